@@ -1,0 +1,1 @@
+namespace Cityline.Bench; public static class Program { public static void Main() { } }

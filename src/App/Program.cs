@@ -1,0 +1,121 @@
+using System.Globalization;
+using Engine;
+using Game;
+using Game.Scenes;
+
+namespace Cityline;
+
+/// <summary>Command-line options of the game.</summary>
+public sealed record Options
+{
+    public bool Headless { get; init; }
+    public int Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Cityline [options]
+          --headless         run without a window (null drawing, input and audio)
+          --frames N         stop after N frames
+          --screenshot FILE  save a PNG of the last frame
+          --scene NAME       start in this scene
+          --data-dir DIR     keep saved data in DIR
+          --seed N           seed for generated content
+          --help             show this text
+        """;
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            o = a switch
+            {
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = ParseInt(a, Next(), 1) },
+                "--screenshot" => o with { Screenshot = Next() },
+                "--scene" => o with { Scene = Next() },
+                "--data-dir" => o with { DataDir = Next() },
+                "--seed" => o with { Seed = ParseInt(a, Next(), int.MinValue) },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new ArgumentException($"unknown option {a}"),
+            };
+        }
+        return o;
+    }
+
+    static int ParseInt(string option, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
+            throw new ArgumentException($"{option} needs a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not \"{text}\"");
+        return v;
+    }
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Options options;
+        try { options = Options.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
+
+        GameScenes.RegisterAll();
+        string scene = options.Scene ?? GameScenes.DefaultScene;
+        if (!SceneManager.Exists(scene))
+        {
+            Console.Error.WriteLine($"Unknown scene \"{scene}\". Known scenes: {string.Join(", ", SceneManager.SceneNames)}");
+            return 2;
+        }
+        if (options.Seed.HasValue) GameOptions.Seed = options.Seed.Value;
+
+        try
+        {
+            return Run(options, scene);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Cityline stopped: {e.Message}");
+            Console.Error.WriteLine(e);
+            return 1;
+        }
+    }
+
+    static int Run(Options options, string scene)
+    {
+        string dataDir = options.DataDir ?? Application.persistentDataPath;
+        Directory.CreateDirectory(dataDir);
+        Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
+        GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir);
+        using (host)
+        {
+            SceneManager.LoadScene(scene);
+            int frames = options.Frames;
+            if (host is WindowHost window)
+            {
+                window.Run(frames, f => { if (options.Screenshot != null && frames > 0 && f == frames - 1) host.CaptureScreenshot(options.Screenshot); });
+            }
+            else
+            {
+                var headless = (HeadlessHost)host;
+                int n = frames > 0 ? frames : 600;
+                for (int f = 0; f < n && !host.QuitRequested; f++) headless.RunFrame(1f / 60f);
+                if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was saved in headless mode");
+            }
+            host.Quit();
+        }
+        Debug.SetLogFile(null);
+        return 0;
+    }
+}

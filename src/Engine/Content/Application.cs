@@ -1,0 +1,119 @@
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
+
+/// <summary>Where the game runs from and keeps its data, and what it runs on.</summary>
+public static class Application
+{
+    public const string DataDirEnvironmentVariable = "CITYLINE_DATA_DIR";
+    static string? persistent;
+
+    /// <summary>The per-user data folder; <c>--data-dir</c> or CITYLINE_DATA_DIR override it.</summary>
+    public static string persistentDataPath
+    {
+        get => persistent ??= DefaultPersistentPath();
+        set => persistent = Path.GetFullPath(value);
+    }
+
+    static string DefaultPersistentPath()
+    {
+        var env = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) ? xdg : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Cityline");
+    }
+
+    /// <summary>The folder the game's binaries run from.</summary>
+    public static string dataPath => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
+
+    /// <summary>The shipped data folder ("content" next to the binaries).</summary>
+    public static string contentPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static string productName => "Cityline";
+    public static string identifier => "com.cityline.game";
+    public static string version => "1.3.0";
+    public static bool isMobilePlatform => false;
+    public static bool isEditor => false;
+    public static bool isFocused { get; internal set; } = true;
+    public static bool isPlaying => GameHost.Current != null;
+    public static bool runInBackground { get; set; } = true;
+    public static int targetFrameRate { get; set; } = 60;
+
+    public static RuntimePlatform platform =>
+        RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? RuntimePlatform.WindowsPlayer :
+        RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
+
+    /// <summary>Raised once when the application is about to quit.</summary>
+    public static event Action? quitting;
+
+    internal static void RaiseQuitting() => quitting?.Invoke();
+
+    /// <summary>Links are logged, never handed to a shell.</summary>
+    public static void OpenURL(string url) => Debug.Log($"OpenURL: {url}");
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public static void Quit() => GameHost.Current?.RequestQuit();
+}
+
+/// <summary>The machine the game runs on.</summary>
+public static class SystemInfo
+{
+    public static int systemMemorySize
+    {
+        get
+        {
+            try
+            {
+                var info = GC.GetGCMemoryInfo();
+                long bytes = info.TotalAvailableMemoryBytes;
+                return bytes > 0 ? (int)Math.Min(int.MaxValue, bytes / (1024 * 1024)) : 4096;
+            }
+            catch (InvalidOperationException) { return 4096; }
+        }
+    }
+
+    public static int processorCount => Environment.ProcessorCount;
+    public static string operatingSystem => RuntimeInformation.OSDescription;
+    public static string deviceModel => RuntimeInformation.OSArchitecture.ToString();
+    public static string deviceUniqueIdentifier => "local-device";
+    public static int graphicsMemorySize => 512;
+}
+
+/// <summary>The window or the headless screen.</summary>
+public static class Screen
+{
+    public const int NeverSleep = -1;
+
+    public static int width => GameHost.Current?.Renderer.Width ?? 1280;
+    public static int height => GameHost.Current?.Renderer.Height ?? 720;
+    public static float dpi => GameHost.Current?.Renderer.Dpi ?? 96f;
+    /// <summary>Seconds before the screen may dim; <see cref="NeverSleep"/> keeps it on.</summary>
+    public static int sleepTimeout { get; set; } = -2;
+    public static bool fullScreen { get; set; }
+}
+
+/// <summary>Named quality levels; the game picks 6 to 9.</summary>
+public static class QualitySettings
+{
+    static readonly string[] levelNames = ["Level0", "Level1", "Level2", "Level3", "Level4", "Level5", "QLow", "QMid", "QHigh", "QUltra"];
+    static int level = 6;
+
+    public static string[] names => (string[])levelNames.Clone();
+
+    /// <summary>Raised after the level changed.</summary>
+    public static event Action<int>? levelChanged;
+
+    public static int GetQualityLevel() => level;
+
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
+    {
+        int clamped = Math.Clamp(index, 0, levelNames.Length - 1);
+        if (clamped == level) return;
+        level = clamped;
+        levelChanged?.Invoke(level);
+    }
+}

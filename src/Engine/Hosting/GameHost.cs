@@ -1,0 +1,253 @@
+using System.Collections;
+using System.Diagnostics;
+
+namespace Engine;
+
+public enum FramePhase { Idle, Input, Physics, Update, LateUpdate, Render, EndOfFrame }
+
+/// <summary>
+/// Owns the loop and the backends. Each frame: input → physics steps due (behaviours' FixedUpdate,
+/// then the world systems, then after-physics waits) → Update → coroutines → LateUpdate → draw →
+/// end-of-frame waits → deferred destroys → a scene load asked for during the frame.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    static GameHost? current;
+
+    /// <summary>The host that runs now (the last one created and not disposed).</summary>
+    public static GameHost? Current => current;
+
+    public Clock Clock { get; } = new();
+    public World World { get; }
+    public InputState Input { get; } = new();
+    public IInputBackend InputBackend { get; }
+    public IRenderBackend Renderer { get; }
+    public KeyValueStore Store { get; }
+    public FramePhase Phase { get; private set; }
+    internal bool InFrame => Phase != FramePhase.Idle;
+    internal Action? PendingLoad;
+    readonly List<IEnumerator> hostRoutines = new();
+    bool quitRequested, paused, focused = true;
+    string? screenshotRequest;
+
+    public bool QuitRequested => quitRequested;
+
+    protected GameHost(IRenderBackend renderer, IInputBackend input, string dataDirectory)
+    {
+        current?.Detach();
+        Renderer = renderer;
+        InputBackend = input;
+        Application.persistentDataPath = dataDirectory;
+        Directory.CreateDirectory(dataDirectory);
+        World = new World(Clock);
+        World.Current = World;
+        current = this;
+        VirtualInput.Reset();
+        RenderSettings.Reset();
+        SceneManager.ResetEvents();
+        Store = new KeyValueStore(dataDirectory);
+    }
+
+    void Detach()
+    {
+        if (current == this) current = null;
+    }
+
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Saves a PNG of the frame after it has been drawn.</summary>
+    public void CaptureScreenshot(string path) => screenshotRequest = path;
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void RunFrame(float realDelta)
+    {
+        World.Current = World;
+        Clock.BeginFrame(realDelta);
+        try
+        {
+            Phase = FramePhase.Input;
+            Input.Poll(InputBackend, Clock.unscaledDeltaTime);
+            InputPhase();
+
+            Phase = FramePhase.Physics;
+            RunPhysicsSteps();
+
+            Phase = FramePhase.Update;
+            World.RunUpdate();
+            RunHostRoutines();
+
+            Phase = FramePhase.LateUpdate;
+            World.RunLateUpdate();
+
+            Phase = FramePhase.Render;
+            World.GetSystem<RenderSystem>().Render(Renderer);
+            if (screenshotRequest != null)
+            {
+                var path = screenshotRequest;
+                screenshotRequest = null;
+                if (Renderer.SaveScreenshot(path)) Engine.Debug.Log($"Screenshot saved: {path}");
+                else Engine.Debug.LogWarning($"Screenshot not saved: {path}");
+            }
+
+            Phase = FramePhase.EndOfFrame;
+            World.RunEndOfFrame();
+        }
+        finally
+        {
+            Phase = FramePhase.Idle;
+        }
+        if (PendingLoad != null)
+        {
+            var load = PendingLoad;
+            PendingLoad = null;
+            load();
+        }
+    }
+
+    /// <summary>Hook for hosts and systems that route input events (the UI's event system).</summary>
+    protected virtual void InputPhase() => InputEvents?.Invoke();
+
+    /// <summary>Called in the input phase of every frame, after the poll.</summary>
+    public event Action? InputEvents;
+
+    void RunPhysicsSteps()
+    {
+        float step = Clock.fixedDeltaTime;
+        Clock.fixedAccumulator += Clock.deltaTime;
+        // No physics while the game is paused, and never more than the capped frame's worth.
+        int guard = 0;
+        while (Clock.fixedAccumulator >= step - 1e-6f && Clock.deltaTime > 0f && guard++ < 64)
+        {
+            Clock.fixedAccumulator -= step;
+            Clock.fixedTime += step;
+            Clock.inFixedTimeStep = true;
+            try { World.RunFixedStep(step); }
+            finally { Clock.inFixedTimeStep = false; }
+        }
+        if (Clock.fixedAccumulator < 0f) Clock.fixedAccumulator = 0f;
+    }
+
+    void RunHostRoutines()
+    {
+        for (int i = 0; i < hostRoutines.Count; i++)
+        {
+            bool more;
+            try { more = hostRoutines[i].MoveNext(); }
+            catch (Exception e) { Engine.Debug.LogException(e); more = false; }
+            if (!more) hostRoutines.RemoveAt(i--);
+        }
+    }
+
+    internal void StartAsyncLoad(AsyncOperation op, int index)
+    {
+        var routine = SceneManager.AsyncLoad(op, index);
+        hostRoutines.Add(routine);
+    }
+
+    /// <summary>Tells behaviours the application went to or came back from the background.</summary>
+    public void SetPaused(bool value)
+    {
+        if (paused == value) return;
+        paused = value;
+        World.Broadcast(b => b.OnApplicationPause(value));
+    }
+
+    public void SetFocused(bool value)
+    {
+        if (focused == value) return;
+        focused = value;
+        Application.isFocused = value;
+        World.Broadcast(b => b.OnApplicationFocus(value));
+    }
+
+    /// <summary>Sends the quit notices and saves the store.</summary>
+    public void Quit()
+    {
+        World.Broadcast(b => b.OnApplicationQuit());
+        Application.RaiseQuitting();
+        Store.Save();
+    }
+
+    public virtual void Dispose()
+    {
+        Renderer.Dispose();
+        Detach();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>A host with null backends and a manual clock, for tests and headless runs.</summary>
+public sealed class HeadlessHost : GameHost
+{
+    public NullInput ScriptedInput => (NullInput)InputBackend;
+    public NullRenderBackend NullRenderer => (NullRenderBackend)Renderer;
+
+    public HeadlessHost(string dataDirectory, int width = 1280, int height = 720)
+        : base(new NullRenderBackend(width, height), new NullInput(), dataDirectory) { }
+
+    /// <summary>A host with a fresh temporary data folder.</summary>
+    public static HeadlessHost CreateIsolated()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "cityline-test-" + Guid.NewGuid().ToString("N"));
+        return new HeadlessHost(dir);
+    }
+
+    public void RunFrames(int count, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) RunFrame(dt);
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of real time have passed.</summary>
+    public void RunFor(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        RunFrames(frames, dt);
+    }
+
+    /// <summary>Runs frames until the condition holds or the time runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = 1f / 60f)
+    {
+        float t = 0f;
+        while (!condition())
+        {
+            if (t >= maxSeconds) return false;
+            RunFrame(dt);
+            t += dt;
+        }
+        return true;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+    }
+}
+
+/// <summary>A host with a Raylib window, keyboard and mouse, and a real clock.</summary>
+public sealed class WindowHost : GameHost
+{
+    readonly Stopwatch clock = Stopwatch.StartNew();
+
+    public WindowHost(string dataDirectory, int width = 1280, int height = 720, string title = "Cityline")
+        : base(new Backends.RaylibRenderBackend(width, height, title), new Backends.RaylibInput(), dataDirectory) { }
+
+    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> frames ran (0 for no limit).</summary>
+    public void Run(int maxFrames = 0, Action<int>? beforeFrame = null)
+    {
+        var backend = (Backends.RaylibRenderBackend)Renderer;
+        double last = clock.Elapsed.TotalSeconds;
+        int frames = 0;
+        while (!QuitRequested && !backend.WantsToClose)
+        {
+            beforeFrame?.Invoke(frames);
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = (float)(now - last);
+            last = now;
+            SetFocused(backend.Focused);
+            SetPaused(backend.Minimized);
+            RunFrame(frames == 0 ? 1f / 60f : dt);
+            frames++;
+            if (maxFrames > 0 && frames >= maxFrames) break;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Backends;
+
+/// <summary>Reads keyboard and mouse from the Raylib window; y is flipped to a bottom-left origin.</summary>
+public sealed class RaylibInput : IInputBackend
+{
+    static readonly Dictionary<KeyCode, KeyboardKey> map = BuildMap();
+
+    static Dictionary<KeyCode, KeyboardKey> BuildMap()
+    {
+        var m = new Dictionary<KeyCode, KeyboardKey>
+        {
+            [KeyCode.Backspace] = KeyboardKey.Backspace, [KeyCode.Tab] = KeyboardKey.Tab, [KeyCode.Return] = KeyboardKey.Enter,
+            [KeyCode.Escape] = KeyboardKey.Escape, [KeyCode.Space] = KeyboardKey.Space, [KeyCode.Delete] = KeyboardKey.Delete,
+            [KeyCode.Insert] = KeyboardKey.Insert, [KeyCode.Home] = KeyboardKey.Home, [KeyCode.End] = KeyboardKey.End,
+            [KeyCode.PageUp] = KeyboardKey.PageUp, [KeyCode.PageDown] = KeyboardKey.PageDown,
+            [KeyCode.UpArrow] = KeyboardKey.Up, [KeyCode.DownArrow] = KeyboardKey.Down, [KeyCode.LeftArrow] = KeyboardKey.Left, [KeyCode.RightArrow] = KeyboardKey.Right,
+            [KeyCode.LeftShift] = KeyboardKey.LeftShift, [KeyCode.RightShift] = KeyboardKey.RightShift,
+            [KeyCode.LeftControl] = KeyboardKey.LeftControl, [KeyCode.RightControl] = KeyboardKey.RightControl,
+            [KeyCode.LeftAlt] = KeyboardKey.LeftAlt, [KeyCode.RightAlt] = KeyboardKey.RightAlt,
+            [KeyCode.Minus] = KeyboardKey.Minus, [KeyCode.Equals] = KeyboardKey.Equal, [KeyCode.Comma] = KeyboardKey.Comma,
+            [KeyCode.Period] = KeyboardKey.Period, [KeyCode.Slash] = KeyboardKey.Slash, [KeyCode.Backslash] = KeyboardKey.Backslash,
+            [KeyCode.Semicolon] = KeyboardKey.Semicolon, [KeyCode.Quote] = KeyboardKey.Apostrophe, [KeyCode.BackQuote] = KeyboardKey.Grave,
+            [KeyCode.LeftBracket] = KeyboardKey.LeftBracket, [KeyCode.RightBracket] = KeyboardKey.RightBracket,
+            [KeyCode.KeypadPlus] = KeyboardKey.KpAdd, [KeyCode.KeypadMinus] = KeyboardKey.KpSubtract, [KeyCode.KeypadEnter] = KeyboardKey.KpEnter,
+        };
+        for (int i = 0; i < 26; i++) m[KeyCode.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) { m[KeyCode.Alpha0 + i] = KeyboardKey.Zero + i; m[KeyCode.Keypad0 + i] = KeyboardKey.Kp0 + i; }
+        for (int i = 0; i < 12; i++) m[KeyCode.F1 + i] = KeyboardKey.F1 + i;
+        return m;
+    }
+
+    public void Poll(RawInput s)
+    {
+        s.KeysHeld.Clear();
+        foreach (var (k, rk) in map)
+            if (Raylib_cs.Raylib.IsKeyDown(rk)) s.KeysHeld.Add(k);
+        s.MouseHeld[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.MouseHeld[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
+        s.MouseHeld[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
+        int h = Raylib_cs.Raylib.GetScreenHeight();
+        var p = Raylib_cs.Raylib.GetMousePosition();
+        s.MousePosition = new Vector2(p.X, h - p.Y);
+        var d = Raylib_cs.Raylib.GetMouseDelta();
+        s.MouseDelta = new Vector2(d.X, -d.Y);
+        s.Scroll = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        s.Touches.Clear();
+        s.HasMouse = true;
+    }
+
+    public void SetCursor(CursorLockMode mode, bool visible)
+    {
+        if (mode == CursorLockMode.Locked) Raylib_cs.Raylib.DisableCursor();
+        else
+        {
+            Raylib_cs.Raylib.EnableCursor();
+            if (visible) Raylib_cs.Raylib.ShowCursor(); else Raylib_cs.Raylib.HideCursor();
+        }
+    }
+}

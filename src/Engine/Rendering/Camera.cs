@@ -1,0 +1,171 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum CameraClearFlags { Skybox, SolidColor, Depth, Nothing }
+
+/// <summary>
+/// A view into the world. Screen points are pixels with a bottom-left origin; their z is the
+/// distance in front of the camera. Viewport points are 0..1.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
+    public int cullingMask = ~0;
+    public float depth;
+    public bool orthographic;
+    public float orthographicSize = 5f;
+    /// <summary>Normalised viewport rectangle (bottom-left origin).</summary>
+    public Rect rect = new(0, 0, 1, 1);
+    /// <summary>When set, the camera draws into this texture (for example the minimap) instead of the screen.</summary>
+    public RenderTexture? targetTexture;
+    public bool useOcclusionCulling = true;
+
+    public static Camera? main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in World.Current.GetSystem<RenderSystem>().cameras)
+                if (c.isActiveAndEnabled && c.CompareTag("MainCamera") && (best == null || c.depth < best.depth)) best = c;
+            return best;
+        }
+    }
+
+    public static Camera[] allCameras => World.Current.GetSystem<RenderSystem>().cameras.Where(c => c.isActiveAndEnabled).ToArray();
+    public static int allCamerasCount => allCameras.Length;
+    public static Camera? current { get; internal set; }
+
+    protected override void OnEnable() => World.Current.GetSystem<RenderSystem>().cameras.Add(this);
+    protected override void OnDisable() => World.Current.GetSystem<RenderSystem>().cameras.Remove(this);
+
+    public int pixelWidth => (int)pixelRect.width;
+    public int pixelHeight => (int)pixelRect.height;
+
+    public Rect pixelRect
+    {
+        get
+        {
+            float w = targetTexture?.width ?? Screen.width, h = targetTexture?.height ?? Screen.height;
+            return new Rect(rect.x * w, rect.y * h, rect.width * w, rect.height * h);
+        }
+    }
+
+    public float aspect
+    {
+        get { var r = pixelRect; return r.height > 0 ? r.width / r.height : 1f; }
+    }
+
+    public Matrix4x4 worldToCameraMatrix
+    {
+        get
+        {
+            var t = transform;
+            var m = Matrix4x4.CreateFromQuaternion(t.rotation) * Matrix4x4.CreateTranslation(t.position);
+            Matrix4x4.Invert(m, out var inv);
+            return inv;
+        }
+    }
+
+    /// <summary>Camera-space point (x right, y up, z forward) to viewport coordinates; z stays the depth.</summary>
+    Vector3 CameraToViewport(Vector3 c)
+    {
+        if (orthographic)
+        {
+            float hh = orthographicSize, hw = orthographicSize * aspect;
+            return new Vector3(c.X / hw * 0.5f + 0.5f, c.Y / hh * 0.5f + 0.5f, c.Z);
+        }
+        float tan = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float z = MathF.Abs(c.Z) < 1e-6f ? 1e-6f : c.Z;
+        return new Vector3(c.X / (z * tan * aspect) * 0.5f + 0.5f, c.Y / (z * tan) * 0.5f + 0.5f, c.Z);
+    }
+
+    public Vector3 WorldToViewportPoint(Vector3 world) => CameraToViewport(Vector3.Transform(world, worldToCameraMatrix));
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        var r = pixelRect;
+        return new Vector3(r.x + v.X * r.width, r.y + v.Y * r.height, v.Z);
+    }
+
+    public Vector3 ViewportToScreenPoint(Vector3 v)
+    {
+        var r = pixelRect;
+        return new Vector3(r.x + v.X * r.width, r.y + v.Y * r.height, v.Z);
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 s)
+    {
+        var r = pixelRect;
+        return new Vector3(r.width > 0 ? (s.X - r.x) / r.width : 0, r.height > 0 ? (s.Y - r.y) / r.height : 0, s.Z);
+    }
+
+    /// <summary>The world point at viewport (x, y) and distance z in front of the camera.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 v)
+    {
+        Vector3 cam;
+        if (orthographic)
+        {
+            float hh = orthographicSize, hw = orthographicSize * aspect;
+            cam = new Vector3((v.X - 0.5f) * 2f * hw, (v.Y - 0.5f) * 2f * hh, v.Z);
+        }
+        else
+        {
+            float tan = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+            cam = new Vector3((v.X - 0.5f) * 2f * tan * aspect * v.Z, (v.Y - 0.5f) * 2f * tan * v.Z, v.Z);
+        }
+        return transform.position + transform.rotation * cam;
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 s) => ViewportToWorldPoint(ScreenToViewportPoint(s));
+
+    public Ray ViewportPointToRay(Vector3 v)
+    {
+        if (orthographic)
+        {
+            var o = ViewportToWorldPoint(new Vector3(v.X, v.Y, nearClipPlane));
+            return new Ray(o, transform.forward);
+        }
+        var far = ViewportToWorldPoint(new Vector3(v.X, v.Y, 1f));
+        var pos = transform.position;
+        var dir = far - pos;
+        return new Ray(pos + Vector3.Normalize(dir) * (nearClipPlane / MathF.Max(1e-6f, Vector3.Dot(Vector3.Normalize(dir), transform.forward))), dir);
+    }
+
+    public Ray ScreenPointToRay(Vector3 s) => ViewportPointToRay(ScreenToViewportPoint(s));
+
+    /// <summary>Whether a world box is at least partly inside the view volume.</summary>
+    public bool IsVisible(Bounds b)
+    {
+        var toCam = worldToCameraMatrix;
+        var c = Vector3.Transform(b.center, toCam);
+        float radius = b.extents.Length();
+        if (c.Z + radius < nearClipPlane || c.Z - radius > farClipPlane) return false;
+        if (orthographic)
+        {
+            float hh = orthographicSize + radius, hw = orthographicSize * aspect + radius;
+            return MathF.Abs(c.X) <= hw && MathF.Abs(c.Y) <= hh;
+        }
+        float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanX = tanY * aspect;
+        // Distance of the centre from each side plane through the eye.
+        float cy = 1f / MathF.Sqrt(1f + tanY * tanY), sy = tanY * cy;
+        float cx = 1f / MathF.Sqrt(1f + tanX * tanX), sx = tanX * cx;
+        if (c.Y * cy - c.Z * sy > radius || -c.Y * cy - c.Z * sy > radius) return false;
+        if (c.X * cx - c.Z * sx > radius || -c.X * cx - c.Z * sx > radius) return false;
+        return true;
+    }
+}
+
+/// <summary>A texture a camera can draw into.</summary>
+public sealed class RenderTexture(int width, int height)
+{
+    public int width { get; } = Math.Max(1, width);
+    public int height { get; } = Math.Max(1, height);
+    internal object? gpu;
+}

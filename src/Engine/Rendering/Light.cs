@@ -1,0 +1,39 @@
+namespace Engine;
+
+public enum LightType { Directional, Point, Spot }
+
+/// <summary>A light. The shader uses the brightest directional light and up to four point or spot lights.</summary>
+public sealed class Light : Behaviour
+{
+    public LightType type = LightType.Directional;
+    public Color color = Color.white;
+    public float intensity = 1f;
+    public float range = 10f;
+    public float spotAngle = 30f;
+    public float shadowStrength = 1f;
+
+    protected override void OnEnable() => World.Current.GetSystem<RenderSystem>().lights.Add(this);
+    protected override void OnDisable() => World.Current.GetSystem<RenderSystem>().lights.Remove(this);
+}
+
+public enum FogMode { Linear, Exponential, ExponentialSquared }
+
+/// <summary>Fog and ambient light of the scene.</summary>
+public static class RenderSettings
+{
+    public static bool fog;
+    public static FogMode fogMode = FogMode.Linear;
+    public static Color fogColor = new(0.6f, 0.7f, 0.8f);
+    public static float fogStartDistance = 50f;
+    public static float fogEndDistance = 300f;
+    public static float fogDensity = 0.01f;
+    public static Color ambientLight = new(0.35f, 0.37f, 0.42f);
+    public static Light? sun;
+
+    public static void Reset()
+    {
+        fog = false; fogMode = FogMode.Linear; fogColor = new Color(0.6f, 0.7f, 0.8f);
+        fogStartDistance = 50f; fogEndDistance = 300f; fogDensity = 0.01f;
+        ambientLight = new Color(0.35f, 0.37f, 0.42f); sun = null;
+    }
+}

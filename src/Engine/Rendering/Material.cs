@@ -1,0 +1,70 @@
+namespace Engine;
+
+/// <summary>Surface settings: colour (with alpha), texture, lit or unlit, and a render queue.</summary>
+public sealed class Material
+{
+    public string name = "";
+    public Color color = Color.white;
+    public Texture2D? mainTexture;
+    /// <summary>Unlit surfaces ignore lights and fog (sky, effects, markers).</summary>
+    public bool unlit;
+    /// <summary>Below 3000 is opaque; 3000 and above draws after opaque, back to front, blended.</summary>
+    public int renderQueue = 2000;
+    public bool doubleSided;
+    public string shaderName = "Lit";
+
+    public Material() { }
+    public Material(Color color) { this.color = color; }
+    public Material(Material other)
+    {
+        name = other.name; color = other.color; mainTexture = other.mainTexture; unlit = other.unlit;
+        renderQueue = other.renderQueue; doubleSided = other.doubleSided; shaderName = other.shaderName;
+    }
+
+    public bool IsTransparent => renderQueue >= 3000 || color.a < 0.999f;
+
+    public override string ToString() => $"Material {name} {color}";
+}
+
+/// <summary>A texture with pixels kept on the CPU; the backend uploads it when drawn.</summary>
+public sealed class Texture2D
+{
+    public string name = "";
+    public int width { get; private set; }
+    public int height { get; private set; }
+    Color[] pixels;
+    public int Version { get; private set; }
+    internal object? gpu;
+
+    public Texture2D(int width, int height)
+    {
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+        pixels = new Color[this.width * this.height];
+    }
+
+    /// <summary>Pixel (0,0) is the bottom-left corner.</summary>
+    public Color GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
+    public void SetPixel(int x, int y, Color c) { if (x >= 0 && y >= 0 && x < width && y < height) pixels[y * width + x] = c; }
+    public Color[] GetPixels() => (Color[])pixels.Clone();
+    public void SetPixels(Color[] p) { if (p.Length == pixels.Length) pixels = (Color[])p.Clone(); }
+    public void Apply() => Version++;
+    internal Color[] RawPixels => pixels;
+
+    public void Resize(int w, int h)
+    {
+        width = Math.Max(1, w); height = Math.Max(1, h);
+        pixels = new Color[width * height];
+        Version++;
+    }
+
+    static Texture2D? white;
+    public static Texture2D whiteTexture
+    {
+        get
+        {
+            if (white == null) { white = new Texture2D(1, 1) { name = "white" }; white.SetPixel(0, 0, Color.white); }
+            return white;
+        }
+    }
+}

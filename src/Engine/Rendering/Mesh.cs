@@ -1,0 +1,278 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum PrimitiveType { Sphere, Capsule, Cylinder, Cube, Plane, Quad }
+
+/// <summary>
+/// Triangle mesh data. Front faces are wound clockwise seen from outside (left-handed convention).
+/// The backend uploads it on first draw and again after <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class Mesh
+{
+    public string name = "";
+    public Vector3[] vertices = [];
+    public Vector3[] normals = [];
+    public Vector2[] uv = [];
+    public Color[]? colors;
+    public int[] triangles = [];
+    public Bounds bounds;
+
+    /// <summary>Bumped on every change, so backends know to upload again.</summary>
+    public int Version { get; private set; }
+    internal object? gpu;
+
+    public int vertexCount => vertices.Length;
+
+    public void MarkChanged() => Version++;
+
+    public void Clear()
+    {
+        vertices = []; normals = []; uv = []; colors = null; triangles = [];
+        bounds = default;
+        MarkChanged();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (vertices.Length == 0) { bounds = default; return; }
+        var mn = vertices[0]; var mx = vertices[0];
+        foreach (var v in vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+        bounds = new Bounds((mn + mx) * 0.5f, mx - mn);
+        MarkChanged();
+    }
+
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[vertices.Length];
+        for (int i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            int a = triangles[i], b = triangles[i + 1], c = triangles[i + 2];
+            // Clockwise front: (b - a) x (c - a) points outward in left-handed space.
+            var fn = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            n[a] += fn; n[b] += fn; n[c] += fn;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        normals = n;
+        MarkChanged();
+    }
+
+    static readonly Dictionary<PrimitiveType, Mesh> primitives = new();
+
+    /// <summary>A shared unit primitive (cube 1 m, sphere diameter 1, capsule 2 high, cylinder 2 high, plane 10 × 10, quad 1 × 1).</summary>
+    public static Mesh GetPrimitive(PrimitiveType type)
+    {
+        lock (primitives)
+        {
+            if (!primitives.TryGetValue(type, out var m))
+            {
+                m = type switch
+                {
+                    PrimitiveType.Cube => MeshBuilder.Box(Vector3.One),
+                    PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 16, 12),
+                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 16, 8),
+                    PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 20),
+                    PrimitiveType.Plane => MeshBuilder.Plane(10f, 10f),
+                    _ => MeshBuilder.Quad(1f, 1f),
+                };
+                m.name = type.ToString();
+                primitives[type] = m;
+            }
+            return m;
+        }
+    }
+}
+
+/// <summary>Builds simple meshes and merges meshes into one.</summary>
+public sealed class MeshBuilder
+{
+    readonly List<Vector3> v = new();
+    readonly List<Vector3> n = new();
+    readonly List<Vector2> uvs = new();
+    readonly List<Color> cols = new();
+    readonly List<int> tris = new();
+    bool anyColor;
+
+    public int VertexCount => v.Count;
+
+    public int AddVertex(Vector3 p, Vector3 normal, Vector2 uv, Color? color = null)
+    {
+        v.Add(p); n.Add(normal); uvs.Add(uv);
+        cols.Add(color ?? Color.white);
+        if (color.HasValue) anyColor = true;
+        return v.Count - 1;
+    }
+
+    /// <summary>A triangle wound clockwise seen from its front.</summary>
+    public void AddTriangle(int a, int b, int c) { tris.Add(a); tris.Add(b); tris.Add(c); }
+
+    /// <summary>A quad from four corners in clockwise order seen from its front.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Color? color = null)
+    {
+        int i0 = AddVertex(a, normal, new Vector2(0, 0), color);
+        int i1 = AddVertex(b, normal, new Vector2(0, 1), color);
+        int i2 = AddVertex(c, normal, new Vector2(1, 1), color);
+        int i3 = AddVertex(d, normal, new Vector2(1, 0), color);
+        AddTriangle(i0, i1, i2);
+        AddTriangle(i0, i2, i3);
+    }
+
+    /// <summary>Appends a mesh transformed by a matrix, optionally tinted.</summary>
+    public void Append(Mesh m, Matrix4x4 transform, Color? tint = null)
+    {
+        int baseIndex = v.Count;
+        for (int i = 0; i < m.vertices.Length; i++)
+        {
+            var p = Vector3.Transform(m.vertices[i], transform);
+            var nn = i < m.normals.Length ? Vector3.Normalize(Vector3.TransformNormal(m.normals[i], transform)) : Vector3.UnitY;
+            var c = m.colors != null && i < m.colors.Length ? m.colors[i] : Color.white;
+            if (tint.HasValue) c *= tint.Value;
+            v.Add(p); n.Add(nn);
+            uvs.Add(i < m.uv.Length ? m.uv[i] : Vector2.Zero);
+            cols.Add(c);
+        }
+        if (tint.HasValue || m.colors != null) anyColor = true;
+        foreach (var t in m.triangles) tris.Add(baseIndex + t);
+    }
+
+    public Mesh ToMesh(string name = "")
+    {
+        var m = new Mesh
+        {
+            name = name,
+            vertices = v.ToArray(),
+            normals = n.ToArray(),
+            uv = uvs.ToArray(),
+            colors = anyColor ? cols.ToArray() : null,
+            triangles = tris.ToArray(),
+        };
+        m.RecalculateBounds();
+        return m;
+    }
+
+    public static Mesh Box(Vector3 size)
+    {
+        var h = size * 0.5f;
+        var m = new MeshBuilder();
+        void Face(Vector3 normal, Vector3 u, Vector3 w)
+        {
+            // u and w span the face; seen from outside (looking along -normal), u right and w up.
+            var c = normal * Dot(h, normal);
+            var hu = u * Dot(h, u); var hw = w * Dot(h, w);
+            m.AddQuad(c - hu - hw, c - hu + hw, c + hu + hw, c + hu - hw, normal);
+        }
+        // Seen from outside with a left-handed view: right = cross(up, viewDir) where viewDir = -normal.
+        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        return m.ToMesh("Box");
+    }
+
+    static float Dot(Vector3 a, Vector3 b) => MathF.Abs(Vector3.Dot(a, b));
+
+    public static Mesh Plane(float width, float depth)
+    {
+        var m = new MeshBuilder();
+        float x = width / 2, z = depth / 2;
+        // Seen from above (looking down -Y): right = +X, up = +Z.
+        m.AddQuad(new(-x, 0, -z), new(-x, 0, z), new(x, 0, z), new(x, 0, -z), Vector3.UnitY);
+        return m.ToMesh("Plane");
+    }
+
+    /// <summary>A quad in the XY plane facing -Z (towards a default camera).</summary>
+    public static Mesh Quad(float width, float height)
+    {
+        var m = new MeshBuilder();
+        float x = width / 2, y = height / 2;
+        m.AddQuad(new(-x, -y, 0), new(-x, y, 0), new(x, y, 0), new(x, -y, 0), -Vector3.UnitZ);
+        return m.ToMesh("Quad");
+    }
+
+    public static Mesh Sphere(float radius, int segments, int rings)
+    {
+        var m = new MeshBuilder();
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = 2 * MathF.PI * s / segments;
+                var nrm = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+                m.AddVertex(nrm * radius, nrm, new Vector2((float)s / segments, (float)r / rings));
+            }
+        }
+        Grid(m, 0, segments, rings);
+        return m.ToMesh("Sphere");
+    }
+
+    // Rows from top to bottom, columns turning from +Z towards +X: quads wound clockwise from outside.
+    static void Grid(MeshBuilder m, int start, int segments, int rows)
+    {
+        int stride = segments + 1;
+        for (int r = 0; r < rows; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * stride + s, b = a + 1, c = a + stride, d = c + 1;
+                m.AddTriangle(a, d, b);
+                m.AddTriangle(a, c, d);
+            }
+    }
+
+    public static Mesh Cylinder(float radius, float height, int segments)
+    {
+        var m = new MeshBuilder();
+        float h = height / 2;
+        for (int row = 0; row < 2; row++)
+            for (int s = 0; s <= segments; s++)
+            {
+                float t = 2 * MathF.PI * s / segments;
+                var nrm = new Vector3(MathF.Sin(t), 0, MathF.Cos(t));
+                m.AddVertex(nrm * radius + new Vector3(0, row == 0 ? h : -h, 0), nrm, new Vector2((float)s / segments, row));
+            }
+        Grid(m, 0, segments, 1);
+        Cap(m, radius, h, segments, true);
+        Cap(m, radius, -h, segments, false);
+        return m.ToMesh("Cylinder");
+    }
+
+    static void Cap(MeshBuilder m, float radius, float y, int segments, bool top)
+    {
+        var nrm = top ? Vector3.UnitY : -Vector3.UnitY;
+        int centre = m.AddVertex(new Vector3(0, y, 0), nrm, new Vector2(0.5f, 0.5f));
+        int first = m.VertexCount;
+        for (int s = 0; s <= segments; s++)
+        {
+            float t = 2 * MathF.PI * s / segments;
+            m.AddVertex(new Vector3(MathF.Sin(t) * radius, y, MathF.Cos(t) * radius), nrm, new Vector2(0.5f + MathF.Sin(t) / 2, 0.5f + MathF.Cos(t) / 2));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            if (top) m.AddTriangle(centre, first + s, first + s + 1);
+            else m.AddTriangle(centre, first + s + 1, first + s);
+        }
+    }
+
+    public static Mesh Capsule(float radius, float height, int segments, int capRings)
+    {
+        var m = new MeshBuilder();
+        float half = MathF.Max(0, height / 2 - radius);
+        int rows = capRings * 2 + 1;
+        for (int r = 0; r <= rows; r++)
+        {
+            float phi; float yOff;
+            if (r <= capRings) { phi = MathF.PI / 2 * r / capRings; yOff = half; }
+            else { phi = MathF.PI / 2 + MathF.PI / 2 * (r - capRings - 1) / capRings; yOff = -half; }
+            for (int s = 0; s <= segments; s++)
+            {
+                float theta = 2 * MathF.PI * s / segments;
+                var nrm = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+                m.AddVertex(nrm * radius + new Vector3(0, yOff, 0), nrm, new Vector2((float)s / segments, (float)r / rows));
+            }
+        }
+        Grid(m, 0, segments, rows);
+        return m.ToMesh("Capsule");
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rl = Raylib_cs;
+
+namespace Engine.Backends;
+
+/// <summary>Draws through Raylib into a native window with our lit, fogged shader.</summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
+{
+    sealed class GpuMesh
+    {
+        public int Version;
+        public Rl.Mesh[] Parts = [];
+    }
+
+    sealed class GpuTexture
+    {
+        public int Version;
+        public Rl.Texture2D Texture;
+    }
+
+    Rl.Shader shader;
+    Rl.Material material;
+    Rl.Texture2D white;
+    readonly List<GpuMesh> meshes = new();
+    readonly List<GpuTexture> textures = new();
+    readonly Dictionary<RenderTexture, Rl.RenderTexture2D> renderTextures = new();
+    readonly Stack<Rect> clips = new();
+    int locSunDir, locSunColor, locAmbient, locViewPos, locFogOn, locFogColor, locFogRange, locUnlit, locPointCount, locPointPos, locPointColor;
+    bool inTexture;
+    Matrix4x4 savedProjection, savedModelview;
+
+    public RaylibRenderBackend(int width, int height, string title)
+    {
+        Rl.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Rl.Raylib.InitWindow(width, height, title);
+        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there an X display with OpenGL 3.3?)");
+        Rl.Raylib.SetExitKey(KeyboardKey.Null);
+        Rl.Raylib.SetTargetFPS(60);
+        LoadShader();
+        var img = Rl.Raylib.GenImageColor(1, 1, new Rl.Color(255, 255, 255, 255));
+        white = Rl.Raylib.LoadTextureFromImage(img);
+        Rl.Raylib.UnloadImage(img);
+    }
+
+    void LoadShader()
+    {
+        string dir = Path.Combine(Application.contentPath, "shaders");
+        string vs = File.ReadAllText(Path.Combine(dir, "lit.vs"));
+        string fs = File.ReadAllText(Path.Combine(dir, "lit.fs"));
+        shader = Rl.Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Rl.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
+        locSunDir = Rl.Raylib.GetShaderLocation(shader, "sunDir");
+        locSunColor = Rl.Raylib.GetShaderLocation(shader, "sunColor");
+        locAmbient = Rl.Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Rl.Raylib.GetShaderLocation(shader, "viewPos");
+        locFogOn = Rl.Raylib.GetShaderLocation(shader, "fogOn");
+        locFogColor = Rl.Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Rl.Raylib.GetShaderLocation(shader, "fogRange");
+        locUnlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
+        locPointCount = Rl.Raylib.GetShaderLocation(shader, "pointCount");
+        locPointPos = Rl.Raylib.GetShaderLocation(shader, "pointPos");
+        locPointColor = Rl.Raylib.GetShaderLocation(shader, "pointColor");
+        material = Rl.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public int Width => Rl.Raylib.GetScreenWidth();
+    public int Height => Rl.Raylib.GetScreenHeight();
+    public float Dpi => 96f * Rl.Raylib.GetWindowScaleDPI().X;
+    public bool WantsToClose => Rl.Raylib.WindowShouldClose();
+    public bool Focused => Rl.Raylib.IsWindowFocused();
+    public bool Minimized => Rl.Raylib.IsWindowMinimized();
+    public IPainter2D Painter => this;
+
+    public void BeginFrame()
+    {
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+    }
+
+    public void BeginCamera(in CameraPass pass)
+    {
+        var cam = pass.Camera;
+        Rl.Rlgl.DrawRenderBatchActive();
+        int fbW = Width, fbH = Height;
+        if (cam.targetTexture != null)
+        {
+            Rl.Raylib.BeginTextureMode(GetRenderTexture(cam.targetTexture));
+            inTexture = true;
+            fbW = cam.targetTexture.width; fbH = cam.targetTexture.height;
+        }
+        var vp = pass.Viewport;
+        int x = (int)vp.x, y = (int)vp.y, w = Math.Max(1, (int)vp.width), h = Math.Max(1, (int)vp.height);
+        Rl.Rlgl.Viewport(x, y, w, h);
+        if (cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+        {
+            Rl.Rlgl.EnableScissorTest();
+            Rl.Rlgl.Scissor(x, y, w, h);
+            var bg = cam.clearFlags == CameraClearFlags.Skybox && pass.Fog ? pass.FogColor : cam.backgroundColor;
+            Rl.Raylib.ClearBackground(RaylibConvert.ToRl(bg.WithAlpha(1f)));
+            Rl.Rlgl.DisableScissorTest();
+        }
+        else if (cam.clearFlags == CameraClearFlags.Depth)
+        {
+            Rl.Rlgl.ClearScreenBuffers();
+        }
+        savedProjection = Rl.Rlgl.GetMatrixProjection();
+        savedModelview = Rl.Rlgl.GetMatrixModelview();
+        float aspect = (float)w / h;
+        var proj = cam.orthographic
+            ? RaylibConvert.Orthographic(cam.orthographicSize, aspect, cam.nearClipPlane, cam.farClipPlane)
+            : RaylibConvert.Perspective(cam.fieldOfView, aspect, cam.nearClipPlane, cam.farClipPlane);
+        Rl.Rlgl.SetMatrixProjection(proj);
+        Rl.Rlgl.SetMatrixModelView(RaylibConvert.View(pass.Position, pass.Rotation));
+        Rl.Rlgl.EnableDepthTest();
+        Rl.Rlgl.EnableBackfaceCulling();
+
+        var sun = RaylibConvert.ToGl(Vector3.Normalize(pass.SunDirection));
+        Rl.Raylib.SetShaderValue(shader, locSunDir, sun, ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, locSunColor, new Vector3(pass.SunColor.r, pass.SunColor.g, pass.SunColor.b), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, locAmbient, new Vector3(pass.Ambient.r, pass.Ambient.g, pass.Ambient.b), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, locViewPos, RaylibConvert.ToGl(pass.Position), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, locFogOn, pass.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(shader, locFogColor, new Vector3(pass.FogColor.r, pass.FogColor.g, pass.FogColor.b), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, locFogRange, new Vector2(pass.FogStart, pass.FogEnd), ShaderUniformDataType.Vec2);
+        int n = Math.Min(4, pass.PointLights.Length);
+        Span<Vector4> pos = stackalloc Vector4[4];
+        Span<Vector4> col = stackalloc Vector4[4];
+        for (int i = 0; i < n; i++)
+        {
+            var l = pass.PointLights[i];
+            var p = RaylibConvert.ToGl(l.Position);
+            pos[i] = new Vector4(p, l.Range);
+            col[i] = new Vector4(l.Color.r, l.Color.g, l.Color.b, l.Intensity);
+        }
+        Rl.Raylib.SetShaderValue(shader, locPointCount, n, ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValueV(shader, locPointPos, pos, ShaderUniformDataType.Vec4, 4);
+        Rl.Raylib.SetShaderValueV(shader, locPointColor, col, ShaderUniformDataType.Vec4, 4);
+    }
+
+    public void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 localToWorld)
+    {
+        var gpu = Upload(mesh);
+        if (gpu.Parts.Length == 0) return;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRl(mat.color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture != null ? GetTexture(mat.mainTexture) : white;
+        Rl.Raylib.SetShaderValue(shader, locUnlit, mat.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        bool blend = mat.IsTransparent;
+        if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
+        if (blend) Rl.Rlgl.DisableDepthMask();
+        var model = RaylibConvert.Model(localToWorld);
+        foreach (var part in gpu.Parts) Rl.Raylib.DrawMesh(part, material, model);
+        if (blend) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.EnableDepthMask(); }
+        if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    public void EndCamera()
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetMatrixProjection(savedProjection);
+        Rl.Rlgl.SetMatrixModelView(savedModelview);
+        Rl.Rlgl.DisableDepthTest();
+        if (inTexture) { Rl.Raylib.EndTextureMode(); inTexture = false; }
+        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+    }
+
+    public void EndFrame() => Rl.Raylib.EndDrawing();
+
+    public bool SaveScreenshot(string path)
+    {
+        var img = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return Rl.Raylib.ExportImage(img, full);
+        }
+        finally { Rl.Raylib.UnloadImage(img); }
+    }
+
+    GpuMesh Upload(Mesh mesh)
+    {
+        if (mesh.gpu is GpuMesh g && g.Version == mesh.Version) return g;
+        g = mesh.gpu as GpuMesh ?? new GpuMesh();
+        foreach (var p in g.Parts) Rl.Raylib.UnloadMesh(p);
+        g.Parts = BuildParts(mesh);
+        g.Version = mesh.Version;
+        if (mesh.gpu == null) meshes.Add(g);
+        mesh.gpu = g;
+        return g;
+    }
+
+    /// <summary>Splits into parts of at most 65,535 vertices (the library's index size), with our z mirrored in the model matrix.</summary>
+    static Rl.Mesh[] BuildParts(Mesh mesh)
+    {
+        var parts = new List<Rl.Mesh>();
+        var tris = mesh.triangles;
+        int start = 0;
+        while (start < tris.Length)
+        {
+            var remap = new Dictionary<int, int>();
+            var order = new List<int>();
+            int end = start;
+            while (end + 2 < tris.Length + 0 && end < tris.Length)
+            {
+                int newVerts = 0;
+                for (int k = 0; k < 3; k++) if (!remap.ContainsKey(tris[end + k])) newVerts++;
+                if (remap.Count + newVerts > 65535) break;
+                for (int k = 0; k < 3; k++)
+                    if (!remap.ContainsKey(tris[end + k])) { remap[tris[end + k]] = order.Count; order.Add(tris[end + k]); }
+                end += 3;
+            }
+            if (end == start) break;
+            parts.Add(MakeMesh(mesh, order, remap, start, end));
+            start = end;
+        }
+        return parts.ToArray();
+    }
+
+    static Rl.Mesh MakeMesh(Mesh src, List<int> order, Dictionary<int, int> remap, int triStart, int triEnd)
+    {
+        int vc = order.Count, ic = triEnd - triStart;
+        var m = new Rl.Mesh { VertexCount = vc, TriangleCount = ic / 3 };
+        m.Vertices = (float*)Rl.Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.Normals = (float*)Rl.Raylib.MemAlloc((uint)(vc * 3 * sizeof(float)));
+        m.TexCoords = (float*)Rl.Raylib.MemAlloc((uint)(vc * 2 * sizeof(float)));
+        m.Indices = (ushort*)Rl.Raylib.MemAlloc((uint)(ic * sizeof(ushort)));
+        if (src.colors != null) m.Colors = (byte*)Rl.Raylib.MemAlloc((uint)(vc * 4));
+        for (int i = 0; i < vc; i++)
+        {
+            int s = order[i];
+            var p = src.vertices[s];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            var n = s < src.normals.Length ? src.normals[s] : Vector3.UnitY;
+            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
+            var uv = s < src.uv.Length ? src.uv[s] : Vector2.Zero;
+            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = 1f - uv.Y;
+            if (src.colors != null)
+            {
+                var c = RaylibConvert.ToRl(s < src.colors.Length ? src.colors[s] : Color.white);
+                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        for (int i = 0; i < ic; i++) m.Indices[i] = (ushort)remap[src.triangles[triStart + i]];
+        Rl.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    Rl.Texture2D GetTexture(Texture2D t)
+    {
+        if (t.gpu is GpuTexture g && g.Version == t.Version) return g.Texture;
+        if (t.gpu is GpuTexture old) Rl.Raylib.UnloadTexture(old.Texture);
+        var px = t.RawPixels;
+        var bytes = new byte[t.width * t.height * 4];
+        for (int y = 0; y < t.height; y++)
+            for (int x = 0; x < t.width; x++)
+            {
+                // Our row 0 is the bottom; the image's row 0 is the top.
+                var c = RaylibConvert.ToRl(px[y * t.width + x]);
+                int o = ((t.height - 1 - y) * t.width + x) * 4;
+                bytes[o] = c.R; bytes[o + 1] = c.G; bytes[o + 2] = c.B; bytes[o + 3] = c.A;
+            }
+        fixed (byte* p = bytes)
+        {
+            var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Rl.Raylib.LoadTextureFromImage(img);
+            g = new GpuTexture { Texture = tex, Version = t.Version };
+        }
+        if (t.gpu == null) textures.Add(g);
+        t.gpu = g;
+        return g.Texture;
+    }
+
+    Rl.RenderTexture2D GetRenderTexture(RenderTexture rt)
+    {
+        if (!renderTextures.TryGetValue(rt, out var r))
+        {
+            r = Rl.Raylib.LoadRenderTexture(rt.width, rt.height);
+            renderTextures[rt] = r;
+        }
+        return r;
+    }
+
+    // --- 2D ---
+
+    static Rl.Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    public void FillRect(Rect r, Color c) => Rl.Raylib.DrawRectangleRec(R(r), RaylibConvert.ToRl(c));
+    public void DrawRectOutline(Rect r, float thickness, Color c) => Rl.Raylib.DrawRectangleLinesEx(R(r), thickness, RaylibConvert.ToRl(c));
+
+    public void DrawTexture(Texture2D texture, Rect r, Color tint)
+    {
+        var t = GetTexture(texture);
+        Rl.Raylib.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, t.Height), R(r), Vector2.Zero, 0f, RaylibConvert.ToRl(tint));
+    }
+
+    public void DrawRenderTexture(RenderTexture texture, Rect r, Color tint)
+    {
+        var t = GetRenderTexture(texture).Texture;
+        Rl.Raylib.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height), R(r), Vector2.Zero, 0f, RaylibConvert.ToRl(tint));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, Color c) =>
+        Rl.Raylib.DrawText(text, (int)position.X, (int)position.Y, Math.Max(1, (int)size), RaylibConvert.ToRl(c));
+
+    public Vector2 MeasureText(string text, float size) => new(Rl.Raylib.MeasureText(text, Math.Max(1, (int)size)), size);
+
+    public void PushClip(Rect r)
+    {
+        if (clips.Count > 0)
+        {
+            var p = clips.Peek();
+            float x0 = MathF.Max(p.x, r.x), y0 = MathF.Max(p.y, r.y), x1 = MathF.Min(p.xMax, r.xMax), y1 = MathF.Min(p.yMax, r.yMax);
+            r = new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        }
+        clips.Push(r);
+        Rl.Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)r.width, (int)r.height);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Pop();
+        Rl.Raylib.EndScissorMode();
+        if (clips.Count > 0)
+        {
+            var r = clips.Peek();
+            Rl.Raylib.BeginScissorMode((int)r.x, (int)r.y, (int)r.width, (int)r.height);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in meshes) foreach (var p in g.Parts) Rl.Raylib.UnloadMesh(p);
+        foreach (var t in textures) Rl.Raylib.UnloadTexture(t.Texture);
+        foreach (var r in renderTextures.Values) Rl.Raylib.UnloadRenderTexture(r);
+        Rl.Raylib.UnloadTexture(white);
+        Rl.Raylib.UnloadShader(shader);
+        Rl.Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>What a camera pass needs: the camera, its pixel viewport (bottom-left origin) and the scene's lighting.</summary>
+public readonly record struct CameraPass(
+    Camera Camera, Rect Viewport, Vector3 Position, Quaternion Rotation,
+    Vector3 SunDirection, Color SunColor, Color Ambient,
+    bool Fog, Color FogColor, float FogStart, float FogEnd,
+    PointLightData[] PointLights);
+
+public readonly record struct PointLightData(Vector3 Position, Color Color, float Range, float Intensity);
+
+/// <summary>2D drawing in GUI pixels (top-left origin), after the 3D passes.</summary>
+public interface IPainter2D
+{
+    void FillRect(Rect r, Color c);
+    void DrawRectOutline(Rect r, float thickness, Color c);
+    void DrawTexture(Texture2D texture, Rect r, Color tint);
+    /// <summary>Draws into a rectangle what a camera drew into a render texture.</summary>
+    void DrawRenderTexture(RenderTexture texture, Rect r, Color tint);
+    void DrawText(string text, Vector2 position, float size, Color c);
+    Vector2 MeasureText(string text, float size);
+    void PushClip(Rect r);
+    void PopClip();
+}
+
+public interface IRenderBackend : IDisposable
+{
+    int Width { get; }
+    int Height { get; }
+    float Dpi { get; }
+    bool WantsToClose { get; }
+    IPainter2D Painter { get; }
+    void BeginFrame();
+    void BeginCamera(in CameraPass pass);
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+    void EndCamera();
+    void EndFrame();
+    /// <summary>Writes the last drawn frame as a PNG; false when it cannot.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>Draws nothing; counts what would have been drawn (for tests and headless runs).</summary>
+public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRenderBackend, IPainter2D
+{
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+    public float Dpi { get; set; } = 96f;
+    public bool WantsToClose => false;
+    public IPainter2D Painter => this;
+    public int Frames { get; private set; }
+    public int DrawCallsLastFrame { get; private set; }
+    public int CameraPassesLastFrame { get; private set; }
+    public readonly List<string> TextLastFrame = new();
+    int drawCalls, passes;
+
+    public void BeginFrame() { drawCalls = 0; passes = 0; TextLastFrame.Clear(); }
+    public void BeginCamera(in CameraPass pass) => passes++;
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) => drawCalls++;
+    public void EndCamera() { }
+    public void EndFrame() { DrawCallsLastFrame = drawCalls; CameraPassesLastFrame = passes; Frames++; }
+    public bool SaveScreenshot(string path) => false;
+    public void Dispose() { }
+
+    public void FillRect(Rect r, Color c) { }
+    public void DrawRectOutline(Rect r, float thickness, Color c) { }
+    public void DrawTexture(Texture2D texture, Rect r, Color tint) { }
+    public void DrawRenderTexture(RenderTexture texture, Rect r, Color tint) { }
+    public void DrawText(string text, Vector2 position, float size, Color c) => TextLastFrame.Add(text);
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void PushClip(Rect r) { }
+    public void PopClip() { }
+}

@@ -1,0 +1,14 @@
+using Engine;
+
+namespace Game.Scenes;
+
+/// <summary>Registers the game's scenes with the scene manager.</summary>
+public static class GameScenes
+{
+    public static string DefaultScene => PlaceholderScene.Name;
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+    }
+}
