@@ -204,7 +204,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
             var remap = new Dictionary<int, int>();
             var order = new List<int>();
             int end = start;
-            while (end + 2 < tris.Length + 0 && end < tris.Length)
+            while (end + 2 < tris.Length)
             {
                 int newVerts = 0;
                 for (int k = 0; k < 3; k++) if (!remap.ContainsKey(tris[end + k])) newVerts++;
@@ -244,7 +244,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
                 m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
             }
         }
-        for (int i = 0; i < ic; i++) m.Indices[i] = (ushort)remap[src.triangles[triStart + i]];
+        // Mirroring z keeps the on-screen winding, so our clockwise fronts are flipped to GL's counter-clockwise.
+        for (int i = 0; i < ic; i += 3)
+        {
+            m.Indices[i] = (ushort)remap[src.triangles[triStart + i]];
+            m.Indices[i + 1] = (ushort)remap[src.triangles[triStart + i + 2]];
+            m.Indices[i + 2] = (ushort)remap[src.triangles[triStart + i + 1]];
+        }
         Rl.Raylib.UploadMesh(ref m, false);
         return m;
     }
