@@ -149,7 +149,7 @@ public abstract class GameHost : IDisposable
     {
         if (paused == value) return;
         paused = value;
-        World.Broadcast(b => b.OnApplicationPause(value));
+        World.Broadcast(b => b.CallApplicationPause(value));
     }
 
     public void SetFocused(bool value)
@@ -157,13 +157,13 @@ public abstract class GameHost : IDisposable
         if (focused == value) return;
         focused = value;
         Application.isFocused = value;
-        World.Broadcast(b => b.OnApplicationFocus(value));
+        World.Broadcast(b => b.CallApplicationFocus(value));
     }
 
     /// <summary>Sends the quit notices and saves the store.</summary>
     public void Quit()
     {
-        World.Broadcast(b => b.OnApplicationQuit());
+        World.Broadcast(b => b.CallApplicationQuit());
         Application.RaiseQuitting();
         Store.Save();
     }

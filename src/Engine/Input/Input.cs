@@ -49,10 +49,9 @@ public sealed class InputState
     {
         touches.Clear();
         var raw = new Dictionary<int, Vector2>(current.Touches);
-        if (SimulateMouseWithTouches && current.HasMouse && raw.Count == 0 && (current.MouseHeld[0] || previous.MouseHeld[0]) && previous.Touches.Count == 0)
-        {
-            if (current.MouseHeld[0]) raw[0] = current.MousePosition;
-        }
+        // With no real touches, a held left button is finger 0.
+        if (SimulateMouseWithTouches && current.HasMouse && raw.Count == 0 && current.MouseHeld[0])
+            raw[0] = current.MousePosition;
         foreach (var (id, pos) in raw)
         {
             var t = new Touch { fingerId = id, position = pos, rawPosition = pos, deltaTime = dt, tapCount = 1 };

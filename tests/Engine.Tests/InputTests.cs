@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+public class InputTests
+{
+    [Fact]
+    public void KeysReportDownHeldAndUpOnTheirFrames()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var keys = host.ScriptedInput;
+        keys.Press(KeyCode.Space);
+        host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.Space) && Input.GetKey(KeyCode.Space));
+        host.RunFrames(1);
+        Assert.False(Input.GetKeyDown(KeyCode.Space));
+        Assert.True(Input.GetKey(KeyCode.Space));
+        Assert.True(Input.GetButton("Jump"));
+        keys.Release(KeyCode.Space);
+        host.RunFrames(1);
+        Assert.True(Input.GetKeyUp(KeyCode.Space));
+        Assert.False(Input.GetKey(KeyCode.Space));
+    }
+
+    [Fact]
+    public void MovementAxesRampTowardsTheHeldKeyAndRawIsImmediate()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        host.ScriptedInput.Press(KeyCode.W);
+        host.ScriptedInput.Press(KeyCode.A);
+        host.RunFrames(1, 0.1f);
+        Assert.Equal(1f, Input.GetAxisRaw("Vertical"));
+        Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
+        float early = Input.GetAxis("Vertical");
+        Assert.InRange(early, 0.01f, 0.99f);
+        host.RunFrames(5, 0.1f);
+        Assert.Equal(1f, Input.GetAxis("Vertical"));
+        host.ScriptedInput.MoveMouse(new Vector2(10, 0));
+        host.RunFrames(1);
+        Assert.True(Input.GetAxis("Mouse X") > 0f);
+        host.RunFrames(1);
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+    }
+
+    [Fact]
+    public void AHeldMouseButtonIsOneTouchWithPhasesPerFrame()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var s = host.ScriptedInput;
+        s.SetMousePosition(new Vector2(100, 100));
+        s.SetMouseButton(0, true);
+        var phases = new List<TouchPhase>();
+        void Frame() { host.RunFrames(1); phases.Add(Input.touchCount == 1 ? Input.GetTouch(0).phase : (TouchPhase)(-1)); }
+        Frame();
+        Frame();
+        s.MoveMouse(new Vector2(5, 0));
+        Frame();
+        s.SetMouseButton(0, false);
+        Frame();
+        Frame();
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended, (TouchPhase)(-1) }, phases);
+    }
+
+    [Fact]
+    public void RealTouchesKeepTheirFingerIds()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        host.ScriptedInput.SetTouch(3, new Vector2(10, 10));
+        host.ScriptedInput.SetTouch(7, new Vector2(50, 10));
+        host.RunFrames(1);
+        Assert.Equal(new[] { 3, 7 }, Input.touches.Select(t => t.fingerId));
+        host.ScriptedInput.EndTouch(3);
+        host.RunFrames(1);
+        Assert.Equal(TouchPhase.Ended, Input.touches.Single(t => t.fingerId == 3).phase);
+    }
+
+    [Fact]
+    public void VirtualButtonsAndAxesAreReadByName()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        VirtualInput.RegisterAxis("Steer");
+        VirtualInput.RegisterButton("Fire");
+        VirtualInput.SetAxis("Steer", -0.5f);
+        VirtualInput.SetButtonDown("Fire");
+        host.RunFrames(1);
+        Assert.Equal(-0.5f, VirtualInput.GetAxis("Steer"));
+        Assert.True(VirtualInput.GetButton("Fire"));
+        VirtualInput.SetButtonUp("Fire");
+        Assert.False(VirtualInput.GetButton("Fire"));
+    }
+}
