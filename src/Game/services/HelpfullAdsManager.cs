@@ -50,7 +50,8 @@ public sealed class HelpfullAdsManager : Behaviour
     {
         instance = this;
         helps = GetComponentsInChildren<HelpfulAds>(true);
-        lastHelpTime = Now - HelpTimerLength;
+        // Strictly before now − HelpTimerLength, so an offer in the very first frame is allowed too.
+        lastHelpTime = float.NegativeInfinity;
     }
 
     protected override void OnDestroy()
