@@ -34,7 +34,7 @@ public static class PlaceholderScene
         var cam = camGo.AddComponent<Camera>();
         cam.farClipPlane = 400f;
         cam.backgroundColor = RenderSettings.fogColor;
-        camGo.AddComponent<OrbitingCamera>();
+        camGo.AddComponent<OrbitingCamera>().Place(); // in place before the sector grid first looks
     }
 
     /// <summary>Boxes over the whole sector grid, one batched root per sector, shown and hidden by the stash.</summary>
@@ -84,6 +84,11 @@ public sealed class OrbitingCamera : Behaviour
     protected override void LateUpdate()
     {
         angle += degreesPerSecond * Time.deltaTime;
+        Place();
+    }
+
+    public void Place()
+    {
         var offset = Quaternion.Euler(0f, angle, 0f) * new Vector3(0f, 0f, -radius);
         transform.position = new Vector3(offset.X, height, offset.Z);
         transform.LookAt(new Vector3(0f, 3f, 0f));
