@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Game.GlobalComponent;
@@ -35,6 +34,4 @@ public readonly struct PoolTemplate : IEquatable<PoolTemplate>
     public static bool operator ==(PoolTemplate a, PoolTemplate b) => a.Equals(b);
     public static bool operator !=(PoolTemplate a, PoolTemplate b) => !a.Equals(b);
     public override string ToString() => IsEmpty ? "(none)" : name;
-
-    internal static readonly Quaternion NoRotation = Quaternion.Identity;
 }
