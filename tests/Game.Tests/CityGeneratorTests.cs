@@ -127,7 +127,7 @@ public class CityGeneratorTests
                 var min = Vector3.Min(p.Point, q.Point) - across;
                 var max = Vector3.Max(p.Point, q.Point) + across;
                 foreach (var b in solids)
-                    Assert.False(Overlaps(b, min, max), $"something stands in the lanes between {p.Point} and {q.Point} at {b.center}");
+                    if (Overlaps(b, min, max)) Assert.Fail($"something stands in the lanes between {p.Point} and {q.Point} at {b.center}");
             }
     }
 
@@ -142,7 +142,7 @@ public class CityGeneratorTests
             {
                 float dx = MathF.Max(0f, MathF.Abs(p.Point.X - b.center.X) - b.extents.X);
                 float dz = MathF.Max(0f, MathF.Abs(p.Point.Z - b.center.Z) - b.extents.Z);
-                Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= 2.5f, $"{prop.Box.Name} crowds the sidewalk point {p.Point}");
+                if (dx * dx + dz * dz < 2.5f * 2.5f) Assert.Fail($"{prop.Box.Name} crowds the sidewalk point {p.Point}");
             }
         }
         Assert.True(City.Props.Count > 500);
