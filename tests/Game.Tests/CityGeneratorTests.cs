@@ -179,6 +179,9 @@ public class CityGeneratorTests
         Assert.True(Count(CitySiteKind.Metro) >= 2);
         Assert.True(Count(CitySiteKind.QuestStart) >= 4);
         Assert.True(Count(CitySiteKind.Respawn) >= 4);
+        Assert.True(Count(CitySiteKind.RaceCheckpoint) >= 4);
+        Assert.True(Count(CitySiteKind.Collectible) >= 4);
+        Assert.Equal(Enumerable.Range(0, 100), City.Sites.Where(s => s.Kind == CitySiteKind.Pickup).Select(s => CityLayout.SectorOf(s.Position)).Order());
         Assert.Equal(City.Sites.Count, City.Sites.Select(s => s.Name).Distinct().Count());
         var solids = Solids.Select(s => s.WorldBounds).ToArray();
         foreach (var s in City.Sites)
@@ -240,5 +243,12 @@ public class CityGeneratorTests
         foreach (var b in buildings)
             Assert.DoesNotContain(nodes, n => MathF.Abs(n.Position.X - b.center.X) < b.extents.X && MathF.Abs(n.Position.Z - b.center.Z) < b.extents.Z);
         Assert.True(nodes.Count > 3000);
+        // Agents can get from anywhere to anywhere, water included.
+        var reached = new HashSet<int> { 0 };
+        var open = new Stack<int>(reached);
+        while (open.Count > 0)
+            foreach (int j in nodes[open.Pop()].Links)
+                if (reached.Add(j)) open.Push(j);
+        Assert.Equal(nodes.Count, reached.Count);
     }
 }

@@ -704,6 +704,34 @@ public static class CityGenerator
                 Layout.Sites.Add(new CitySite($"Quest Point {++questCount}", CitySiteKind.QuestStart, lot.FrontSidewalk - lot.Front * 1f, Yaw(lot.Front)));
             foreach (var lot in bySector.Skip(8).Take(10))
                 Layout.Sites.Add(new CitySite($"Respawn Point {++respawnCount}", CitySiteKind.Respawn, lot.FrontSidewalk - lot.Front * 1f, Yaw(lot.Front)));
+            int collectibles = 0;
+            foreach (var lot in bySector.Skip(18).Take(12))
+                Layout.Sites.Add(new CitySite($"Collectible {++collectibles}", CitySiteKind.Collectible, lot.FrontSidewalk - lot.Front * 1.2f + new Vector3(0, 0.5f, 0), 0f));
+
+            // A pickup in every sector, on one of its sidewalk points.
+            var walkBySector = Layout.SidewalkPoints.GroupBy(p => CityLayout.SectorOf(p.Point)).OrderBy(g => g.Key);
+            foreach (var g in walkBySector)
+            {
+                var list = g.ToList();
+                var p = list[rng.Next(list.Count)].Point;
+                Layout.Sites.Add(new CitySite($"Pickup {g.Key}", CitySiteKind.Pickup, p + new Vector3(0, 0.5f, 0), 0f));
+            }
+
+            // A race round the inner main streets, one checkpoint every other road point, in driving order.
+            var loop = new List<RoadPoint>();
+            int lo = 3, hi = 6;
+            for (int i = lo; i < hi; i++) loop.Add(crossings[i, lo]);
+            for (int j = lo; j < hi; j++) loop.Add(crossings[hi, j]);
+            for (int i = hi; i > lo; i--) loop.Add(crossings[i, hi]);
+            for (int j = hi; j > lo; j--) loop.Add(crossings[lo, j]);
+            int checkpoints = 0;
+            for (int k = 0; k < loop.Count; k++)
+            {
+                var a = loop[k].Point;
+                var b = loop[(k + 1) % loop.Count].Point;
+                float yaw = Yaw(Vector3.Normalize(b - a));
+                Layout.Sites.Add(new CitySite($"Race Checkpoint {++checkpoints}", CitySiteKind.RaceCheckpoint, Vector3.Lerp(a, b, 0.5f), yaw));
+            }
         }
 
         // ---- walkable graph ----

@@ -33,7 +33,7 @@ public readonly record struct CityBox(
 /// <summary>A coloured box that is only drawn.</summary>
 public readonly record struct CityPiece(Vector3 Center, Vector3 Size, float Yaw, Color Color, bool IsWater = false);
 
-public enum CitySiteKind { HospitalRespawn, PoliceRespawn, Port, Metro, QuestStart, Respawn, Garage }
+public enum CitySiteKind { HospitalRespawn, PoliceRespawn, Port, Metro, QuestStart, Respawn, Garage, RaceCheckpoint, Collectible, Pickup }
 
 /// <summary>A named place the game's systems hang their objects on.</summary>
 public readonly record struct CitySite(string Name, CitySiteKind Kind, Vector3 Position, float Yaw);
