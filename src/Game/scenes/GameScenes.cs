@@ -10,5 +10,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        SceneManager.Register(CityScene.Name, CityScene.Build);
     }
 }
