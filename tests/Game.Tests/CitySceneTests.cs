@@ -45,6 +45,16 @@ public class CitySceneTests
         Assert.NotNull(GameObject.Find("Port 1"));
         Assert.NotNull(Camera.main);
 
+        // Props and lights stream with the viewer's sectors; far ones are stashed.
+        var grid = Game.GlobalComponent.SectorManager.Instance;
+        var active = grid.GetAllActiveSectors();
+        Assert.InRange(active.Length, 1, 25);
+        for (int s = 0; s < 100; s++)
+        {
+            var props = GameObject.Find($"Sector {s}")!.transform.Find("Props");
+            if (props != null) Assert.Equal(active.Contains(s), props.gameObject.activeSelf);
+        }
+
         // Merged drawing: a handful of meshes per sector, and the view does draw.
         int draws = host.NullRenderer.DrawCallsLastFrame;
         Assert.InRange(draws, 1, 2 * 101);

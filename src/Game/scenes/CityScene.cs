@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.GlobalComponent;
 
 namespace Game.Scenes;
 
@@ -68,6 +69,7 @@ public static class CityScene
         BuildMeshes(layout, sectors, outside);
         yield return 0.7f;
         BuildObjects(layout, sectors, outside);
+        StreamBySector(root, sectors);
         yield return 0.9f;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -78,6 +80,21 @@ public static class CityScene
         cam.backgroundColor = Sky;
         camGo.AddComponent<CityFlyCamera>();
         yield return 1f;
+    }
+
+    /// <summary>
+    /// Props and traffic lights of a sector are shown only while the sector is active; the
+    /// merged street and building meshes stay, so the skyline never has holes.
+    /// </summary>
+    static void StreamBySector(GameObject root, GameObject[] sectors)
+    {
+        var grid = new GameObject("Sectors").AddComponent<SectorManager>();
+        var stash = grid.gameObject.AddComponent<StashManager>();
+        stash.RootCity = root;
+        foreach (var sector in sectors)
+            foreach (var group in new[] { "Props", "Traffic Lights" })
+                if (sector.transform.Find(group) is { } holder)
+                    holder.gameObject.AddComponent<CityObject>();
     }
 
     static Transform Holder(GameObject parent, string name, Dictionary<(GameObject, string), Transform> cache)
