@@ -1,0 +1,109 @@
+namespace Game.Core;
+
+public enum JsonKind : byte { Null, Bool, Int, Double, String, Array, Object }
+
+/// <summary>
+/// One node of a JSON value tree. Objects keep their members in insertion order, which is the
+/// order they are printed in.
+/// </summary>
+public sealed class JsonData
+{
+    public static JsonData Null => new(JsonKind.Null);
+
+    JsonKind kind;
+    bool boolValue;
+    long intValue;
+    double doubleValue;
+    string? stringValue;
+    List<JsonData>? items;
+    List<KeyValuePair<string, JsonData>>? members;
+    Dictionary<string, int>? index; // built on demand for large objects
+
+    JsonData(JsonKind kind) => this.kind = kind;
+
+    public JsonData(bool value) { kind = JsonKind.Bool; boolValue = value; }
+    public JsonData(long value) { kind = JsonKind.Int; intValue = value; }
+    public JsonData(double value) { kind = JsonKind.Double; doubleValue = value; }
+    public JsonData(string value) { kind = JsonKind.String; stringValue = value; }
+
+    public static JsonData CreateArray(int capacity = 0) => new(JsonKind.Array) { items = new List<JsonData>(capacity) };
+    public static JsonData CreateObject(int capacity = 0) => new(JsonKind.Object) { members = new List<KeyValuePair<string, JsonData>>(capacity) };
+
+    public JsonKind Kind => kind;
+    public bool IsNull => kind == JsonKind.Null;
+    public bool IsObject => kind == JsonKind.Object;
+    public bool IsArray => kind == JsonKind.Array;
+    public bool IsString => kind == JsonKind.String;
+
+    public bool AsBool => kind == JsonKind.Bool ? boolValue : throw Wrong(JsonKind.Bool);
+    public long AsInt => kind == JsonKind.Int ? intValue : throw Wrong(JsonKind.Int);
+    public double AsDouble => kind == JsonKind.Double ? doubleValue : throw Wrong(JsonKind.Double);
+    public string AsString => kind == JsonKind.String ? stringValue! : throw Wrong(JsonKind.String);
+    public List<JsonData> AsArray => items ?? throw Wrong(JsonKind.Array);
+    public List<KeyValuePair<string, JsonData>> AsObject => members ?? throw Wrong(JsonKind.Object);
+
+    InvalidOperationException Wrong(JsonKind wanted) => new($"JSON value is {kind}, not {wanted}");
+
+    /// <summary>Appends a member (objects only); names are not checked for duplicates.</summary>
+    public void Add(string name, JsonData value)
+    {
+        var m = AsObject;
+        index?.TryAdd(name, m.Count);
+        m.Add(new KeyValuePair<string, JsonData>(name, value));
+    }
+
+    public void Add(JsonData item) => AsArray.Add(item);
+
+    /// <summary>The first member named <paramref name="name"/>, or null.</summary>
+    public JsonData? Get(string name)
+    {
+        var m = members;
+        if (m == null) return null;
+        if (m.Count <= 8)
+        {
+            for (int i = 0; i < m.Count; i++)
+                if (m[i].Key == name) return m[i].Value;
+            return null;
+        }
+        if (index == null)
+        {
+            index = new Dictionary<string, int>(m.Count, StringComparer.Ordinal);
+            for (int i = 0; i < m.Count; i++) index.TryAdd(m[i].Key, i);
+        }
+        return index.TryGetValue(name, out int at) ? m[at].Value : null;
+    }
+
+    public bool Has(string name) => Get(name) != null;
+
+    /// <summary>Inserts a member at <paramref name="position"/> (objects only).</summary>
+    internal void Insert(int position, string name, JsonData value)
+    {
+        AsObject.Insert(position, new KeyValuePair<string, JsonData>(name, value));
+        index = null;
+    }
+
+    internal void SetItem(int i, JsonData value) => AsArray[i] = value;
+
+    internal void SetMember(int i, JsonData value)
+    {
+        var m = AsObject;
+        m[i] = new KeyValuePair<string, JsonData>(m[i].Key, value);
+    }
+
+    /// <summary>Turns this node into an object whose one member "$content" holds what this node was.</summary>
+    internal void WrapInContent()
+    {
+        var inner = new JsonData(kind)
+        {
+            boolValue = boolValue, intValue = intValue, doubleValue = doubleValue,
+            stringValue = stringValue, items = items, members = members,
+        };
+        kind = JsonKind.Object;
+        items = null;
+        stringValue = null;
+        index = null;
+        members = new List<KeyValuePair<string, JsonData>>(3) { new(CalvoraSerializier.ContentKey, inner) };
+    }
+
+    public override string ToString() => JsonPrinter.Print(this);
+}

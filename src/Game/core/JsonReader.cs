@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Text;
+
+namespace Game.Core;
+
+/// <summary>A failure to parse JSON text; the message says what was wrong.</summary>
+public sealed class JsonParseException(string message) : Exception(message);
+
+/// <summary>
+/// Parses JSON text into a value tree on an explicit stack. Accepts `//` and `/* */` comments
+/// between tokens, bare NaN / Infinity / -Infinity, and the escapes \a and \0 besides the usual ones.
+/// Numbers with ".", "e" or "E" are doubles, other numbers 64-bit integers.
+/// </summary>
+public static class JsonReader
+{
+    public static JsonData Parse(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) throw new JsonParseException("No input");
+        return new Parser(text).Run();
+    }
+
+    sealed class Parser(string text)
+    {
+        int pos;
+        readonly StringBuilder scratch = new();
+
+        public JsonData Run()
+        {
+            var stack = new Stack<(JsonData container, string? name)>();
+            while (true)
+            {
+                SkipSpace();
+                JsonData value;
+                char c = Peek();
+                if (c == '{')
+                {
+                    pos++;
+                    var obj = JsonData.CreateObject();
+                    SkipSpace();
+                    if (Peek() == '}') { pos++; value = obj; }
+                    else { stack.Push((obj, ReadMemberName())); continue; }
+                }
+                else if (c == '[')
+                {
+                    pos++;
+                    var arr = JsonData.CreateArray();
+                    SkipSpace();
+                    if (Peek() == ']') { pos++; value = arr; }
+                    else { stack.Push((arr, null)); continue; }
+                }
+                else value = ReadScalar();
+
+                // Attach the finished value to its container; close containers as they end.
+                while (true)
+                {
+                    if (stack.Count == 0)
+                    {
+                        SkipSpace();
+                        if (pos < text.Length) throw Fail($"Unexpected text after the value at {pos}");
+                        return value;
+                    }
+                    var (container, name) = stack.Pop();
+                    if (container.IsArray) container.Add(value); else container.Add(name!, value);
+                    SkipSpace();
+                    c = Peek();
+                    if (c == ',')
+                    {
+                        pos++;
+                        if (container.IsArray) stack.Push((container, null));
+                        else { SkipSpace(); stack.Push((container, ReadMemberName())); }
+                        break;
+                    }
+                    if ((c == ']' && container.IsArray) || (c == '}' && container.IsObject))
+                    {
+                        pos++;
+                        value = container;
+                        continue;
+                    }
+                    throw Fail($"Expected ',' or '{(container.IsArray ? ']' : '}')}' at {pos}, found '{c}'");
+                }
+            }
+        }
+
+        char Peek()
+        {
+            if (pos >= text.Length) throw Fail("Unexpected end of input");
+            return text[pos];
+        }
+
+        static JsonParseException Fail(string message) => new(message);
+
+        void SkipSpace()
+        {
+            while (pos < text.Length)
+            {
+                char c = text[pos];
+                if (char.IsWhiteSpace(c)) { pos++; continue; }
+                if (c == '/' && pos + 1 < text.Length)
+                {
+                    char n = text[pos + 1];
+                    if (n == '/')
+                    {
+                        pos += 2;
+                        while (pos < text.Length && text[pos] != '\n') pos++;
+                        continue;
+                    }
+                    if (n == '*')
+                    {
+                        int end = text.IndexOf("*/", pos + 2, StringComparison.Ordinal);
+                        if (end < 0) throw Fail("Unterminated comment");
+                        pos = end + 2;
+                        continue;
+                    }
+                }
+                break;
+            }
+        }
+
+        string ReadMemberName()
+        {
+            if (Peek() != '"') throw Fail($"Expected a member name at {pos}, found '{text[pos]}'");
+            string name = ReadString();
+            SkipSpace();
+            if (Peek() != ':') throw Fail($"Expected ':' after \"{name}\" at {pos}");
+            pos++;
+            return name;
+        }
+
+        JsonData ReadScalar()
+        {
+            char c = Peek();
+            if (c == '"') return new JsonData(ReadString());
+            int start = pos;
+            while (pos < text.Length)
+            {
+                char t = text[pos];
+                if (char.IsWhiteSpace(t) || t == ',' || t == ']' || t == '}' || t == ':' || t == '/' || t == '[' || t == '{' || t == '"') break;
+                pos++;
+            }
+            if (pos == start) throw Fail($"Unexpected character '{c}' at {pos}");
+            string token = text.Substring(start, pos - start);
+            switch (token)
+            {
+                case "null": return JsonData.Null;
+                case "true": return new JsonData(true);
+                case "false": return new JsonData(false);
+                case "NaN": return new JsonData(double.NaN);
+                case "Infinity": return new JsonData(double.PositiveInfinity);
+                case "-Infinity": return new JsonData(double.NegativeInfinity);
+            }
+            if (token.IndexOf('.') >= 0 || token.IndexOf('e') >= 0 || token.IndexOf('E') >= 0)
+            {
+                if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) return new JsonData(d);
+                throw Fail("Bad double format with " + token);
+            }
+            if (long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l)) return new JsonData(l);
+            throw Fail("Bad Int64 format with " + token);
+        }
+
+        string ReadString()
+        {
+            pos++; // opening quote
+            scratch.Clear();
+            int runStart = pos;
+            while (true)
+            {
+                if (pos >= text.Length) throw Fail("No closing \" when parsing a string");
+                char c = text[pos];
+                if (c == '"')
+                {
+                    scratch.Append(text, runStart, pos - runStart);
+                    pos++;
+                    return scratch.ToString();
+                }
+                if (c != '\\') { pos++; continue; }
+                scratch.Append(text, runStart, pos - runStart);
+                pos++;
+                if (pos >= text.Length) throw Fail("No closing \" when parsing a string");
+                char e = text[pos++];
+                switch (e)
+                {
+                    case '"': scratch.Append('"'); break;
+                    case '\\': scratch.Append('\\'); break;
+                    case '/': scratch.Append('/'); break;
+                    case 'a': scratch.Append('\a'); break;
+                    case 'b': scratch.Append('\b'); break;
+                    case 'f': scratch.Append('\f'); break;
+                    case 'n': scratch.Append('\n'); break;
+                    case 'r': scratch.Append('\r'); break;
+                    case 't': scratch.Append('\t'); break;
+                    case '0': scratch.Append('\0'); break;
+                    case 'u':
+                        if (pos + 4 > text.Length ||
+                            !int.TryParse(text.AsSpan(pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
+                            throw Fail($"Bad \\u escape at {pos - 2}");
+                        scratch.Append((char)code);
+                        pos += 4;
+                        break;
+                    default: throw Fail($"Unknown escape \\{e} at {pos - 2}");
+                }
+                runStart = pos;
+            }
+        }
+    }
+}
