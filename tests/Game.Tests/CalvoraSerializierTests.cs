@@ -121,6 +121,31 @@ public sealed class CalvoraSerializierTests : IDisposable
     }
 
     [Fact]
+    public void Shared_lists_and_empty_records_get_their_id_in_a_readable_place()
+    {
+        var m = new Marker();
+        var marks = new List<object> { m, m };
+        string text = CalvoraSerializier.JSONSerialize(marks);
+        Assert.Equal("{\"$content\":[{\"$id\":\"0\",\"$type\":\"Game.Tests.Marker\"},{\"$ref\":\"0\"}]," +
+                     "\"$type\":\"System.Collections.Generic.List`1[[System.Object]]\"}", text);
+        var back = Assert.IsType<List<object>>(CalvoraSerializier.JSONDeserialize(text));
+        Assert.Same(back[0], back[1]);
+
+        var shared = new List<int> { 1 };
+        text = CalvoraSerializier.JSONSerialize(new SharedLists { a = shared, b = shared });
+        Assert.Equal("{\"a\":{\"$content\":[1],\"$id\":\"0\"},\"b\":{\"$ref\":\"0\"},\"$type\":\"Game.Tests.SharedLists\"}", text);
+        var pair = Assert.IsType<SharedLists>(CalvoraSerializier.JSONDeserialize(text));
+        Assert.Same(pair.a, pair.b);
+
+        var self = new List<object>();
+        self.Add(self);
+        text = CalvoraSerializier.JSONSerialize(self);
+        Assert.Equal("{\"$content\":[{\"$ref\":\"0\"}],\"$id\":\"0\",\"$type\":\"System.Collections.Generic.List`1[[System.Object]]\"}", text);
+        var selfBack = Assert.IsType<List<object>>(CalvoraSerializier.JSONDeserialize(text));
+        Assert.Same(selfBack, selfBack[0]);
+    }
+
+    [Fact]
     public void A_chain_of_twenty_thousand_records_round_trips()
     {
         const int n = 20000;

@@ -83,3 +83,13 @@ public class ChainNode
     public int value;
     public ChainNode? next;
 }
+
+public class Marker
+{
+}
+
+public class SharedLists
+{
+    public List<int>? a;
+    public List<int>? b;
+}

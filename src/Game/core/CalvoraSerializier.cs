@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using Engine;
 
 namespace Game.Core;
@@ -16,7 +17,7 @@ public static class CalvoraSerializier
     internal const string TypeKey = "$type", ContentKey = "$content", IdKey = "$id", RefKey = "$ref", VersionKey = "$version";
 
     /// <summary>The JSON text of <paramref name="obj"/>, coded as an untyped value.</summary>
-    public static string JSONSerialize(object? obj) => JsonPrinter.Print(Encode(obj, typeof(object)));
+    public static string JSONSerialize(object? obj) => new Writer().Run(obj, typeof(object));
 
     /// <summary>Decodes text into an untyped value; a parse failure is raised (empty text: "No input").</summary>
     public static object? JSONDeserialize(string str) => Decode(JsonReader.Parse(str), typeof(object));
@@ -24,8 +25,8 @@ public static class CalvoraSerializier
     /// <summary>Decodes text into a <typeparamref name="T"/>, or none when the text gives nothing of that type.</summary>
     public static T? JSONDeserialize<T>(string str) => Decode(JsonReader.Parse(str), typeof(T)) is T value ? value : default;
 
-    /// <summary>The value tree of <paramref name="value"/> coded with <paramref name="declared"/> as its declared type.</summary>
-    public static JsonData Encode(object? value, Type declared) => new Encoder().Run(value, declared);
+    /// <summary>The JSON text of <paramref name="value"/> coded with <paramref name="declared"/> as its declared type.</summary>
+    public static string Serialize(object? value, Type declared) => new Writer().Run(value, declared);
 
     /// <summary>Decodes a value tree into <paramref name="declared"/>; failures are logged, the result is what was built.</summary>
     public static object? Decode(JsonData data, Type declared)
@@ -57,61 +58,108 @@ public static class CalvoraSerializier
 
     // ---- encoding -------------------------------------------------------------------------------
 
-    sealed class Encoder
+    /// <summary>
+    /// Writes the text in one pass on an explicit stack of jobs. An object that turns out to be shared gets
+    /// its "$id" afterwards, inserted at offsets noted while it was written.
+    /// </summary>
+    sealed class Writer
     {
-        readonly struct Job(object? value, Type declared, JsonData? parent, int index)
+        enum JobKind : byte { Value, Literal, Mark }
+
+        readonly struct Job
         {
-            public readonly object? Value = value;
-            public readonly Type Declared = declared;
-            public readonly JsonData? Parent = parent;
-            public readonly int Index = index;
+            public readonly JobKind Kind;
+            public readonly object? Value;
+            public readonly Type? Declared;
+            public readonly string? Text;
+            public readonly Definition? Definition;
+            public readonly InsertKind Insert;
+
+            public Job(object? value, Type declared) { Kind = JobKind.Value; Value = value; Declared = declared; Text = null; Definition = null; Insert = 0; }
+            public Job(string text) { Kind = JobKind.Literal; Text = text; Value = null; Declared = null; Definition = null; Insert = 0; }
+            public Job(Definition d, InsertKind insert) { Kind = JobKind.Mark; Definition = d; Insert = insert; Value = null; Declared = null; Text = null; }
+        }
+
+        enum InsertKind : byte
+        {
+            BeforeClose,      // ,"$id":"N" before the closing brace or the final "$type"
+            EmptyUntagged,    // "$id":"N" right after the opening brace of {}
+            EmptyTagged,      // "$id":"N", right after the opening brace, before "$type"
+            WrapStart,        // {"$content": before an array
+            WrapEnd,          // ,"$id":"N"} after it
         }
 
         /// <summary>An object written in full; it gets its number when it is first referred to again.</summary>
         sealed class Definition
         {
             public int Id = -1;
-            public JsonData? Node;
-            public bool Tagged;
         }
 
+        readonly StringBuilder sb = new(256);
         readonly Stack<Job> jobs = new();
         readonly Dictionary<object, Definition> definitions = new(ReferenceEqualityComparer.Instance);
+        readonly List<(int offset, Definition definition, InsertKind kind)> marks = new();
         readonly List<object?> scratch = new();
-        JsonData? root;
         int nextId;
 
-        public JsonData Run(object? value, Type declared)
+        public string Run(object? value, Type declared)
         {
-            jobs.Push(new Job(value, declared, null, 0));
-            while (jobs.Count > 0) Encode(jobs.Pop());
-            foreach (var d in definitions.Values)
+            jobs.Push(new Job(value, declared));
+            while (jobs.Count > 0)
             {
-                if (d.Id < 0 || d.Node == null) continue;
-                var id = new JsonData(d.Id.ToString(CultureInfo.InvariantCulture));
-                var node = d.Node;
-                if (!node.IsObject) { node.WrapInContent(); node.Add(IdKey, id); }
-                else if (d.Tagged) node.Insert(node.AsObject.Count - 1, IdKey, id);
-                else node.Add(IdKey, id);
+                var job = jobs.Pop();
+                switch (job.Kind)
+                {
+                    case JobKind.Value: Write(job.Value, job.Declared!); break;
+                    case JobKind.Literal: sb.Append(job.Text); break;
+                    default: marks.Add((sb.Length, job.Definition!, job.Insert)); break;
+                }
             }
-            return root ?? JsonData.Null;
+            return nextId == 0 ? sb.ToString() : WithIds();
         }
 
-        void Place(in Job job, JsonData node)
+        string WithIds()
         {
-            if (job.Parent == null) root = node;
-            else if (job.Parent.IsArray) job.Parent.SetItem(job.Index, node);
-            else job.Parent.SetMember(job.Index, node);
+            var result = new StringBuilder(sb.Length + nextId * 16);
+            int copied = 0;
+            foreach (var (offset, definition, kind) in marks) // noted in text order
+            {
+                if (definition.Id < 0) continue;
+                result.Append(sb, copied, offset - copied);
+                copied = offset;
+                string id = definition.Id.ToString(CultureInfo.InvariantCulture);
+                switch (kind)
+                {
+                    case InsertKind.WrapStart: result.Append("{\"$content\":"); break;
+                    case InsertKind.WrapEnd: result.Append(",\"$id\":\"").Append(id).Append("\"}"); break;
+                    case InsertKind.EmptyUntagged: result.Append("\"$id\":\"").Append(id).Append('"'); break;
+                    case InsertKind.EmptyTagged: result.Append("\"$id\":\"").Append(id).Append("\","); break;
+                    default: result.Append(",\"$id\":\"").Append(id).Append('"'); break;
+                }
+            }
+            result.Append(sb, copied, sb.Length - copied);
+            return result.ToString();
         }
 
-        void Encode(in Job job)
+        void Mark(Definition d, InsertKind kind) => marks.Add((sb.Length, d, kind));
+
+        static string TagTail(JsonTypeInfo info, bool empty) => empty
+            ? info.TagTailEmpty ??= "\"$type\":\"" + Escaped(JsonTypes.NameOf(info.Type)) + "\"}"
+            : info.TagTail ??= ",\"$type\":\"" + Escaped(JsonTypes.NameOf(info.Type)) + "\"}";
+
+        static string Escaped(string s)
         {
-            object? value = job.Value;
-            if (value == null) { Place(job, JsonData.Null); return; }
+            var b = new StringBuilder(s.Length + 2);
+            JsonPrinter.WriteString(s, b);
+            return b.ToString(1, b.Length - 2);
+        }
+
+        void Write(object? value, Type declared)
+        {
+            if (value == null) { sb.Append("null"); return; }
             Type type = value is Type ? typeof(Type) : value.GetType();
             var info = JsonTypes.Info(type);
-            var declaredInfo = JsonTypes.Info(job.Declared);
-            bool tag = type != job.Declared && !declaredInfo.NeverTagged && !job.Declared.IsSealed && !job.Declared.IsValueType;
+            bool tag = type != declared && !declared.IsSealed && !declared.IsValueType && !JsonTypes.Info(declared).NeverTagged;
 
             Definition? definition = null;
             if (info.Tracked)
@@ -119,138 +167,157 @@ public static class CalvoraSerializier
                 if (definitions.TryGetValue(value, out var seen))
                 {
                     if (seen.Id < 0) seen.Id = nextId++;
-                    var reference = JsonData.CreateObject(1);
-                    reference.Add(RefKey, new JsonData(seen.Id.ToString(CultureInfo.InvariantCulture)));
-                    Place(job, reference);
+                    sb.Append("{\"$ref\":\"").Append(seen.Id).Append("\"}");
                     return;
                 }
                 definition = new Definition();
                 definitions.Add(value, definition);
             }
 
-            JsonData node;
             switch (info.Category)
             {
                 case JsonCategory.Record:
                 {
                     var members = info.Members;
-                    node = JsonData.CreateObject(members.Length + (tag ? 1 : 0));
-                    foreach (var m in members) node.Add(m.Name, JsonData.Null);
+                    sb.Append('{');
+                    if (definition != null && members.Length == 0) Mark(definition, tag ? InsertKind.EmptyTagged : InsertKind.EmptyUntagged);
+                    jobs.Push(new Job(tag ? TagTail(info, members.Length == 0) : "}"));
+                    if (definition != null && members.Length > 0) jobs.Push(new Job(definition, InsertKind.BeforeClose));
                     for (int i = members.Length - 1; i >= 0; i--)
-                        jobs.Push(new Job(members[i].Get(value), members[i].Type, node, i));
-                    break;
+                    {
+                        jobs.Push(new Job(members[i].Get(value), members[i].Type));
+                        jobs.Push(new Job(i == 0 ? members[i].FirstLiteral : members[i].NextLiteral));
+                    }
+                    return;
                 }
                 case JsonCategory.Untyped:
-                    node = JsonData.CreateObject(1);
-                    break;
+                    sb.Append('{');
+                    if (definition != null) Mark(definition, tag ? InsertKind.EmptyTagged : InsertKind.EmptyUntagged);
+                    sb.Append(tag ? TagTail(info, true) : "}");
+                    return;
                 case JsonCategory.Array:
                 case JsonCategory.Collection:
                 {
                     scratch.Clear();
                     foreach (var item in (IEnumerable)value) scratch.Add(item);
-                    node = JsonData.CreateArray(scratch.Count);
-                    for (int i = 0; i < scratch.Count; i++) node.Add(JsonData.Null);
-                    for (int i = scratch.Count - 1; i >= 0; i--) jobs.Push(new Job(scratch[i], info.Element!, node, i));
+                    OpenList(definition, tag, info);
+                    for (int i = scratch.Count - 1; i >= 0; i--)
+                    {
+                        jobs.Push(new Job(scratch[i], info.Element!));
+                        if (i > 0) jobs.Push(new Job(","));
+                    }
                     scratch.Clear();
-                    break;
+                    return;
                 }
                 case JsonCategory.Dictionary:
-                    node = EncodeDictionary((IDictionary)value, info);
-                    break;
+                    WriteDictionary((IDictionary)value, info, definition, tag);
+                    return;
                 case JsonCategory.KeyValuePair:
                 {
-                    node = JsonData.CreateObject(2 + (tag ? 1 : 0));
-                    node.Add("Key", JsonData.Null);
-                    node.Add("Value", JsonData.Null);
                     var t = value.GetType();
-                    jobs.Push(new Job(t.GetProperty("Value")!.GetValue(value), info.Value!, node, 1));
-                    jobs.Push(new Job(t.GetProperty("Key")!.GetValue(value), info.Key!, node, 0));
-                    break;
+                    sb.Append("{\"Key\":");
+                    jobs.Push(new Job(tag ? TagTail(info, false) : "}"));
+                    jobs.Push(new Job(t.GetProperty("Value")!.GetValue(value), info.Value!));
+                    jobs.Push(new Job(",\"Value\":"));
+                    jobs.Push(new Job(t.GetProperty("Key")!.GetValue(value), info.Key!));
+                    return;
                 }
                 case JsonCategory.WeakReference:
-                    jobs.Push(new Job(((WeakReference)value).Target, typeof(object), job.Parent, job.Index));
+                    jobs.Push(new Job(((WeakReference)value).Target, typeof(object)));
                     return;
                 case JsonCategory.Unsupported:
                     Debug.LogWarning($"CalvoraSerializier: values of type {type} are not coded; written as null");
-                    Place(job, JsonData.Null);
+                    sb.Append("null");
                     return;
                 default:
-                    node = Scalar(value, info);
-                    break;
+                    if (tag) sb.Append("{\"$content\":");
+                    WriteScalar(value, info);
+                    if (tag) sb.Append(TagTail(info, false));
+                    return;
             }
+        }
 
-            var outer = node;
+        /// <summary>Opens a list and queues what closes it (after its items, which the caller queues next).</summary>
+        void OpenList(Definition? definition, bool tag, JsonTypeInfo info)
+        {
+            if (tag) sb.Append("{\"$content\":");
+            else if (definition != null) Mark(definition, InsertKind.WrapStart);
+            sb.Append('[');
             if (tag)
             {
-                var name = new JsonData(JsonTypes.NameOf(type));
-                if (node.IsObject) node.Add(TypeKey, name);
-                else
-                {
-                    outer = JsonData.CreateObject(2);
-                    outer.Add(ContentKey, node);
-                    outer.Add(TypeKey, name);
-                }
+                jobs.Push(new Job(TagTail(info, false)));
+                if (definition != null) jobs.Push(new Job(definition, InsertKind.BeforeClose));
             }
-            Place(job, outer);
-            if (definition != null)
-            {
-                definition.Node = outer;
-                definition.Tagged = tag;
-            }
+            else if (definition != null) jobs.Push(new Job(definition, InsertKind.WrapEnd));
+            jobs.Push(new Job("]"));
         }
 
-        JsonData EncodeDictionary(IDictionary dict, JsonTypeInfo info)
+        void WriteDictionary(IDictionary dict, JsonTypeInfo info, Definition? definition, bool tag)
         {
+            var entries = new List<(object key, object? value)>(dict.Count);
+            foreach (DictionaryEntry e in dict) entries.Add((e.Key, e.Value));
             if (info.TextKeys)
             {
-                var obj = JsonData.CreateObject(dict.Count + 1);
-                var values = new List<object?>(dict.Count);
-                foreach (DictionaryEntry e in dict)
+                sb.Append('{');
+                if (definition != null && entries.Count == 0) Mark(definition, tag ? InsertKind.EmptyTagged : InsertKind.EmptyUntagged);
+                jobs.Push(new Job(tag ? TagTail(info, entries.Count == 0) : "}"));
+                if (definition != null && entries.Count > 0) jobs.Push(new Job(definition, InsertKind.BeforeClose));
+                for (int i = entries.Count - 1; i >= 0; i--)
                 {
-                    obj.Add(Scalar(e.Key, JsonTypes.Info(e.Key.GetType())).AsString, JsonData.Null);
-                    values.Add(e.Value);
+                    jobs.Push(new Job(entries[i].value, info.Value!));
+                    jobs.Push(new Job(KeyLiteral(entries[i].key, i > 0)));
                 }
-                for (int i = values.Count - 1; i >= 0; i--) jobs.Push(new Job(values[i], info.Value!, obj, i));
-                return obj;
+                return;
             }
-            var list = JsonData.CreateArray(dict.Count);
-            var pairs = new List<(object key, object? value, JsonData entry)>(dict.Count);
-            foreach (DictionaryEntry e in dict)
+            OpenList(definition, tag, info);
+            for (int i = entries.Count - 1; i >= 0; i--)
             {
-                var entry = JsonData.CreateObject(2);
-                entry.Add("Key", JsonData.Null);
-                entry.Add("Value", JsonData.Null);
-                list.Add(entry);
-                pairs.Add((e.Key, e.Value, entry));
+                jobs.Push(new Job("}"));
+                jobs.Push(new Job(entries[i].value, info.Value!));
+                jobs.Push(new Job(",\"Value\":"));
+                jobs.Push(new Job(entries[i].key, info.Key!));
+                jobs.Push(new Job(i > 0 ? ",{\"Key\":" : "{\"Key\":"));
             }
-            for (int i = pairs.Count - 1; i >= 0; i--)
-            {
-                jobs.Push(new Job(pairs[i].value, info.Value!, pairs[i].entry, 1));
-                jobs.Push(new Job(pairs[i].key, info.Key!, pairs[i].entry, 0));
-            }
-            return list;
         }
 
-        static JsonData Scalar(object value, JsonTypeInfo info) => info.Category switch
+        static string KeyLiteral(object key, bool comma)
         {
-            JsonCategory.Nullable => Scalar(value, JsonTypes.Info(value.GetType())),
-            JsonCategory.Guid => new JsonData(((Guid)value).ToString()),
-            JsonCategory.TypeValue => new JsonData(JsonTypes.NameOf((Type)value)),
-            JsonCategory.DateTime => new JsonData(((DateTime)value).ToString("o", CultureInfo.InvariantCulture)),
-            JsonCategory.DateTimeOffset => new JsonData(((DateTimeOffset)value).ToString("o", CultureInfo.InvariantCulture)),
-            JsonCategory.TimeSpan => new JsonData(((TimeSpan)value).ToString("c", CultureInfo.InvariantCulture)),
-            JsonCategory.Enum => new JsonData(value.ToString()!),
-            JsonCategory.Bool => new JsonData((bool)value),
-            JsonCategory.Float => new JsonData(FloatToDouble((float)value)),
-            JsonCategory.Double => new JsonData((double)value),
-            JsonCategory.Decimal => new JsonData((double)(decimal)value),
-            JsonCategory.Char => new JsonData(value.ToString()!),
-            JsonCategory.String => new JsonData((string)value),
-            JsonCategory.Integer => value is ulong u && u > long.MaxValue
-                ? new JsonData((double)u)
-                : new JsonData(Convert.ToInt64(value, CultureInfo.InvariantCulture)),
-            _ => throw new InvalidOperationException($"{info.Type} is not a scalar"),
+            string name = JsonPrinter.EscapeName(TextOf(key, JsonTypes.Info(key.GetType()))!) + ":";
+            return comma ? "," + name : name;
+        }
+
+        /// <summary>The text of a value that encodes to a JSON text, or null for other values.</summary>
+        static string? TextOf(object value, JsonTypeInfo info) => info.Category switch
+        {
+            JsonCategory.Nullable => TextOf(value, JsonTypes.Info(value.GetType())),
+            JsonCategory.Guid => ((Guid)value).ToString(),
+            JsonCategory.TypeValue => JsonTypes.NameOf((Type)value),
+            JsonCategory.DateTime => ((DateTime)value).ToString("o", CultureInfo.InvariantCulture),
+            JsonCategory.DateTimeOffset => ((DateTimeOffset)value).ToString("o", CultureInfo.InvariantCulture),
+            JsonCategory.TimeSpan => ((TimeSpan)value).ToString("c", CultureInfo.InvariantCulture),
+            JsonCategory.Enum or JsonCategory.Char => value.ToString(),
+            JsonCategory.String => (string)value,
+            _ => null,
         };
+
+        void WriteScalar(object value, JsonTypeInfo info)
+        {
+            switch (info.Category)
+            {
+                case JsonCategory.Bool: sb.Append((bool)value ? "true" : "false"); return;
+                case JsonCategory.Float: JsonPrinter.WriteDouble(FloatToDouble((float)value), sb); return;
+                case JsonCategory.Double: JsonPrinter.WriteDouble((double)value, sb); return;
+                case JsonCategory.Decimal: JsonPrinter.WriteDouble((double)(decimal)value, sb); return;
+                case JsonCategory.Integer:
+                    if (value is ulong u && u > long.MaxValue) { JsonPrinter.WriteDouble(u, sb); return; }
+                    JsonPrinter.WriteInt(value is int i ? i : Convert.ToInt64(value, CultureInfo.InvariantCulture), sb);
+                    return;
+                case JsonCategory.Nullable:
+                    WriteScalar(value, JsonTypes.Info(value.GetType()));
+                    return;
+            }
+            JsonPrinter.WriteString(TextOf(value, info) ?? throw new InvalidOperationException($"{info.Type} is not a scalar"), sb);
+        }
     }
 
     // ---- decoding -------------------------------------------------------------------------------

@@ -50,8 +50,8 @@ public static class JsonPrinter
         {
             case JsonKind.Null: sb.Append("null"); return false;
             case JsonKind.Bool: sb.Append(node.AsBool ? "true" : "false"); return false;
-            case JsonKind.Int: sb.Append(node.AsInt.ToString(CultureInfo.InvariantCulture)); return false;
-            case JsonKind.Double: sb.Append(FormatDouble(node.AsDouble)); return false;
+            case JsonKind.Int: WriteInt(node.AsInt, sb); return false;
+            case JsonKind.Double: WriteDouble(node.AsDouble, sb); return false;
             case JsonKind.String: WriteString(node.AsString, sb); return false;
             case JsonKind.Array: sb.Append('['); return true;
             default: sb.Append('{'); return true;
@@ -67,6 +67,23 @@ public static class JsonPrinter
         string s = d.ToString("G15", CultureInfo.InvariantCulture);
         if (s.IndexOf('.') < 0 && s.IndexOf('e') < 0 && s.IndexOf('E') < 0) s += ".0";
         return s;
+    }
+
+    public static void WriteInt(long value, StringBuilder sb)
+    {
+        Span<char> buf = stackalloc char[24];
+        value.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+        sb.Append(buf[..n]);
+    }
+
+    public static void WriteDouble(double d, StringBuilder sb)
+    {
+        if (!double.IsFinite(d)) { sb.Append(FormatDouble(d)); return; }
+        Span<char> buf = stackalloc char[32];
+        d.TryFormat(buf, out int n, "G15", CultureInfo.InvariantCulture);
+        var s = buf[..n];
+        sb.Append(s);
+        if (s.IndexOfAny('.', 'e', 'E') < 0) sb.Append(".0");
     }
 
     public static void WriteString(string s, StringBuilder sb)
@@ -116,7 +133,8 @@ public static class JsonPrinter
         sb.Append('"').Append(name).Append('"');
     }
 
-    static string EscapeName(string name)
+    /// <summary>A member name in quotes; only a quote, a backslash or a control character is escaped.</summary>
+    internal static string EscapeName(string name)
     {
         var sb = new StringBuilder(name.Length + 8).Append('"');
         foreach (char c in name)

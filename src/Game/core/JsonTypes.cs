@@ -17,6 +17,9 @@ sealed class JsonMember(string name, Type type, FieldInfo? field, PropertyInfo? 
 {
     public readonly string Name = name;
     public readonly Type Type = type;
+    /// <summary>The name as written before the first member's value, and before any later one.</summary>
+    public readonly string FirstLiteral = JsonPrinter.EscapeName(name) + ":";
+    public readonly string NextLiteral = "," + JsonPrinter.EscapeName(name) + ":";
 
     public object? Get(object target) => field != null ? field.GetValue(target) : property!.GetValue(target);
 
@@ -44,6 +47,8 @@ sealed class JsonTypeInfo
     public bool Tracked;
     /// <summary>Dictionary keys encode to texts, so the dictionary is an object.</summary>
     public bool TextKeys;
+    /// <summary>The closing "$type" member as written (after members, or in an empty object).</summary>
+    public string? TagTail, TagTailEmpty;
     /// <summary>Type to build when the text names no type (interfaces of lists and dictionaries).</summary>
     public Type? Concrete;
 
