@@ -228,6 +228,23 @@ public sealed class CalvoraSerializierTests : IDisposable
     }
 
     [Fact]
+    public void The_quick_float_printing_matches_the_decimal_step()
+    {
+        var rng = new Random(3);
+        var fast = new System.Text.StringBuilder();
+        var slow = new System.Text.StringBuilder();
+        for (int i = 0; i < 200000; i++)
+        {
+            float f = i < 1000 ? i * 0.05f - 25f : (float)((rng.NextDouble() - 0.5) * Math.Pow(10, rng.Next(-6, 9)));
+            fast.Clear();
+            slow.Clear();
+            JsonPrinter.WriteFloat(f, fast);
+            JsonPrinter.WriteDouble(CalvoraSerializier.FloatToDouble(f), slow);
+            Assert.Equal(slow.ToString(), fast.ToString());
+        }
+    }
+
+    [Fact]
     public void Member_names_with_quotes_stay_readable()
     {
         var d = new Dictionary<string, int> { ["say \"hi\""] = 1, ["ä"] = 2 };

@@ -66,18 +66,21 @@ public static class CalvoraSerializier
     {
         enum JobKind : byte { Value, Literal, Mark }
 
+        /// <summary>A value to write, a literal to append, or a point to note for a later "$id".</summary>
         readonly struct Job
         {
-            public readonly JobKind Kind;
-            public readonly object? Value;
+            readonly object? item;
             public readonly Type? Declared;
-            public readonly string? Text;
-            public readonly Definition? Definition;
+            public readonly JobKind Kind;
             public readonly InsertKind Insert;
 
-            public Job(object? value, Type declared) { Kind = JobKind.Value; Value = value; Declared = declared; Text = null; Definition = null; Insert = 0; }
-            public Job(string text) { Kind = JobKind.Literal; Text = text; Value = null; Declared = null; Definition = null; Insert = 0; }
-            public Job(Definition d, InsertKind insert) { Kind = JobKind.Mark; Definition = d; Insert = insert; Value = null; Declared = null; Text = null; }
+            public Job(object? value, Type declared) { Kind = JobKind.Value; item = value; Declared = declared; Insert = 0; }
+            public Job(string text) { Kind = JobKind.Literal; item = text; Declared = null; Insert = 0; }
+            public Job(Definition d, InsertKind insert) { Kind = JobKind.Mark; item = d; Insert = insert; Declared = null; }
+
+            public object? Value => item;
+            public string Text => (string)item!;
+            public Definition Definition => (Definition)item!;
         }
 
         enum InsertKind : byte
@@ -112,33 +115,46 @@ public static class CalvoraSerializier
                 {
                     case JobKind.Value: Write(job.Value, job.Declared!); break;
                     case JobKind.Literal: sb.Append(job.Text); break;
-                    default: marks.Add((sb.Length, job.Definition!, job.Insert)); break;
+                    default: marks.Add((sb.Length, job.Definition, job.Insert)); break;
                 }
             }
             return nextId == 0 ? sb.ToString() : WithIds();
         }
 
+        /// <summary>The text with the "$id" members of the shared objects put in, built in one copy.</summary>
         string WithIds()
         {
-            var result = new StringBuilder(sb.Length + nextId * 16);
-            int copied = 0;
+            var inserts = new List<(int offset, string text)>();
+            int extra = 0;
             foreach (var (offset, definition, kind) in marks) // noted in text order
             {
                 if (definition.Id < 0) continue;
-                result.Append(sb, copied, offset - copied);
-                copied = offset;
                 string id = definition.Id.ToString(CultureInfo.InvariantCulture);
-                switch (kind)
+                string text = kind switch
                 {
-                    case InsertKind.WrapStart: result.Append("{\"$content\":"); break;
-                    case InsertKind.WrapEnd: result.Append(",\"$id\":\"").Append(id).Append("\"}"); break;
-                    case InsertKind.EmptyUntagged: result.Append("\"$id\":\"").Append(id).Append('"'); break;
-                    case InsertKind.EmptyTagged: result.Append("\"$id\":\"").Append(id).Append("\","); break;
-                    default: result.Append(",\"$id\":\"").Append(id).Append('"'); break;
-                }
+                    InsertKind.WrapStart => "{\"$content\":",
+                    InsertKind.WrapEnd => ",\"$id\":\"" + id + "\"}",
+                    InsertKind.EmptyUntagged => "\"$id\":\"" + id + "\"",
+                    InsertKind.EmptyTagged => "\"$id\":\"" + id + "\",",
+                    _ => ",\"$id\":\"" + id + "\"",
+                };
+                inserts.Add((offset, text));
+                extra += text.Length;
             }
-            result.Append(sb, copied, sb.Length - copied);
-            return result.ToString();
+            return string.Create(sb.Length + extra, (sb, inserts), static (span, state) =>
+            {
+                var (source, list) = state;
+                int copied = 0, at = 0;
+                foreach (var (offset, text) in list)
+                {
+                    source.CopyTo(copied, span.Slice(at, offset - copied), offset - copied);
+                    at += offset - copied;
+                    copied = offset;
+                    text.AsSpan().CopyTo(span[at..]);
+                    at += text.Length;
+                }
+                source.CopyTo(copied, span[at..], source.Length - copied);
+            });
         }
 
         void Mark(Definition d, InsertKind kind) => marks.Add((sb.Length, d, kind));
@@ -305,7 +321,7 @@ public static class CalvoraSerializier
             switch (info.Category)
             {
                 case JsonCategory.Bool: sb.Append((bool)value ? "true" : "false"); return;
-                case JsonCategory.Float: JsonPrinter.WriteDouble(FloatToDouble((float)value), sb); return;
+                case JsonCategory.Float: JsonPrinter.WriteFloat((float)value, sb); return;
                 case JsonCategory.Double: JsonPrinter.WriteDouble((double)value, sb); return;
                 case JsonCategory.Decimal: JsonPrinter.WriteDouble((double)(decimal)value, sb); return;
                 case JsonCategory.Integer:

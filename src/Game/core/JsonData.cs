@@ -11,23 +11,22 @@ public sealed class JsonData
     public static JsonData Null => new(JsonKind.Null);
 
     JsonKind kind;
-    bool boolValue;
-    long intValue;
-    double doubleValue;
-    string? stringValue;
-    List<JsonData>? items;
-    List<KeyValuePair<string, JsonData>>? members;
+    long bits;        // the flag, the integer or the double's bits
+    object? payload;  // the text, the item list or the member list
     Dictionary<string, int>? index; // built on demand for large objects
 
     JsonData(JsonKind kind) => this.kind = kind;
 
-    public JsonData(bool value) { kind = JsonKind.Bool; boolValue = value; }
-    public JsonData(long value) { kind = JsonKind.Int; intValue = value; }
-    public JsonData(double value) { kind = JsonKind.Double; doubleValue = value; }
-    public JsonData(string value) { kind = JsonKind.String; stringValue = value; }
+    public JsonData(bool value) { kind = JsonKind.Bool; bits = value ? 1 : 0; }
+    public JsonData(long value) { kind = JsonKind.Int; bits = value; }
+    public JsonData(double value) { kind = JsonKind.Double; bits = BitConverter.DoubleToInt64Bits(value); }
+    public JsonData(string value) { kind = JsonKind.String; payload = value; }
 
-    public static JsonData CreateArray(int capacity = 0) => new(JsonKind.Array) { items = new List<JsonData>(capacity) };
-    public static JsonData CreateObject(int capacity = 0) => new(JsonKind.Object) { members = new List<KeyValuePair<string, JsonData>>(capacity) };
+    List<JsonData>? items => kind == JsonKind.Array ? (List<JsonData>)payload! : null;
+    List<KeyValuePair<string, JsonData>>? members => kind == JsonKind.Object ? (List<KeyValuePair<string, JsonData>>)payload! : null;
+
+    public static JsonData CreateArray(int capacity = 0) => new(JsonKind.Array) { payload = new List<JsonData>(capacity) };
+    public static JsonData CreateObject(int capacity = 0) => new(JsonKind.Object) { payload = new List<KeyValuePair<string, JsonData>>(capacity) };
 
     public JsonKind Kind => kind;
     public bool IsNull => kind == JsonKind.Null;
@@ -35,10 +34,10 @@ public sealed class JsonData
     public bool IsArray => kind == JsonKind.Array;
     public bool IsString => kind == JsonKind.String;
 
-    public bool AsBool => kind == JsonKind.Bool ? boolValue : throw Wrong(JsonKind.Bool);
-    public long AsInt => kind == JsonKind.Int ? intValue : throw Wrong(JsonKind.Int);
-    public double AsDouble => kind == JsonKind.Double ? doubleValue : throw Wrong(JsonKind.Double);
-    public string AsString => kind == JsonKind.String ? stringValue! : throw Wrong(JsonKind.String);
+    public bool AsBool => kind == JsonKind.Bool ? bits != 0 : throw Wrong(JsonKind.Bool);
+    public long AsInt => kind == JsonKind.Int ? bits : throw Wrong(JsonKind.Int);
+    public double AsDouble => kind == JsonKind.Double ? BitConverter.Int64BitsToDouble(bits) : throw Wrong(JsonKind.Double);
+    public string AsString => kind == JsonKind.String ? (string)payload! : throw Wrong(JsonKind.String);
     public List<JsonData> AsArray => items ?? throw Wrong(JsonKind.Array);
     public List<KeyValuePair<string, JsonData>> AsObject => members ?? throw Wrong(JsonKind.Object);
 
@@ -93,16 +92,11 @@ public sealed class JsonData
     /// <summary>Turns this node into an object whose one member "$content" holds what this node was.</summary>
     internal void WrapInContent()
     {
-        var inner = new JsonData(kind)
-        {
-            boolValue = boolValue, intValue = intValue, doubleValue = doubleValue,
-            stringValue = stringValue, items = items, members = members,
-        };
+        var inner = new JsonData(kind) { bits = bits, payload = payload };
         kind = JsonKind.Object;
-        items = null;
-        stringValue = null;
+        bits = 0;
         index = null;
-        members = new List<KeyValuePair<string, JsonData>>(3) { new(CalvoraSerializier.ContentKey, inner) };
+        payload = new List<KeyValuePair<string, JsonData>>(3) { new(CalvoraSerializier.ContentKey, inner) };
     }
 
     public override string ToString() => JsonPrinter.Print(this);

@@ -86,6 +86,34 @@ public static class JsonPrinter
         if (s.IndexOfAny('.', 'e', 'E') < 0) sb.Append(".0");
     }
 
+    /// <summary>
+    /// A float's value after its decimal step, printed like <see cref="WriteDouble"/> would print it: a decimal of
+    /// at most seven digits in the range where the general format writes no exponent prints as its own digits.
+    /// </summary>
+    public static void WriteFloat(float f, StringBuilder sb)
+    {
+        float a = MathF.Abs(f);
+        if (a >= 1e-4f && a < 1e7f)
+        {
+            decimal m = (decimal)f;
+            if ((float)(double)m == f)
+            {
+                Span<char> buf = stackalloc char[40];
+                if (m.TryFormat(buf, out int n, "G29", CultureInfo.InvariantCulture))
+                {
+                    var s = buf[..n];
+                    if (s.IndexOfAny('e', 'E') < 0)
+                    {
+                        sb.Append(s);
+                        if (s.IndexOf('.') < 0) sb.Append(".0");
+                        return;
+                    }
+                }
+            }
+        }
+        WriteDouble(CalvoraSerializier.FloatToDouble(f), sb);
+    }
+
     public static void WriteString(string s, StringBuilder sb)
     {
         sb.Append('"');

@@ -23,6 +23,10 @@ public static class JsonReader
     {
         int pos;
         readonly StringBuilder scratch = new();
+        // member names repeat from object to object; keep one string per name
+        readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> nameLookup;
+        bool lookupReady;
 
         public JsonData Run()
         {
@@ -119,10 +123,26 @@ public static class JsonReader
         string ReadMemberName()
         {
             if (Peek() != '"') throw Fail($"Expected a member name at {pos}, found '{text[pos]}'");
-            string name = ReadString();
+            string name = ReadName();
             SkipSpace();
             if (Peek() != ':') throw Fail($"Expected ':' after \"{name}\" at {pos}");
             pos++;
+            return name;
+        }
+
+        /// <summary>A member name; plain names are looked up without making a new string.</summary>
+        string ReadName()
+        {
+            int end = text.IndexOfAny(['"', '\\'], pos + 1);
+            if (end < 0 || text[end] == '\\' || end - pos > 64) return ReadString();
+            if (!lookupReady) { nameLookup = names.GetAlternateLookup<ReadOnlySpan<char>>(); lookupReady = true; }
+            var span = text.AsSpan(pos + 1, end - pos - 1);
+            if (!nameLookup.TryGetValue(span, out var name))
+            {
+                name = span.ToString();
+                names[name] = name;
+            }
+            pos = end + 1;
             return name;
         }
 
@@ -138,7 +158,7 @@ public static class JsonReader
                 pos++;
             }
             if (pos == start) throw Fail($"Unexpected character '{c}' at {pos}");
-            string token = text.Substring(start, pos - start);
+            var token = text.AsSpan(start, pos - start);
             switch (token)
             {
                 case "null": return JsonData.Null;
@@ -148,13 +168,13 @@ public static class JsonReader
                 case "Infinity": return new JsonData(double.PositiveInfinity);
                 case "-Infinity": return new JsonData(double.NegativeInfinity);
             }
-            if (token.IndexOf('.') >= 0 || token.IndexOf('e') >= 0 || token.IndexOf('E') >= 0)
+            if (token.IndexOfAny('.', 'e', 'E') >= 0)
             {
                 if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) return new JsonData(d);
-                throw Fail("Bad double format with " + token);
+                throw Fail("Bad double format with " + token.ToString());
             }
             if (long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l)) return new JsonData(l);
-            throw Fail("Bad Int64 format with " + token);
+            throw Fail("Bad Int64 format with " + token.ToString());
         }
 
         string ReadString()
