@@ -25,7 +25,7 @@ public class BenchRoadMap
 }
 
 /// <summary>JSON coding of a road-map-like graph and single writes to a full save store.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class SaveBenchmarks
 {
     BenchRoadMap map = null!;

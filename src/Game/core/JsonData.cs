@@ -74,30 +74,5 @@ public sealed class JsonData
 
     public bool Has(string name) => Get(name) != null;
 
-    /// <summary>Inserts a member at <paramref name="position"/> (objects only).</summary>
-    internal void Insert(int position, string name, JsonData value)
-    {
-        AsObject.Insert(position, new KeyValuePair<string, JsonData>(name, value));
-        index = null;
-    }
-
-    internal void SetItem(int i, JsonData value) => AsArray[i] = value;
-
-    internal void SetMember(int i, JsonData value)
-    {
-        var m = AsObject;
-        m[i] = new KeyValuePair<string, JsonData>(m[i].Key, value);
-    }
-
-    /// <summary>Turns this node into an object whose one member "$content" holds what this node was.</summary>
-    internal void WrapInContent()
-    {
-        var inner = new JsonData(kind) { bits = bits, payload = payload };
-        kind = JsonKind.Object;
-        bits = 0;
-        index = null;
-        payload = new List<KeyValuePair<string, JsonData>>(3) { new(CalvoraSerializier.ContentKey, inner) };
-    }
-
     public override string ToString() => JsonPrinter.Print(this);
 }

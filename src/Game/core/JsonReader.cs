@@ -28,9 +28,15 @@ public static class JsonReader
         Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> nameLookup;
         bool lookupReady;
 
+        /// <summary>
+        /// Items and members of the open containers wait on two shared lists and are copied into a list of
+        /// the exact size when their container closes.
+        /// </summary>
         public JsonData Run()
         {
-            var stack = new Stack<(JsonData container, string? name)>();
+            var stack = new Stack<(bool isArray, int start, string? name)>();
+            var items = new List<JsonData>();
+            var members = new List<KeyValuePair<string, JsonData>>();
             while (true)
             {
                 SkipSpace();
@@ -39,18 +45,16 @@ public static class JsonReader
                 if (c == '{')
                 {
                     pos++;
-                    var obj = JsonData.CreateObject();
                     SkipSpace();
-                    if (Peek() == '}') { pos++; value = obj; }
-                    else { stack.Push((obj, ReadMemberName())); continue; }
+                    if (Peek() == '}') { pos++; value = JsonData.CreateObject(); }
+                    else { stack.Push((false, members.Count, ReadMemberName())); continue; }
                 }
                 else if (c == '[')
                 {
                     pos++;
-                    var arr = JsonData.CreateArray();
                     SkipSpace();
-                    if (Peek() == ']') { pos++; value = arr; }
-                    else { stack.Push((arr, null)); continue; }
+                    if (Peek() == ']') { pos++; value = JsonData.CreateArray(); }
+                    else { stack.Push((true, items.Count, null)); continue; }
                 }
                 else value = ReadScalar();
 
@@ -63,24 +67,36 @@ public static class JsonReader
                         if (pos < text.Length) throw Fail($"Unexpected text after the value at {pos}");
                         return value;
                     }
-                    var (container, name) = stack.Pop();
-                    if (container.IsArray) container.Add(value); else container.Add(name!, value);
+                    var (isArray, start, name) = stack.Pop();
+                    if (isArray) items.Add(value); else members.Add(new KeyValuePair<string, JsonData>(name!, value));
                     SkipSpace();
                     c = Peek();
                     if (c == ',')
                     {
                         pos++;
-                        if (container.IsArray) stack.Push((container, null));
-                        else { SkipSpace(); stack.Push((container, ReadMemberName())); }
+                        if (isArray) stack.Push((true, start, null));
+                        else { SkipSpace(); stack.Push((false, start, ReadMemberName())); }
                         break;
                     }
-                    if ((c == ']' && container.IsArray) || (c == '}' && container.IsObject))
+                    if (c == ']' && isArray)
                     {
                         pos++;
-                        value = container;
+                        value = JsonData.CreateArray(items.Count - start);
+                        var list = value.AsArray;
+                        for (int i = start; i < items.Count; i++) list.Add(items[i]);
+                        items.RemoveRange(start, items.Count - start);
                         continue;
                     }
-                    throw Fail($"Expected ',' or '{(container.IsArray ? ']' : '}')}' at {pos}, found '{c}'");
+                    if (c == '}' && !isArray)
+                    {
+                        pos++;
+                        value = JsonData.CreateObject(members.Count - start);
+                        var list = value.AsObject;
+                        for (int i = start; i < members.Count; i++) list.Add(members[i]);
+                        members.RemoveRange(start, members.Count - start);
+                        continue;
+                    }
+                    throw Fail($"Expected ',' or '{(isArray ? ']' : '}')}' at {pos}, found '{c}'");
                 }
             }
         }

@@ -21,7 +21,17 @@ sealed class JsonMember(string name, Type type, FieldInfo? field, PropertyInfo? 
     public readonly string FirstLiteral = JsonPrinter.EscapeName(name) + ":";
     public readonly string NextLiteral = "," + JsonPrinter.EscapeName(name) + ":";
 
-    public object? Get(object target) => field != null ? field.GetValue(target) : property!.GetValue(target);
+    /// <summary>The member's value; a getter that throws gives null, with a warning.</summary>
+    public object? Get(object target)
+    {
+        if (field != null) return field.GetValue(target);
+        try { return property!.GetValue(target); }
+        catch (TargetInvocationException e)
+        {
+            Engine.Debug.LogWarning($"CalvoraSerializier: {property!.DeclaringType}.{Name} threw {e.InnerException?.GetType().Name}; written as null");
+            return null;
+        }
+    }
 
     public void Set(object target, object? value)
     {
@@ -101,6 +111,9 @@ static class JsonTypes
         }
     }
 
+    /// <summary>Longer names are refused; a name from a file must not nest deep enough to exhaust the stack.</summary>
+    const int MaxNameLength = 2048;
+
     public static JsonTypeInfo Info(Type type) => infos.GetOrAdd(type, Build);
 
     // ---- names ----------------------------------------------------------------------------------
@@ -124,12 +137,18 @@ static class JsonTypes
     });
 
     /// <summary>The allowed type of that name, or null.</summary>
-    public static Type? Resolve(string name) => resolved.GetOrAdd(name, ResolveUncached);
+    public static Type? Resolve(string name)
+    {
+        if (resolved.TryGetValue(name, out var type)) return type;
+        type = ResolveUncached(name);
+        if (resolved.Count < 4096) resolved.TryAdd(name, type); // names read from files: keep the cache bounded
+        return type;
+    }
 
     static Type? ResolveUncached(string name)
     {
         name = name.Trim();
-        if (name.Length == 0) return null;
+        if (name.Length == 0 || name.Length > MaxNameLength) return null;
         if (name.EndsWith("[]", StringComparison.Ordinal))
         {
             var element = Resolve(name[..^2]);
@@ -207,7 +226,7 @@ static class JsonTypes
                         try { types = asm.GetTypes(); }
                         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
                         foreach (var t in types)
-                            if (t.FullName != null && IsValueType(t)) map.TryAdd(t.FullName, t);
+                            if (t.FullName != null && IsCodable(t)) map.TryAdd(t.FullName, t);
                     }
                     named = map;
                 }
@@ -217,7 +236,7 @@ static class JsonTypes
     }
 
     /// <summary>Types of the allowed assemblies that may be coded: no scene objects, delegates or compiler types.</summary>
-    static bool IsValueType(Type t) =>
+    static bool IsCodable(Type t) =>
         !typeof(Engine.EngineObject).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t) &&
         !t.Name.StartsWith('<') && !(t.IsAbstract && t.IsSealed);
 
