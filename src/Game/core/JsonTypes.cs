@@ -353,7 +353,9 @@ static class JsonTypes
                 if (f.Name.StartsWith('<') || f.IsDefined(typeof(NonSerializedAttribute), false) || Marked(f, "IgnoreDataMemberAttribute")) continue;
                 if (!f.IsPublic && !Marked(f, "DataMemberAttribute") && !Marked(f, "SerializeFieldAttribute")) continue;
                 if (!Codable(f.FieldType)) continue;
-                own.Add((f.MetadataToken & 0xFFFFFF, new JsonMember(f.Name, f.FieldType, f, null)));
+                // Vector and quaternion components are written "x", "y", "z", "w", as the game's data files have them.
+                var name = t.Namespace == "System.Numerics" && f.Name.Length == 1 ? f.Name.ToLowerInvariant() : f.Name;
+                own.Add((f.MetadataToken & 0xFFFFFF, new JsonMember(name, f.FieldType, f, null)));
             }
             foreach (var p in t.GetProperties(flags))
             {
