@@ -311,4 +311,38 @@ public class AnimatorTests
         Assert.True(an.GetBoneTransform(HumanBodyBones.Hips)!.position.Y < standing - 0.2f);
         _ = rig;
     }
+
+    [Fact]
+    public void ACopyRunsItsOwnStateMachineBehavioursAndRig()
+    {
+        var (host, an, _) = Make();
+        using var _h = host;
+        var probe = an.AddStateBehaviour<Probe>("Air");
+        ProceduralRig.Create(an.transform);
+        host.RunFrames(1, Step);
+        var copy = EngineObject.Instantiate(an.gameObject).GetComponent<Animator>()!;
+        copy.SetTrigger("Jump");
+        host.RunFrames(1, Step);
+        Assert.Equal("Jump", State(copy));
+        Assert.Equal("Grounded", State(an));
+        Assert.Empty(probe.calls);
+        Assert.NotSame(probe, copy.GetBehaviour<Probe>());
+        Assert.Equal(["enter Jump", "update Jump"], copy.GetBehaviour<Probe>()!.calls);
+        Assert.NotSame(an.GetBoneTransform(HumanBodyBones.Hips), copy.GetBoneTransform(HumanBodyBones.Hips));
+        Assert.True(copy.GetBoneTransform(HumanBodyBones.Hips)!.IsChildOf(copy.transform));
+    }
+
+    [Fact]
+    public void StateSetBeforeAwakeInABatchIsKept()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        World.Current.BeginBatch();
+        var an = new GameObject("batched").AddComponent<Animator>();
+        an.runtimeAnimatorController = AnimatorController.Parse(Json)!;
+        an.Play("Crouch");
+        an.SetBool("Crouch", true);
+        World.Current.EndBatch();
+        host.RunFrames(1, Step);
+        Assert.Equal("Crouch", State(an));
+    }
 }

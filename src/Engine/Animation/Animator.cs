@@ -20,6 +20,8 @@ public sealed class Animator : Behaviour
     HashSet<int> warned = new();
     List<(int layer, string state, StateMachineBehaviour b)> attached = new();
     static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StateMachineBehaviour, Animator> behaviourOwners = new();
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, Animator> bindOwners = new();
+    object? bindToken;
     ProceduralRig? rig;
     bool rigSearched;
     Vector3 stepDeltaPosition;
@@ -121,6 +123,7 @@ public sealed class Animator : Behaviour
     protected override void Awake()
     {
         // A copy made by Instantiate shares the source's runtime state until here.
+        if (bindToken != null && bindOwners.TryGetValue(bindToken, out var owner) && owner == this) return;
         rig = null;
         rigSearched = false;
         Bind();
@@ -131,6 +134,8 @@ public sealed class Animator : Behaviour
 
     void Bind()
     {
+        bindToken = new object();
+        bindOwners.AddOrUpdate(bindToken, this);
         parameterIndex = new Dictionary<int, int>();
         warned = new HashSet<int>();
         conditionHashes = new Dictionary<AnimatorCondition, int>(ReferenceEqualityComparer.Instance);
