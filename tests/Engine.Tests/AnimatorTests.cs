@@ -345,4 +345,46 @@ public class AnimatorTests
         host.RunFrames(1, Step);
         Assert.Equal("Crouch", State(an));
     }
+
+    sealed class HandReacher : Behaviour
+    {
+        public Vector3 goal, hint;
+        public Vector3 look;
+        void OnAnimatorIK(int layer)
+        {
+            var an = GetComponent<Animator>()!;
+            an.SetIKPosition(AvatarIKGoal.RightHand, goal);
+            an.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+            an.SetIKHintPosition(AvatarIKHint.RightElbow, hint);
+            an.SetIKHintPositionWeight(AvatarIKHint.RightElbow, 1f);
+            an.SetLookAtWeight(1f, 0f, 1f, 0f, 0f);
+            an.SetLookAtPosition(look);
+        }
+    }
+
+    [Fact]
+    public void IKHookPutsTheHandOnItsGoalAndTurnsTheHead()
+    {
+        var (host, an, _) = Make();
+        using var _h = host;
+        ProceduralRig.Create(an.transform);
+        var reacher = an.gameObject.AddComponent<HandReacher>();
+        var shoulder = an.GetBoneTransform(HumanBodyBones.RightUpperArm)!;
+        host.RunFrames(1, Step);
+        reacher.goal = shoulder.position + new Vector3(0.15f, -0.1f, 0.35f);
+        reacher.hint = shoulder.position + new Vector3(0.6f, -0.2f, 0f);
+        reacher.look = an.transform.position + new Vector3(5f, 1.7f, 0f); // to the right
+        host.RunFrames(2, Step);
+        var hand = an.GetBoneTransform(HumanBodyBones.RightHand)!.position;
+        Assert.True(Vector3.Distance(reacher.goal, hand) < 0.02f, $"hand at {hand}, goal {reacher.goal}");
+        var elbow = an.GetBoneTransform(HumanBodyBones.RightLowerArm)!.position;
+        Assert.True(elbow.X > shoulder.position.X, "the elbow bends toward the hint");
+        Assert.True((an.GetBoneTransform(HumanBodyBones.Head)!.rotation * Vector3.UnitZ).X > 0.5f, "the head looks right");
+
+        // Weights last one pass: without the hook the pose is the animation's own.
+        reacher.enabled = false;
+        host.RunFrames(2, Step);
+        Assert.Equal(0f, an.GetIKPositionWeight(AvatarIKGoal.RightHand));
+        Assert.True(Vector3.Distance(reacher.goal, an.GetBoneTransform(HumanBodyBones.RightHand)!.position) > 0.1f);
+    }
 }

@@ -139,7 +139,21 @@ public sealed class AnimatorControllerLayer
 
 /// <summary>
 /// The state machine an animator runs: parameters, layers of states and transitions. Described as JSON
-/// content and shared by every animator that uses it.
+/// content and shared by every animator that uses it. The JSON (comments and trailing commas allowed):
+/// <code>
+/// { "name": "humanoid",
+///   "parameters": [ { "name": "Forward", "type": "float|int|bool|trigger", "default": 0 } ],
+///   "layers": [ { "name": "Base Layer", "defaultState": "Grounded", "weight": 1, "mask": "full|upper", "ikPass": true,
+///     "anyState": [ transition... ],
+///     "states": [ { "name": "Grounded", "tag": "", "length": 1, "loop": true, "speed": 1, "speedParameter": "",
+///       "pose": "",   // a RigPose name; empty picks one from the tag, then the name
+///       "root": { "forward": { "parameter": "Forward", "keys": [[0, 0], [0.5, 1.6], [1, 4]], "multiplier": "" },
+///                 "sideways": ..., "up": ..., "turn": 90 },   // m/s and degrees/s; a number is a constant
+///       "events": [ { "time": 0.5, "function": "Smash", "string": "", "float": 0, "int": 0 } ],
+///       "transitions": [ { "to": "Jump", "conditions": [ { "parameter": "Jump", "mode": "If|IfNot|Greater|Less|Equals|NotEqual", "threshold": 0 } ],
+///                          "exitTime": 0.9,   // present: waits for that normalised time
+///                          "duration": 0.1, "offset": 0, "canTransitionToSelf": false } ] } ] } ] }
+/// </code>
 /// </summary>
 public sealed class AnimatorController
 {

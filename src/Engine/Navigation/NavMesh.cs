@@ -272,6 +272,9 @@ public sealed class NavigationSystem : WorldSystem
         carveVersion++;
     }
 
+    /// <summary>The graph belongs to the scene that set it; the next scene's builder sets its own.</summary>
+    protected internal override void OnSceneUnloaded() => SetGraph(null);
+
     protected internal override void Update()
     {
         int h = CarveHash();
