@@ -185,6 +185,27 @@ public sealed class NavMeshGraph
         return edge >= 0 && distance <= maxDistance;
     }
 
+    /// <summary>Whether some usable link passes within <paramref name="distance"/> of p (at about its height).</summary>
+    internal bool AnyWithin(Vector3 p, float distance, Func<int, bool> nodeUsable)
+    {
+        if (buckets == null) BuildBuckets();
+        var (x0, z0) = Cell(p.X - distance, p.Z - distance);
+        var (x1, z1) = Cell(p.X + distance, p.Z + distance);
+        float d2 = distance * distance;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!buckets!.TryGetValue((x, z), out var list)) continue;
+                foreach (int e in list)
+                {
+                    var (a, b) = allEdges[e];
+                    var q = ClosestOnSegment(positions[a], positions[b], p);
+                    if (Vector3.DistanceSquared(q, p) <= d2 && MathF.Abs(q.Y - p.Y) <= 0.5f && nodeUsable(a) && nodeUsable(b)) return true;
+                }
+            }
+        return false;
+    }
+
     bool NearestBrute(Vector3 p, float maxDistance, Func<int, bool> nodeUsable, out Vector3 point, out int edge, out float distance)
     {
         point = default; edge = -1; distance = float.PositiveInfinity;
@@ -303,20 +324,31 @@ public sealed class NavigationSystem : WorldSystem
         return hc.ToHashCode();
     }
 
+    readonly List<NavMeshObstacle> carvers = new();
+
+    /// <summary>Collects the carving obstacles and their frames for one query.</summary>
+    void PrepareCarvers()
+    {
+        carvers.Clear();
+        foreach (var o in obstacles)
+            if (o.IsCarving) { o.Prepare(); carvers.Add(o); }
+    }
+
     bool Usable(int node, int areaMask)
     {
         int area = graph!.areas[node];
         if (area == NotWalkable || (areaMask & (1 << area)) == 0) return false;
+        if (carvers.Count == 0) return true;
         var p = graph.positions[node];
-        foreach (var o in obstacles)
-            if (o.IsCarving && o.Contains(p)) return false;
+        foreach (var o in carvers)
+            if (o.ContainsPrepared(p)) return false;
         return true;
     }
 
     bool Blocked(Vector3 a, Vector3 b)
     {
-        foreach (var o in obstacles)
-            if (o.IsCarving && o.Crosses(a, b)) return true;
+        foreach (var o in carvers)
+            if (o.CrossesPrepared(a, b)) return true;
         return false;
     }
 
@@ -324,6 +356,7 @@ public sealed class NavigationSystem : WorldSystem
     {
         hit = new NavMeshHit { position = new Vector3(float.PositiveInfinity), distance = float.PositiveInfinity };
         if (graph == null || graph.nodeCount == 0 || !(maxDistance >= 0f)) return false;
+        PrepareCarvers();
         if (!graph.Nearest(p, maxDistance, n => Usable(n, areaMask), out var q, out int e, out float d)) return false;
         var (a, b) = graph.allEdges[e];
         int area = Vector3.DistanceSquared(q, graph.positions[a]) <= Vector3.DistanceSquared(q, graph.positions[b]) ? graph.areas[a] : graph.areas[b];
@@ -332,11 +365,16 @@ public sealed class NavigationSystem : WorldSystem
     }
 
     readonly PriorityQueue<int, float> open = new();
+    // Search scratch reused between queries; an entry counts only when stamped with the current search.
+    float[] gScore = [];
+    int[] cameFrom = [], seen = [], done = [];
+    int searchId;
 
     internal bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavMeshPath path)
     {
         path.ClearCorners();
         if (graph == null || graph.nodeCount == 0) return false;
+        PrepareCarvers();
         float snap = graph.snapDistance;
         Func<int, bool> usable = n => Usable(n, areaMask);
         if (!graph.Nearest(from, snap, usable, out var ps, out int es, out _)) return false;
@@ -348,15 +386,24 @@ public sealed class NavigationSystem : WorldSystem
         }
 
         int n = graph.nodeCount, start = n, goal = n + 1;
-        var g = new float[n + 2];
-        var came = new int[n + 2];
-        Array.Fill(g, float.PositiveInfinity);
-        Array.Fill(came, -1);
-        var closed = new bool[n + 2];
+        if (gScore.Length < n + 2)
+        {
+            gScore = new float[n + 2];
+            cameFrom = new int[n + 2];
+            seen = new int[n + 2];
+            done = new int[n + 2];
+            searchId = 0;
+        }
+        if (++searchId == int.MaxValue) { Array.Clear(seen); Array.Clear(done); searchId = 1; }
+        int id = searchId;
+        var g = gScore;
+        var came = cameFrom;
         float minCost = MinCost(areaMask);
         var (sa, sb) = graph.allEdges[es];
         var (ta, tb) = graph.allEdges[et];
 
+        Touch(start);
+        Touch(goal);
         g[start] = 0f;
         open.Clear();
         open.Enqueue(start, H(ps));
@@ -374,8 +421,8 @@ public sealed class NavigationSystem : WorldSystem
 
         while (!reached && open.TryDequeue(out int cur, out _))
         {
-            if (closed[cur]) continue;
-            closed[cur] = true;
+            if (done[cur] == id) continue;
+            done[cur] = id;
             if (cur == goal) { reached = true; break; }
             var cp = PosOf(cur);
             if (cur != start)
@@ -427,9 +474,18 @@ public sealed class NavigationSystem : WorldSystem
         Vector3 PosOf(int c) => c == start ? ps : c == goal ? pt : graph.positions[c];
         float H(Vector3 p) => Vector3.Distance(p, pt) * minCost;
 
+        void Touch(int node)
+        {
+            if (seen[node] == id) return;
+            seen[node] = id;
+            g[node] = float.PositiveInfinity;
+            came[node] = -1;
+        }
+
         void Relax(int from, int toNode, Vector3 fp, Vector3 tp, float cost)
         {
-            if (closed[toNode] || Blocked(fp, tp)) return;
+            Touch(toNode);
+            if (done[toNode] == id || Blocked(fp, tp)) return;
             float ng = g[from] + Vector3.Distance(fp, tp) * cost;
             if (ng >= g[toNode]) return;
             g[toNode] = ng;
@@ -450,6 +506,18 @@ public sealed class NavigationSystem : WorldSystem
     /// <summary>Drops corners that a straight line over the same area can cut out.</summary>
     void Simplify(List<Vector3> pts, List<int> ars, int areaMask)
     {
+        // Points on a straight run first (cheap), then shortcuts over the remaining turns.
+        for (int i = pts.Count - 2; i > 0; i--)
+        {
+            var d0 = pts[i] - pts[i - 1];
+            var d1 = pts[i + 1] - pts[i];
+            if (ars[i] == ars[i - 1] && ars[i] == ars[i + 1] && d0.LengthSquared() > 1e-10f && d1.LengthSquared() > 1e-10f &&
+                Vector3.Dot(Vector3.Normalize(d0), Vector3.Normalize(d1)) > 0.9999f)
+            {
+                pts.RemoveAt(i);
+                ars.RemoveAt(i);
+            }
+        }
         if (pts.Count < 3) return;
         var outPts = new List<Vector3> { pts[0] };
         var outArs = new List<int> { ars[0] };
@@ -457,22 +525,15 @@ public sealed class NavigationSystem : WorldSystem
         while (anchor < pts.Count - 1)
         {
             int next = anchor + 1;
-            for (int j = pts.Count - 1; j > anchor + 1; j--)
-            {
-                if (SameArea(ars, anchor, j) && Walkable(pts[anchor], pts[j], areaMask & (1 << ars[anchor]))) { next = j; break; }
-            }
+            while (next + 1 < pts.Count && ars[next + 1] == ars[anchor] && ars[next] == ars[anchor] &&
+                   Walkable(pts[anchor], pts[next + 1], areaMask & (1 << ars[anchor])))
+                next++;
             outPts.Add(pts[next]);
             outArs.Add(ars[next]);
             anchor = next;
         }
         pts.Clear(); pts.AddRange(outPts);
         ars.Clear(); ars.AddRange(outArs);
-    }
-
-    static bool SameArea(List<int> ars, int i, int j)
-    {
-        for (int k = i + 1; k <= j; k++) if (ars[k] != ars[i]) return false;
-        return true;
     }
 
     bool Walkable(Vector3 a, Vector3 b, int areaMask)
@@ -485,9 +546,7 @@ public sealed class NavigationSystem : WorldSystem
         Func<int, bool> usable = n => Usable(n, areaMask);
         for (int i = 1; i < steps; i++)
         {
-            var p = Vector3.Lerp(a, b, i / (float)steps);
-            if (!graph.Nearest(p, w, usable, out var q, out _, out _)) return false;
-            if (MathF.Abs(q.Y - p.Y) > 0.5f) return false;
+            if (!graph.AnyWithin(Vector3.Lerp(a, b, i / (float)steps), w, usable)) return false;
         }
         return true;
     }

@@ -48,30 +48,56 @@ public sealed class NavMeshObstacle : Behaviour
         lastPosition = p;
     }
 
-    /// <summary>The carved box in the object's frame (half extents include the margin, scaled back).</summary>
-    bool Local(Vector3 world, out Vector3 local, out Vector3 half)
+    Matrix4x4 toLocal;
+    Vector3 half, worldMin, worldMax;
+
+    /// <summary>Takes the carved box's frame once before a query (half extents include the margin, scaled back).</summary>
+    internal void Prepare()
     {
-        var m = transform.worldToLocalMatrix;
-        local = Vector3.Transform(world, m) - center;
-        var s = transform.lossyScale;
+        var t = transform;
+        toLocal = t.worldToLocalMatrix;
+        var s = t.lossyScale;
         var margin = new Vector3(s.X != 0f ? carveMargin / MathF.Abs(s.X) : 0f, 0f, s.Z != 0f ? carveMargin / MathF.Abs(s.Z) : 0f);
         half = size * 0.5f + margin;
         // Graph points lie on the ground: the box blocks them from a little below its bottom.
         half.Y += s.Y != 0f ? 0.5f / MathF.Abs(s.Y) : 0f;
-        return true;
+        // World bounds of the box, for a quick rejection.
+        var m = t.localToWorldMatrix;
+        var c = Vector3.Transform(center, m);
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        worldMin = c - ext;
+        worldMax = c + ext;
     }
 
-    internal bool Contains(Vector3 world)
+    Vector3 Local(Vector3 world) => Vector3.Transform(world, toLocal) - center;
+
+    /// <summary>Whether a world point lies in the carved box.</summary>
+    public bool Contains(Vector3 world)
     {
-        Local(world, out var p, out var h);
+        Prepare();
+        return ContainsPrepared(world);
+    }
+
+    internal bool ContainsPrepared(Vector3 world)
+    {
+        if (world.X < worldMin.X || world.Z < worldMin.Z || world.X > worldMax.X || world.Z > worldMax.Z) return false;
+        var p = Local(world);
+        var h = half;
         return MathF.Abs(p.X) <= h.X && MathF.Abs(p.Y) <= h.Y && MathF.Abs(p.Z) <= h.Z;
     }
 
     /// <summary>Whether the segment from a to b passes through the carved box.</summary>
-    internal bool Crosses(Vector3 a, Vector3 b)
+    internal bool CrossesPrepared(Vector3 a, Vector3 b)
     {
-        Local(a, out var p, out var h);
-        Local(b, out var q, out _);
+        if (MathF.Max(a.X, b.X) < worldMin.X || MathF.Min(a.X, b.X) > worldMax.X ||
+            MathF.Max(a.Z, b.Z) < worldMin.Z || MathF.Min(a.Z, b.Z) > worldMax.Z ||
+            MathF.Max(a.Y, b.Y) < worldMin.Y || MathF.Min(a.Y, b.Y) > worldMax.Y) return false;
+        var p = Local(a);
+        var q = Local(b);
+        var h = half;
         var d = q - p;
         float t0 = 0f, t1 = 1f;
         for (int axis = 0; axis < 3; axis++)
