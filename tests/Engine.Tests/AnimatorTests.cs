@@ -224,6 +224,17 @@ public class AnimatorTests
         host.RunFor(0.7f, Step);
         Assert.Equal(["enter Jump", "update Jump", "exit Jump"], probe.calls);
         Assert.Same(probe, an.GetBehaviour<Probe>());
+
+        // Behaviours asked of the controller: one each per animator that uses it, however often asked.
+        var shared = AnimatorController.Parse(Json)!;
+        shared.AddStateBehaviour<Probe>("Jump");
+        shared.AddStateBehaviour<Probe>("Jump");
+        var a1 = new GameObject("a1").AddComponent<Animator>();
+        var a2 = new GameObject("a2").AddComponent<Animator>();
+        a1.runtimeAnimatorController = shared;
+        a2.runtimeAnimatorController = shared;
+        Assert.Single(a1.GetBehaviours<Probe>());
+        Assert.NotSame(a1.GetBehaviour<Probe>(), a2.GetBehaviour<Probe>());
     }
 
     [Fact]
@@ -300,8 +311,10 @@ public class AnimatorTests
     {
         var (host, an, _) = Make();
         using var _h = host;
-        var rig = ProceduralRig.Create(an.transform);
+        var rig = ProceduralRig.Create(an.transform, shirt: Color.red);
         Assert.NotNull(an.transform.Find("Bip01/Bip01 Pelvis"));
+        Assert.Equal(Color.red, an.transform.Find("Bip01/Bip01 Pelvis/Bip01 Spine/Body")!.GetComponent<MeshRenderer>()!.sharedMaterial.color);
+        Assert.True(an.isHuman);
         Assert.NotNull(an.transform.FindDeep("Bip01 R Hand"));
         Assert.Same(an.transform.FindDeep("Bip01 L Foot"), an.GetBoneTransform(HumanBodyBones.LeftFoot));
         host.RunFrames(2, Step);
@@ -386,5 +399,20 @@ public class AnimatorTests
         host.RunFrames(2, Step);
         Assert.Equal(0f, an.GetIKPositionWeight(AvatarIKGoal.RightHand));
         Assert.True(Vector3.Distance(reacher.goal, an.GetBoneTransform(HumanBodyBones.RightHand)!.position) > 0.1f);
+    }
+
+    [Fact]
+    public void UnscaledAnimatorRunsWhileThePhysicsStepsArePaused()
+    {
+        var (host, an, _) = Make();
+        using var _h = host;
+        var other = new GameObject("other").AddComponent<Animator>();
+        other.runtimeAnimatorController = an.runtimeAnimatorController;
+        an.updateMode = AnimatorUpdateMode.UnscaledTime;
+        Time.timeScale = 0f;
+        host.RunFor(0.5f);
+        Time.timeScale = 1f;
+        Assert.InRange(an.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.45f, 0.55f);
+        Assert.Equal(0f, other.GetCurrentAnimatorStateInfo(0).normalizedTime);
     }
 }

@@ -32,6 +32,11 @@ public sealed class Animator : Behaviour
     public float speed = 1f;
     /// <summary>When on, each physics step's root displacement is handed to OnAnimatorMove on this object.</summary>
     public bool applyRootMotion = true;
+    /// <summary>Physics-step evaluation (Normal, AnimatePhysics) or each frame on real time (UnscaledTime, for menus shown while paused).</summary>
+    public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
+    /// <summary>The rig description; set by <see cref="ProceduralRig.Create"/> on the animator above the rig.</summary>
+    public Avatar? avatar;
+    public bool isHuman => avatar?.isHuman ?? false;
 
     // Look-at and limb IK, valid during the IK pass and used by the rig's pose.
     internal float lookWeight, lookBodyWeight, lookHeadWeight = 1f, lookEyesWeight, lookClampWeight = 0.5f;

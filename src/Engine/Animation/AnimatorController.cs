@@ -161,17 +161,22 @@ public sealed class AnimatorController
     public AnimatorControllerParameter[] parameters = [];
     public AnimatorControllerLayer[] layers = [];
     internal readonly List<(int layer, string state, Func<StateMachineBehaviour> make)> behaviourFactories = new();
+    readonly HashSet<(int, string, Type)> behaviourKinds = new();
 
     static readonly Dictionary<string, AnimatorController?> cache = new(StringComparer.Ordinal);
 
     static AnimatorController() => Resources.RegisterLoader(typeof(AnimatorController), p => Load(p));
 
     /// <summary>
-    /// Gives each animator that uses this controller its own behaviour of type T on every state of the
-    /// layer whose name or tag is <paramref name="stateNameOrTag"/>.
+    /// Gives each animator that starts using this controller its own behaviour of type T on every state of
+    /// the layer whose name or tag is <paramref name="stateNameOrTag"/>. Asking twice for the same adds one.
     /// </summary>
-    public void AddStateBehaviour<T>(string stateNameOrTag, int layer = 0) where T : StateMachineBehaviour, new() =>
-        behaviourFactories.Add((layer, stateNameOrTag, static () => new T()));
+    public void AddStateBehaviour<T>(string stateNameOrTag, int layer = 0) where T : StateMachineBehaviour, new()
+    {
+        lock (behaviourKinds)
+            if (behaviourKinds.Add((layer, stateNameOrTag, typeof(T))))
+                behaviourFactories.Add((layer, stateNameOrTag, static () => new T()));
+    }
 
     /// <summary>A controller from content (cached by path), or null with an error logged.</summary>
     public static AnimatorController? Load(string path)

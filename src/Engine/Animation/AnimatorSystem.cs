@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>
 /// Steps the enabled animators in each physics step, after the behaviours' FixedUpdate and before the
 /// physics world (its low order puts it ahead of the other systems), and poses their rigs each frame.
+/// Animators on unscaled time step once a frame instead, after the behaviours' Update.
 /// </summary>
 public sealed class AnimatorSystem : WorldSystem
 {
@@ -18,7 +19,19 @@ public sealed class AnimatorSystem : WorldSystem
     {
         foreach (var a in animators.ToArray())
         {
-            if (!a.isActiveAndEnabled) continue;
+            if (!a.isActiveAndEnabled || a.updateMode == AnimatorUpdateMode.UnscaledTime) continue;
+            try { a.Step(dt); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        if (dt <= 0f) return;
+        foreach (var a in animators.ToArray())
+        {
+            if (!a.isActiveAndEnabled || a.updateMode != AnimatorUpdateMode.UnscaledTime) continue;
             try { a.Step(dt); }
             catch (Exception e) { Debug.LogException(e); }
         }

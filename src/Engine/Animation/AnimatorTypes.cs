@@ -66,6 +66,8 @@ public abstract class StateMachineBehaviour
     public virtual void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
 }
 
+public enum AnimatorUpdateMode { Normal = 0, AnimatePhysics = 1, UnscaledTime = 2 }
+
 public enum AvatarIKGoal { LeftFoot = 0, RightFoot = 1, LeftHand = 2, RightHand = 3 }
 
 public enum AvatarIKHint { LeftKnee = 0, RightKnee = 1, LeftElbow = 2, RightElbow = 3 }
@@ -78,4 +80,12 @@ public enum HumanBodyBones
     RightShoulder, RightUpperArm, RightLowerArm, RightHand,
     LeftUpperLeg, LeftLowerLeg, LeftFoot, LeftToes,
     RightUpperLeg, RightLowerLeg, RightFoot, RightToes,
+}
+
+/// <summary>The rig description an animator drives (the procedural rig gives its animator one).</summary>
+public sealed class Avatar
+{
+    public string name = "";
+    public bool isHuman = true;
+    public bool isValid = true;
 }

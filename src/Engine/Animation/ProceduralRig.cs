@@ -60,11 +60,12 @@ public sealed class ProceduralRig : Behaviour
         if (shirt is { } s) rig.shirtColor = s;
         if (trousers is { } t) rig.trouserColor = t;
         rig.Build();
+        var animator = parent.GetComponent<Animator>();
+        if (animator != null) animator.avatar ??= new Avatar { name = parent.name + "Avatar" };
         return rig;
     }
 
-    protected override void Awake() => Build();
-
+    // Built on first use (Create, the first pose or a bone query), so colours set after AddComponent count.
     void Build()
     {
         if (built) return;
