@@ -179,4 +179,41 @@ public class NavigationTests
         Assert.False(agent.SamplePathPosition(NavMesh.AllAreas, 2f, out hit));
         Assert.Equal(2f, hit.distance, 3);
     }
+
+    [Fact]
+    public void AgentFindsANewWayWhenABoxIsCarvedAcrossItsPath()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        NavMesh.SetGraph(Field());
+        var go = new GameObject("walker");
+        go.transform.position = new Vector3(1, 0, 5);
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.SetDestination(new Vector3(9, 0, 5));
+        Assert.Equal(2, agent.path.corners.Length);
+        host.RunFor(0.5f);
+
+        var box = new GameObject("van");
+        box.transform.position = new Vector3(6, 0.5f, 4.5f);
+        var obstacle = box.AddComponent<NavMeshObstacle>();
+        obstacle.size = new Vector3(1f, 1f, 6f);
+        obstacle.carving = true;
+        host.RunFrames(3);
+        Assert.False(agent.isPathStale);
+        Assert.True(agent.path.corners.Length > 2);
+        Assert.True(host.RunUntil(() => agent.remainingDistance < 0.05f, 10f));
+        Assert.True(Vector3.Distance(new Vector3(9, 0, 5), go.transform.position) < 0.1f);
+
+        // Off the graph: one error, not one a frame.
+        int errors = 0;
+        void OnLog(string m, LogType t) { if (t == LogType.Error) errors++; }
+        Debug.LogMessageReceived += OnLog;
+        try
+        {
+            go.transform.position = new Vector3(40, 0, 40);
+            host.RunFrames(1);
+            for (int i = 0; i < 5; i++) Assert.False(agent.SetDestination(new Vector3(1, 0, 1)));
+        }
+        finally { Debug.LogMessageReceived -= OnLog; }
+        Assert.Equal(1, errors);
+    }
 }

@@ -145,6 +145,7 @@ public sealed class Animator : Behaviour
         warned = new HashSet<int>();
         conditionHashes = new Dictionary<AnimatorCondition, int>(ReferenceEqualityComparer.Instance);
         hookList = new List<(Behaviour, MethodInfo)>();
+        scratch = new List<Behaviour>();
         for (int i = 0; i < attached.Count; i++)
         {
             var (layer, state, b) = attached[i];
@@ -777,10 +778,14 @@ public sealed class Animator : Behaviour
 
     List<(Behaviour b, MethodInfo m)> hookList = new();
 
+    List<Behaviour> scratch = new();
+    static readonly object?[][] layerArgs = Enumerable.Range(0, 8).Select(i => new object?[] { i }).ToArray();
+
     void CallHooks(string method, int layer)
     {
         hookList.Clear();
-        foreach (var b in gameObject.GetComponents<Behaviour>())
+        gameObject.GetComponents(scratch);
+        foreach (var b in scratch)
         {
             if (!b.isActiveAndEnabled || b == this) continue;
             var m = MethodCaller.Find(b.GetType(), method, layer >= 0);
@@ -788,7 +793,7 @@ public sealed class Animator : Behaviour
         }
         foreach (var (b, m) in hookList)
         {
-            try { m.Invoke(b, layer >= 0 ? [layer] : null); }
+            try { m.Invoke(b, layer < 0 ? null : layer < layerArgs.Length ? layerArgs[layer] : [layer]); }
             catch (TargetInvocationException e) { Debug.LogException(e.InnerException ?? e); }
         }
     }

@@ -95,10 +95,15 @@ public sealed class NavMeshAgent : Behaviour
 
     bool Ready(string what)
     {
-        if (!isActiveAndEnabled) { Debug.LogError($"\"{what}\" can only be called on an active agent ({name})"); return false; }
-        if (!isOnNavMesh) { Debug.LogError($"\"{what}\" can only be called on an agent that has been placed on a NavMesh ({name})"); return false; }
-        return true;
+        string? problem = !isActiveAndEnabled ? "an active agent" : !isOnNavMesh ? "an agent that has been placed on a NavMesh" : null;
+        if (problem == null) { complained = false; return true; }
+        // Once until the agent is usable again, not every frame.
+        if (!complained) Debug.LogError($"\"{what}\" can only be called on {problem} ({name})");
+        complained = true;
+        return false;
     }
+
+    bool complained;
 
     Vector3 Here => updatePosition ? sim : transform.position;
 
