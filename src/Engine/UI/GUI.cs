@@ -1,0 +1,353 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum EventType { MouseDown, MouseUp, MouseDrag, KeyDown, KeyUp, ScrollWheel, Repaint, Layout, Used }
+
+/// <summary>The immediate-mode interface event being handled. Each frame handlers get one repaint pass.</summary>
+public sealed class Event
+{
+    public EventType type = EventType.Repaint;
+    /// <summary>GUI pixels, top-left origin.</summary>
+    public Vector2 mousePosition;
+    public int button;
+    public void Use() => type = EventType.Used;
+    public static Event current { get; internal set; } = new();
+}
+
+/// <summary>Look of one kind of immediate-mode control.</summary>
+public sealed class GUIStyle
+{
+    public sealed class State
+    {
+        public Color textColor = Color.white;
+        public Texture2D? background;
+    }
+
+    public State normal = new();
+    public int fontSize;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool wordWrap;
+    public Color boxColor = new(0f, 0f, 0f, 0.55f);
+
+    public GUIStyle() { }
+    public GUIStyle(GUIStyle other)
+    {
+        normal = new State { textColor = other.normal.textColor, background = other.normal.background };
+        fontSize = other.fontSize; alignment = other.alignment; wordWrap = other.wordWrap; boxColor = other.boxColor;
+    }
+
+    internal float Size => fontSize > 0 ? fontSize : 14;
+}
+
+/// <summary>The styles of the immediate-mode controls.</summary>
+public sealed class GUISkin
+{
+    public GUIStyle box = new() { alignment = TextAnchor.UpperCenter };
+    public GUIStyle label = new() { wordWrap = true, boxColor = Color.clear };
+    public GUIStyle button = new() { alignment = TextAnchor.MiddleCenter, boxColor = new Color(0.25f, 0.25f, 0.28f, 0.9f) };
+    public GUIStyle toggle = new() { alignment = TextAnchor.MiddleLeft, boxColor = new Color(0.2f, 0.2f, 0.22f, 0.9f) };
+    public GUIStyle window = new() { alignment = TextAnchor.UpperCenter, boxColor = new Color(0.1f, 0.1f, 0.12f, 0.85f) };
+    public GUIStyle horizontalSlider = new() { boxColor = new Color(0.2f, 0.2f, 0.22f, 0.9f) };
+    public GUIStyle horizontalSliderThumb = new() { boxColor = new Color(0.75f, 0.75f, 0.8f, 1f) };
+    public GUIStyle textField = new() { alignment = TextAnchor.MiddleLeft, boxColor = new Color(0.05f, 0.05f, 0.05f, 0.9f) };
+}
+
+/// <summary>Something that draws immediate-mode controls each frame.</summary>
+public interface IGUIHandler
+{
+    void OnGUI();
+}
+
+/// <summary>A behaviour with an <see cref="OnGUI"/> pass while enabled.</summary>
+public abstract class GUIBehaviour : Behaviour, IGUIHandler
+{
+    public abstract void OnGUI();
+    protected override void OnEnable() => GUI.AddHandler(this);
+    protected override void OnDisable() => GUI.RemoveHandler(this);
+}
+
+/// <summary>
+/// Immediate-mode controls for debug windows and touch overlays, drawn after the canvases.
+/// Rectangles are GUI pixels with a top-left origin; a control reacts to the mouse or the first touch.
+/// </summary>
+public static class GUI
+{
+    public delegate void WindowFunction(int id);
+
+    public static Color color = Color.white;
+    public static Color backgroundColor = Color.white;
+    public static Color contentColor = Color.white;
+    public static bool enabled = true;
+    public static int depth;
+    public static GUISkin skin = new();
+    /// <summary>True when the last control changed its value.</summary>
+    public static bool changed;
+
+    internal static IPainter2D? painter;
+    static Vector2 offset;
+    static readonly Stack<Vector2> groups = new();
+    static int nextId, hotId, dragWindow = -1;
+    static Vector2 pointer, lastPointer;
+    static bool down, held, up;
+    static readonly Dictionary<int, Rect> windowRects = new();
+    static int currentWindow = -1;
+    static Rect currentWindowRect;
+
+    public static void AddHandler(IGUIHandler h) => GUISystem.Get().Add(h);
+    public static void RemoveHandler(IGUIHandler h) => World.Current.FindSystem<GUISystem>()?.Remove(h);
+
+    /// <summary>Starts a frame's pass: reads the pointer.</summary>
+    internal static void BeginFrame(IPainter2D p)
+    {
+        painter = p;
+        nextId = 0;
+        offset = Vector2.Zero;
+        groups.Clear();
+        float h = Screen.height;
+        Vector2 screen;
+        if (Input.touchCount > 0 && !Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0))
+        {
+            var t = Input.GetTouch(0);
+            screen = t.position;
+            down = t.phase == TouchPhase.Began;
+            up = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+            held = !up;
+        }
+        else
+        {
+            screen = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
+            down = Input.GetMouseButtonDown(0); up = Input.GetMouseButtonUp(0); held = Input.GetMouseButton(0);
+        }
+        pointer = new Vector2(screen.X, h - screen.Y);
+        Event.current = new Event { type = EventType.Repaint, mousePosition = pointer };
+    }
+
+    internal static void EndFrame()
+    {
+        if (up || !held) { hotId = 0; dragWindow = -1; }
+        lastPointer = pointer;
+        painter = null;
+    }
+
+    static Rect Abs(Rect r) => new(r.x + offset.X, r.y + offset.Y, r.width, r.height);
+    static Color Tint(Color c, Color by) { var t = c * by * color; if (!enabled) t.a *= 0.5f; return t; }
+
+    static void DrawBox(Rect abs, GUIStyle style)
+    {
+        if (painter == null) return;
+        if (style.normal.background != null) painter.DrawTexture(style.normal.background, abs, Tint(Color.white, backgroundColor));
+        else if (style.boxColor.a > 0) painter.FillRect(abs, Tint(style.boxColor, backgroundColor));
+    }
+
+    static void DrawLabel(Rect abs, string? text, GUIStyle style)
+    {
+        if (painter == null || string.IsNullOrEmpty(text)) return;
+        float size = style.Size;
+        var lines = Text.Layout(painter, text, size, style.wordWrap ? abs.width : 0f, style.wordWrap);
+        float blockH = lines.Count * size;
+        int col = (int)style.alignment % 3, row = (int)style.alignment / 3;
+        float y = row switch { 0 => abs.y + 2, 1 => abs.y + (abs.height - blockH) / 2, _ => abs.yMax - blockH - 2 };
+        var c = Tint(style.normal.textColor, contentColor);
+        foreach (var (_, line) in lines)
+        {
+            float w = painter.MeasureText(line, size).X;
+            float x = col switch { 0 => abs.x + 4, 1 => abs.x + (abs.width - w) / 2, _ => abs.xMax - w - 4 };
+            painter.DrawText(line, new Vector2(x, y), size, c);
+            y += size;
+        }
+    }
+
+    /// <summary>A control's id and whether it was clicked (pressed and released inside) this frame.</summary>
+    static bool Clicked(Rect abs, out int id)
+    {
+        id = ++nextId;
+        if (!enabled) return false;
+        bool inside = abs.Contains(pointer);
+        if (down && inside && hotId == 0) hotId = id;
+        return up && inside && hotId == id;
+    }
+
+    public static void Box(Rect r, string? text = null) => Box(r, text, skin.box);
+    public static void Box(Rect r, string? text, GUIStyle style)
+    {
+        var a = Abs(r);
+        DrawBox(a, style);
+        DrawLabel(a, text, style);
+    }
+
+    public static void Label(Rect r, string? text) => Label(r, text, skin.label);
+    public static void Label(Rect r, string? text, GUIStyle style)
+    {
+        var a = Abs(r);
+        if (style.boxColor.a > 0 || style.normal.background != null) DrawBox(a, style);
+        DrawLabel(a, text, style);
+    }
+
+    public static bool Button(Rect r, string? text) => Button(r, text, skin.button);
+    public static bool Button(Rect r, string? text, GUIStyle style)
+    {
+        var a = Abs(r);
+        bool clicked = Clicked(a, out int id);
+        var s = style;
+        if (hotId == id && held) { s = new GUIStyle(style); s.boxColor = style.boxColor * 0.7f; s.boxColor.a = style.boxColor.a; }
+        DrawBox(a, s);
+        DrawLabel(a, text, s);
+        return clicked;
+    }
+
+    /// <summary>A button that reports true every frame while held.</summary>
+    public static bool RepeatButton(Rect r, string? text)
+    {
+        var a = Abs(r);
+        Clicked(a, out int id);
+        DrawBox(a, skin.button);
+        DrawLabel(a, text, skin.button);
+        return hotId == id && held && a.Contains(pointer);
+    }
+
+    public static bool Toggle(Rect r, bool value, string? text) => Toggle(r, value, text, skin.toggle);
+    public static bool Toggle(Rect r, bool value, string? text, GUIStyle style)
+    {
+        var a = Abs(r);
+        bool clicked = Clicked(a, out _);
+        float box = MathF.Min(a.height - 4, 16);
+        var check = new Rect(a.x + 2, a.y + (a.height - box) / 2, box, box);
+        painter?.FillRect(check, Tint(style.boxColor, backgroundColor));
+        if (value) painter?.FillRect(new Rect(check.x + 3, check.y + 3, box - 6, box - 6), Tint(Color.white, contentColor));
+        DrawLabel(new Rect(a.x + box + 4, a.y, a.width - box - 4, a.height), text, style);
+        if (clicked) { changed = true; return !value; }
+        return value;
+    }
+
+    public static float HorizontalSlider(Rect r, float value, float leftValue, float rightValue)
+    {
+        var a = Abs(r);
+        Clicked(a, out int id);
+        float lo = MathF.Min(leftValue, rightValue), hi = MathF.Max(leftValue, rightValue);
+        if (hotId == id && held && a.width > 0)
+        {
+            float n = Mathf.Clamp01((pointer.X - a.x) / a.width);
+            float v = Mathf.Lerp(leftValue, rightValue, n);
+            if (v != value) changed = true;
+            value = v;
+        }
+        value = Math.Clamp(value, lo, hi);
+        var track = new Rect(a.x, a.y + a.height / 2 - 3, a.width, 6);
+        painter?.FillRect(track, Tint(skin.horizontalSlider.boxColor, backgroundColor));
+        float t = rightValue == leftValue ? 0 : (value - leftValue) / (rightValue - leftValue);
+        float thumbW = MathF.Min(12, a.width);
+        painter?.FillRect(new Rect(a.x + t * (a.width - thumbW), a.y, thumbW, a.height), Tint(skin.horizontalSliderThumb.boxColor, backgroundColor));
+        return value;
+    }
+
+    /// <summary>Shows the text; keyboard editing is not offered, so the text comes back unchanged.</summary>
+    public static string TextField(Rect r, string? text)
+    {
+        var a = Abs(r);
+        Clicked(a, out _);
+        DrawBox(a, skin.textField);
+        DrawLabel(a, text, skin.textField);
+        return text ?? "";
+    }
+
+    public static void DrawTexture(Rect r, Texture2D? texture) => DrawTexture(r, texture, true);
+    public static void DrawTexture(Rect r, Texture2D? texture, bool alphaBlend)
+    {
+        if (texture == null || painter == null) return;
+        painter.DrawTexture(texture, Abs(r), Tint(Color.white, Color.white));
+    }
+
+    public static void DrawTexture(Rect r, RenderTexture? texture)
+    {
+        if (texture == null || painter == null) return;
+        painter.DrawRenderTexture(texture, Abs(r), Tint(Color.white, Color.white));
+    }
+
+    /// <summary>Controls inside a group are placed relative to its corner and clipped to it.</summary>
+    public static void BeginGroup(Rect r)
+    {
+        var a = Abs(r);
+        groups.Push(offset);
+        offset = new Vector2(a.x, a.y);
+        painter?.PushClip(a);
+    }
+
+    public static void EndGroup()
+    {
+        if (groups.Count == 0) { Debug.LogError("GUI.EndGroup without BeginGroup"); return; }
+        offset = groups.Pop();
+        painter?.PopClip();
+    }
+
+    /// <summary>A titled window; its function draws the contents in window coordinates. Returns the (dragged) rectangle.</summary>
+    public static Rect Window(int id, Rect r, WindowFunction func, string? title)
+    {
+        if (windowRects.TryGetValue(id, out var moved) && dragWindow == id) r = moved;
+        var a = Abs(r);
+        DrawBox(a, skin.window);
+        DrawLabel(new Rect(a.x, a.y, a.width, 20), title, skin.window);
+        int prevWindow = currentWindow;
+        var prevRect = currentWindowRect;
+        currentWindow = id;
+        currentWindowRect = r;
+        BeginGroup(r);
+        try { func(id); }
+        catch (Exception e) { Debug.LogException(e); }
+        EndGroup();
+        r = currentWindowRect;
+        currentWindow = prevWindow;
+        currentWindowRect = prevRect;
+        windowRects[id] = r;
+        return r;
+    }
+
+    /// <summary>Inside a window: dragging in this part (window coordinates) moves the window.</summary>
+    public static void DragWindow(Rect dragArea)
+    {
+        if (currentWindow < 0) return;
+        var a = Abs(dragArea);
+        if (down && a.Contains(pointer) && hotId == 0) { dragWindow = currentWindow; hotId = -1000 - currentWindow; }
+        if (dragWindow == currentWindow && held)
+        {
+            var d = pointer - lastPointer;
+            currentWindowRect = new Rect(currentWindowRect.x + d.X, currentWindowRect.y + d.Y, currentWindowRect.width, currentWindowRect.height);
+        }
+    }
+
+    public static void DragWindow() => DragWindow(new Rect(0, 0, 10000, 10000));
+}
+
+/// <summary>Draws the immediate-mode handlers after the canvases.</summary>
+public sealed class GUISystem : WorldSystem, IOverlay
+{
+    readonly List<IGUIHandler> handlers = new();
+    bool hooked;
+    public int OverlayOrder => 2000;
+
+    public static GUISystem Get()
+    {
+        var s = World.Current.GetSystem<GUISystem>();
+        if (!s.hooked) { s.hooked = true; World.Current.GetSystem<RenderSystem>().AddOverlay(s); }
+        return s;
+    }
+
+    internal void Add(IGUIHandler h) { if (!handlers.Contains(h)) handlers.Add(h); }
+    internal void Remove(IGUIHandler h) => handlers.Remove(h);
+
+    public void DrawOverlay(IPainter2D painter)
+    {
+        GUI.BeginFrame(painter);
+        try
+        {
+            foreach (var h in handlers.ToArray())
+            {
+                if (h is EngineObject o && o.isDestroyed) { handlers.Remove(h); continue; }
+                GUI.color = Color.white; GUI.enabled = true; GUI.changed = false;
+                try { h.OnGUI(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        finally { GUI.EndFrame(); }
+    }
+}
