@@ -9,7 +9,8 @@ public readonly record struct CameraPass(
     bool Fog, Color FogColor, float FogStart, float FogEnd,
     PointLightData[] PointLights);
 
-public readonly record struct PointLightData(Vector3 Position, Color Color, float Range, float Intensity);
+/// <summary>A point light, or a spot light when <paramref name="SpotCos"/> is above −1 (cosine of half its cone about <paramref name="Direction"/>).</summary>
+public readonly record struct PointLightData(Vector3 Position, Color Color, float Range, float Intensity, Vector3 Direction = default, float SpotCos = -1f);
 
 /// <summary>2D drawing in GUI pixels (top-left origin), after the 3D passes.</summary>
 public interface IPainter2D
@@ -86,7 +87,7 @@ public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRen
         DrawCallsLastFrame = drawCalls; CameraPassesLastFrame = passes; Frames++;
         BillboardsLastFrame = billboards; RibbonsLastFrame = ribbons; TrianglesLastFrame = triangles;
     }
-    public bool SaveScreenshot(string path) => false;
+    public bool SaveScreenshot(string path) { ScreenCapture.TakeSuperSize(path); return false; }
     public void Dispose() { }
 
     public void FillRect(Rect r, Color c) { }
