@@ -121,6 +121,12 @@ public class EffectsTests
         Assert.Equal(2, host.NullRenderer.RibbonsLastFrame);
         line.SetPosition(5, Vector3.One);        // out of range: logged, ignored
         Assert.Equal(2, line.positionCount);
+
+        var icon = new GameObject("icon").AddComponent<SpriteRenderer>();
+        icon.sprite = Sprite.Create(new Texture2D(64, 32));
+        Assert.Equal(new Vector3(0.64f, 0.32f, 0f), icon.bounds.size);
+        host.RunFrames(1);
+        Assert.Equal(1, host.NullRenderer.DrawCallsLastFrame);
     }
 
     [Fact]

@@ -259,4 +259,39 @@ public class UITests
         host.RunFrames(1);
         Assert.Equal(new Rect(40, 50, 200, 100), w.Window);
     }
+
+    sealed class LayoutPanel : GUIBehaviour
+    {
+        public int Clicks;
+        public float Value = 0.5f;
+        public override void OnGUI()
+        {
+            GUILayout.BeginArea(new Rect(100, 100, 300, 200));
+            GUILayout.BeginHorizontal();
+            GUILayout.Label("Speed", GUILayout.Width(80));
+            Value = GUILayout.HorizontalSlider(Value, 0f, 1f, GUILayout.Width(200));
+            GUILayout.EndHorizontal();
+            if (GUILayout.Button("Reset")) Clicks++;
+            GUILayout.EndArea();
+        }
+    }
+
+    [Fact]
+    public void LayoutPlacesRowsOneUnderAnother()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var p = new GameObject("gui").AddComponent<LayoutPanel>();
+        // The row is 22 high plus 4 spacing: the button starts at y = 126 inside the area, full width.
+        Click(host, new Vector2(100 + 150, 720 - (100 + 26 + 11)));
+        Assert.Equal(1, p.Clicks);
+        // The slider sits right of the 80-pixel label (after 4 spacing): its right end is 1.
+        host.ScriptedInput.SetMousePosition(new Vector2(100 + 84 + 199, 720 - 111));
+        host.RunFrames(1);
+        host.ScriptedInput.SetMouseButton(0, true);
+        host.RunFrames(1);
+        host.ScriptedInput.SetMouseButton(0, false);
+        host.RunFrames(1);
+        Assert.True(p.Value > 0.98f);
+        Assert.Equal(1, p.Clicks);
+    }
 }

@@ -120,6 +120,7 @@ public static class GUI
             down = Input.GetMouseButtonDown(0); up = Input.GetMouseButtonUp(0); held = Input.GetMouseButton(0);
         }
         pointer = new Vector2(screen.X, h - screen.Y);
+        GUILayout.Reset();
         Event.current = new Event { type = EventType.Repaint, mousePosition = pointer };
     }
 
@@ -350,4 +351,127 @@ public sealed class GUISystem : WorldSystem, IOverlay
         }
         finally { GUI.EndFrame(); }
     }
+}
+
+/// <summary>A size request of a layout control.</summary>
+public sealed class GUILayoutOption
+{
+    internal float? width, height;
+}
+
+/// <summary>
+/// Immediate-mode controls placed one after another: down a vertical group or along a horizontal
+/// one, inside an area (the whole screen by default). Controls are 22 pixels high unless asked.
+/// </summary>
+public static class GUILayout
+{
+    sealed class Group
+    {
+        public Rect area;
+        public bool horizontal;
+        public float x, y, extent;
+    }
+
+    const float Spacing = 4f, RowHeight = 22f;
+    static readonly Stack<Group> groups = new();
+    static readonly Stack<bool> areas = new();
+
+    internal static void Reset()
+    {
+        groups.Clear();
+        areas.Clear();
+        groups.Push(new Group { area = new Rect(0, 0, Screen.width, Screen.height) });
+    }
+
+    static Group Top => groups.Count > 0 ? groups.Peek() : NewRoot();
+    static Group NewRoot() { Reset(); return groups.Peek(); }
+
+    public static GUILayoutOption Width(float w) => new() { width = w };
+    public static GUILayoutOption Height(float h) => new() { height = h };
+    public static GUILayoutOption MinWidth(float w) => new() { width = w };
+    public static GUILayoutOption ExpandWidth(bool expand) => new();
+    public static GUILayoutOption ExpandHeight(bool expand) => new();
+
+    static Rect Next(float naturalWidth, float naturalHeight, GUILayoutOption[] options)
+    {
+        var g = Top;
+        float? w = null, h = null;
+        foreach (var o in options) { w = o.width ?? w; h = o.height ?? h; }
+        float width = w ?? (g.horizontal ? naturalWidth : g.area.width - (g.x - g.area.x));
+        float height = h ?? naturalHeight;
+        var r = new Rect(g.x, g.y, width, height);
+        if (g.horizontal) { g.x += width + Spacing; g.extent = MathF.Max(g.extent, height); }
+        else { g.y += height + Spacing; g.extent = MathF.Max(g.extent, width); }
+        return r;
+    }
+
+    static float TextWidth(string? text, GUIStyle style) =>
+        (GUI.painter?.MeasureText(text ?? "", style.Size).X ?? (text?.Length ?? 0) * style.Size * 0.55f) + 12f;
+
+    public static void BeginArea(Rect r)
+    {
+        GUI.BeginGroup(r);
+        areas.Push(true);
+        groups.Push(new Group { area = new Rect(0, 0, r.width, r.height) });
+    }
+
+    public static void EndArea()
+    {
+        if (areas.Count == 0) { Debug.LogError("GUILayout.EndArea without BeginArea"); return; }
+        areas.Pop();
+        if (groups.Count > 1) groups.Pop();
+        GUI.EndGroup();
+    }
+
+    static void Begin(bool horizontal, GUILayoutOption[] options)
+    {
+        var p = Top;
+        float? w = null;
+        foreach (var o in options) w = o.width ?? w;
+        var area = new Rect(p.x, p.y, w ?? p.area.width - (p.x - p.area.x), p.area.height - (p.y - p.area.y));
+        groups.Push(new Group { area = area, horizontal = horizontal, x = area.x, y = area.y });
+    }
+
+    static void End()
+    {
+        if (groups.Count <= 1) { Debug.LogError("GUILayout: End without Begin"); return; }
+        var g = groups.Pop();
+        var p = Top;
+        float w = g.horizontal ? g.x - g.area.x - Spacing : g.extent;
+        float h = g.horizontal ? g.extent : g.y - g.area.y - Spacing;
+        if (p.horizontal) { p.x += MathF.Max(0, w) + Spacing; p.extent = MathF.Max(p.extent, h); }
+        else { p.y += MathF.Max(0, h) + Spacing; p.extent = MathF.Max(p.extent, w); }
+    }
+
+    public static void BeginHorizontal(params GUILayoutOption[] options) => Begin(true, options);
+    public static void EndHorizontal() => End();
+    public static void BeginVertical(params GUILayoutOption[] options) => Begin(false, options);
+    public static void EndVertical() => End();
+
+    public static void Space(float pixels)
+    {
+        var g = Top;
+        if (g.horizontal) g.x += pixels; else g.y += pixels;
+    }
+
+    /// <summary>Flexible space is not stretched here; it adds nothing.</summary>
+    public static void FlexibleSpace() { }
+
+    public static void Label(string? text, params GUILayoutOption[] options) => Label(text, GUI.skin.label, options);
+    public static void Label(string? text, GUIStyle style, params GUILayoutOption[] options) =>
+        GUI.Label(Next(TextWidth(text, style), RowHeight, options), text, style);
+
+    public static void Box(string? text, params GUILayoutOption[] options) => GUI.Box(Next(TextWidth(text, GUI.skin.box), RowHeight, options), text);
+
+    public static bool Button(string? text, params GUILayoutOption[] options) =>
+        GUI.Button(Next(TextWidth(text, GUI.skin.button), RowHeight, options), text);
+
+    public static bool Toggle(bool value, string? text, params GUILayoutOption[] options) =>
+        GUI.Toggle(Next(TextWidth(text, GUI.skin.toggle) + 20, RowHeight, options), value, text);
+
+    public static float HorizontalSlider(float value, float leftValue, float rightValue, params GUILayoutOption[] options) =>
+        GUI.HorizontalSlider(Next(100, RowHeight, options), value, leftValue, rightValue);
+
+    public static string TextField(string? text, params GUILayoutOption[] options) =>
+        GUI.TextField(Next(MathF.Max(60, TextWidth(text, GUI.skin.textField)), RowHeight, options), text);
 }

@@ -10,12 +10,18 @@ public sealed class Sprite
     public Texture2D texture { get; }
     /// <summary>The sprite's area of the texture in pixels.</summary>
     public Rect rect { get; }
+    /// <summary>Normalised pivot (0..1 over the rect).</summary>
     public Vector2 pivot { get; }
+    /// <summary>Texture pixels per world unit, for sprite renderers.</summary>
+    public float pixelsPerUnit { get; }
 
-    Sprite(Texture2D texture, Rect rect, Vector2 pivot) { this.texture = texture; this.rect = rect; this.pivot = pivot; }
+    Sprite(Texture2D texture, Rect rect, Vector2 pivot, float ppu)
+    {
+        this.texture = texture; this.rect = rect; this.pivot = pivot; pixelsPerUnit = ppu > 0 ? ppu : 100f;
+    }
 
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot) => new(texture, rect, pivot);
-    public static Sprite Create(Texture2D texture) => new(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f));
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(texture, rect, pivot, pixelsPerUnit);
+    public static Sprite Create(Texture2D texture) => new(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f);
 
     internal Rect UV => new(rect.x / texture.width, rect.y / texture.height, rect.width / texture.width, rect.height / texture.height);
 }
