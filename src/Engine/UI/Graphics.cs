@@ -252,8 +252,6 @@ public sealed class Text : Graphic
     public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
     public float lineSpacing = 1f;
 
-    public Text() { raycastTarget = false; }
-
     /// <summary>The font size last used for drawing (after best fit).</summary>
     public int cachedFontSize { get; private set; }
 
