@@ -93,6 +93,19 @@ public class ServicesTests
         inter.Show();                              // not loaded: nothing shows
         Assert.False(inter.IsShowing);
 
+        // A banner is a strip in the corner: the rest of the screen stays free for the game.
+        AdNetwork.Script.Load = AdLoadScript.Succeed;
+        var banner = AdNetwork.CreateBanner("unit");
+        banner.LoadAd();
+        host.RunFor(1.1f);
+        banner.Show();
+        host.RunFrames(1);
+        Assert.True(banner.IsShowing);
+        Assert.NotNull(EventSystem.current.RaycastTopmost(new Vector2(20, 20)));
+        Assert.Null(EventSystem.current.RaycastTopmost(new Vector2(640, 360)));
+        banner.Destroy();
+        Assert.False(banner.IsShowing);
+
         AdNetwork.Script.Load = AdLoadScript.Succeed;
         AdNetwork.Script.Viewer = AdViewerScript.WatchToEnd;
         var results = new List<ShowResult>();

@@ -65,7 +65,13 @@ public class LocalAd
     {
         if (IsDestroyed || !IsLoaded || IsShowing) return;
         IsLoaded = false;
-        if (Kind == AdKind.Banner) { Raise(OnAdOpening); return; }
+        if (Kind == AdKind.Banner)
+        {
+            panel = new ServicePanel("Banner", "Advertisement", new Color(0.9f, 0.9f, 0.85f, 0.95f), banner: true);
+            panel.Title.color = Color.black;
+            Raise(OnAdOpening);
+            return;
+        }
         var s = ServiceSettings.Current;
         runFor = Kind == AdKind.RewardedVideo ? s.VideoSeconds : s.InterstitialSeconds;
         shown = 0f;
@@ -81,10 +87,11 @@ public class LocalAd
         if (viewer == AdViewerScript.CloseAtOnce) Close();
     }
 
-    /// <summary>Closes a shown ad (the close button does this).</summary>
+    /// <summary>Closes a shown ad (the close button does this); a banner is hidden.</summary>
     public void Close()
     {
         if (panel == null) return;
+        if (Kind == AdKind.Banner) { panel.Close(); panel = null; return; }
         panel.Close();
         panel = null;
         close = null;
@@ -141,7 +148,7 @@ public class LocalAd
                 else { IsLoaded = true; Raise(OnAdLoaded); }
             }
         }
-        if (panel == null) return;
+        if (panel == null || Kind == AdKind.Banner) return;
         shown += dt;
         bool ended = shown >= runFor;
         if (Kind == AdKind.RewardedVideo && ended && !rewarded)

@@ -9,7 +9,8 @@ internal sealed class ServicePanel
     public readonly Text Title, Info;
     readonly Transform panel;
 
-    public ServicePanel(string name, string title, Color background)
+    /// <summary>A full-screen panel, or with <paramref name="banner"/> a strip in the lower-left corner that catches only its own area.</summary>
+    public ServicePanel(string name, string title, Color background, bool banner = false)
     {
         Root = new GameObject(name);
         EngineObject.DontDestroyOnLoad(Root);
@@ -19,11 +20,14 @@ internal sealed class ServicePanel
         scaler.referenceResolution = new Vector2(1280, 720);
         scaler.matchWidthOrHeight = 0.5f;
         // Covers the screen and catches every pointer so nothing below reacts.
-        var bg = Child(Root.transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var bg = banner
+            ? Child(Root.transform, "Background", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(468, 60))
+            : Child(Root.transform, "Background", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        if (banner) bg.GetComponent<RectTransform>()!.pivot = Vector2.Zero;
         bg.AddComponent<Image>().color = background;
         panel = bg.transform;
-        Title = Label("Title", title, 40, new Vector2(0, 0.6f), new Vector2(1, 0.8f));
-        Info = Label("Info", "", 28, new Vector2(0, 0.4f), new Vector2(1, 0.58f));
+        Title = banner ? Label("Title", title, 24, Vector2.Zero, Vector2.One) : Label("Title", title, 40, new Vector2(0, 0.6f), new Vector2(1, 0.8f));
+        Info = banner ? Title : Label("Info", "", 28, new Vector2(0, 0.4f), new Vector2(1, 0.58f));
     }
 
     static GameObject Child(Transform parent, string name, Vector2 aMin, Vector2 aMax, Vector2 pos, Vector2 size)
