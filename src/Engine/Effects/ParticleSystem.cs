@@ -345,18 +345,25 @@ public sealed class ParticleSystem : Renderer
     void RefreshBounds()
     {
         bool world = main.simulationSpace == ParticleSystemSimulationSpace.World;
-        var origin = transform.position;
-        if (count == 0) { box = new Bounds(origin, Vector3.Zero); return; }
+        if (count == 0) { box = new Bounds(transform.position, Vector3.Zero); return; }
         var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
         float size = 0f;
         for (int i = 0; i < count; i++)
         {
-            var p = world ? particles[i].position : transform.TransformPoint(particles[i].position);
-            mn = Vector3.Min(mn, p); mx = Vector3.Max(mx, p);
+            mn = Vector3.Min(mn, particles[i].position); mx = Vector3.Max(mx, particles[i].position);
             size = MathF.Max(size, particles[i].startSize);
         }
         var b = new Bounds();
-        b.SetMinMax(mn - new Vector3(size), mx + new Vector3(size));
+        if (world) b.SetMinMax(mn, mx);
+        else
+        {
+            // The local box's corners in the world.
+            var m = transform.localToWorldMatrix;
+            b = new Bounds(Vector3.Transform(mn, m), Vector3.Zero);
+            for (int c = 1; c < 8; c++)
+                b.Encapsulate(Vector3.Transform(new Vector3((c & 1) != 0 ? mx.X : mn.X, (c & 2) != 0 ? mx.Y : mn.Y, (c & 4) != 0 ? mx.Z : mn.Z), m));
+        }
+        b.Expand(size * 2f);
         box = b;
     }
 

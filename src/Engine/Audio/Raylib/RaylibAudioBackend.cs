@@ -41,6 +41,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the audio device; without one the game runs silent (one log line, no errors).</summary>
     public static IAudioBackend Create()
     {
+        if (NoSoundSystem())
+        {
+            Debug.LogWarning("Audio: no audio device, running silent");
+            return new NullAudioBackend();
+        }
         try
         {
             Rl.Raylib.InitAudioDevice();
@@ -52,6 +57,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Debug.LogWarning($"Audio: no audio device, running silent ({e.Message})");
         }
         return new NullAudioBackend();
+    }
+
+    /// <summary>On Linux without sound cards and without a sound server there is nothing to open (and asking fills the console).</summary>
+    static bool NoSoundSystem()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return false;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return false;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(run) && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")))) return false;
+        return true;
     }
 
     public bool IsAudible => true;
