@@ -294,4 +294,46 @@ public class UITests
         Assert.True(p.Value > 0.98f);
         Assert.Equal(1, p.Clicks);
     }
+
+    [Fact]
+    public void ScrollListLaysOutItemsClipsThemAndScrollsWithinBounds()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var canvas = MakeCanvas();
+        canvas.GetComponent<CanvasScaler>()!.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        var view = Element("Viewport", canvas.transform, Vector2.Zero, new Vector2(200, 200), typeof(Image));
+        var content = Element("Content", view.transform, Vector2.Zero, new Vector2(0, 0));
+        var crt = content.GetComponent<RectTransform>()!;
+        crt.anchorMin = new Vector2(0, 1); crt.anchorMax = Vector2.One; crt.pivot = new Vector2(0.5f, 1);
+        var list = content.AddComponent<VerticalLayoutGroup>();
+        list.spacing = 10; list.padding = new RectOffset(5, 5, 5, 5);
+        list.childControlWidth = true;
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var items = new List<Recorder>();
+        for (int i = 0; i < 10; i++)
+            items.Add(Element("item" + i, content.transform, Vector2.Zero, new Vector2(50, 50), typeof(Image), typeof(Recorder)).GetComponent<Recorder>()!);
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.content = crt;
+        host.RunFrames(1);
+
+        Assert.Equal(10 * 50 + 9 * 10 + 10, crt.rect.height, 3);
+        var first = items[0].GetComponent<RectTransform>()!.screenRect;
+        Assert.Equal(new Rect(545, 460 - 5 - 50, 190, 50), first);
+        // The fifth item lies below the viewport: clipped away from the pointer.
+        var fifth = items[4].GetComponent<RectTransform>()!.screenRect;
+        Assert.True(fifth.yMax < 260);
+        Assert.Null(EventSystem.current.RaycastTopmost(new Vector2(640, fifth.center.Y)));
+
+        // Dragging the viewport's margin up by far more than the list: it stops at the end.
+        host.ScriptedInput.SetMousePosition(new Vector2(542, 300));
+        host.RunFrames(1);
+        host.ScriptedInput.SetMouseButton(0, true);
+        host.RunFrames(1);
+        for (int i = 0; i < 10; i++) { host.ScriptedInput.MoveMouse(new Vector2(0, 100)); host.RunFrames(1); }
+        host.ScriptedInput.SetMouseButton(0, false);
+        host.RunFrames(1);
+        Assert.Equal(0f, scroll.verticalNormalizedPosition, 3);
+        Assert.Equal(260f, crt.screenRect.y, 2);
+        Assert.DoesNotContain("click", items.SelectMany(r => r.Log));
+    }
 }

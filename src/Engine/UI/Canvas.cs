@@ -105,3 +105,9 @@ public sealed class CanvasGroup : Behaviour
 
 /// <summary>Clips the drawing and the pointer of its children to its rectangle.</summary>
 public sealed class RectMask2D : Behaviour { }
+
+/// <summary>Clips its children to its rectangle, like <see cref="RectMask2D"/>; its own graphic shows when asked.</summary>
+public sealed class Mask : Behaviour
+{
+    public bool showMaskGraphic = true;
+}

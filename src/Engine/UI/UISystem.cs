@@ -50,7 +50,25 @@ public sealed class UISystem : WorldSystem, IOverlay
         foreach (var c in roots)
         {
             c.gameObject.GetComponent<CanvasScaler>()?.Apply();
+            Layout(c.transform);
             Walk(c.transform, c.RootPlacement, c.scaleFactor, 1f, true, true, null, isRoot: true);
+        }
+    }
+
+    /// <summary>Runs the layout groups, children before parents so nested sizes are known.</summary>
+    static void Layout(Transform t)
+    {
+        if (!t.gameObject.activeInHierarchy) return;
+        for (int i = 0; i < t.childCount; i++) Layout(t.GetChild(i));
+        var group = t.gameObject.GetComponent<LayoutGroup>();
+        if (group == null || !group.enabled) return;
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var need = group.Arrange(rt);
+        if (t.gameObject.GetComponent<ContentSizeFitter>() is { enabled: true } fit)
+        {
+            fit.Fit(rt, need);
+            group.Arrange(rt);
         }
     }
 
@@ -70,12 +88,13 @@ public sealed class UISystem : WorldSystem, IOverlay
         var screen = new Rect(cr.x * k, cr.y * k, cr.width * k, cr.height * k);
         float h = Screen.height;
         var gui = new Rect(screen.x, h - screen.yMax, screen.width, screen.height);
+        float own = go.GetComponent<Mask>() is { enabled: true, showMaskGraphic: false } ? 0f : alpha;
         foreach (var c in go.components)
         {
             if (c is Selectable s && s.isActiveAndEnabled) s.groupsAllow = interactable;
-            if (c is Graphic g && g.isActiveAndEnabled) entries.Add(new Entry(g, screen, gui, alpha, clip, blocks, k));
+            if (c is Graphic g && g.isActiveAndEnabled) entries.Add(new Entry(g, screen, gui, own, clip, blocks, k));
         }
-        if (go.GetComponent<RectMask2D>() is { enabled: true })
+        if (go.GetComponent<RectMask2D>() is { enabled: true } || go.GetComponent<Mask>() is { enabled: true })
             clip = clip is { } p ? Intersect(p, screen) : screen;
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), place, k, alpha, interactable, blocks, clip);
     }
