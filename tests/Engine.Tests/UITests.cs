@@ -336,4 +336,26 @@ public class UITests
         Assert.Equal(260f, crt.screenRect.y, 2);
         Assert.DoesNotContain("click", items.SelectMany(r => r.Log));
     }
+
+    [Fact]
+    public void TwoFingersPressTwoControlsAtOnce()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var canvas = MakeCanvas();
+        var left = Element("left", canvas.transform, new Vector2(-200, 0), new Vector2(100, 100), typeof(Image), typeof(Recorder)).GetComponent<Recorder>()!;
+        var right = Element("right", canvas.transform, new Vector2(200, 0), new Vector2(100, 100), typeof(Image), typeof(Recorder)).GetComponent<Recorder>()!;
+        host.ScriptedInput.SetMousePosition(new Vector2(5, 5));
+        host.ScriptedInput.SetTouch(3, new Vector2(240, 360));
+        host.ScriptedInput.SetTouch(4, new Vector2(1040, 360));
+        host.RunFrames(1);
+        Assert.True(EventSystem.current.IsPointerOverGameObject(3));
+        host.ScriptedInput.SetTouch(4, new Vector2(1060, 360));   // a slide past the drag threshold
+        host.RunFrames(1);
+        host.ScriptedInput.EndTouch(3);
+        host.ScriptedInput.EndTouch(4);
+        host.RunFrames(1);
+        Assert.Equal(["enter", "down", "up", "click", "exit"], left.Log);
+        Assert.Equal(["enter", "down", "drag", "up", "click", "exit"], right.Log);
+        Assert.False(EventSystem.current.IsPointerOverGameObject(3));
+    }
 }
