@@ -121,6 +121,10 @@ public class EffectsTests
         Assert.Equal(2, host.NullRenderer.RibbonsLastFrame);
         line.SetPosition(5, Vector3.One);        // out of range: logged, ignored
         Assert.Equal(2, line.positionCount);
+        line.sharedMaterial.SetFloat("_Progress", 0f);   // the rope before it grows: nothing drawn
+        host.RunFrames(1);
+        Assert.Equal(1, host.NullRenderer.RibbonsLastFrame);
+        line.sharedMaterial.SetFloat("_Progress", 0.5f);
 
         var icon = new GameObject("icon").AddComponent<SpriteRenderer>();
         icon.sprite = Sprite.Create(new Texture2D(64, 32));

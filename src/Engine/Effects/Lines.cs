@@ -47,6 +47,11 @@ public sealed class LineRenderer : Renderer
         Array.Copy(positions, points, Math.Min(positions.Length, countValue));
     }
 
+    /// <summary>The older way to set the point count.</summary>
+    public void SetVertexCount(int count) => positionCount = count;
+    public void SetWidth(float start, float end) { startWidth = start; endWidth = end; }
+    public void SetColors(Color start, Color end) { startColor = start; endColor = end; }
+
     public int GetPositions(Vector3[] target)
     {
         int n = Math.Min(target.Length, countValue);
@@ -72,6 +77,13 @@ public sealed class LineRenderer : Renderer
     {
         int n = countValue + (loop && countValue > 2 ? 1 : 0);
         if (countValue < 2) return;
+        // A material's "_Progress" (0..1) shows only that share of the line, from its start.
+        if (DrawMaterial.TryGetFloat("_Progress", out float progress))
+        {
+            progress = Mathf.Clamp01(progress);
+            if (progress <= 0f) return;
+            n = Math.Max(2, (int)MathF.Ceiling(1 + (n - 1) * progress));
+        }
         if (worldBuf.Length < n) { worldBuf = new Vector3[n]; widthBuf = new float[n]; colorBuf = new Color[n]; }
         var tint = DrawMaterial.color;
         for (int i = 0; i < n; i++)

@@ -25,6 +25,7 @@ public sealed class ParticleSystem : Renderer
     {
         public float time = time;
         public short count = count;
+        public Burst(float time, int count) : this(time, (short)Math.Clamp(count, 0, short.MaxValue)) { }
     }
 
     /// <summary>Values for one call of <see cref="Emit(EmitParams, int)"/>; unset ones come from the system.</summary>
