@@ -53,6 +53,28 @@ public sealed class GUISkin
     public GUIStyle textField = new() { alignment = TextAnchor.MiddleLeft, boxColor = new Color(0.05f, 0.05f, 0.05f, 0.9f) };
 }
 
+/// <summary>A control's text and optional image.</summary>
+public sealed class GUIContent
+{
+    public string text = "";
+    public Texture2D? image;
+    public string tooltip = "";
+    public GUIContent() { }
+    public GUIContent(string text) { this.text = text ?? ""; }
+    public GUIContent(Texture2D image) { this.image = image; }
+    public GUIContent(string text, Texture2D? image) { this.text = text ?? ""; this.image = image; }
+    public static GUIContent none => new();
+}
+
+public enum FocusType { Passive, Keyboard }
+
+/// <summary>Control ids and the control the pointer holds.</summary>
+public static class GUIUtility
+{
+    public static int hotControl { get => GUI.hotId; set => GUI.hotId = value; }
+    public static int GetControlID(FocusType focus) => ++GUI.nextId;
+}
+
 /// <summary>Something that draws immediate-mode controls each frame.</summary>
 public interface IGUIHandler
 {
@@ -87,7 +109,8 @@ public static class GUI
     internal static IPainter2D? painter;
     static Vector2 offset;
     static readonly Stack<Vector2> groups = new();
-    static int nextId, hotId, dragWindow = -1;
+    internal static int nextId, hotId;
+    static int dragWindow = -1;
     static Vector2 pointer, lastPointer;
     static bool down, held, up;
     static readonly Dictionary<int, Rect> windowRects = new();
@@ -205,6 +228,40 @@ public static class GUI
         DrawBox(a, skin.button);
         DrawLabel(a, text, skin.button);
         return hotId == id && held && a.Contains(pointer);
+    }
+
+    public static void Box(Rect r, GUIContent content) { Box(r, content.text); DrawImage(r, content); }
+    public static void Label(Rect r, GUIContent content) { Label(r, content.text); DrawImage(r, content); }
+    public static bool Button(Rect r, GUIContent content)
+    {
+        bool b = Button(r, content.text);
+        DrawImage(r, content);
+        return b;
+    }
+
+    static void DrawImage(Rect r, GUIContent c)
+    {
+        if (c.image == null || painter == null) return;
+        var a = Abs(r);
+        float s = MathF.Min(a.width, a.height) - 4;
+        painter.DrawTexture(c.image, new Rect(a.x + 2, a.y + (a.height - s) / 2, s, s), Tint(Color.white, contentColor));
+    }
+
+    /// <summary>A grid of buttons, <paramref name="xCount"/> per row; returns the chosen index.</summary>
+    public static int SelectionGrid(Rect r, int selected, string[] texts, int xCount)
+    {
+        if (texts.Length == 0) return selected;
+        xCount = Math.Max(1, xCount);
+        int rows = (texts.Length + xCount - 1) / xCount;
+        float w = r.width / xCount, h = r.height / rows;
+        for (int i = 0; i < texts.Length; i++)
+        {
+            var cell = new Rect(r.x + i % xCount * w, r.y + i / xCount * h, w, h);
+            var style = skin.button;
+            if (i == selected) { style = new GUIStyle(style); style.boxColor = new Color(0.3f, 0.5f, 0.9f, 0.95f); }
+            if (Button(cell, texts[i], style)) { selected = i; changed = true; }
+        }
+        return selected;
     }
 
     public static bool Toggle(Rect r, bool value, string? text) => Toggle(r, value, text, skin.toggle);
