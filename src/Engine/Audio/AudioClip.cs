@@ -34,6 +34,13 @@ public sealed class AudioClip
     public static AudioClip Create(string name, int lengthSamples, int frequency = DefaultFrequency) =>
         new(name, new float[Math.Max(0, lengthSamples)], frequency);
 
+    /// <summary>An empty clip of frames; clips are mono, so more channels are mixed into one (with a warning).</summary>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream)
+    {
+        if (channels != 1) Debug.LogWarning($"AudioClip {name}: only mono clips are kept; {channels} channels become one");
+        return new AudioClip(name, new float[Math.Max(0, lengthSamples)], frequency) { streaming = stream };
+    }
+
     public static AudioClip Create(string name, float[] samples, int frequency = DefaultFrequency) =>
         new(name, (float[])samples.Clone(), frequency);
 
