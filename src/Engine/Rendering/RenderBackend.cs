@@ -67,7 +67,7 @@ public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRen
     public int Frames { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
     public int CameraPassesLastFrame { get; private set; }
-    /// <summary>Billboards and ribbon points drawn in the last frame.</summary>
+    /// <summary>Billboards, ribbons and 2D triangles drawn in the last frame.</summary>
     public int BillboardsLastFrame { get; private set; }
     public int RibbonsLastFrame { get; private set; }
     public int TrianglesLastFrame { get; private set; }
