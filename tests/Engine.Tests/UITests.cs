@@ -131,11 +131,13 @@ public class UITests
 
         Click(host, centre);
         Assert.Equal(1, clicks);
+        Assert.Equal(button.colors.highlightedColor, button.targetGraphic!.tint);   // the pointer rests on it
 
         group.interactable = false;          // still catches the pointer, but the button ignores it
         Click(host, centre);
         Assert.Equal(1, clicks);
         Assert.False(button.IsInteractable());
+        Assert.Equal(button.colors.disabledColor, button.targetGraphic!.tint);
         Assert.DoesNotContain("click", under.Log);
 
         group.blocksRaycasts = false;        // the pointer passes through to what is below

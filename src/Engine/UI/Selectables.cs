@@ -50,6 +50,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
 
     internal void RefreshTint()
     {
+        targetGraphic ??= owner?.GetComponent<Graphic>();
         if (targetGraphic == null || transition != Transition.ColorTint) return;
         var c = !IsInteractable() ? colors.disabledColor : isPointerDown ? colors.pressedColor : isPointerInside ? colors.highlightedColor : colors.normalColor;
         targetGraphic.tint = c * colors.colorMultiplier;
