@@ -1,0 +1,173 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests;
+
+/// <summary>Records the contact and trigger callbacks an object hears.</summary>
+sealed class PhysicsRecorder : Behaviour
+{
+    public readonly List<string> log = new();
+    public readonly List<Collision> enters = new();
+    public readonly List<float> enterTimes = new();
+    public int triggerEnter, triggerStay, triggerExit;
+
+    protected override void OnCollisionEnter(Collision c) { log.Add("enter " + c.collider.name); enters.Add(c); enterTimes.Add(Time.fixedTime); }
+    protected override void OnCollisionStay(Collision c) => log.Add("stay " + c.collider.name);
+    protected override void OnCollisionExit(Collision c) => log.Add("exit " + c.collider.name);
+    protected override void OnTriggerEnter(Collider o) { triggerEnter++; log.Add("tenter " + o.name); }
+    protected override void OnTriggerStay(Collider o) { triggerStay++; log.Add("tstay " + o.name); }
+    protected override void OnTriggerExit(Collider o) { triggerExit++; log.Add("texit " + o.name); }
+}
+
+static class PhysicsFixture
+{
+    public const float Step = 0.02f;
+
+    public static void Steps(this HeadlessHost host, int n) => host.RunFrames(n, Step);
+
+    public static GameObject Ground(float top = 0f, float half = 50f)
+    {
+        var g = new GameObject("ground");
+        g.transform.position = new Vector3(0, top - 0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(half * 2, 1, half * 2);
+        return g;
+    }
+
+    public static Rigidbody Body(string name, Vector3 pos, Vector3 size, float mass = 1f, bool gravity = true)
+    {
+        var go = new GameObject(name);
+        go.transform.position = pos;
+        go.AddComponent<BoxCollider>().size = size;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = gravity;
+        return rb;
+    }
+
+    public static Rigidbody Ball(string name, Vector3 pos, float radius, float mass = 1f, bool gravity = true)
+    {
+        var go = new GameObject(name);
+        go.transform.position = pos;
+        go.AddComponent<SphereCollider>().radius = radius;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        rb.useGravity = gravity;
+        return rb;
+    }
+
+    public static void Near(float expected, float actual, float eps, string what = "") =>
+        Assert.True(MathF.Abs(expected - actual) <= eps, $"{what}: expected {expected} ± {eps}, got {actual}");
+
+    public static void Near(Vector3 expected, Vector3 actual, float eps, string what = "") =>
+        Assert.True(Vector3.Distance(expected, actual) <= eps, $"{what}: expected {expected} ± {eps}, got {actual}");
+}
+
+public class PhysicsBodyTests
+{
+    [Fact]
+    public void BodyDroppedFromTenMetresLandsAfterAboutOnePointFourThreeSeconds()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        PhysicsFixture.Ground();
+        var ball = PhysicsFixture.Ball("ball", new Vector3(0, 10.5f, 0), 0.5f);
+        var rec = ball.gameObject.AddComponent<PhysicsRecorder>();
+        host.Steps(100);
+        Assert.NotEmpty(rec.enterTimes);
+        PhysicsFixture.Near(MathF.Sqrt(2f * 10f / 9.81f), rec.enterTimes[0], 2 * PhysicsFixture.Step + 1e-3f, "landing time");
+        Assert.Equal("enter ground", rec.log[0]);
+        // Resting on the ground after the fall.
+        PhysicsFixture.Near(0.5f, ball.position.Y, 0.05f, "rest height");
+        Assert.True(rec.enters[0].contactCount > 0);
+        Assert.True(rec.enters[0].GetContact(0).normal.Y > 0.9f, "normal points from the ground toward the ball");
+    }
+
+    [Fact]
+    public void DragScalesVelocityByOneMinusDragTimesStepEachStep()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var rb = PhysicsFixture.Ball("coast", Vector3.Zero, 0.5f, gravity: false);
+        var free = PhysicsFixture.Ball("free", new Vector3(0, 0, 10), 0.5f, gravity: false);
+        rb.drag = 2f;
+        host.Steps(1);
+        rb.velocity = new Vector3(10, 0, 0);
+        free.velocity = new Vector3(10, 0, 0);
+        var start = rb.position.X;
+        host.Steps(50);
+        float k = 1f - 2f * PhysicsFixture.Step;
+        PhysicsFixture.Near(10f * MathF.Pow(k, 50), rb.velocity.X, 1e-3f, "speed after 50 steps");
+        // Distance is the sum of the damped speeds: 10·k·(1 − k^50)/(1 − k) · step.
+        float expected = 10f * k * (1f - MathF.Pow(k, 50)) / (1f - k) * PhysicsFixture.Step;
+        PhysicsFixture.Near(expected, rb.position.X - start, 0.02f, "coast distance");
+        Assert.True(rb.position.X - start < free.position.X - 0f - 0.5f, "drag shortens the coast");
+        PhysicsFixture.Near(10f, free.velocity.X, 1e-4f, "no drag keeps speed");
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Impulse, 2f, 10f, 5f)]          // Δv = F / m
+    [InlineData(ForceMode.VelocityChange, 2f, 10f, 10f)]  // Δv = F
+    [InlineData(ForceMode.Force, 2f, 100f, 1f)]           // Δv = F / m · step
+    [InlineData(ForceMode.Acceleration, 2f, 100f, 2f)]    // Δv = a · step
+    [InlineData(ForceMode.Impulse, 8f, 10f, 1.25f)]
+    public void ForceModesScaleWithMassAsTheyShould(ForceMode mode, float mass, float amount, float expectedDv)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var rb = PhysicsFixture.Ball("b", Vector3.Zero, 0.5f, mass, gravity: false);
+        host.Steps(1);
+        rb.AddForce(new Vector3(amount, 0, 0), mode);
+        host.Steps(1);
+        PhysicsFixture.Near(expectedDv, rb.velocity.X, 1e-4f, mode.ToString());
+        host.Steps(1);
+        PhysicsFixture.Near(expectedDv, rb.velocity.X, 1e-4f, "applied once");
+    }
+
+    [Fact]
+    public void FrozenAxesStayFrozenUnderAnOffCentreHit()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var rb = PhysicsFixture.Body("upright", new Vector3(0, 5, 0), new Vector3(1, 2, 1), gravity: false);
+        rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ | RigidbodyConstraints.FreezePositionY;
+        var free = PhysicsFixture.Body("free", new Vector3(10, 5, 0), new Vector3(1, 2, 1), gravity: false);
+        host.Steps(1);
+        var hit = new Vector3(0.5f, 1f, -0.5f);
+        rb.AddForceAtPosition(new Vector3(0, 3, 4), rb.position + hit, ForceMode.Impulse);
+        free.AddForceAtPosition(new Vector3(0, 3, 4), free.position + hit, ForceMode.Impulse);
+        var bullet = PhysicsFixture.Ball("bullet", new Vector3(0.4f, 5.9f, -3f), 0.1f, 5f, gravity: false);
+        bullet.velocity = new Vector3(0, 0, 20);
+        host.Steps(60);
+        PhysicsFixture.Near(5f, rb.position.Y, 1e-3f, "frozen height");
+        var up = Vector3.Transform(Vector3.UnitY, rb.rotation);
+        Assert.True(up.Y > 0.9999f, $"still upright, up = {up}");
+        Assert.True(MathF.Abs(rb.angularVelocity.X) < 1e-4f && MathF.Abs(rb.angularVelocity.Z) < 1e-4f, $"spin {rb.angularVelocity}");
+        Assert.True(rb.position.Z > 1f, "the free linear axes still move");
+        Assert.True(MathF.Abs(free.angularVelocity.X) + MathF.Abs(free.angularVelocity.Z) > 0.1f, "the same hit tips a free body");
+    }
+
+    [Fact]
+    public void HeadOnHitReportsImpulseAndRelativeVelocityTowardEachBody()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var a = PhysicsFixture.Ball("a", new Vector3(-2, 0, 0), 0.5f, 1f, gravity: false);
+        var b = PhysicsFixture.Ball("b", new Vector3(2, 0, 0), 0.5f, 1f, gravity: false);
+        var ra = a.gameObject.AddComponent<PhysicsRecorder>();
+        var rbRec = b.gameObject.AddComponent<PhysicsRecorder>();
+        host.Steps(1);
+        a.velocity = new Vector3(5, 0, 0);
+        b.velocity = new Vector3(-5, 0, 0);
+        host.Steps(40);
+        Assert.NotEmpty(ra.enters);
+        Assert.NotEmpty(rbRec.enters);
+        var ca = ra.enters[0];
+        var cb = rbRec.enters[0];
+        Assert.Same(b.GetComponent<Collider>(), ca.collider);
+        Assert.Same(b, ca.rigidbody);
+        // a moves +X and is pushed back: the impulse and normal on a point −X, relative velocity (b − a) is −10 X.
+        PhysicsFixture.Near(new Vector3(-10, 0, 0), ca.relativeVelocity, 0.5f, "relative velocity on a");
+        PhysicsFixture.Near(new Vector3(10, 0, 0), cb.relativeVelocity, 0.5f, "relative velocity on b");
+        Assert.True(ca.impulse.X < -1f, $"impulse on a {ca.impulse}");
+        Assert.True(cb.impulse.X > 1f, $"impulse on b {cb.impulse}");
+        PhysicsFixture.Near(-ca.impulse.X, cb.impulse.X, 1e-3f, "equal and opposite");
+        Assert.True(ca.GetContact(0).normal.X < -0.9f);
+        Assert.True(Vector3.Dot(ca.relativeVelocity, ca.GetContact(0).normal) > 0f, "impact along the normal is positive");
+        Assert.True(a.velocity.X < 0.5f && b.velocity.X > -0.5f, "the closing motion is stopped");
+    }
+}
