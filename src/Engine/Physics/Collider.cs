@@ -188,7 +188,42 @@ internal interface IOwnedShape
 internal sealed class OwnedBox(JVector size) : BoxShape(size), IOwnedShape { public Collider Owner { get; set; } = null!; }
 internal sealed class OwnedSphere(float radius) : SphereShape(radius), IOwnedShape { public Collider Owner { get; set; } = null!; }
 internal sealed class OwnedCapsule(float radius, float length) : CapsuleShape(radius, length), IOwnedShape { public Collider Owner { get; set; } = null!; }
-internal sealed class OwnedTriangle(TriangleMesh mesh, int index) : TriangleShape(mesh, index), IOwnedShape { public Collider Owner { get; set; } = null!; }
+/// <summary>A mesh triangle; rays hit it from either side, with the normal facing the ray.</summary>
+internal sealed class OwnedTriangle(TriangleMesh mesh, int index) : TriangleShape(mesh, index), IOwnedShape
+{
+    public Collider Owner { get; set; } = null!;
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        // Möller–Trumbore with a small tolerance, so a ray along a shared edge still hits.
+        var t = Mesh.Indices[Index];
+        var a = Mesh.Vertices[t.IndexA].ToN();
+        var e1 = Mesh.Vertices[t.IndexB].ToN() - a;
+        var e2 = Mesh.Vertices[t.IndexC].ToN() - a;
+        var d = direction.ToN();
+        var o = origin.ToN();
+        normal = JVector.Zero;
+        lambda = 0f;
+        var p = Vector3.Cross(d, e2);
+        float det = Vector3.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-12f) return false;
+        float inv = 1f / det;
+        var s = o - a;
+        float u = Vector3.Dot(s, p) * inv;
+        const float tol = 1e-5f;
+        if (u < -tol || u > 1f + tol) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(d, q) * inv;
+        if (v < -tol || u + v > 1f + tol) return false;
+        float l = Vector3.Dot(e2, q) * inv;
+        if (l < 0f) return false;
+        var n = Vector3.Normalize(Vector3.Cross(e1, e2));
+        if (Vector3.Dot(n, d) > 0f) n = -n;
+        normal = n.ToJ();
+        lambda = l;
+        return true;
+    }
+}
 internal sealed class OwnedHull(ReadOnlySpan<JVector> points) : PointCloudShape(points), IOwnedShape { public Collider Owner { get; set; } = null!; }
 
 internal sealed class OwnedTransformed : TransformedShape, IOwnedShape

@@ -333,8 +333,7 @@ internal sealed class PhysicsQueries
         if (Vector3.Dot(n, qDir) > 0f) n = -n;
         float len = n.Length();
         if (len > 1e-6f) n /= len;
-        // Jitter reports the contact at the start of the sweep; move it along with the shape.
-        return new RaycastHit { point = pointB.ToN() + qDir * lambda, normal = n, distance = lambda, hitCollider = c };
+        return new RaycastHit { point = pointB.ToN(), normal = n, distance = lambda, hitCollider = c };
     }
 
     bool Accept(IDynamicTreeProxy p)
