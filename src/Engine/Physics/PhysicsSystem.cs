@@ -132,6 +132,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
 
     void Detach(Collider c)
     {
+        if (c is WheelCollider && c.body != null) c.body.wheelCount--;
         if (c.body != null)
         {
             c.body.colliders.Remove(c);
@@ -170,7 +171,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
                 Detach(c);
                 if (c is WheelCollider wc)
                 {
-                    c.body = c.FindBody();
                     if (!wheels.Contains(wc)) wheels.Add(wc);
                     continue;
                 }

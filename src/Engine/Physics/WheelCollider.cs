@@ -7,7 +7,7 @@ namespace Engine;
 /// A raycast wheel on a body. Each physics step a ray from the suspension top finds the ground; the
 /// suspension spring holds the body up (resting at <see cref="JointSpring.targetPosition"/>, where 1 is
 /// fully extended and 0 fully compressed), and tyre forces from the friction curves drive, brake and
-/// steer it. All forces act at the contact point.
+/// steer it. The spring acts at the contact point; tyre forces act below it, level with the centre of mass.
 /// </summary>
 public sealed class WheelCollider : Collider
 {
@@ -108,8 +108,7 @@ public sealed class WheelCollider : Collider
         float load = sprungMass * g + suspensionSpring.spring * (compression - restCompression) + suspensionSpring.damper * speed;
         load = MathF.Max(0f, load);
         var point = ray.point;
-        var appPoint = point + up * forceAppPointDistance;
-        rb.AddForceAtPosition(up * load, appPoint);
+        rb.AddForceAtPosition(up * load, point);
 
         // Tyre frame on the ground.
         var steer = Quaternion.CreateFromAxisAngle(up, steerAngle * Mathf.Deg2Rad);
@@ -144,10 +143,16 @@ public sealed class WheelCollider : Collider
 
         // Lateral: cancel sideways sliding up to the grip of the curve at the current slip.
         float slipLat = vLat / MathF.Max(MathF.Abs(vLong), 1f);
-        float gripLat = sidewaysFriction.Evaluate(slipLat) * load;
+        // Below the extremum slip the tyre grips fully (it does not creep sideways at rest).
+        float gripLat = (MathF.Abs(slipLat) <= sidewaysFriction.extremumSlip
+            ? sidewaysFriction.extremumValue * sidewaysFriction.stiffness
+            : sidewaysFriction.Evaluate(slipLat)) * load;
         float fLat = Math.Clamp(-vLat * shareMass / dt, -gripLat, gripLat);
 
-        rb.AddForceAtPosition(fwd * fLong + side * fLat, appPoint);
+        // Tyre forces act level with the centre of mass (raised by forceAppPointDistance), so grip does
+        // not roll the body over: a stiff one-step friction at ground level would rock it side to side.
+        var tyrePoint = point + up * (Vector3.Dot(rb.WorldCom() - point, up) + forceAppPointDistance);
+        rb.AddForceAtPosition(fwd * fLong + side * fLat, tyrePoint);
 
         // The wheel rolls with the ground, or spins up when the drive beats the grip.
         float rolling = vLong / MathF.Max(1e-3f, radius);
