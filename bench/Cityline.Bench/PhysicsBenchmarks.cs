@@ -8,7 +8,7 @@ namespace Cityline.Bench;
 /// One physics step with 500 dynamic boxes over a 1 km² static ground among 2,000 static building
 /// boxes, and 10,000 raycasts against the same world.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class PhysicsBenchmarks
 {
     HeadlessHost host = null!;

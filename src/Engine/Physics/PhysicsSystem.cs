@@ -286,7 +286,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         foreach (var w in wheels) w.Step(this, dt);
         foreach (var j in joints) j.PreStep(dt);
         foreach (var rb in bodies) rb.PreStep(dt, gravity);
-        jw.World.Step(dt, false);
+        // Big scenes use Jitter's worker threads; small ones stay on this thread and repeatable.
+        jw.World.Step(dt, bodies.Count >= MultiThreadBodies);
         foreach (var rb in bodies) rb.PostStep();
         foreach (var rb in bodies) rb.RecordPose();
         foreach (var j in joints.ToArray()) j.CheckBreak(this, dt);
@@ -402,9 +403,23 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     }
 
     const float TouchSlop = 0.01f;
+    const int MultiThreadBodies = 128;
+
+    /// <summary>Whether any behaviour could hear a callback for this collider.</summary>
+    static bool Listens(Collider c)
+    {
+        if (c.owner == null) return false;
+        foreach (var x in c.owner.components) if (x is Behaviour) return true;
+        var rb = c.body;
+        if (rb?.owner != null && rb.owner != c.owner)
+            foreach (var x in rb.owner.components) if (x is Behaviour) return true;
+        return false;
+    }
 
     void QueueCollision(PhysicsEvent.Kind kind, ContactPair p)
     {
+        bool la = Listens(p.a), lb = Listens(p.b);
+        if (!la && !lb) return;
         var va = p.a.body?.preStepVelocity ?? Vector3.Zero;
         var vb = p.b.body?.preStepVelocity ?? Vector3.Zero;
         // For b: normals point from a toward b; for a they are turned around.
@@ -421,8 +436,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
                 forA.points[i] = new ContactPoint(pt, -nb, 0f, p.a, p.b);
             }
         }
-        events.Add(new PhysicsEvent(kind, p.a, p.b, forA));
-        events.Add(new PhysicsEvent(kind, p.b, p.a, forB));
+        if (la) events.Add(new PhysicsEvent(kind, p.a, p.b, forA));
+        if (lb) events.Add(new PhysicsEvent(kind, p.b, p.a, forB));
     }
 
     // --- triggers ---
