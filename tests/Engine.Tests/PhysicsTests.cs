@@ -170,4 +170,123 @@ public class PhysicsBodyTests
         Assert.True(Vector3.Dot(ca.relativeVelocity, ca.GetContact(0).normal) > 0f, "impact along the normal is positive");
         Assert.True(a.velocity.X < 0.5f && b.velocity.X > -0.5f, "the closing motion is stopped");
     }
+
+    [Fact]
+    public void NestedBodiesWriteTheirWorldPoseUnderTheirParents()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        PhysicsFixture.Ground();
+        var rig = new GameObject("rig");
+        rig.transform.position = new Vector3(10, 0, 0);
+        rig.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        // The child bone is created first, so a naive write order would move it after its parent.
+        var pelvis = new GameObject("pelvis");
+        pelvis.transform.SetParent(rig.transform, false);
+        pelvis.transform.localPosition = new Vector3(0, 3, 0);
+        var thigh = new GameObject("thigh");
+        thigh.transform.SetParent(pelvis.transform, false);
+        thigh.transform.localPosition = new Vector3(2, 0, 0);
+        thigh.AddComponent<SphereCollider>().radius = 0.3f;
+        var thighBody = thigh.AddComponent<Rigidbody>();
+        pelvis.AddComponent<SphereCollider>().radius = 0.4f;
+        var pelvisBody = pelvis.AddComponent<Rigidbody>();
+        host.Steps(100);
+        PhysicsFixture.Near(0.4f, pelvis.transform.position.Y, 0.05f, "pelvis lands");
+        PhysicsFixture.Near(0.3f, thigh.transform.position.Y, 0.05f, "thigh lands on its own");
+        PhysicsFixture.Near(thighBody.position, thigh.transform.position, 1e-3f, "transform matches the body");
+        Assert.Same(rig.transform, pelvis.transform.parent);
+        Assert.Same(pelvis.transform, thigh.transform.parent);
+        Assert.Same(thighBody, thigh.GetComponent<Collider>()!.attachedRigidbody);
+
+        // Setting the position teleports; moving the transform does too.
+        pelvisBody.position = new Vector3(0, 5, 0);
+        PhysicsFixture.Near(new Vector3(0, 5, 0), pelvis.transform.position, 1e-4f, "teleported transform");
+        thigh.transform.position = new Vector3(-20, 5, 0);
+        host.Steps(1);
+        Assert.True(pelvisBody.position.Y > 4.9f && thighBody.position.X < -19.9f, $"{pelvisBody.position} {thighBody.position}");
+    }
+
+    [Fact]
+    public void BodiesAddedAndRemovedAtRunTime()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        PhysicsFixture.Ground();
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(0, 0.5f, 0);
+        crate.AddComponent<BoxCollider>();
+        host.Steps(5);
+        Assert.Null(crate.GetComponent<Collider>()!.attachedRigidbody);
+        crate.transform.position = new Vector3(0, 3, 0);       // a static collider follows its transform
+        host.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h) && h.point.Y > 3.4f, "moved static");
+        var rb = crate.AddComponent<Rigidbody>();               // it becomes a falling body
+        host.Steps(60);
+        PhysicsFixture.Near(0.5f, crate.transform.position.Y, 0.05f, "fell and landed");
+        Assert.Same(rb, crate.GetComponent<Collider>()!.attachedRigidbody);
+        EngineObject.DestroyImmediate(rb);                      // static again, where it is
+        crate.transform.position = new Vector3(0, 2, 0);
+        host.Steps(20);
+        PhysicsFixture.Near(2f, crate.transform.position.Y, 1e-4f, "no longer simulated");
+        Assert.Null(crate.GetComponent<Collider>()!.attachedRigidbody);
+        EngineObject.DestroyImmediate(crate);
+        host.Steps(1);
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out h, 100f) && h.point.Y > 0.1f, "destroyed collider is gone");
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsTransformAndPushesDynamicOnes()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var pusher = PhysicsFixture.Body("pusher", new Vector3(0, 0, 0), new Vector3(1, 1, 1), gravity: false);
+        pusher.isKinematic = true;
+        var box = PhysicsFixture.Body("box", new Vector3(1.6f, 0, 0), Vector3.One, gravity: false);
+        host.Steps(1);
+        for (int i = 0; i < 30; i++)
+        {
+            pusher.transform.position += new Vector3(0.05f, 0, 0);
+            host.Steps(1);
+        }
+        PhysicsFixture.Near(1.5f, pusher.position.X, 1e-3f, "kinematic follows its transform");
+        Assert.True(box.position.X > 2.05f, $"pushed ({box.position.X})");
+        pusher.MovePosition(new Vector3(1.5f, 2, 0));
+        host.Steps(1);
+        PhysicsFixture.Near(new Vector3(1.5f, 2, 0), pusher.transform.position, 1e-3f, "MovePosition lands in one step");
+    }
+
+    [Fact]
+    public void ExplosionPushesAwayAndFallsOffWithDistance()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var near = PhysicsFixture.Ball("near", new Vector3(2.5f, 0, 0), 0.5f, gravity: false);
+        var far = PhysicsFixture.Ball("far", new Vector3(0, 0, 7.5f), 0.5f, gravity: false);
+        var outside = PhysicsFixture.Ball("outside", new Vector3(-12, 0, 0), 0.5f, gravity: false);
+        host.Steps(1);
+        foreach (var b in new[] { near, far, outside }) b.AddExplosionForce(100f, Vector3.Zero, 10f, 0f, ForceMode.Impulse);
+        host.Steps(1);
+        PhysicsFixture.Near(new Vector3(100f * (1f - 2f / 10f), 0, 0), near.velocity, 0.05f, "near ball");
+        PhysicsFixture.Near(new Vector3(0, 0, 100f * (1f - 7f / 10f)), far.velocity, 0.05f, "far ball");
+        Assert.Equal(Vector3.Zero, outside.velocity);
+        var lifted = PhysicsFixture.Ball("lifted", new Vector3(0, 0, -3f), 0.5f, gravity: false);
+        host.Steps(1);
+        lifted.AddExplosionForce(100f, Vector3.Zero, 10f, 2f, ForceMode.Impulse);
+        host.Steps(1);
+        Assert.True(lifted.velocity.Y > 10f && lifted.velocity.Z < 0f, $"upward modifier lifts ({lifted.velocity})");
+    }
+
+    [Fact]
+    public void ClosestPointAndBounds()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var go = new GameObject("box");
+        go.transform.position = new Vector3(0, 1, 0);
+        go.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 2, 2);
+        host.Steps(1);
+        float r = MathF.Sqrt(2f);
+        PhysicsFixture.Near(new Vector3(r, 1, r), box.bounds.extents, 1e-2f, "turned box bounds");
+        PhysicsFixture.Near(new Vector3(r, 1, 0), box.ClosestPoint(new Vector3(5, 1, 0)), 1e-2f, "closest point on a corner edge");
+        PhysicsFixture.Near(new Vector3(0, 1.5f, 0), box.ClosestPoint(new Vector3(0, 1.5f, 0)), 1e-5f, "inside stays");
+        PhysicsFixture.Near(new Vector3(r, 1, 0), box.ClosestPointOnBounds(new Vector3(5, 1, 0)), 1e-2f, "bounds point");
+    }
 }

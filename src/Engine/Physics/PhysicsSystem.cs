@@ -35,6 +35,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     readonly List<PhysicsEvent> events = new();
     int stamp;
     bool dirty;
+    bool bodiesSorted;
 
     internal static PhysicsSystem Of(World w) => w.GetSystem<PhysicsSystem>();
 
@@ -72,6 +73,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         rb.registered = true;
         rb.shapesDirty = true;
         bodies.Add(rb);
+        bodiesSorted = false;
         rb.jb.Velocity = rb.storedVelocity.ToJ();
         rb.jb.AngularVelocity = rb.storedAngular.ToJ();
         foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>(true)) if (c.registered) MarkColliderDirty(c);
@@ -212,6 +214,13 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         staticColliders.Add(c);
     }
 
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var x = t.parent; x != null; x = x.parent) d++;
+        return d;
+    }
+
     static int HierarchyVersion(Transform t)
     {
         int v = 0;
@@ -288,6 +297,13 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         foreach (var rb in bodies) rb.PreStep(dt, gravity);
         // Big scenes use Jitter's worker threads; small ones stay on this thread and repeatable.
         jw.World.Step(dt, bodies.Count >= MultiThreadBodies);
+        if (!bodiesSorted)
+        {
+            // Parents write their pose before their children, so nested bodies (ragdoll bones) end where
+            // the solver put them.
+            bodies.Sort((x, y) => Depth(x.transform).CompareTo(Depth(y.transform)));
+            bodiesSorted = true;
+        }
         foreach (var rb in bodies) rb.PostStep();
         foreach (var rb in bodies) rb.RecordPose();
         foreach (var j in joints.ToArray()) j.CheckBreak(this, dt);
@@ -371,6 +387,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
                 pair.sleeping = sleeping;
             }
             else pair.sleeping &= sleeping;
+            UpdateFriction(ref cd, c1, c2, mask);
             bool flip = pair.a != c1;
             var p1 = d1.Position.ToN();
             for (int k = 0; k < 4; k++)
@@ -385,6 +402,30 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             }
         }
     }
+
+    /// <summary>
+    /// Jitter has one friction coefficient per contact; it takes the static friction while the surfaces
+    /// stick (slower than <see cref="StickSpeed"/> along the contact) and the dynamic one while they slide.
+    /// </summary>
+    static void UpdateFriction(ref ContactData cd, Collider c1, Collider c2, uint mask)
+    {
+        var ma = c1.Material; var mb = c2.Material;
+        if (ma.staticFriction == ma.dynamicFriction && mb.staticFriction == mb.dynamicFriction) return;
+        ref var b1 = ref cd.Body1.Data;
+        ref var b2 = ref cd.Body2.Data;
+        var ct = (mask & 1u) != 0 ? cd.Contact0 : (mask & 2u) != 0 ? cd.Contact1 : (mask & 4u) != 0 ? cd.Contact2 : cd.Contact3;
+        var v1 = b1.Velocity.ToN() + Vector3.Cross(b1.AngularVelocity.ToN(), ct.RelativePosition1.ToN());
+        var v2 = b2.Velocity.ToN() + Vector3.Cross(b2.AngularVelocity.ToN(), ct.RelativePosition2.ToN());
+        var rel = v2 - v1;
+        var n = ct.Normal.ToN();
+        var tangential = rel - n * Vector3.Dot(rel, n);
+        bool sticking = tangential.LengthSquared() < StickSpeed * StickSpeed;
+        cd.Friction = MathF.Max(0f, sticking
+            ? PhysicMaterial.Combine(ma.staticFriction, ma.frictionCombine, mb.staticFriction, mb.frictionCombine)
+            : PhysicMaterial.Combine(ma.dynamicFriction, ma.frictionCombine, mb.dynamicFriction, mb.frictionCombine));
+    }
+
+    const float StickSpeed = 0.05f;
 
     /// <summary>Jitter keeps contacts a little before and after the surfaces meet; only touching ones count.</summary>
     static bool Touching(ref ContactData cd, uint mask)
@@ -496,8 +537,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             var kind = p.stamp != stamp ? PhysicsEvent.Kind.TriggerExit : p.isNew ? PhysicsEvent.Kind.TriggerEnter : PhysicsEvent.Kind.TriggerStay;
             p.isNew = false;
             if (kind == PhysicsEvent.Kind.TriggerExit) (gone ??= new()).Add(key);
-            events.Add(new PhysicsEvent(kind, p.a, p.b, null));
-            events.Add(new PhysicsEvent(kind, p.b, p.a, null));
+            if (Listens(p.a)) events.Add(new PhysicsEvent(kind, p.a, p.b, null));
+            if (Listens(p.b)) events.Add(new PhysicsEvent(kind, p.b, p.a, null));
         }
         if (gone != null) foreach (var k in gone) overlaps.Remove(k);
     }
@@ -538,6 +579,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
 internal sealed class JWorld
 {
     public readonly Jitter2.World World = new();
+
+    // The world holds unmanaged buffers; release them when the engine world goes away.
+    ~JWorld()
+    {
+        if (!World.IsDisposed) World.Dispose();
+    }
 }
 
 /// <summary>A contact or trigger callback waiting to be sent.</summary>
