@@ -64,7 +64,7 @@ public class PhysicsWheelTests
         Assert.True(speed > 3f, $"drives forward ({speed} m/s)");
         Assert.True(wheels[0].rpm > 0f, "wheels roll forward");
         var heading = Vector3.Transform(Vector3.UnitZ, rb.rotation);
-        Assert.True(MathF.Abs(heading.X) < 0.1f, $"roughly straight ahead ({heading})");
+        Assert.True(MathF.Abs(heading.X) < 0.01f && MathF.Abs(rb.position.X) < 0.05f, $"straight ahead ({heading}, {rb.position})");
         foreach (var w in wheels) { w.motorTorque = 0f; w.brakeTorque = 3000f; }
         host.Steps(150);
         Assert.True(rb.velocity.Length() < 0.05f, $"stopped ({rb.velocity})");
