@@ -289,4 +289,24 @@ public class PhysicsBodyTests
         PhysicsFixture.Near(new Vector3(0, 1.5f, 0), box.ClosestPoint(new Vector3(0, 1.5f, 0)), 1e-5f, "inside stays");
         PhysicsFixture.Near(new Vector3(r, 1, 0), box.ClosestPointOnBounds(new Vector3(5, 1, 0)), 1e-2f, "bounds point");
     }
+
+    [Fact]
+    public void SleepingBodyWakesForAForceOrAVelocity()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        PhysicsFixture.Ground();
+        var rb = PhysicsFixture.Body("crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        var other = PhysicsFixture.Body("other", new Vector3(5, 0.5f, 0), Vector3.One);
+        host.Steps(150);
+        Assert.True(rb.IsSleeping(), "at rest it sleeps");
+        rb.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);
+        other.velocity = new Vector3(0, 0, 3);
+        host.Steps(1);
+        PhysicsFixture.Near(5f - 9.81f * PhysicsFixture.Step, rb.velocity.Y, 0.05f, "woken by the force");
+        Assert.True(rb.position.Y > 0.55f);
+        Assert.False(other.IsSleeping());
+        Assert.True(other.position.Z > 0.03f, "woken by the velocity");
+        rb.Sleep();
+        Assert.True(rb.IsSleeping() || rb.velocity == Vector3.Zero);
+    }
 }

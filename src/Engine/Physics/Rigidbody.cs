@@ -463,21 +463,35 @@ public sealed class Rigidbody : Component
         var v = jb.Velocity.ToN();
         var av = jb.AngularVelocity.ToN();
         bool active = jb.IsActive || pendingLinear != Vector3.Zero || pendingAngular != Vector3.Zero;
+        ref var data = ref jb.Data;
         if (active)
         {
-            if (useGravity) v += gravity * dt;
-            v += pendingLinear;
-            av += pendingAngular;
+            // Drag scales the velocity the body brings into the step; gravity and forces go in as the
+            // step's velocity change, applied by the solver's integration (so a resting body can sleep).
             v *= MathF.Max(0f, 1f - drag * dt);
             av *= MathF.Max(0f, 1f - angularDrag * dt);
+            var dv = pendingLinear + (useGravity ? gravity * dt : Vector3.Zero);
+            var dw = ApplyAngularFreeze(pendingAngular);
             av = ApplyAngularFreeze(av);
             float maxW = maxAngularVelocity;
-            if (av.LengthSquared() > maxW * maxW) av = Vector3.Normalize(av) * maxW;
-            jb.Velocity = ApplyLinearFreeze(v).ToJ();
-            jb.AngularVelocity = av.ToJ();
+            if ((av + dw).LengthSquared() > maxW * maxW)
+            {
+                var clamped = Vector3.Normalize(av + dw) * maxW;
+                dw = clamped - av;
+            }
+            // Raw writes: the property setters would keep the body awake.
+            data.Velocity = ApplyLinearFreeze(v).ToJ();
+            data.AngularVelocity = av.ToJ();
+            data.DeltaVelocity = ApplyLinearFreeze(dv).ToJ();
+            data.DeltaAngularVelocity = dw.ToJ();
+        }
+        else
+        {
+            data.DeltaVelocity = JVector.Zero;
+            data.DeltaAngularVelocity = JVector.Zero;
         }
         pendingLinear = pendingAngular = Vector3.Zero;
-        preStepVelocity = jb.Velocity.ToN();
+        preStepVelocity = jb.Velocity.ToN() + data.DeltaVelocity.ToN();
     }
 
     /// <summary>After the solver: the transform follows the body.</summary>
