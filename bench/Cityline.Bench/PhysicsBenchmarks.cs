@@ -15,6 +15,10 @@ public class PhysicsBenchmarks
     PhysicsSystem sys = null!;
     Vector3[] origins = null!;
 
+    /// <summary>Whether resting boxes may sleep; without it every box is solved every step.</summary>
+    [Params(true, false)]
+    public bool AllowSleep;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -39,6 +43,7 @@ public class PhysicsBenchmarks
         }
         sys = PhysicsSystem.Of(host.World);
         host.RunFrames(1, 0.02f);
+        sys.jw!.World.AllowDeactivation = AllowSleep;
         origins = new Vector3[10_000];
         for (int i = 0; i < origins.Length; i++) origins[i] = new Vector3(rnd.Next(-490, 490), 100, rnd.Next(-490, 490));
     }

@@ -310,3 +310,40 @@ public class PhysicsBodyTests
         Assert.True(rb.IsSleeping() || rb.velocity == Vector3.Zero);
     }
 }
+
+public class PhysicsApiSurfaceTests
+{
+    [Fact]
+    public void NoJitterTypeIsVisibleToGameCode()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic |
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        static bool Jitter(Type? t) => t != null && (t.Namespace?.StartsWith("Jitter2") == true || (t.IsGenericType && t.GetGenericArguments().Any(Jitter)) || (t.HasElementType && Jitter(t.GetElementType())));
+        var leaks = new List<string>();
+        foreach (var type in typeof(Rigidbody).Assembly.GetExportedTypes())
+        {
+            if (Jitter(type.BaseType)) leaks.Add(type.Name);
+            foreach (var m in type.GetMembers(all))
+            {
+                bool visible = m switch
+                {
+                    System.Reflection.FieldInfo f => f.IsPublic || f.IsFamily || f.IsFamilyOrAssembly,
+                    System.Reflection.MethodBase mb => mb.IsPublic || mb.IsFamily || mb.IsFamilyOrAssembly,
+                    System.Reflection.PropertyInfo p => (p.GetMethod ?? p.SetMethod) is { } a && (a.IsPublic || a.IsFamily || a.IsFamilyOrAssembly),
+                    _ => false,
+                };
+                if (!visible) continue;
+                var types = m switch
+                {
+                    System.Reflection.FieldInfo f => new[] { f.FieldType },
+                    System.Reflection.PropertyInfo p => new[] { p.PropertyType },
+                    System.Reflection.MethodInfo mi => mi.GetParameters().Select(x => x.ParameterType).Append(mi.ReturnType).ToArray(),
+                    System.Reflection.ConstructorInfo ci => ci.GetParameters().Select(x => x.ParameterType).ToArray(),
+                    _ => [],
+                };
+                if (types.Any(Jitter)) leaks.Add($"{type.Name}.{m.Name}");
+            }
+        }
+        Assert.Empty(leaks);
+    }
+}

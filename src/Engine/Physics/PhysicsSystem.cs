@@ -565,14 +565,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         }
         if (gone != null) foreach (var k in gone) overlaps.Remove(k);
     }
-
-    /// <summary>Drops the whole simulation (the host is going away).</summary>
-    internal void Clear()
-    {
-        contacts.Clear();
-        overlaps.Clear();
-        events.Clear();
-    }
 }
 
 /// <summary>The Jitter2 world and its configuration.</summary>
