@@ -180,6 +180,9 @@ public class PhysicsQueryTests
             Assert.True(a.position.Y < -2f, "ragdoll layer falls through terrain");
             Assert.True(b.position.Y < -2f, "ignored pair falls through");
             PhysicsFixture.Near(0.5f, c.position.Y, 0.05f, "others still land");
+            Physics.IgnoreCollision(c.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
+            host.Steps(30);
+            Assert.True(c.position.Y < 0f, "a pair already in contact lets go at once");
         }
         finally { Physics.IgnoreLayerCollision(Layers.Ragdoll, Layers.Terrain, false); }
         Assert.False(Physics.GetIgnoreLayerCollision(Layers.Terrain, Layers.Ragdoll));

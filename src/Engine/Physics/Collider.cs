@@ -49,9 +49,6 @@ public abstract class Collider : Component
     /// <summary>The material (this engine shares it; there is no per-collider instance copy).</summary>
     public PhysicMaterial? material { get => materialValue; set { materialValue = value; Changed(); } }
 
-    /// <summary>Offset added to contacts' allowed distance (kept for completeness; not used by the solver).</summary>
-    public float contactOffset { get; set; } = 0.01f;
-
     /// <summary>The body this collider moves with, or null for static geometry.</summary>
     public Rigidbody? attachedRigidbody => registered ? body : FindBody();
 

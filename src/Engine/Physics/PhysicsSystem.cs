@@ -249,6 +249,17 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     {
         long k = PairKey(a.id, b.id);
         if (ignore) ignoredPairs.Add(k); else ignoredPairs.Remove(k);
+        if (!ignore || jw == null) return;
+        // Contacts already made between the two end now.
+        var ja = a.body?.jb ?? a.staticBody;
+        if (ja == null) return;
+        foreach (var arbiter in ja.Contacts.ToArray())
+        {
+            ref var cd = ref arbiter.Handle.Data;
+            if (shapeOwners.TryGetValue(cd.Key.Key1, out var x) && shapeOwners.TryGetValue(cd.Key.Key2, out var y) &&
+                (x == a && y == b || x == b && y == a))
+                jw.World.Remove(arbiter);
+        }
     }
 
     internal bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a.id, b.id));

@@ -23,10 +23,9 @@ public sealed class Rigidbody : Component
     public float angularDrag = 0.05f;
     public bool useGravity = true;
     public float maxAngularVelocity = 7f;
-    public float maxDepenetrationVelocity = float.PositiveInfinity;
+    /// <summary>Accepted for completeness; poses are never interpolated.</summary>
     public RigidbodyInterpolation interpolation;
     public bool detectCollisions = true;
-    public float sleepThreshold = 0.005f;
 
     // Run-time state, rebuilt on Awake so that a clone never shares it.
     internal RigidBody? jb;
@@ -445,6 +444,14 @@ public sealed class Rigidbody : Component
         }
         if (kinematicValue)
         {
+            if (moveTarget == null && rotateTarget == null)
+            {
+                // Standing still: raw writes, so the body may sleep.
+                jb.Data.Velocity = JVector.Zero;
+                jb.Data.AngularVelocity = JVector.Zero;
+                preStepVelocity = Vector3.Zero;
+                return;
+            }
             var curPos = jb.Position.ToN() - Vector3.Transform(com, jb.Orientation.ToN());
             var curRot = jb.Orientation.ToN();
             var targetPos = moveTarget ?? curPos;
@@ -510,8 +517,9 @@ public sealed class Rigidbody : Component
                 jb.Orientation = rot.ToJ();
                 jb.Position = (pos + Vector3.Transform(com, rot)).ToJ();
             }
-            jb.Velocity = JVector.Zero;
-            jb.AngularVelocity = JVector.Zero;
+            jb.Data.Velocity = JVector.Zero;
+            jb.Data.AngularVelocity = JVector.Zero;
+            if (targetPos == null && targetRot == null) return;
         }
         else if (!jb.IsActive) return;
         var r = jb.Orientation.ToN();
