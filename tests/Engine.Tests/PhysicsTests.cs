@@ -79,6 +79,28 @@ public class PhysicsBodyTests
         PhysicsFixture.Near(0.5f, ball.position.Y, 0.05f, "rest height");
         Assert.True(rec.enters[0].contactCount > 0);
         Assert.True(rec.enters[0].GetContact(0).normal.Y > 0.9f, "normal points from the ground toward the ball");
+        PhysicsFixture.Near(14f, rec.enters[0].relativeVelocity.Y, 0.3f, "impact speed");
+        PhysicsFixture.Near(14f, rec.enters[0].impulse.Y, 0.3f, "impulse stops the fall");
+        Assert.Equal(1, rec.log.Count(s => s.StartsWith("enter")));
+        Assert.Contains("stay ground", rec.log);
+        ball.velocity = new Vector3(0, 6, 0);
+        host.Steps(3);
+        Assert.Equal("exit ground", rec.log[^1]);
+        Assert.Equal(1, rec.log.Count(s => s.StartsWith("exit")));
+    }
+
+    [Fact]
+    public void APileOfManyBodiesSettlesOnWorkerThreads()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        PhysicsFixture.Ground();
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 160; i++)
+            balls.Add(PhysicsFixture.Ball("b" + i, new Vector3(i % 8 - 3.5f, 1 + i / 8 * 1.1f, (i / 8 % 2) * 0.3f), 0.5f));
+        var rec = balls[^1].gameObject.AddComponent<PhysicsRecorder>();
+        host.Steps(300);
+        Assert.All(balls, b => Assert.True(b.position.Y > 0.4f && float.IsFinite(b.position.X), $"{b.name} at {b.position}"));
+        Assert.NotEmpty(rec.enters);
     }
 
     [Fact]
