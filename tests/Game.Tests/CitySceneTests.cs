@@ -29,7 +29,7 @@ public class CitySceneTests
         }
         Assert.Equal(new Vector3(50f, 0f, 50f), GameObject.Find("Sector 55")!.transform.position);
 
-        // Every collider sits in the sector its position gives, and keeps its data for the physics to come.
+        // Every collider sits in the sector its position gives, on its named layer.
         var colliders = EngineObject.FindObjectsOfType<CityColliderInfo>(true);
         Assert.True(colliders.Length > 1000);
         foreach (var c in colliders.Take(2000))
@@ -38,7 +38,19 @@ public class CitySceneTests
             string expected = s >= 0 ? $"Sector {s}" : "Surroundings";
             Assert.Equal(expected, c.transform.parent!.parent!.name);
             Assert.Equal(c.Box.Layer, c.LayerName);
+            Assert.Equal(LayerMask.NameToLayer(c.LayerName), c.gameObject.layer);
+            var box = c.GetComponent<BoxCollider>()!;
+            Assert.Equal(c.Box.IsTrigger, box.isTrigger);
         }
+
+        // The streets are solid from above and water is a trigger the surface ray can ask for.
+        var street = GameObject.Find("Sector 55")!.transform.position + new Vector3(0f, 20f, 0f);
+        Assert.True(Physics.Raycast(street, Vector3.down, out var hit, 50f, ~0, QueryTriggerInteraction.Ignore));
+        Assert.InRange(hit.point.Y, -0.5f, 0.5f);
+        var waterVolume = colliders.First(c => c.Box.Kind == CityBoxKind.Water);
+        var above = waterVolume.transform.position + new Vector3(0f, 5f, 0f);
+        Assert.True(Physics.Raycast(above, Vector3.down, out var wet, 20f, LayerMask.GetMask("Water"), QueryTriggerInteraction.Collide));
+        Assert.Equal(waterVolume.transform.position.Y, wet.point.Y, 2);
         Assert.Contains(colliders, c => c.Box.Kind == CityBoxKind.Water && c.Box.IsTrigger && c.gameObject.layer == LayerMask.NameToLayer("Water"));
         Assert.NotNull(GameObject.Find("HospitalRessurectPoint"));
         Assert.NotNull(GameObject.Find("PoliceRessurectPoint"));
