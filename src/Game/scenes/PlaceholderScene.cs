@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Character;
+using Game.Character.Modes;
 
 namespace Game.Scenes;
 
@@ -47,23 +49,21 @@ public static class PlaceholderScene
         var cam = camGo.AddComponent<Camera>();
         cam.farClipPlane = 400f;
         cam.backgroundColor = RenderSettings.fogColor;
-        camGo.AddComponent<OrbitingCamera>();
+        PlaceCamera(cam);
     }
-}
 
-/// <summary>Circles the placeholder scene slowly, looking at its centre.</summary>
-public sealed class OrbitingCamera : Behaviour
-{
-    public float radius = 60f;
-    public float height = 25f;
-    public float degreesPerSecond = 8f;
-    float angle = 30f;
-
-    protected override void LateUpdate()
+    /// <summary>The camera manager circles the centre with the orbit mode, turned by a steady rotate input.</summary>
+    static void PlaceCamera(Camera cam)
     {
-        angle += degreesPerSecond * Time.deltaTime;
-        var offset = Quaternion.Euler(0f, angle, 0f) * new Vector3(0f, 0f, -radius);
-        transform.position = new Vector3(offset.X, height, offset.Z);
-        transform.LookAt(new Vector3(0f, 3f, 0f));
+        var offset = Quaternion.Euler(0f, 30f, 0f) * new Vector3(0f, 0f, -60f);
+        cam.transform.position = new Vector3(offset.X, 25f, offset.Z);
+        var centre = new GameObject("CameraCentre");
+        centre.transform.position = new Vector3(0f, 3f, 0f);
+        var hub = InputManager.Instance;
+        hub.gameObject.AddComponent<CustomInput>();
+        hub.InputPreset = InputPreset.Custom;
+        hub.SetInputPreset(InputPreset.Custom);
+        GameInput.SetInput(hub.GetInputArray(), InputType.Rotate, new Vector2(0.017f, 0f));
+        CameraRig.Build(cam, centre.transform, typeof(OrbitCameraMode));
     }
 }
