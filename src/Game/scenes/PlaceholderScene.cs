@@ -60,10 +60,16 @@ public static class PlaceholderScene
         var centre = new GameObject("CameraCentre");
         centre.transform.position = new Vector3(0f, 3f, 0f);
         var hub = InputManager.Instance;
-        hub.gameObject.AddComponent<CustomInput>();
-        hub.InputPreset = InputPreset.Custom;
-        hub.SetInputPreset(InputPreset.Custom);
-        GameInput.SetInput(hub.GetInputArray(), InputType.Rotate, new Vector2(0.017f, 0f));
+        hub.gameObject.AddComponent<CirclingInput>();
+        hub.InputPreset = InputPreset.Orbit;
         CameraRig.Build(cam, centre.transform, typeof(OrbitCameraMode));
     }
+}
+
+/// <summary>An input preset that turns the orbit camera slowly, every frame.</summary>
+public sealed class CirclingInput : GameInput
+{
+    public override InputPreset PresetType => InputPreset.Orbit;
+
+    public override void UpdateInput(Input1[] inputs) => SetInput(inputs, InputType.Rotate, new Vector2(0.017f, 0f));
 }

@@ -19,7 +19,7 @@ public class InputManager : Behaviour
     public InputPreset InputPreset = InputPreset.ThirdPerson;
     public bool MobileInput;
     public bool IsValid;
-    Input1[] inputs = [];
+    readonly Input1[] inputs = MakeRecords();
     GameInput[] GameInputs = [];
     GameInput? currInput;
 
@@ -39,8 +39,6 @@ public class InputManager : Behaviour
     protected override void Awake()
     {
         instance.Set(this);
-        inputs = new Input1[RecordCount];
-        for (int k = 0; k < RecordCount; k++) inputs[k] = new Input1 { Type = (InputType)k };
         GameInputs = GetComponents<GameInput>();
         SetInputPreset(InputPreset);
         EnableInputGroup(InputGroup.All, true);
@@ -55,6 +53,14 @@ public class InputManager : Behaviour
             controls.gameObject.SetActive(true);
             controls.enabled = true;
         }
+    }
+
+    /// <summary>One record per type in ascending order, all invalid, empty and disabled.</summary>
+    static Input1[] MakeRecords()
+    {
+        var records = new Input1[RecordCount];
+        for (int k = 0; k < RecordCount; k++) records[k] = new Input1 { Type = (InputType)k };
+        return records;
     }
 
     public Input1 GetInput(InputType type) => inputs[(int)type];
