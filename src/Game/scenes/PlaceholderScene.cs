@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Character;
 using Game.Character.Modes;
+using Game.GlobalComponent;
 
 namespace Game.Scenes;
 
@@ -26,30 +27,51 @@ public static class PlaceholderScene
 
         var ground = GameObject.CreatePrimitive(PrimitiveType.Plane);
         ground.name = "Ground";
-        ground.transform.localScale = new Vector3(30f, 1f, 30f);
+        ground.transform.localScale = new Vector3(100f, 1f, 100f); // spans the sector grid
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(new Color(0.32f, 0.5f, 0.3f)) { name = "Grass" };
 
-        var rng = new Random(7);
-        var boxes = new GameObject("Boxes");
-        var palette = new[] { new Color(0.8f, 0.3f, 0.25f), new Color(0.25f, 0.45f, 0.8f), new Color(0.85f, 0.75f, 0.3f), new Color(0.7f, 0.7f, 0.72f) };
-        for (int i = 0; i < 120; i++)
-        {
-            var box = GameObject.CreatePrimitive(PrimitiveType.Cube);
-            box.name = "Box" + i;
-            float h = 1f + (float)rng.NextDouble() * 12f;
-            box.transform.SetParent(boxes.transform, false);
-            box.transform.localScale = new Vector3(2f + (float)rng.NextDouble() * 4f, h, 2f + (float)rng.NextDouble() * 4f);
-            box.transform.position = new Vector3((float)(rng.NextDouble() * 200 - 100), h / 2f, (float)(rng.NextDouble() * 200 - 100));
-            box.transform.rotation = Quaternion.Euler(0f, (float)rng.NextDouble() * 90f, 0f);
-            box.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(palette[i % palette.Length]);
-        }
-        StaticBatching.Combine(boxes);
+        BuildStreamedBoxes();
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.farClipPlane = 400f;
         cam.backgroundColor = RenderSettings.fogColor;
-        PlaceCamera(cam);
+        PlaceCamera(cam); // in place before the sector grid first looks
+    }
+
+    /// <summary>Boxes over the whole sector grid, one batched root per sector, shown and hidden by the stash.</summary>
+    static void BuildStreamedBoxes()
+    {
+        var grid = new GameObject("Sectors").AddComponent<SectorManager>();
+        var city = new GameObject("City");
+        var stash = grid.gameObject.AddComponent<StashManager>();
+        stash.RootCity = city;
+
+        var rng = new Random(7);
+        var palette = new[] { new Color(0.8f, 0.3f, 0.25f), new Color(0.25f, 0.45f, 0.8f), new Color(0.85f, 0.75f, 0.3f), new Color(0.7f, 0.7f, 0.72f) };
+        var materials = palette.Select(c => new Material(c)).ToArray();
+        for (int sector = 0; sector < grid.SectorCount; sector++)
+        {
+            var root = new GameObject("Sector" + sector);
+            root.transform.SetParent(city.transform, false);
+            root.transform.position = grid.GetSectorCenter(sector);
+            root.AddComponent<CityObject>();
+            for (int i = 0; i < 24; i++)
+            {
+                float x = (float)(rng.NextDouble() - 0.5) * grid.SectorSize * 0.9f, z = (float)(rng.NextDouble() - 0.5) * grid.SectorSize * 0.9f;
+                var pos = root.transform.position + new Vector3(x, 0f, z);
+                if (MathF.Abs(pos.X) < 12f && MathF.Abs(pos.Z) < 12f) continue; // keep the centre open
+                var box = GameObject.CreatePrimitive(PrimitiveType.Cube);
+                box.name = "Box";
+                float h = 1f + (float)rng.NextDouble() * 12f;
+                box.transform.SetParent(root.transform, false);
+                box.transform.localScale = new Vector3(2f + (float)rng.NextDouble() * 4f, h, 2f + (float)rng.NextDouble() * 4f);
+                box.transform.position = pos + new Vector3(0f, h / 2f, 0f);
+                box.transform.rotation = Quaternion.Euler(0f, (float)rng.NextDouble() * 90f, 0f);
+                box.GetComponent<MeshRenderer>()!.sharedMaterial = materials[i % materials.Length];
+            }
+            StaticBatching.Combine(root);
+        }
     }
 
     /// <summary>The camera manager circles the centre with the orbit mode, turned by a steady rotate input.</summary>
@@ -59,6 +81,7 @@ public static class PlaceholderScene
         cam.transform.position = new Vector3(offset.X, 25f, offset.Z);
         var centre = new GameObject("CameraCentre");
         centre.transform.position = new Vector3(0f, 3f, 0f);
+        cam.transform.LookAt(centre.transform.position);
         var hub = InputManager.Instance;
         hub.gameObject.AddComponent<CirclingInput>();
         hub.InputPreset = InputPreset.Orbit;

@@ -1,0 +1,85 @@
+using Engine;
+
+namespace Game.GlobalComponent;
+
+/// <summary>
+/// A component that exists once: <see cref="Instance"/> finds it in the scene, or makes it from the
+/// packaged template named after the type, or on an empty object. A later copy destroys itself.
+/// </summary>
+public abstract class Singleton<T> : Behaviour where T : Behaviour
+{
+    static WorldInstance<T> _instance;
+    static readonly object _lock = new();
+    static bool applicationIsQuitting;
+    static World? quittingWorld;
+
+    public static bool InstanceExists
+    {
+        get { lock (_lock) return _instance.IsSet; }
+    }
+
+    public static T? Instance
+    {
+        get
+        {
+            if (IsQuitting) return null;
+            lock (_lock)
+            {
+                var inst = _instance.Get();
+                if (inst != null) return inst;
+                inst = FindObjectOfType<T>();
+                if (inst == null)
+                {
+                    var full = typeof(T).FullName ?? typeof(T).Name;
+                    var name = full[(full.LastIndexOf('.') + 1)..];
+                    GameObject go;
+                    var template = Resources.Load<Prefab>(name);
+                    if (template != null)
+                    {
+                        go = Instantiate(template);
+                        inst = go.GetComponent<T>() ?? (T)go.AddComponent(typeof(T));
+                    }
+                    else
+                    {
+                        go = new GameObject(name);
+                        inst = (T)go.AddComponent(typeof(T));
+                    }
+                    go.name = "(singleton) " + name;
+                }
+                _instance.Set(inst);
+                return inst;
+            }
+        }
+    }
+
+    // The quitting flag belongs to one run (host): a new host starts without it.
+    static bool IsQuitting => applicationIsQuitting && ReferenceEquals(quittingWorld, World.Current);
+
+    protected override void Awake()
+    {
+        lock (_lock)
+        {
+            var inst = _instance.Get();
+            if (inst != null && inst != this)
+            {
+                Destroy(gameObject);
+                return;
+            }
+            _instance.Set((T)(object)this);
+        }
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        StopAllCoroutines();
+        // Only the instance itself ends the run's singleton: a duplicate that destroys itself
+        // must leave the survivor reachable.
+        lock (_lock)
+        {
+            if (_instance.Get() != this) return;
+            applicationIsQuitting = true;
+            quittingWorld = World.Current;
+        }
+    }
+}

@@ -1,0 +1,2 @@
+// Tests share the engine's process-wide current host, so they run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
