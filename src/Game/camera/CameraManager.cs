@@ -56,8 +56,12 @@ public class CameraManager : Behaviour
             if (!float.IsNaN(x) && !float.IsNaN(y) && !float.IsNaN(z)) rot = Quaternion.Euler(x, y, z);
             CMath.CorrectRotationUp(ref rot);
             fov = CMath.SmoothDamp(fov, cam.fieldOfView, ref fovVel, 0.05f, float.PositiveInfinity, dt);
+            // The blend never rolls, so it is measured against the camera's heading and pitch alone;
+            // a mode pose with roll would otherwise keep the transition open for ever.
+            var camView = camRot;
+            CMath.CorrectRotationUp(ref camView);
             bool done = Vector3.DistanceSquared(camPos, pos) < 0.001f
-                && Quaternion.Angle(camRot, rot) < 0.001f
+                && Quaternion.Angle(camView, rot) < 0.001f
                 && MathF.Abs(cam.fieldOfView - fov) < 0.001f;
             timeout += dt;
             speedRatio = 1f - Mathf.Clamp01(timeout / timeMax);
