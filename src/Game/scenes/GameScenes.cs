@@ -5,10 +5,11 @@ namespace Game.Scenes;
 /// <summary>Registers the game's scenes with the scene manager.</summary>
 public static class GameScenes
 {
-    public static string DefaultScene => PlaceholderScene.Name;
+    public static string DefaultScene => CityScene.Name;
 
     public static void RegisterAll()
     {
         SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
+        SceneManager.Register(CityScene.Name, CityScene.Build);
     }
 }

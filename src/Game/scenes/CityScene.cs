@@ -1,0 +1,231 @@
+using System.Numerics;
+using Engine;
+using Game.GlobalComponent;
+
+namespace Game.Scenes;
+
+/// <summary>Holds the generated city's data for the systems that start with the scene (traffic, navigation, respawn).</summary>
+public sealed class CityMap : Component
+{
+    public CityLayout? Layout;
+}
+
+/// <summary>What a site object stands for.</summary>
+public sealed class CitySiteInfo : Component
+{
+    public CitySiteKind Kind;
+}
+
+/// <summary>A signalled crossing's light data, waiting for the light behaviour to be built on it.</summary>
+public sealed class CityTrafficLightInfo : Component
+{
+    public CityTrafficLight? Light;
+}
+
+/// <summary>
+/// Builds the game scene: the generated city grouped per sector ("Sector 0" … "Sector 99", each at its
+/// sector's centre), its geometry merged into one mesh per sector and material, sun, fog and a camera
+/// that flies over the city.
+/// </summary>
+public static class CityScene
+{
+    public static readonly string Name = nameof(Constants.Scenes.Game);
+
+    static readonly Color Sky = new(0.66f, 0.76f, 0.86f);
+
+    public static IEnumerable<float> Build()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = Sky;
+        RenderSettings.fogStartDistance = 220f;
+        RenderSettings.fogEndDistance = 760f;
+        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.95f, 0.86f);
+        sun.intensity = 0.95f;
+        sun.transform.rotation = Quaternion.Euler(52f, -35f, 0f);
+        RenderSettings.sun = sun;
+        yield return 0.05f;
+
+        var layout = CityGenerator.Generate(GameOptions.Seed);
+        yield return 0.4f;
+
+        var root = new GameObject("City");
+        root.AddComponent<CityMap>().Layout = layout;
+        int count = CityLayout.SectorLineCount * CityLayout.SectorLineCount;
+        var sectors = new GameObject[count];
+        for (int s = 0; s < count; s++)
+        {
+            sectors[s] = new GameObject($"Sector {s}");
+            sectors[s].transform.SetParent(root.transform, false);
+            sectors[s].transform.localPosition = CityLayout.SectorCenter(s);
+        }
+        var outside = new GameObject("Surroundings");
+        outside.transform.SetParent(root.transform, false);
+
+        BuildMeshes(layout, sectors, outside);
+        yield return 0.7f;
+        BuildObjects(layout, sectors, outside);
+        StreamBySector(root, sectors);
+        yield return 0.9f;
+
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.nearClipPlane = 0.5f;
+        cam.farClipPlane = 800f;
+        cam.backgroundColor = Sky;
+        camGo.AddComponent<CityFlyCamera>();
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// Props and traffic lights of a sector are shown only while the sector is active; the
+    /// merged street and building meshes stay, so the skyline never has holes.
+    /// </summary>
+    static void StreamBySector(GameObject root, GameObject[] sectors)
+    {
+        var grid = new GameObject("Sectors").AddComponent<SectorManager>();
+        var stash = grid.gameObject.AddComponent<StashManager>();
+        stash.RootCity = root;
+        foreach (var sector in sectors)
+            foreach (var group in new[] { "Props", "Traffic Lights" })
+                if (sector.transform.Find(group) is { } holder)
+                    holder.gameObject.AddComponent<CityObject>();
+    }
+
+    static Transform Holder(GameObject parent, string name, Dictionary<(GameObject, string), Transform> cache)
+    {
+        if (cache.TryGetValue((parent, name), out var t)) return t;
+        var go = new GameObject(name);
+        go.transform.SetParent(parent.transform, false);
+        return cache[(parent, name)] = go.transform;
+    }
+
+    static GameObject ParentOf(Vector3 p, GameObject[] sectors, GameObject outside)
+    {
+        int s = CityLayout.SectorOf(p);
+        return s >= 0 ? sectors[s] : outside;
+    }
+
+    /// <summary>One opaque mesh with vertex colours and one water mesh per sector.</summary>
+    static void BuildMeshes(CityLayout layout, GameObject[] sectors, GameObject outside)
+    {
+        var cube = Mesh.GetPrimitive(PrimitiveType.Cube);
+        var solid = new Dictionary<GameObject, MeshBuilder>();
+        var water = new Dictionary<GameObject, MeshBuilder>();
+        void Add(CityPiece piece)
+        {
+            var parent = ParentOf(piece.Center, sectors, outside);
+            var map = piece.IsWater ? water : solid;
+            if (!map.TryGetValue(parent, out var b)) map[parent] = b = new MeshBuilder();
+            var local = piece.Center - parent.transform.position;
+            var m = Matrix4x4.CreateScale(piece.Size) * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(0f, piece.Yaw, 0f)) * Matrix4x4.CreateTranslation(local);
+            var c = piece.Color;
+            b.Append(cube, m, new Color(c.r, c.g, c.b, 1f));
+        }
+        foreach (var piece in layout.Pieces) Add(piece);
+        foreach (var piece in Surroundings()) Add(piece);
+
+        var solidMat = new Material(Color.white) { name = "City" };
+        var waterMat = new Material(new Color(0.2f, 0.42f, 0.6f, 0.82f)) { name = "Water", renderQueue = 3000 };
+        foreach (var (parent, b) in solid) MeshObject(parent, b, "Mesh", solidMat);
+        foreach (var (parent, b) in water) MeshObject(parent, b, "Water Surface", waterMat);
+    }
+
+    static void MeshObject(GameObject parent, MeshBuilder b, string name, Material mat)
+    {
+        var go = new GameObject($"{parent.name} {name}");
+        go.transform.SetParent(parent.transform, false);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = b.ToMesh(go.name);
+        mr.sharedMaterial = mat;
+    }
+
+    /// <summary>Land and sea beyond the grid, so the city does not end at a cliff.</summary>
+    static IEnumerable<CityPiece> Surroundings()
+    {
+        float h = CityLayout.HalfExtent, far = 1400f;
+        var land = new Color(0.36f, 0.46f, 0.3f);
+        float north = (far - h) / 2f + h;
+        yield return new CityPiece(new(0f, -0.6f, north), new(2f * far, 1f, far - h), 0f, land);
+        yield return new CityPiece(new(-north, -0.6f, (CityGenerator.QuayLine + h) / 2f), new(far - h, 1f, h - CityGenerator.QuayLine), 0f, land);
+        yield return new CityPiece(new(north, -0.6f, (CityGenerator.QuayLine + h) / 2f), new(far - h, 1f, h - CityGenerator.QuayLine), 0f, land);
+        float sea = -(far + h) / 2f;
+        yield return new CityPiece(new(0f, CityGenerator.WaterSurface - 0.02f, sea - (h + CityGenerator.QuayLine) / 2f), new(2f * far, 0.04f, far - h + (CityGenerator.QuayLine + h)), 0f, Color.white, true);
+        yield return new CityPiece(new(0f, CityGenerator.WaterSurface - CityGenerator.WaterDepth - 0.5f, sea), new(2f * far, 1f, far - h), 0f, new Color(0.3f, 0.32f, 0.28f));
+    }
+
+    static void BuildObjects(CityLayout layout, GameObject[] sectors, GameObject outside)
+    {
+        var holders = new Dictionary<(GameObject, string), Transform>();
+        GameObject Place(string name, Vector3 position, float yaw, string group)
+        {
+            var parent = Holder(ParentOf(position, sectors, outside), group, holders);
+            var go = new GameObject(name);
+            go.transform.SetParent(parent, false);
+            go.transform.position = position;
+            if (yaw != 0f) go.transform.rotation = Quaternion.Euler(0f, yaw, 0f);
+            return go;
+        }
+
+        foreach (var box in layout.Colliders)
+            CityColliders.Add(Place(box.Name, box.Position, box.Yaw, "Static"), box);
+        foreach (var prop in layout.Props)
+            CityColliders.Add(Place(prop.Box.Name, prop.Box.Position, prop.Box.Yaw, "Props"), prop.Box);
+        foreach (var volume in layout.WaterVolumes)
+            CityColliders.Add(Place(volume.Name, volume.Position, volume.Yaw, "Water"), volume);
+        // The open sea beyond the grid is water too.
+        float h = CityLayout.HalfExtent;
+        var sea = new CityBox("Open Sea", CityBoxKind.Water, new(0f, CityGenerator.WaterSurface, -h - 450f), 0f,
+            new(0f, -CityGenerator.WaterDepth / 2f, 0f), new(2800f, CityGenerator.WaterDepth, 900f), CityGenerator.WaterLayer, true);
+        CityColliders.Add(Place(sea.Name, sea.Position, 0f, "Water"), sea);
+
+        foreach (var site in layout.Sites)
+            Place(site.Name, site.Position, site.Yaw, "Sites").AddComponent<CitySiteInfo>().Kind = site.Kind;
+
+        foreach (var light in layout.TrafficLights)
+        {
+            var go = Place(light.Name, light.Crossing.Point, 0f, "Traffic Lights");
+            go.AddComponent<CityTrafficLightInfo>().Light = light;
+            for (int k = 0; k < light.Lamps.Count; k++)
+            {
+                var lamp = new GameObject($"Lamp {k + 1}");
+                lamp.transform.SetParent(go.transform, false);
+                lamp.transform.position = light.Lamps[k];
+            }
+            // The stop boxes belong to the red phase; the light shows them, so they start hidden.
+            foreach (var box in light.StopBoxes)
+            {
+                var stop = new GameObject(box.Name);
+                stop.transform.SetParent(go.transform, false);
+                stop.transform.position = box.Position;
+                CityColliders.Add(stop, box);
+                stop.SetActive(false);
+            }
+        }
+    }
+}
+
+/// <summary>Flies slowly round the city at rooftop height, looking down across it.</summary>
+public sealed class CityFlyCamera : Behaviour
+{
+    public Vector3 center = new(0f, 0f, 40f);
+    public float radius = 300f;
+    public float height = 150f;
+    public float degreesPerSecond = 1.5f;
+    public float angle = 200f;
+
+    protected override void LateUpdate()
+    {
+        angle += degreesPerSecond * Time.deltaTime;
+        var dir = Quaternion.Euler(0f, angle, 0f) * Vector3.UnitZ;
+        transform.position = center + dir * radius + new Vector3(0f, height, 0f);
+        // Look ahead along the path and in towards the middle, down at about thirty degrees.
+        var ahead = Quaternion.Euler(0f, angle + 60f, 0f) * Vector3.UnitZ;
+        transform.LookAt(center + ahead * radius * 0.25f);
+    }
+}

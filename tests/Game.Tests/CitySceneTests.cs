@@ -1,0 +1,62 @@
+using System.Numerics;
+using Engine;
+using Game.Scenes;
+
+namespace Game.Tests;
+
+public class CitySceneTests
+{
+    [Fact]
+    public void GameSceneBuildsTheCityPerSectorAndDrawsItBatched()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        Assert.True(SceneManager.Exists(nameof(Constants.Scenes.Game)));
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+
+        var map = EngineObject.FindObjectOfType<CityMap>();
+        Assert.NotNull(map?.Layout);
+        Assert.Equal(GameOptions.Seed, map.Layout.Seed);
+
+        for (int s = 0; s < 100; s++)
+        {
+            var sector = GameObject.Find($"Sector {s}");
+            Assert.NotNull(sector);
+            Assert.Equal(CityLayout.SectorCenter(s), sector.transform.position);
+            Assert.Equal(s, CityLayout.SectorOf(sector.transform.position));
+            Assert.NotNull(sector.GetComponentInChildren<MeshRenderer>());
+        }
+        Assert.Equal(new Vector3(50f, 0f, 50f), GameObject.Find("Sector 55")!.transform.position);
+
+        // Every collider sits in the sector its position gives, and keeps its data for the physics to come.
+        var colliders = EngineObject.FindObjectsOfType<CityColliderInfo>(true);
+        Assert.True(colliders.Length > 1000);
+        foreach (var c in colliders.Take(2000))
+        {
+            int s = CityLayout.SectorOf(c.transform.position);
+            string expected = s >= 0 ? $"Sector {s}" : "Surroundings";
+            Assert.Equal(expected, c.transform.parent!.parent!.name);
+            Assert.Equal(c.Box.Layer, c.LayerName);
+        }
+        Assert.Contains(colliders, c => c.Box.Kind == CityBoxKind.Water && c.Box.IsTrigger && c.gameObject.layer == LayerMask.NameToLayer("Water"));
+        Assert.NotNull(GameObject.Find("HospitalRessurectPoint"));
+        Assert.NotNull(GameObject.Find("PoliceRessurectPoint"));
+        Assert.NotNull(GameObject.Find("Port 1"));
+        Assert.NotNull(Camera.main);
+
+        // Props and lights stream with the viewer's sectors; far ones are stashed.
+        var grid = Game.GlobalComponent.SectorManager.Instance;
+        var active = grid.GetAllActiveSectors();
+        Assert.InRange(active.Length, 1, 25);
+        for (int s = 0; s < 100; s++)
+        {
+            var props = GameObject.Find($"Sector {s}")!.transform.Find("Props");
+            if (props != null) Assert.Equal(active.Contains(s), props.gameObject.activeSelf);
+        }
+
+        // Merged drawing: a handful of meshes per sector, and the view does draw.
+        int draws = host.NullRenderer.DrawCallsLastFrame;
+        Assert.InRange(draws, 1, 2 * 101);
+    }
+}
