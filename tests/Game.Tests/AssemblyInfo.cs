@@ -1,2 +1,2 @@
-// Tests share the engine's process-wide current host, so they run one at a time.
+// Tests share the engine's process-wide current host and its store, so they run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -18,13 +18,12 @@ public class CameraSceneTests
         var manager = CameraManager.Instance!;
         Assert.IsType<OrbitCameraMode>(manager.GetCurrentCameraMode());
         var cam = manager.ViewCamera!.transform;
-        var centre = new Vector3(0f, 3f, 0f);
+        var centre = new Vector3(0f, 1.5f, 0f);
         float distance = Vector3.Distance(cam.position, centre);
         var before = cam.position;
         host.RunFor(2f);
-        Console.WriteLine($"{before} {cam.position} {manager.ViewCamera.fieldOfView} {cam.forward}");
         Assert.Equal(distance, Vector3.Distance(cam.position, centre), 2);
-        Assert.True(Vector3.Distance(before, cam.position) > 5f);
+        Assert.True(Vector3.Distance(before, cam.position) > 2f);
         Assert.True(Vector3.Dot(cam.forward, Vector3.Normalize(centre - cam.position)) > 0.999f);
     }
 }

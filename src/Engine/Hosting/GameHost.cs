@@ -22,6 +22,8 @@ public abstract class GameHost : IDisposable
     public InputState Input { get; } = new();
     public IInputBackend InputBackend { get; }
     public IRenderBackend Renderer { get; }
+    /// <summary>Sound output; silent unless the host opens a device.</summary>
+    public IAudioBackend Audio { get; protected set; } = new NullAudioBackend();
     public KeyValueStore Store { get; }
     public FramePhase Phase { get; private set; }
     internal bool InFrame => Phase != FramePhase.Idle;
@@ -170,6 +172,7 @@ public abstract class GameHost : IDisposable
 
     public virtual void Dispose()
     {
+        Audio.Dispose();
         Renderer.Dispose();
         Detach();
         GC.SuppressFinalize(this);
@@ -181,6 +184,7 @@ public sealed class HeadlessHost : GameHost
 {
     public NullInput ScriptedInput => (NullInput)InputBackend;
     public NullRenderBackend NullRenderer => (NullRenderBackend)Renderer;
+    public NullAudioBackend NullAudio => (NullAudioBackend)Audio;
 
     public HeadlessHost(string dataDirectory, int width = 1280, int height = 720)
         : base(new NullRenderBackend(width, height), new NullInput(), dataDirectory) { }
@@ -229,7 +233,10 @@ public sealed class WindowHost : GameHost
     readonly Stopwatch clock = Stopwatch.StartNew();
 
     public WindowHost(string dataDirectory, int width = 1280, int height = 720, string title = "Cityline")
-        : base(new Backends.RaylibRenderBackend(width, height, title), new Backends.RaylibInput(), dataDirectory) { }
+        : base(new Backends.RaylibRenderBackend(width, height, title), new Backends.RaylibInput(), dataDirectory)
+    {
+        Audio = Backends.RaylibAudioBackend.Create();
+    }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> frames ran (0 for no limit).</summary>
     public void Run(int maxFrames = 0, Action<int>? beforeFrame = null)

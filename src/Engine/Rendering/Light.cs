@@ -12,6 +12,28 @@ public sealed class Light : Behaviour
     public float spotAngle = 30f;
     public float shadowStrength = 1f;
 
+    /// <summary>
+    /// How strongly the light reaches a point, 0..1: full for a directional light; falling to 0 at the
+    /// range for point and spot lights; a spot light also gives nothing outside its cone.
+    /// </summary>
+    public float AttenuationAt(System.Numerics.Vector3 point)
+    {
+        if (type == LightType.Directional) return 1f;
+        var to = point - transform.position;
+        float d = to.Length();
+        if (d >= range) return 0f;
+        float fall = 1f - d / MathF.Max(1e-4f, range);
+        fall *= fall;
+        if (type == LightType.Spot && d > 1e-5f)
+        {
+            float cos = System.Numerics.Vector3.Dot(to / d, transform.forward);
+            float outer = MathF.Cos(Math.Clamp(spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad);
+            if (cos < outer) return 0f;
+            fall *= Mathf.Clamp01((cos - outer) / MathF.Max(1e-4f, 1f - outer) * 4f);
+        }
+        return fall;
+    }
+
     protected override void OnEnable() => World.Current.GetSystem<RenderSystem>().lights.Add(this);
     protected override void OnDisable() => World.Current.GetSystem<RenderSystem>().lights.Remove(this);
 }

@@ -9,7 +9,8 @@ public readonly record struct CameraPass(
     bool Fog, Color FogColor, float FogStart, float FogEnd,
     PointLightData[] PointLights);
 
-public readonly record struct PointLightData(Vector3 Position, Color Color, float Range, float Intensity);
+/// <summary>A point light, or a spot light when <paramref name="SpotCos"/> is above −1 (cosine of half its cone about <paramref name="Direction"/>).</summary>
+public readonly record struct PointLightData(Vector3 Position, Color Color, float Range, float Intensity, Vector3 Direction = default, float SpotCos = -1f);
 
 /// <summary>2D drawing in GUI pixels (top-left origin), after the 3D passes.</summary>
 public interface IPainter2D
@@ -23,7 +24,17 @@ public interface IPainter2D
     Vector2 MeasureText(string text, float size);
     void PushClip(Rect r);
     void PopClip();
+    /// <summary>Draws part of a texture (uv rectangle, bottom-left origin) into a rectangle.</summary>
+    void DrawTextureRegion(Texture2D texture, Rect uv, Rect r, Color tint) => DrawTexture(texture, r, tint);
+    /// <summary>Fills triangles given as consecutive corner triples, in either winding.</summary>
+    void FillTriangles(ReadOnlySpan<Vector2> corners, Color c) { }
 }
+
+/// <summary>A camera-facing square of an effect.</summary>
+public readonly record struct Billboard(Vector3 Position, float Size, Color Color, float Rotation = 0f);
+
+/// <summary>How effects blend over what is behind them.</summary>
+public enum EffectBlend { Alpha, Additive }
 
 public interface IRenderBackend : IDisposable
 {
@@ -37,6 +48,10 @@ public interface IRenderBackend : IDisposable
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
     void EndCamera();
     void EndFrame();
+    /// <summary>Draws camera-facing squares (particles) in the current camera pass, unlit and blended.</summary>
+    void DrawBillboards(ReadOnlySpan<Billboard> items, Texture2D? texture, EffectBlend blend) { }
+    /// <summary>Draws a camera-facing strip through world points (lines and trails), width and colour per point.</summary>
+    void DrawRibbon(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, EffectBlend blend) { }
     /// <summary>Writes the last drawn frame as a PNG; false when it cannot.</summary>
     bool SaveScreenshot(string path);
 }
@@ -52,15 +67,27 @@ public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRen
     public int Frames { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
     public int CameraPassesLastFrame { get; private set; }
+    /// <summary>Billboards, ribbons and 2D triangles drawn in the last frame.</summary>
+    public int BillboardsLastFrame { get; private set; }
+    public int RibbonsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
+    int billboards, ribbons, triangles;
     public readonly List<string> TextLastFrame = new();
     int drawCalls, passes;
 
-    public void BeginFrame() { drawCalls = 0; passes = 0; TextLastFrame.Clear(); }
+    public void BeginFrame() { drawCalls = 0; passes = 0; billboards = 0; ribbons = 0; triangles = 0; TextLastFrame.Clear(); }
+    public void DrawBillboards(ReadOnlySpan<Billboard> items, Texture2D? texture, EffectBlend blend) => billboards += items.Length;
+    public void DrawRibbon(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, EffectBlend blend) => ribbons++;
+    public void FillTriangles(ReadOnlySpan<Vector2> corners, Color c) => triangles += corners.Length / 3;
     public void BeginCamera(in CameraPass pass) => passes++;
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) => drawCalls++;
     public void EndCamera() { }
-    public void EndFrame() { DrawCallsLastFrame = drawCalls; CameraPassesLastFrame = passes; Frames++; }
-    public bool SaveScreenshot(string path) => false;
+    public void EndFrame()
+    {
+        DrawCallsLastFrame = drawCalls; CameraPassesLastFrame = passes; Frames++;
+        BillboardsLastFrame = billboards; RibbonsLastFrame = ribbons; TrianglesLastFrame = triangles;
+    }
+    public bool SaveScreenshot(string path) { ScreenCapture.TakeSuperSize(path); return false; }
     public void Dispose() { }
 
     public void FillRect(Rect r, Color c) { }

@@ -96,9 +96,11 @@ public sealed class RenderSystem : WorldSystem
                 if (l.type == LightType.Directional && (sun == null || l.intensity > sun.intensity)) sun = l;
         }
         var camPos = cam.transform.position;
-        var points = lights.Where(l => l.type != LightType.Directional)
+        var points = lights.Where(l => l.type != LightType.Directional && l.intensity > 0f)
             .OrderBy(l => Vector3.DistanceSquared(l.transform.position, camPos)).Take(4)
-            .Select(l => new PointLightData(l.transform.position, l.color, l.range, l.intensity)).ToArray();
+            .Select(l => new PointLightData(l.transform.position, l.color, l.range, l.intensity,
+                l.type == LightType.Spot ? l.transform.forward : default,
+                l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -1f)).ToArray();
         var sunDir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sunColor = sun != null ? sun.color * sun.intensity : new Color(0, 0, 0);
         return new CameraPass(cam, cam.pixelRect, camPos, cam.transform.rotation, sunDir, sunColor, RenderSettings.ambientLight,

@@ -8,6 +8,9 @@ namespace Game.Scenes;
 public sealed class CityMap : Component
 {
     public CityLayout? Layout;
+    /// <summary>The road maps as JSON texts, as the traffic manager reads them.</summary>
+    public string SerializedMapForVehicle = "";
+    public string SerializedMapForPedestrian = "";
 }
 
 /// <summary>What a site object stands for.</summary>
@@ -54,7 +57,9 @@ public static class CityScene
         yield return 0.4f;
 
         var root = new GameObject("City");
-        root.AddComponent<CityMap>().Layout = layout;
+        var map = root.AddComponent<CityMap>();
+        map.Layout = layout;
+        (map.SerializedMapForVehicle, map.SerializedMapForPedestrian) = CityRoadMaps.For(layout);
         int count = CityLayout.SectorLineCount * CityLayout.SectorLineCount;
         var sectors = new GameObject[count];
         for (int s = 0; s < count; s++)

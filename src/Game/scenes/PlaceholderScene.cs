@@ -6,7 +6,7 @@ using Game.GlobalComponent;
 
 namespace Game.Scenes;
 
-/// <summary>A lit ground with boxes and a slowly circling camera, shown until the real scenes exist.</summary>
+/// <summary>A lit ground with boxes, three walking figures and a slowly circling camera, shown until the real scenes exist.</summary>
 public static class PlaceholderScene
 {
     public const string Name = "Placeholder";
@@ -31,6 +31,11 @@ public static class PlaceholderScene
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(new Color(0.32f, 0.5f, 0.3f)) { name = "Grass" };
 
         BuildStreamedBoxes();
+
+        var controller = AnimatorController.Load("animators/placeholder");
+        Figure("Stander", new Vector3(0f, 0f, 0f), 180f, 0f, 0f, controller, new Color(0.8f, 0.25f, 0.25f));
+        Figure("Walker", new Vector3(-5f, 0f, 2f), 90f, 0.5f, 0.33f, controller, new Color(0.25f, 0.6f, 0.3f));
+        Figure("Runner", new Vector3(6f, 0f, -3f), -90f, 1f, 0.45f, controller, new Color(0.9f, 0.7f, 0.2f));
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
@@ -60,7 +65,7 @@ public static class PlaceholderScene
             {
                 float x = (float)(rng.NextDouble() - 0.5) * grid.SectorSize * 0.9f, z = (float)(rng.NextDouble() - 0.5) * grid.SectorSize * 0.9f;
                 var pos = root.transform.position + new Vector3(x, 0f, z);
-                if (MathF.Abs(pos.X) < 12f && MathF.Abs(pos.Z) < 12f) continue; // keep the centre open
+                if (new Vector2(pos.X, pos.Z).Length() < 26f) continue; // keep the middle clear for the figures
                 var box = GameObject.CreatePrimitive(PrimitiveType.Cube);
                 box.name = "Box";
                 float h = 1f + (float)rng.NextDouble() * 12f;
@@ -77,15 +82,52 @@ public static class PlaceholderScene
     /// <summary>The camera manager circles the centre with the orbit mode, turned by a steady rotate input.</summary>
     static void PlaceCamera(Camera cam)
     {
-        var offset = Quaternion.Euler(0f, 30f, 0f) * new Vector3(0f, 0f, -60f);
-        cam.transform.position = new Vector3(offset.X, 25f, offset.Z);
+        var offset = Quaternion.Euler(0f, 30f, 0f) * new Vector3(0f, 0f, -20f);
+        cam.transform.position = new Vector3(offset.X, 6f, offset.Z);
         var centre = new GameObject("CameraCentre");
-        centre.transform.position = new Vector3(0f, 3f, 0f);
+        centre.transform.position = new Vector3(0f, 1.5f, 0f);
         cam.transform.LookAt(centre.transform.position);
         var hub = InputManager.Instance;
         hub.gameObject.AddComponent<CirclingInput>();
         hub.InputPreset = InputPreset.Orbit;
         CameraRig.Build(cam, centre.transform, typeof(OrbitCameraMode));
+    }
+
+    static void Figure(string name, Vector3 position, float yaw, float forward, float turn, AnimatorController? controller, Color shirt)
+    {
+        var go = new GameObject(name);
+        go.transform.SetPositionAndRotation(position, Quaternion.Euler(0f, yaw, 0f));
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        ProceduralRig.Create(go.transform, shirt);
+        var walker = go.AddComponent<FigureWalker>();
+        walker.forward = forward;
+        walker.turn = turn;
+    }
+}
+
+/// <summary>Drives a figure's animator and moves it by the animator's root motion.</summary>
+public sealed class FigureWalker : Behaviour
+{
+    static readonly int ForwardId = Animator.StringToHash("Forward");
+    static readonly int TurnId = Animator.StringToHash("Turn");
+    public float forward;
+    public float turn;
+    Animator? animator;
+
+    protected override void Awake() => animator = GetComponent<Animator>();
+
+    protected override void FixedUpdate()
+    {
+        if (animator == null || !animator.isInitialized) return;
+        animator.SetFloat(ForwardId, forward, 0.1f, Time.deltaTime);
+        animator.SetFloat(TurnId, turn, 0.1f, Time.deltaTime);
+    }
+
+    void OnAnimatorMove()
+    {
+        if (animator == null) return;
+        transform.SetPositionAndRotation(transform.position + animator.deltaPosition, animator.rootRotation);
     }
 }
 

@@ -22,7 +22,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
 
     Rl.Shader shader;
     Rl.Material material;
-    Rl.Texture2D white;
+    Rl.Texture2D white, softDot;
+    Vector3 passPosition;
+    Quaternion passRotation = Quaternion.Identity;
+    int locPointDir;
     readonly List<GpuMesh> meshes = new();
     readonly List<GpuTexture> textures = new();
     readonly Dictionary<RenderTexture, Rl.RenderTexture2D> renderTextures = new();
@@ -43,6 +46,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         var img = Rl.Raylib.GenImageColor(1, 1, new Rl.Color(255, 255, 255, 255));
         white = Rl.Raylib.LoadTextureFromImage(img);
         Rl.Raylib.UnloadImage(img);
+        var dot = Rl.Raylib.GenImageGradientRadial(32, 32, 0f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
+        softDot = Rl.Raylib.LoadTextureFromImage(dot);
+        Rl.Raylib.UnloadImage(dot);
     }
 
     void LoadShader()
@@ -63,6 +69,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         locPointCount = Rl.Raylib.GetShaderLocation(shader, "pointCount");
         locPointPos = Rl.Raylib.GetShaderLocation(shader, "pointPos");
         locPointColor = Rl.Raylib.GetShaderLocation(shader, "pointColor");
+        locPointDir = Rl.Raylib.GetShaderLocation(shader, "pointDir");
         material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -84,6 +91,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     public void BeginCamera(in CameraPass pass)
     {
         var cam = pass.Camera;
+        passPosition = pass.Position;
+        passRotation = pass.Rotation;
         Rl.Rlgl.DrawRenderBatchActive();
         int fbW = Width, fbH = Height;
         if (cam.targetTexture != null)
@@ -129,13 +138,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         int n = Math.Min(4, pass.PointLights.Length);
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];
+        Span<Vector4> dir = stackalloc Vector4[4];
         for (int i = 0; i < n; i++)
         {
             var l = pass.PointLights[i];
             var p = RaylibConvert.ToGl(l.Position);
             pos[i] = new Vector4(p, l.Range);
             col[i] = new Vector4(l.Color.r, l.Color.g, l.Color.b, l.Intensity);
+            dir[i] = new Vector4(RaylibConvert.ToGl(l.Direction), l.SpotCos);
         }
+        // Spot cones reach a shader that declares them; others light spots as points.
+        if (locPointDir >= 0) Rl.Raylib.SetShaderValueV(shader, locPointDir, dir, ShaderUniformDataType.Vec4, 4);
         Rl.Raylib.SetShaderValue(shader, locPointCount, n, ShaderUniformDataType.Int);
         Rl.Raylib.SetShaderValueV(shader, locPointPos, pos, ShaderUniformDataType.Vec4, 4);
         Rl.Raylib.SetShaderValueV(shader, locPointColor, col, ShaderUniformDataType.Vec4, 4);
@@ -171,9 +184,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
 
     public bool SaveScreenshot(string path)
     {
+        int superSize = ScreenCapture.TakeSuperSize(path);
         var img = Rl.Raylib.LoadImageFromScreen();
         try
         {
+            if (superSize > 1) Rl.Raylib.ImageResize(ref img, img.Width * superSize, img.Height * superSize);
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             return Rl.Raylib.ExportImage(img, full);
@@ -290,7 +305,113 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         return r;
     }
 
+    // --- effects ---
+
+    void BeginEffect(EffectBlend blend, uint textureId)
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Raylib.BeginBlendMode(blend == EffectBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rl.Rlgl.SetTexture(textureId);
+        Rl.Rlgl.Begin(0x0007); // quads
+    }
+
+    void EndEffect()
+    {
+        Rl.Rlgl.End();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Raylib.EndBlendMode();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.EnableDepthMask();
+    }
+
+    static void Vertex(Vector3 ourWorld, float u, float v)
+    {
+        Rl.Rlgl.TexCoord2f(u, v);
+        Rl.Rlgl.Vertex3f(ourWorld.X, ourWorld.Y, -ourWorld.Z);
+    }
+
+    static void Tint(Color c)
+    {
+        var k = RaylibConvert.ToRl(c);
+        Rl.Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+    }
+
+    public void DrawBillboards(ReadOnlySpan<Billboard> items, Texture2D? texture, EffectBlend blend)
+    {
+        if (items.Length == 0) return;
+        var tex = texture != null ? GetTexture(texture) : softDot;
+        var right = passRotation * Vector3.UnitX;
+        var up = passRotation * Vector3.UnitY;
+        BeginEffect(blend, tex.Id);
+        foreach (var b in items)
+        {
+            Rl.Rlgl.CheckRenderBatchLimit(4);
+            float h = b.Size * 0.5f;
+            Vector3 rx = right, uy = up;
+            if (b.Rotation != 0f)
+            {
+                float c = MathF.Cos(b.Rotation * Mathf.Deg2Rad), s = MathF.Sin(b.Rotation * Mathf.Deg2Rad);
+                rx = right * c + up * s; uy = up * c - right * s;
+            }
+            Tint(b.Color);
+            Vertex(b.Position - rx * h + uy * h, 0, 0);
+            Vertex(b.Position - rx * h - uy * h, 0, 1);
+            Vertex(b.Position + rx * h - uy * h, 1, 1);
+            Vertex(b.Position + rx * h + uy * h, 1, 0);
+        }
+        EndEffect();
+    }
+
+    public void DrawRibbon(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, EffectBlend blend)
+    {
+        int n = points.Length;
+        if (n < 2) return;
+        Span<Vector3> side = n <= 256 ? stackalloc Vector3[n] : new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            var along = points[Math.Min(n - 1, i + 1)] - points[Math.Max(0, i - 1)];
+            var toCam = passPosition - points[i];
+            var s = Vector3.Cross(along, toCam);
+            side[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : passRotation * Vector3.UnitX;
+        }
+        BeginEffect(blend, white.Id);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            Rl.Rlgl.CheckRenderBatchLimit(4);
+            float w0 = widths[i] * 0.5f, w1 = widths[i + 1] * 0.5f;
+            Tint(colors[i]);
+            Vertex(points[i] + side[i] * w0, 0, 0);
+            Vertex(points[i] - side[i] * w0, 0, 1);
+            Tint(colors[i + 1]);
+            Vertex(points[i + 1] - side[i + 1] * w1, 1, 1);
+            Vertex(points[i + 1] + side[i + 1] * w1, 1, 0);
+        }
+        EndEffect();
+    }
+
     // --- 2D ---
+
+    public void DrawTextureRegion(Texture2D texture, Rect uv, Rect r, Color tint)
+    {
+        var t = GetTexture(texture);
+        // Our v runs up from the bottom row; the uploaded image's rows run down from the top.
+        var src = new Rl.Rectangle(uv.x * t.Width, (1f - uv.yMax) * t.Height, uv.width * t.Width, uv.height * t.Height);
+        Rl.Raylib.DrawTexturePro(t, src, R(r), Vector2.Zero, 0f, RaylibConvert.ToRl(tint));
+    }
+
+    public void FillTriangles(ReadOnlySpan<Vector2> corners, Color c)
+    {
+        if (corners.Length < 3) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();
+        var k = RaylibConvert.ToRl(c);
+        for (int i = 0; i + 2 < corners.Length; i += 3) Rl.Raylib.DrawTriangle(corners[i], corners[i + 1], corners[i + 2], k);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
 
     static Rl.Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
 
@@ -344,6 +465,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         foreach (var t in textures) Rl.Raylib.UnloadTexture(t.Texture);
         foreach (var r in renderTextures.Values) Rl.Raylib.UnloadRenderTexture(r);
         Rl.Raylib.UnloadTexture(white);
+        Rl.Raylib.UnloadTexture(softDot);
         Rl.Raylib.UnloadShader(shader);
         Rl.Raylib.CloseWindow();
     }

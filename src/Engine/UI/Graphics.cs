@@ -1,0 +1,351 @@
+using System.Numerics;
+using System.Text;
+
+namespace Engine;
+
+/// <summary>A part of a texture to draw (uv rectangle with a bottom-left origin).</summary>
+public sealed class Sprite
+{
+    public string name = "";
+    public Texture2D texture { get; }
+    /// <summary>The sprite's area of the texture in pixels.</summary>
+    public Rect rect { get; }
+    /// <summary>Normalised pivot (0..1 over the rect).</summary>
+    public Vector2 pivot { get; }
+    /// <summary>Texture pixels per world unit, for sprite renderers.</summary>
+    public float pixelsPerUnit { get; }
+
+    Sprite(Texture2D texture, Rect rect, Vector2 pivot, float ppu)
+    {
+        this.texture = texture; this.rect = rect; this.pivot = pivot; pixelsPerUnit = ppu > 0 ? ppu : 100f;
+    }
+
+    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f) => new(texture, rect, pivot, pixelsPerUnit);
+    public static Sprite Create(Texture2D texture) => new(texture, new Rect(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), 100f);
+
+    internal Rect UV => new(rect.x / texture.width, rect.y / texture.height, rect.width / texture.width, rect.height / texture.height);
+}
+
+/// <summary>What an interface element paints into: the painter, its rectangle in GUI pixels and its alpha.</summary>
+internal readonly record struct PaintArgs(IPainter2D Painter, Rect Gui, float Alpha, float Scale);
+
+/// <summary>Base of what an interface element draws: colour and whether it catches the pointer.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color = Color.white;
+    public bool raycastTarget = true;
+    /// <summary>Set by a selectable's colour tint.</summary>
+    internal Color tint = Color.white;
+    /// <summary>Set by a toggle for its check mark.</summary>
+    internal float fade = 1f;
+
+    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+    public Canvas? canvas => rectTransform.RootCanvas;
+
+    protected override void Awake() => _ = rectTransform;
+
+    internal Color Effective(float alpha)
+    {
+        var c = color * tint;
+        c.a *= alpha * fade;
+        return c;
+    }
+
+    internal abstract void Paint(in PaintArgs a);
+
+    public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha) => tint = target;
+    public void CrossFadeAlpha(float target, float duration, bool ignoreTimeScale) => fade = Mathf.Clamp01(target);
+}
+
+/// <summary>A coloured or textured rectangle, optionally filled only in part.</summary>
+public sealed class Image : Graphic
+{
+    public enum Type { Simple, Sliced, Tiled, Filled }
+    public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
+    public enum OriginHorizontal { Left, Right }
+    public enum OriginVertical { Bottom, Top }
+
+    float fill = 1f;
+    public Sprite? sprite;
+    public Sprite? overrideSprite;
+    public Type type = Type.Simple;
+    public FillMethod fillMethod = FillMethod.Radial360;
+    /// <summary>Horizontal: 0 left, 1 right. Vertical: 0 bottom, 1 top. Radial 360: 0 bottom, 1 right, 2 top, 3 left.</summary>
+    public int fillOrigin;
+    public bool fillClockwise = true;
+    public bool preserveAspect;
+    public float fillAmount { get => fill; set => fill = Mathf.Clamp01(value); }
+
+    Sprite? Active => overrideSprite ?? sprite;
+
+    internal override void Paint(in PaintArgs a)
+    {
+        var c = Effective(a.Alpha);
+        if (c.a <= 0f) return;
+        var r = a.Gui;
+        var s = Active;
+        var uv = s?.UV ?? new Rect(0, 0, 1, 1);
+        if (preserveAspect && s != null && s.rect.height > 0 && r.height > 0)
+        {
+            float want = s.rect.width / s.rect.height, have = r.width / r.height;
+            if (have > want) { float w = r.height * want; r = new Rect(r.x + (r.width - w) / 2, r.y, w, r.height); }
+            else { float h = r.width / want; r = new Rect(r.x, r.y + (r.height - h) / 2, r.width, h); }
+        }
+        if (type == Type.Filled && fill < 1f)
+        {
+            if (fill <= 0f) return;
+            switch (fillMethod)
+            {
+                case FillMethod.Horizontal:
+                {
+                    float w = r.width * fill, uw = uv.width * fill;
+                    bool fromRight = fillOrigin == 1;
+                    var dst = new Rect(fromRight ? r.xMax - w : r.x, r.y, w, r.height);
+                    var src = new Rect(fromRight ? uv.xMax - uw : uv.x, uv.y, uw, uv.height);
+                    Draw(a.Painter, s, src, dst, c);
+                    return;
+                }
+                case FillMethod.Vertical:
+                {
+                    float h = r.height * fill, uh = uv.height * fill;
+                    bool fromTop = fillOrigin == 1;
+                    // GUI y grows downwards; the texture's v grows upwards.
+                    var dst = new Rect(r.x, fromTop ? r.y : r.yMax - h, r.width, h);
+                    var src = new Rect(uv.x, fromTop ? uv.yMax - uh : uv.y, uv.width, uh);
+                    Draw(a.Painter, s, src, dst, c);
+                    return;
+                }
+                default:
+                    a.Painter.FillTriangles(RadialFan(r), c);
+                    return;
+            }
+        }
+        Draw(a.Painter, s, uv, r, c);
+    }
+
+    static void Draw(IPainter2D p, Sprite? s, Rect uv, Rect dst, Color c)
+    {
+        if (s == null) p.FillRect(dst, c);
+        else p.DrawTextureRegion(s.texture, uv, dst, c);
+    }
+
+    /// <summary>Triangles of the filled part of a radial fill, in GUI pixels.</summary>
+    internal Vector2[] RadialFan(Rect r)
+    {
+        float total = fillMethod switch { FillMethod.Radial90 => 90f, FillMethod.Radial180 => 180f, _ => 360f };
+        var centre = fillMethod switch
+        {
+            FillMethod.Radial90 => new Vector2(r.x, r.yMax),               // the lower-left corner
+            FillMethod.Radial180 => new Vector2(r.center.X, r.yMax),        // the middle of the bottom edge
+            _ => r.center,
+        };
+        float radius = new Vector2(r.width, r.height).Length();
+        // Start angle (degrees, 0 = right, counter-clockwise on the screen) by origin.
+        float start = fillMethod switch
+        {
+            FillMethod.Radial360 => (fillOrigin & 3) switch { 0 => 270f, 1 => 0f, 2 => 90f, _ => 180f },
+            FillMethod.Radial180 => 180f,
+            _ => 90f,
+        };
+        float sweep = total * fill * (fillClockwise ? -1f : 1f);
+        if (fillMethod != FillMethod.Radial360 && fillClockwise) start = fillMethod == FillMethod.Radial90 ? 90f : 180f;
+        if (fillMethod != FillMethod.Radial360 && !fillClockwise) start = 0f;
+        int steps = Math.Max(2, (int)(MathF.Abs(sweep) / 6f) + 1);
+        var tris = new List<Vector2>();
+        Vector2 Point(float deg)
+        {
+            // Where the ray from the centre leaves the rectangle.
+            float rad = deg * Mathf.Deg2Rad;
+            var d = new Vector2(MathF.Cos(rad), -MathF.Sin(rad));
+            float t = radius;
+            if (d.X > 1e-6f) t = MathF.Min(t, (r.xMax - centre.X) / d.X); else if (d.X < -1e-6f) t = MathF.Min(t, (r.x - centre.X) / d.X);
+            if (d.Y > 1e-6f) t = MathF.Min(t, (r.yMax - centre.Y) / d.Y); else if (d.Y < -1e-6f) t = MathF.Min(t, (r.y - centre.Y) / d.Y);
+            return centre + d * MathF.Max(0f, t);
+        }
+        var prev = Point(start);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = Point(start + sweep * i / steps);
+            tris.Add(centre); tris.Add(prev); tris.Add(next);
+            prev = next;
+        }
+        return tris.ToArray();
+    }
+}
+
+/// <summary>Draws a texture, or what a camera drew into a render texture (the minimap).</summary>
+public sealed class RawImage : Graphic
+{
+    public Texture2D? texture;
+    public RenderTexture? renderTexture;
+    public Rect uvRect = new(0, 0, 1, 1);
+
+    internal override void Paint(in PaintArgs a)
+    {
+        var c = Effective(a.Alpha);
+        if (c.a <= 0f) return;
+        if (renderTexture != null) a.Painter.DrawRenderTexture(renderTexture, a.Gui, c);
+        else if (texture != null) a.Painter.DrawTextureRegion(texture, uvRect, a.Gui, c);
+        else a.Painter.FillRect(a.Gui, c);
+    }
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }
+
+/// <summary>Rich text: colour tags over plain text. Other known tags (b, i, size) are dropped.</summary>
+public static class RichText
+{
+    /// <summary>The plain text and the colour of each of its characters (null = the element's colour).</summary>
+    public static (string Text, Color?[] Colors) Parse(string source)
+    {
+        var sb = new StringBuilder(source.Length);
+        var colors = new List<Color?>(source.Length);
+        var stack = new Stack<Color>();
+        int i = 0;
+        while (i < source.Length)
+        {
+            if (source[i] == '<')
+            {
+                int close = source.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    string tag = source.Substring(i + 1, close - i - 1);
+                    string lower = tag.ToLowerInvariant();
+                    bool known = true;
+                    if (lower.StartsWith("color=", StringComparison.Ordinal))
+                    {
+                        var value = tag[6..].Trim('"', '\'', ' ');
+                        if (Color.TryParseHtmlString(value, out var col)) stack.Push(col);
+                        else known = false;
+                    }
+                    else if (lower == "/color") { if (stack.Count > 0) stack.Pop(); }
+                    else if (lower is "b" or "/b" or "i" or "/i" or "/size" || lower.StartsWith("size=", StringComparison.Ordinal)) { }
+                    else known = false;
+                    if (known) { i = close + 1; continue; }
+                }
+            }
+            sb.Append(source[i]);
+            colors.Add(stack.Count > 0 ? stack.Peek() : null);
+            i++;
+        }
+        return (sb.ToString(), colors.ToArray());
+    }
+
+    public static string Strip(string source) => Parse(source).Text;
+}
+
+/// <summary>A block of text in a rectangle: size, alignment, wrapping, best fit and colour tags.</summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    public int fontSize = 14;
+    public FontStyle fontStyle;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool supportRichText = true;
+    public bool resizeTextForBestFit;
+    public int resizeTextMinSize = 10;
+    public int resizeTextMaxSize = 40;
+    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    public float lineSpacing = 1f;
+
+    /// <summary>The font size last used for drawing (after best fit).</summary>
+    public int cachedFontSize { get; private set; }
+
+    public float preferredWidth
+    {
+        get
+        {
+            var p = Painter;
+            var plain = supportRichText ? RichText.Strip(text ?? "") : text ?? "";
+            return plain.Split('\n').Select(l => p.MeasureText(l, fontSize).X).DefaultIfEmpty(0f).Max();
+        }
+    }
+
+    public float preferredHeight => (text ?? "").Split('\n').Length * fontSize * lineSpacing;
+
+    static IPainter2D Painter => GameHost.Current?.Renderer.Painter ?? new NullRenderBackend();
+
+    /// <summary>Lines of plain text, each with the index of its first character, at a font size in pixels.</summary>
+    internal static List<(int Start, string Line)> Layout(IPainter2D p, string plain, float size, float width, bool wrap)
+    {
+        var lines = new List<(int, string)>();
+        int start = 0;
+        foreach (var raw in plain.Split('\n'))
+        {
+            if (!wrap || width <= 0 || p.MeasureText(raw, size).X <= width) { lines.Add((start, raw)); start += raw.Length + 1; continue; }
+            int lineStart = 0;
+            while (lineStart < raw.Length)
+            {
+                int end = lineStart, lastBreak = -1;
+                while (end < raw.Length && p.MeasureText(raw[lineStart..(end + 1)], size).X <= width)
+                {
+                    if (raw[end] == ' ') lastBreak = end;
+                    end++;
+                }
+                if (end < raw.Length && lastBreak > lineStart) end = lastBreak + 1;
+                if (end == lineStart) end = lineStart + 1; // a single character wider than the box
+                lines.Add((start + lineStart, raw[lineStart..end].TrimEnd(' ')));
+                lineStart = end;
+            }
+            if (raw.Length == 0) lines.Add((start, ""));
+            start += raw.Length + 1;
+        }
+        return lines;
+    }
+
+    internal int FitSize(IPainter2D p, string plain, Rect gui, float scale)
+    {
+        if (!resizeTextForBestFit) return fontSize;
+        for (int s = resizeTextMaxSize; s > resizeTextMinSize; s--)
+        {
+            var lines = Layout(p, plain, s * scale, gui.width, horizontalOverflow == HorizontalWrapMode.Wrap);
+            bool fitsHeight = lines.Count * s * scale * lineSpacing <= gui.height + 0.5f;
+            bool fitsWidth = lines.All(l => p.MeasureText(l.Line, s * scale).X <= gui.width + 0.5f);
+            if (fitsHeight && fitsWidth) return s;
+        }
+        return resizeTextMinSize;
+    }
+
+    internal override void Paint(in PaintArgs a)
+    {
+        var baseColor = Effective(a.Alpha);
+        if (baseColor.a <= 0f || string.IsNullOrEmpty(text)) return;
+        var (plain, colors) = supportRichText ? RichText.Parse(text) : (text, new Color?[text.Length]);
+        var p = a.Painter;
+        int size = FitSize(p, plain, a.Gui, a.Scale);
+        cachedFontSize = size;
+        float px = size * a.Scale;
+        var lines = Layout(p, plain, px, a.Gui.width, horizontalOverflow == HorizontalWrapMode.Wrap);
+        float lineH = px * lineSpacing;
+        int maxLines = verticalOverflow == VerticalWrapMode.Truncate ? Math.Max(1, (int)((a.Gui.height + 0.5f) / MathF.Max(1f, lineH))) : int.MaxValue;
+        if (lines.Count > maxLines) lines.RemoveRange(maxLines, lines.Count - maxLines);
+        float blockH = lines.Count * lineH;
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float y = row switch { 0 => a.Gui.y, 1 => a.Gui.y + (a.Gui.height - blockH) / 2, _ => a.Gui.yMax - blockH };
+        foreach (var (start, line) in lines)
+        {
+            float w = p.MeasureText(line, px).X;
+            float x = col switch { 0 => a.Gui.x, 1 => a.Gui.x + (a.Gui.width - w) / 2, _ => a.Gui.xMax - w };
+            // Runs of one colour.
+            int i = 0;
+            while (i < line.Length)
+            {
+                int j = i;
+                var c = At(colors, start + i);
+                while (j < line.Length && At(colors, start + j) == c) j++;
+                var seg = line[i..j];
+                var drawColor = c.HasValue ? new Color(c.Value.r, c.Value.g, c.Value.b, c.Value.a * baseColor.a) : baseColor;
+                float offset = i == 0 ? 0f : p.MeasureText(line[..i], px).X;
+                p.DrawText(seg, new Vector2(x + offset, y), px, drawColor);
+                i = j;
+            }
+            y += lineH;
+        }
+    }
+
+    static Color? At(Color?[] colors, int i) => i >= 0 && i < colors.Length ? colors[i] : null;
+}

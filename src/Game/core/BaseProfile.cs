@@ -1,0 +1,193 @@
+using System.Globalization;
+using Engine;
+using Game.Character.Stats;
+using Game.Factions;
+using Game.GlobalComponent.Qwest;
+using Game.GlobalComponent.Training;
+using Game.Shop;
+
+namespace Game.Core;
+
+/// <summary>Names of the device and sound settings; each name is its save key.</summary>
+public enum SystemSettingsList
+{
+    QualityLevel = 0,
+    FarClipPlane = 1,
+    SoundVolume = 2,
+    MusicVolume = 3,
+    PerformanceDetected = 4,
+}
+
+/// <summary>Raised by <see cref="BaseProfile.GetValue{T}"/> when no value can be read.</summary>
+public sealed class NullValueStoredExeption : Exception
+{
+}
+
+/// <summary>
+/// The save store: typed values and arrays as JSON text in the platform key-value store under
+/// versioned keys. Every write saves the store at once. Main thread only.
+/// </summary>
+public static class BaseProfile
+{
+    public const string KeyPrefix = "v1_3_";
+    const string LengthSuffix = "Length";
+
+    static KeyValueStore Store => KeyValueStore.Default;
+
+    static string Key(string key) => KeyPrefix + key;
+
+    public static void StoreValue<T>(T value, string key)
+    {
+        Store.SetString(Key(key), CalvoraSerializier.JSONSerialize(value));
+        Store.Save();
+    }
+
+    /// <summary>The stored value, or <paramref name="defaultValue"/> (which is then stored) when nothing readable is there.</summary>
+    public static T ResolveValue<T>(string key, T defaultValue)
+    {
+        try
+        {
+            object? value = Read(key);
+            if (value is IConvertible) return To<T>(value);
+            if (value != null) return (T)value;
+        }
+        catch (Exception e) when (IsReadFailure(e))
+        {
+        }
+        StoreValue(defaultValue, key);
+        return defaultValue;
+    }
+
+    /// <summary>The stored value, or no value (logged) when nothing readable is there; a stored null gives no value.</summary>
+    public static T? ResolveValueWitoutDefault<T>(string key)
+    {
+        try
+        {
+            object? value = Read(key);
+            if (value is IConvertible) return To<T>(value);
+            if (value == null) return default;
+            return (T)value;
+        }
+        catch (Exception e) when (IsReadFailure(e))
+        {
+            Debug.LogWarningFormat("BaseProfile: Error loading value with key = {0}", key);
+            return default;
+        }
+    }
+
+    /// <summary>The stored value; fails with <see cref="NullValueStoredExeption"/> when nothing readable is there.</summary>
+    public static T GetValue<T>(string key)
+    {
+        try
+        {
+            object? value = Read(key);
+            if (value is IConvertible) return To<T>(value);
+            if (value != null) return (T)value;
+        }
+        catch (Exception e) when (IsReadFailure(e))
+        {
+        }
+        throw new NullValueStoredExeption();
+    }
+
+    /// <summary>Loose conversion of a decoded number, flag, text or date to <typeparamref name="T"/>.</summary>
+    public static T To<T>(object value)
+    {
+        if (value is T same) return same;
+        var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
+        object converted;
+        if (target.IsEnum)
+            converted = value is string s ? Enum.Parse(target, s) : Enum.ToObject(target, Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        else
+            converted = Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+        return (T)converted;
+    }
+
+    public static void ClearValue(string key) => Store.DeleteKey(Key(key));
+
+    public static bool HasKey(string key) => Store.HasKey(Key(key));
+
+    /// <summary>Deletes every key of the platform store; does not save.</summary>
+    public static void ClearProfile() => Store.DeleteAll();
+
+    public static void StoreArray<T>(T[]? values, string key)
+    {
+        values ??= [];
+        StoreValue(values.Length, key + LengthSuffix);
+        for (int i = 0; i < values.Length; i++) StoreValue(values[i], ElementKey(key, i));
+    }
+
+    public static void StoreLastElementOfArray<T>(T value, string key)
+    {
+        int n = ResolveValue(key + LengthSuffix, 0);
+        if (n < 0) n = 0;
+        StoreValue(n + 1, key + LengthSuffix);
+        StoreValue(value, ElementKey(key, n));
+    }
+
+    /// <summary>All elements, or no array when the count is 0 (an absent count is stored as 0).</summary>
+    public static T?[]? ResolveArray<T>(string key)
+    {
+        int n = ResolveValue(key + LengthSuffix, 0);
+        if (n == 0) return null;
+        var list = new List<T?>(Math.Max(n, 0));
+        for (int i = 0; i < n; i++) list.Add(ResolveValueWitoutDefault<T>(ElementKey(key, i)));
+        return list.ToArray();
+    }
+
+    public static void ClearArray(string key)
+    {
+        int n = ResolveValue(key + LengthSuffix, 0);
+        if (n == 0) return;
+        for (int i = 0; i < n; i++) Store.DeleteKey(Key(ElementKey(key, i)));
+        StoreValue(0, key + LengthSuffix);
+    }
+
+    /// <summary>The reset of progress: deletes the player's progress and keeps the device and sound settings.</summary>
+    public static void ClearBaseProfileWithoutSystemSettings()
+    {
+        var lists = new[]
+        {
+            Enum.GetNames<StatsList>(),
+            Enum.GetNames<WeaponNameList>(),
+            Enum.GetNames<QwestProfileList>(),
+            new[] { nameof(SkipTraining) },
+        };
+        foreach (var names in lists)
+            foreach (var name in names)
+                ClearValue(name);
+        TrainingManager.ClearCompletedTrainingsInfo();
+        ShopManager.ClearBI(false);
+        PlayerStoreProfile.ClearLoadout();
+        FactionsManager.ClearPlayerRelations();
+        PlayerInfoManager.ClearPlayerInfo();
+    }
+
+    /// <summary>Stored as a double, read back as one and narrowed.</summary>
+    public static float SoundVolume
+    {
+        get => (float)ResolveValue(nameof(SystemSettingsList.SoundVolume), 1.0);
+        set => StoreValue((double)value, nameof(SystemSettingsList.SoundVolume));
+    }
+
+    /// <summary>Stored as a float.</summary>
+    public static float MusicVolume
+    {
+        get => ResolveValue(nameof(SystemSettingsList.MusicVolume), 1f);
+        set => StoreValue(value, nameof(SystemSettingsList.MusicVolume));
+    }
+
+    public static bool SkipTraining
+    {
+        get => ResolveValue(nameof(SkipTraining), false);
+        set => StoreValue(value, nameof(SkipTraining));
+    }
+
+    static string ElementKey(string key, int i) => key + i.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Decodes the stored text; absent or malformed text fails.</summary>
+    static object? Read(string key) => CalvoraSerializier.JSONDeserialize(Store.GetString(Key(key), ""));
+
+    /// <summary>Any failure of a read counts, short of running out of memory.</summary>
+    static bool IsReadFailure(Exception e) => e is not (OutOfMemoryException or InsufficientExecutionStackException);
+}

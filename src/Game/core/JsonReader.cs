@@ -1,0 +1,241 @@
+using System.Globalization;
+using System.Text;
+
+namespace Game.Core;
+
+/// <summary>A failure to parse JSON text; the message says what was wrong.</summary>
+public sealed class JsonParseException(string message) : Exception(message);
+
+/// <summary>
+/// Parses JSON text into a value tree on an explicit stack. Accepts `//` and `/* */` comments
+/// between tokens, bare NaN / Infinity / -Infinity, and the escapes \a and \0 besides the usual ones.
+/// Numbers with ".", "e" or "E" are doubles, other numbers 64-bit integers.
+/// </summary>
+public static class JsonReader
+{
+    public static JsonData Parse(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) throw new JsonParseException("No input");
+        return new Parser(text).Run();
+    }
+
+    sealed class Parser(string text)
+    {
+        int pos;
+        readonly StringBuilder scratch = new();
+        // member names repeat from object to object; keep one string per name
+        readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
+        Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> nameLookup;
+        bool lookupReady;
+
+        /// <summary>
+        /// Items and members of the open containers wait on two shared lists and are copied into a list of
+        /// the exact size when their container closes.
+        /// </summary>
+        public JsonData Run()
+        {
+            var stack = new Stack<(bool isArray, int start, string? name)>();
+            var items = new List<JsonData>();
+            var members = new List<KeyValuePair<string, JsonData>>();
+            while (true)
+            {
+                SkipSpace();
+                JsonData value;
+                char c = Peek();
+                if (c == '{')
+                {
+                    pos++;
+                    SkipSpace();
+                    if (Peek() == '}') { pos++; value = JsonData.CreateObject(); }
+                    else { stack.Push((false, members.Count, ReadMemberName())); continue; }
+                }
+                else if (c == '[')
+                {
+                    pos++;
+                    SkipSpace();
+                    if (Peek() == ']') { pos++; value = JsonData.CreateArray(); }
+                    else { stack.Push((true, items.Count, null)); continue; }
+                }
+                else value = ReadScalar();
+
+                // Attach the finished value to its container; close containers as they end.
+                while (true)
+                {
+                    if (stack.Count == 0)
+                    {
+                        SkipSpace();
+                        if (pos < text.Length) throw Fail($"Unexpected text after the value at {pos}");
+                        return value;
+                    }
+                    var (isArray, start, name) = stack.Pop();
+                    if (isArray) items.Add(value); else members.Add(new KeyValuePair<string, JsonData>(name!, value));
+                    SkipSpace();
+                    c = Peek();
+                    if (c == ',')
+                    {
+                        pos++;
+                        if (isArray) stack.Push((true, start, null));
+                        else { SkipSpace(); stack.Push((false, start, ReadMemberName())); }
+                        break;
+                    }
+                    if (c == ']' && isArray)
+                    {
+                        pos++;
+                        value = JsonData.CreateArray(items.Count - start);
+                        var list = value.AsArray;
+                        for (int i = start; i < items.Count; i++) list.Add(items[i]);
+                        items.RemoveRange(start, items.Count - start);
+                        continue;
+                    }
+                    if (c == '}' && !isArray)
+                    {
+                        pos++;
+                        value = JsonData.CreateObject(members.Count - start);
+                        var list = value.AsObject;
+                        for (int i = start; i < members.Count; i++) list.Add(members[i]);
+                        members.RemoveRange(start, members.Count - start);
+                        continue;
+                    }
+                    throw Fail($"Expected ',' or '{(isArray ? ']' : '}')}' at {pos}, found '{c}'");
+                }
+            }
+        }
+
+        char Peek()
+        {
+            if (pos >= text.Length) throw Fail("Unexpected end of input");
+            return text[pos];
+        }
+
+        static JsonParseException Fail(string message) => new(message);
+
+        void SkipSpace()
+        {
+            while (pos < text.Length)
+            {
+                char c = text[pos];
+                if (char.IsWhiteSpace(c)) { pos++; continue; }
+                if (c == '/' && pos + 1 < text.Length)
+                {
+                    char n = text[pos + 1];
+                    if (n == '/')
+                    {
+                        pos += 2;
+                        while (pos < text.Length && text[pos] != '\n') pos++;
+                        continue;
+                    }
+                    if (n == '*')
+                    {
+                        int end = text.IndexOf("*/", pos + 2, StringComparison.Ordinal);
+                        if (end < 0) throw Fail("Unterminated comment");
+                        pos = end + 2;
+                        continue;
+                    }
+                }
+                break;
+            }
+        }
+
+        string ReadMemberName()
+        {
+            if (Peek() != '"') throw Fail($"Expected a member name at {pos}, found '{text[pos]}'");
+            string name = ReadName();
+            SkipSpace();
+            if (Peek() != ':') throw Fail($"Expected ':' after \"{name}\" at {pos}");
+            pos++;
+            return name;
+        }
+
+        /// <summary>A member name; plain names are looked up without making a new string.</summary>
+        string ReadName()
+        {
+            int end = text.IndexOfAny(['"', '\\'], pos + 1);
+            if (end < 0 || text[end] == '\\' || end - pos > 64) return ReadString();
+            if (!lookupReady) { nameLookup = names.GetAlternateLookup<ReadOnlySpan<char>>(); lookupReady = true; }
+            var span = text.AsSpan(pos + 1, end - pos - 1);
+            if (!nameLookup.TryGetValue(span, out var name))
+            {
+                name = span.ToString();
+                names[name] = name;
+            }
+            pos = end + 1;
+            return name;
+        }
+
+        JsonData ReadScalar()
+        {
+            char c = Peek();
+            if (c == '"') return new JsonData(ReadString());
+            int start = pos;
+            while (pos < text.Length)
+            {
+                char t = text[pos];
+                if (char.IsWhiteSpace(t) || t == ',' || t == ']' || t == '}' || t == ':' || t == '/' || t == '[' || t == '{' || t == '"') break;
+                pos++;
+            }
+            if (pos == start) throw Fail($"Unexpected character '{c}' at {pos}");
+            var token = text.AsSpan(start, pos - start);
+            switch (token)
+            {
+                case "null": return JsonData.Null;
+                case "true": return new JsonData(true);
+                case "false": return new JsonData(false);
+                case "NaN": return new JsonData(double.NaN);
+                case "Infinity": return new JsonData(double.PositiveInfinity);
+                case "-Infinity": return new JsonData(double.NegativeInfinity);
+            }
+            if (token.IndexOfAny('.', 'e', 'E') >= 0)
+            {
+                if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) return new JsonData(d);
+                throw Fail("Bad double format with " + token.ToString());
+            }
+            if (long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l)) return new JsonData(l);
+            throw Fail("Bad Int64 format with " + token.ToString());
+        }
+
+        string ReadString()
+        {
+            pos++; // opening quote
+            scratch.Clear();
+            int runStart = pos;
+            while (true)
+            {
+                if (pos >= text.Length) throw Fail("No closing \" when parsing a string");
+                char c = text[pos];
+                if (c == '"')
+                {
+                    scratch.Append(text, runStart, pos - runStart);
+                    pos++;
+                    return scratch.ToString();
+                }
+                if (c != '\\') { pos++; continue; }
+                scratch.Append(text, runStart, pos - runStart);
+                pos++;
+                if (pos >= text.Length) throw Fail("No closing \" when parsing a string");
+                char e = text[pos++];
+                switch (e)
+                {
+                    case '"': scratch.Append('"'); break;
+                    case '\\': scratch.Append('\\'); break;
+                    case '/': scratch.Append('/'); break;
+                    case 'a': scratch.Append('\a'); break;
+                    case 'b': scratch.Append('\b'); break;
+                    case 'f': scratch.Append('\f'); break;
+                    case 'n': scratch.Append('\n'); break;
+                    case 'r': scratch.Append('\r'); break;
+                    case 't': scratch.Append('\t'); break;
+                    case '0': scratch.Append('\0'); break;
+                    case 'u':
+                        if (pos + 4 > text.Length ||
+                            !int.TryParse(text.AsSpan(pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
+                            throw Fail($"Bad \\u escape at {pos - 2}");
+                        scratch.Append((char)code);
+                        pos += 4;
+                        break;
+                    default: throw Fail($"Unknown escape \\{e} at {pos - 2}");
+                }
+                runStart = pos;
+            }
+        }
+    }
+}
