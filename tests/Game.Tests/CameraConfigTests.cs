@@ -203,3 +203,82 @@ public class CameraConfigTests
         Assert.Equal(new object?[] { "Selection", 0, "Simple", "Spherical", "Volumetric" }, sel);
     }
 }
+
+public class CameraConfigFileTests : IDisposable
+{
+    readonly string content = Path.Combine(Path.GetTempPath(), "cityline-content-" + Guid.NewGuid().ToString("N"));
+    readonly string oldContent = Application.contentPath;
+    readonly HeadlessHost host = HeadlessHost.CreateIsolated();
+
+    public CameraConfigFileTests()
+    {
+        Directory.CreateDirectory(Path.Combine(content, "Config"));
+        Application.contentPath = content;
+    }
+
+    public void Dispose()
+    {
+        Application.contentPath = oldContent;
+        Directory.Delete(content, true);
+        host.Dispose();
+    }
+
+    void Resource(string name, string text) => File.WriteAllText(Path.Combine(content, "Config", name + ".json"), text);
+
+    [Fact]
+    public void APackagedJsonResourceIsMergedAtCreation()
+    {
+        Resource("ThirdPersonConfig", """
+            {"Default":{"FOV":["Range",75,20,100],"TargetOffset":["Vector3",0.5,0,-1]},
+             "Aim":{"DeadZone":["Vector2",1,2]},
+             "Transitions":{"Aim":0.5}}
+            """);
+        var cfg = new GameObject("Cam").AddComponent<ThirdPersonConfig>();
+        Assert.Equal(75f, cfg.GetFloat("FOV"));
+        Assert.Equal(new Vector3(0.5f, 0f, -1f), cfg.GetVector3("TargetOffset"));
+        Assert.Equal(new Vector2(1f, 2f), cfg.GetVector2("Aim", "DeadZone"));
+        Assert.Equal(0.5f, cfg.Transitions["Aim"]);
+        Assert.Equal(2f, cfg.GetFloat("Distance"));
+
+        // The big camera has the same defaults but its own resource.
+        var big = new GameObject("Big").AddComponent<ThirdPersonConfigBIG>();
+        Assert.Equal(60f, big.GetFloat("FOV"));
+    }
+
+    [Theory]
+    [InlineData("{\"Default\":{\"FOV\":[\"Range\",75,20")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"Default\":{\"FOV\":[\"Range\",\"wide\",20,100]}}")]
+    [InlineData("{\"Default\":{\"FOV\":[\"Range\",true,20,100]}}")]
+    public void ABrokenResourceIsLoggedAndTheDefaultsStay(string text)
+    {
+        using var log = new LogCapture();
+        Resource("OrbitConfig", text);
+        var cfg = new GameObject("Cam").AddComponent<OrbitConfig>();
+        Assert.Equal(60f, cfg.GetFloat("FOV"));
+        Assert.Contains(log.Lines, l => l.type == LogType.Error && l.text.Contains("Config/OrbitConfig"));
+    }
+
+    [Fact]
+    public void WrittenConfigurationsReadBackTheSame()
+    {
+        var src = new GameObject("Src").AddComponent<CollisionConfig>();
+        src.SetFloat("Transformer", "MinDistance", 2.5f);
+        src.SetSelection("Transformer", "CollisionAlgorithm", 2);
+        src.SetVector2("Default", "ConeRadius", new Vector2(0.25f, 3f));
+        src.Transitions["Transformer"] = 0.75f;
+        var file = Path.Combine(content, "Config", "CollisionConfig.json");
+        src.Serialize(file);
+        var text = File.ReadAllText(file);
+        Assert.StartsWith("{\"Default\":{\"MinDistance\":", text);
+        Assert.Contains("\"Transitions\":", text);
+
+        var back = new GameObject("Back").AddComponent<CollisionConfig>();
+        Assert.Equal(2.5f, back.GetFloat("Transformer", "MinDistance"));
+        Assert.Equal("Volumetric", back.GetSelection("Transformer", "CollisionAlgorithm"));
+        Assert.Equal(new Vector2(0.25f, 3f), back.GetVector2("Default", "ConeRadius"));
+        Assert.Equal(0.75f, back.Transitions["Transformer"]);
+        Assert.Equal(src.Params["Default"].Keys, back.Params["Default"].Keys);
+        Assert.Equal("Player", back.GetString("IgnoreCollisionTag"));
+    }
+}

@@ -334,19 +334,19 @@ public abstract class Config1 : Behaviour
     }
 
     /// <summary>The tables as the file holds them (modes in table order; "Transitions" only with more than one mode).</summary>
-    internal OrderedDictionary<string, object?> ToFileTree()
+    internal Dictionary<string, object?> ToFileTree()
     {
         EnsureCreated();
-        var root = new OrderedDictionary<string, object?>();
+        var root = new Dictionary<string, object?>();
         foreach (var (mode, table) in Params)
         {
-            var members = new OrderedDictionary<string, object?>();
+            var members = new Dictionary<string, object?>();
             foreach (var (key, p) in table) members[key] = p.Serialize();
             root[mode] = members;
         }
         if (Params.Count > 1)
         {
-            var tr = new OrderedDictionary<string, object?>();
+            var tr = new Dictionary<string, object?>();
             foreach (var (mode, time) in Transitions) tr[mode] = time;
             root[TransitionsMember] = tr;
         }

@@ -27,19 +27,30 @@ public interface Param
     Param Clone();
 }
 
-/// <summary>Conversions of decoded file values.</summary>
+/// <summary>Conversions of decoded file values; a value of another JSON kind is a cast failure.</summary>
 static class ParamConvert
 {
-    public static float ToFloat(object? o) => Convert.ToSingle(Unwrap(o), CultureInfo.InvariantCulture);
-    public static int ToInt(object? o) => Convert.ToInt32(Unwrap(o), CultureInfo.InvariantCulture);
-    public static bool ToBool(object? o) => Convert.ToBoolean(Unwrap(o), CultureInfo.InvariantCulture);
-    public static string? ToText(object? o) => Convert.ToString(Unwrap(o), CultureInfo.InvariantCulture);
-
-    static object? Unwrap(object? o) => o switch
+    public static float ToFloat(object? o) => o switch
     {
-        null => throw new InvalidCastException("a value is missing"),
-        _ => o,
+        float or double or decimal or int or long or short or byte or sbyte or uint or ulong or ushort =>
+            Convert.ToSingle(o, CultureInfo.InvariantCulture),
+        _ => throw Wrong(o, "a number"),
     };
+
+    public static int ToInt(object? o) => o switch
+    {
+        int or long or short or byte or sbyte or uint or ushort => Convert.ToInt32(o, CultureInfo.InvariantCulture),
+        float or double when Convert.ToDouble(o, CultureInfo.InvariantCulture) is var d && d == System.Math.Floor(d) =>
+            Convert.ToInt32(o, CultureInfo.InvariantCulture),
+        _ => throw Wrong(o, "a whole number"),
+    };
+
+    public static bool ToBool(object? o) => o is bool b ? b : throw Wrong(o, "true or false");
+
+    public static string? ToText(object? o) => o is string s ? s : throw Wrong(o, "a text");
+
+    static InvalidCastException Wrong(object? o, string wanted) =>
+        new($"{(o == null ? "null" : o.GetType().Name + " " + Convert.ToString(o, CultureInfo.InvariantCulture))} where {wanted} belongs");
 
     public static object? At(IList<object?> data, int i) =>
         i < data.Count ? data[i] : throw new InvalidCastException($"{data.Count} elements, element {i} wanted");
