@@ -16,6 +16,7 @@ uniform int unlit;
 uniform int pointCount;
 uniform vec4 pointPos[4];
 uniform vec4 pointColor[4];
+uniform vec4 pointDir[4];
 out vec4 finalColor;
 void main()
 {
@@ -31,6 +32,9 @@ void main()
             vec3 d = pointPos[i].xyz - fragPosition;
             float dist = length(d);
             float att = clamp(1.0 - dist / max(pointPos[i].w, 0.001), 0.0, 1.0);
+            // Spot lights: nothing outside the cone, a soft edge inside it.
+            if (pointDir[i].w > -1.0)
+                att *= smoothstep(pointDir[i].w, mix(pointDir[i].w, 1.0, 0.2), dot(-d / max(dist, 0.0001), pointDir[i].xyz));
             light += pointColor[i].rgb * pointColor[i].a * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
         }
         c *= light;
