@@ -12,7 +12,34 @@ public static class Layers
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
+        // The game's own layers; the numbers are fixed because scene data and code refer to them.
+        names[8] = "Terrain";
+        names[9] = "SimpleStaticObject";
+        names[10] = "ComplexStaticObject";
+        names[11] = "BigDynamic";
+        names[12] = "Ragdoll";
+        names[13] = "Character";
+        names[14] = "SmallDynamic";
+        names[15] = "TrafficPseudoObstacles";
+        names[16] = "CollisionSensor";
+        names[17] = "AmbiantSound";
+        names[21] = "MiniMap";
     }
+
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int Terrain = 8;
+    public const int SimpleStaticObject = 9;
+    public const int ComplexStaticObject = 10;
+    public const int BigDynamic = 11;
+    public const int Ragdoll = 12;
+    public const int Character = 13;
+    public const int SmallDynamic = 14;
+    public const int TrafficPseudoObstacles = 15;
+    public const int CollisionSensor = 16;
+    public const int AmbiantSound = 17;
+    public const int MiniMap = 21;
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
 
@@ -48,6 +75,9 @@ public struct LayerMask : IEquatable<LayerMask>
     public static LayerMask Nothing => new(0);
 
     public readonly bool Contains(int layer) => (value & (1 << layer)) != 0;
+
+    /// <summary>The mask of one layer.</summary>
+    public static LayerMask Of(int layer) => new(1 << layer);
 
     public static string LayerToName(int layer) => Layers.LayerToName(layer);
     public static int NameToLayer(string name) => Layers.NameToLayer(name);

@@ -1,0 +1,633 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// One Jitter2 world per engine world, created when the first collider or body appears. Each physics
+/// step: wheels and joints add their forces, bodies take gravity, forces and drag, the solver steps,
+/// transforms follow, and contacts and trigger overlaps are turned into callbacks (sent after all
+/// systems have stepped).
+/// </summary>
+internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
+{
+    /// <summary>Runs after the animator so root motion lands before the solver.</summary>
+    public override int Order => 1000;
+
+    internal JWorld? jw;
+    internal Vector3 gravity = new(0, -9.81f, 0);
+    internal bool queriesHitTriggers = true;
+    readonly List<Rigidbody> bodies = new();
+    readonly List<Collider> staticColliders = new();
+    readonly List<Collider> triggers = new();
+    internal readonly List<WheelCollider> wheels = new();
+    internal readonly List<Joint> joints = new();
+    readonly HashSet<Collider> dirtyColliders = new();
+    readonly HashSet<long> ignoredPairs = new();
+    readonly HashSet<long> jointPairs = new();
+    internal readonly Dictionary<ulong, Collider> shapeOwners = new();
+    readonly Dictionary<long, ContactPair> contacts = new();
+    readonly Dictionary<long, TriggerPair> overlaps = new();
+    readonly List<PhysicsEvent> events = new();
+    int stamp;
+    bool dirty;
+    bool bodiesSorted;
+
+    internal static PhysicsSystem Of(World w) => w.GetSystem<PhysicsSystem>();
+
+    internal int BodyCount => bodies.Count;
+
+    PhysicsQueries? queries;
+    internal PhysicsQueries Queries => queries ??= new PhysicsQueries(this);
+
+    JWorld World
+    {
+        get
+        {
+            if (jw != null) return jw;
+            jw = new JWorld();
+            jw.World.Gravity = JVector.Zero;
+            jw.World.BroadPhaseFilter = this;
+            jw.World.SubstepCount = 1;
+            jw.World.SolverIterations = (8, 4);
+            return jw;
+        }
+    }
+
+    // --- registration ---
+
+    internal void AddBody(Rigidbody rb)
+    {
+        var w = World.World;
+        rb.jb = w.CreateRigidBody();
+        rb.jb.Tag = rb;
+        rb.jb.AffectedByGravity = false;
+        rb.jb.Damping = (0f, 0f);
+        rb.jb.EnableGyroscopicForces = false;
+        rb.jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
+        rb.jb.BeginCollide += onBeginCollide;
+        rb.registered = true;
+        rb.shapesDirty = true;
+        bodies.Add(rb);
+        bodiesSorted = false;
+        rb.jb.Velocity = rb.storedVelocity.ToJ();
+        rb.jb.AngularVelocity = rb.storedAngular.ToJ();
+        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>(true)) if (c.registered) MarkColliderDirty(c);
+        foreach (var j in joints) j.dirty = true;
+        dirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        rb.registered = false;
+        bodies.Remove(rb);
+        foreach (var c in rb.colliders.ToArray())
+        {
+            SendExits(c);
+            c.body = null;
+            c.shapes.Clear();
+            MarkColliderDirty(c);
+        }
+        rb.colliders.Clear();
+        if (rb.jb != null)
+        {
+            rb.storedVelocity = rb.jb.Velocity.ToN();
+            rb.storedAngular = rb.jb.AngularVelocity.ToN();
+            foreach (var s in rb.jb.Shapes) ForgetShape(s);
+            foreach (var j in joints) if (j.Uses(rb)) j.Release(this);
+            jw!.World.Remove(rb.jb);
+            rb.jb = null;
+        }
+        dirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        c.registered = true;
+        _ = World;
+        MarkColliderDirty(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.registered) return;
+        SendExits(c);
+        Detach(c);
+        c.registered = false;
+        dirtyColliders.Remove(c);
+        triggers.Remove(c);
+        if (c is WheelCollider wc) wheels.Remove(wc);
+    }
+
+    internal void MarkDirty() => dirty = true;
+
+    internal void MarkColliderDirty(Collider c)
+    {
+        dirtyColliders.Add(c);
+        dirty = true;
+    }
+
+    void Detach(Collider c)
+    {
+        if (c is WheelCollider && c.body != null) c.body.wheelCount--;
+        if (c.body != null)
+        {
+            c.body.colliders.Remove(c);
+            c.body.shapesDirty = true;
+            c.body = null;
+        }
+        if (c.staticBody != null)
+        {
+            foreach (var s in c.staticBody.Shapes) ForgetShape(s);
+            jw!.World.Remove(c.staticBody);
+            c.staticBody = null;
+            staticColliders.Remove(c);
+        }
+        c.shapes.Clear();
+    }
+
+    internal void RememberShape(RigidBodyShape s)
+    {
+        if (s is IOwnedShape o) shapeOwners[s.ShapeId] = o.Owner;
+    }
+
+    internal void ForgetShape(Shape s) => shapeOwners.Remove(s.ShapeId);
+
+    /// <summary>Applies pending structural changes (new, removed or edited colliders and bodies).</summary>
+    internal void Flush()
+    {
+        if (!dirty) return;
+        dirty = false;
+        if (dirtyColliders.Count > 0)
+        {
+            var list = dirtyColliders.ToArray();
+            dirtyColliders.Clear();
+            foreach (var c in list)
+            {
+                if (!c.registered || c.isDestroyed) continue;
+                Detach(c);
+                if (c is WheelCollider wc)
+                {
+                    if (!wheels.Contains(wc)) wheels.Add(wc);
+                    continue;
+                }
+                var rb = c.FindBody();
+                if (rb != null)
+                {
+                    c.body = rb;
+                    rb.colliders.Add(c);
+                    rb.shapesDirty = true;
+                }
+                else BuildStatic(c);
+                if (c.isTrigger) { if (!triggers.Contains(c)) triggers.Add(c); }
+                else triggers.Remove(c);
+            }
+        }
+        foreach (var rb in bodies)
+            if (rb.shapesDirty) rb.RebuildShapes(this);
+        foreach (var w in wheels) w.RefreshBody();
+        foreach (var j in joints.ToArray()) if (j.dirty) j.Build(this);
+    }
+
+    void BuildStatic(Collider c)
+    {
+        var t = c.transform;
+        var pos = t.position; var rot = t.rotation;
+        var list = new List<RigidBodyShape>();
+        c.BuildShapes(list, pos, rot, false);
+        c.shapes = list;
+        if (list.Count == 0) return;
+        var b = World.World.CreateRigidBody();
+        b.MotionType = MotionType.Static;
+        b.Position = pos.ToJ();
+        b.Orientation = rot.ToJ();
+        b.AddShapes(list, MassInertiaUpdateMode.Preserve);
+        foreach (var s in list) RememberShape(s);
+        c.staticBody = b;
+        c.staticVersion = HierarchyVersion(t);
+        c.builtScale = t.lossyScale;
+        staticColliders.Add(c);
+    }
+
+    static int Depth(Transform t)
+    {
+        int d = 0;
+        for (var x = t.parent; x != null; x = x.parent) d++;
+        return d;
+    }
+
+    static int HierarchyVersion(Transform t)
+    {
+        int v = 0;
+        for (var x = t; x != null; x = x.parent) v += x.version;
+        return v;
+    }
+
+    Action<Arbiter>? beginCollide;
+    Action<Arbiter> onBeginCollide => beginCollide ??= OnBeginCollide;
+
+    /// <summary>A new contact takes the combined friction and bounce of the two colliders' materials.</summary>
+    void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        if (!shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !shapeOwners.TryGetValue(cd.Key.Key2, out var b)) return;
+        var ma = a.Material; var mb = b.Material;
+        cd.Friction = MathF.Max(0f, PhysicMaterial.Combine(ma.dynamicFriction, ma.frictionCombine, mb.dynamicFriction, mb.frictionCombine));
+        cd.Restitution = Math.Clamp(PhysicMaterial.Combine(ma.bounciness, ma.bounceCombine, mb.bounciness, mb.bounceCombine), 0f, 1f);
+    }
+
+    // --- filters ---
+
+    internal static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    internal void SetIgnore(Collider a, Collider b, bool ignore)
+    {
+        long k = PairKey(a.id, b.id);
+        if (ignore) ignoredPairs.Add(k); else ignoredPairs.Remove(k);
+        if (!ignore || jw == null) return;
+        // Contacts already made between the two end now.
+        var ja = a.body?.jb ?? a.staticBody;
+        if (ja == null) return;
+        foreach (var arbiter in ja.Contacts.ToArray())
+        {
+            ref var cd = ref arbiter.Handle.Data;
+            if (shapeOwners.TryGetValue(cd.Key.Key1, out var x) && shapeOwners.TryGetValue(cd.Key.Key2, out var y) &&
+                (x == a && y == b || x == b && y == a))
+                jw.World.Remove(arbiter);
+        }
+    }
+
+    internal bool IsIgnored(Collider a, Collider b) => ignoredPairs.Count > 0 && ignoredPairs.Contains(PairKey(a.id, b.id));
+
+    internal void SetJointPair(Rigidbody a, Rigidbody? b, bool add)
+    {
+        if (b == null) return;
+        long k = PairKey(a.GetHashCode(), b.GetHashCode());
+        if (add) jointPairs.Add(k); else jointPairs.Remove(k);
+    }
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return true;
+        var a = sa.Owner; var b = sb.Owner;
+        if (a.isTrigger || b.isTrigger) return false;
+        if (Physics.LayersIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
+        if (IsIgnored(a, b)) return false;
+        if (jointPairs.Count > 0 && a.body != null && b.body != null && jointPairs.Contains(PairKey(a.body.GetHashCode(), b.body.GetHashCode()))) return false;
+        var ba = a.body; var bb = b.body;
+        if (ba != null && !ba.detectCollisions || bb != null && !bb.detectCollisions) return false;
+        return true;
+    }
+
+    // --- stepping ---
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (jw == null) return;
+        Flush();
+        // Static colliders whose transforms moved follow them.
+        foreach (var c in staticColliders)
+        {
+            var t = c.transform;
+            int v = HierarchyVersion(t);
+            if (v == c.staticVersion || c.staticBody == null) continue;
+            c.staticVersion = v;
+            if (t.lossyScale != c.builtScale) { MarkColliderDirty(c); continue; }
+            c.staticBody.Position = t.position.ToJ();
+            c.staticBody.Orientation = t.rotation.ToJ();
+            foreach (var s in c.staticBody.Shapes) jw.World.DynamicTree.Update(s);
+        }
+        Flush();
+        foreach (var w in wheels) w.Step(this, dt);
+        foreach (var j in joints) j.PreStep(dt);
+        foreach (var rb in bodies) rb.PreStep(dt, gravity);
+        // Big scenes use Jitter's worker threads; small ones stay on this thread and repeatable.
+        jw.World.Step(dt, bodies.Count >= MultiThreadBodies);
+        if (!bodiesSorted)
+        {
+            // Parents write their pose before their children, so nested bodies (ragdoll bones) end where
+            // the solver put them.
+            bodies.Sort((x, y) => Depth(x.transform).CompareTo(Depth(y.transform)));
+            bodiesSorted = true;
+        }
+        foreach (var rb in bodies) rb.PostStep();
+        foreach (var rb in bodies) rb.RecordPose();
+        foreach (var j in joints.ToArray()) j.CheckBreak(this, dt);
+        stamp++;
+        CollectContacts();
+        CollectTriggers();
+    }
+
+    protected internal override void AfterFixedStep()
+    {
+        if (events.Count == 0) return;
+        var list = events.ToArray();
+        events.Clear();
+        foreach (var e in list) e.Send();
+    }
+
+    protected internal override void OnSceneUnloaded()
+    {
+        // Objects of the unloaded scene have removed themselves; drop what they left behind.
+        events.RemoveAll(e => !e.self || !e.other);
+    }
+
+    // --- contacts ---
+
+    sealed class ContactPair
+    {
+        public Collider a = null!, b = null!;
+        public int stamp;
+        public bool sleeping;
+        public bool isNew;
+        public readonly List<(Vector3 point, Vector3 normalToB)> points = new();
+        public Vector3 impulseOnB;
+    }
+
+    void CollectContacts()
+    {
+        var raw = jw!.World.RawData;
+        Scan(raw.ActiveContacts, false);
+        Scan(raw.InactiveContacts, true);
+        List<long>? gone = null;
+        foreach (var (key, p) in contacts)
+        {
+            if (p.stamp != stamp)
+            {
+                (gone ??= new()).Add(key);
+                QueueCollision(PhysicsEvent.Kind.CollisionExit, p);
+                continue;
+            }
+            if (p.sleeping && !p.isNew) continue;
+            QueueCollision(p.isNew ? PhysicsEvent.Kind.CollisionEnter : PhysicsEvent.Kind.CollisionStay, p);
+            p.isNew = false;
+        }
+        if (gone != null) foreach (var k in gone) contacts.Remove(k);
+    }
+
+    void Scan(Span<ContactData> span, bool sleeping)
+    {
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var cd = ref span[i];
+            uint mask = cd.UsageMask & 0xF;
+            if (mask == 0) continue;
+            if (!shapeOwners.TryGetValue(cd.Key.Key1, out var c1) || !shapeOwners.TryGetValue(cd.Key.Key2, out var c2)) continue;
+            if (c1 == c2) continue;
+            if (!Touching(ref cd, mask)) continue;
+            // Which collider sits on body 1?
+            var jb1 = c1.body?.jb ?? c1.staticBody;
+            if (jb1 == null || !jb1.Handle.Equals(cd.Body1)) (c1, c2) = (c2, c1);
+            ref var d1 = ref cd.Body1.Data;
+            long key = PairKey(c1.id, c2.id);
+            if (!contacts.TryGetValue(key, out var pair))
+            {
+                pair = new ContactPair { a = c1, b = c2, isNew = true };
+                contacts[key] = pair;
+            }
+            if (pair.stamp != stamp)
+            {
+                pair.stamp = stamp;
+                pair.points.Clear();
+                pair.impulseOnB = Vector3.Zero;
+                pair.sleeping = sleeping;
+            }
+            else pair.sleeping &= sleeping;
+            UpdateFriction(ref cd, c1, c2, mask);
+            bool flip = pair.a != c1;
+            var p1 = d1.Position.ToN();
+            for (int k = 0; k < 4; k++)
+            {
+                if ((mask & (1u << k)) == 0) continue;
+                var ct = k == 0 ? cd.Contact0 : k == 1 ? cd.Contact1 : k == 2 ? cd.Contact2 : cd.Contact3;
+                var n = ct.Normal.ToN();
+                var point = p1 + ct.RelativePosition1.ToN();
+                var nb = flip ? -n : n;
+                pair.points.Add((point, nb));
+                pair.impulseOnB += nb * ct.Impulse;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Jitter has one friction coefficient per contact; it takes the static friction while the surfaces
+    /// stick (slower than <see cref="StickSpeed"/> along the contact) and the dynamic one while they slide.
+    /// </summary>
+    static void UpdateFriction(ref ContactData cd, Collider c1, Collider c2, uint mask)
+    {
+        var ma = c1.Material; var mb = c2.Material;
+        if (ma.staticFriction == ma.dynamicFriction && mb.staticFriction == mb.dynamicFriction) return;
+        ref var b1 = ref cd.Body1.Data;
+        ref var b2 = ref cd.Body2.Data;
+        var ct = (mask & 1u) != 0 ? cd.Contact0 : (mask & 2u) != 0 ? cd.Contact1 : (mask & 4u) != 0 ? cd.Contact2 : cd.Contact3;
+        var v1 = b1.Velocity.ToN() + Vector3.Cross(b1.AngularVelocity.ToN(), ct.RelativePosition1.ToN());
+        var v2 = b2.Velocity.ToN() + Vector3.Cross(b2.AngularVelocity.ToN(), ct.RelativePosition2.ToN());
+        var rel = v2 - v1;
+        var n = ct.Normal.ToN();
+        var tangential = rel - n * Vector3.Dot(rel, n);
+        bool sticking = tangential.LengthSquared() < StickSpeed * StickSpeed;
+        cd.Friction = MathF.Max(0f, sticking
+            ? PhysicMaterial.Combine(ma.staticFriction, ma.frictionCombine, mb.staticFriction, mb.frictionCombine)
+            : PhysicMaterial.Combine(ma.dynamicFriction, ma.frictionCombine, mb.dynamicFriction, mb.frictionCombine));
+    }
+
+    const float StickSpeed = 0.05f;
+
+    /// <summary>Jitter keeps contacts a little before and after the surfaces meet; only touching ones count.</summary>
+    static bool Touching(ref ContactData cd, uint mask)
+    {
+        var p1 = cd.Body1.Data.Position.ToN();
+        var p2 = cd.Body2.Data.Position.ToN();
+        for (int k = 0; k < 4; k++)
+        {
+            if ((mask & (1u << k)) == 0) continue;
+            var ct = k == 0 ? cd.Contact0 : k == 1 ? cd.Contact1 : k == 2 ? cd.Contact2 : cd.Contact3;
+            if (ct.Impulse > 0f) return true;
+            float sep = Vector3.Dot(p2 + ct.RelativePosition2.ToN() - (p1 + ct.RelativePosition1.ToN()), ct.Normal.ToN());
+            if (sep <= TouchSlop) return true;
+        }
+        return false;
+    }
+
+    const float TouchSlop = 0.01f;
+    const int MultiThreadBodies = 128;
+
+    /// <summary>Whether any behaviour could hear a callback for this collider.</summary>
+    static bool Listens(Collider c)
+    {
+        if (c.owner == null) return false;
+        foreach (var x in c.owner.components) if (x is Behaviour) return true;
+        var rb = c.body;
+        if (rb?.owner != null && rb.owner != c.owner)
+            foreach (var x in rb.owner.components) if (x is Behaviour) return true;
+        return false;
+    }
+
+    void QueueCollision(PhysicsEvent.Kind kind, ContactPair p)
+    {
+        bool la = Listens(p.a), lb = Listens(p.b);
+        if (!la && !lb) return;
+        var va = p.a.body?.preStepVelocity ?? Vector3.Zero;
+        var vb = p.b.body?.preStepVelocity ?? Vector3.Zero;
+        // For b: normals point from a toward b; for a they are turned around.
+        var forB = new Collision { collider = p.a, rigidbody = p.a.body, relativeVelocity = va - vb, impulse = p.impulseOnB };
+        var forA = new Collision { collider = p.b, rigidbody = p.b.body, relativeVelocity = vb - va, impulse = -p.impulseOnB };
+        if (kind != PhysicsEvent.Kind.CollisionExit)
+        {
+            forB.points = new ContactPoint[p.points.Count];
+            forA.points = new ContactPoint[p.points.Count];
+            for (int i = 0; i < p.points.Count; i++)
+            {
+                var (pt, nb) = p.points[i];
+                forB.points[i] = new ContactPoint(pt, nb, 0f, p.b, p.a);
+                forA.points[i] = new ContactPoint(pt, -nb, 0f, p.a, p.b);
+            }
+        }
+        if (la) events.Add(new PhysicsEvent(kind, p.a, p.b, forA));
+        if (lb) events.Add(new PhysicsEvent(kind, p.b, p.a, forB));
+    }
+
+    // --- triggers ---
+
+    sealed class TriggerPair
+    {
+        public Collider a = null!, b = null!;
+        public int stamp;
+        public bool isNew = true;
+    }
+
+    readonly List<IDynamicTreeProxy> candidates = new();
+
+    void CollectTriggers()
+    {
+        var tree = jw!.World.DynamicTree;
+        foreach (var t in triggers)
+        {
+            if (!t.registered) continue;
+            var tb = t.body;
+            foreach (var ts in t.shapes)
+            {
+                var jt = ts.RigidBody;
+                if (jt == null) continue;
+                candidates.Clear();
+                var box = ts.WorldBoundingBox;
+                tree.Query(candidates, box);
+                foreach (var proxy in candidates)
+                {
+                    if (proxy is not RigidBodyShape os || proxy is not IOwnedShape owned) continue;
+                    var o = owned.Owner;
+                    if (o == t || !o.registered) continue;
+                    var ob = o.body;
+                    if (tb == null && ob == null) continue;
+                    if (tb != null && tb == ob) continue;
+                    if (Physics.LayersIgnored(t.gameObject.layer, o.gameObject.layer) || IsIgnored(t, o)) continue;
+                    long key = PairKey(t.id, o.id);
+                    if (overlaps.TryGetValue(key, out var known) && known.stamp == stamp) continue;
+                    var jo = os.RigidBody;
+                    if (jo == null) continue;
+                    var oa = jt.Orientation; var ob2 = jo.Orientation; var pa = jt.Position; var pb = jo.Position;
+                    var sa = ts; var sb = os;
+                    if (!NarrowPhase.Overlap(sa, sb, oa, ob2, pa, pb)) continue;
+                    if (known == null)
+                    {
+                        known = new TriggerPair { a = t, b = o };
+                        overlaps[key] = known;
+                    }
+                    known.stamp = stamp;
+                }
+            }
+        }
+        List<long>? gone = null;
+        foreach (var (key, p) in overlaps)
+        {
+            var kind = p.stamp != stamp ? PhysicsEvent.Kind.TriggerExit : p.isNew ? PhysicsEvent.Kind.TriggerEnter : PhysicsEvent.Kind.TriggerStay;
+            p.isNew = false;
+            if (kind == PhysicsEvent.Kind.TriggerExit) (gone ??= new()).Add(key);
+            if (Listens(p.a)) events.Add(new PhysicsEvent(kind, p.a, p.b, null));
+            if (Listens(p.b)) events.Add(new PhysicsEvent(kind, p.b, p.a, null));
+        }
+        if (gone != null) foreach (var k in gone) overlaps.Remove(k);
+    }
+
+    /// <summary>A collider going away ends its contacts and overlaps.</summary>
+    void SendExits(Collider c)
+    {
+        List<long>? gone = null;
+        foreach (var (key, p) in contacts)
+        {
+            if (p.a != c && p.b != c) continue;
+            (gone ??= new()).Add(key);
+            if (!p.isNew) QueueCollision(PhysicsEvent.Kind.CollisionExit, p);
+        }
+        if (gone != null) foreach (var k in gone) contacts.Remove(k);
+        gone = null;
+        foreach (var (key, p) in overlaps)
+        {
+            if (p.a != c && p.b != c) continue;
+            (gone ??= new()).Add(key);
+            if (p.isNew) continue;
+            events.Add(new PhysicsEvent(PhysicsEvent.Kind.TriggerExit, p.a, p.b, null));
+            events.Add(new PhysicsEvent(PhysicsEvent.Kind.TriggerExit, p.b, p.a, null));
+        }
+        if (gone != null) foreach (var k in gone) overlaps.Remove(k);
+    }
+}
+
+/// <summary>The Jitter2 world and its configuration.</summary>
+internal sealed class JWorld
+{
+    public readonly Jitter2.World World = new();
+
+    // The world holds unmanaged buffers; release them when the engine world goes away.
+    ~JWorld()
+    {
+        if (!World.IsDisposed) World.Dispose();
+    }
+}
+
+/// <summary>A contact or trigger callback waiting to be sent.</summary>
+internal readonly struct PhysicsEvent(PhysicsEvent.Kind kind, Collider self, Collider other, Collision? collision)
+{
+    public enum Kind { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }
+
+    public readonly Kind kind = kind;
+    public readonly Collider self = self;
+    public readonly Collider other = other;
+    readonly Collision? collision = collision;
+
+    public void Send()
+    {
+        if (self.isDestroyed || self.owner == null) return;
+        var go = self.gameObject;
+        var rb = self.body;
+        Deliver(go);
+        if (rb != null && !rb.isDestroyed && rb.owner != null && rb.gameObject != go) Deliver(rb.gameObject);
+    }
+
+    void Deliver(GameObject go)
+    {
+        if (go.isDestroyed) return;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.CollisionEnter: b.CallCollisionEnter(collision!); break;
+                    case Kind.CollisionStay: b.CallCollisionStay(collision!); break;
+                    case Kind.CollisionExit: b.CallCollisionExit(collision!); break;
+                    case Kind.TriggerEnter: b.CallTriggerEnter(other); break;
+                    case Kind.TriggerStay: b.CallTriggerStay(other); break;
+                    case Kind.TriggerExit: b.CallTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+}
