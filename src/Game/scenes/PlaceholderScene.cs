@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Character;
+using Game.Character.Modes;
 using Game.GlobalComponent;
 
 namespace Game.Scenes;
@@ -39,7 +41,7 @@ public static class PlaceholderScene
         var cam = camGo.AddComponent<Camera>();
         cam.farClipPlane = 400f;
         cam.backgroundColor = RenderSettings.fogColor;
-        camGo.AddComponent<OrbitingCamera>().Place(); // in place before the sector grid first looks
+        PlaceCamera(cam); // in place before the sector grid first looks
     }
 
     /// <summary>Boxes over the whole sector grid, one batched root per sector, shown and hidden by the stash.</summary>
@@ -75,6 +77,20 @@ public static class PlaceholderScene
             }
             StaticBatching.Combine(root);
         }
+    }
+
+    /// <summary>The camera manager circles the centre with the orbit mode, turned by a steady rotate input.</summary>
+    static void PlaceCamera(Camera cam)
+    {
+        var offset = Quaternion.Euler(0f, 30f, 0f) * new Vector3(0f, 0f, -20f);
+        cam.transform.position = new Vector3(offset.X, 6f, offset.Z);
+        var centre = new GameObject("CameraCentre");
+        centre.transform.position = new Vector3(0f, 1.5f, 0f);
+        cam.transform.LookAt(centre.transform.position);
+        var hub = InputManager.Instance;
+        hub.gameObject.AddComponent<CirclingInput>();
+        hub.InputPreset = InputPreset.Orbit;
+        CameraRig.Build(cam, centre.transform, typeof(OrbitCameraMode));
     }
 
     static void Figure(string name, Vector3 position, float yaw, float forward, float turn, AnimatorController? controller, Color shirt)
@@ -115,24 +131,10 @@ public sealed class FigureWalker : Behaviour
     }
 }
 
-/// <summary>Circles the placeholder scene slowly, looking at its centre.</summary>
-public sealed class OrbitingCamera : Behaviour
+/// <summary>An input preset that turns the orbit camera slowly, every frame.</summary>
+public sealed class CirclingInput : GameInput
 {
-    public float radius = 20f;
-    public float height = 6f;
-    public float degreesPerSecond = 8f;
-    float angle = 30f;
+    public override InputPreset PresetType => InputPreset.Orbit;
 
-    protected override void LateUpdate()
-    {
-        angle += degreesPerSecond * Time.deltaTime;
-        Place();
-    }
-
-    public void Place()
-    {
-        var offset = Quaternion.Euler(0f, angle, 0f) * new Vector3(0f, 0f, -radius);
-        transform.position = new Vector3(offset.X, height, offset.Z);
-        transform.LookAt(new Vector3(0f, 1.5f, 0f));
-    }
+    public override void UpdateInput(Input1[] inputs) => SetInput(inputs, InputType.Rotate, new Vector2(0.017f, 0f));
 }

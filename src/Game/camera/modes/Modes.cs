@@ -1,0 +1,149 @@
+using Engine;
+using Game.Character.Config;
+
+namespace Game.Character.Modes
+{
+    // Modes whose behaviour comes with their own work: for now each knows its kind and its configuration.
+
+    public class ThirdPersonCameraMode : CameraMode
+    {
+        public override Type Type => Type.ThirdPerson;
+
+        public override void Init()
+        {
+            base.Init();
+            config = GetComponent<ThirdPersonConfig>();
+        }
+    }
+
+    public class ThirdPersonCameraModeBIG : ThirdPersonCameraMode
+    {
+        public override Type Type => Type.ThirdPersonBig;
+
+        public override void Init()
+        {
+            base.Init();
+            config = GetComponent<ThirdPersonConfigBIG>();
+        }
+    }
+
+    public class RTSCameraMode : CameraMode
+    {
+        public override Type Type => Type.RTS;
+
+        public override void Init()
+        {
+            base.Init();
+            config = GetComponent<RTSConfig>();
+        }
+    }
+
+    public class RPGCameraMode : CameraMode
+    {
+        public override Type Type => Type.RPG;
+
+        public override void Init()
+        {
+            base.Init();
+            config = GetComponent<RPGConfig>();
+        }
+    }
+
+    public class LookAtCameraMode : CameraMode
+    {
+        public override Type Type => Type.LookAt;
+
+        public override void Init()
+        {
+            base.Init();
+            ViewCamera?.transform.LookAt(cameraTarget);
+            config = GetComponent<LookAtConfig>();
+        }
+    }
+
+    public class DeadCameraMode : CameraMode
+    {
+        public override Type Type => Type.Dead;
+
+        public override void Init()
+        {
+            base.Init();
+            ViewCamera?.transform.LookAt(cameraTarget);
+            config = GetComponent<DeadConfig>();
+        }
+    }
+
+    public class FPSCameraMode : CameraMode
+    {
+        public override Type Type => Type.FPS;
+
+        public override void Init()
+        {
+            base.Init();
+            config = GetComponent<FPSConfig>();
+        }
+    }
+
+    public class DebugCameraMode : CameraMode
+    {
+        public override Type Type => Type.Debug;
+
+        public override void Init()
+        {
+            base.Init();
+            ViewCamera?.transform.LookAt(cameraTarget);
+            config = GetComponent<DebugConfig>();
+        }
+    }
+
+    /// <summary>Holds the camera still.</summary>
+    public class EmptyCameraMode : CameraMode
+    {
+        public override Type Type => Type.None;
+
+        public override void Init()
+        {
+            base.Init();
+            ViewCamera?.transform.LookAt(cameraTarget);
+            config = GetComponent<EmptyConfig>();
+        }
+    }
+
+    /// <summary>Borrowed by the shop's item view; it has no configuration.</summary>
+    public class ShopCameraMode : CameraMode
+    {
+        public override Type Type => Type.Shop;
+
+        public override void GameUpdate() { }
+
+        public override void SetCameraConfigMode(string modeName) { }
+    }
+}
+
+namespace Game.GlobalComponent
+{
+    using Game.Character.Modes;
+    using ModeType = Game.Character.Modes.Type;
+
+    public class VehicleCameraMode : CameraMode
+    {
+        public override ModeType Type => ModeType.ThirdPersonVehicle;
+
+        public override void Init()
+        {
+            base.Init();
+            config = GetComponent<CarConfig>();
+        }
+    }
+
+    public class FlyCameraMode : CameraMode
+    {
+        public override ModeType Type => ModeType.Fly;
+
+        public override void Init()
+        {
+            base.Init();
+            config = GetComponent<FlyConfig>();
+        }
+    }
+}
