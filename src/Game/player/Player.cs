@@ -1,0 +1,436 @@
+using System.Numerics;
+using Engine;
+using Game.Character.Modes;
+using Game.Character.Stats;
+using Game.Scenes;
+using Game.Traffic;
+using ModeType = Game.Character.Modes.Type;
+
+namespace Game.Character;
+
+/// <summary>
+/// The player's character. Each physics step it reads the polled inputs, keeps stamina, walks to a car
+/// seat when asked, decides the attack, picks its move state (and with it the camera's configuration
+/// mode) and last hands one input record to the motor.
+/// </summary>
+public class Player : Human
+{
+    public enum MoveState { Default = 0, Aim = 1, Crouch = 2, Sprint = 3, Fly = 4, FlySprint = 5, FlyAim = 6 }
+
+    public class Inputs
+    {
+        public bool crouch;
+        public Vector2 moveInput;
+        public bool sprint;
+        public bool reset;
+        public bool jump;
+        public bool shootRope;
+        public bool fly;
+    }
+
+    public delegate void PlayerEnableDisableDelegate();
+
+    public const float FallVelocityTreshhold = 10f;
+    public const float MoveToCarTimeout = 10f;
+    public const float BlocketMoveToCarSpeed = 7f;
+    public const float StaminaRefillDelayTimeout = 1.5f;
+    public const float RangeToStop = 15f;
+    public const float DistanceForDoor = 0.5f;
+    /// <summary>The height warning (its C is the Cyrillic capital letter).</summary>
+    public const string TooHighText = "You are too hight. \u0421ome down!";
+    public static int smallDynamicLayerNumber = -1;
+
+    public bool DebugLog;
+    public StatsManager stats = new();
+    public AudioSource? StaminaAduioSource;
+    public bool WalkByDefault;
+    public bool MoveToCar;
+    public Transform? CarToMove;
+    public NavMeshAgent? agent;
+    public Collider? collider;
+    public Rigidbody? rigidbody;
+    public float StaminaPerSprint = 0.4f;
+    public float StaminaPerFlySprint = 0.4f;
+    public float StaminaPerSwim = 0.4f;
+    public float StaminaPerJump = 5f;
+    public float StaminaRefillDelay = 1.5f;
+    public event PlayerEnableDisableDelegate? PlayerDisableEvent;
+    public event PlayerEnableDisableDelegate? PlayerEnableEvent;
+
+    protected Vector3 lookPos;
+    protected Transform? cam;
+    protected Vector3 camForward;
+    protected Vector3 move;
+    protected InputManager? inputManager;
+    protected InputFilter velocityFilter = new(10, 1f);
+    protected MoveState state;
+    protected float MoveToCarTimer;
+    protected readonly Inputs inputs = new();
+    protected CameraMode? mode;
+    protected PlayerInteractionsManager? playerInteractionsManager;
+    protected float moveStateSwitchTime;
+    protected MoveState defMoveState;
+    protected bool needToSwitchDefMoveState;
+    protected bool nearWalls;
+    AnimationController? motor;
+    WeaponController? weaponController;
+    readonly AttackState clearedAttack = new() { MeleeAttackState = MeleeAttackState.None, RangedAttackState = RangedAttackState.None };
+
+    public AnimationController? Motor => motor ??= GetComponent<AnimationController>();
+    public MoveState CurrentMoveState => state;
+    public bool IsFlying => defMoveState == MoveState.Fly;
+    public bool ToHighToFly => IsFlying && Motor != null && transform.position.Y > Motor.MaxHigh;
+    public bool IsSprinting => state is MoveState.Sprint or MoveState.FlySprint;
+    public WeaponController? WeaponController => weaponController ??= GetComponent<WeaponController>();
+
+    /// <summary>The camera's forward axis, mirrored onto the character's side when it points behind it.</summary>
+    public Vector3 LookVector
+    {
+        get
+        {
+            if (cam == null) return transform.forward;
+            var f = cam.forward;
+            var n = transform.forward;
+            return Vector3.Dot(f, n) < 0f ? Vector3.Reflect(f, n) : f;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (smallDynamicLayerNumber < 0) smallDynamicLayerNumber = LayerMask.NameToLayer("SmallDynamic");
+        playerInteractionsManager = PlayerInteractionsManager.Instance;
+    }
+
+    protected override void OnEnable() => PlayerEnableEvent?.Invoke();
+
+    protected override void OnDisable() => PlayerDisableEvent?.Invoke();
+
+    public override void Initialization() => Initialization(true);
+
+    public void Initialization(bool setUpHealth)
+    {
+        base.Initialization();
+        stats.Init();
+        UpdateStats(true);
+        if (setUpHealth) Health.Setup(stats.GetPlayerStat(StatsList.Health), stats.GetPlayerStat(StatsList.Health));
+        Health.RegenPerSecond = stats.GetPlayerStat(StatsList.HealthRegeneration);
+        velocityFilter = new InputFilter(10, 1f);
+        rigidbody ??= GetComponent<Rigidbody>();
+        collider ??= GetComponent<Collider>();
+        agent ??= GetComponent<NavMeshAgent>();
+        if (agent == null) Debug.LogError("Can't find agent");
+        else agent.enabled = false;
+        cam = CameraManager.Instance?.ViewCamera?.transform;
+        inputManager = InputManager.Instance;
+        WeaponController?.Hold();
+        if (Motor != null)
+        {
+            Motor.OnFallImpactCallback = Motor.useSuperheroLandings ? SuperheroLanding : FallImpact;
+            Motor.JumpEvent -= ChangeStaminaForJump;
+            Motor.JumpEvent += ChangeStaminaForJump;
+        }
+        state = MoveState.Default;
+    }
+
+    void ChangeStaminaForJump()
+    {
+        stats.stamina.SetAmount(-StaminaPerJump);
+        StaminaRefillDelay = StaminaRefillDelayTimeout;
+    }
+
+    public void UpdateStats(bool resetCurrent)
+    {
+        float hp = stats.GetPlayerStat(StatsList.Health);
+        Health.Setup(resetCurrent ? hp : Health.Current, hp);
+        Health.RegenPerSecond = stats.GetPlayerStat(StatsList.HealthRegeneration);
+        StaminaPerFlySprint = stats.GetPlayerStat(StatsList.SuperFlySprintStaminaCost);
+        stats.UpdateStats(resetCurrent);
+        Motor?.UpdatePlayerStats();
+    }
+
+    public void ResetMoveState()
+    {
+        defMoveState = MoveState.Default;
+        Motor?.ResetDrag();
+    }
+
+    public void ResetRotation() => transform.rotation = Quaternion.Euler(0f, transform.eulerAngles.Y, 0f);
+
+    public void ShowWeapon() => WeaponController?.ShowWeapon();
+
+    public void AddHealth(float amount) => Health.Change(amount);
+
+    public override void Swim() { }
+
+    /// <summary>The driver's physics step.</summary>
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        float dt = Time.deltaTime;
+        var motorRef = Motor;
+        if (ToHighToFly && motorRef != null)
+        {
+            OnHit(DamageType.Instant, null, motorRef.OverHighDamagePerTic * dt, Vector3.Zero, Vector3.Zero, 0f);
+            DangerIndicator.Instance.Activate(TooHighText);
+        }
+        else
+        {
+            DangerIndicator.Instance.Deactivate();
+        }
+        IsSwiming = SwimCheck();
+        IsDrowning = DrowningCheck();
+        if (Remote || motorRef == null) return;
+
+        var camManager = CameraManager.Instance;
+        mode = camManager?.GetCurrentCameraMode();
+        if (cam == null) cam = camManager?.ViewCamera?.transform;
+        var hub = inputManager ??= InputManager.Instance;
+        inputs.crouch = hub.GetInput(InputType.Crouch, false);
+        inputs.moveInput = hub.GetInput(InputType.Move, Vector2.Zero);
+        inputs.sprint = hub.GetInput(InputType.Sprint, false);
+        inputs.reset = hub.GetInput(InputType.Reset, false);
+        inputs.jump = hub.GetInput(InputType.Jump, false);
+        inputs.shootRope = hub.GetInput(InputType.ShootRope, false);
+        inputs.fly = hub.GetInput(InputType.Fly, false);
+
+        Stamina(dt);
+        Health.DoFixedUpdate();
+        Movement(inputs.moveInput, dt);
+        Footsteps();
+        if (move.Length() > 1f) move = Vector3.Normalize(move);
+        move *= hub.GetInput(InputType.Walk, false) != WalkByDefault ? 0.5f : 1f;
+
+        if (Dead) camManager?.SetMode(ModeType.Dead, false);
+        if (inputs.reset)
+        {
+            camManager?.ResetCameraMode();
+            Resurrect();
+        }
+        bool attack = hub.GetInput(InputType.Fire, false) && !Dead && motorRef.CanShootInCurrentState;
+        bool aiming = hub.GetInput(InputType.Aim, false) && !Dead && !inputs.shootRope
+            && (motorRef.AnimOnGround || defMoveState == MoveState.Fly) && WeaponController?.CurrentWeapon is RangedWeapon;
+        var attackState = UpdateAttackState(attack);
+        if (attackState.CanAttack) WeaponController?.Attack();
+
+        var prev = state;
+        state = NextMoveState(aiming || attackState.Aim, motorRef);
+        CameraConfiguration(prev, attackState);
+        attackState.Aim = state is MoveState.Aim or MoveState.FlyAim;
+        Aim(attackState.Aim);
+        lookPos = transform.position + LookVector * 100f;
+
+        if (MoveToCar || (playerInteractionsManager?.inVehicle ?? false) || IsSwiming)
+        {
+            clearedAttack.MeleeAttackState = MeleeAttackState.None;
+            clearedAttack.RangedAttackState = RangedAttackState.None;
+            clearedAttack.Aim = clearedAttack.CanAttack = false;
+            attackState = clearedAttack;
+        }
+        motorRef.Move(new AnimationController.Input
+        {
+            camMove = move,
+            inputMove = new Vector3(inputs.moveInput.X, inputs.moveInput.Y, 0f),
+            lookPos = lookPos,
+            crouch = state == MoveState.Crouch,
+            jump = inputs.jump && !MoveToCar,
+            die = Dead,
+            reset = inputs.reset,
+            sprint = inputs.sprint && !MoveToCar,
+            shootRope = inputs.shootRope,
+            fly = defMoveState == MoveState.Fly,
+            AttackState = attackState,
+        });
+    }
+
+    MoveState NextMoveState(bool aim, AnimationController m)
+    {
+        if (inputs.sprint && !inputs.fly && !needToSwitchDefMoveState)
+            return defMoveState == MoveState.Fly ? MoveState.FlySprint : m.AnimOnGround ? MoveState.Sprint : MoveState.Default;
+        if (aim && !needToSwitchDefMoveState)
+            return defMoveState == MoveState.Fly ? MoveState.FlyAim : MoveState.Aim;
+        if (inputs.crouch && !needToSwitchDefMoveState)
+            return MoveState.Crouch;
+        if (m.UseSuperFly && inputs.fly && m.CanStartSuperFly)
+        {
+            if (Time.time - moveStateSwitchTime <= 0.3f) return state;
+            if (defMoveState == MoveState.Fly) ResetMoveState();
+            else defMoveState = MoveState.Fly;
+            needToSwitchDefMoveState = true;
+            moveStateSwitchTime = Time.time;
+            return state;
+        }
+        needToSwitchDefMoveState = false;
+        return defMoveState;
+    }
+
+    /// <summary>The camera's configuration mode follows the move state.</summary>
+    void CameraConfiguration(MoveState prev, AttackState attackState)
+    {
+        if (state == prev) return;
+        string? config = state switch
+        {
+            MoveState.Default => "Default",
+            MoveState.Aim or MoveState.FlyAim => attackState.RangedAttackState != RangedAttackState.None ? "Aim" : "MeleeAim",
+            MoveState.Crouch => "Crouch",
+            MoveState.Sprint => "Sprint",
+            MoveState.Fly => "SuperFly",
+            MoveState.FlySprint => "SuperFlySprint",
+            _ => null,
+        };
+        if (config != null) mode?.SetCameraConfigMode(config);
+    }
+
+    void Stamina(float dt)
+    {
+        var stamina = stats.stamina;
+        float cost = defMoveState == MoveState.Fly ? StaminaPerFlySprint : StaminaPerSprint;
+        StaminaRefillDelay -= dt;
+        var m = Motor!;
+        if (StaminaRefillDelay <= 0f && !inputs.sprint && !inputs.jump && m.GetForwardAmount() < 0.5f && !IsSwiming)
+            stamina.DoFixedUpdate();
+        if (IsSwiming) stamina.SetAmount(-StaminaPerSwim * dt);
+        if (inputs.sprint && stamina.Current < cost)
+        {
+            inputs.sprint = false;
+            stamina.ChangeSignal(cost);
+        }
+        if (inputs.sprint && m.GetForwardAmount() > 0f)
+        {
+            stamina.SetAmount(-cost * dt);
+            StaminaRefillDelay = StaminaRefillDelayTimeout;
+        }
+        if (inputs.sprint) inputs.moveInput.Y = 1f;
+        bool low = stamina.Current < stamina.Max * 0.15f;
+        if (StaminaAduioSource != null)
+        {
+            if (low && !StaminaAduioSource.isPlaying) StaminaAduioSource.Play();
+            else if (!low && StaminaAduioSource.isPlaying) StaminaAduioSource.Stop();
+        }
+    }
+
+    void Movement(Vector2 m, float dt)
+    {
+        if (!MoveToCar)
+        {
+            var fwd = cam != null ? cam.forward : transform.forward;
+            var right = cam != null ? cam.right : transform.right;
+            camForward = defMoveState == MoveState.Fly ? fwd : Vector3.Normalize(new Vector3(fwd.X, 0f, fwd.Z) + new Vector3(0f, 0f, 1e-9f));
+            move = m.Y * camForward + m.X * right;
+            MoveToCarTimer = 0f;
+            if (agent != null) agent.enabled = false;
+            return;
+        }
+        MoveToCarTimer += dt;
+        if (MoveToCarTimer >= MoveToCarTimeout || m != Vector2.Zero)
+        {
+            MoveToCar = false;
+            if (agent != null) agent.enabled = false;
+            move = Vector3.Zero;
+            return;
+        }
+        if (agent != null && CarToMove != null)
+        {
+            agent.enabled = true;
+            agent.SetDestination(CarToMove.position);
+            var dir = agent.steeringTarget - transform.position;
+            dir.Y = 0f;
+            if (dir.LengthSquared() > 1e-8f) dir = Vector3.Normalize(dir);
+            velocityFilter.AddSample(new Vector2(dir.X, dir.Z));
+            var v = velocityFilter.GetValue();
+            move = new Vector3(v.X, 0f, v.Y).normalized;
+        }
+    }
+
+    bool SwimCheck()
+    {
+        bool swim = defMoveState != MoveState.Fly && !IsTransformer && IsInWater && WaterSensor != null
+            && MathF.Abs(SwimOffset) < WaterSensor.CurrWaterSurfaceHeight - transform.position.Y;
+        if (swim) base.Swim();
+        return swim;
+    }
+
+    bool DrowningCheck()
+    {
+        if (WaterSensor == null || !WaterSensor.InWater || defMoveState == MoveState.Fly) return false;
+        bool inVehicle = playerInteractionsManager?.inVehicle ?? false;
+        if (!IsTransformer && !inVehicle && !(IsSwiming && stats.stamina.Current <= 0f)) return false;
+        OnHit(DamageType.Water, null, DamagePerDrow * Time.deltaTime, Vector3.Zero, Vector3.Zero, 0f);
+        return true;
+    }
+
+    /// <summary>The motor's landing callback: damage above 10 units per second of fall.</summary>
+    void FallImpact(Vector3 landingVelocity)
+    {
+        float v = MathF.Abs(landingVelocity.Y);
+        if (v > FallVelocityTreshhold && !IsInWater)
+        {
+            float mass = rigidbody?.mass ?? 1f;
+            OnHit(DamageType.Collision, null, (v - FallVelocityTreshhold) * (v - FallVelocityTreshhold) * mass / 75f, transform.position, transform.up, 0f);
+            if (!RDCollInvul) ReplaceOnRagdoll(true, false);
+        }
+    }
+
+    /// <summary>The landing callback with superhero landings: no damage.</summary>
+    void SuperheroLanding(Vector3 landingVelocity) { }
+
+    public override void ReplaceOnRagdoll(bool canWakeUp, bool initRagdoll = false, bool isDrowning = false)
+    {
+        if (Motor == null || !Motor.KeepFlyingAfterRagdoll) ResetMoveState();
+        base.ReplaceOnRagdoll(canWakeUp, initRagdoll, isDrowning);
+    }
+
+    public override void OnDie()
+    {
+        if (!Dead) OnDieAction(false);
+    }
+
+    public void OnDieAction(bool notDie)
+    {
+        if (notDie) return;
+        Dead = true;
+    }
+
+    public void ResetRagdoll() { }
+
+    /// <summary>Back to life at full health and stamina, standing, with the camera on the character.</summary>
+    public override void Resurrect()
+    {
+        base.Resurrect();
+        MoveToCar = false;
+        gameObject.SetActive(true);
+        transform.SetParent(null);
+        if (collider != null) collider.enabled = true;
+        if (rigidbody != null)
+        {
+            rigidbody.isKinematic = false;
+            rigidbody.velocity = Vector3.Zero;
+            rigidbody.angularVelocity = Vector3.Zero;
+        }
+        enabled = true;
+        Dead = false;
+        Health.Setup(Health.Max, Health.Max);
+        stats.stamina.Setup(stats.stamina.Max, stats.stamina.Max);
+        WeaponController?.CheckReloadOnWakeUp();
+        var m = Motor;
+        if (m != null)
+        {
+            if (m.MainAnimator != null) { m.MainAnimator.enabled = true; m.MainAnimator.Rebind(); }
+            m.enabled = true;
+            m.Reset();
+            m.ClimbEnd();
+        }
+        var camManager = CameraManager.Instance;
+        if (camManager != null)
+        {
+            camManager.SetCameraTarget(transform);
+            camManager.ResetCameraMode();
+            camManager.ActivateModeOnStart?.SetCameraConfigMode("Default");
+            camManager.GetCurrentCameraMode()?.Reset();
+        }
+        try { TrafficManager.Instance.ResetTransformersSpawnTime(); }
+        catch (InvalidOperationException) { } // a scene without traffic
+        ResetMoveState();
+        WaterSensor?.Reset();
+        m?.ResetCollisionNormal();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine;
+using Game.Character.Stats;
+
+namespace Game.Character;
+
+// TEMPORARY: the least of the upgrade stats and the weapon controller that the player uses, until those
+// subsystems are built. Replace with the real classes (same names and members).
+
+/// <summary>The player's upgrade stats and stamina meter, at their base values.</summary>
+[Serializable]
+public class StatsManager
+{
+    public static StatsManager? Instance;
+    public int TimeForFullStaminaRegeneration = 60;
+    public CharacterStat stamina = new() { Name = "Stamina", Max = 100f, Current = 100f };
+
+    static readonly Dictionary<StatsList, float> baseValues = new()
+    {
+        [StatsList.Health] = 100f,
+        [StatsList.HealthRegeneration] = 0.5f,
+        [StatsList.Stamina] = 100f,
+        [StatsList.MeleeWeaponDamage] = 1f,
+        [StatsList.MeleeWeaponAttackSpeed] = 1f,
+        [StatsList.SuperFlySpeedMult] = 1f,
+        [StatsList.SuperFlySprintStaminaCost] = 0.4f,
+    };
+
+    public void Init()
+    {
+        Instance ??= this;
+        UpdateStats(true);
+    }
+
+    public void UpdateStats(bool resetCurrent)
+    {
+        float s = GetPlayerStat(StatsList.Stamina);
+        stamina.Setup(resetCurrent ? s : stamina.Current, s);
+        stamina.RegenPerSecond = s / TimeForFullStaminaRegeneration;
+    }
+
+    public float GetPlayerStat(StatsList stat) => baseValues.GetValueOrDefault(stat);
+}
+
+/// <summary>A weapon's aim offset (x to the right, y up, per unit of look distance).</summary>
+public class Weapon : Behaviour
+{
+    public Vector2 AimOffset;
+}
+
+public class RangedWeapon : Weapon
+{
+    public bool IsRecharging;
+}
+
+/// <summary>The character's weapon slots; only the fists exist so far.</summary>
+public class WeaponController : Behaviour
+{
+    public Weapon? CurrentWeapon;
+    public float meleeWeaponDamageMultipler = 1f;
+
+    public virtual void Initialization() { }
+    public void Hold() { }
+    public void Aim() { }
+    public void Attack() { }
+    public void ActivateFists() { }
+    public void HideWeapon() { if (CurrentWeapon != null) CurrentWeapon.gameObject.SetActive(false); }
+    public void ShowWeapon() { if (CurrentWeapon != null) CurrentWeapon.gameObject.SetActive(true); }
+    public void CheckReloadOnWakeUp() { }
+}
+
+/// <summary>The HUD's danger indicator: a warning text shown over the game screen.</summary>
+public class DangerIndicator
+{
+    public static DangerIndicator Instance { get; } = new();
+    public string Text { get; private set; } = "";
+    public bool Shown { get; private set; }
+
+    public void Activate(string text) { Text = text; Shown = true; }
+    public void Deactivate() => Shown = false;
+}
