@@ -31,3 +31,207 @@ public class PlayerDriverTests
         Assert.InRange(MathF.Abs(f.Position.X), 0f, 0.05f);
     }
 }
+
+public class PlayerMotionTests
+{
+    [Fact]
+    public void AJumpLeavesTheGroundAndLandsWithOneLandingCallback()
+    {
+        using var f = new PlayerFixture();
+        f.Host.RunFor(0.5f);
+        int landings = 0;
+        var landing = Vector3.Zero;
+        var inner = f.Motor.OnFallImpactCallback;
+        f.Motor.OnFallImpactCallback = v => { landings++; landing = v; inner?.Invoke(v); };
+        float stamina = f.Player.stats.stamina.Current;
+
+        f.Set(InputType.Jump, true);
+        f.Host.RunFrames(3);
+        f.Clear(InputType.Jump);
+        Assert.False(f.Motor.AnimOnGround);
+        Assert.Equal(AnimationController.AnimState.Jump, f.Motor.CurAnimState);
+        Assert.Equal(stamina - f.Player.StaminaPerJump, f.Player.stats.stamina.Current, 2);
+
+        float top = 0f;
+        Assert.True(f.Host.RunUntil(() => { top = MathF.Max(top, f.Position.Y); return f.Motor.AnimOnGround; }, 5f));
+        Assert.InRange(top, 5f, 8f); // 12 m/s up under gravity
+        f.Host.RunFor(1f);
+        Assert.Equal(1, landings);
+        Assert.True(landing.Y < -3f);
+        Assert.Equal(AnimationController.AnimState.Move, f.Motor.CurAnimState);
+        Assert.InRange(f.Position.Y, -0.05f, 0.1f);
+        // A landing this hard knocks health down by (v − 10)² × mass / 75.
+        float v = MathF.Abs(landing.Y);
+        float expected = v > 10f ? (v - 10f) * (v - 10f) / 75f : 0f;
+        Assert.Equal(100f - expected, f.Player.Health.Current, 1);
+    }
+
+    [Fact]
+    public void CrouchScalesTheCapsuleAndStandingUpRestoresIt()
+    {
+        using var f = new PlayerFixture();
+        var capsule = f.Player.GetComponent<CapsuleCollider>()!;
+        Assert.Equal(PlayerTemplate.Height, f.Motor.OriginalHeight, 3);
+        f.Set(InputType.Crouch, true);
+        f.Host.RunFor(1f);
+        Assert.Equal(AnimationController.AnimState.Crouch, f.Motor.CurAnimState);
+        Assert.Equal(Player.MoveState.Crouch, f.Player.CurrentMoveState);
+        Assert.Equal(PlayerTemplate.Height * 0.6f, capsule.height, 2);
+        Assert.Equal(PlayerTemplate.Height * 0.6f * 0.5f, capsule.center.Y, 2);
+
+        // No jump from a crouch.
+        f.Set(InputType.Jump, true);
+        f.Host.RunFor(0.3f);
+        Assert.True(f.Motor.AnimOnGround);
+        f.Clear(InputType.Jump);
+
+        f.Clear(InputType.Crouch);
+        f.Host.RunFor(1f);
+        Assert.Equal(AnimationController.AnimState.Move, f.Motor.CurAnimState);
+        Assert.Equal(PlayerTemplate.Height, capsule.height, 2);
+    }
+
+    [Fact]
+    public void StaminaDrainsWhileSprintingAndRegeneratesAfterTheDelay()
+    {
+        using var f = new PlayerFixture();
+        var stamina = f.Player.stats.stamina;
+        f.Set(InputType.Move, new Vector2(0f, 1f));
+        f.Set(InputType.Sprint, true);
+        f.Host.RunFor(0.5f);
+        float a = stamina.Current;
+        f.Host.RunFor(2f);
+        Assert.Equal(a - 2f * f.Player.StaminaPerSprint, stamina.Current, 1);
+        Assert.Equal(Player.MoveState.Sprint, f.Player.CurrentMoveState);
+
+        f.Clear(InputType.Sprint);
+        f.Clear(InputType.Move);
+        f.Host.RunFor(1f); // inside the 1.5 s refill delay
+        float b = stamina.Current;
+        Assert.Equal(a - 2f * f.Player.StaminaPerSprint, b, 1);
+        f.Host.RunFor(2f);
+        Assert.True(stamina.Current > b + 0.5f);
+
+        // Below the sprint cost the sprint is refused and nothing drains.
+        stamina.Setup(0.2f, stamina.Max);
+        f.Set(InputType.Sprint, true);
+        f.Set(InputType.Move, new Vector2(0f, 1f));
+        f.Host.RunFor(0.5f);
+        Assert.NotEqual(Player.MoveState.Sprint, f.Player.CurrentMoveState);
+        Assert.Equal(0.2f, stamina.Current, 3);
+        Assert.True(f.Motor.GetForwardAmount() < 0.81f);
+    }
+
+    [Fact]
+    public void WalkingIntoDeepWaterSwitchesToSwimming()
+    {
+        using var f = new PlayerFixture();
+        f.Set(InputType.Move, new Vector2(0f, 1f));
+        Assert.True(f.Host.RunUntil(() => f.Player.IsSwiming, 15f));
+        Assert.True(f.Position.Z > PlayerFixture.PoolEdgeZ);
+        Assert.True(f.Player.IsInWater);
+        Assert.Equal(AnimationController.AnimState.Move, f.Motor.CurAnimState);
+        var animator = f.Player.GetComponent<Animator>()!;
+        f.Host.RunFor(1f);
+        Assert.True(animator.GetBool("IsOnWater"));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Swimming"));
+        // Afloat below the surface, still moving on by the swim's root motion, paying stamina.
+        Assert.InRange(f.Position.Y, PlayerFixture.WaterSurface - 2.5f, PlayerFixture.WaterSurface - 1.2f);
+        float z = f.Position.Z, s = f.Player.stats.stamina.Current;
+        f.Host.RunFor(1f);
+        Assert.True(f.Position.Z > z + 0.5f);
+        Assert.True(f.Player.stats.stamina.Current < s);
+    }
+}
+
+public class PlayerCameraAndManagerTests
+{
+    [Fact]
+    public void TheMoveStateSelectsTheCameraConfigurationMode()
+    {
+        using var f = new PlayerFixture();
+        var config = f.Camera.GetCurrentCameraMode()!.Configuration!;
+        Assert.Equal("Default", config.GetCurrentMode());
+        f.Set(InputType.Crouch, true);
+        f.Host.RunFor(0.2f);
+        Assert.Equal("Crouch", config.GetCurrentMode());
+        f.Clear(InputType.Crouch);
+        f.Set(InputType.Move, new Vector2(0f, 1f));
+        f.Set(InputType.Sprint, true);
+        f.Host.RunFor(0.2f);
+        Assert.Equal("Sprint", config.GetCurrentMode());
+        f.Clear(InputType.Sprint);
+        f.Host.RunFor(0.2f);
+        Assert.Equal("Default", config.GetCurrentMode());
+    }
+
+    [Fact]
+    public void TheManagerFindsTheDefaultPlayerAndAnswersForIt()
+    {
+        using var f = new PlayerFixture();
+        Assert.Same(f.Manager, PlayerManager.Instance);
+        Assert.Same(f.Player, f.Manager.DefaulPlayer);
+        Assert.Same(f.Motor, f.Manager.AnimationController);
+        Assert.True(f.Manager.PlayerIsDefault);
+        Assert.True(f.Manager.IsOriginalPlayer);
+        Assert.Same(f.Player, f.Manager.PlayerAsTarget);
+        Assert.Equal(50f, f.Manager.PlayerSignlineRadius);
+
+        var target = new GameObject("Target").AddComponent<HitEntity>();
+        target.transform.position = new Vector3(0f, 0f, 10f);
+        Assert.True(f.Manager.OnPlayerSignline(target));
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 1.5f, 5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 3f, 0.5f);
+        f.Host.RunFrames(1);
+        Assert.False(f.Manager.OnPlayerSignline(target));
+        Assert.False(f.Manager.OnPlayerSignline(target.transform));
+        // Only the first maxDistance units are looked at.
+        Assert.True(f.Manager.OnPlayerSignline(target, 4f));
+    }
+
+    [Fact]
+    public void ThePlayerSwitchRelinksTheCameraAndResetReturnsToTheDefault()
+    {
+        using var f = new PlayerFixture();
+        f.Set(InputType.Move, new Vector2(0f, 1f));
+        f.Host.RunFor(1f);
+        f.Clear(InputType.Move);
+        var template = PlayerTemplate.Create(new Vector3(0f, 0f, -50f), 0f);
+        template.name = "Other";
+        var at = f.Position;
+
+        f.Manager.SwitchPlayer(template);
+        f.Host.RunFrames(2);
+        var first = f.Manager.CurrentPlayerObject!;
+        Assert.NotSame(f.Player.gameObject, first);
+        Assert.False(f.Player.gameObject.activeSelf);
+        Assert.Same(first.transform, f.Camera.CameraTarget);
+        Assert.Same(first.transform, f.Camera.GetCurrentCameraMode()!.Target);
+        Assert.Same(first.GetComponent<Player>(), f.Manager.Player);
+        Assert.False(f.Manager.PlayerIsDefault);
+        Assert.Equal(at.X, first.transform.position.X, 1);
+        Assert.Equal(at.Z, first.transform.position.Z, 1);
+
+        // The switched player is driven: it walks on from where the default one stood.
+        f.Set(InputType.Move, new Vector2(0f, 1f));
+        f.Host.RunFor(1f);
+        Assert.True(first.transform.position.Z > at.Z + 1f);
+        f.Clear(InputType.Move);
+
+        // A second switch replaces the first copy, not the default player.
+        f.Manager.SwitchPlayer(template);
+        f.Host.RunFrames(1);
+        Assert.True(first.isDestroyed || !first);
+        Assert.NotNull(f.Player.gameObject);
+
+        f.Manager.ResetPlayer();
+        f.Host.RunFrames(2);
+        Assert.True(f.Player.gameObject.activeSelf);
+        Assert.True(f.Manager.IsOriginalPlayer);
+        Assert.Same(f.Player, f.Manager.Player);
+        Assert.Same(f.Player.transform, f.Camera.CameraTarget);
+        f.Manager.ResetPlayer(); // already the default: nothing happens
+        Assert.Same(f.Player, f.Manager.Player);
+    }
+}
