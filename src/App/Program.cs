@@ -15,6 +15,7 @@ public sealed record Options
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public bool Help { get; init; }
+    public bool Bench { get; init; }
 
     public const string Usage = """
         Usage: Cityline [options]
@@ -24,6 +25,7 @@ public sealed record Options
           --scene NAME       start in this scene
           --data-dir DIR     keep saved data in DIR
           --seed N           seed for generated content
+          --bench            print the median and 95th-percentile frame times at the end
           --help             show this text
         """;
 
@@ -43,6 +45,7 @@ public sealed record Options
                 "--data-dir" => o with { DataDir = Next() },
                 "--seed" => o with { Seed = ParseInt(a, Next(), int.MinValue) },
                 "--help" or "-h" => o with { Help = true },
+                "--bench" => o with { Bench = true },
                 _ => throw new ArgumentException($"unknown option {a}"),
             };
         }
@@ -102,20 +105,57 @@ public static class Program
         {
             SceneManager.LoadScene(scene);
             int frames = options.Frames;
+            var timer = new FrameTimer();
             if (host is WindowHost window)
             {
-                window.Run(frames, f => { if (options.Screenshot != null && frames > 0 && f == frames - 1) host.CaptureScreenshot(options.Screenshot); });
+                window.Run(frames, f =>
+                {
+                    timer.Mark();
+                    if (options.Screenshot != null && frames > 0 && f == frames - 1) host.CaptureScreenshot(options.Screenshot);
+                });
+                timer.Mark();
             }
             else
             {
                 var headless = (HeadlessHost)host;
                 int n = frames > 0 ? frames : 600;
-                for (int f = 0; f < n && !host.QuitRequested; f++) headless.RunFrame(1f / 60f);
+                for (int f = 0; f < n && !host.QuitRequested; f++)
+                {
+                    timer.Mark();
+                    headless.RunFrame(1f / 60f);
+                }
+                timer.Mark();
                 if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was saved in headless mode");
             }
+            if (options.Bench) Console.WriteLine(timer.Report(scene, options.Headless ? "headless" : "window"));
             host.Quit();
         }
         Debug.SetLogFile(null);
         return 0;
+    }
+}
+
+/// <summary>Frame times between marks, for --bench; the first frames (the scene's start) are left out.</summary>
+sealed class FrameTimer
+{
+    const int Warmup = 10;
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    readonly List<double> times = new();
+    double last = -1;
+
+    public void Mark()
+    {
+        double now = clock.Elapsed.TotalMilliseconds;
+        if (last >= 0) times.Add(now - last);
+        last = now;
+    }
+
+    public string Report(string scene, string mode)
+    {
+        var t = times.Skip(Warmup).OrderBy(x => x).ToArray();
+        if (t.Length == 0) return "bench: too few frames to measure";
+        double median = t[t.Length / 2], p95 = t[Math.Min(t.Length - 1, (int)(t.Length * 0.95))];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench: {scene} ({mode}), {t.Length} frames: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms");
     }
 }

@@ -71,4 +71,25 @@ public class CitySceneTests
         int draws = host.NullRenderer.DrawCallsLastFrame;
         Assert.InRange(draws, 1, 2 * 101);
     }
+
+    [Fact]
+    public void DetailIsDrawnOnlyNearTheCamera()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(1);
+        foreach (var fly in EngineObject.FindObjectsOfType<CityFlyCamera>()) fly.enabled = false;
+        var details = EngineObject.FindObjectsOfType<DetailDistance>();
+        Assert.NotEmpty(details);
+
+        Camera.main!.transform.position = new Vector3(0f, 3000f, 0f);
+        host.RunFrames(1);
+        Assert.All(details, d => Assert.False(d.GetComponent<Renderer>()!.enabled));
+
+        Camera.main.transform.position = CityLayout.SectorCenter(55) + new Vector3(0f, 2f, 0f);
+        host.RunFrames(1);
+        Assert.True(GameObject.Find("Sector 55 Detail")!.GetComponent<Renderer>()!.enabled);
+        Assert.False(GameObject.Find("Sector 0 Detail")!.GetComponent<Renderer>()!.enabled);
+    }
 }

@@ -18,6 +18,7 @@ public sealed class RenderSystem : WorldSystem
     internal readonly List<Light> lights = new();
     readonly List<IOverlay> overlays = new();
     readonly List<(Renderer r, float d)> transparent = new();
+    readonly List<(Renderer r, float d)> opaque = new();
 
     public int RendererCount => renderers.Count;
     /// <summary>Renderers drawn in the last frame over all cameras.</summary>
@@ -76,9 +77,12 @@ public sealed class RenderSystem : WorldSystem
             if (!cam.IsVisible(b)) continue;
             r.isVisible = true;
             if (r.DrawMaterial.IsTransparent) { transparent.Add((r, Vector3.DistanceSquared(camPos, b.center))); continue; }
-            r.Draw(backend);
-            drawn++;
+            opaque.Add((r, b.SqrDistance(camPos)));
         }
+        // Near to far, so the depth test rejects hidden pixels before they are shaded.
+        opaque.Sort((a, b) => a.d.CompareTo(b.d));
+        foreach (var (r, _) in opaque) { r.Draw(backend); drawn++; }
+        opaque.Clear();
         transparent.Sort((a, b) => b.d.CompareTo(a.d));
         foreach (var (r, _) in transparent) { r.Draw(backend); drawn++; }
         backend.EndCamera();

@@ -638,9 +638,11 @@ public static class CalvoraSerializier
         public override object? Result => instance;
     }
 
-    sealed class ArrayFrame(Array array, List<JsonData> items, Type element) : Frame
+    /// <summary>A frame that decodes a list of items of one element type, one after the other.</summary>
+    abstract class ItemsFrame(List<JsonData> items, Type element) : Frame
     {
-        int next;
+        protected readonly Type element = element;
+        protected int next;
 
         public override bool Next(out JsonData part, out Type type)
         {
@@ -649,7 +651,10 @@ public static class CalvoraSerializier
             part = null!;
             return false;
         }
+    }
 
+    sealed class ArrayFrame(Array array, List<JsonData> items, Type element) : ItemsFrame(items, element)
+    {
         public override void Accept(object? value)
         {
             if (!IsNullForValueType(value, element)) array.SetValue(value, next - 1);
@@ -658,18 +663,9 @@ public static class CalvoraSerializier
         public override object? Result => array;
     }
 
-    sealed class CollectionFrame(object collection, System.Reflection.MethodInfo? add, List<JsonData> items, Type element) : Frame
+    sealed class CollectionFrame(object collection, System.Reflection.MethodInfo? add, List<JsonData> items, Type element) : ItemsFrame(items, element)
     {
         readonly object?[] one = new object?[1];
-        int next;
-
-        public override bool Next(out JsonData part, out Type type)
-        {
-            type = element;
-            if (next < items.Count) { part = items[next++]; return true; }
-            part = null!;
-            return false;
-        }
 
         public override void Accept(object? value)
         {

@@ -253,17 +253,17 @@ public static class CityGenerator
             switch (kind)
             {
                 case "Lamp":
-                    Piece(at + new Vector3(0, 2.5f, 0), size, yaw, dark);
-                    Piece(at + new Vector3(0, 5f, 0) - towardStreet * -0.6f, new(0.5f, 0.25f, 1.4f), yaw, new Color(0.95f, 0.92f, 0.7f));
+                    Detail(at + new Vector3(0, 2.5f, 0), size, yaw, dark);
+                    Detail(at + new Vector3(0, 5f, 0) - towardStreet * -0.6f, new(0.5f, 0.25f, 1.4f), yaw, new Color(0.95f, 0.92f, 0.7f));
                     break;
                 case "Bench":
-                    Piece(at + new Vector3(0, 0.25f, 0), new(1.8f, 0.5f, 0.6f), yaw, new Color(0.5f, 0.33f, 0.2f));
+                    Detail(at + new Vector3(0, 0.25f, 0), new(1.8f, 0.5f, 0.6f), yaw, new Color(0.5f, 0.33f, 0.2f));
                     break;
                 case "Bin":
-                    Piece(at + new Vector3(0, 0.5f, 0), size, yaw, new Color(0.2f, 0.42f, 0.25f));
+                    Detail(at + new Vector3(0, 0.5f, 0), size, yaw, new Color(0.2f, 0.42f, 0.25f));
                     break;
                 default:
-                    Piece(at + new Vector3(0, 0.4f, 0), size, yaw, new Color(0.8f, 0.15f, 0.12f));
+                    Detail(at + new Vector3(0, 0.4f, 0), size, yaw, new Color(0.8f, 0.15f, 0.12f));
                     break;
             }
         }
@@ -271,6 +271,7 @@ public static class CityGenerator
         // ---- ground, sidewalk slabs and lots ----
 
         void Piece(Vector3 center, Vector3 size, float yaw, Color color) => Layout.Pieces.Add(new CityPiece(center, size, yaw, color));
+        void Detail(Vector3 center, Vector3 size, float yaw, Color color) => Layout.Pieces.Add(new CityPiece(center, size, yaw, color, IsDetail: true));
 
         void Collider(string name, CityBoxKind kind, Vector3 pivot, Vector3 center, Vector3 size, string layer, float yaw = 0f, bool trigger = false)
             => Layout.Colliders.Add(new CityBox(name, kind, pivot, yaw, center, size, layer, trigger));
@@ -360,7 +361,7 @@ public static class CityGenerator
         static readonly Color White = new(0.9f, 0.9f, 0.88f);
         static readonly Color Yellow = new(0.92f, 0.78f, 0.2f);
 
-        void Mark(Vector3 center, float alongX, float alongZ, Color c) => Piece(center + new Vector3(0, 0.025f, 0), new(alongX, 0.05f, alongZ), 0f, c);
+        void Mark(Vector3 center, float alongX, float alongZ, Color c) => Detail(center + new Vector3(0, 0.025f, 0), new(alongX, 0.05f, alongZ), 0f, c);
 
         void BuildRoadMarkings()
         {
@@ -566,7 +567,7 @@ public static class CityGenerator
             // Rows of windows as darker bands standing just proud of the walls.
             var glass = new Color(facade.r * 0.35f + 0.05f, facade.g * 0.38f + 0.07f, facade.b * 0.42f + 0.1f);
             for (float y = 2.6f; y + 1.6f < height - 0.8f; y += 3.4f)
-                Piece(c + new Vector3(0, y + 0.7f, 0), new(w + 0.12f, 1.4f, d + 0.12f), 0f, glass);
+                Detail(c + new Vector3(0, y + 0.7f, 0), new(w + 0.12f, 1.4f, d + 0.12f), 0f, glass);
             // Parapet and roof plant.
             var roof = new Color(facade.r * 0.8f, facade.g * 0.8f, facade.b * 0.8f);
             Piece(c + new Vector3(0, height + 0.2f, 0), new(w + 0.3f, 0.4f, d + 0.3f), 0f, roof);
@@ -575,7 +576,7 @@ public static class CityGenerator
             {
                 var us = new Vector3(Range(1.5f, 4f), Range(1f, 2.5f), Range(1.5f, 4f));
                 var up = c + new Vector3(Range(-w / 2f + 3f, w / 2f - 3f), height + us.Y / 2f, Range(-d / 2f + 3f, d / 2f - 3f));
-                Piece(up, us, 0f, new Color(0.6f, 0.6f, 0.62f));
+                Detail(up, us, 0f, new Color(0.6f, 0.6f, 0.62f));
             }
         }
 
@@ -597,9 +598,9 @@ public static class CityGenerator
             {
                 var p = new Vector3(Range(lot.X0 + 2f, lot.X1 - 2f), CurbHeight, Range(lot.Z0 + 2f, lot.Z1 - 2f));
                 Collider("Tree", CityBoxKind.Pole, p, new(0, 1.5f, 0), new(0.5f, 3f, 0.5f), SimpleStaticLayer);
-                Piece(p + new Vector3(0, 1.5f, 0), new(0.5f, 3f, 0.5f), 0f, new Color(0.4f, 0.28f, 0.18f));
+                Detail(p + new Vector3(0, 1.5f, 0), new(0.5f, 3f, 0.5f), 0f, new Color(0.4f, 0.28f, 0.18f));
                 float s = Range(2.5f, 4.5f);
-                Piece(p + new Vector3(0, 3f + s / 2f, 0), new(s, s, s), Range(0f, 90f), new Color(0.22f, 0.45f + Range(-0.05f, 0.08f), 0.2f));
+                Detail(p + new Vector3(0, 3f + s / 2f, 0), new(s, s, s), Range(0f, 90f), new Color(0.22f, 0.45f + Range(-0.05f, 0.08f), 0.2f));
             }
             // Benches and planters to vault, and a wall to climb.
             for (int k = 0; k < 3; k++)
@@ -608,7 +609,7 @@ public static class CityGenerator
                 bool planter = k == 2;
                 var size = planter ? new Vector3(2.2f, 1.2f, 2.2f) : new Vector3(2f, 0.8f, 0.7f);
                 Collider(planter ? "Planter" : "Park Bench", CityBoxKind.LowObstacle, p, new(0, size.Y / 2f, 0), size, SimpleStaticLayer);
-                Piece(p + new Vector3(0, size.Y / 2f, 0), size, 0f, planter ? new Color(0.5f, 0.45f, 0.4f) : new Color(0.5f, 0.34f, 0.22f));
+                Detail(p + new Vector3(0, size.Y / 2f, 0), size, 0f, planter ? new Color(0.5f, 0.45f, 0.4f) : new Color(0.5f, 0.34f, 0.22f));
             }
             if (lot.Width > 16f && lot.Depth > 16f)
             {
@@ -679,10 +680,10 @@ public static class CityGenerator
                         pole.Y = CurbHeight;
                         light.Lamps.Add(pole + new Vector3(0, 4.2f, 0) - right * 1.2f);
                         Collider($"{light.Name} Pole", CityBoxKind.Pole, pole, new(0, 2.25f, 0), new(0.3f, 4.5f, 0.3f), SimpleStaticLayer);
-                        Piece(pole + new Vector3(0, 2.25f, 0), new(0.3f, 4.5f, 0.3f), 0f, new Color(0.2f, 0.2f, 0.2f));
+                        Detail(pole + new Vector3(0, 2.25f, 0), new(0.3f, 4.5f, 0.3f), 0f, new Color(0.2f, 0.2f, 0.2f));
                         var arm = pole + new Vector3(0, 4.4f, 0) - right * 1f;
-                        Piece(arm, alongX ? new(0.2f, 0.2f, 2f) : new(2f, 0.2f, 0.2f), 0f, new Color(0.2f, 0.2f, 0.2f));
-                        Piece(pole + new Vector3(0, 4.2f, 0) - right * 1.2f, new(0.5f, 1.2f, 0.5f), 0f, new Color(0.1f, 0.1f, 0.1f));
+                        Detail(arm, alongX ? new(0.2f, 0.2f, 2f) : new(2f, 0.2f, 0.2f), 0f, new Color(0.2f, 0.2f, 0.2f));
+                        Detail(pole + new Vector3(0, 4.2f, 0) - right * 1.2f, new(0.5f, 1.2f, 0.5f), 0f, new Color(0.1f, 0.1f, 0.1f));
                     }
                     Layout.TrafficLights.Add(lx);
                     Layout.TrafficLights.Add(lz);

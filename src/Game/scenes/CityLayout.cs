@@ -31,7 +31,8 @@ public readonly record struct CityBox(
 }
 
 /// <summary>A coloured box that is only drawn.</summary>
-public readonly record struct CityPiece(Vector3 Center, Vector3 Size, float Yaw, Color Color, bool IsWater = false);
+/// <summary>A drawn box; detail pieces (windows, roof plant, props, markings) are drawn only near the camera.</summary>
+public readonly record struct CityPiece(Vector3 Center, Vector3 Size, float Yaw, Color Color, bool IsWater = false, bool IsDetail = false);
 
 public enum CitySiteKind { HospitalRespawn, PoliceRespawn, Port, Metro, QuestStart, Respawn, Garage, RaceCheckpoint, Collectible, Pickup }
 

@@ -116,16 +116,20 @@ public static class CityScene
         return s >= 0 ? sectors[s] : outside;
     }
 
-    /// <summary>One opaque mesh with vertex colours and one water mesh per sector.</summary>
+    /// <summary>
+    /// Per sector one opaque mesh with vertex colours, one detail mesh drawn only near the camera, and
+    /// one water mesh.
+    /// </summary>
     static void BuildMeshes(CityLayout layout, GameObject[] sectors, GameObject outside)
     {
         var cube = Mesh.GetPrimitive(PrimitiveType.Cube);
         var solid = new Dictionary<GameObject, MeshBuilder>();
+        var detail = new Dictionary<GameObject, MeshBuilder>();
         var water = new Dictionary<GameObject, MeshBuilder>();
         void Add(CityPiece piece)
         {
             var parent = ParentOf(piece.Center, sectors, outside);
-            var map = piece.IsWater ? water : solid;
+            var map = piece.IsWater ? water : piece.IsDetail ? detail : solid;
             if (!map.TryGetValue(parent, out var b)) map[parent] = b = new MeshBuilder();
             var local = piece.Center - parent.transform.position;
             var m = Matrix4x4.CreateScale(piece.Size) * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(0f, piece.Yaw, 0f)) * Matrix4x4.CreateTranslation(local);
@@ -138,16 +142,18 @@ public static class CityScene
         var solidMat = new Material(Color.white) { name = "City" };
         var waterMat = new Material(new Color(0.2f, 0.42f, 0.6f, 0.82f)) { name = "Water", renderQueue = 3000 };
         foreach (var (parent, b) in solid) MeshObject(parent, b, "Mesh", solidMat);
+        foreach (var (parent, b) in detail) MeshObject(parent, b, "Detail", solidMat).AddComponent<DetailDistance>();
         foreach (var (parent, b) in water) MeshObject(parent, b, "Water Surface", waterMat);
     }
 
-    static void MeshObject(GameObject parent, MeshBuilder b, string name, Material mat)
+    static GameObject MeshObject(GameObject parent, MeshBuilder b, string name, Material mat)
     {
         var go = new GameObject($"{parent.name} {name}");
         go.transform.SetParent(parent.transform, false);
         var mr = go.AddComponent<MeshRenderer>();
         mr.mesh = b.ToMesh(go.name);
         mr.sharedMaterial = mat;
+        return go;
     }
 
     /// <summary>Land and sea beyond the grid, so the city does not end at a cliff.</summary>
@@ -212,6 +218,24 @@ public static class CityScene
                 stop.SetActive(false);
             }
         }
+    }
+}
+
+/// <summary>Draws its renderer only while the main camera is within <see cref="maxDistance"/> of its bounds.</summary>
+public sealed class DetailDistance : Behaviour
+{
+    public float maxDistance = 260f;
+    Renderer? target;
+
+    protected override void Awake() => target = GetComponent<Renderer>();
+
+    protected override void LateUpdate()
+    {
+        var cam = Camera.main;
+        if (target == null || cam == null) return;
+        var b = target.bounds;
+        var eye = cam.transform.position;
+        target.enabled = Vector3.DistanceSquared(b.ClosestPoint(eye), eye) <= maxDistance * maxDistance;
     }
 }
 

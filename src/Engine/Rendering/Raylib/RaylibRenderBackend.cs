@@ -37,7 +37,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     public RaylibRenderBackend(int width, int height, string title)
     {
         Rl.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Rl.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Rl.Raylib.InitWindow(width, height, title);
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there an X display with OpenGL 3.3?)");
         Rl.Raylib.SetExitKey(KeyboardKey.Null);
