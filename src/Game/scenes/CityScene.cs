@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Character;
+using Game.Character.Modes;
 using Game.GlobalComponent;
 
 namespace Game.Scenes;
@@ -27,8 +29,8 @@ public sealed class CityTrafficLightInfo : Component
 
 /// <summary>
 /// Builds the game scene: the generated city grouped per sector ("Sector 0" … "Sector 99", each at its
-/// sector's centre), its geometry merged into one mesh per sector and material, sun, fog and a camera
-/// that flies over the city.
+/// sector's centre), its geometry merged into one mesh per sector and material, sun, fog, a camera
+/// that flies over the city and the player on a street.
 /// </summary>
 public static class CityScene
 {
@@ -84,7 +86,24 @@ public static class CityScene
         cam.farClipPlane = 800f;
         cam.backgroundColor = Sky;
         camGo.AddComponent<CityFlyCamera>();
+        AddPlayer(cam);
         yield return 1f;
+    }
+
+    /// <summary>Where the player starts: on the street along x = 50, between two crossings, facing +Z.</summary>
+    public static readonly Vector3 PlayerStart = new(CityGenerator.StreetLine(5), 0.05f, CityGenerator.StreetLine(5) - 30f);
+
+    /// <summary>The player at its start point, the camera rig following it and the player manager.</summary>
+    static void AddPlayer(Camera cam)
+    {
+        var player = PlayerTemplate.Create(PlayerStart, 0f);
+        player.SetActive(true);
+        cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
+        var hub = InputManager.Instance;
+        if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();
+        hub.InputPreset = InputPreset.ThirdPerson;
+        CameraRig.Build(cam, player.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode));
+        new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }
 
     /// <summary>

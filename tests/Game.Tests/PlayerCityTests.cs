@@ -1,0 +1,37 @@
+using System.Numerics;
+using Engine;
+using Game.Character;
+using Game.Scenes;
+
+namespace Game.Tests;
+
+public class PlayerCityTests
+{
+    [Fact]
+    public void ThePlayerStandsOnItsStreetInTheGameSceneAndWalksOnIt()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var manager = PlayerManager.Instance!;
+        var player = manager.Player!;
+        Assert.Same(player.transform, CameraManager.Instance!.CameraTarget);
+        host.RunFor(1f);
+        var p = player.transform.position;
+        Assert.InRange(p.Y, -0.05f, 0.2f);
+        Assert.Equal(CityScene.PlayerStart.X, p.X, 1);
+        Assert.True(manager.AnimationController!.AnimOnGround);
+
+        var hub = InputManager.Instance;
+        hub.gameObject.AddComponent<CustomInput>();
+        hub.InputPreset = InputPreset.Custom;
+        host.RunFrames(1);
+        GameInput.SetInput(hub.GetInputArray(), InputType.Move, new Vector2(0f, 1f));
+        host.RunFor(2f);
+        var moved = player.transform.position - p;
+        moved.Y = 0f;
+        Assert.True(moved.Length() > 3f, $"moved {moved.Length()}");
+        Assert.InRange(player.transform.position.Y, -0.05f, 0.3f);
+    }
+}
