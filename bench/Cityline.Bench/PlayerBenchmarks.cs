@@ -1,0 +1,49 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Game.Character;
+using Game.Scenes;
+
+namespace Cityline.Bench;
+
+/// <summary>One physics step of the Game scene while the player runs along its street.</summary>
+[MemoryDiagnoser, MedianColumn]
+public class PlayerBenchmarks
+{
+    HeadlessHost host = null!;
+    Rigidbody body = null!;
+    int steps;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(CityScene.Name);
+        host.RunFrames(3, 0.02f);
+        var hub = InputManager.Instance;
+        hub.gameObject.AddComponent<CustomInput>();
+        hub.InputPreset = InputPreset.Custom;
+        host.RunFrames(1, 0.02f);
+        GameInput.SetInput(hub.GetInputArray(), InputType.Move, new Vector2(0f, 1f));
+        host.RunFrames(25, 0.02f);
+        body = PlayerManager.Instance!.Player!.GetComponent<Rigidbody>()!;
+    }
+
+    /// <summary>Behaviours' physics step (driver, motor), the animators, the solver and the callbacks.</summary>
+    [Benchmark]
+    public void PhysicsStepWithPlayer()
+    {
+        // Back to the start every 20 s of running, so the player stays on its street.
+        if (++steps % 1000 == 0) body.position = CityScene.PlayerStart;
+        var clock = host.Clock;
+        World.Current = host.World;
+        clock.fixedTime += clock.fixedDeltaTime;
+        clock.inFixedTimeStep = true;
+        try { host.World.RunFixedStep(clock.fixedDeltaTime); }
+        finally { clock.inFixedTimeStep = false; }
+    }
+
+    [GlobalCleanup]
+    public void TearDown() => host.Dispose();
+}
