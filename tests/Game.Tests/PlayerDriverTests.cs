@@ -144,6 +144,51 @@ public class PlayerMotionTests
     }
 }
 
+public class PlayerWalkToCarTests
+{
+    static (PlayerFixture f, PlayerInteractionsManager pim, Func<int> interactions) WalkTo(Vector3 at)
+    {
+        var f = new PlayerFixture();
+        var car = new GameObject("Car").AddComponent<DrivableVehicle>();
+        car.transform.position = at;
+        var pim = PlayerInteractionsManager.Instance;
+        pim.LastDrivableVehicle = car;
+        int n = 0;
+        pim.VehicleInteraction += () => n++;
+        f.Player.CarToMove = car.transform;
+        f.Player.MoveToCar = true;
+        return (f, pim, () => n);
+    }
+
+    [Fact]
+    public void TheWalkToACarEndsByTimeoutAtTheSeatOrByMoveInput()
+    {
+        var (f, _, interactions) = WalkTo(new Vector3(3f, 0f, 3f));
+        using (f)
+        {
+            // Without a navigation mesh the agent goes nowhere: the 10 s timeout gets the player in.
+            f.Host.RunFor(9.5f);
+            Assert.True(f.Player.MoveToCar);
+            f.Host.RunFor(1f);
+            Assert.False(f.Player.MoveToCar);
+            Assert.Equal(1, interactions());
+
+            f.Player.MoveToCar = true;
+            f.Set(InputType.Move, new Vector2(0f, 1f));
+            f.Host.RunFrames(2);
+            Assert.False(f.Player.MoveToCar);
+            Assert.Equal(1, interactions());
+        }
+        var (g, _, far) = WalkTo(new Vector3(0f, 0f, 40f));
+        using (g)
+        {
+            g.Host.RunFrames(2); // more than 15 units away: given up at once
+            Assert.False(g.Player.MoveToCar);
+            Assert.Equal(0, far());
+        }
+    }
+}
+
 public class PlayerCameraAndManagerTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Character.Modes;
 using Game.Character.Stats;
+using Game.Core;
 using Game.Scenes;
 using Game.Traffic;
 using ModeType = Game.Character.Modes.Type;
@@ -54,6 +55,9 @@ public class Player : Human
     public float StaminaPerSwim = 0.4f;
     public float StaminaPerJump = 5f;
     public float StaminaRefillDelay = 1.5f;
+    public LayerMask BlockedLayerMask = (1 << Layers.Default) | (1 << Layers.SimpleStaticObject) | (1 << Layers.ComplexStaticObject) | (1 << Layers.BigDynamic);
+    public AudioClip[] FlySounds = [];
+    public bool FlyingSound;
     public event PlayerEnableDisableDelegate? PlayerDisableEvent;
     public event PlayerEnableDisableDelegate? PlayerEnableEvent;
 
@@ -162,6 +166,39 @@ public class Player : Human
 
     public override void Swim() { }
 
+    /// <summary>The flight sound while flying, else the humanoid's footsteps.</summary>
+    public override void Footsteps()
+    {
+        var source = GetComponent<AudioSource>();
+        var m = Motor;
+        if (defMoveState == MoveState.Fly && m != null)
+        {
+            if (source == null) return;
+            float amount = MathF.Max(MathF.Abs(m.GetForwardAmount()), MathF.Abs(m.GetStrafeAmount()));
+            float h = 1f - (m.MaxHigh - transform.position.Y) / m.MaxHigh;
+            float k = h * h;
+            var sounds = PlayerManager.Instance?.DefaulPlayer?.FlySounds ?? FlySounds;
+            if (!source.isPlaying && sounds.Length > 0)
+            {
+                source.clip = sounds[System.Random.Shared.Next(sounds.Length)];
+                source.Play();
+                FlyingSound = true;
+            }
+            float volume = BaseProfile.SoundVolume;
+            source.pitch = amount + k * 3f * 0.25f;
+            source.volume = (amount + k) * volume;
+            return;
+        }
+        if (FlyingSound && source != null)
+        {
+            source.Stop();
+            source.pitch = 1f;
+            source.volume = BaseProfile.SoundVolume;
+            FlyingSound = false;
+        }
+        base.Footsteps();
+    }
+
     /// <summary>The driver's physics step.</summary>
     protected override void FixedUpdate()
     {
@@ -214,6 +251,16 @@ public class Player : Human
 
         var prev = state;
         state = NextMoveState(aiming || attackState.Aim, motorRef);
+        if (motorRef.FlyNearWalls && !nearWalls)
+        {
+            mode?.SetCameraConfigMode("SuperFlyNearWalls");
+            nearWalls = true;
+        }
+        else if (!motorRef.FlyNearWalls && nearWalls)
+        {
+            mode?.SetCameraConfigMode(state == MoveState.FlySprint ? "SuperFlySprint" : "SuperFly");
+            nearWalls = false;
+        }
         CameraConfiguration(prev, attackState);
         attackState.Aim = state is MoveState.Aim or MoveState.FlyAim;
         Aim(attackState.Aim);
@@ -321,24 +368,57 @@ public class Player : Human
             return;
         }
         MoveToCarTimer += dt;
-        if (MoveToCarTimer >= MoveToCarTimeout || m != Vector2.Zero)
+        var interactions = playerInteractionsManager ??= PlayerInteractionsManager.Instance;
+        var vehicle = interactions.LastDrivableVehicle;
+        if (vehicle == null || vehicle.Speed <= BlocketMoveToCarSpeed)
         {
-            MoveToCar = false;
-            if (agent != null) agent.enabled = false;
-            move = Vector3.Zero;
-            return;
+            if (MoveToCarTimer >= MoveToCarTimeout && interactions.IsAbleToInteractWithVehicle())
+            {
+                StopWalkToCar();
+                interactions.InteractionWithVehicle();
+                return;
+            }
         }
-        if (agent != null && CarToMove != null)
+        else
+        {
+            MoveToCarTimer = 0f;
+        }
+        if (vehicle != null && Vector3.Distance(transform.position, vehicle.transform.position) > RangeToStop) StopWalkToCar();
+        if (m != Vector2.Zero)
+        {
+            StopWalkToCar();
+            interactions.RemoveObstacles();
+        }
+        else if (agent != null && CarToMove != null)
         {
             agent.enabled = true;
             agent.SetDestination(CarToMove.position);
+            if (Vector3.DistanceSquared(transform.position, CarToMove.position) <= DistanceForDoor && interactions.IsAbleToInteractWithVehicle()
+                && vehicle != null && !vehicle.IsDoorBlockedOffset(BlockedLayerMask, transform, out _, true))
+            {
+                StopWalkToCar();
+                interactions.InteractionWithVehicle();
+            }
+        }
+        if (agent != null)
+        {
             var dir = agent.steeringTarget - transform.position;
             dir.Y = 0f;
-            if (dir.LengthSquared() > 1e-8f) dir = Vector3.Normalize(dir);
+            dir = dir.normalized;
             velocityFilter.AddSample(new Vector2(dir.X, dir.Z));
             var v = velocityFilter.GetValue();
             move = new Vector3(v.X, 0f, v.Y).normalized;
         }
+        else
+        {
+            move = Vector3.Zero;
+        }
+    }
+
+    void StopWalkToCar()
+    {
+        MoveToCar = false;
+        if (agent != null) agent.enabled = false;
     }
 
     bool SwimCheck()

@@ -203,13 +203,23 @@ public class PlayerManager : Behaviour
     }
 }
 
-/// <summary>The player's dealings with vehicles; only whether it sits in one so far.</summary>
+/// <summary>The player's dealings with vehicles: the vehicle offered and whether the player sits in one.</summary>
 public class PlayerInteractionsManager : Behaviour
 {
     static WorldRef<PlayerInteractionsManager> instance;
 
     public bool inVehicle;
     public HitEntity? CurrentDriver;
+    public DrivableVehicle? LastDrivableVehicle;
+
+    /// <summary>Raised when the player reaches the offered vehicle's seat.</summary>
+    public event Action? VehicleInteraction;
+
+    public bool IsAbleToInteractWithVehicle() => LastDrivableVehicle != null && LastDrivableVehicle.IsAbleToEnter();
+
+    public void InteractionWithVehicle() => VehicleInteraction?.Invoke();
+
+    public void RemoveObstacles() { }
 
     public static PlayerInteractionsManager Instance
     {

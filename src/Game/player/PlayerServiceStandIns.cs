@@ -79,3 +79,23 @@ public class DangerIndicator
     public void Activate(string text) { Text = text; Shown = true; }
     public void Deactivate() => Shown = false;
 }
+
+/// <summary>A vehicle the player can get into: its speed and whether its door is free.</summary>
+public class DrivableVehicle : Behaviour
+{
+    public const float MaxSpeedToEnter = 20f;
+    public Rigidbody? MainRigidbody;
+    public Vector3 DoorOffset = new(-1.2f, 0.8f, 0f);
+
+    public float Speed => MainRigidbody != null ? MainRigidbody.velocity.Length() : 0f;
+
+    public virtual bool IsAbleToEnter() => Speed < MaxSpeedToEnter;
+
+    /// <summary>True when something in <paramref name="blockedLayerMask"/> stands at the door.</summary>
+    public bool IsDoorBlockedOffset(LayerMask blockedLayerMask, Transform driver, out Vector3 offset, bool horizontalCheckOnly)
+    {
+        offset = Vector3.Zero;
+        var door = transform.TransformPoint(DoorOffset);
+        return Physics.CheckSphere(door, 0.3f, blockedLayerMask, QueryTriggerInteraction.Ignore);
+    }
+}
