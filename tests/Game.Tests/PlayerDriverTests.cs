@@ -189,6 +189,32 @@ public class PlayerWalkToCarTests
     }
 }
 
+public class PlayerFlightToggleTests
+{
+    [Fact]
+    public void HoldingFlyTogglesOnceAndAboveTheLimitTheWarningShowsAndHurts()
+    {
+        using var f = new PlayerFixture();
+        f.Motor.UseSuperFly = true;
+        f.Motor.MaxHigh = -1f; // anywhere is too high
+        f.Host.RunFor(0.5f); // a toggle waits 0.3 s from the last one (the first counts from 0)
+        f.Set(InputType.Fly, true);
+        f.Host.RunFor(0.2f);
+        Assert.True(f.Player.IsFlying);
+        Assert.True(f.Player.ToHighToFly);
+        Assert.True(DangerIndicator.Instance.Shown);
+        Assert.Equal("You are too hight. \u0421ome down!", DangerIndicator.Instance.Text);
+        Assert.True(f.Player.Health.Current < 100f);
+        // Still held after 0.3 s: toggled back once.
+        f.Host.RunFor(0.2f);
+        Assert.False(f.Player.IsFlying);
+        f.Clear(InputType.Fly);
+        f.Host.RunFor(0.5f);
+        Assert.False(f.Player.IsFlying);
+        Assert.False(DangerIndicator.Instance.Shown);
+    }
+}
+
 public class PlayerCameraAndManagerTests
 {
     [Fact]

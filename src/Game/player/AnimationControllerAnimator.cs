@@ -212,6 +212,14 @@ public partial class AnimationController
         }
     }
 
+    /// <summary>The instant entry: straight to the get-in animation of the vehicle's kind.</summary>
+    public void SetGetInTrigger(DrivableVehicle vehicle)
+    {
+        if (MainAnimator == null) return;
+        MainAnimator.SetTrigger(getInId);
+        MainAnimator.SetInteger(vehicleTypeId, (int)vehicle.GetVehicleType());
+    }
+
     public void ExitAnimStart()
     {
         if (isGetinOutState) return;

@@ -105,7 +105,16 @@ public class Player : Human
         playerInteractionsManager = PlayerInteractionsManager.Instance;
     }
 
-    protected override void OnEnable() => PlayerEnableEvent?.Invoke();
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        PlayerEnableEvent?.Invoke();
+        if (GetComponent<CapsuleCollider>() is { direction: not 1 } capsule)
+        {
+            capsule.direction = 1;
+            capsule.center = new Vector3(0f, 1f, 0f);
+        }
+    }
 
     protected override void OnDisable() => PlayerDisableEvent?.Invoke();
 
@@ -161,6 +170,10 @@ public class Player : Human
     public void ResetRotation() => transform.rotation = Quaternion.Euler(0f, transform.eulerAngles.Y, 0f);
 
     public void ShowWeapon() => WeaponController?.ShowWeapon();
+
+    public bool CheckIsPlayerWeapon(Weapon weapon) => WeaponController != null && WeaponController.CurrentWeapon == weapon;
+
+    public void LostCurrentWeapon() { }
 
     public void AddHealth(float amount) => Health.Change(amount);
 

@@ -70,9 +70,22 @@ public class WeaponController : Behaviour
 }
 
 /// <summary>The HUD's danger indicator: a warning text shown over the game screen.</summary>
-public class DangerIndicator
+public class DangerIndicator : Behaviour
 {
-    public static DangerIndicator Instance { get; } = new();
+    static Utils.WorldRef<DangerIndicator> instance;
+
+    public static DangerIndicator Instance
+    {
+        get
+        {
+            var i = instance.Get();
+            if (i != null) return i;
+            i = new GameObject("DangerIndicator").AddComponent<DangerIndicator>();
+            instance.Set(i);
+            return i;
+        }
+    }
+
     public string Text { get; private set; } = "";
     public bool Shown { get; private set; }
 
@@ -80,9 +93,15 @@ public class DangerIndicator
     public void Deactivate() => Shown = false;
 }
 
-/// <summary>A vehicle the player can get into: its speed and whether its door is free.</summary>
+public enum VehicleType { None = -1, Car = 0, Any = 1, Motorbike = 2, Bicycle = 3, Tank = 4, Copter = 5, Boat = 6, Plane = 7, Mech = 8 }
+
+/// <summary>A vehicle the player can get into: its kind, speed and whether its door is free.</summary>
 public class DrivableVehicle : Behaviour
 {
+    public VehicleType Type = VehicleType.Car;
+
+    public virtual VehicleType GetVehicleType() => Type;
+
     public const float MaxSpeedToEnter = 20f;
     public Rigidbody? MainRigidbody;
     public Vector3 DoorOffset = new(-1.2f, 0.8f, 0f);
