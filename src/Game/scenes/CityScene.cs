@@ -29,8 +29,8 @@ public sealed class CityTrafficLightInfo : Component
 
 /// <summary>
 /// Builds the game scene: the generated city grouped per sector ("Sector 0" … "Sector 99", each at its
-/// sector's centre), its geometry merged into one mesh per sector and material, sun, fog, a camera
-/// that flies over the city and the player on a street.
+/// sector's centre), its geometry merged into one mesh per sector and material, sun, fog and the
+/// player on a street with the camera behind it.
 /// </summary>
 public static class CityScene
 {
@@ -85,13 +85,12 @@ public static class CityScene
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 800f;
         cam.backgroundColor = Sky;
-        camGo.AddComponent<CityFlyCamera>();
         AddPlayer(cam);
         yield return 1f;
     }
 
-    /// <summary>Where the player starts: on the street along x = 50, between two crossings, facing +Z.</summary>
-    public static readonly Vector3 PlayerStart = new(CityGenerator.StreetLine(5), 0.05f, CityGenerator.StreetLine(5) - 30f);
+    /// <summary>Where the player starts: in a lane of the street along x = 50, between two crossings, facing +Z.</summary>
+    public static readonly Vector3 PlayerStart = new(CityGenerator.StreetLine(5) + 2f, 0.05f, CityGenerator.StreetLine(5) - 30f);
 
     /// <summary>The player at its start point, the camera rig following it and the player manager.</summary>
     static void AddPlayer(Camera cam)
@@ -100,9 +99,10 @@ public static class CityScene
         player.SetActive(true);
         cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
         var hub = InputManager.Instance;
-        if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();
+        if (hub.GetComponent<KeyboardPlayerInput>() == null) hub.gameObject.AddComponent<KeyboardPlayerInput>();
         hub.InputPreset = InputPreset.ThirdPerson;
         CameraRig.Build(cam, player.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode));
+        cam.gameObject.AddComponent<PlayerFollowCamera>().Target = player.transform;
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }
 
