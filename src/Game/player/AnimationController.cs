@@ -417,7 +417,7 @@ public partial class AnimationController : Behaviour
     protected bool ShouldStickToTheGround() =>
         animState is not (AnimState.Jump or AnimState.WallClimb or AnimState.Fly or AnimState.FlyAim) && !ropeIsActive && !IsSwimming;
 
-    bool NoMoveInput => input.camMove.LengthSquared() < float.Epsilon * float.Epsilon || input.camMove.Length() < float.Epsilon;
+    bool NoMoveInput => input.camMove.Length() < float.Epsilon;
 
     void SetFriction()
     {
