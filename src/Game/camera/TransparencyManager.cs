@@ -27,6 +27,9 @@ public class TransparencyManager : Behaviour
     public float TransparencyFadeIn = 0.1f;
     float fadeVelocity;
     const float fadeoutTimerMax = 0.1f;
+    // The smoothing step can settle one float step short of its target, so "back" means within a
+    // small fraction of one colour level; the exact start alpha is then put back.
+    const float restoredTolerance = 1e-4f;
     readonly OrderedDictionary<GameObject, TransObject> objects = new();
 
     /// <summary>The manager; made as "TransparencyManager" under the camera root when there is none.</summary>
@@ -109,7 +112,7 @@ public class TransparencyManager : Behaviour
                 continue;
             }
             float next = CMath.SmoothDamp(a, t.originalAlpha, ref fadeVelocity, TransparencyFadeOut, float.PositiveInfinity, dt);
-            if (MathF.Abs(next - t.originalAlpha) < Mathf.Epsilon)
+            if (MathF.Abs(next - t.originalAlpha) < restoredTolerance)
             {
                 Restore(obj, t);
                 objects.RemoveAt(i);
