@@ -39,6 +39,16 @@ public class CameraSceneTests
             host.RunFrames(1);
             Assert.True(CursorLocking.IsLocked);
             Assert.True(MathF.Atan2(cam.forward.X, cam.forward.Z) - yaw > 0.5f);
+
+            // A wall between the capsule and the camera pulls the camera in front of it.
+            host.RunFor(3f);
+            var back = Game.Character.Utils.Math.VectorXZ(-cam.forward);
+            var wall = new GameObject("Wall").AddComponent<BoxCollider>();
+            wall.size = new Vector3(20f, 20f, 0.4f);
+            wall.transform.SetPositionAndRotation(mode.CameraTargetPoint + back * 2f, Quaternion.LookRotation(back));
+            host.RunFor(3f);
+            Assert.InRange(mode.TargetDistance, 0.5f, 2f);
+            Assert.True(Vector3.Dot(cam.position - (mode.CameraTargetPoint + back * 1.8f), back) < 0f, "the camera is in front of the wall");
         }
         finally
         {
