@@ -140,4 +140,46 @@ public class InputPresetTests
         Assert.True(hub.GetInput(InputType.Jump, false));
         Assert.Equal(new Vector2(0f, 1f), hub.GetInput(InputType.Move, Vector2.Zero));
     }
+
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.3f, false)]
+    public void TheOrbitPresetResetsOnAQuickSecondMiddleClick(float gap, bool reset)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var hub = InputManager.Instance;
+        hub.gameObject.AddComponent<OrbitInput>();
+        hub.SetInputPreset(InputPreset.Orbit);
+        void Click()
+        {
+            host.ScriptedInput.SetMouseButton(2, true);
+            Frame(host, hub);
+            host.ScriptedInput.SetMouseButton(2, false);
+        }
+        for (int i = 0; i < 30; i++) Frame(host, hub);
+        Click();
+        Assert.False(hub.GetInput(InputType.Reset, true));
+        for (float t = 1f / 60f; t < gap - 0.001f; t += 1f / 60f) Frame(host, hub);
+        Click();
+        Assert.Equal(reset, hub.GetInput(InputType.Reset, false));
+    }
+
+    [Fact]
+    public void TheStrategyPresetPansOnlyAfterTheButtonIsHeldLongerThanAHundredthOfASecond()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var hub = InputManager.Instance;
+        hub.gameObject.AddComponent<RTSInput>();
+        hub.SetInputPreset(InputPreset.RTS);
+        host.ScriptedInput.SetMousePosition(new Vector2(200f, 100f));
+        VirtualInput.RegisterButton("Pan");
+        VirtualInput.SetButtonDown("Pan");
+        host.RunFrames(1, 0.005f);
+        hub.GameUpdate();
+        Assert.False(hub.GetInput(InputType.Pan).Valid);
+        host.RunFrames(1, 0.01f);
+        hub.GameUpdate();
+        Assert.True(hub.GetInput(InputType.Pan).Valid);
+        VirtualInput.Reset();
+    }
 }
