@@ -142,6 +142,25 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void AMovedStaticColliderIsFoundAtItsNewPlaceAfterASyncOrAStep()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var wall = new GameObject("wall");
+        wall.AddComponent<BoxCollider>();
+        host.Steps(1);
+        var down = -Vector3.UnitY;
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), down, out _));
+        wall.transform.position = new Vector3(10, 0, 0);
+        Physics.SyncTransforms();
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), down, out _));
+        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), down, out _));
+        wall.transform.position = new Vector3(20, 0, 0);
+        host.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(20, 5, 0), down, out var h));
+        Assert.Same(wall.transform, h.transform);
+    }
+
+    [Fact]
     public void ChildColliderReportsItsParentsBodyAndMovesWithIt()
     {
         using var host = HeadlessHost.CreateIsolated();

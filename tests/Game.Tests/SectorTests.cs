@@ -214,7 +214,7 @@ public class StashManagerTests
     }
 
     [Fact]
-    public void ThePlaceholderSceneStreamsItsBoxesAsTheCameraOrbits()
+    public void ThePlaceholderSceneStreamsItsBoxesAsTheCameraFollowsThePlayer()
     {
         using var host = HeadlessHost.CreateIsolated();
         GameScenes.RegisterAll();
@@ -231,8 +231,12 @@ public class StashManagerTests
         Assert.Equal(9, Enumerable.Range(0, 100).Count(Shown));
 
         var visited = new HashSet<int> { first };
+        var player = GameObject.Find("Player")!.transform;
         for (int i = 0; i < 30; i++)
         {
+            // The player circles the centre, where four sectors meet; the camera follows.
+            float a = i * 0.4f;
+            player.position = new Vector3(20f * MathF.Sin(a), 0f, -20f * MathF.Cos(a));
             host.RunFor(1f);
             visited.Add(grid.ViewerSector);
             int shown = Enumerable.Range(0, 100).Count(Shown);

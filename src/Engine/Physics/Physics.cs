@@ -54,7 +54,7 @@ public static class Physics
     }
 
     /// <summary>Applies collider and body changes made since the last step, so queries see them.</summary>
-    public static void SyncTransforms() => Sys.Flush();
+    public static void SyncTransforms() => Sys.SyncTransforms();
 
     // --- rays ---
 

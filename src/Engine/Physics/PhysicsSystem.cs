@@ -286,11 +286,11 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
 
     // --- stepping ---
 
-    protected internal override void FixedStep(float dt)
+    /// <summary>Applies pending collider changes and moves static colliders whose transforms moved.</summary>
+    internal void SyncTransforms()
     {
         if (jw == null) return;
         Flush();
-        // Static colliders whose transforms moved follow them.
         foreach (var c in staticColliders)
         {
             var t = c.transform;
@@ -303,6 +303,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             foreach (var s in c.staticBody.Shapes) jw.World.DynamicTree.Update(s);
         }
         Flush();
+    }
+
+    protected internal override void FixedStep(float dt)
+    {
+        if (jw == null) return;
+        SyncTransforms();
         foreach (var w in wheels) w.Step(this, dt);
         foreach (var j in joints) j.PreStep(dt);
         foreach (var rb in bodies) rb.PreStep(dt, gravity);

@@ -79,18 +79,31 @@ public static class PlaceholderScene
         }
     }
 
-    /// <summary>The camera manager circles the centre with the orbit mode, turned by a steady rotate input.</summary>
+    /// <summary>The third-person camera follows a capsule walked by the game preset (WASD or arrows, mouse to look).</summary>
     static void PlaceCamera(Camera cam)
     {
-        var offset = Quaternion.Euler(0f, 30f, 0f) * new Vector3(0f, 0f, -20f);
-        cam.transform.position = new Vector3(offset.X, 6f, offset.Z);
-        var centre = new GameObject("CameraCentre");
-        centre.transform.position = new Vector3(0f, 1.5f, 0f);
-        cam.transform.LookAt(centre.transform.position);
+        var player = new GameObject("Player") { tag = "Player" };
+        player.transform.position = new Vector3(0f, 0f, -8f);
+        var body = GameObject.CreatePrimitive(PrimitiveType.Capsule);
+        body.tag = "Player";
+        body.transform.SetParent(player.transform, false);
+        body.transform.localPosition = new Vector3(0f, 1f, 0f);
+        EngineObject.Destroy(body.GetComponent<Collider>()); // the walker sweeps its own sphere
+        body.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(new Color(0.2f, 0.3f, 0.85f)) { name = "Player" };
+        player.AddComponent<CapsuleWalker>();
+        var target = new GameObject("CameraTarget").transform;
+        target.SetParent(player.transform, false);
+        target.localPosition = new Vector3(0f, 1.4f, 0f);
+        cam.transform.position = target.position - Vector3.forward * 4.5f;
+
         var hub = InputManager.Instance;
-        hub.gameObject.AddComponent<CirclingInput>();
-        hub.InputPreset = InputPreset.Orbit;
-        CameraRig.Build(cam, centre.transform, typeof(OrbitCameraMode));
+        hub.gameObject.AddComponent<ThirdPersonInput>();
+        hub.InputPreset = InputPreset.ThirdPerson;
+        hub.gameObject.AddComponent<Game.Character.Utils.CursorLocking>().LockCursor = true;
+        CameraRig.Build(cam, target, typeof(ThirdPersonCameraMode));
+        var config = EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!;
+        config.SetFloat("Default", "Distance", 4.5f); // this scene's tuning: further back, looking down a little
+        config.SetFloat("Default", "DefaultYRotation", 12f);
     }
 
     static void Figure(string name, Vector3 position, float yaw, float forward, float turn, AnimatorController? controller, Color shirt)
@@ -131,10 +144,26 @@ public sealed class FigureWalker : Behaviour
     }
 }
 
-/// <summary>An input preset that turns the orbit camera slowly, every frame.</summary>
-public sealed class CirclingInput : GameInput
+/// <summary>Walks its object along the move input relative to the camera, turning to face the way it goes and stopping at walls.</summary>
+public sealed class CapsuleWalker : Behaviour
 {
-    public override InputPreset PresetType => InputPreset.Orbit;
+    public float Speed = 4f;
+    public float SprintSpeed = 8f;
 
-    public override void UpdateInput(Input1[] inputs) => SetInput(inputs, InputType.Rotate, new Vector2(0.017f, 0f));
+    protected override void FixedUpdate()
+    {
+        var hub = InputManager.Instance;
+        var input = hub.GetInput(InputType.Move, Vector2.Zero);
+        var cam = CameraManager.Instance?.ViewCamera;
+        if (cam == null || input.LengthSquared() < 1e-4f) return;
+        var f = Game.Character.Utils.Math.VectorXZ(cam.transform.forward);
+        var r = Game.Character.Utils.Math.VectorXZ(cam.transform.right);
+        var move = f * input.Y + r * input.X;
+        if (move.LengthSquared() > 1f) move = Vector3.Normalize(move);
+        float step = (hub.GetInput(InputType.Sprint, false) ? SprintSpeed : Speed) * move.Length() * Time.deltaTime;
+        var dir = move.normalized;
+        if (dir == Vector3.Zero) return;
+        transform.rotation = Quaternion.Slerp(transform.rotation, Quaternion.LookRotation(dir), 10f * Time.deltaTime);
+        if (!Physics.SphereCast(transform.position + Vector3.up, 0.45f, dir, out _, step + 0.05f)) transform.position += dir * step;
+    }
 }

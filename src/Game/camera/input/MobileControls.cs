@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Character.Utils;
 
@@ -24,4 +25,20 @@ public class MobileControls : Behaviour
     {
         if (instance.Get() == null) instance.Set(this);
     }
+
+    // The queries of the touch-control set; with no controls laid out each answers its rest value.
+
+    public float GetAxis(string name) => 0f;
+
+    public bool GetButton(string name) => false;
+
+    public bool GetButtonDown(string name) => false;
+
+    public bool GetButtonUp(string name) => false;
+
+    public float GetZoom(string name) => 0f;
+
+    public float GetRotation(string name) => 0f;
+
+    public Vector2 GetPan(string name) => Vector2.Zero;
 }

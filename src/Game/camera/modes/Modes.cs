@@ -5,28 +5,6 @@ namespace Game.Character.Modes
 {
     // Modes whose behaviour comes with their own work: for now each knows its kind and its configuration.
 
-    public class ThirdPersonCameraMode : CameraMode
-    {
-        public override Type Type => Type.ThirdPerson;
-
-        public override void Init()
-        {
-            base.Init();
-            config = GetComponent<ThirdPersonConfig>();
-        }
-    }
-
-    public class ThirdPersonCameraModeBIG : ThirdPersonCameraMode
-    {
-        public override Type Type => Type.ThirdPersonBig;
-
-        public override void Init()
-        {
-            base.Init();
-            config = GetComponent<ThirdPersonConfigBIG>();
-        }
-    }
-
     public class RTSCameraMode : CameraMode
     {
         public override Type Type => Type.RTS;

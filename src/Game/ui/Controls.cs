@@ -1,0 +1,93 @@
+using Engine;
+
+namespace Game.UI;
+
+/// <summary>The control panels of the game screen.</summary>
+public enum ControlsType
+{
+    None = 0,
+    Any = 1,
+    Character = 2,
+    OnFoot = 3,
+    OnFly = 4,
+    Car = 5,
+    Tank = 6,
+    Moto = 7,
+    Bike = 8,
+    Boat = 9,
+    Copter = 10,
+    Plane = 11,
+    Mech = 12,
+}
+
+/// <summary>
+/// The control facade: named virtual axes and buttons, answered by the on-screen controls through the
+/// virtual input registry and, on a desktop, by the keyboard and mouse.
+/// </summary>
+public static class Controls
+{
+    /// <summary>Mouse axes are scaled down to the size of a touch-pad's per-frame turn.</summary>
+    public const float MouseLookScale = 0.005f;
+
+    static readonly Dictionary<string, KeyCode[]> keys = new()
+    {
+        ["Reset"] = [KeyCode.R],
+        ["Aim"] = [KeyCode.Mouse1],
+        ["Fire"] = [KeyCode.Mouse0],
+        ["Crouch"] = [KeyCode.C],
+        ["Walk"] = [KeyCode.LeftAlt],
+        ["Jump"] = [KeyCode.Space],
+        ["Sprint"] = [KeyCode.LeftShift],
+        ["Jab"] = [KeyCode.F],
+        ["Cross"] = [KeyCode.G],
+        ["ShootRope"] = [KeyCode.Q],
+        ["Fly"] = [KeyCode.X],
+        ["Action"] = [KeyCode.E],
+    };
+
+    /// <summary>The open control panel and its sub-panel.</summary>
+    public static ControlsType CurrentControlsType { get; private set; } = ControlsType.None;
+    public static int CurrentSubPanel { get; private set; }
+
+    /// <summary>The desktop keys of a virtual button; empty for a name without keys.</summary>
+    public static IReadOnlyList<KeyCode> KeysOf(string name) => keys.TryGetValue(name, out var k) ? k : [];
+
+    /// <summary>The axis of that name: keyboard and mouse first, else the on-screen controls.</summary>
+    public static float GetAxis(string name)
+    {
+        float v = Input.GetAxis(name);
+        if (name is "Mouse X" or "Mouse Y") v *= MouseLookScale;
+        return v != 0f ? v : VirtualInput.GetAxis(name);
+    }
+
+    /// <summary>Whether the button of that name is held this frame.</summary>
+    public static bool GetButton(string name)
+    {
+        if (VirtualInput.GetButton(name)) return true;
+        foreach (var k in KeysOf(name)) if (Input.GetKey(k)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the button of that name was pressed this frame.</summary>
+    public static bool GetButtonDown(string name)
+    {
+        if (VirtualInput.GetButtonDown(name)) return true;
+        foreach (var k in KeysOf(name)) if (Input.GetKeyDown(k)) return true;
+        return false;
+    }
+
+    /// <summary>Opens the control panel of that type (closing the current one) when it differs.</summary>
+    public static void SetControlsByType(ControlsType controlsType)
+    {
+        if (controlsType == CurrentControlsType) return;
+        CurrentControlsType = controlsType;
+        CurrentSubPanel = 0;
+    }
+
+    /// <summary>Opens the control panel of that type and its sub-panel <paramref name="index"/>.</summary>
+    public static void SetControlsSubPanel(ControlsType controlsType, int index)
+    {
+        CurrentControlsType = controlsType;
+        CurrentSubPanel = index;
+    }
+}
