@@ -33,5 +33,10 @@ public class PlayerCityTests
         moved.Y = 0f;
         Assert.True(moved.Length() > 3f, $"moved {moved.Length()}");
         Assert.InRange(player.transform.position.Y, -0.05f, 0.3f);
+        // The third-person camera came along, behind and above.
+        var cam = CameraManager.Instance!.ViewCamera!.transform;
+        Assert.InRange(Vector3.Distance(cam.position, player.transform.position), 2f, 8f);
+        Assert.True(cam.position.Y > player.transform.position.Y + 0.5f);
+        Assert.True(Vector3.Dot(cam.forward, player.transform.position - cam.position) > 0f);
     }
 }

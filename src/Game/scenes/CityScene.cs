@@ -99,10 +99,21 @@ public static class CityScene
         player.SetActive(true);
         cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
         var hub = InputManager.Instance;
-        if (hub.GetComponent<KeyboardPlayerInput>() == null) hub.gameObject.AddComponent<KeyboardPlayerInput>();
+        if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();
         hub.InputPreset = InputPreset.ThirdPerson;
+        hub.gameObject.AddComponent<Game.Character.Utils.CursorLocking>().LockCursor = true;
         CameraRig.Build(cam, player.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode));
-        cam.gameObject.AddComponent<PlayerFollowCamera>().Target = player.transform;
+        // This scene's tuning: the camera looks at the chest (lower while crouching), a little further back.
+        var config = EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!;
+        foreach (var mode in new[] { "Default", "Aim", "MeleeAim", "Sprint", "Ragdoll" })
+        {
+            config.SetVector3(mode, "TargetOffset", new Vector3(0f, 1.45f, 0f));
+            config.SetFloat(mode, "DefaultYRotation", 10f);
+        }
+        config.SetVector3("Crouch", "TargetOffset", new Vector3(0f, 1f, 0f));
+        config.SetFloat("Default", "Distance", 3.5f);
+        config.SetFloat("Sprint", "Distance", 4f);
+        config.SetFloat("Crouch", "Distance", 3f);
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }
 
