@@ -247,6 +247,7 @@ public class Human : HitEntity, IInitable
         float d = Vector3.Dot(rel, contact.normal);
         if (collision.collider.gameObject.layer == bigDynamicLayerNumber && !IsPlayerBody) d *= OnBigDynamicCollisionForceCounter;
         if (rel.LengthSquared() > 0f && Vector3.Dot(transform.forward, Vector3.Normalize(rel)) > 0.2f) d *= OnBackCollisionRelativeForceCouter;
+        if (IsDebug) Debug.Log($"{name}: contact with {collision.collider.name}, d = {d}, relative {rel}, normal {contact.normal}");
         if (MathF.Abs(d) < OnCollisionKnockingTreshold) return;
         var n = contact.normal.LengthSquared() > 0f ? Vector3.Normalize(contact.normal) : Vector3.Zero;
         OnHit(DamageType.Collision, FindCollisionDriver(collision), d, contact.point, n, 0f);

@@ -74,7 +74,6 @@ public static class HumanTemplates
     {
         var rig = ProceduralRig.Create(go.transform);
         var bodies = new Dictionary<string, Rigidbody>();
-        var colliders = new List<Collider>();
         foreach (var (boneName, shape, center, size, parentName) in parts)
         {
             var bone = rig.transform.FindDeep(boneName);
@@ -83,20 +82,17 @@ public static class HumanTemplates
                 Debug.LogError($"Ragdoll: the rig has no bone \"{boneName}\"");
                 continue;
             }
-            Collider collider;
             switch (shape)
             {
                 case PrimitiveType.Cube:
                     var box = bone.gameObject.AddComponent<BoxCollider>();
                     box.center = center;
                     box.size = size;
-                    collider = box;
                     break;
                 case PrimitiveType.Sphere:
                     var sphere = bone.gameObject.AddComponent<SphereCollider>();
                     sphere.center = center;
                     sphere.radius = size.X;
-                    collider = sphere;
                     break;
                 default:
                     var capsule = bone.gameObject.AddComponent<CapsuleCollider>();
@@ -104,10 +100,8 @@ public static class HumanTemplates
                     capsule.radius = size.X;
                     capsule.height = size.Y;
                     capsule.direction = 1;
-                    collider = capsule;
                     break;
             }
-            colliders.Add(collider);
             var rb = bone.gameObject.AddComponent<Rigidbody>();
             rb.mass = boneName == "Bip01 Pelvis" ? 12f : boneName == "Bip01 Spine1" ? 14f : boneName.Contains("Arm") || boneName.Contains("Forearm") ? 2.5f : 5f;
             rb.drag = 0.05f;
@@ -121,10 +115,7 @@ public static class HumanTemplates
                 joint.connectedBody = parentBody;
             }
         }
-        // The bones of one ragdoll never push each other apart.
-        for (int i = 0; i < colliders.Count; i++)
-            for (int j = i + 1; j < colliders.Count; j++)
-                Physics.IgnoreCollision(colliders[i], colliders[j]);
+        go.AddComponent<RagdollBones>();
         SetLayer(go.transform, Layers.Ragdoll);
     }
 
@@ -132,5 +123,21 @@ public static class HumanTemplates
     {
         t.gameObject.layer = layer;
         foreach (var c in t.Children) SetLayer(c, layer);
+    }
+}
+
+/// <summary>Keeps the bones of one ragdoll from pushing each other apart.</summary>
+public sealed class RagdollBones : Behaviour
+{
+    bool done;
+
+    protected override void Start()
+    {
+        if (done) return;
+        done = true;
+        var colliders = GetComponentsInChildren<Collider>(true);
+        for (int i = 0; i < colliders.Length; i++)
+            for (int j = i + 1; j < colliders.Length; j++)
+                Physics.IgnoreCollision(colliders[i], colliders[j]);
     }
 }
