@@ -16,14 +16,20 @@ public static class HumanTemplates
 
     public static readonly Prefab WakeUper = new("RagdollWakeUper", go => go.AddComponent<RagdollWakeUper>());
 
-    public static readonly Prefab Ragdoll = new("HumanoidRagdoll", BuildRagdoll);
+    public static readonly Prefab Ragdoll = new("HumanoidRagdoll", go => BuildRagdoll(go, DefaultShirt));
 
-    public static readonly Prefab Humanoid = new("Humanoid", go => BuildHumanoid(go, new Color(0.25f, 0.45f, 0.8f)));
+    static readonly Color DefaultShirt = new(0.25f, 0.45f, 0.8f);
 
-    /// <summary>A humanoid template with its own shirt colour.</summary>
-    public static Prefab HumanoidWithShirt(string name, Color shirt) => new(name, go => BuildHumanoid(go, shirt));
+    public static readonly Prefab Humanoid = new("Humanoid", go => BuildHumanoid(go, DefaultShirt, Ragdoll));
 
-    static void BuildHumanoid(GameObject go, Color shirt)
+    /// <summary>A humanoid template with its own shirt colour, and a ragdoll dressed the same.</summary>
+    public static Prefab HumanoidWithShirt(string name, Color shirt)
+    {
+        var ragdoll = new Prefab(name + " Ragdoll", go => BuildRagdoll(go, shirt));
+        return new Prefab(name, go => BuildHumanoid(go, shirt, ragdoll));
+    }
+
+    static void BuildHumanoid(GameObject go, Color shirt, Prefab ragdoll)
     {
         go.layer = Layers.Character;
         var rb = go.AddComponent<Rigidbody>();
@@ -49,7 +55,7 @@ public static class HumanTemplates
 
         var human = go.AddComponent<Human>();
         human.MainCollider = capsule;
-        human.Ragdoll = Ragdoll;
+        human.Ragdoll = ragdoll;
         human.RagdollWakeUper = WakeUper;
         human.rootModel = model;
     }
@@ -70,9 +76,9 @@ public static class HumanTemplates
         ("Bip01 R Calf", PrimitiveType.Capsule, new(0f, -0.23f, 0f), new(0.06f, 0.5f, 0f), "Bip01 R Thigh"),
     ];
 
-    static void BuildRagdoll(GameObject go)
+    static void BuildRagdoll(GameObject go, Color shirt)
     {
-        var rig = ProceduralRig.Create(go.transform);
+        var rig = ProceduralRig.Create(go.transform, shirt);
         var bodies = new Dictionary<string, Rigidbody>();
         foreach (var (boneName, shape, center, size, parentName) in parts)
         {
