@@ -5,6 +5,12 @@ using Game.GlobalComponent;
 
 namespace Game.Tests;
 
+sealed class FootstepDriver : Behaviour
+{
+    public Human? Body;
+    protected override void FixedUpdate() => Body?.Footsteps();
+}
+
 public class HumanTests : IDisposable
 {
     readonly HeadlessHost host = HeadlessHost.CreateIsolated();
@@ -176,5 +182,64 @@ public class HumanTests : IDisposable
         shallow.MainRigidbody()!.useGravity = false;
         host.RunFor(2f, 0.02f);
         Assert.Equal(100f, shallow.Health.Current);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.04f)]      // a = 2: twice real time
+    [InlineData(0.25f, 0.0025f)] // a = 0.5, scaled to 0.125
+    [InlineData(0.2f, 0f)]       // a = 0.4, scaled to 0.1: no step
+    public void FootstepsAdvanceFasterWithSpeed(float forward, float perStep)
+    {
+        var h = Humanoid(Vector3.Zero);
+        h.footsteps = [AudioClip.Create("Step1", AudioClip.DefaultFrequency * 2), AudioClip.Create("Step2", AudioClip.DefaultFrequency * 2)];
+        var motor = h.GetComponent<AnimationController>()!;
+        var driver = h.gameObject.AddComponent<FootstepDriver>();
+        Steps(3);
+        motor.forwardAmount = 1f;
+        driver.Body = h;
+        Steps(1);
+        Assert.Equal(2f, h.TimeToClipEnd, 3);     // the first step starts the clip
+        motor.forwardAmount = forward;
+        float before = h.TimeToClipEnd;
+        Steps(10);
+        Assert.Equal(before - 10 * perStep, h.TimeToClipEnd, 3);
+    }
+
+    [Fact]
+    public void TheAttackStateFollowsTheWeapon()
+    {
+        var h = Humanoid(Vector3.Zero);
+        var controller = h.gameObject.AddComponent<Game.Weapons.WeaponController>();
+        h.InitializationWithoutHPAndAnimator();
+        var s = h.UpdateAttackState(true);
+        Assert.Equal(MeleeAttackState.None, s.MeleeAttackState);
+        Assert.False(s.Aim);
+
+        var gun = new GameObject("Glock").AddComponent<Game.Weapons.RangedWeapon>();
+        gun.RangedWeaponType = Game.Weapons.RangedWeaponType.Pistol;
+        gun.CurrentAttackState = RangedAttackState.Shoot;
+        controller.CurrentWeapon = gun;
+        s = h.UpdateAttackState(false);
+        Assert.Equal(Game.Weapons.RangedWeaponType.Pistol, s.RangedWeaponType);
+        Assert.False(s.Aim);
+        s = h.UpdateAttackState(true);
+        Assert.True(s.Aim && s.CanAttack);
+        Assert.False(h.CheckWeaponAmmoExist());
+
+        var knife = new GameObject("Knife").AddComponent<Game.Weapons.MeleeWeapon>();
+        knife.MeleeType = Game.Weapons.MeleeWeapon.MeleeWeaponType.Knife;
+        controller.CurrentWeapon = knife;
+        s = h.UpdateAttackState(true);
+        Assert.Equal(MeleeAttackState.Idle, s.MeleeAttackState);
+        Assert.False(s.Aim || s.CanAttack);
+        knife.IsOnCooldown = true;
+        s = h.UpdateAttackState(true);
+        Assert.True(s.Aim);
+        Assert.False(s.CanAttack);
+        knife.IsOnCooldown = false;
+        knife.CurrentAttackState = MeleeAttackState.StabRight1;
+        s = h.UpdateAttackState(true);
+        Assert.True(s.Aim && s.CanAttack);
+        Assert.Equal(Game.Weapons.MeleeWeapon.MeleeWeaponType.Knife, s.MeleeWeaponType);
     }
 }

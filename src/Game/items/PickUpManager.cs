@@ -20,6 +20,8 @@ public class PickUpManager : Behaviour
 
     public PoolTemplate Money;
     public PoolTemplate[] HealthPacks = [];
+    /// <summary>Ammunition pickups, indexed by ammunition type.</summary>
+    public PoolTemplate[] Bullets = [];
 
     protected override void Awake()
     {
@@ -43,6 +45,12 @@ public class PickUpManager : Behaviour
         if (HealthPacks.Length == 0) return;
         int i = type == HealthPackType.Random ? System.Random.Shared.Next(0, HealthPacks.Length) : Math.Min((int)type, HealthPacks.Length - 1);
         if (!HealthPacks[i].IsEmpty) Place(HealthPacks[i], point);
+    }
+
+    public void GenerateBulletsOnPoint(Vector3 point, Game.Weapons.AmmoTypes type)
+    {
+        int i = (int)type;
+        if (i >= 0 && i < Bullets.Length && !Bullets[i].IsEmpty) Place(Bullets[i], point);
     }
 
     static void Place(PoolTemplate template, Vector3 point) => PoolManager.Instance?.GetFromPool(template, point, Quaternion.Identity);

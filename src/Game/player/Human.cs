@@ -4,6 +4,7 @@ using Game.Enemy;
 using Game.GlobalComponent;
 using Game.PickUps;
 using Game.Vehicle;
+using Game.Weapons;
 
 namespace Game.Character.CharacterController;
 
@@ -52,6 +53,7 @@ public class Human : HitEntity, IInitable
     protected RagdollDrowning? ragdollDrowning;
     public float DestroyRagdollTime;
     protected AnimationController? animController;
+    protected WeaponController? weaponController;
     bool rdCollInvul;
     int rdCollInvulCount;
     bool rdExpInvul;
@@ -69,6 +71,7 @@ public class Human : HitEntity, IInitable
     GameObject? sharedRagdoll;
     WaterSensor? waterSensor;
     SurfaceSensor? surfaceSensor;
+    readonly AttackState attackState = new();
 
     public bool RDCollInvul
     {
@@ -136,7 +139,68 @@ public class Human : HitEntity, IInitable
         if (waterSensor is CharacterWaterSensor cws) cws.Init(this);
     }
 
-    public void InitializationWithoutHPAndAnimator() => animController = GetComponent<AnimationController>();
+    public void InitializationWithoutHPAndAnimator()
+    {
+        animController = GetComponent<AnimationController>();
+        weaponController = GetComponentInChildren<WeaponController>(true);
+    }
+
+    public WeaponController? WeaponController => weaponController;
+
+    public WeaponArchetype GetWeaponType() => weaponController?.CurrentWeapon?.Archetype ?? WeaponArchetype.Melee;
+
+    public RangedWeaponType GetRangedWeaponType() =>
+        weaponController?.CurrentWeapon is RangedWeapon r ? r.RangedWeaponType : RangedWeaponType.None;
+
+    public bool ChangeTypeOfWeapon(WeaponArchetype archetype) => weaponController?.ActivateWeaponByType(archetype) ?? false;
+
+    public bool CheckWeaponAmmoExist() => !(weaponController?.CurrentWeapon is RangedWeapon r && r.AmmoCount <= 0);
+
+    public void Aim(bool status)
+    {
+        if (status) weaponController?.Aim();
+        else weaponController?.Hold();
+    }
+
+    public void Attack() => weaponController?.Attack();
+    public void Attack(HitEntity entity) => weaponController?.Attack(entity);
+    public void Attack(Vector3 direction) => weaponController?.Attack(direction);
+
+    /// <summary>The attack record for the motor from the current weapon.</summary>
+    public AttackState UpdateAttackState(bool attack)
+    {
+        var s = attackState;
+        s.MeleeAttackState = MeleeAttackState.None;
+        s.RangedAttackState = RangedAttackState.None;
+        s.RangedWeaponType = RangedWeaponType.None;
+        s.MeleeWeaponType = MeleeWeapon.MeleeWeaponType.Hand;
+        s.Aim = false;
+        s.CanAttack = false;
+        var weapon = weaponController?.CurrentWeapon;
+        if (weapon is RangedWeapon ranged) s.RangedWeaponType = ranged.RangedWeaponType;
+        if (!attack) return s;
+        if (weapon is RangedWeapon r)
+        {
+            s.Aim = true;
+            s.RangedAttackState = r.GetRangedAttackState();
+            s.CanAttack = s.RangedAttackState == RangedAttackState.Shoot;
+        }
+        else if (weapon is MeleeWeapon m)
+        {
+            s.MeleeWeaponType = m.MeleeType;
+            if (m.IsOnCooldown)
+            {
+                s.MeleeAttackState = MeleeAttackState.Idle;
+                s.Aim = true;
+                return s;
+            }
+            s.MeleeAttackState = m.GetMeleeAttackState();
+            if (s.MeleeAttackState is MeleeAttackState.None or MeleeAttackState.Idle) return s;
+            s.CanAttack = true;
+            s.Aim = true;
+        }
+        return s;
+    }
 
     public void SetRootModel(GameObject newRootModel)
     {
@@ -207,6 +271,8 @@ public class Human : HitEntity, IInitable
         var p = transform.position;
         var target = new Vector3(p.X, waterSensor.CurrWaterSurfaceHeight + SwimOffset, p.Z);
         transform.position = Vector3.Lerp(p, target, SwimLerpMult * Time.deltaTime);
+        var weapon = weaponController?.CurrentWeapon;
+        if (weapon != null && weapon.name != "Fists") weaponController!.ActivateFists();
     }
 
     /// <summary>One step of the footstep sounds; faster movement shortens the gap between steps.</summary>
@@ -420,9 +486,13 @@ public class Human : HitEntity, IInitable
         if (pickups == null) return;
         pickups.GenerateMoneyOnPoint(transform.position - transform.forward);
         var player = EntityManager.Instance.FirstPlayer;
-        if (player != null && player.Health.Current <= MinPlayerHealthToHealthPack)
-            pickups.GenerateHealthPackOnPoint(transform.position + transform.forward, PickUpManager.HealthPackType.Random);
+        var front = transform.position + transform.forward;
+        if (player == null || player.Health.Current > MinPlayerHealthToHealthPack)
+        {
+            if (weaponController?.CurrentWeapon is RangedWeapon r) pickups.GenerateBulletsOnPoint(front, r.AmmoType);
+        }
+        else pickups.GenerateHealthPackOnPoint(front, PickUpManager.HealthPackType.Random);
     }
 
-    public void CheckReloadOnWakeUp() { }
+    public void CheckReloadOnWakeUp() => weaponController?.CheckReloadOnWakeUp();
 }
