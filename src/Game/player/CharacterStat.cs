@@ -260,3 +260,27 @@ public class StatText : CharacterStatDisplay
 
     public override void OnChanged(float amount) { }
 }
+
+/// <summary>The icon and shown name of one upgradeable stat.</summary>
+public struct StatIcon
+{
+    public Sprite? icon;
+    public StatsList statType;
+    public string? statShowName;
+
+    public readonly Sprite? Icon => icon;
+    public readonly StatsList StatType => statType;
+    public readonly string? ShowedName => statShowName;
+}
+
+/// <summary>The icons of the stats for the upgrade panels.</summary>
+public class StatIconList : BaseListScriptable<StatIcon>
+{
+    /// <summary>The entry of that stat, or an empty one (no icon, no name) when the list has none.</summary>
+    public StatIcon GetDefinition(StatsList typeStat)
+    {
+        foreach (var s in m_Details)
+            if (s.statType == typeStat) return s;
+        return new StatIcon { statType = StatsList.Health };
+    }
+}
