@@ -67,6 +67,8 @@ public class HitEntityTests : IDisposable
         var e = Entity();
         var attacker = new GameObject("Attacker").AddComponent<HitEntity>();
         var order = new List<string>();
+        new GameObject("Events").AddComponent<Game.GlobalComponent.Qwest.GameEventManager>().Event.NpcKilled +=
+            (pos, faction, victim, killer) => order.Add($"killed:{victim.name}:{killer?.name}");
         e.OnHitEvent += d => order.Add("hit:" + d?.name);
         e.DiedEvent += () => order.Add("died:" + e.Dead);
         e.DamageEvent += (dmg, owner) => order.Add($"damage:{dmg}");
@@ -76,7 +78,7 @@ public class HitEntityTests : IDisposable
         order.Clear();
 
         e.OnHit(DamageType.MeleeHit, attacker, 60f, Vector3.Zero, Vector3.UnitZ);  // exactly to 0
-        Assert.Equal(["hit:Attacker", "died:True", "damage:60"], order);
+        Assert.Equal(["hit:Attacker", "died:True", "killed:Entity:Attacker", "damage:60"], order);
         Assert.True(e.IsDead);
         Assert.Equal(0f, e.Health.Current);
 

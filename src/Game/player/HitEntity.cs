@@ -4,6 +4,7 @@ using Game.Character.Stats;
 using Game.Effects;
 using Game.Enemy;
 using Game.Factions;
+using Game.GlobalComponent.Qwest;
 using Game.Shop;
 
 namespace Game.Character.CharacterController;
@@ -241,5 +242,6 @@ public class HitEntity : Behaviour
         Dead = true;
         EntityManager.Instance.OnDeath(this);
         DiedEvent?.Invoke();
+        GameEventManager.Instance?.Event.NpcKilledEvent(transform.position, Faction, this, LastHitOwner);
     }
 }
