@@ -51,6 +51,36 @@ public class HitEntityTests : IDisposable
     }
 
     [Fact]
+    public void DefenceArithmeticKeepsItsOperandsAndClamps()
+    {
+        var a = new Defence();
+        a.SetValue(DamageType.Bullet, 0.6f);
+        a.SetValue(DamageType.Energy, 0.2f);
+        var b = new Defence();
+        b.SetValue(DamageType.Bullet, 0.1f);
+        b.SetValue(DamageType.Explosion, 0.1f);
+        (b.MinLimit, b.MaxLimit) = (0.1f, 0f);   // added to the limits as they are
+
+        var sum = a + b;
+        Assert.Equal(0.1f, sum.MinLimit, 3);
+        Assert.Equal(0.7f, sum.GetValue(DamageType.Bullet), 3);
+        Assert.Equal(0.1f, sum.GetValue(DamageType.Explosion), 3);
+        Assert.Equal(0.2f, sum.GetValue(DamageType.Energy), 3);
+        Assert.Equal(0.6f, a.GetValue(DamageType.Bullet), 3);
+
+        var diff = a - b;
+        Assert.Equal(0.5f, diff.GetValue(DamageType.Bullet), 3);
+        Assert.Equal(-0.1f, diff.MinLimit, 3);                      // the limits are subtracted too
+        Assert.Equal(-0.1f, diff.GetValue(DamageType.Explosion), 3);
+
+        var none = a * 0f;
+        Assert.Equal(0f, none.GetValue(DamageType.Bullet));
+        var floor = sum * 0f;
+        Assert.Equal(0.1f, floor.GetValue(DamageType.Energy), 3);   // the lower limit is higher
+        Assert.Equal(0.2f, a.GetValue(DamageType.Energy), 3);
+    }
+
+    [Fact]
     public void AMultiplierAboveOneHeals()
     {
         var e = Entity();

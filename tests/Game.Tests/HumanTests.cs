@@ -5,6 +5,12 @@ using Game.GlobalComponent;
 
 namespace Game.Tests;
 
+sealed class Pusher : Behaviour
+{
+    public Vector3 Velocity;
+    protected override void FixedUpdate() => transform.position += Velocity * Time.deltaTime;
+}
+
 sealed class FootstepDriver : Behaviour
 {
     public Human? Body;
@@ -241,5 +247,21 @@ public class HumanTests : IDisposable
         s = h.UpdateAttackState(true);
         Assert.True(s.Aim && s.CanAttack);
         Assert.Equal(Game.Weapons.MeleeWeapon.MeleeWeaponType.Knife, s.MeleeWeaponType);
+    }
+
+    [Theory]
+    [InlineData(25f, false, true)]
+    [InlineData(18f, false, false)]
+    [InlineData(25f, true, false)]    // immune to collisions
+    public void MovingFasterThanTheLimitKnocksTheBodyDown(float speed, bool immune, bool knocked)
+    {
+        var h = Humanoid(new Vector3(-90f, 0.5f, 0f));
+        h.MainRigidbody()!.isKinematic = true;
+        h.RDCollInvul = immune;
+        h.gameObject.AddComponent<Pusher>().Velocity = new Vector3(speed, 0f, 0f);
+        host.RunFor(1.5f, 0.02f);
+        Assert.Null(h.CurrentRagdoll);       // the first two seconds only count down
+        host.RunFor(1.5f, 0.02f);
+        Assert.Equal(knocked, h.CurrentRagdoll != null);
     }
 }
