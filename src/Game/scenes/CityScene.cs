@@ -75,6 +75,7 @@ public static class CityScene
         yield return 0.7f;
         BuildObjects(layout, sectors, outside);
         StreamBySector(root, sectors);
+        HumanDemo.Place();
         yield return 0.9f;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
