@@ -2,6 +2,11 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Game.Character;
+using Game.Character.CharacterController;
+using Game.GlobalComponent;
+using Game.UI;
+using Game.Vehicle;
+using Game.Weapons;
 using Game.Scenes;
 
 namespace Cityline.Bench;

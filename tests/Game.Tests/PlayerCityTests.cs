@@ -1,6 +1,11 @@
 using System.Numerics;
 using Engine;
 using Game.Character;
+using Game.Character.CharacterController;
+using Game.GlobalComponent;
+using Game.UI;
+using Game.Vehicle;
+using Game.Weapons;
 using Game.Scenes;
 
 namespace Game.Tests;

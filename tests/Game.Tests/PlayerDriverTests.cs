@@ -1,6 +1,11 @@
 using System.Numerics;
 using Engine;
 using Game.Character;
+using Game.Character.CharacterController;
+using Game.GlobalComponent;
+using Game.UI;
+using Game.Vehicle;
+using Game.Weapons;
 
 namespace Game.Tests;
 
@@ -54,16 +59,32 @@ public class PlayerMotionTests
 
         float top = 0f;
         Assert.True(f.Host.RunUntil(() => { top = MathF.Max(top, f.Position.Y); return f.Motor.AnimOnGround; }, 5f));
-        Assert.InRange(top, 5f, 8f); // 12 m/s up under gravity
+        float jump = PlayerTemplate.JumpPower;
+        Assert.InRange(top, 0.8f * jump * jump / 19.62f, 1.2f * jump * jump / 19.62f);
         f.Host.RunFor(1f);
         Assert.Equal(1, landings);
         Assert.True(landing.Y < -3f);
         Assert.Equal(AnimationController.AnimState.Move, f.Motor.CurAnimState);
         Assert.InRange(f.Position.Y, -0.05f, 0.1f);
-        // A landing this hard knocks health down by (v − 10)² × mass / 75.
+        Assert.Equal(100f, f.Player.Health.Current); // below 10 units per second a landing costs nothing
+    }
+
+    [Fact]
+    public void AHardLandingHurtsByTheSquareOfTheExcessSpeedAndKnocksThePlayerDown()
+    {
+        using var f = new PlayerFixture();
+        f.Host.RunFor(0.5f);
+        var landing = Vector3.Zero;
+        var inner = f.Motor.OnFallImpactCallback;
+        f.Motor.OnFallImpactCallback = v => { landing = v; inner?.Invoke(v); };
+        f.Player.GetComponent<Rigidbody>()!.position = new Vector3(0f, 14f, 0f);
+        Assert.True(f.Host.RunUntil(() => landing != Vector3.Zero, 5f));
         float v = MathF.Abs(landing.Y);
-        float expected = v > 10f ? (v - 10f) * (v - 10f) / 75f : 0f;
-        Assert.Equal(100f - expected, f.Player.Health.Current, 1);
+        Assert.InRange(v, 12f, 18f);
+        float mass = f.Player.GetComponent<Rigidbody>()!.mass;
+        Assert.Equal(100f - (v - 10f) * (v - 10f) * mass / 75f, f.Player.Health.Current, 1);
+        Assert.NotNull(f.Player.CurrentRagdoll);
+        Assert.False(f.Player.gameObject.activeSelf);
     }
 
     [Fact]
@@ -151,7 +172,7 @@ public class PlayerWalkToCarTests
         var f = new PlayerFixture();
         var car = new GameObject("Car").AddComponent<DrivableVehicle>();
         car.transform.position = at;
-        var pim = PlayerInteractionsManager.Instance;
+        var pim = PlayerInteractionsManager.Instance!;
         pim.LastDrivableVehicle = car;
         int n = 0;
         pim.VehicleInteraction += () => n++;

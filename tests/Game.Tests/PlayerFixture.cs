@@ -1,6 +1,11 @@
 using System.Numerics;
 using Engine;
 using Game.Character;
+using Game.Character.CharacterController;
+using Game.GlobalComponent;
+using Game.UI;
+using Game.Vehicle;
+using Game.Weapons;
 using Game.Character.Modes;
 
 namespace Game.Tests;
@@ -32,6 +37,7 @@ sealed class PlayerFixture : IDisposable
         wb.center = new Vector3(0f, -4f, 0f);
         wb.size = new Vector3(200f, 8f, 100f);
 
+        new GameObject("PlayerInteractionsManager").AddComponent<PlayerInteractionsManager>();
         var go = PlayerTemplate.Create(Vector3.Zero, 0f);
         go.SetActive(true);
         Player = go.GetComponent<Player>()!;

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
+using Game.GlobalComponent;
+using Game.Vehicle;
+using Game.Weapons;
 using Game.Character.Stats;
 using Game.Character.Utils;
 
-namespace Game.Character;
+namespace Game.Character.CharacterController;
 
 /// <summary>
 /// The character's movement motor. Once per physics step a controller hands it one input record through
@@ -114,7 +117,7 @@ public partial class AnimationController : Behaviour
     public bool AnimOnGround = true;
     protected Input input;
     protected Vector3 velocity;
-    protected float forwardAmount, turnAmount, strafeAmount;
+    public float forwardAmount, turnAmount, strafeAmount;
     protected int turnAnimMult = 1;
     protected Vector3 lookPos;
     Transform? lookTargetValue;
@@ -476,7 +479,7 @@ public partial class AnimationController : Behaviour
         }
         if (gravityOn && rb != null)
         {
-            var body = player?.MainRigidbody ?? rb;
+            var body = player?.MainRigidbody() ?? rb;
             var extra = (Physics.gravity * gravityMultiplier - Physics.gravity) * body.mass;
             if (extra != Vector3.Zero) rb.AddForce(extra);
         }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
 using Game.GlobalComponent;
+using Game.Vehicle;
+using Game.Weapons;
 
-namespace Game.Character;
+namespace Game.Character.CharacterController;
 
 /// <summary>The motor's side of the animator: named parameters, look aiming, attack hand-off and vehicle hooks.</summary>
 public partial class AnimationController

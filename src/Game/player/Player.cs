@@ -3,11 +3,16 @@ using Engine;
 using Game.Character.Modes;
 using Game.Character.Stats;
 using Game.Core;
+using Game.Enemy;
+using Game.GlobalComponent;
+using Game.UI;
+using Game.Vehicle;
+using Game.Weapons;
 using Game.Scenes;
 using Game.Traffic;
 using ModeType = Game.Character.Modes.Type;
 
-namespace Game.Character;
+namespace Game.Character.CharacterController;
 
 /// <summary>
 /// The player's character. Each physics step it reads the polled inputs, keeps stamina, walks to a car
@@ -77,7 +82,6 @@ public class Player : Human
     protected bool needToSwitchDefMoveState;
     protected bool nearWalls;
     AnimationController? motor;
-    WeaponController? weaponController;
     readonly AttackState clearedAttack = new() { MeleeAttackState = MeleeAttackState.None, RangedAttackState = RangedAttackState.None };
 
     public AnimationController? Motor => motor ??= GetComponent<AnimationController>();
@@ -85,7 +89,6 @@ public class Player : Human
     public bool IsFlying => defMoveState == MoveState.Fly;
     public bool ToHighToFly => IsFlying && Motor != null && transform.position.Y > Motor.MaxHigh;
     public bool IsSprinting => state is MoveState.Sprint or MoveState.FlySprint;
-    public WeaponController? WeaponController => weaponController ??= GetComponent<WeaponController>();
 
     /// <summary>The camera's forward axis, mirrored onto the character's side when it points behind it.</summary>
     public Vector3 LookVector
@@ -118,11 +121,9 @@ public class Player : Human
 
     protected override void OnDisable() => PlayerDisableEvent?.Invoke();
 
-    public override void Initialization() => Initialization(true);
-
-    public void Initialization(bool setUpHealth)
+    public override void Initialization(bool setUpHealth = true)
     {
-        base.Initialization();
+        base.Initialization(setUpHealth);
         stats.Init();
         UpdateStats(true);
         if (setUpHealth) Health.Setup(stats.GetPlayerStat(StatsList.Health), stats.GetPlayerStat(StatsList.Health));
@@ -169,7 +170,7 @@ public class Player : Human
 
     public void ResetRotation() => transform.rotation = Quaternion.Euler(0f, transform.eulerAngles.Y, 0f);
 
-    public void ShowWeapon() => WeaponController?.ShowWeapon();
+    public void ShowWeapon() => WeaponController?.CurrentWeapon?.gameObject.SetActive(true);
 
     public bool CheckIsPlayerWeapon(Weapon weapon) => WeaponController != null && WeaponController.CurrentWeapon == weapon;
 
@@ -352,7 +353,7 @@ public class Player : Human
         if (inputs.sprint && stamina.Current < cost)
         {
             inputs.sprint = false;
-            stamina.ChangeSignal(cost);
+            stamina.StatDisplay?.OnChanged(cost);
         }
         if (inputs.sprint && m.GetForwardAmount() > 0f)
         {
@@ -382,6 +383,12 @@ public class Player : Human
         }
         MoveToCarTimer += dt;
         var interactions = playerInteractionsManager ??= PlayerInteractionsManager.Instance;
+        if (interactions == null)
+        {
+            StopWalkToCar();
+            move = Vector3.Zero;
+            return;
+        }
         var vehicle = interactions.LastDrivableVehicle;
         if (vehicle == null || vehicle.Speed <= BlocketMoveToCarSpeed)
         {
@@ -466,10 +473,10 @@ public class Player : Human
     /// <summary>The landing callback with superhero landings: no damage.</summary>
     void SuperheroLanding(Vector3 landingVelocity) { }
 
-    public override void ReplaceOnRagdoll(bool canWakeUp, bool initRagdoll = false, bool isDrowning = false)
+    public override void ReplaceOnRagdoll(bool canWakeUp, out GameObject? initRagdoll, bool isDrowning = false)
     {
         if (Motor == null || !Motor.KeepFlyingAfterRagdoll) ResetMoveState();
-        base.ReplaceOnRagdoll(canWakeUp, initRagdoll, isDrowning);
+        base.ReplaceOnRagdoll(canWakeUp, out initRagdoll, isDrowning);
     }
 
     public override void OnDie()

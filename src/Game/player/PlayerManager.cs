@@ -1,9 +1,12 @@
 using System.Numerics;
 using Engine;
+using Game.GlobalComponent;
+using Game.Vehicle;
+using Game.Weapons;
 using Game.Character.Utils;
 using ModeType = Game.Character.Modes.Type;
 
-namespace Game.Character;
+namespace Game.Character.CharacterController;
 
 /// <summary>Initialises a character's parts in a fixed order: motor, weapons, player, surface sensor.</summary>
 public class PlayerInitializer : Behaviour
@@ -20,7 +23,6 @@ public class PlayerInitializer : Behaviour
         PlayerStatus ??= GetComponent<Player>();
         WaterSensor ??= GetComponentInChildren<SurfaceSensor>();
         PlayerAm?.Initialization();
-        PlayerWc?.Initialization();
         PlayerStatus?.Initialization(true);
         WaterSensor?.Init();
     }
@@ -86,7 +88,7 @@ public class PlayerManager : Behaviour
         get
         {
             var interactions = PlayerInteractionsManager.Instance;
-            if (interactions.inVehicle && interactions.CurrentDriver != null) return interactions.CurrentDriver;
+            if (interactions != null && interactions.inVehicle && interactions.LastDrivableVehicle?.CurrentDriver is { } driver) return driver;
             return Player;
         }
     }
@@ -201,36 +203,4 @@ public class PlayerManager : Behaviour
         if (currPlayerInstance != null) CameraManager.Instance?.SetCameraTarget(currPlayerInstance.transform);
         initializer?.Initialaize();
     }
-}
-
-/// <summary>The player's dealings with vehicles: the vehicle offered and whether the player sits in one.</summary>
-public class PlayerInteractionsManager : Behaviour
-{
-    static WorldRef<PlayerInteractionsManager> instance;
-
-    public bool inVehicle;
-    public HitEntity? CurrentDriver;
-    public DrivableVehicle? LastDrivableVehicle;
-
-    /// <summary>Raised when the player reaches the offered vehicle's seat.</summary>
-    public event Action? VehicleInteraction;
-
-    public bool IsAbleToInteractWithVehicle() => LastDrivableVehicle != null && LastDrivableVehicle.IsAbleToEnter();
-
-    public void InteractionWithVehicle() => VehicleInteraction?.Invoke();
-
-    public void RemoveObstacles() { }
-
-    public static PlayerInteractionsManager Instance
-    {
-        get
-        {
-            var i = instance.Get() ?? FindObjectOfType<PlayerInteractionsManager>();
-            if (i == null) i = new GameObject("PlayerInteractionsManager").AddComponent<PlayerInteractionsManager>();
-            instance.Set(i);
-            return i;
-        }
-    }
-
-    protected override void Awake() => instance.Set(this);
 }

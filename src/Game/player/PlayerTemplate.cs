@@ -1,23 +1,29 @@
 using System.Numerics;
 using Engine;
+using Game.Weapons;
 
-namespace Game.Character;
+namespace Game.Character.CharacterController;
 
 /// <summary>Builds the player's character: a capsule body moved by the humanoid animator's root motion.</summary>
 public static class PlayerTemplate
 {
-    public const string ControllerPath = "animators/humanoid";
-    public const float Height = 1.8f;
-    public const float Radius = 0.3f;
+    public const string ControllerPath = HumanTemplates.ControllerPath;
+    public const float Height = HumanTemplates.Height;
+    public const float Radius = HumanTemplates.Radius;
+    /// <summary>A human jump: about two metres up, landing below the fall-damage speed.</summary>
+    public const float JumpPower = 6.5f;
 
-    /// <summary>The body alone: physics body, capsule, animator with its rig, surface sensor and motor.</summary>
+    /// <summary>
+    /// The body alone, laid out like the humanoid template: physics body, capsule, sound, surface and
+    /// water sensors, weapons and motor on the root with the animator, and the rig under "Model".
+    /// </summary>
     public static GameObject CreateBody(string name, Vector3 position, float yaw)
     {
         var go = new GameObject(name) { layer = Layers.Character };
         go.SetActive(false);
         go.transform.SetPositionAndRotation(position, Quaternion.Euler(0f, yaw, 0f));
         var rb = go.AddComponent<Rigidbody>();
-        rb.mass = 1f;
+        rb.mass = 70f;
         rb.freezeRotation = true;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         var capsule = go.AddComponent<CapsuleCollider>();
@@ -25,15 +31,22 @@ public static class PlayerTemplate
         capsule.radius = Radius;
         capsule.direction = 1;
         capsule.center = new Vector3(0f, Height / 2f, 0f);
-        var animator = go.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AnimatorController.Load(ControllerPath);
-        ProceduralRig.Create(go.transform);
+        go.AddComponent<AudioSource>().playOnAwake = false;
         // The ray starts inside the capsule, a little above the feet, and reaches 0.2 below them.
         var sensor = go.AddComponent<SurfaceSensor>();
         sensor.TransformPositionOffset = new Vector3(0f, 0.3f, 0f);
         sensor.CheckingRayLenght = 0.5f;
+        go.AddComponent<CharacterWaterSensor>();
         go.AddComponent<WeaponController>();
-        go.AddComponent<AnimationController>();
+        var motor = go.AddComponent<AnimationController>();
+        motor.jumpPower = JumpPower;
+        // The root's animator drives the rig below "Model" and hands its root motion to the motor.
+        var animator = go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorController.Load(ControllerPath);
+        animator.avatar = new Avatar { name = name + "Avatar" };
+        var model = new GameObject("Model") { layer = Layers.Character };
+        model.transform.SetParent(go.transform, false);
+        ProceduralRig.Create(model.transform);
         return go;
     }
 
@@ -44,6 +57,10 @@ public static class PlayerTemplate
         go.tag = "Player";
         go.AddComponent<NavMeshAgent>();
         var player = go.AddComponent<Player>();
+        player.MainCollider = go.GetComponent<CapsuleCollider>();
+        player.Ragdoll = HumanTemplates.Ragdoll;
+        player.RagdollWakeUper = HumanTemplates.WakeUper;
+        player.rootModel = go.transform.Find("Model")!.gameObject;
         var initializer = go.AddComponent<PlayerInitializer>();
         var helper = go.AddComponent<PlayerSetuperHelper>();
         helper.PlayerScript = player;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Character;
+using Game.Character.CharacterController;
 using Game.Character.Modes;
 using Game.GlobalComponent;
 
@@ -77,6 +78,7 @@ public static class CityScene
         yield return 0.7f;
         BuildObjects(layout, sectors, outside);
         StreamBySector(root, sectors);
+        HumanDemo.Place();
         yield return 0.9f;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -95,6 +97,7 @@ public static class CityScene
     /// <summary>The player at its start point, the camera rig following it and the player manager.</summary>
     static void AddPlayer(Camera cam)
     {
+        new GameObject("PlayerInteractionsManager").AddComponent<PlayerInteractionsManager>();
         var player = PlayerTemplate.Create(PlayerStart, 0f);
         player.SetActive(true);
         cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));

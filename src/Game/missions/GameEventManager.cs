@@ -1,0 +1,39 @@
+using System.Numerics;
+using Engine;
+using Game.Character.CharacterController;
+using Game.Factions;
+
+namespace Game.GlobalComponent.Qwest;
+
+/// <summary>The game events that quests and achievements listen to; here the ones the characters raise.</summary>
+public interface IEvent
+{
+    void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer);
+}
+
+/// <summary>The missions' event hub: every raiser calls its <see cref="Event"/>.</summary>
+public class GameEventManager : Behaviour
+{
+    static WorldInstance<GameEventManager> instance;
+
+    public static GameEventManager? Instance => instance.Get();
+
+    public readonly GameEvent Event = new();
+
+    protected override void Awake()
+    {
+        if (!instance.IsSet) instance.Set(this);
+    }
+
+    protected override void OnDestroy() => instance.ClearIf(this);
+
+    public sealed class GameEvent : IEvent
+    {
+        public delegate void NpcKilledAction(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer);
+
+        public event NpcKilledAction? NpcKilled;
+
+        public void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer) =>
+            NpcKilled?.Invoke(position, npcFaction, victim, killer);
+    }
+}
