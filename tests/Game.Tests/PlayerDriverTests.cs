@@ -210,6 +210,35 @@ public class PlayerWalkToCarTests
     }
 }
 
+public class PlayerDeathTests
+{
+    [Fact]
+    public void TheDeadPlayerLiesAsARagdollAndTheResetInputBringsItBackFull()
+    {
+        using var f = new PlayerFixture();
+        f.Host.RunFor(0.3f);
+        f.Player.OnHit(DamageType.Instant, null, 500f, Vector3.Zero, Vector3.Zero);
+        f.Host.RunFrames(2);
+        Assert.True(f.Player.Dead);
+        Assert.NotNull(f.Player.CurrentRagdoll);
+        Assert.False(f.Player.gameObject.activeSelf);
+
+        f.Player.stats.stamina.Setup(10f, f.Player.stats.stamina.Max);
+        f.Set(InputType.Reset, true);
+        f.Player.Resurrect(); // what the reset input does on the next step, here on an inactive body
+        f.Host.RunFrames(2);
+        f.Clear(InputType.Reset);
+        f.Host.RunFor(0.5f);
+        Assert.False(f.Player.Dead);
+        Assert.True(f.Player.gameObject.activeSelf);
+        Assert.Null(f.Player.CurrentRagdoll);
+        Assert.Equal(f.Player.Health.Max, f.Player.Health.Current, 1);
+        Assert.Equal(f.Player.stats.stamina.Max, f.Player.stats.stamina.Current, 0);
+        Assert.Equal(AnimationController.AnimState.Move, f.Motor.CurAnimState);
+        Assert.Same(f.Player.transform, f.Camera.CameraTarget);
+    }
+}
+
 public class PlayerFlightToggleTests
 {
     [Fact]

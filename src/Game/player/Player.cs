@@ -128,6 +128,7 @@ public class Player : Human
         UpdateStats(true);
         if (setUpHealth) Health.Setup(stats.GetPlayerStat(StatsList.Health), stats.GetPlayerStat(StatsList.Health));
         Health.RegenPerSecond = stats.GetPlayerStat(StatsList.HealthRegeneration);
+        EntityManager.Instance.RegisterPlayer(this);
         velocityFilter = new InputFilter(10, 1f);
         rigidbody ??= GetComponent<Rigidbody>();
         collider ??= GetComponent<Collider>();
@@ -144,6 +145,7 @@ public class Player : Human
             Motor.JumpEvent += ChangeStaminaForJump;
         }
         state = MoveState.Default;
+        WaterEffect?.Stop();
     }
 
     void ChangeStaminaForJump()
@@ -230,6 +232,7 @@ public class Player : Human
         }
         IsSwiming = SwimCheck();
         IsDrowning = DrowningCheck();
+        Splash();
         if (Remote || motorRef == null) return;
 
         var camManager = CameraManager.Instance;
@@ -441,6 +444,23 @@ public class Player : Human
         if (agent != null) agent.enabled = false;
     }
 
+    /// <summary>The splash emitter at the surface while in water, or above it in flight.</summary>
+    void Splash()
+    {
+        if (WaterEffect == null) return;
+        bool emit = IsInWater || (WaterSensor != null && WaterSensor.AboveWater && defMoveState == MoveState.Fly);
+        if (emit && WaterSensor != null)
+        {
+            if (!WaterEffect.isEmitting) WaterEffect.Play();
+            var p = transform.position;
+            WaterEffect.transform.position = new Vector3(p.X, WaterSensor.CurrWaterSurfaceHeight, p.Z);
+        }
+        else if (WaterEffect.isEmitting)
+        {
+            WaterEffect.Stop();
+        }
+    }
+
     bool SwimCheck()
     {
         bool swim = defMoveState != MoveState.Fly && !IsTransformer && IsInWater && WaterSensor != null
@@ -484,18 +504,66 @@ public class Player : Human
         if (!Dead) OnDieAction(false);
     }
 
+    /// <summary>Marks the player dead and lays it down (out of a vehicle) as a ragdoll that does not wake.</summary>
     public void OnDieAction(bool notDie)
     {
         if (notDie) return;
         Dead = true;
+        var interactions = playerInteractionsManager ?? PlayerInteractionsManager.Instance;
+        if (interactions == null || !interactions.inVehicle) base.OnDie();
     }
 
-    public void ResetRagdoll() { }
+    protected override void OnDieSpecific()
+    {
+        if (currentRagdoll != null)
+        {
+            currentRagdoll.GetComponentInChildren<RagdollWakeUper>()?.DeInitRagdoll(true, false, false);
+            return;
+        }
+        ReplaceOnRagdoll(false, IsSwiming);
+    }
+
+    /// <summary>The player leaves no pickups.</summary>
+    protected override void DropPickup() { }
+
+    /// <summary>Gives up the current ragdoll (the player switch).</summary>
+    public void ResetRagdoll()
+    {
+        if (currentRagdoll != null && currentRagdoll.GetComponentInChildren<RagdollWakeUper>() is { } wakeUper)
+            wakeUper.DeInitRagdoll(Dead, false, true);
+    }
+
+    /// <summary>Contacts: none with small props or while swimming; with superhero landings only heavy bodies hurt.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        int layer = collision.collider.gameObject.layer;
+        if (layer == smallDynamicLayerNumber || IsSwiming) return;
+        if (Motor == null || !Motor.useSuperheroLandings || layer == Layers.BigDynamic) base.OnCollisionEnter(collision);
+    }
+
+    protected override void OnCollisionSpecific(Collision collision)
+    {
+        if (IsTransformer || Motor == null || !Motor.NeedCollisionCheckInCurrentState) return;
+        if (!Dead && !RDCollInvul) ReplaceOnRagdoll(true, false);
+        if (!RDCollInvul && currentRagdoll != null)
+        {
+            var pelvis = currentRagdoll.transform.Find("Bip01")?.Find("Bip01 Pelvis") ?? currentRagdoll.transform.FindDeep("Bip01 Pelvis");
+            if (pelvis != null) CameraManager.Instance?.SetCameraTarget(pelvis);
+        }
+    }
+
+    /// <summary>The speed knock-down, only in states that ask for it.</summary>
+    protected override void VelocityCheck()
+    {
+        if (Motor != null && Motor.NeedSpeedCheckInCurrentState) base.VelocityCheck();
+    }
 
     /// <summary>Back to life at full health and stamina, standing, with the camera on the character.</summary>
     public override void Resurrect()
     {
         base.Resurrect();
+        ClearCurrentRagdoll();
+        CancelInvoke();
         MoveToCar = false;
         gameObject.SetActive(true);
         transform.SetParent(null);
