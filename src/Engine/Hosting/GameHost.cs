@@ -172,6 +172,7 @@ public abstract class GameHost : IDisposable
 
     public virtual void Dispose()
     {
+        World.DisposeSystems();
         Audio.Dispose();
         Renderer.Dispose();
         Detach();

@@ -37,6 +37,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     bool dirty;
     bool bodiesSorted;
 
+    protected internal override void Dispose()
+    {
+        jw?.Dispose();
+        jw = null;
+    }
+
     internal static PhysicsSystem Of(World w) => w.GetSystem<PhysicsSystem>();
 
     internal int BodyCount => bodies.Count;
@@ -585,11 +591,17 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
 }
 
 /// <summary>The Jitter2 world and its configuration.</summary>
-internal sealed class JWorld
+internal sealed class JWorld : IDisposable
 {
     public readonly Jitter2.World World = new();
 
-    // The world holds unmanaged buffers; release them when the engine world goes away.
+    // The world holds unmanaged buffers; release them when the host goes, or at the latest when collected.
+    public void Dispose()
+    {
+        if (!World.IsDisposed) World.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
     ~JWorld()
     {
         if (!World.IsDisposed) World.Dispose();

@@ -77,7 +77,7 @@ public sealed class RenderSystem : WorldSystem
             if (!cam.IsVisible(b)) continue;
             r.isVisible = true;
             if (r.DrawMaterial.IsTransparent) { transparent.Add((r, Vector3.DistanceSquared(camPos, b.center))); continue; }
-            opaque.Add((r, b.SqrDistance(camPos)));
+            opaque.Add((r, Vector3.DistanceSquared(camPos, b.center)));
         }
         // Near to far, so the depth test rejects hidden pixels before they are shaded.
         opaque.Sort((a, b) => a.d.CompareTo(b.d));

@@ -12,6 +12,8 @@ public abstract class WorldSystem
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnSceneUnloaded() { }
+    /// <summary>The host is going away: release what the system holds outside managed memory.</summary>
+    protected internal virtual void Dispose() { }
 }
 
 /// <summary>
@@ -72,6 +74,11 @@ public sealed class World
         systems.Add(created);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
         return created;
+    }
+
+    internal void DisposeSystems()
+    {
+        foreach (var s in systems.ToArray()) Guard(s.Dispose);
     }
 
     public T? FindSystem<T>() where T : WorldSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
