@@ -44,4 +44,44 @@ public class PlayerCityTests
         Assert.True(cam.position.Y > player.transform.position.Y + 0.5f);
         Assert.True(Vector3.Dot(cam.forward, player.transform.position - cam.position) > 0f);
     }
+
+    [Fact]
+    public void TheGamePresetSteersThePlayerWithTheKeyboard()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFor(1f);
+        var player = PlayerManager.Instance!.Player!;
+        var motor = player.Motor!;
+        var keys = host.ScriptedInput;
+
+        keys.Press(KeyCode.W);
+        host.RunFor(1.5f);
+        Assert.Equal(0.8f, motor.GetForwardAmount(), 2);
+        var p = player.transform.position;
+        host.RunFor(1f);
+        float run = Vector3.Distance(p, player.transform.position);
+
+        keys.Press(KeyCode.LeftShift);
+        host.RunFor(1f);
+        Assert.Equal(Player.MoveState.Sprint, player.CurrentMoveState);
+        p = player.transform.position;
+        host.RunFor(1f);
+        Assert.True(Vector3.Distance(p, player.transform.position) > run * 1.3f);
+        keys.Release(KeyCode.LeftShift);
+        keys.Release(KeyCode.W);
+
+        keys.Press(KeyCode.C);
+        host.RunFor(0.5f);
+        Assert.Equal(AnimationController.AnimState.Crouch, motor.CurAnimState);
+        keys.Release(KeyCode.C);
+        host.RunFor(0.5f);
+
+        keys.Press(KeyCode.Space);
+        host.RunFor(0.2f);
+        keys.Release(KeyCode.Space);
+        Assert.False(motor.AnimOnGround);
+        Assert.True(host.RunUntil(() => motor.AnimOnGround, 3f));
+    }
 }
