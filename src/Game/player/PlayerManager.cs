@@ -62,6 +62,7 @@ public class PlayerManager : Behaviour
     PlayerSetuperHelper? defaultHelper;
     Modes.CameraMode? defaulCameraMode;
     GameObject? currPlayerInstance;
+    GameObject? playerRagdollInstance;
 
     /// <summary>The manager; searched in the scene by type when none is stored.</summary>
     public static PlayerManager? Instance
@@ -81,6 +82,18 @@ public class PlayerManager : Behaviour
     public bool IsOriginalPlayer => currPlayerInstance != null && currPlayerInstance == defaultPlayerInstance;
     public bool WeaponIsRecharging => WeaponController?.CurrentWeapon is RangedWeapon { IsRecharging: true };
     public GameObject? CurrentPlayerObject => currPlayerInstance;
+
+    /// <summary>The current shared ragdoll; made from the current player's ragdoll template when there is none.</summary>
+    public GameObject? PlayerRagdoll
+    {
+        get
+        {
+            if (playerRagdollInstance != null || Player == null || Player.Ragdoll.IsEmpty) return playerRagdollInstance;
+            playerRagdollInstance = Player.Ragdoll.Prefab != null ? Instantiate(Player.Ragdoll.Prefab) : Instantiate(Player.Ragdoll.Object!);
+            playerRagdollInstance.SetActive(false);
+            return playerRagdollInstance;
+        }
+    }
 
     /// <summary>The entity others should aim at: the player, or its driver status while it drives.</summary>
     public HitEntity? PlayerAsTarget
@@ -167,6 +180,8 @@ public class PlayerManager : Behaviour
         Player = h.PlayerScript;
         WeaponController = h.WeaponController;
         AnimationController = h.AnimationController;
+        if (playerRagdollInstance != null) Destroy(playerRagdollInstance);
+        playerRagdollInstance = null;
         Link(h, h.Initializer);
         var camManager = CameraManager.Instance;
         if (camManager != null && camManager.ActivateModeOnStart != null && camManager.ActivateModeOnStart.Type != h.CameraModeType)
@@ -185,6 +200,8 @@ public class PlayerManager : Behaviour
         Destroy(currPlayerInstance);
         currPlayerInstance = defaultPlayerInstance;
         currPlayerInstance.SetActive(true);
+        if (playerRagdollInstance != null) Destroy(playerRagdollInstance);
+        playerRagdollInstance = null;
         Player = defaultHelper?.PlayerScript ?? DefaulPlayer;
         WeaponController = defaultHelper?.WeaponController ?? DefaultWeaponController;
         AnimationController = defaultHelper?.AnimationController ?? DefaulAnimationController;
