@@ -150,6 +150,29 @@ public class MotorTests
     }
 
     [Fact]
+    public void WithASmashTemplateAndNobodyAheadEveryMeleeIsAGroundSmash()
+    {
+        var (host, motor, driver) = BareRig();
+        using var _ = host;
+        var animator = motor.GetComponent<Animator>()!;
+        motor.SmashPrefab = new GameObject("Smash");
+        driver.Input.AttackState.MeleeAttackState = MeleeAttackState.PunchLeft1;
+        int steps = driver.Steps;
+        host.RunUntil(() => driver.Steps > steps, 1f);
+        Assert.True(animator.GetBool("DoSmash"));
+        Assert.False(animator.GetBool("DoMelee"));
+        Assert.False(motor.useIKLook);
+
+        // A robot within 4 units ahead gets the ordinary melee.
+        var robot = new GameObject("Robot") { tag = "Robot" };
+        robot.transform.position = motor.transform.position + new Vector3(0f, 1.5f, 2f);
+        robot.AddComponent<BoxCollider>().size = new Vector3(1f, 3f, 1f);
+        host.RunFrames(2);
+        Assert.False(animator.GetBool("DoSmash"));
+        Assert.True(animator.GetBool("DoMelee"));
+    }
+
+    [Fact]
     public void AMotorWithoutACapsuleReportsIt()
     {
         using var host = HeadlessHost.CreateIsolated();
