@@ -161,6 +161,29 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void AColliderMovedUnderABodyJoinsItAndLeavesItWhenTakenOut()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var car = PhysicsFixture.Body("car", new Vector3(0, 10, 0), new Vector3(2, 1, 4), gravity: false);
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(30, 0, 0);
+        var box = crate.AddComponent<BoxCollider>();
+        host.Steps(1);
+        Assert.Null(box.attachedRigidbody);
+        crate.transform.SetParent(car.transform, false);
+        crate.transform.localPosition = new Vector3(0, 0, 3);
+        host.Steps(1);
+        Assert.Same(car, box.attachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(0, 20, 3), -Vector3.UnitY, out var h));
+        Assert.Same(car, h.rigidbody);
+        crate.transform.SetParent(null, true);
+        host.Steps(1);
+        Assert.True(Physics.Raycast(new Vector3(0, 20, 3), -Vector3.UnitY, out h));
+        Assert.Null(h.rigidbody);
+        Assert.Equal("crate", h.collider.name);
+    }
+
+    [Fact]
     public void ChildColliderReportsItsParentsBodyAndMovesWithIt()
     {
         using var host = HeadlessHost.CreateIsolated();

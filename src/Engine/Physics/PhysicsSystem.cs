@@ -132,6 +132,15 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>Colliders under a re-parented transform join the body now above them, or become static.</summary>
+    internal static void OnReparented(Transform t)
+    {
+        var sys = Engine.World.Current.FindSystem<PhysicsSystem>();
+        if (sys == null) return;
+        foreach (var c in t.GetComponentsInChildren<Collider>(true))
+            if (c.registered && !ReferenceEquals(c.FindBody(), c.body)) sys.MarkColliderDirty(c);
+    }
+
     internal void MarkColliderDirty(Collider c)
     {
         dirtyColliders.Add(c);

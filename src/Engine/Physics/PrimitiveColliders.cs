@@ -2,13 +2,17 @@ using System.Runtime.CompilerServices;
 
 namespace Engine;
 
-/// <summary>Gives <see cref="GameObject.CreatePrimitive"/> objects their usual colliders.</summary>
+/// <summary>Gives <see cref="GameObject.CreatePrimitive"/> objects their usual colliders, and wires the physics' other engine hooks.</summary>
 internal static class PrimitiveColliders
 {
 #pragma warning disable CA2255 // the engine wires its own hook at load time
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => GameObject.PrimitiveColliders = Add;
+    internal static void Install()
+    {
+        GameObject.PrimitiveColliders = Add;
+        Transform.Reparented = PhysicsSystem.OnReparented;
+    }
 
     static void Add(GameObject go, PrimitiveType type)
     {

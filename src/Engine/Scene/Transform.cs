@@ -176,7 +176,11 @@ public sealed class Transform : Component
             gameObject.SetSceneRecursive(newParent.gameObject.sceneHandle);
         Changed();
         gameObject.RefreshActive();
+        Reparented?.Invoke(this);
     }
+
+    /// <summary>Engine hook: a transform moved under another parent (colliders may now belong to another body).</summary>
+    internal static Action<Transform>? Reparented;
 
     internal void ChildrenRemove(Transform c) => children.Remove(c);
 
