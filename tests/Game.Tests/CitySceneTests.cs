@@ -79,7 +79,7 @@ public class CitySceneTests
         GameScenes.RegisterAll();
         SceneManager.LoadScene("Game");
         host.RunFrames(1);
-        foreach (var fly in EngineObject.FindObjectsOfType<CityFlyCamera>()) fly.enabled = false;
+        foreach (var manager in EngineObject.FindObjectsOfType<Game.Character.CameraManager>()) manager.enabled = false;
         var details = EngineObject.FindObjectsOfType<DetailDistance>();
         Assert.NotEmpty(details);
 

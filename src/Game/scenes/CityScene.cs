@@ -271,23 +271,3 @@ public sealed class DetailDistance : Behaviour
         target.enabled = Vector3.DistanceSquared(b.ClosestPoint(eye), eye) <= maxDistance * maxDistance;
     }
 }
-
-/// <summary>Flies slowly round the city at rooftop height, looking down across it.</summary>
-public sealed class CityFlyCamera : Behaviour
-{
-    public Vector3 center = new(0f, 0f, 40f);
-    public float radius = 300f;
-    public float height = 150f;
-    public float degreesPerSecond = 1.5f;
-    public float angle = 200f;
-
-    protected override void LateUpdate()
-    {
-        angle += degreesPerSecond * Time.deltaTime;
-        var dir = Quaternion.Euler(0f, angle, 0f) * Vector3.UnitZ;
-        transform.position = center + dir * radius + new Vector3(0f, height, 0f);
-        // Look ahead along the path and in towards the middle, down at about thirty degrees.
-        var ahead = Quaternion.Euler(0f, angle + 60f, 0f) * Vector3.UnitZ;
-        transform.LookAt(center + ahead * radius * 0.25f);
-    }
-}
