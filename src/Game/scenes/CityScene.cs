@@ -88,6 +88,7 @@ public static class CityScene
         cam.farClipPlane = 800f;
         cam.backgroundColor = Sky;
         AddPlayer(cam);
+        Game.UI.InGameLogCanvas.Create();
         yield return 1f;
     }
 

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine;
+using Game.GlobalComponent;
+
+namespace Game.UI;
+
+/// <summary>Builds the message feed's canvas: the panel, the anchor of new lines, the hidden line template and the manager.</summary>
+public static class InGameLogCanvas
+{
+    /// <summary>Where new lines appear, as a fraction of the screen.</summary>
+    public static readonly Vector2 Anchor = new(0.5f, 0.64f);
+
+    public static InGameLogManager Create()
+    {
+        if (EngineObject.FindObjectOfType<PoolManager>() == null) new GameObject("PoolManager").AddComponent<PoolManager>();
+
+        var root = new GameObject("InGameLog");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = 10;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 0.5f;
+
+        var panel = Child(root.transform, "InGameLogPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var start = Child(panel.transform, "StartTextPosition", Anchor, Anchor, new Vector2(640, 40));
+
+        var sample = Child(panel.transform, "InGameLogLine", Anchor, Anchor, new Vector2(640, 40));
+        var text = sample.AddComponent<Text>();
+        text.fontSize = 28;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        text.raycastTarget = false;
+        sample.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var motion = sample.AddComponent<InGameLogLine>();
+        sample.SetActive(false);
+
+        var feed = root.AddComponent<InGameLogManager>();
+        feed.TextSample = text;
+        feed.InGameLogPanel = panel;
+        feed.StartTextPosition = start.GetComponent<RectTransform>();
+        motion.LifeTime = feed.MessageLifeTime;
+        return feed;
+    }
+
+    static GameObject Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.transform.SetParent(parent, false);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.sizeDelta = size;
+        return go;
+    }
+}
