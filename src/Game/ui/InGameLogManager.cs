@@ -48,7 +48,8 @@ public sealed class InGameLogManager : Behaviour
     /// <summary>How long a line stays, in seconds.</summary>
     public float MessageLifeTime = 3f;
 
-    float lastMessageShowedTime;
+    /// <summary>Minus infinity until the first line is shown, so the first one needs no wait.</summary>
+    float lastMessageShowedTime = float.NegativeInfinity;
     PoolManager? pools;
     readonly List<Text> messageStack = new();
     readonly List<Text> showedMessage = new();
