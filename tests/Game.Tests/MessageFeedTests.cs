@@ -155,6 +155,15 @@ public class MessageFeedTests : IDisposable
     }
 
     [Fact]
+    public void FullPoolDropsTheMessageInsteadOfFailingTheSender()
+    {
+        using var log = new LogCapture();
+        for (int i = 0; i <= PoolManager.DefaultMaximumCount; i++) feed.RegisterNewMessage(MessageType.Money, "1");
+        Assert.Equal(PoolManager.DefaultMaximumCount, feed.QueuedMessages.Count);
+        Assert.True(log.Has(LogType.Warning, "InGameLogManager: message dropped"));
+    }
+
+    [Fact]
     public void VisibleLineGivenBackByOtherCodeAndQueuedAgainIsWarnedAbout()
     {
         feed.RegisterNewMessage(MessageType.Item, "a");

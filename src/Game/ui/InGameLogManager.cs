@@ -134,7 +134,14 @@ public sealed class InGameLogManager : Behaviour
             Debug.LogError("InGameLogManager: no pool manager in the scene");
             return;
         }
-        var line = pools.GetFromPool(TextSample, Vector3.Zero, Quaternion.Identity);
+        Text line;
+        try { line = pools.GetFromPool(TextSample, Vector3.Zero, Quaternion.Identity); }
+        catch (InvalidOperationException e)
+        {
+            // A full pool drops the message rather than failing the sender.
+            Debug.LogWarning("InGameLogManager: message dropped: " + e.Message);
+            return;
+        }
         line.rectTransform.SetParent(InGameLogPanel.transform, false);
         line.rectTransform.localScale = Vector3.One;
         line.text = format.Replace("{0}", specificString ?? "", StringComparison.Ordinal);
