@@ -1,4 +1,5 @@
 using Engine;
+using Game.Character.CharacterController;
 using Game.Character.Stats;
 using Game.Core;
 using Game.Managers;
@@ -162,5 +163,13 @@ public sealed class UpgradePlayerTests : IDisposable
         // the step is stored: a fresh initialisation reads it back
         player.Initialization();
         Assert.Equal((125f, 120f), (player.Health.Max, player.stats.stamina.Max));
+
+        Assert.Equal(0f, player.Defence.GetValue(DamageType.Bullet));
+        PlayerInfoManager.UpgradePoints = 1;
+        var defence = new GameObject("Defence").AddComponent<UpgradeElement>();
+        defence.stat = StatsList.BulletsDefence;
+        defence.Upgrade();
+        Assert.Equal(0.1f, player.Defence.GetValue(DamageType.Bullet), 4);
+        Assert.Equal(0f, player.Defence.GetValue(DamageType.Energy));
     }
 }

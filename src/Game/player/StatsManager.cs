@@ -1,4 +1,5 @@
 using Engine;
+using Game.Character.CharacterController;
 using Game.Core;
 using Game.GlobalComponent;
 
@@ -130,6 +131,14 @@ public class StatsManager
         float s = GetPlayerStat(StatsList.Stamina);
         stamina.Setup(resetCurrent ? s : stamina.Current, s);
         stamina.RegenPerSecond = s / TimeForFullStaminaRegeneration;
+    }
+
+    /// <summary>Sets the bullet, energy and explosion multipliers of <paramref name="defence"/> (within its limits) from the defence stats.</summary>
+    public void ApplyDefences(Defence defence)
+    {
+        defence.SetValue(DamageType.Bullet, GetPlayerStat(StatsList.BulletsDefence));
+        defence.SetValue(DamageType.Energy, GetPlayerStat(StatsList.EnergyDefence));
+        defence.SetValue(DamageType.Explosion, GetPlayerStat(StatsList.ExplosionsDefence));
     }
 
     /// <summary>The stat's value, 0 for a stat missing from the table.</summary>
