@@ -9,6 +9,7 @@ namespace Game.GlobalComponent.Qwest;
 public interface IEvent
 {
     void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer);
+    void GetLevelEvent(int level);
 }
 
 /// <summary>The missions' event hub: every raiser calls its <see cref="Event"/>.</summary>
@@ -35,5 +36,10 @@ public class GameEventManager : Behaviour
 
         public void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer) =>
             NpcKilled?.Invoke(position, npcFaction, victim, killer);
+
+        /// <summary>Raised with the new level at every level-up.</summary>
+        public event Action<int>? LevelReached;
+
+        public void GetLevelEvent(int level) => LevelReached?.Invoke(level);
     }
 }

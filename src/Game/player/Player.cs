@@ -160,6 +160,7 @@ public class Player : Human
         Health.Setup(resetCurrent ? hp : Health.Current, hp);
         Health.RegenPerSecond = stats.GetPlayerStat(StatsList.HealthRegeneration);
         StaminaPerFlySprint = stats.GetPlayerStat(StatsList.SuperFlySprintStaminaCost);
+        stats.ApplyDefences(Defence);
         stats.UpdateStats(resetCurrent);
         Motor?.UpdatePlayerStats();
     }
