@@ -95,7 +95,7 @@ public class CameraEffect : Behaviour
         {
             if (timeout < FadeIn)
             {
-                fadeInNormalized = timeout / FadeIn;
+                fadeInNormalized = Mathf.Clamp01(timeout / FadeIn);
                 fadeState = FadeState.FadeIn;
             }
             else fadeInNormalized = 1f;
@@ -104,7 +104,8 @@ public class CameraEffect : Behaviour
         {
             if (timeout > Length - FadeOut)
             {
-                fadeOutNormalized = (timeout - (Length - FadeOut)) / FadeOut;
+                // Kept within 0..1, so the frame that ends the effect leaves no offset behind.
+                fadeOutNormalized = Mathf.Clamp01((timeout - (Length - FadeOut)) / FadeOut);
                 fadeState = FadeState.FadeOut;
             }
             else fadeOutNormalized = 0f;
