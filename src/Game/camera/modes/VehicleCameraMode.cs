@@ -233,14 +233,21 @@ public class VehicleCameraMode : CameraMode
         CMath.ToCartesian(yaw, config.GetFloat("DefaultYRotation") * ToRad, out var goal);
         CMath.ToCartesian(rotX, rotY, out var cur);
         var q = Quaternion.FromToRotation(cur, goal);
-        float angle = Quaternion.Angle(Quaternion.Identity, q);
+        float angle = AngleOf(q);
         // The rate follows the remaining angle, growing by at most the acceleration factor a frame.
         autoRotSpeed = Mathf.Clamp(angle, autoRotSpeed, MathF.Min(autoRotSpeed * config.GetFloat("AutoTurnAcceleration"), config.GetFloat("AutoTurnMaxSpeed")));
         var step = Quaternion.RotateTowards(Quaternion.Identity, q, autoRotSpeed * dt);
-        if (Quaternion.Angle(Quaternion.Identity, step) < Mathf.Epsilon) autoRotSpeed = minSpeed;
+        if (AngleOf(step) < Mathf.Epsilon) autoRotSpeed = minSpeed;
         cur = step * cur;
         CMath.ToSpherical(cur, out rotX, out rotY);
     }
+
+    /// <summary>
+    /// The rotation's angle in degrees, exact also for the small steps of a slow turn (a dot-product
+    /// test reads steps below about 0.16 degrees as none, which would hold the rate at its minimum).
+    /// </summary>
+    static float AngleOf(Quaternion q) =>
+        2f * MathF.Atan2(new Vector3(q.X, q.Y, q.Z).Length(), MathF.Abs(q.W)) * Mathf.Rad2Deg;
 
     /// <summary>"TargetOffset" in the camera's ground-plane frame: x right, y up, z forward.</summary>
     public Vector3 GetOffsetPos()
