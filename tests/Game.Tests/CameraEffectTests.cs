@@ -259,4 +259,71 @@ public class CameraEffectTests
         Assert.InRange(MathF.Abs(f.Yaw), 0f, 2f * 3f);
         Assert.Equal(Vector3.Zero, f.Offset);
     }
+
+    [Fact]
+    public void TheFallDipIsCappedByTheImpactSpeed()
+    {
+        float Dip(float impact)
+        {
+            using var host = HeadlessHost.CreateIsolated();
+            var f = new EffectFixture();
+            var fall = f.Effects.Create<Fall>();
+            (fall.Mass, fall.Distance, fall.Strength, fall.Damping) = (1f, 0f, 50f, 5f);
+            (fall.Force, fall.ForceFrames, fall.FadeIn, fall.FadeOut) = (3f, 3, 0f, 0.3f);
+            Assert.Same(fall, f.Effects.Create<Fall>());
+            fall.ImpactVelocity = impact;
+            fall.Play();
+            float low = 0f;
+            for (int i = 0; i < 70; i++)
+            {
+                host.RunFrames(1);
+                if (fall.State == CameraEffect.FadeState.Full) Assert.True(f.Offset.Y >= -fall.DistanceMax - 1e-5f);
+                low = MathF.Min(low, f.Offset.Y);
+            }
+            Assert.False(fall.Playing);
+            Assert.Equal(Vector3.Zero, f.Offset);
+            return low;
+        }
+        Assert.Equal(-0.4f, Dip(2f), 4); // 2 x 2/10
+        Assert.InRange(Dip(10f), -2f, -0.6f);
+    }
+
+    [Fact]
+    public void SpeedLinesShowAboveTheEnableSpeedAndCloseInWithSpeed()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var go = new GameObject("SpeedLines");
+        var lineCamera = go.AddComponent<Camera>();
+        var root = new GameObject("Lines");
+        root.transform.SetParent(go.transform, false);
+        var line = new GameObject("Line").transform;
+        line.SetParent(root.transform, false);
+        var fx = go.AddComponent<SpeedEffect>();
+        fx.m_SpeedEffectCamera = lineCamera;
+        fx.m_RootLines = root;
+        fx.lines = [line];
+        float? sqr = null;
+        fx.PlayerSqrSpeed = () => sqr;
+
+        host.RunFrames(1);
+        Assert.False(root.activeSelf);
+        Assert.False(lineCamera.enabled);
+        sqr = 25f; // not above 5 units per second
+        host.RunFrames(1);
+        Assert.False(root.activeSelf);
+        sqr = 100f;
+        host.RunFrames(1);
+        Assert.True(root.activeSelf);
+        Assert.True(lineCamera.enabled);
+        Assert.Equal(-8f + 4f * 75f / 375f, root.transform.localPosition.Z, 4);
+        Assert.InRange(line.localPosition.Z, 9.5f, 10.5f);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(0f, root.transform.localEulerAngles.Z)), 0f, 0.5f);
+        sqr = 5000f;
+        host.RunFrames(1);
+        Assert.Equal(-4f, root.transform.localPosition.Z, 4);
+        sqr = null;
+        host.RunFrames(1);
+        Assert.False(root.activeSelf);
+        Assert.False(lineCamera.enabled);
+    }
 }

@@ -127,6 +127,22 @@ public class CameraModesTests
     }
 
     [Fact]
+    public void TheDebugCameraFliesWithTheKeys()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var (camera, _, _) = Rig(new Vector3(0f, 0f, -4f), typeof(DebugCameraMode));
+        host.RunFrames(1, 0.02f);
+        host.ScriptedInput.Press(KeyCode.W);
+        host.ScriptedInput.Press(KeyCode.D);
+        host.RunFrames(50, 0.02f); // 5 units a second, "MoveSpeed" 0.5 x 10
+        host.ScriptedInput.Release(KeyCode.W);
+        host.ScriptedInput.Release(KeyCode.D);
+        var expected = new Vector3(1f, 0f, 1f) / MathF.Sqrt(2f) * 5f + new Vector3(0f, 0f, -4f);
+        Assert.True(Vector3.Distance(expected, camera.transform.position) < 0.2f);
+        Assert.Equal(0f, Yaw(camera), 3);
+    }
+
+    [Fact]
     public void TheEmptyCameraHoldsStill()
     {
         using var host = HeadlessHost.CreateIsolated();
