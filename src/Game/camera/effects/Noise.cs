@@ -149,12 +149,7 @@ public class FractalNoise
         m_Octaves = inOctaves;
         m_IntOctaves = (int)inOctaves;
         m_Exponent = new float[m_IntOctaves + 1];
-        float frequency = 1f;
-        for (int i = 0; i < m_IntOctaves + 1; i++)
-        {
-            m_Exponent[i] = MathF.Pow(m_Lacunarity, -inH);
-            frequency *= m_Lacunarity;
-        }
+        for (int i = 0; i < m_IntOctaves + 1; i++) m_Exponent[i] = MathF.Pow(m_Lacunarity, -inH);
         m_Noise = noise ?? new Perlin();
     }
 
