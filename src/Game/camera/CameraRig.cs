@@ -57,6 +57,8 @@ public static class CameraRig
         collisionGo.AddComponent<CollisionConfig>();
         collisionGo.AddComponent<CameraCollision>().viewCamera = camera;
 
+        EffectManager.GetOrCreate();
+
         managerGo.SetActive(true);
         return manager;
     }

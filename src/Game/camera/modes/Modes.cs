@@ -39,41 +39,6 @@ namespace Game.Character.Modes
         }
     }
 
-    public class DeadCameraMode : CameraMode
-    {
-        public override Type Type => Type.Dead;
-
-        public override void Init()
-        {
-            base.Init();
-            ViewCamera?.transform.LookAt(cameraTarget);
-            config = GetComponent<DeadConfig>();
-        }
-    }
-
-    public class FPSCameraMode : CameraMode
-    {
-        public override Type Type => Type.FPS;
-
-        public override void Init()
-        {
-            base.Init();
-            config = GetComponent<FPSConfig>();
-        }
-    }
-
-    public class DebugCameraMode : CameraMode
-    {
-        public override Type Type => Type.Debug;
-
-        public override void Init()
-        {
-            base.Init();
-            ViewCamera?.transform.LookAt(cameraTarget);
-            config = GetComponent<DebugConfig>();
-        }
-    }
-
     /// <summary>Holds the camera still.</summary>
     public class EmptyCameraMode : CameraMode
     {
@@ -86,33 +51,12 @@ namespace Game.Character.Modes
             config = GetComponent<EmptyConfig>();
         }
     }
-
-    /// <summary>Borrowed by the shop's item view; it has no configuration.</summary>
-    public class ShopCameraMode : CameraMode
-    {
-        public override Type Type => Type.Shop;
-
-        public override void GameUpdate() { }
-
-        public override void SetCameraConfigMode(string modeName) { }
-    }
 }
 
 namespace Game.GlobalComponent
 {
     using Game.Character.Modes;
     using ModeType = Game.Character.Modes.Type;
-
-    public class VehicleCameraMode : CameraMode
-    {
-        public override ModeType Type => ModeType.ThirdPersonVehicle;
-
-        public override void Init()
-        {
-            base.Init();
-            config = GetComponent<CarConfig>();
-        }
-    }
 
     public class FlyCameraMode : CameraMode
     {

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine;
+using Game.Character.CharacterController;
+
+namespace Game.Character.Effects;
+
+/// <summary>Speed lines shown by their own camera while the player moves fast, drawn closer the faster it goes.</summary>
+public class SpeedEffect : Behaviour
+{
+    public Camera? m_SpeedEffectCamera;
+    public GameObject? m_RootLines;
+    public Transform[] lines = [];
+    public float minZPos = -8f;
+    public float maxZPos = -4f;
+    public float lineLocalZPos = 10f;
+    public float deltaZ = 0.5f;
+    public float deltaRot = 0.5f;
+    public float velocityForMaxEffect = 20f;
+    public float velocityForEnableEffect = 5f;
+    static readonly System.Random random = new();
+
+    /// <summary>The squared speed of the player's body, or null when there is no active player.</summary>
+    public Func<float?> PlayerSqrSpeed = DefaultPlayerSqrSpeed;
+
+    protected override void Start()
+    {
+        velocityForMaxEffect *= velocityForMaxEffect;
+        velocityForEnableEffect *= velocityForEnableEffect;
+    }
+
+    static float? DefaultPlayerSqrSpeed()
+    {
+        var player = PlayerManager.Instance?.Player;
+        if (player == null || !player.gameObject.activeInHierarchy || player.rigidbody == null) return null;
+        return player.rigidbody.velocity.LengthSquared();
+    }
+
+    static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    protected override void Update()
+    {
+        float? sqr = PlayerSqrSpeed();
+        if (sqr is { } s && s > velocityForEnableEffect)
+        {
+            if (m_RootLines != null && !m_RootLines.activeSelf) m_RootLines.SetActive(true);
+            if (m_SpeedEffectCamera != null && !m_SpeedEffectCamera.enabled) m_SpeedEffectCamera.enabled = true;
+            float c = Mathf.Clamp(s, velocityForEnableEffect, velocityForMaxEffect);
+            float span = velocityForMaxEffect - velocityForEnableEffect;
+            if (m_RootLines != null)
+            {
+                var root = m_RootLines.transform;
+                var p = root.localPosition;
+                p.Z = Mathf.Lerp(minZPos, maxZPos, span > 0f ? (c - velocityForEnableEffect) / span : 1f);
+                root.localPosition = p;
+                root.localRotation = Quaternion.Euler(0f, 0f, Range(-deltaRot, deltaRot));
+            }
+            foreach (var line in lines)
+            {
+                if (line == null) continue;
+                var lp = line.localPosition;
+                lp.Z = lineLocalZPos + Range(-deltaZ, deltaZ);
+                line.localPosition = lp;
+            }
+        }
+        else
+        {
+            if (m_RootLines != null) m_RootLines.SetActive(false);
+            if (m_SpeedEffectCamera != null) m_SpeedEffectCamera.enabled = false;
+        }
+    }
+}
