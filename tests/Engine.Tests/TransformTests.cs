@@ -120,3 +120,20 @@ public class TransformTests
         Assert.Same(spine.gameObject, GameObject.Find("Bip01/Bip01 Pelvis/Bip01 Spine"));
     }
 }
+
+public class AngleTests
+{
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(30f)]
+    [InlineData(179f)]
+    public void AnglesAreExactDownToSmallTurns(float degrees)
+    {
+        var a = Quaternion.Euler(10f, 20f, 0f);
+        var b = a * Quaternion.AngleAxis(degrees, Vector3.up);
+        Assert.Equal(degrees, Quaternion.Angle(a, b), 2);
+        var v = Vector3.forward;
+        Assert.Equal(degrees, Vector3.Angle(v, Quaternion.AngleAxis(degrees, Vector3.up) * v), 2);
+    }
+}

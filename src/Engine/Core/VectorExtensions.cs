@@ -51,9 +51,9 @@ public static class VectorExtensions
         /// <summary>Unsigned angle in degrees between two directions.</summary>
         public static float Angle(Vector3 from, Vector3 to)
         {
-            float denom = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
-            if (denom < 1e-15f) return 0f;
-            return MathF.Acos(Mathf.Clamp(Vector3.Dot(from, to) / denom, -1f, 1f)) * Mathf.Rad2Deg;
+            if (from.LengthSquared() * to.LengthSquared() < 1e-30f) return 0f;
+            // atan2 keeps small angles exact, where acos of a dot product rounds them to 0.
+            return MathF.Atan2(Vector3.Cross(from, to).Length(), Vector3.Dot(from, to)) * Mathf.Rad2Deg;
         }
 
         /// <summary>Signed angle in degrees; positive when turning clockwise seen from +axis (left-handed).</summary>
@@ -225,8 +225,10 @@ public static class QuaternionExtensions
         /// <summary>Angle in degrees between two rotations.</summary>
         public static float Angle(Quaternion a, Quaternion b)
         {
-            float d = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-            return d > 0.999999f ? 0f : 2f * MathF.Acos(d) * Mathf.Rad2Deg;
+            // The rotation from a to b; atan2 keeps small angles exact.
+            var r = Quaternion.Conjugate(a) * b;
+            float v = MathF.Sqrt(r.X * r.X + r.Y * r.Y + r.Z * r.Z);
+            return 2f * MathF.Atan2(v, MathF.Abs(r.W)) * Mathf.Rad2Deg;
         }
 
         public static Quaternion SlerpClamped(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Mathf.Clamp01(t));
