@@ -92,4 +92,21 @@ public class CitySceneTests
         Assert.True(GameObject.Find("Sector 55 Detail")!.GetComponent<Renderer>()!.enabled);
         Assert.False(GameObject.Find("Sector 0 Detail")!.GetComponent<Renderer>()!.enabled);
     }
+
+    [Theory]
+    [InlineData(Game.Character.Modes.Type.ThirdPersonVehicle)]
+    [InlineData(Game.Character.Modes.Type.FPS)]
+    [InlineData(Game.Character.Modes.Type.Dead)]
+    [InlineData(Game.Character.Modes.Type.Shop)]
+    public void TheGameSceneCameraHasItsModes(Game.Character.Modes.Type type)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(2);
+        var manager = Game.Character.CameraManager.Instance!;
+        Assert.NotNull(manager.SetMode(type, true));
+        host.RunFrames(2);
+        Assert.Equal(type, manager.GetCurrentCameraMode()!.Type);
+    }
 }
