@@ -23,6 +23,9 @@ public partial class AnimationController
     protected ClimbingSensors? climbingSensors;
     protected bool tweening;
     protected bool reverseTurn;
+    // Set by the contact handler; the physics drops contacts that slide fast along a surface, so a climb
+    // without them faces the wall the lower sensor ray sees.
+    bool wallContactSeen;
 
     int climbLowHash, climbMediumHash;
 
@@ -133,6 +136,17 @@ public partial class AnimationController
             strafeAmount = input.inputMove.X;
             forwardAmount = input.inputMove.Y;
         }
+        if (animState == AnimState.WallClimb && !wallContactSeen && climbingSensors != null)
+        {
+            var n = climbingSensors.WallHitNormal;
+            if (n != Vector3.Zero && MathF.Abs(Vector3.Dot(Vector3.up, n)) < climbDotParameter)
+            {
+                reverseTurn = false;
+                WallNormal = Vector3.Normalize(n);
+                if (hasWall) transform.rotation = Quaternion.LookRotation(-WallNormal, Vector3.up);
+            }
+        }
+        wallContactSeen = false;
     }
 
     /// <summary>Pushes the character away along the wall's normal and keeps the sensors off for a while.</summary>
@@ -151,6 +165,7 @@ public partial class AnimationController
     /// <summary>Sums the climbable contact normals and turns the character to face them.</summary>
     void FaceWall(Collision collision)
     {
+        wallContactSeen = true;
         WallNormal = Vector3.Zero;
         reverseTurn = false;
         foreach (var contact in collision.contacts)

@@ -23,6 +23,8 @@ public class ClimbingSensors : Behaviour
     public bool disabled;
     public float disableTime = 1f;
     public float lastCheckTime;
+    /// <summary>Normal of the wall the lower ray hit in the last check (zero without a hit).</summary>
+    public Vector3 WallHitNormal;
 
     /// <summary>Whether a wall is ahead, and whether only the lower ray still sees it.</summary>
     public void CheckWall(out bool hasWall, out bool shouldClimbToTop)
@@ -32,11 +34,18 @@ public class ClimbingSensors : Behaviour
         {
             hasWall = shouldClimbToTop = false;
             prevHasWall = false;
+            WallHitNormal = Vector3.Zero;
             return;
         }
         var forward = (playerTransform ?? transform).forward;
         bool top = TopPoint != null && Physics.Raycast(TopPoint.position, forward, RaycastLength, HookLayerMask, QueryTriggerInteraction.Ignore);
-        bool bottom = BottomPoint != null && Physics.Raycast(BottomPoint.position, forward, RaycastLength, HookLayerMask, QueryTriggerInteraction.Ignore);
+        bool bottom = false;
+        WallHitNormal = Vector3.Zero;
+        if (BottomPoint != null && Physics.Raycast(BottomPoint.position, forward, out var hit, RaycastLength, HookLayerMask, QueryTriggerInteraction.Ignore))
+        {
+            bottom = true;
+            WallHitNormal = hit.normal;
+        }
         hasWall = top && bottom;
         shouldClimbToTop = bottom && !top;
         if (!hasWall && prevHasWall)
