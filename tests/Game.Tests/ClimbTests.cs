@@ -35,19 +35,20 @@ static class ClimbScene
 public class ClimbSceneTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void RunningIntoALowObstacleWithJumpVaultsIt(bool jump)
+    [InlineData(0.8f, true, ObstacleType.ObstacleLow)]
+    [InlineData(1.3f, true, ObstacleType.ObstacleMedium)]
+    [InlineData(0.8f, false, ObstacleType.None)]
+    public void RunningIntoALowObstacleWithJumpVaultsIt(float height, bool jump, ObstacleType kind)
     {
         using var f = new PlayerFixture();
-        ClimbScene.Box("Bench", new Vector3(0f, 0.4f, 4f), new Vector3(2f, 0.8f, 0.7f), Layers.SimpleStaticObject);
+        ClimbScene.Box("Bench", new Vector3(0f, height / 2f, 4f), new Vector3(2f, height, 0.7f), Layers.SimpleStaticObject);
         f.Set(InputType.Move, new Vector2(0f, 1f));
         Assert.True(f.Host.RunUntil(() => f.Position.Z > 1.5f, 3f));
         if (jump) f.Set(InputType.Jump, true);
         bool vaulted = f.Host.RunUntil(() => f.Motor.CurAnimState == AnimationController.AnimState.Obstacle, 0.2f);
         f.Clear(InputType.Jump);
         Assert.Equal(jump, vaulted);
-        if (jump) Assert.Equal(ObstacleType.ObstacleLow, f.Motor.CurrentObstacle.Type);
+        if (jump) Assert.Equal(kind, f.Motor.CurrentObstacle.Type);
         f.Host.RunFor(2.5f);
         if (jump)
         {
@@ -62,6 +63,22 @@ public class ClimbSceneTests
         {
             Assert.InRange(f.Position.Z, 3f, 3.4f);
         }
+    }
+
+    [Fact]
+    public void AResetDuringAVaultGivesBackTheCollider()
+    {
+        using var f = new PlayerFixture();
+        ClimbScene.Box("Bench", new Vector3(0f, 0.4f, 2f), new Vector3(2f, 0.8f, 0.7f), Layers.SimpleStaticObject);
+        f.Host.RunFor(0.3f);
+        f.Set(InputType.Jump, true);
+        var capsule = f.Motor.GetComponent<CapsuleCollider>()!;
+        Assert.True(f.Host.RunUntil(() => !capsule.enabled, 1f));
+        f.Clear(InputType.Jump);
+        Assert.False(f.Motor.GetComponent<Rigidbody>()!.useGravity);
+        f.Motor.Reset();
+        Assert.True(capsule.enabled);
+        Assert.Equal(AnimationController.AnimState.Move, f.Motor.CurAnimState);
     }
 
     [Fact]

@@ -527,6 +527,8 @@ public partial class AnimationController : Behaviour
         if (input.AttackState != null) input.AttackState.Aim = false;
         input.crouch = input.die = input.jump = input.shootRope = false;
         AnimOnGround = true;
+        // A vault cut short gets its gravity and collider back.
+        if (startClimbEvent) ClimbEnd();
         animState = defAnimState;
         hasWall = false;
         forwardAmount = turnAmount = strafeAmount = 0f;
