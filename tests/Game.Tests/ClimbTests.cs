@@ -3,6 +3,7 @@ using Engine;
 using Game.Character;
 using Game.Character.CharacterController;
 using Game.Character.Utils;
+using Game.Weapons;
 
 namespace Game.Tests;
 
@@ -132,10 +133,16 @@ public class ClimbSceneTests
     }
 
     [Fact]
-    public void HoldingJumpAtAWallNeverClings()
+    public void HoldingJumpAtAWallTakesTheFistsAndNeverClings()
     {
         using var f = new PlayerFixture();
         ClimbScene.Wall(10f, 12f);
+        var weapons = f.Player.GetComponent<WeaponController>()!;
+        var fists = new GameObject("Fists").AddComponent<MeleeWeapon>();
+        fists.WeaponNameInList = Game.Shop.WeaponNameList.Fists;
+        var gun = new GameObject("Gun").AddComponent<RangedWeapon>();
+        weapons.Weapons.AddRange([fists, gun]);
+        weapons.CurrentWeapon = gun;
         f.Set(InputType.Move, new Vector2(0f, 1f));
         Assert.True(f.Host.RunUntil(() => f.Position.Z > 7f, 5f));
         f.Set(InputType.Jump, true);
@@ -148,6 +155,7 @@ public class ClimbSceneTests
         }, 3f);
         Assert.True(sawWall);
         Assert.False(clung);
+        Assert.Same(fists, weapons.CurrentWeapon);
     }
 }
 
