@@ -11,7 +11,7 @@ namespace Game.Character.CharacterController;
 public class ClimbingSensors : Behaviour
 {
     public float RaycastLength = 1f;
-    /// <summary>Kept for tuning; the engine has no debug gizmos to draw the points with.</summary>
+    /// <summary>Not drawn: the debug spheres at hand carry colliders that the sensor rays would hit.</summary>
     public bool DrawDebug;
     public Transform? TopPoint;
     public Transform? BottomPoint;
