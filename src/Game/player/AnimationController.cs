@@ -175,7 +175,6 @@ public partial class AnimationController : Behaviour
     public bool NeedCollisionCheckInCurrentState => !ropeIsActive && !_gliding && !(IsSuperFlying && RDCollInvulOnFly);
     public bool IsGettingInOrOut => isGetinOutState;
     public bool FlyNearWalls => false;
-    public bool hasWall { get => _hasWall; set => _hasWall = value; }
     public bool IsAming() => isAiming;
     public float GetForwardAmount() => forwardAmount;
     public float GetStrafeAmount() => strafeAmount;
@@ -231,6 +230,7 @@ public partial class AnimationController : Behaviour
         }
         hitDistanceComparer = Comparer<RaycastHit>.Create((a, b) => a.distance.CompareTo(b.distance));
         ComputeAnimatorIds();
+        FindClimbingSensors();
     }
 
     public void SetAnimator(Animator newAnimator) => MainAnimator = newAnimator;
@@ -258,6 +258,7 @@ public partial class AnimationController : Behaviour
         input = controllerInput;
         input.AttackState ??= new AttackState();
         UpdateAnimState();
+        if (!IsSuperFlying) ObstacleCheck();
         lookPos = input.lookPos;
         velocity = rb != null ? rb.velocity : Vector3.Zero;
         ConvertMoveInput();
@@ -274,6 +275,7 @@ public partial class AnimationController : Behaviour
         {
             HandleAirborneVelocities();
         }
+        if (isPlayer && EnableClimbWalls && !IsSuperFlying) WallClimbCheck();
         UpdateAnimator();
         if (rb != null) rb.velocity = velocity;
     }
@@ -504,6 +506,7 @@ public partial class AnimationController : Behaviour
             transform.Rotate(0f, a, 0f);
             rb.rotation = transform.rotation;
         }
+        ClimbRootMotion();
         if (!IsSuperFlying)
         {
             rb.rotation = MainAnimator.rootRotation;
@@ -524,19 +527,16 @@ public partial class AnimationController : Behaviour
         if (input.AttackState != null) input.AttackState.Aim = false;
         input.crouch = input.die = input.jump = input.shootRope = false;
         AnimOnGround = true;
+        // A vault cut short gets its gravity and collider back.
+        if (startClimbEvent) ClimbEnd();
         animState = defAnimState;
-        _hasWall = false;
+        hasWall = false;
         forwardAmount = turnAmount = strafeAmount = 0f;
         velocity = Vector3.Zero;
         prevFallVelocity = Vector3.Zero;
         if (SurfaceSensor != null) SurfaceSensor.AboveGround = true;
         IsSuperFlying = false;
         Move(input);
-    }
-
-    public void ClimbEnd()
-    {
-        if (animState is AnimState.Obstacle or AnimState.WallClimb) animState = defAnimState;
     }
 
     public void ResetCollisionNormal() { }

@@ -64,7 +64,8 @@ public partial class AnimationController
         var attack = input.AttackState;
         bool swimming = IsSwimming;
         a.SetBool(flyingId, false);
-        a.applyRootMotion = AnimOnGround || IsSuperFlying || swimming;
+        // The engine hands root motion to the motor only while it is on, so the wall climb keeps it on too.
+        a.applyRootMotion = AnimOnGround || IsSuperFlying || swimming || animState == AnimState.WallClimb;
         a.SetBool(nearWallId, _hasWall);
         a.SetBool(glidingId, _gliding);
         a.SetBool(superheroLandingsId, useSuperheroLandings);

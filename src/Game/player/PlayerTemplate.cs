@@ -12,6 +12,8 @@ public static class PlayerTemplate
     public const float Radius = HumanTemplates.Radius;
     /// <summary>A human jump: about two metres up, landing below the fall-damage speed.</summary>
     public const float JumpPower = 6.5f;
+    /// <summary>Heights above the feet of the upper and lower wall-sensor rays.</summary>
+    public const float ClimbSensorTop = 1.5f, ClimbSensorBottom = 0.5f;
 
     /// <summary>
     /// The body alone, laid out like the humanoid template: physics body, capsule, sound, surface and
@@ -67,6 +69,9 @@ public static class PlayerTemplate
         helper.WeaponController = go.GetComponent<WeaponController>();
         helper.AnimationController = go.GetComponent<AnimationController>();
         helper.Initializer = initializer;
+        // The wall sensors: rays from chest and knee height; the player may climb walls.
+        ClimbingSensors.Create(go.transform, ClimbSensorTop, ClimbSensorBottom);
+        go.GetComponent<AnimationController>()!.EnableClimbWalls = true;
         return go;
     }
 }
