@@ -60,6 +60,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             jw.World.BroadPhaseFilter = this;
             jw.World.SubstepCount = 1;
             jw.World.SolverIterations = (8, 4);
+            jw.World.PreSubStep += OnPreSubStep;
             return jw;
         }
     }
@@ -327,6 +328,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         foreach (var w in wheels) w.Step(this, dt);
         foreach (var j in joints) j.PreStep(dt);
         foreach (var rb in bodies) rb.PreStep(dt, gravity);
+        stamp++;
+        preScanned = false;
         // Big scenes use Jitter's worker threads; small ones stay on this thread and repeatable.
         jw.World.Step(dt, bodies.Count >= MultiThreadBodies);
         if (!bodiesSorted)
@@ -339,7 +342,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         foreach (var rb in bodies) rb.PostStep();
         foreach (var rb in bodies) rb.RecordPose();
         foreach (var j in joints.ToArray()) j.CheckBreak(this, dt);
-        stamp++;
         CollectContacts();
         CollectTriggers();
     }
@@ -366,15 +368,31 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         public int stamp;
         public bool sleeping;
         public bool isNew;
+        /// <summary>The points were taken after the solve this step (not only from before it).</summary>
+        public bool solved;
         public readonly List<(Vector3 point, Vector3 normalToB)> points = new();
         public Vector3 impulseOnB;
+    }
+
+    bool preScanned;
+
+    /// <summary>
+    /// Jitter drops a contact point once it has drifted sideways by a couple of centimetres, which a body
+    /// sliding along a wall does every step, after the solve. So contacts are also read after detection
+    /// and before the solve, and a pair seen then counts as touching this step.
+    /// </summary>
+    void OnPreSubStep(Jitter2.TimeStep ts)
+    {
+        if (preScanned) return;
+        preScanned = true;
+        Scan(jw!.World.RawData.ActiveContacts, false, afterSolve: false);
     }
 
     void CollectContacts()
     {
         var raw = jw!.World.RawData;
-        Scan(raw.ActiveContacts, false);
-        Scan(raw.InactiveContacts, true);
+        Scan(raw.ActiveContacts, false, afterSolve: true);
+        Scan(raw.InactiveContacts, true, afterSolve: true);
         List<long>? gone = null;
         foreach (var (key, p) in contacts)
         {
@@ -391,7 +409,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         if (gone != null) foreach (var k in gone) contacts.Remove(k);
     }
 
-    void Scan(Span<ContactData> span, bool sleeping)
+    void Scan(Span<ContactData> span, bool sleeping, bool afterSolve)
     {
         for (int i = 0; i < span.Length; i++)
         {
@@ -411,15 +429,18 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
                 pair = new ContactPair { a = c1, b = c2, isNew = true };
                 contacts[key] = pair;
             }
-            if (pair.stamp != stamp)
+            if (pair.stamp != stamp || (afterSolve && !pair.solved))
             {
+                // The solved points of this step replace what was read before the solve.
+                if (pair.stamp != stamp) pair.sleeping = sleeping;
+                else pair.sleeping &= sleeping;
                 pair.stamp = stamp;
+                pair.solved = afterSolve;
                 pair.points.Clear();
                 pair.impulseOnB = Vector3.Zero;
-                pair.sleeping = sleeping;
             }
             else pair.sleeping &= sleeping;
-            UpdateFriction(ref cd, c1, c2, mask);
+            if (afterSolve) UpdateFriction(ref cd, c1, c2, mask);
             bool flip = pair.a != c1;
             var p1 = d1.Position.ToN();
             for (int k = 0; k < 4; k++)
