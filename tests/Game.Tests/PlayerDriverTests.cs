@@ -281,9 +281,12 @@ public class PlayerCameraAndManagerTests
         f.Set(InputType.Sprint, true);
         f.Host.RunFor(0.2f);
         Assert.Equal("Sprint", config.GetCurrentMode());
+        var shake = Game.Character.EffectManager.Instance!.Create(Game.Character.Effects.Type.SprintShake)!;
+        Assert.True(shake.Playing && shake.Loop);
         f.Clear(InputType.Sprint);
         f.Host.RunFor(0.2f);
         Assert.Equal("Default", config.GetCurrentMode());
+        Assert.False(shake.Playing);
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public class Player : Human
     public delegate void PlayerEnableDisableDelegate();
 
     public const float FallVelocityTreshhold = 10f;
+    /// <summary>The superhero landing trigger: landing speed, and the weights of the velocity's components.</summary>
+    public float TriggerSpeed = 5f;
+    public Vector3 TriggerSpeedMults = new(0f, 1f, 0f);
     public const float MoveToCarTimeout = 10f;
     public const float BlocketMoveToCarSpeed = 7f;
     public const float StaminaRefillDelayTimeout = 1.5f;
@@ -343,6 +346,22 @@ public class Player : Human
             _ => null,
         };
         if (config != null) mode?.SetCameraConfigMode(config);
+        if (state == MoveState.Sprint && EffectManager.Instance?.Create(Game.Character.Effects.Type.SprintShake) is { } shake)
+        {
+            shake.Loop = true;
+            shake.Play();
+        }
+        if (prev == MoveState.Sprint) StopSprintShake();
+    }
+
+    static void StopSprintShake() => EffectManager.Instance?.Create(Game.Character.Effects.Type.SprintShake)?.Stop();
+
+    static void PlayFallEffect(float impactVelocity)
+    {
+        if (EffectManager.Instance is not { } effects) return;
+        var fall = effects.Create<Game.Character.Effects.Fall>();
+        fall.ImpactVelocity = impactVelocity;
+        fall.Play();
     }
 
     void Stamina(float dt)
@@ -489,13 +508,19 @@ public class Player : Human
             OnHit(DamageType.Collision, null, (v - FallVelocityTreshhold) * (v - FallVelocityTreshhold) * mass / 75f, transform.position, transform.up, 0f);
             if (!RDCollInvul) ReplaceOnRagdoll(true, false);
         }
+        if (Time.timeSinceLevelLoad > 5f) PlayFallEffect(v);
     }
 
-    /// <summary>The landing callback with superhero landings: no damage.</summary>
-    void SuperheroLanding(Vector3 landingVelocity) { }
+    /// <summary>The landing callback with superhero landings: no damage, a camera bump on a fast landing.</summary>
+    void SuperheroLanding(Vector3 landingVelocity)
+    {
+        float s = (landingVelocity * TriggerSpeedMults).Length();
+        if (Time.timeSinceLevelLoad > 2f && s >= TriggerSpeed && !IsInWater) PlayFallEffect(s);
+    }
 
     public override void ReplaceOnRagdoll(bool canWakeUp, out GameObject? initRagdoll, bool isDrowning = false)
     {
+        StopSprintShake();
         if (Motor == null || !Motor.KeepFlyingAfterRagdoll) ResetMoveState();
         base.ReplaceOnRagdoll(canWakeUp, out initRagdoll, isDrowning);
     }
