@@ -275,3 +275,28 @@ public class RespawnerTests : IDisposable
         Assert.Equal("Sports car", pools.PrefabOf(r.GetControlledObject())?.name);
     }
 }
+
+public class CollectionCityTests
+{
+    [Fact]
+    public void The_game_scene_lays_a_piece_on_every_collectible_site_and_the_player_picks_one_up()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        Game.Scenes.GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var manager = CollectionPickUpsManager.Instance!;
+        int sites = EngineObject.FindObjectsOfType<Game.Scenes.CitySiteInfo>(true).Count(s => s.Kind == Game.Scenes.CitySiteKind.Collectible);
+        Assert.Equal(sites, manager.collectionRespauners.Length);
+        Assert.All(manager.collectionRespauners, r => Assert.NotNull(r.ControlledObject));
+        Assert.Equal(sites, manager.totalAmmount.Values.Sum());
+
+        var player = Game.Character.CharacterController.PlayerManager.Instance!.Player!;
+        var piece = manager.collectionRespauners[0].ControlledObject!;
+        var set = piece.GetComponent<CollectionPickup>()!.CollectionType;
+        piece.transform.position = player.transform.position + new Vector3(0f, 0.8f, 0f);
+        Assert.True(host.RunUntil(() => manager.countAmmount[set] == 1, 1f));
+        Assert.Null(manager.collectionRespauners[0].ControlledObject);
+        Assert.True(manager.collectinBools![0]);
+    }
+}
