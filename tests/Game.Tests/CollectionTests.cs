@@ -137,7 +137,7 @@ public class CollectionTests : IDisposable
             w.Take(4);
             Assert.Equal(["Handcuffs"], w.Picked);
             Assert.Equal(new bool[5], BaseProfile.ResolveArray<bool>(CollectionPickUpsManager.SaveKey));   // a find saves nothing
-            w.Manager!.SaveCollections();
+            w.Host.SetPaused(true);   // going to the background saves
         }
         using (var w = new CollectionWorld(dir).Build(false, Pieces()))
         {
@@ -147,6 +147,15 @@ public class CollectionTests : IDisposable
             Assert.Null(w.Spots[4].ControlledObject);
             Assert.NotNull(w.Spots[3].ControlledObject);
         }
+        using (var w = new CollectionWorld(dir).Build(false, Pieces()))
+        {
+            w.Take(3);
+            SceneManager.Register("Collection Test Exit", () => { });
+            SceneManager.LoadScene("Collection Test Exit");   // leaving the scene saves
+            w.Host.RunFrames(1);
+        }
+        using (var w = new CollectionWorld(dir).Build(false, Pieces()))
+            Assert.Equal(new[] { false, false, false, true, true }, w.Manager!.collectinBools);
         using (var w = new CollectionWorld(dir).Build(true, Pieces()))
             Assert.Equal(new bool[5], w.Manager!.collectinBools);
     }

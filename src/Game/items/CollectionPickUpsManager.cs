@@ -92,9 +92,14 @@ public class CollectionPickUpsManager : Behaviour
         OnManagerInitAction?.Invoke();
     }
 
-    protected override void OnDestroy() => _instance.ClearIf(this);
+    // The missions' achievement save is where saving belongs; until it exists the manager saves at the same
+    // moments: background, pause, quit and leaving the scene.
+    protected override void OnDestroy()
+    {
+        _instance.ClearIf(this);
+        if (initialized && GameHost.Current != null) SaveCollections();
+    }
 
-    // The missions' achievement save is where this belongs; until it exists the manager saves at the same moments.
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) SaveCollections();
