@@ -170,6 +170,27 @@ public class CameraTriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_value_type_changed_between_entry_and_restore_is_logged_and_left_alone()
+    {
+        using var log = new LogCapture();
+        var e = Event(ev =>
+        {
+            ev.Type = CameraEvent.EventType.ConfigParam;
+            ev.StringParam0 = "Distance";
+            ev.ConfigParamValueType = ConfigValue.Range;
+            ev.ConfigParamFloat = 7f;
+            ev.RestoreOnExit = true;
+        });
+        var player = Body("Player", marked: true);
+        e.Enter(player);
+        e.ConfigParamValueType = ConfigValue.Vector3;
+        e.Leave(player);
+        Assert.Equal(7f, config.GetFloat("Default", "Distance"));
+        Assert.True(log.Has(LogType.Error, "CameraEvent: the saved value of Distance"));
+        Assert.Null(e.Triggered);
+    }
+
+    [Fact]
     public void A_second_marked_body_or_the_current_config_mode_changes_nothing()
     {
         var e = Event(ev =>

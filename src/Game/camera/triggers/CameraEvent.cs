@@ -259,28 +259,32 @@ public class CameraEvent : Behaviour
         if (config == null || oldParam0 is not string k || k.Length == 0 || oldParam1 == null
             || oldParam2 is not string m || m.Length == 0) return;
         if (oldParam1 is string s && s.Length == 0) return;
-        switch (ConfigParamValueType)
+        // The value type setting may have changed since the entry: a saved value of another type is not restored.
+        switch (ConfigParamValueType, oldParam1)
         {
-            case ConfigValue.Bool:
-                config.SetBool(m, k, (bool)oldParam1);
+            case (ConfigValue.Bool, bool b):
+                config.SetBool(m, k, b);
                 break;
-            case ConfigValue.Range:
-                if (SmoothFloatParams) SmoothParam(m, k, config.GetFloat(m, k), (float)oldParam1, SmoothTimeout);
-                else config.SetFloat(m, k, (float)oldParam1);
+            case (ConfigValue.Range, float f):
+                if (SmoothFloatParams) SmoothParam(m, k, config.GetFloat(m, k), f, SmoothTimeout);
+                else config.SetFloat(m, k, f);
                 break;
-            case ConfigValue.Vector3:
-                if (SmoothFloatParams) SmoothParam(m, k, config.GetVector3(m, k), (Vector3)oldParam1, SmoothTimeout);
-                else config.SetVector3(m, k, (Vector3)oldParam1);
+            case (ConfigValue.Vector3, Vector3 v3):
+                if (SmoothFloatParams) SmoothParam(m, k, config.GetVector3(m, k), v3, SmoothTimeout);
+                else config.SetVector3(m, k, v3);
                 break;
-            case ConfigValue.Vector2:
-                if (SmoothFloatParams) SmoothParam(m, k, config.GetVector2(m, k), (Vector2)oldParam1, SmoothTimeout);
-                else config.SetVector2(m, k, (Vector2)oldParam1);
+            case (ConfigValue.Vector2, Vector2 v2):
+                if (SmoothFloatParams) SmoothParam(m, k, config.GetVector2(m, k), v2, SmoothTimeout);
+                else config.SetVector2(m, k, v2);
                 break;
-            case ConfigValue.String:
-                config.SetString(m, k, (string)oldParam1);
+            case (ConfigValue.String, string text):
+                config.SetString(m, k, text);
                 break;
-            case ConfigValue.Selection:
-                config.SetSelection(m, k, (string)oldParam1);
+            case (ConfigValue.Selection, string option):
+                config.SetSelection(m, k, option);
+                break;
+            default:
+                Debug.LogError("CameraEvent: the saved value of " + k + " is not of type " + ConfigParamValueType);
                 break;
         }
     }
