@@ -106,6 +106,8 @@ public class CollectionTests : IDisposable
     public void Finds_are_reported_and_only_a_completed_rewarded_set_raises_its_event_once()
     {
         using var w = new CollectionWorld(dir).Build(false, Pieces());
+        w.Manager!.ElementWasTaken(new GameObject("Stray piece"));   // no spot of its own: nothing happens
+        Assert.Empty(w.Taken);
         w.Take(0);
         w.Host.RunFrames(1);
         Assert.Equal("+You have collected 1 / 2 of Caps", Assert.Single(w.Feed.ShowedMessages).text);
