@@ -30,6 +30,15 @@ public class PickUpManager : Behaviour
 
     protected override void OnDestroy() => instance.ClearIf(this);
 
+    readonly HashSet<PickUp> takenPickups = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether the player has taken this pickup since its copy was last placed.</summary>
+    public bool PickupWasTaked(PickUp? pickup) => pickup is not null && takenPickups.Contains(pickup);
+
+    public void RegisterTakenPickup(PickUp pickup) => takenPickups.Add(pickup);
+
+    public void ForgetTakenPickup(PickUp pickup) => takenPickups.Remove(pickup);
+
     public void GenerateMoneyOnPoint(Vector3 point)
     {
         if (Money.IsEmpty)

@@ -79,6 +79,7 @@ public static class CityScene
         BuildObjects(layout, sectors, outside);
         StreamBySector(root, sectors);
         HumanDemo.Place();
+        Game.PickUps.CityCollection.Place(root);
         yield return 0.9f;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
