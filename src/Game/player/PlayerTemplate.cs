@@ -57,6 +57,7 @@ public static class PlayerTemplate
     {
         var go = CreateBody("Player", position, yaw);
         go.tag = "Player";
+        go.AddComponent<Game.Character.Triggers.CameraTrigger>(); // camera volumes react to the player
         go.AddComponent<NavMeshAgent>();
         var player = go.AddComponent<Player>();
         player.MainCollider = go.GetComponent<CapsuleCollider>();
