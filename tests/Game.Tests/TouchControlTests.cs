@@ -85,6 +85,23 @@ public class TouchControlTests
         Assert.Equal(-1, set.TryGetControl("Horizontal")!.TouchIndex);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0.25f)]    // fully turned to straight up
+    [InlineData(0.5f, 0.1768f, 0.1768f)] // half way: 45 degrees
+    public void AStickBelowFullSensitivityTurnsTheDragTowardsUp(float sensitivity, float x, float y)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var set = SwitchedOn();
+        var stick = (Stick)set.CreateMasterControl("Horizontal", "Vertical", ControlType.Stick, ControlSide.Left)!;
+        stick.Sensitivity = sensitivity;
+        host.ScriptedInput.SetTouch(0, new Vector2(200, 200));
+        host.RunFrames(1);
+        host.ScriptedInput.SetTouch(0, new Vector2(232, 200));
+        host.RunFrames(1);
+        Assert.Equal(x, set.GetAxis("Horizontal"), 3);
+        Assert.Equal(y, set.GetAxis("Vertical"), 3);
+    }
+
     [Fact]
     public void AStickIgnoresTouchesOnTheOtherSideAndAPanelOnThatSideTakesThem()
     {
@@ -243,6 +260,11 @@ public class TouchControlTests
         jump.Toggle = true;
         jump.HoldTimeout = 0.5f;
         jump.DisableInputGroup = (int)InputGroup.CameraMove;
+        jump.TexturePressed = new Texture2D(1, 1) { name = "JumpDown" };
+        var written = jump.SerializeJSON();
+        Assert.Equal("JumpDown", written["TexturePressed"]);
+        Assert.False(written.ContainsKey("TextureDefault"));
+        jump.TexturePressed = null; // no such packaged image to read back
         string text = CalvoraSerializier.JSONSerialize(set.Serialize());
 
         set.Deserialize(CalvoraSerializier.JSONDeserialize(text));
@@ -296,6 +318,10 @@ public class TouchControlTests
         set.Deserialize(CalvoraSerializier.JSONDeserialize("[1,2]"));
         Assert.Empty(set.GetControls());
         Assert.True(log.Has(LogType.Error, "MobileControls: the layout is not"));
+        set.CreateButton("Jump");
+        set.ReadLayoutText("{\"0\": {\"Type\": ", "BrokenLayout");
+        Assert.Empty(set.GetControls());
+        Assert.True(log.Has(LogType.Error, "MobileControls: layout BrokenLayout cannot be decoded"));
 
         // A description without a required key stops the reading; what was read stays.
         var good = new TouchButton { InputKey0 = "Fire" }.SerializeJSON();

@@ -95,17 +95,20 @@ public class MobileControls : GUIBehaviour
     }
 
     /// <summary>Every control on the object, in component order.</summary>
-    public BaseControl[] GetControls()
+    public BaseControl[] GetControls() => RefreshControls().ToArray();
+
+    List<BaseControl> RefreshControls()
     {
         gameObject.GetComponents(controls);
         controls.RemoveAll(c => c.Removed);
-        return controls.ToArray();
+        return controls;
     }
 
     /// <summary>The first control answering to <paramref name="name"/>, or none.</summary>
     public BaseControl? TryGetControl(string name)
     {
-        foreach (var c in GetControls())
+        // Queries run many times a frame; walk the shared list rather than a copy.
+        foreach (var c in RefreshControls())
             if (c.InputKey0 == name || c.InputKey1 == name) return c;
         return null;
     }
@@ -193,7 +196,12 @@ public class MobileControls : GUIBehaviour
     public void LoadLayout(Layout layout)
     {
         string path = LayoutFolder + layout + "Layout";
-        var text = Resources.LoadText(path)?.text;
+        ReadLayoutText(Resources.LoadText(path)?.text, path);
+    }
+
+    /// <summary>Decodes a layout text and reads it; empty text changes nothing, text that does not decode leaves no controls.</summary>
+    internal void ReadLayoutText(string? text, string path)
+    {
         if (string.IsNullOrWhiteSpace(text)) return;
         object? value;
         try { value = CalvoraSerializier.JSONDeserialize(text); }
