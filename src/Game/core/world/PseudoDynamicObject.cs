@@ -41,7 +41,23 @@ public sealed class PDOManager : Behaviour
 /// </summary>
 public sealed class PseudoDynamicObject : Behaviour
 {
-    public PdoConfiguration m_Config = new();
+    PdoConfiguration config = new();
+
+    /// <summary>The shared tuning; changing it while enabled moves the speed limit's subscription along.</summary>
+    public PdoConfiguration m_Config
+    {
+        get => config;
+        set
+        {
+            if (ReferenceEquals(config, value) || value == null) return;
+            config = value;
+            if (subscribed == null) return;
+            subscribed.OnFixedUpdate -= LimitSpeed;
+            subscribed = config;
+            subscribed.OnFixedUpdate += LimitSpeed;
+        }
+    }
+
     public Animator? m_Animation;
     Vector3 initialPosition;
     Quaternion initialRotation = Quaternion.Identity;
@@ -73,7 +89,12 @@ public sealed class PseudoDynamicObject : Behaviour
         if (subscribed != null) subscribed.OnFixedUpdate -= LimitSpeed;
         subscribed = null;
         if (gameObject.activeInHierarchy || ownRigidbody == null) return;
-        DestroyImmediate(ownRigidbody);
+        // Destroying a component while its object is being switched off would skip the body's own switch-off,
+        // so it is stilled now and removed at the end of the frame.
+        ownRigidbody.velocity = Vector3.Zero;
+        ownRigidbody.angularVelocity = Vector3.Zero;
+        ownRigidbody.isKinematic = true;
+        Destroy(ownRigidbody);
         ownRigidbody = null;
         alreadyDynamic = false;
         transform.SetPositionAndRotation(initialPosition, initialRotation);
