@@ -11,6 +11,17 @@ public sealed class DontGoTrowBuilding : Behaviour
     public int StreetLayer = Layers.Terrain;
     public const int MaxTries = 131;
     public static Random Rng = new();
+    /// <summary>How far beyond this volume's sides a hit still counts as under the building.</summary>
+    public float FootprintMargin = 2f;
+
+    bool UnderThisVolume(Vector3 p)
+    {
+        var own = GetComponent<Collider>();
+        if (own == null) return false;
+        var b = own.bounds;
+        return p.X > b.min.X - FootprintMargin && p.X < b.max.X + FootprintMargin
+            && p.Z > b.min.Z - FootprintMargin && p.Z < b.max.Z + FootprintMargin && p.Y < b.max.Y;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -28,6 +39,8 @@ public sealed class DontGoTrowBuilding : Behaviour
             if (!Physics.Raycast(point + new Vector3(0f, 10f, 0f), new Vector3(0f, -1000f, 0f), out var hit,
                     float.PositiveInfinity, Physics.AllLayers, QueryTriggerInteraction.Ignore))
                 return;
+            // A ray starting inside the building passes through it to the ground beneath, which is no street.
+            if (UnderThisVolume(hit.point)) continue;
             last = hit.point;
             found = true;
             if (hit.collider.gameObject.layer == StreetLayer) break;
