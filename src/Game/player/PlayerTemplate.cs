@@ -58,6 +58,7 @@ public static class PlayerTemplate
         var go = CreateBody("Player", position, yaw);
         go.tag = "Player";
         go.AddComponent<Game.Character.Triggers.CameraTrigger>(); // camera volumes react to the player
+        go.AddComponent<Game.GlobalComponent.DontGoThroughThings>(); // no passing through thin walls at speed
         go.AddComponent<NavMeshAgent>();
         var player = go.AddComponent<Player>();
         player.MainCollider = go.GetComponent<CapsuleCollider>();

@@ -47,6 +47,19 @@ public static class CityGenerator
     /// <summary>The outer sidewalk ring runs this far from the origin.</summary>
     public static float OuterSidewalk => StreetLine(StreetCount - 1) + SidewalkOffset(StreetCount - 1);
 
+    static readonly Dictionary<string, CityPiece[]> propPieces = new()
+    {
+        ["Lamp"] = [
+            new(new(0f, 2.5f, 0f), new(0.3f, 5f, 0.3f), 0f, new Color(0.22f, 0.23f, 0.25f), IsDetail: true),
+            new(new(0f, 5f, 0.6f), new(0.5f, 0.25f, 1.4f), 0f, new Color(0.95f, 0.92f, 0.7f), IsDetail: true)],
+        ["Bench"] = [new(new(0f, 0.25f, 0f), new(1.8f, 0.5f, 0.6f), 0f, new Color(0.5f, 0.33f, 0.2f), IsDetail: true)],
+        ["Bin"] = [new(new(0f, 0.5f, 0f), new(0.6f, 1f, 0.6f), 0f, new Color(0.2f, 0.42f, 0.25f), IsDetail: true)],
+        ["Hydrant"] = [new(new(0f, 0.4f, 0f), new(0.4f, 0.8f, 0.4f), 0f, new Color(0.8f, 0.15f, 0.12f), IsDetail: true)],
+    };
+
+    /// <summary>The drawn boxes of a prop kind in the prop's own frame (pivot on the ground, +Z toward the street).</summary>
+    public static IReadOnlyList<CityPiece> PropPieces(string kind) => propPieces.TryGetValue(kind, out var p) ? p : [];
+
     public static CityLayout Generate(int seed)
     {
         var b = new Builder(seed);
@@ -249,23 +262,6 @@ public static class CityGenerator
             else { kind = "Hydrant"; size = new(0.4f, 0.8f, 0.4f); }
             var box = new CityBox($"{kind} {++propCount}", CityBoxKind.Prop, at, yaw, new(0f, size.Y / 2f, 0f), size, PropLayer, false);
             Layout.Props.Add(new CityProp(kind, box));
-            var dark = new Color(0.22f, 0.23f, 0.25f);
-            switch (kind)
-            {
-                case "Lamp":
-                    Detail(at + new Vector3(0, 2.5f, 0), size, yaw, dark);
-                    Detail(at + new Vector3(0, 5f, 0) - towardStreet * -0.6f, new(0.5f, 0.25f, 1.4f), yaw, new Color(0.95f, 0.92f, 0.7f));
-                    break;
-                case "Bench":
-                    Detail(at + new Vector3(0, 0.25f, 0), new(1.8f, 0.5f, 0.6f), yaw, new Color(0.5f, 0.33f, 0.2f));
-                    break;
-                case "Bin":
-                    Detail(at + new Vector3(0, 0.5f, 0), size, yaw, new Color(0.2f, 0.42f, 0.25f));
-                    break;
-                default:
-                    Detail(at + new Vector3(0, 0.4f, 0), size, yaw, new Color(0.8f, 0.15f, 0.12f));
-                    break;
-            }
         }
 
         // ---- ground, sidewalk slabs and lots ----

@@ -206,6 +206,21 @@ public static class CityScene
         yield return new CityPiece(new(0f, CityGenerator.WaterSurface - CityGenerator.WaterDepth - 0.5f, sea), new(2f * far, 1f, far - h), 0f, new Color(0.3f, 0.32f, 0.28f));
     }
 
+    /// <summary>How far the building volumes stay inside the walls and roof, so touching a wall does not count.</summary>
+    public const float BuildingInset = 1f;
+
+    static Mesh PropMesh(string kind)
+    {
+        var cube = Mesh.GetPrimitive(PrimitiveType.Cube);
+        var b = new MeshBuilder();
+        foreach (var piece in CityGenerator.PropPieces(kind))
+        {
+            var m = Matrix4x4.CreateScale(piece.Size) * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(0f, piece.Yaw, 0f)) * Matrix4x4.CreateTranslation(piece.Center);
+            b.Append(cube, m, new Color(piece.Color.r, piece.Color.g, piece.Color.b, 1f));
+        }
+        return b.ToMesh($"Prop {kind}");
+    }
+
     static void BuildObjects(CityLayout layout, GameObject[] sectors, GameObject outside)
     {
         var holders = new Dictionary<(GameObject, string), Transform>();
@@ -221,8 +236,34 @@ public static class CityScene
 
         foreach (var box in layout.Colliders)
             CityColliders.Add(Place(box.Name, box.Position, box.Yaw, "Static"), box);
+        // Each prop draws itself, so it can move once it is knocked over; its mesh is shared per kind.
+        var propConfig = new Game.GlobalComponent.PdoConfiguration();
+        new GameObject("PDOManager").AddComponent<Game.GlobalComponent.PDOManager>().m_PdoConfigs = [propConfig];
+        var propMeshes = new Dictionary<string, Mesh>();
+        var propMat = new Material(Color.white) { name = "Props" };
         foreach (var prop in layout.Props)
-            CityColliders.Add(Place(prop.Box.Name, prop.Box.Position, prop.Box.Yaw, "Props"), prop.Box);
+        {
+            var go = Place(prop.Box.Name, prop.Box.Position, prop.Box.Yaw, "Props");
+            CityColliders.Add(go, prop.Box);
+            if (!propMeshes.TryGetValue(prop.Kind, out var mesh)) propMeshes[prop.Kind] = mesh = PropMesh(prop.Kind);
+            var mr = go.AddComponent<MeshRenderer>();
+            mr.mesh = mesh;
+            mr.sharedMaterial = propMat;
+            go.AddComponent<Game.GlobalComponent.PseudoDynamicObject>().m_Config = propConfig;
+        }
+        // Inside each building a volume puts a player who got in back onto the street.
+        foreach (var box in layout.Colliders)
+        {
+            if (box.Kind != CityBoxKind.Building || box.Size.X <= 2f * BuildingInset || box.Size.Z <= 2f * BuildingInset
+                || box.Size.Y <= 2f * BuildingInset) continue;
+            var inside = Place($"{box.Name} Inside", box.Position, box.Yaw, "Building Volumes");
+            inside.layer = Layers.IgnoreRaycast;
+            var trigger = inside.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.center = box.Center;
+            trigger.size = box.Size - new Vector3(2f * BuildingInset);
+            inside.AddComponent<Game.GlobalComponent.DontGoTrowBuilding>();
+        }
         foreach (var volume in layout.WaterVolumes)
             CityColliders.Add(Place(volume.Name, volume.Position, volume.Yaw, "Water"), volume);
         // The open sea beyond the grid is water too.
