@@ -153,4 +153,24 @@ public class LifecycleTests
         protected override void OnApplicationFocus(bool focus) => log.Add("focus " + focus);
         protected override void OnApplicationQuit() => log.Add("quit");
     }
+
+    sealed class DestroysSibling : Behaviour
+    {
+        public Component? sibling;
+        protected override void OnDisable() { if (sibling != null) DestroyImmediate(sibling); }
+    }
+
+    [Fact]
+    public void AComponentDestroyedWhileItsObjectSwitchesOffStillGetsItsDisable()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var go = new GameObject("pair");
+        var first = go.AddComponent<DestroysSibling>();
+        var second = go.AddComponent<Recorder>();
+        first.sibling = second;
+        host.RunFrames(1);
+        Recorder.Log.Clear();
+        go.SetActive(false);
+        Assert.Equal(new[] { "pair:OnDisable", "pair:OnDestroy" }, Recorder.Log);
+    }
 }

@@ -255,7 +255,8 @@ public sealed class World
 
     void DestroyComponent(Component c)
     {
-        if (c.owner != null && c.owner.activeInHierarchy) DeactivateComponent(c);
+        // Also while its object is being switched off and this one's turn has not come yet.
+        DeactivateComponent(c);
         if (c.awoken) c.InternalDestroy();
         c.isDestroyed = true;
         if (c is Behaviour b) { b.StopAllCoroutines(); Coroutines.Remove(b); Invokes.Cancel(b, null); }
