@@ -51,7 +51,7 @@ public class RPGCameraMode : TopDownCameraMode
     public override void Reset()
     {
         if (config == null) return;
-        targetDistance = config.GetFloat("Distance");
+        targetDistance = transitDistance = config.GetFloat("Distance");
         if (Target != null) cameraTarget = targetPos = Target.position;
         targetFilter.Reset(targetPos);
         UpdateYAngle();
