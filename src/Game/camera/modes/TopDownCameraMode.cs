@@ -29,9 +29,12 @@ public abstract class TopDownCameraMode : CameraMode
     /// <summary>0 at the nearest zoom, 1 at the farthest.</summary>
     protected float ZoomLevel()
     {
-        if (ViewCamera != null && ViewCamera.orthographic)
-            return (ViewCamera.orthographicSize - config!.GetFloat("OrthoMin")) / (config.GetFloat("OrthoMax") - config.GetFloat("OrthoMin"));
-        return (targetDistance - config!.GetFloat("DistanceMin")) / (config.GetFloat("DistanceMax") - config.GetFloat("DistanceMin"));
+        bool ortho = ViewCamera != null && ViewCamera.orthographic;
+        float min = config!.GetFloat(ortho ? "OrthoMin" : "DistanceMin");
+        float max = config.GetFloat(ortho ? "OrthoMax" : "DistanceMax");
+        float v = ortho ? ViewCamera!.orthographicSize : targetDistance;
+        // An empty range has one zoom level.
+        return max - min > Mathf.Epsilon ? (v - min) / (max - min) : 0f;
     }
 
     protected void ReadAngles()
