@@ -128,14 +128,22 @@ public class MobileControls : GUIBehaviour
 
     public bool GetButtonUp(string name) => TryGetControl(name) is TouchButton { State: ButtonState.End };
 
-    // The zoom, rotate and pan areas are not part of this set yet; their queries answer the rest values.
+    /// <summary>The pinch delta of an active zoom area; 0 while a pan is in progress.</summary>
+    public float GetZoom(string name) =>
+        !isPanning && TryGetControl(name) is Zoom { Active: true } z ? z.ZoomDelta : 0f;
 
-    public float GetZoom(string name) => 0f;
+    /// <summary>The twist of an active rotate area; 0 while a pan is in progress.</summary>
+    public float GetRotation(string name) =>
+        !isPanning && TryGetControl(name) is Rotate { Active: true } r ? r.RotateAngle : 0f;
 
-    public float GetRotation(string name) => 0f;
-
+    /// <summary>The position of a pan area that is active with at least 4 operations; it marks the pan in progress.</summary>
     public Vector2 GetPan(string name)
     {
+        if (TryGetControl(name) is Pan { Active: true, Operations: >= 4 } p)
+        {
+            isPanning = true;
+            return p.PanPosition;
+        }
         isPanning = false;
         return Vector2.Zero;
     }
@@ -173,14 +181,12 @@ public class MobileControls : GUIBehaviour
                 {
                     ControlType.Stick or ControlType.CameraPanel => DeserializeMasterControl(type),
                     ControlType.Button => CreateButton(""),
+                    ControlType.Zoom => CreateZoom(""),
+                    ControlType.Rotate => CreateRotation(""),
+                    ControlType.Pan => CreatePan(""),
                     _ => null,
                 };
-                if (control == null)
-                {
-                    if (type is ControlType.Zoom or ControlType.Rotate or ControlType.Pan)
-                        Debug.LogWarning($"MobileControls: layout entry \"{key}\" is a {type} area, which this set does not have");
-                    continue;
-                }
+                if (control == null) continue;
                 control.DeserializeJSON(desc);
             }
             catch (Exception e) when (e is KeyNotFoundException or FormatException or InvalidCastException or OverflowException)
@@ -226,6 +232,27 @@ public class MobileControls : GUIBehaviour
         var b = AddControl<TouchButton>();
         b.InputKey0 = name;
         return b;
+    }
+
+    public Zoom CreateZoom(string name)
+    {
+        var z = AddControl<Zoom>();
+        z.InputKey0 = name;
+        return z;
+    }
+
+    public Rotate CreateRotation(string name)
+    {
+        var r = AddControl<Rotate>();
+        r.InputKey0 = name;
+        return r;
+    }
+
+    public Pan CreatePan(string name)
+    {
+        var p = AddControl<Pan>();
+        p.InputKey0 = name;
+        return p;
     }
 
     public BaseControl? DeserializeMasterControl(ControlType type) => type switch

@@ -63,7 +63,7 @@ public class VehicleCameraMode : CameraMode
         base.Init();
         if (LerpFromLastPos && Target != null) targetPos = Target.position;
         ViewCamera?.transform.LookAt(cameraTarget);
-        config = GetComponent<CarConfig>();
+        config = FetchConfig();
         var pos = Target != null ? Target.position : targetPos;
         lastTargetPos = pos;
         targetVelocity = Vector3.Zero;
@@ -83,6 +83,12 @@ public class VehicleCameraMode : CameraMode
         resetTimeout = 0f;
     }
 
+    /// <summary>The configuration this camera reads.</summary>
+    protected virtual Config1? FetchConfig() => GetComponent<CarConfig>();
+
+    /// <summary>The pitch the camera returns to, radians (elevation positive up).</summary>
+    protected virtual float GoalPitch() => config!.GetFloat("DefaultYRotation") * ToRad;
+
     public override void OnActivate()
     {
         config?.SetCameraMode(DefaultConfiguration);
@@ -92,7 +98,7 @@ public class VehicleCameraMode : CameraMode
 
     public override void Reset() => activateTimeout = 1f;
 
-    bool HasDeadZone => config != null && config.GetVector2("DeadZone").LengthSquared() > Mathf.Epsilon;
+    protected bool HasDeadZone => config != null && config.GetVector2("DeadZone").LengthSquared() > Mathf.Epsilon;
 
     public override void FixedStepUpdate()
     {
@@ -110,25 +116,7 @@ public class VehicleCameraMode : CameraMode
         float spring = config.GetFloat("Spring");
         if (HasDeadZone)
         {
-            var zone = config.GetVector2("DeadZone");
-            if (dbgRing && debugRing != null)
-            {
-                RingPrimitive.Generate(debugRing, zone.X, zone.Y, 0.1f, 50);
-                debugRing.transform.position = targetPos + Vector3.up * 2f;
-                var f = ViewCamera != null ? CMath.VectorXZ(ViewCamera.transform.forward) : Vector3.Zero;
-                debugRing.transform.rotation = Quaternion.LookRotation(f == Vector3.Zero ? Vector3.forward : f);
-                debugRing.SetActive(true);
-            }
-            var d = targetFilter.GetValue() - targetPos;
-            float m = d.Length();
-            if (m > zone.X || m > zone.Y)
-            {
-                var n = d / m;
-                var l = ViewCamera != null ? ViewCamera.transform.InverseTransformDirection(n) : n;
-                float a = MathF.Atan2(l.X, l.Z);
-                float r = new Vector3(MathF.Sin(a) * zone.X, 0f, MathF.Cos(a) * zone.Y).Length();
-                if (m > r) targetPos = CMath.SmoothDamp(targetPos, targetPos + n * (m - r), ref springVelocity, spring, float.PositiveInfinity, dt);
-            }
+            FollowDeadZone(spring, dt);
             // The velocity is measured from the follow point, so it is refreshed here as well.
             lastTargetPos = targetPos;
         }
@@ -136,6 +124,31 @@ public class VehicleCameraMode : CameraMode
         {
             targetPos = CMath.SmoothDamp(lastTargetPos, pos, ref springVelocity, spring, float.PositiveInfinity, dt);
             lastTargetPos = targetPos;
+        }
+    }
+
+    /// <summary>Moves the follow point only as far as the target leaves the dead-zone ellipse.</summary>
+    protected void FollowDeadZone(float spring, float dt)
+    {
+        if (config == null) return;
+        var zone = config.GetVector2("DeadZone");
+        if (dbgRing && debugRing != null)
+        {
+            RingPrimitive.Generate(debugRing, zone.X, zone.Y, 0.1f, 50);
+            debugRing.transform.position = targetPos + Vector3.up * 2f;
+            var f = ViewCamera != null ? CMath.VectorXZ(ViewCamera.transform.forward) : Vector3.Zero;
+            debugRing.transform.rotation = Quaternion.LookRotation(f == Vector3.Zero ? Vector3.forward : f);
+            debugRing.SetActive(true);
+        }
+        var d = targetFilter.GetValue() - targetPos;
+        float m = d.Length();
+        if (m > zone.X || m > zone.Y)
+        {
+            var n = d / m;
+            var l = ViewCamera != null ? ViewCamera.transform.InverseTransformDirection(n) : n;
+            float a = MathF.Atan2(l.X, l.Z);
+            float r = new Vector3(MathF.Sin(a) * zone.X, 0f, MathF.Cos(a) * zone.Y).Length();
+            if (m > r) targetPos = CMath.SmoothDamp(targetPos, targetPos + n * (m - r), ref springVelocity, spring, float.PositiveInfinity, dt);
         }
     }
 
@@ -193,7 +206,7 @@ public class VehicleCameraMode : CameraMode
         activateTimeout -= Time.deltaTime;
         if (activateTimeout > 0f)
         {
-            rotY = config!.GetFloat("DefaultYRotation") * ToRad;
+            rotY = GoalPitch();
             var f = Target!.forward;
             rotX = MathF.Atan2(f.X, f.Z);
         }
@@ -203,7 +216,10 @@ public class VehicleCameraMode : CameraMode
         t.forward = dir;
         rollbackDistance = config!.GetFloat("Distance") * Mathf.Clamp01(config.GetFloat("SpeedRollback") * velocityFilter.GetValue().Length());
         t.position = cameraTarget - t.forward * targetDistance;
+        OnDirUpdated();
     }
+
+    protected virtual void OnDirUpdated() { }
 
     /// <summary>After a pause in manual turning: pitch back to the default, and above the turn speed swing behind the travel.</summary>
     protected void UpdateAutoReset()
@@ -230,7 +246,7 @@ public class VehicleCameraMode : CameraMode
         else autoRotSpeed = minSpeed;
         if (autoCameraVelocityTurn && speed < when * 0.1f) autoCameraVelocityTurn = false;
 
-        CMath.ToCartesian(yaw, config.GetFloat("DefaultYRotation") * ToRad, out var goal);
+        CMath.ToCartesian(yaw, GoalPitch(), out var goal);
         CMath.ToCartesian(rotX, rotY, out var cur);
         var q = Quaternion.FromToRotation(cur, goal);
         float angle = AngleOf(q);
