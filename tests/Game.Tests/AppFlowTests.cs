@@ -21,6 +21,7 @@ public sealed class AppFlowTests : IDisposable
         SoundManager.instance.GameSoundMuted = false;
         MApplication.MenuState = Constants.MenuState.None;
         GameScenes.RegisterAll();
+        RenderSettings.Reset();
         env.Dispose();
     }
 

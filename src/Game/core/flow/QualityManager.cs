@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game.Character;
+using Game.GlobalComponent;
 using Game.Traffic;
 
 namespace Game.Core;
@@ -29,13 +30,13 @@ public class QualityManager : Behaviour
     public const string CountVehiclesKey = "MaxCountVehicles";
     public const string CountPedestriansKey = "MaxCountPedestrians";
 
-    static QualityManager? instance;
+    static WorldInstance<QualityManager> instance;
 
     /// <summary>Raised after every <see cref="SetQuality"/>.</summary>
     public static Action? updateQuality;
 
     public static QualityManager Instance =>
-        instance is not null && instance ? instance : throw new InvalidOperationException("QualityManager is not initialized");
+        instance.Get() ?? throw new InvalidOperationException("QualityManager is not initialized");
 
     public static int QualityLevel
     {
@@ -70,14 +71,11 @@ public class QualityManager : Behaviour
         _ => (int)QualityLvls.Low,
     };
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => instance.Set(this);
 
     protected override void Start() => SetQuality(QualityLevel, FarClipPlane, true);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => instance.ClearIf(this);
 
     /// <summary>By button: 0 .. 3 stand for the levels 6 .. 9; any other index does nothing.</summary>
     public static void ChangeQuality(QualityLvls lvl, bool setNow)
@@ -187,7 +185,7 @@ public class QualityManager : Behaviour
 /// <summary>A short waiting panel shown while the platform switches its quality level.</summary>
 public class WaitingPanelController : Behaviour
 {
-    static WaitingPanelController? instance;
+    static WorldInstance<WaitingPanelController> instance;
 
     public GameObject? PanelWaiting;
     /// <summary>The frame number at which the panel hides; 0 when idle.</summary>
@@ -197,17 +195,14 @@ public class WaitingPanelController : Behaviour
     {
         get
         {
-            if (instance is null || !instance) instance = FindObjectOfType<WaitingPanelController>();
-            return instance;
+            if (!instance.IsSet) instance.Set(FindObjectOfType<WaitingPanelController>());
+            return instance.Get();
         }
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => instance.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => instance.ClearIf(this);
 
     public void StartWaiting(Action callback)
     {
