@@ -15,6 +15,7 @@ public static class GameScenes
         SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
         SceneManager.Register(CityScene.Name, BuildGame);
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
+        SceneManager.Register(BenchmarkScene.Name, BenchmarkScene.Build);
     }
 
     /// <summary>The city with the game scene's services: its flags and the stored quality applied at start.</summary>
