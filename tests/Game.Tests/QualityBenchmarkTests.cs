@@ -175,4 +175,51 @@ public sealed class QualityBenchmarkTests : IDisposable
         env.Host.RunUntil(() => score.HasValue, 3f, 1f / 58f);
         Assert.InRange(score!.Value, 95f, 102f);
     }
+
+    [Fact]
+    public void The_processor_test_scores_its_mean_step_time()
+    {
+        var cpu = new GameObject("Cpu").AddComponent<CPUTest>();
+        cpu.DetectingTime = 0.2f;
+        float? score = null;
+        cpu.EndTestingEvent += (s, _) => score = s;
+        cpu.Init();
+        Assert.True(env.Host.RunUntil(() => score.HasValue, 2f));
+        Assert.Equal(100f - 2f * cpu.MeanLeadTime, score!.Value, 3);
+        Assert.True(cpu.IsEnd);
+    }
+
+    [Fact]
+    public void The_creation_test_keeps_its_newest_objects_and_a_failed_creation_costs_ten()
+    {
+        var template = new GameObject("Crate");
+        var place = new GameObject("Place").transform;
+        place.position = new System.Numerics.Vector3(3f, 0f, 4f);
+        var test = new GameObject("Create").AddComponent<InstantiateTest>();
+        test.InstantiateObjects = [template];
+        test.InstantiatePoints = [place];
+        test.MaxObjectOnScene = 5;
+        test.InstantiateObjectsCount = 20;
+        test.DetectingTime = 0.1f; // shorter than a step per object: several a step
+        test.Result = 100f;
+        float? score = null;
+        test.EndTestingEvent += (s, _) => score = s;
+        test.Init();
+        Assert.True(test.Counter > 1f);
+        Assert.True(env.Host.RunUntil(() => score.HasValue, 2f));
+        Assert.Equal(100f, score!.Value);
+        Assert.Equal(5, test.ObjectsInScene.Count);
+        Assert.Equal(place.position, test.ObjectsInScene[^1].transform.position);
+        Assert.Equal((test.count - 1).ToString(), test.ObjectsInScene[^1].name);
+
+        var broken = new GameObject("Broken").AddComponent<InstantiateTest>();
+        broken.InstantiateObjectsCount = 2;
+        broken.DetectingTime = 0.04f;
+        broken.Result = 100f;
+        float? brokenScore = null;
+        broken.EndTestingEvent += (s, _) => brokenScore = s;
+        broken.Init();
+        Assert.True(env.Host.RunUntil(() => brokenScore.HasValue, 2f));
+        Assert.Equal(80f, brokenScore!.Value);
+    }
 }

@@ -272,11 +272,8 @@ public class CPUTest : PerformanceTest
         }
     }
 
-    /// <summary>
-    /// The job's input line. Standard input is never read: a read could block the main thread on
-    /// outside input, so the job works on the empty text.
-    /// </summary>
-    static string ReadLine() => "";
+    /// <summary>The job's input line: a line of standard input when one is ready, else the empty text.</summary>
+    static string ReadLine() => StandardInputLines.TryTake();
 
     public override void EndTesting()
     {
@@ -348,5 +345,35 @@ public class InstantiateTest : PerformanceTest
         IsEnd = true;
         CallEndTestingEvent(Result, this);
         Debug.Log(name + " " + Result);
+    }
+}
+
+/// <summary>
+/// Lines of redirected standard input, read on a background thread so the main thread never waits on
+/// outside input. Without redirected input nothing is read.
+/// </summary>
+internal static class StandardInputLines
+{
+    static readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
+    static int started;
+
+    public static string TryTake()
+    {
+        if (!Console.IsInputRedirected) return "";
+        if (Interlocked.Exchange(ref started, 1) == 0)
+            new Thread(ReadAll) { IsBackground = true, Name = "Standard input" }.Start();
+        return lines.TryDequeue(out var line) ? line : "";
+    }
+
+    static void ReadAll()
+    {
+        try
+        {
+            while (Console.In.ReadLine() is { } line)
+                if (lines.Count < 1024) lines.Enqueue(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+        }
     }
 }
