@@ -204,4 +204,33 @@ public sealed class AppFlowTests : IDisposable
         string name = GameplayUtils.ScreenshotName(superSize, 1280, 720, new DateTime(2026, 12, 31, 17, 30, 7));
         Assert.Equal(inDataFolder ? Application.persistentDataPath + "/" + file : file, name);
     }
+
+    static IEnumerable<float> SlowScene()
+    {
+        for (int i = 1; i <= 4; i++) yield return i / 4f;
+    }
+
+    [Fact]
+    public void The_loader_waits_half_a_second_of_real_time_then_shows_the_load_progress()
+    {
+        SceneManager.Register("FlowTarget", SlowScene);
+        var go = new GameObject("Loader");
+        EngineObject.DontDestroyOnLoad(go);
+        var loader = go.AddComponent<AsyncSceneLoader>();
+        loader.m_Panel = new GameObject("Panel");
+        EngineObject.DontDestroyOnLoad(loader.m_Panel);
+        loader.m_Panel.SetActive(false);
+        loader.m_Slider = new GameObject("Slider").AddComponent<Slider>();
+        EngineObject.DontDestroyOnLoad(loader.m_Slider.gameObject);
+        Time.timeScale = 0f; // a paused game still gets there
+        loader.LoadScene("FlowTarget");
+        Assert.True(loader.m_Panel.activeSelf);
+        env.Host.RunFor(0.45f);
+        Assert.NotEqual("FlowTarget", SceneManager.GetActiveScene().name);
+        Assert.Equal(0.1f, loader.m_Slider.value, 3);
+        Assert.True(env.Host.RunUntil(() => !loader.loading, 3f));
+        Assert.Equal("FlowTarget", SceneManager.GetActiveScene().name);
+        Assert.False(loader.m_Panel.activeSelf);
+        Time.timeScale = 1f;
+    }
 }
