@@ -1,19 +1,6 @@
 using Engine;
 using Game.GlobalComponent;
 
-namespace Game.Managers
-{
-    // TEMPORARY: the least of the game-scene flag holder that the progress code reads, until the
-    // scene flow is built.
-
-    /// <summary>The game scene's flags.</summary>
-    public class GameManager : Behaviour
-    {
-        /// <summary>Switches the debug log lines of several systems on.</summary>
-        public static bool ShowDebugs;
-    }
-}
-
 namespace Game.UI
 {
     // TEMPORARY: the least of the game screen that the progress counters use, until the HUD is built.
@@ -33,6 +20,15 @@ namespace Game.UI
         }
 
         public Action? OnPausePanelOpen;
+
+        /// <summary>Opens the pause: raises <see cref="OnPausePanelOpen"/> and stops the game clock.</summary>
+        public void Pause()
+        {
+            OnPausePanelOpen?.Invoke();
+            Game.Core.GameplayUtils.PauseGame();
+        }
+
+        public void Resume() => Game.Core.GameplayUtils.ResumeGame();
 
         protected override void Awake()
         {

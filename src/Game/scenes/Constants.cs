@@ -9,3 +9,13 @@ public static partial class Constants
         PerformanceDetecting = 2,
     }
 }
+
+public static partial class Constants
+{
+    /// <summary>Which menu page the menu opens on.</summary>
+    public enum MenuState
+    {
+        None = 0,
+        Levels = 1,
+    }
+}

@@ -1,4 +1,7 @@
 using Engine;
+using Game.Core;
+using Game.Managers;
+using Game.UI;
 
 namespace Game.Scenes;
 
@@ -10,6 +13,23 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
-        SceneManager.Register(CityScene.Name, CityScene.Build);
+        SceneManager.Register(CityScene.Name, BuildGame);
+        SceneManager.Register(MenuScene.Name, MenuScene.Build);
+        SceneManager.Register(BenchmarkScene.Name, BenchmarkScene.Build);
+    }
+
+    /// <summary>The city with the game scene's services: its flags and the stored quality applied at start.</summary>
+    static IEnumerable<float> BuildGame()
+    {
+        foreach (var step in CityScene.Build()) yield return step;
+        AddGameServices();
+    }
+
+    public static void AddGameServices()
+    {
+        var go = new GameObject("GameManager");
+        go.AddComponent<GameManager>();
+        go.AddComponent<WaitingPanelController>();
+        go.AddComponent<QualityManager>();
     }
 }

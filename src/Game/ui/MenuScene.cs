@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+using Game.Character.Stats;
+using Game.Core;
+
+namespace Game.UI;
+
+/// <summary>
+/// The least of the menu scene: the stored-data migration, the privacy panel, the scene loader and a
+/// play button that opens the game. The full menus are built elsewhere.
+/// </summary>
+public static class MenuScene
+{
+    public static readonly string Name = nameof(Constants.Scenes.Menu);
+
+    /// <summary>The version marker the menu's migration writes.</summary>
+    public const string CurrentVersionKey = "1.3";
+
+    public static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.AddComponent<Camera>().backgroundColor = new Color(0.12f, 0.14f, 0.18f);
+
+        if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
+
+        var root = new GameObject("Menu");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.sortingOrder = 20;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1280, 720);
+        scaler.matchWidthOrHeight = 0.5f;
+
+        var loading = Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        loading.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.8f);
+        Label(loading.transform, "Loading…", new Vector2(0.5f, 0.5f));
+        loading.SetActive(false);
+        var loader = root.AddComponent<AsyncSceneLoader>();
+        loader.m_Panel = loading;
+
+        var play = Button(root.transform, "Play", new Vector2(0.5f, 0.4f));
+        play.onClick.AddListener(() => loader.LoadScene(nameof(Constants.Scenes.Game)));
+
+        var note = Child(root.transform, "MigrationPanel", new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(720, 80));
+        Label(note.transform, "", new Vector2(0.5f, 0.5f));
+        note.SetActive(false);
+        var sync = root.AddComponent<SyncStoredData>();
+        sync.VersionKey = CurrentVersionKey;
+        sync.Panel = note;
+
+        var privacy = Child(root.transform, "PrivacyPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        privacy.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.08f, 0.95f);
+        var group = privacy.AddComponent<CanvasGroup>();
+        Label(privacy.transform, "Please read and accept the privacy policy.", new Vector2(0.5f, 0.6f));
+        var view = privacy.AddComponent<PrivacyViewController>();
+        view.m_CanvasGroup = group;
+        Button(privacy.transform, "Accept", new Vector2(0.4f, 0.4f)).onClick.AddListener(view.Confirm);
+        Button(privacy.transform, "Privacy policy", new Vector2(0.6f, 0.4f)).onClick.AddListener(view.OpenLink);
+    }
+
+    static GameObject Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
+    {
+        var go = new GameObject(name);
+        var rt = go.AddComponent<RectTransform>();
+        go.transform.SetParent(parent, false);
+        rt.anchorMin = anchorMin;
+        rt.anchorMax = anchorMax;
+        rt.sizeDelta = size;
+        return go;
+    }
+
+    static Text Label(Transform parent, string text, Vector2 at)
+    {
+        var t = Child(parent, "Text", at, at, new Vector2(720, 60)).AddComponent<Text>();
+        t.text = text;
+        t.fontSize = 28;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    static Button Button(Transform parent, string caption, Vector2 at)
+    {
+        var go = Child(parent, caption, at, at, new Vector2(240, 56));
+        go.AddComponent<Image>().color = new Color(0.25f, 0.45f, 0.8f);
+        var button = go.AddComponent<Button>();
+        var label = Label(go.transform, caption, new Vector2(0.5f, 0.5f));
+        label.GetComponent<RectTransform>()!.sizeDelta = new Vector2(240, 56);
+        return button;
+    }
+}

@@ -1,0 +1,62 @@
+using Engine;
+using Game.Core;
+
+namespace Game.UI;
+
+/// <summary>A settings-menu button for one quality level; shows whether that level is the stored one.</summary>
+public class QualityButton : Behaviour
+{
+    public bool ApplyNow;
+    public QualityLvls QualityLvl;
+    public GameObject? OnStateObject;
+    public GameObject? OffStateObject;
+
+    protected override void Awake() => QualityManager.updateQuality += Refresh;
+
+    protected override void OnDestroy() => QualityManager.updateQuality -= Refresh;
+
+    protected override void OnEnable() => Refresh();
+
+    public void SetQualityLvl() => QualityManager.ChangeQuality(QualityLvl, ApplyNow);
+
+    void Refresh()
+    {
+        bool on = QualityManager.QualityLvl == (int)QualityLvl;
+        if (OnStateObject) OnStateObject!.SetActive(on);
+        if (OffStateObject) OffStateObject!.SetActive(!on);
+    }
+}
+
+/// <summary>The settings menu's view-distance slider.</summary>
+public class QualitySlider : Behaviour
+{
+    public bool ApplyNow;
+    public Slider? slider;
+
+    protected override void Awake()
+    {
+        slider = GetComponentInChildren<Slider>(true);
+        if (slider)
+        {
+            slider!.minValue = QualityManager.MinFarClipPlane;
+            slider.maxValue = QualityManager.MaxFarClipPlane;
+            slider.onValueChanged.AddListener(ChangeValue);
+        }
+        QualityManager.updateQuality += Refresh;
+    }
+
+    protected override void OnDestroy() => QualityManager.updateQuality -= Refresh;
+
+    protected override void OnEnable() => Refresh();
+
+    public void ChangeValue(float value)
+    {
+        if (ApplyNow) QualityManager.ChangeCameraCliping(value);
+        else QualityManager.FarClipPlane = (int)value;
+    }
+
+    void Refresh()
+    {
+        if (slider) slider!.SetValueWithoutNotify(QualityManager.FarClipPlane);
+    }
+}
