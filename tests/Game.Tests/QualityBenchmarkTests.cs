@@ -41,8 +41,6 @@ public sealed class QualityBenchmarkTests : IDisposable
     public QualityBenchmarkTests()
     {
         GameScenes.RegisterAll();
-        // The analytics slot is not tied to a host: one left by an earlier test would keep ours out.
-        typeof(BaseAnalyticsManager).GetField("instance", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.SetValue(null, null);
         analytics = new GameObject("Analytics").AddComponent<RecordingAnalytics>();
         panel.SetActive(false);
     }

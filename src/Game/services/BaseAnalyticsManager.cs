@@ -21,25 +21,22 @@ public interface IAnalyticsManager
 public class BaseAnalyticsManager : Behaviour, IAnalyticsManager
 {
     public bool EnableDebugs;
-    static BaseAnalyticsManager? instance;
+    static Game.GlobalComponent.WorldInstance<BaseAnalyticsManager> instance;
 
-    public static IAnalyticsManager? Instance => instance is not null && instance ? instance : null;
+    public static IAnalyticsManager? Instance => instance.Get();
 
     protected override void Awake()
     {
-        if (instance is not null && instance && instance != this)
+        if (instance.Get() is { } other && other != this)
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
+        instance.Set(this);
         DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => instance.ClearIf(this);
 
     public virtual void SendEvent(AnalyticEventActionType actionType, string valueName, string value) => SendEvent(actionType.ToString(), valueName, value);
     public virtual void SendEvent(AnalyticEventActionType actionType, string valueName, int value) => SendEvent(actionType.ToString(), valueName, value);

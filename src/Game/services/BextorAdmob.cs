@@ -8,7 +8,7 @@ namespace Game.GlobalComponent;
 /// </summary>
 public sealed class BextorAdmob : Behaviour
 {
-    static BextorAdmob? instance;
+    static WorldInstance<BextorAdmob> instance;
 
     public bool bShowInterstitial;
     public float fShowInterstitial;
@@ -16,23 +16,20 @@ public sealed class BextorAdmob : Behaviour
     /// <summary>Interstitials that came due so far.</summary>
     public int InterstitialsShown { get; private set; }
 
-    public static BextorAdmob? Instance => instance is not null && instance ? instance : null;
+    public static BextorAdmob? Instance => instance.Get();
 
     protected override void Awake()
     {
-        if (Instance != null && instance != this)
+        if (Instance is { } other && other != this)
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
+        instance.Set(this);
         DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => instance.ClearIf(this);
 
     /// <summary>When the wrapper exists, an interstitial is due <paramref name="time"/> seconds of real time from now.</summary>
     public static void s_ShowInterstitial(float time) => Instance?.ShowInterstitial(time);
