@@ -35,6 +35,22 @@ public abstract class CameraMode : Behaviour
     protected CameraCollision? collision;
     public InputManager? InputManager;
     public Camera? ViewCamera;
+
+    /// <summary>
+    /// Moves a follow point after the target only as far as the target has left the dead-zone ellipse
+    /// (half-sizes across and along the view), smoothly with the spring time.
+    /// </summary>
+    protected Vector3 FollowOutOfDeadZone(Vector3 follow, Vector3 target, Vector2 zone, ref Vector3 velocity, float spring, float dt)
+    {
+        var d = target - follow;
+        float m = d.Length();
+        if (m <= zone.X && m <= zone.Y) return follow;
+        var n = d / m;
+        var l = ViewCamera != null ? ViewCamera.transform.InverseTransformDirection(n) : n;
+        float a = MathF.Atan2(l.X, l.Z);
+        float r = new Vector3(MathF.Sin(a) * zone.X, 0f, MathF.Cos(a) * zone.Y).Length();
+        return m > r ? Game.Character.Utils.Math.SmoothDamp(follow, follow + n * (m - r), ref velocity, spring, float.PositiveInfinity, dt) : follow;
+    }
     protected Config1? config;
     protected Vector3 cameraTarget;
     protected float targetDistance;

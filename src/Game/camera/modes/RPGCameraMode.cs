@@ -78,16 +78,7 @@ public class RPGCameraMode : TopDownCameraMode
                 debugRing.transform.position = targetPos + Vector3.up * 2f;
                 debugRing.SetActive(true);
             }
-            var d = targetFilter.GetValue() - targetPos;
-            float m = d.Length();
-            if (m > zone.X || m > zone.Y)
-            {
-                var n = d / m;
-                var l = ViewCamera != null ? ViewCamera.transform.InverseTransformDirection(n) : n;
-                float a = MathF.Atan2(l.X, l.Z);
-                float r = new Vector3(MathF.Sin(a) * zone.X, 0f, MathF.Cos(a) * zone.Y).Length();
-                if (m > r) targetPos = CMath.SmoothDamp(targetPos, targetPos + n * (m - r), ref springVelocity, spring, float.PositiveInfinity, dt);
-            }
+            targetPos = FollowOutOfDeadZone(targetPos, targetFilter.GetValue(), zone, ref springVelocity, spring, dt);
         }
         else targetPos = CMath.SmoothDamp(targetPos, targetFilter.GetValue(), ref springVelocity, spring, float.PositiveInfinity, dt);
     }
