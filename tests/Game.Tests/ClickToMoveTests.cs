@@ -111,6 +111,7 @@ public class ClickToMoveTests
         f.Host.RunFor(1f, 0.02f);
         Assert.True(Flat(f.Position, rest) < 0.1f, "stands still");
         Assert.True(Flat(f.Position, goal) < 1.6f, $"stopped near the goal, at {f.Position}");
+        Assert.True(f.Agent.hasPath, "stands while the agent still has its path");
         // The motor moved the body; the agent only steered.
         Assert.True(Flat(f.Agent.nextPosition, f.Position) < 1e-3f);
     }
@@ -169,5 +170,94 @@ public class ClickToMoveTests
         f.Click(new Vector3(8.5f, 0f, 8f));
         Assert.Equal(Color.red, marker.Color);
         Assert.True(Flat(marker.transform.position, enemy.transform.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void ARemoteBodyTakesNoClicks()
+    {
+        using var f = new ClickToMoveFixture();
+        f.Body.Remote = true;
+        f.Click(new Vector3(5f, 0f, 5f));
+        Assert.False(f.Agent.hasPath);
+        f.Body.Remote = false;
+        f.Click(new Vector3(5f, 0f, 5f));
+        Assert.True(f.Agent.hasPath);
+    }
+}
+
+public class DummyPlayerTests
+{
+    sealed class Rig : IDisposable
+    {
+        public readonly HeadlessHost Host = HeadlessHost.CreateIsolated();
+        public readonly DummyPlayer Dummy;
+        public readonly CameraManager Cameras;
+        public readonly InputManager Hub;
+
+        public Rig(System.Type mode)
+        {
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.transform.SetPositionAndRotation(new Vector3(0f, 2f, -5f), Quaternion.Identity);
+            var go = new GameObject("Dummy");
+            Dummy = go.AddComponent<DummyPlayer>();
+            Hub = InputManager.Instance;
+            Hub.gameObject.AddComponent<CustomInput>();
+            Hub.SetInputPreset(InputPreset.Custom);
+            Cameras = CameraRig.Build(cam, go.transform, mode);
+            Host.RunFrames(2, 0.02f);
+        }
+
+        public void Set(InputType type, object value) => GameInput.SetInput(Hub.GetInputArray(), type, value);
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false, false, 0.1f)]
+    [InlineData(true, false, 0.05f)]
+    [InlineData(false, true, 0.15f)]
+    public void InThirdPersonTheStickMovesItAlongTheCameraAndItFacesTheWay(bool walk, bool sprint, float perStep)
+    {
+        using var r = new Rig(typeof(ThirdPersonCameraMode));
+        var flat = r.Cameras.ViewCamera!.transform.forward;
+        flat = Vector3.Normalize(new Vector3(flat.X, 0f, flat.Z));
+        r.Set(InputType.Move, new Vector2(0f, 1f));
+        r.Set(InputType.Walk, walk);
+        r.Set(InputType.Sprint, sprint);
+        var a = r.Dummy.transform.position;
+        r.Host.RunFrames(10, 0.02f);
+        var d = r.Dummy.transform.position - a;
+        Assert.Equal(perStep * 10f, d.Length(), 2);
+        Assert.True(Vector3.Dot(Vector3.Normalize(d), flat) > 0.99f);
+        Assert.True(Vector3.Dot(r.Dummy.transform.forward, flat) > 0.99f);
+    }
+
+    [Fact]
+    public void InTheTopDownViewsAClickSendsItThereAndItStopsWithinAUnit()
+    {
+        using var r = new Rig(typeof(RPGCameraMode));
+        var goal = new Vector3(6f, 0f, 8f);
+        r.Set(InputType.WaypointPos, goal);
+        r.Host.RunFrames(1, 0.02f);
+        Assert.Equal(goal, r.Dummy.TargetPos);
+        // The full offset per second: a tenth of a second covers about a tenth of the way.
+        r.Host.RunFor(0.1f, 0.02f);
+        Assert.InRange(r.Dummy.transform.position.Length(), 0.5f, 1.5f);
+        Assert.True(Vector3.Dot(r.Dummy.transform.forward, Vector3.Normalize(goal)) > 0.99f);
+        r.Host.RunFor(10f, 0.02f);
+        var rest = r.Dummy.transform.position;
+        Assert.InRange(Vector3.Distance(rest, goal), 0.9f, 1.01f);
+        r.Host.RunFor(1f, 0.02f);
+        Assert.Equal(rest, r.Dummy.transform.position);
+    }
+
+    [Fact]
+    public void AnyOtherCameraModeLeavesItAlone()
+    {
+        using var r = new Rig(typeof(OrbitCameraMode));
+        r.Set(InputType.WaypointPos, new Vector3(6f, 0f, 8f));
+        r.Set(InputType.Move, new Vector2(0f, 1f));
+        r.Host.RunFrames(10, 0.02f);
+        Assert.Equal(Vector3.Zero, r.Dummy.transform.position);
     }
 }
