@@ -183,6 +183,27 @@ public class ClickToMoveTests
         f.Click(new Vector3(5f, 0f, 5f));
         Assert.True(f.Agent.hasPath);
     }
+
+    [Fact]
+    public void ADeadBodyTakesNoClicksStaysInDeathAndTheResetInputResurrectsIt()
+    {
+        using var f = new ClickToMoveFixture();
+        var motor = f.Controller.GetComponent<AnimationController>()!;
+        f.Body.Die();
+        f.Host.RunFrames(2, 0.02f);
+        // The body stays standing, as one whose death leaves no ragdoll behind.
+        f.Controller.gameObject.SetActive(true);
+        f.Host.RunFrames(3, 0.02f);
+        Assert.Equal(AnimationController.AnimState.Death, motor.animState);
+        f.Click(new Vector3(5f, 0f, 5f));
+        Assert.False(f.Agent.hasPath);
+        Assert.Equal(AnimationController.AnimState.Death, motor.animState);
+
+        f.Host.ScriptedInput.Press(KeyCode.R);
+        f.Host.RunFrames(2, 0.02f);
+        Assert.False(f.Body.IsDead);
+        Assert.Equal(AnimationController.AnimState.Move, motor.animState);
+    }
 }
 
 public class DummyPlayerTests
