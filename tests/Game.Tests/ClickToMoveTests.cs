@@ -173,6 +173,24 @@ public class ClickToMoveTests
     }
 
     [Fact]
+    public void InTheRolePlayingPresetTheStickSetsADestinationTenUnitsAheadAlongTheCameraWithoutTheMarker()
+    {
+        using var f = new ClickToMoveFixture();
+        var marker = new GameObject("Marker").AddComponent<RTSProjector>();
+        f.Hub.GetComponent<RPGInput>()!.MoveOption = MoveMethod.Stick;
+        var cam = f.Camera.transform;
+        var flat = Vector3.Normalize(new Vector3(cam.forward.X, 0f, cam.forward.Z));
+        f.Host.ScriptedInput.Press(KeyCode.W);
+        f.Host.RunFrames(10, 0.02f);
+        Assert.True(f.Agent.hasPath);
+        var ahead = f.Controller.TargetPos - f.Position;
+        Assert.True(Vector3.Dot(Vector3.Normalize(ahead), flat) > 0.99f, $"along the camera: {ahead}");
+        Assert.InRange(ahead.Length(), 1f, 10.01f);   // the stick is eased and smoothed in over a few frames
+        Assert.Equal(0f, marker.Timer);
+        Assert.True(f.Host.RunUntil(() => Flat(f.Position, Vector3.Zero) > 2f, 5f, 0.02f), "walks");
+    }
+
+    [Fact]
     public void ARemoteBodyTakesNoClicks()
     {
         using var f = new ClickToMoveFixture();
