@@ -131,6 +131,14 @@ public class ClickToMoveTests
 
         f.Click(new Vector3(0.5f, 0f, 0.5f));   // within 1 unit of the current destination
         Assert.False(f.Agent.hasPath);
+
+        // A second click within the tolerance keeps the destination but still searches for an enemy at its point.
+        f.Click(new Vector3(8f, 0f, 8f));
+        var first = f.Controller.TargetPos;
+        var enemy = ClickToMoveFixture.Enemy(new Vector3(9f, 0f, 8.5f));
+        f.Click(new Vector3(8.6f, 0f, 8.3f));
+        Assert.Equal(first, f.Controller.TargetPos);
+        Assert.Same(enemy, f.Controller.EnemyTarget);
     }
 
     [Fact]
