@@ -42,8 +42,9 @@ public enum RangedAttackState
 /// <summary>The attack a controller hands to the motor each step; a fresh record is all zero.</summary>
 public class AttackState
 {
-    public MeleeAttackState MeleeAttackState;
-    public RangedAttackState RangedAttackState;
+    // A fresh record attacks with nothing (the enumerations' zero values are real attacks).
+    public MeleeAttackState MeleeAttackState = MeleeAttackState.None;
+    public RangedAttackState RangedAttackState = RangedAttackState.None;
     public RangedWeaponType RangedWeaponType;
     public MeleeWeapon.MeleeWeaponType MeleeWeaponType;
     public bool Aim;
