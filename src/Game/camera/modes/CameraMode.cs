@@ -36,6 +36,22 @@ public abstract class CameraMode : Behaviour
     public InputManager? InputManager;
     public Camera? ViewCamera;
 
+    /// <summary>The configuration gives a dead zone the target may move in without the camera following.</summary>
+    protected bool HasDeadZone => config != null && config.GetVector2("DeadZone").LengthSquared() > Mathf.Epsilon;
+
+    /// <summary>Shows the dead-zone ellipse as a debug ring 2 units above the follow point, turned with the view when asked.</summary>
+    protected static void ShowDeadZoneRing(GameObject ring, Vector2 zone, Vector3 follow, Camera? view, bool faceView)
+    {
+        Game.Character.Utils.RingPrimitive.Generate(ring, zone.X, zone.Y, 0.1f, 50);
+        ring.transform.position = follow + Vector3.up * 2f;
+        if (faceView)
+        {
+            var f = view != null ? Game.Character.Utils.Math.VectorXZ(view.transform.forward) : Vector3.Zero;
+            ring.transform.rotation = Quaternion.LookRotation(f == Vector3.Zero ? Vector3.forward : f);
+        }
+        ring.SetActive(true);
+    }
+
     /// <summary>
     /// Moves a follow point after the target only as far as the target has left the dead-zone ellipse
     /// (half-sizes across and along the view), smoothly with the spring time.

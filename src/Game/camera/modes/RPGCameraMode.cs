@@ -60,7 +60,6 @@ public class RPGCameraMode : TopDownCameraMode
         activateTimeout = 2f;
     }
 
-    bool HasDeadZone => config != null && config.GetVector2("DeadZone").LengthSquared() > Mathf.Epsilon;
 
     public override void FixedStepUpdate()
     {
@@ -72,12 +71,7 @@ public class RPGCameraMode : TopDownCameraMode
         if (HasDeadZone)
         {
             var zone = config.GetVector2("DeadZone");
-            if (dbgRing && debugRing != null)
-            {
-                RingPrimitive.Generate(debugRing, zone.X, zone.Y, 0.1f, 50);
-                debugRing.transform.position = targetPos + Vector3.up * 2f;
-                debugRing.SetActive(true);
-            }
+            if (dbgRing && debugRing != null) ShowDeadZoneRing(debugRing, zone, targetPos, ViewCamera, faceView: false);
             targetPos = FollowOutOfDeadZone(targetPos, targetFilter.GetValue(), zone, ref springVelocity, spring, dt);
         }
         else targetPos = CMath.SmoothDamp(targetPos, targetFilter.GetValue(), ref springVelocity, spring, float.PositiveInfinity, dt);

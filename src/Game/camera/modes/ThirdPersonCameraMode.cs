@@ -88,7 +88,6 @@ public class ThirdPersonCameraMode : CameraMode
 
     public override void Reset() => activateTimeout = 1f;
 
-    bool HasDeadZone => config != null && config.GetVector2("DeadZone").LengthSquared() > Mathf.Epsilon;
 
     public override void GameUpdate()
     {
@@ -107,14 +106,7 @@ public class ThirdPersonCameraMode : CameraMode
         if (HasDeadZone)
         {
             var zone = config.GetVector2("DeadZone");
-            if (dbgRing && debugRing != null)
-            {
-                RingPrimitive.Generate(debugRing, zone.X, zone.Y, 0.1f, 50);
-                debugRing.transform.position = targetPos + Vector3.up * 2f;
-                var f = ViewCamera != null ? CMath.VectorXZ(ViewCamera.transform.forward) : Vector3.Zero;
-                debugRing.transform.rotation = Quaternion.LookRotation(f == Vector3.Zero ? Vector3.forward : f);
-                debugRing.SetActive(true);
-            }
+            if (dbgRing && debugRing != null) ShowDeadZoneRing(debugRing, zone, targetPos, ViewCamera, faceView: true);
             targetPos = FollowOutOfDeadZone(targetPos, targetFilter.GetValue(), zone, ref springVelocity, spring, dt);
         }
         else targetPos = CMath.SmoothDamp(targetPos, targetFilter.GetValue(), ref springVelocity, spring, float.PositiveInfinity, dt);

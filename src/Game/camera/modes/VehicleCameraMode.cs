@@ -98,7 +98,6 @@ public class VehicleCameraMode : CameraMode
 
     public override void Reset() => activateTimeout = 1f;
 
-    protected bool HasDeadZone => config != null && config.GetVector2("DeadZone").LengthSquared() > Mathf.Epsilon;
 
     public override void FixedStepUpdate()
     {
@@ -132,14 +131,7 @@ public class VehicleCameraMode : CameraMode
     {
         if (config == null) return;
         var zone = config.GetVector2("DeadZone");
-        if (dbgRing && debugRing != null)
-        {
-            RingPrimitive.Generate(debugRing, zone.X, zone.Y, 0.1f, 50);
-            debugRing.transform.position = targetPos + Vector3.up * 2f;
-            var f = ViewCamera != null ? CMath.VectorXZ(ViewCamera.transform.forward) : Vector3.Zero;
-            debugRing.transform.rotation = Quaternion.LookRotation(f == Vector3.Zero ? Vector3.forward : f);
-            debugRing.SetActive(true);
-        }
+        if (dbgRing && debugRing != null) ShowDeadZoneRing(debugRing, zone, targetPos, ViewCamera, faceView: true);
         targetPos = FollowOutOfDeadZone(targetPos, targetFilter.GetValue(), zone, ref springVelocity, spring, dt);
     }
 

@@ -13,8 +13,9 @@ public class JoyPad : Behaviour, IPointerDownHandler, IPointerUpHandler
     public AxisOption AxesToUse = AxisOption.Both;
     public string HorizontalAxisName = "Horizontal";
     public string VerticalAxisName = "Vertical";
-    bool useX, useY;
-    VirtualAxis? horizontalVirtualAxis, verticalVirtualAxis;
+    VirtualAxisPair axes;
+    bool useX => axes.UseX;
+    bool useY => axes.UseY;
     Transform? thumbTransform, baseTransform;
     Vector3 onDownPosition;
     public ControlStyle PadControlStyle = ControlStyle.Swipe;
@@ -67,25 +68,19 @@ public class JoyPad : Behaviour, IPointerDownHandler, IPointerUpHandler
     protected override void OnDisable()
     {
         ResetJoyPad();
-        horizontalVirtualAxis?.Remove();
-        verticalVirtualAxis?.Remove();
-        horizontalVirtualAxis = verticalVirtualAxis = null;
+        axes.Remove();
     }
 
     protected override void OnApplicationFocus(bool focused) => ResetJoyPad();
 
     public void CreateVirtualAxes()
     {
-        useX = UseX(AxesToUse);
-        useY = UseY(AxesToUse);
-        if (useX) horizontalVirtualAxis = new VirtualAxis(HorizontalAxisName, false);
-        if (useY) verticalVirtualAxis = new VirtualAxis(VerticalAxisName, false);
+        axes.Create(AxesToUse, HorizontalAxisName, VerticalAxisName, false);
     }
 
     public void UpdateVirtualAxes(Vector3 value)
     {
-        if (useX) horizontalVirtualAxis?.Update(value.X);
-        if (useY) verticalVirtualAxis?.Update(value.Y);
+        axes.Update(value.X, value.Y);
     }
 
     public void ResetJoypadPosition()

@@ -18,8 +18,9 @@ public class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDrag
     public AxisOption axesToUse = AxisOption.Both;
     public string horizontalAxisName = "Horizontal";
     public string verticalAxisName = "Vertical";
-    bool useX, useY;
-    VirtualAxis? horizontalVirtualAxis, verticalVirtualAxis;
+    VirtualAxisPair axes;
+    bool useX => axes.UseX;
+    bool useY => axes.UseY;
     Transform? _thumbTransform, _baseTransform;
     RectTransform? thumbRectTransform, baseRectTransform;
     Vector2 thumbStartPosition, baseStartPosition;
@@ -47,19 +48,14 @@ public class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDrag
     protected override void OnDisable()
     {
         ResetJoyStick();
-        horizontalVirtualAxis?.Remove();
-        verticalVirtualAxis?.Remove();
-        horizontalVirtualAxis = verticalVirtualAxis = null;
+        axes.Remove();
     }
 
     protected override void OnApplicationFocus(bool focused) => ResetJoyStick();
 
     public void CreateVirtualAxes()
     {
-        useX = UseX(axesToUse);
-        useY = UseY(axesToUse);
-        if (useX) horizontalVirtualAxis = new VirtualAxis(horizontalAxisName, false);
-        if (useY) verticalVirtualAxis = new VirtualAxis(verticalAxisName, false);
+        axes.Create(axesToUse, horizontalAxisName, verticalAxisName, false);
     }
 
     /// <summary>Moves the thumb under the pointer, at most the travel from the ring; the offset before limiting, clamped per axis.</summary>
@@ -85,8 +81,7 @@ public class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDrag
         float y = MathF.Sign(n.Y) * InputModefaer.Evaluate(MathF.Abs(n.Y));
         bool log = DebugLog && GameManager.ShowDebugs;
         if (log) Debug.Log(Format(value));
-        if (useX) horizontalVirtualAxis?.Update(x);
-        if (useY) verticalVirtualAxis?.Update(y);
+        axes.Update(x, y);
         if (log) Debug.Log(Format(n) + " -> " + Format(new Vector3(x, y, 0f)));
     }
 
@@ -103,8 +98,7 @@ public class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDrag
     public void ResetJoyStick()
     {
         ResetPositions();
-        if (useX) horizontalVirtualAxis?.Update(0f);
-        if (useY) verticalVirtualAxis?.Update(0f);
+        axes.Update(0f, 0f);
     }
 
     public void OnPointerDown(PointerEventData eventData)

@@ -12,8 +12,9 @@ public class TouchPad : Behaviour, IPointerDownHandler, IPointerUpHandler
     public ControlStyle ControlType = ControlStyle.Look;
     public string HorizontalAxisName = "Horizontal";
     public string VerticalAxisName = "Vertical";
-    bool useX, useY;
-    VirtualAxis? horizontalVirtualAxis, verticalVirtualAxis;
+    VirtualAxisPair axes;
+    bool useX => axes.UseX;
+    bool useY => axes.UseY;
     bool dragging;
     PointerEventData? pointerData;
     Vector3 onDownPosition, previousTouchPos, pointerDelta;
@@ -28,23 +29,17 @@ public class TouchPad : Behaviour, IPointerDownHandler, IPointerUpHandler
 
     protected override void OnDisable()
     {
-        horizontalVirtualAxis?.Remove();
-        verticalVirtualAxis?.Remove();
-        horizontalVirtualAxis = verticalVirtualAxis = null;
+        axes.Remove();
     }
 
     public void CreateVirtualAxes()
     {
-        useX = UseX(AxesToUse);
-        useY = UseY(AxesToUse);
-        if (useX) horizontalVirtualAxis = new VirtualAxis(HorizontalAxisName, true);
-        if (useY) verticalVirtualAxis = new VirtualAxis(VerticalAxisName, true);
+        axes.Create(AxesToUse, HorizontalAxisName, VerticalAxisName, true);
     }
 
     public void UpdateVirtualAxes(Vector3 value)
     {
-        if (useX) horizontalVirtualAxis?.Update(value.X);
-        if (useY) verticalVirtualAxis?.Update(value.Y);
+        axes.Update(value.X, value.Y);
     }
 
     public Vector3 GetInputPosition()

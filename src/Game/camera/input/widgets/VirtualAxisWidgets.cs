@@ -40,6 +40,36 @@ public sealed class VirtualAxis
     public void Remove() => VirtualInput.UnregisterAxis(Name);
 }
 
+/// <summary>The horizontal and vertical virtual axes a widget drives, as its axis option picks them.</summary>
+public struct VirtualAxisPair
+{
+    VirtualAxis? horizontal, vertical;
+
+    public bool UseX { get; private set; }
+    public bool UseY { get; private set; }
+
+    public void Create(AxisOption axes, string horizontalName, string verticalName, bool matchWithInputManager)
+    {
+        UseX = WidgetMath.UseX(axes);
+        UseY = WidgetMath.UseY(axes);
+        if (UseX) horizontal = new VirtualAxis(horizontalName, matchWithInputManager);
+        if (UseY) vertical = new VirtualAxis(verticalName, matchWithInputManager);
+    }
+
+    public readonly void Update(float x, float y)
+    {
+        if (UseX) horizontal?.Update(x);
+        if (UseY) vertical?.Update(y);
+    }
+
+    public void Remove()
+    {
+        horizontal?.Remove();
+        vertical?.Remove();
+        horizontal = vertical = null;
+    }
+}
+
 /// <summary>Sets named virtual buttons down and up.</summary>
 public class ButtonHandler : Behaviour
 {
