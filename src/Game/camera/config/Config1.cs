@@ -39,24 +39,43 @@ public abstract class Config1 : Behaviour
 
     protected override void Awake() => EnsureCreated();
 
-    /// <summary>Runs the creation step once, also when a value is asked for before the component woke.</summary>
+    /// <summary>Builds the tables once, also when a value is asked for before the component woke.</summary>
     protected void EnsureCreated()
     {
         if (created) return;
         created = true;
-        OnCreate();
+        LoadDefault();
     }
 
-    /// <summary>The creation step: the derived classes build their defaults here.</summary>
-    protected virtual void OnCreate() { }
+    /// <summary>The keys of every config mode with their defaults, in file order.</summary>
+    protected abstract OrderedDictionary<string, Param> DefaultRows();
+
+    /// <summary>The config mode names, "Default" first; each starts as a copy of <see cref="DefaultRows"/>.</summary>
+    protected virtual string[] ModeNames => [DefaultMode];
+
+    /// <summary>Changes to single config modes, made after the copies and before the file is merged.</summary>
+    protected virtual void TuneModes() { }
+
+    /// <summary>
+    /// Rebuilds the tables from the defaults, merges this class's file (or packaged resource) over them
+    /// and selects "Default".
+    /// </summary>
+    public void LoadDefault()
+    {
+        BuildModes(DefaultRows(), ModeNames);
+        TuneModes();
+        Deserialize(DefaultConfigPath);
+        SelectDefault();
+    }
 
     /// <summary>Selects "Default" and fills the blended sets from it.</summary>
-    public virtual void LoadDefault()
+    void SelectDefault()
     {
         currentMode = DefaultMode;
         transitionTime = 0f;
-        if (Params.TryGetValue(DefaultMode, out var def)) CopyParams(def, currParams);
-        if (Params.TryGetValue(currentMode, out var cur)) CopyParams(cur, oldParams);
+        if (!Params.TryGetValue(DefaultMode, out var def)) return;
+        CopyParams(def, currParams);
+        CopyParams(def, oldParams);
     }
 
     /// <summary>The blend step; its own per-frame step while enabled, and run by the active camera mode.</summary>
@@ -65,7 +84,7 @@ public abstract class Config1 : Behaviour
     // --- building ---
 
     /// <summary>One table per config mode, each a copy of <paramref name="defaults"/>, and 0.25 s for each.</summary>
-    protected void BuildModes(OrderedDictionary<string, Param> defaults, params string[] modes)
+    void BuildModes(OrderedDictionary<string, Param> defaults, string[] modes)
     {
         Params = new OrderedDictionary<string, OrderedDictionary<string, Param>>();
         foreach (var m in modes)
