@@ -119,6 +119,27 @@ public class InputPresetTests
     }
 
     [Fact]
+    public void ResetFillsEverySampleAndOnlyThePositionFilterTakesTheValue()
+    {
+        var input = new InputFilter(10, 0.5f);
+        input.AddSample(new Vector2(4f, 0f));
+        var before = input.GetValue();
+        input.Reset(new Vector2(1f, 2f));
+        Assert.All(input.GetSamples(), s => Assert.Equal(new Vector2(1f, 2f), s));
+        Assert.Equal(before, input.GetValue());
+        // The next sample is averaged with the reset ones, not with zeros.
+        input.AddSample(new Vector2(1f, 2f));
+        Assert.Equal(1f, input.GetValue().X, 5);
+        Assert.Equal(2f, input.GetValue().Y, 5);
+
+        var position = new PositionFilter(10, 0.5f);
+        position.AddSample(new Vector3(8f, 0f, 0f));
+        position.Reset(new Vector3(-3f, 1f, 2f));
+        Assert.All(position.GetSamples(), s => Assert.Equal(new Vector3(-3f, 1f, 2f), s));
+        Assert.Equal(new Vector3(-3f, 1f, 2f), position.GetValue());
+    }
+
+    [Fact]
     public void TheWrapperOnADesktopAnswersNoGesturesAndTheCustomPresetKeepsWhatItIsFed()
     {
         using var host = HeadlessHost.CreateIsolated();

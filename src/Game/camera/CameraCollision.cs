@@ -11,7 +11,7 @@ namespace Game.Character;
 /// </summary>
 public class CameraCollision : Behaviour
 {
-    static WorldRef<CameraCollision> instance;
+    static WorldInstance<CameraCollision> instance;
     public const float DistanceToSwitchNearClipPlanes = 2f;
     public const float LowDistanceNearClipPlanes = 0.07f;
     public Camera? viewCamera;

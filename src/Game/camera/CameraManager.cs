@@ -79,7 +79,7 @@ public class CameraManager : Behaviour
     public bool FastTranslation;
     public CameraMode? ActivateModeOnStart;
     public Transform? CameraTarget;
-    static WorldRef<CameraManager> instance;
+    static WorldInstance<CameraManager> instance;
     public static Vector3 PointBounds = Vector3.One * 0.1f;
     Dictionary<ModeType, CameraMode> cameraModes = new();
     bool transition;
@@ -88,17 +88,7 @@ public class CameraManager : Behaviour
     OnTransitionFinished? finishedCallbak;
 
     /// <summary>The manager; when none is stored (or it was destroyed) the first one in the scene.</summary>
-    public static CameraManager? Instance
-    {
-        get
-        {
-            var i = instance.Get();
-            if (i != null) return i;
-            i = FindObjectOfType<CameraManager>();
-            instance.Set(i);
-            return i;
-        }
-    }
+    public static CameraManager? Instance => instance.OrFind();
 
     /// <summary>True while a transition blend runs.</summary>
     public bool InTransition => transition;

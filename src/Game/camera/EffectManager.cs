@@ -8,7 +8,7 @@ namespace Game.Character;
 /// <summary>Keeps the camera effects and steps the playing ones after the camera has been placed for the frame.</summary>
 public class EffectManager : Behaviour
 {
-    static WorldRef<EffectManager> instance;
+    static WorldInstance<EffectManager> instance;
     readonly List<CameraEffect> effects = new();
 
     /// <summary>The last manager created, or null.</summary>

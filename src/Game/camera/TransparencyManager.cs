@@ -21,7 +21,7 @@ public class TransparencyManager : Behaviour
         internal Material? own;
     }
 
-    static WorldRef<TransparencyManager> instance;
+    static WorldInstance<TransparencyManager> instance;
     public float TransparencyMax = 0.5f;
     public float TransparencyFadeOut = 0.2f;
     public float TransparencyFadeIn = 0.1f;
@@ -33,17 +33,8 @@ public class TransparencyManager : Behaviour
     readonly OrderedDictionary<GameObject, TransObject> objects = new();
 
     /// <summary>The manager; made as "TransparencyManager" under the camera root when there is none.</summary>
-    public static TransparencyManager Instance
-    {
-        get
-        {
-            var i = instance.Get();
-            if (i != null) return i;
-            i = CameraInstance.CreateInstance<TransparencyManager>("TransparencyManager");
-            instance.Set(i);
-            return i;
-        }
-    }
+    public static TransparencyManager Instance =>
+        instance.OrCreate(static () => CameraInstance.CreateInstance<TransparencyManager>("TransparencyManager"));
 
     /// <summary>The objects being faded, in the order they were first hit.</summary>
     public IReadOnlyDictionary<GameObject, TransObject> Objects => objects;

@@ -20,16 +20,16 @@ public abstract class HitParticleEffect : Behaviour
 
 public sealed class BloodHitEffect : HitParticleEffect
 {
-    static BloodHitEffect? instance;
-    public static BloodHitEffect? Instance => instance is not null && instance ? instance : null;
-    protected override void Awake() { instance = this; base.Awake(); }
+    static WorldInstance<BloodHitEffect> instance;
+    public static BloodHitEffect? Instance => instance.Get();
+    protected override void Awake() { instance.Set(this); base.Awake(); }
 }
 
 public sealed class SparksHitEffect : HitParticleEffect
 {
-    static SparksHitEffect? instance;
-    public static SparksHitEffect? Instance => instance is not null && instance ? instance : null;
-    protected override void Awake() { instance = this; base.Awake(); }
+    static WorldInstance<SparksHitEffect> instance;
+    public static SparksHitEffect? Instance => instance.Get();
+    protected override void Awake() { instance.Set(this); base.Awake(); }
 }
 
 /// <summary>Particle bursts for shots: placed at the muzzle, turned along the shot, every emitter bursts once.</summary>

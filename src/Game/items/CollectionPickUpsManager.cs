@@ -54,21 +54,11 @@ public class CollectionPickUpsManager : Behaviour
     public event Action<string>? PickUpCollectionEvent;
 
     /// <summary>The scene's manager, found by type on first use.</summary>
-    public static CollectionPickUpsManager? Instance
-    {
-        get
-        {
-            var m = _instance.Get();
-            if (m != null) return m;
-            m = FindObjectOfType<CollectionPickUpsManager>();
-            if (m != null) _instance.Set(m);
-            return m;
-        }
-    }
+    public static CollectionPickUpsManager? Instance => _instance.OrFind();
 
     protected override void Awake()
     {
-        if (!_instance.IsSet) _instance.Set(this);
+        _instance.SetIfEmpty(this);
         initialized = true;
         collectionRespauners = collectionsContainer != null
             ? collectionsContainer.gameObject.GetComponentsInChildren<ObjectRespawner>(true)

@@ -23,10 +23,7 @@ public class PickUpManager : Behaviour
     /// <summary>Ammunition pickups, indexed by ammunition type.</summary>
     public PoolTemplate[] Bullets = [];
 
-    protected override void Awake()
-    {
-        if (!instance.IsSet) instance.Set(this);
-    }
+    protected override void Awake() => instance.SetIfEmpty(this);
 
     protected override void OnDestroy() => instance.ClearIf(this);
 

@@ -17,14 +17,15 @@ public class GameEventManager : Behaviour
 {
     static WorldInstance<GameEventManager> instance;
 
-    public static GameEventManager? Instance => instance.Get();
+    /// <summary>The hub of the scene; throws "GameEventManager is not initialized" when none was created.</summary>
+    public static GameEventManager Instance => instance.OrThrow();
+
+    /// <summary>Whether the scene has a hub (events raised without one are dropped by their raisers).</summary>
+    public static bool InstanceExists => instance.IsSet;
 
     public readonly GameEvent Event = new();
 
-    protected override void Awake()
-    {
-        if (!instance.IsSet) instance.Set(this);
-    }
+    protected override void Awake() => instance.SetIfEmpty(this);
 
     protected override void OnDestroy() => instance.ClearIf(this);
 

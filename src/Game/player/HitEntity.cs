@@ -242,6 +242,6 @@ public class HitEntity : Behaviour
         Dead = true;
         EntityManager.Instance.OnDeath(this);
         DiedEvent?.Invoke();
-        GameEventManager.Instance?.Event.NpcKilledEvent(transform.position, Faction, this, LastHitOwner);
+        if (GameEventManager.InstanceExists) GameEventManager.Instance.Event.NpcKilledEvent(transform.position, Faction, this, LastHitOwner);
     }
 }

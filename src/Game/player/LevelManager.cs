@@ -77,7 +77,7 @@ public class LevelManager : Behaviour
         PlayerInfoManager.UpgradePoints += 1;
         PlayerInfoManager.Level += 1;
         int level = PlayerInfoManager.Level;
-        GameEventManager.Instance?.Event.GetLevelEvent(level);
+        if (GameEventManager.InstanceExists) GameEventManager.Instance.Event.GetLevelEvent(level);
         OnLevelUpAction?.Invoke();
         if (GameManager.ShowDebugs) Debug.Log("new lvl: " + level);
     }

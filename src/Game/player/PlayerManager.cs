@@ -48,7 +48,7 @@ public class PlayerSetuperHelper : Behaviour
 /// </summary>
 public class PlayerManager : Behaviour
 {
-    static WorldRef<PlayerManager> instance;
+    static WorldInstance<PlayerManager> instance;
 
     public WeaponController? DefaultWeaponController { get; private set; }
     public AnimationController? DefaulAnimationController { get; private set; }
@@ -65,17 +65,7 @@ public class PlayerManager : Behaviour
     GameObject? playerRagdollInstance;
 
     /// <summary>The manager; searched in the scene by type when none is stored.</summary>
-    public static PlayerManager? Instance
-    {
-        get
-        {
-            var i = instance.Get();
-            if (i != null) return i;
-            i = FindObjectOfType<PlayerManager>();
-            instance.Set(i);
-            return i;
-        }
-    }
+    public static PlayerManager? Instance => instance.OrFind();
 
     public bool IsGettingInOrOut => AnimationController != null && AnimationController.isGetinOutState;
     public bool PlayerIsDefault => Player != null && Player == DefaulPlayer;

@@ -15,7 +15,7 @@ public class RTSProjector : Behaviour
     public float FieldOfView { get; private set; }
     public float Timer { get; private set; }
 
-    static WorldRef<RTSProjector> instance;
+    static WorldInstance<RTSProjector> instance;
 
     /// <summary>The marker of the scene, or none.</summary>
     public static RTSProjector? Instance => instance.Get();

@@ -89,15 +89,14 @@ public struct StatAttribute
 [Serializable]
 public class StatsManager
 {
-    static StatsManager? instance;
-    static World? instanceWorld;
+    static WorldInstance<StatsManager> instance;
 
     public int TimeForFullStaminaRegeneration = 60;
     public CharacterStat stamina = new() { Name = "Stamina", Max = 100f, Current = 100f };
     public UpgradeList upgradeValues = UpgradeList.CreateDefault();
 
     /// <summary>The first manager initialised in the current world.</summary>
-    public static StatsManager? Instance => ReferenceEquals(instanceWorld, World.Current) ? instance : null;
+    public static StatsManager? Instance => instance.Get();
 
     /// <summary>The reached step of a stat, 0 when none is stored.</summary>
     public static int GetStat(StatsList name) => BaseProfile.ResolveValue(name.ToString(), 0);
@@ -111,11 +110,7 @@ public class StatsManager
 
     public void Init()
     {
-        if (Instance == null)
-        {
-            instance = this;
-            instanceWorld = World.Current;
-        }
+        instance.SetIfEmpty(this);
         UpdateSpentPoints();
         UpdateStats(true);
     }

@@ -30,23 +30,13 @@ public class Tweener : Behaviour
         internal override void Apply(float t) => Transform.rotation = Quaternion.Slerp(StartRot, TargetRot, t);
     }
 
-    static WorldRef<Tweener> instance;
+    static WorldInstance<Tweener> instance;
 
     public readonly List<Tween> tweens = new();
     public readonly List<Tween> finishedTweens = new();
 
     /// <summary>The scene's tweener, made on first use under the camera root.</summary>
-    public static Tweener Instance
-    {
-        get
-        {
-            var t = instance.Get();
-            if (t != null) return t;
-            t = CameraInstance.CreateInstance<Tweener>("Tweener");
-            instance.Set(t);
-            return t;
-        }
-    }
+    public static Tweener Instance => instance.OrCreate(static () => CameraInstance.CreateInstance<Tweener>("Tweener"));
 
     public void MoveTo(Transform trans, Vector3 targetPos, float time, OnFinish? onFinish) =>
         tweens.Add(new TweenPos { Transform = trans, StartPos = trans.position, TargetPos = targetPos, Time = time, callback = onFinish });

@@ -39,19 +39,9 @@ public class UpgradeManager : Behaviour
 
     static WorldInstance<UpgradeManager> instance;
 
-    public static UpgradeManager? Instance
-    {
-        get
-        {
-            if (!instance.IsSet) instance.Set(FindObjectOfType<UpgradeManager>());
-            return instance.Get();
-        }
-    }
+    public static UpgradeManager? Instance => instance.OrFind();
 
-    protected override void Awake()
-    {
-        if (!instance.IsSet) instance.Set(this);
-    }
+    protected override void Awake() => instance.SetIfEmpty(this);
 
     protected override void OnDestroy() => instance.ClearIf(this);
 

@@ -21,7 +21,7 @@ public interface IAnalyticsManager
 public class BaseAnalyticsManager : Behaviour, IAnalyticsManager
 {
     public bool EnableDebugs;
-    static Game.GlobalComponent.WorldInstance<BaseAnalyticsManager> instance;
+    static WorldInstance<BaseAnalyticsManager> instance;
 
     public static IAnalyticsManager? Instance => instance.Get();
 

@@ -28,36 +28,25 @@ public sealed class HelpfullAdsManager : Behaviour
     /// </summary>
     public static Action<string, Action, Action>? DisplayOffer { get; set; }
 
-    static HelpfullAdsManager? instance;
+    static WorldInstance<HelpfullAdsManager> instance;
     HelpfulAds[] helps = [];
     float lastHelpTime;
     Action<bool>? lastCallback;
     HelpfulAds? lastHelpfulAds;
 
-    public static HelpfullAdsManager? Instance
-    {
-        get
-        {
-            if (instance is not null && instance) return instance;
-            Debug.Log("HelpfullAdsManager is not initialized");
-            return null;
-        }
-    }
+    public static HelpfullAdsManager? Instance => instance.OrLog("HelpfullAdsManager is not initialized");
 
     static float Now => Engine.Time.time;
 
     protected override void Awake()
     {
-        instance = this;
+        instance.Set(this);
         helps = GetComponentsInChildren<HelpfulAds>(true);
         // Strictly before now − HelpTimerLength, so an offer in the very first frame is allowed too.
         lastHelpTime = float.NegativeInfinity;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => instance.ClearIf(this);
 
     public bool IsReady => Now > lastHelpTime + HelpTimerLength;
 

@@ -6,7 +6,7 @@ namespace Game.Traffic;
 /// <summary>The city's traffic: its limits and the waiting time before transformer cars appear.</summary>
 public class TrafficManager : Behaviour
 {
-    static WorldRef<TrafficManager> instance;
+    static WorldInstance<TrafficManager> instance;
 
     public int MaxCountVehicles = 5;
     public int MaxCountPedestrians = 5;
@@ -14,9 +14,8 @@ public class TrafficManager : Behaviour
     public float TransformersSpawnDelay = 120f;
     float transformersSpawnTime;
 
-    /// <summary>The scene's traffic manager; throws when there is none.</summary>
-    public static TrafficManager Instance =>
-        instance.Get() ?? FindObjectOfType<TrafficManager>() ?? throw new InvalidOperationException("TrafficManager is not in the scene");
+    /// <summary>The scene's traffic manager; throws "TrafficManager is not initialized" when none was created.</summary>
+    public static TrafficManager Instance => instance.OrThrow();
 
     /// <summary>Game time from which transformer cars may spawn.</summary>
     public float TransformersSpawnTime => transformersSpawnTime;

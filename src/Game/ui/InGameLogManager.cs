@@ -96,8 +96,7 @@ public sealed class InGameLogManager : Behaviour
     };
 
     /// <summary>The feed of the running scene (the last one created).</summary>
-    public static InGameLogManager Instance =>
-        instance.Get() ?? throw new InvalidOperationException("InGameLogManager is not initialized");
+    public static InGameLogManager Instance => instance.OrThrow();
 
     /// <summary>Whether a queued line would be shown now.</summary>
     public bool LogFree => Time.time > lastMessageShowedTime + StartedShowTime;

@@ -20,19 +20,16 @@ public sealed class MarkContainer
 /// </summary>
 public sealed class UIMarkManager : Behaviour
 {
-    static UIMarkManager? instance;
+    static WorldInstance<UIMarkManager> instance;
 
     public readonly List<MarkContainer?> m_DinamicMarks = new();
 
-    public static UIMarkManager? Instance => instance is not null && instance ? instance : null;
+    public static UIMarkManager? Instance => instance.Get();
     public static bool InstanceExist => Instance != null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => instance.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this)) instance = null;
-    }
+    protected override void OnDestroy() => instance.ClearIf(this);
 
     public MarkContainer AddDinamicMark(Transform? target, string typeMark)
     {

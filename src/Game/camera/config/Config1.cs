@@ -37,26 +37,49 @@ public abstract class Config1 : Behaviour
     /// <summary>The configuration file of this class.</summary>
     public string DefaultConfigPath => ResourceDir + GetType().Name + ".json";
 
+    /// <summary>The config mode names, "Default" first; each starts as a copy of <see cref="DefaultRows"/>.</summary>
+    readonly string[] modeNames;
+
+    /// <param name="modeNames">The config modes of the class; none means "Default" alone.</param>
+    protected Config1(params string[] modeNames) => this.modeNames = modeNames.Length > 0 ? modeNames : [DefaultMode];
+
     protected override void Awake() => EnsureCreated();
 
-    /// <summary>Runs the creation step once, also when a value is asked for before the component woke.</summary>
+    /// <summary>Builds the tables once, also when a value is asked for before the component woke.</summary>
     protected void EnsureCreated()
     {
         if (created) return;
         created = true;
-        OnCreate();
+        LoadDefault();
     }
 
-    /// <summary>The creation step: the derived classes build their defaults here.</summary>
-    protected virtual void OnCreate() { }
+    /// <summary>The keys of every config mode with their defaults, in file order.</summary>
+    protected abstract OrderedDictionary<string, Param> DefaultRows();
+
+
+    /// <summary>Changes to single config modes, made after the copies and before the file is merged.</summary>
+    protected virtual void TuneModes() { }
+
+    /// <summary>
+    /// Rebuilds the tables from the defaults, merges this class's file (or packaged resource) over them
+    /// and selects "Default".
+    /// </summary>
+    public void LoadDefault()
+    {
+        BuildModes(DefaultRows(), modeNames);
+        TuneModes();
+        Deserialize(DefaultConfigPath);
+        SelectDefault();
+    }
 
     /// <summary>Selects "Default" and fills the blended sets from it.</summary>
-    public virtual void LoadDefault()
+    void SelectDefault()
     {
         currentMode = DefaultMode;
         transitionTime = 0f;
-        if (Params.TryGetValue(DefaultMode, out var def)) CopyParams(def, currParams);
-        if (Params.TryGetValue(currentMode, out var cur)) CopyParams(cur, oldParams);
+        if (!Params.TryGetValue(DefaultMode, out var def)) return;
+        CopyParams(def, currParams);
+        CopyParams(def, oldParams);
     }
 
     /// <summary>The blend step; its own per-frame step while enabled, and run by the active camera mode.</summary>
@@ -65,7 +88,7 @@ public abstract class Config1 : Behaviour
     // --- building ---
 
     /// <summary>One table per config mode, each a copy of <paramref name="defaults"/>, and 0.25 s for each.</summary>
-    protected void BuildModes(OrderedDictionary<string, Param> defaults, params string[] modes)
+    void BuildModes(OrderedDictionary<string, Param> defaults, string[] modes)
     {
         Params = new OrderedDictionary<string, OrderedDictionary<string, Param>>();
         foreach (var m in modes)
@@ -77,6 +100,59 @@ public abstract class Config1 : Behaviour
         Transitions = new Dictionary<string, float>();
         foreach (var m in modes) Transitions[m] = DefaultTransitionTime;
     }
+
+    /// <summary>A row table from (key, default) pairs, in their order.</summary>
+    protected static OrderedDictionary<string, Param> Rows(ReadOnlySpan<(string key, Param value)> rows)
+    {
+        var d = new OrderedDictionary<string, Param>(rows.Length);
+        foreach (var (key, value) in rows) d.Add(key, value);
+        return d;
+    }
+
+    /// <summary>The leading rows of the chase cameras' configurations (on foot, vehicle, flight).</summary>
+    protected static (string, Param)[] FollowRows() =>
+    [
+        ("FOV", Range(60f, 20f, 100f)),
+        ("Distance", Range(2f, 0f, 10f)),
+        ("RotationSpeedX", Range(8f, 0f, 10f)),
+        ("RotationSpeedY", Range(5f, 0f, 10f)),
+        ("RotationYMax", Range(80f, 0f, 80f)),
+        ("RotationYMin", Range(-80f, -80f, 0f)),
+        ("TargetOffset", Vec3(0f, 0f, 0f)),
+        ("FollowCoef", Range(1f, 0f, 10f)),
+        ("Spring", Range(0f, 0f, 1f)),
+    ];
+
+    /// <summary>The leading zoom rows of the top-down configurations (role-playing, strategy).</summary>
+    protected static (string, Param)[] ZoomRows() =>
+    [
+        ("FOV", Range(60f, 20f, 100f)),
+        ("Distance", Range(10f, 0f, 100f)),
+        ("DistanceMin", Range(2f, 0f, 100f)),
+        ("DistanceMax", Range(50f, 0f, 100f)),
+        ("ZoomSpeed", Range(0.5f, 0f, 10f)),
+        ("EnableZoom", Bool(true)),
+    ];
+
+    /// <summary>The closing projection rows of the top-down configurations.</summary>
+    protected static (string, Param)[] OrthoRows() =>
+    [
+        ("Orthographic", Bool(false)),
+        ("OrthoMin", Range(1f, 0f, 100f)),
+        ("OrthoMax", Range(50f, 0f, 100f)),
+    ];
+
+    /// <summary>The automatic-turn rows of the vehicle and flight configurations.</summary>
+    protected static (string, Param)[] AutoTurnRows() =>
+    [
+        ("WhenRotateSpeed", Range(20f, 0f, 300f)),
+        ("SpeedRollback", Range(0.03f, 0.001f, 1f)),
+        ("AutoResetTimeout", Range(1f, 0f, 360f)),
+        ("AutoTurnMinSpeed", Range(5f, 0.1f, 720f)),
+        ("AutoTurnMaxSpeed", Range(180f, 1f, 720f)),
+        ("AutoTurnAcceleration", Range(1.1f, 1f, 10f)),
+        ("AutoReset", Bool(true)),
+    ];
 
     protected static RangeParam Range(float value, float min, float max) => new() { value = value, min = min, max = max };
     protected static BoolParam Bool(bool value) => new() { value = value };

@@ -1,32 +1,25 @@
 namespace Game.Character.Config;
 
-// The configuration classes of the camera modes and the camera collision. Each builds its tables in
-// code, merges its own file or packaged resource (named after the class) and selects "Default".
+// The configuration classes of the camera modes and the camera collision: each lists its rows and
+// config modes; the base builds the tables, merges the class's own file and selects "Default".
 
 public class ThirdPersonConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
+    public ThirdPersonConfig()
+        : base("Default", "Crouch", "Aim", "Sprint", "Ragdoll", "MeleeAim", "WallClimb", "BigFoot", "MechSpider",
+            "SuperFly", "SuperFlySprint", "SuperFlyNearWalls") { }
 
-    public override void LoadDefault()
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        .. FollowRows(),
+        ("DefaultYRotation", Range(0f, -80f, 80f)),
+        ("AutoYRotation", Range(0f, 0f, 1f)),
+        ("DeadZone", Vec2(0f, 0f)),
+        ("Orthographic", Bool(false)),
+    ]);
+
+    protected override void TuneModes()
     {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["Distance"] = Range(2f, 0f, 10f),
-            ["RotationSpeedX"] = Range(8f, 0f, 10f),
-            ["RotationSpeedY"] = Range(5f, 0f, 10f),
-            ["RotationYMax"] = Range(80f, 0f, 80f),
-            ["RotationYMin"] = Range(-80f, -80f, 0f),
-            ["TargetOffset"] = Vec3(0f, 0f, 0f),
-            ["FollowCoef"] = Range(1f, 0f, 10f),
-            ["Spring"] = Range(0f, 0f, 1f),
-            ["DefaultYRotation"] = Range(0f, -80f, 80f),
-            ["AutoYRotation"] = Range(0f, 0f, 1f),
-            ["DeadZone"] = Vec2(0f, 0f),
-            ["Orthographic"] = Bool(false),
-        };
-        BuildModes(d, "Default", "Crouch", "Aim", "Sprint", "Ragdoll", "MeleeAim", "WallClimb", "BigFoot", "MechSpider",
-            "SuperFly", "SuperFlySprint", "SuperFlyNearWalls");
         foreach (var m in new[] { "Aim", "MeleeAim" })
         {
             Params[m]["FOV"] = Range(40f, 20f, 100f);
@@ -36,8 +29,6 @@ public class ThirdPersonConfig : Config1
             Params[m]["FollowCoef"] = Range(0f, 0f, 10f);
         Params["SuperFlyNearWalls"]["RotationYMax"] = Range(50f, 0f, 80f);
         Params["SuperFlyNearWalls"]["RotationYMin"] = Range(-50f, -80f, 0f);
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
     }
 }
 
@@ -48,301 +39,185 @@ public class ThirdPersonConfigBIG : ThirdPersonConfig
 
 public class CarConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
+    public CarConfig() : base("Default", "Bike", "Tank", "Helicopter") { }
 
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["Distance"] = Range(2f, 0f, 10f),
-            ["RotationSpeedX"] = Range(8f, 0f, 10f),
-            ["RotationSpeedY"] = Range(5f, 0f, 10f),
-            ["RotationYMax"] = Range(80f, 0f, 80f),
-            ["RotationYMin"] = Range(-80f, -80f, 0f),
-            ["TargetOffset"] = Vec3(0f, 0f, 0f),
-            ["FollowCoef"] = Range(1f, 0f, 10f),
-            ["Spring"] = Range(0f, 0f, 1f),
-            ["DefaultYRotation"] = Range(0f, -80f, 80f),
-            ["AutoYRotation"] = Range(0f, 0f, 1f),
-            ["DeadZone"] = Vec2(0f, 0f),
-            ["WhenRotateSpeed"] = Range(20f, 0f, 300f),
-            ["SpeedRollback"] = Range(0.03f, 0.001f, 1f),
-            ["AutoResetTimeout"] = Range(1f, 0f, 360f),
-            ["AutoTurnMinSpeed"] = Range(5f, 0.1f, 720f),
-            ["AutoTurnMaxSpeed"] = Range(180f, 1f, 720f),
-            ["AutoTurnAcceleration"] = Range(1.1f, 1f, 10f),
-            ["AutoReset"] = Bool(true),
-            ["Orthographic"] = Bool(false),
-        };
-        BuildModes(d, "Default", "Bike", "Tank", "Helicopter");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        .. FollowRows(),
+        ("DefaultYRotation", Range(0f, -80f, 80f)),
+        ("AutoYRotation", Range(0f, 0f, 1f)),
+        ("DeadZone", Vec2(0f, 0f)),
+        .. AutoTurnRows(),
+        ("Orthographic", Bool(false)),
+    ]);
 }
 
 public class CollisionConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
+    public CollisionConfig() : base("Default", "Transformer") { }
 
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["MinDistance"] = Range(0.5f, 0f, 10f),
-            ["ReturnSpeed"] = Range(0.4f, 0f, 1f),
-            ["ClipSpeed"] = Range(0.05f, 0f, 1f),
-            ["IgnoreCollisionTag"] = Text("Player"),
-            ["TransparentCollisionTag"] = Text("CameraTransparent"),
-            ["TargetSphereRadius"] = Range(0.5f, 0f, 1f),
-            ["RaycastTolerance"] = Range(0.5f, 0f, 1f),
-            ["TargetClipSpeed"] = Range(0.1f, 0f, 1f),
-            ["ReturnTargetSpeed"] = Range(0.1f, 0f, 1f),
-            ["SphereCastRadius"] = Range(0.1f, 0f, 1f),
-            ["SphereCastTolerance"] = Range(0.5f, 0f, 1f),
-            ["CollisionAlgorithm"] = Select(0, "Simple", "Spherical", "Volumetric"),
-            ["ConeRadius"] = Vec2(0.5f, 1f),
-            ["ConeSegments"] = Range(3f, 3f, 10f),
-            ["HeadOffset"] = Range(1.6f, 0f, 10f),
-            ["NearClipPlane"] = Range(0.01f, 0f, 1f),
-        };
-        BuildModes(d, "Default", "Transformer");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        ("MinDistance", Range(0.5f, 0f, 10f)),
+        ("ReturnSpeed", Range(0.4f, 0f, 1f)),
+        ("ClipSpeed", Range(0.05f, 0f, 1f)),
+        ("IgnoreCollisionTag", Text("Player")),
+        ("TransparentCollisionTag", Text("CameraTransparent")),
+        ("TargetSphereRadius", Range(0.5f, 0f, 1f)),
+        ("RaycastTolerance", Range(0.5f, 0f, 1f)),
+        ("TargetClipSpeed", Range(0.1f, 0f, 1f)),
+        ("ReturnTargetSpeed", Range(0.1f, 0f, 1f)),
+        ("SphereCastRadius", Range(0.1f, 0f, 1f)),
+        ("SphereCastTolerance", Range(0.5f, 0f, 1f)),
+        ("CollisionAlgorithm", Select(0, "Simple", "Spherical", "Volumetric")),
+        ("ConeRadius", Vec2(0.5f, 1f)),
+        ("ConeSegments", Range(3f, 3f, 10f)),
+        ("HeadOffset", Range(1.6f, 0f, 10f)),
+        ("NearClipPlane", Range(0.01f, 0f, 1f)),
+    ]);
 }
 
 public class FlyConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
+    public FlyConfig() : base("Default", "Glide") { }
 
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["Distance"] = Range(2f, 0f, 10f),
-            ["RotationSpeedX"] = Range(8f, 0f, 10f),
-            ["RotationSpeedY"] = Range(5f, 0f, 10f),
-            ["RotationYMax"] = Range(80f, 0f, 80f),
-            ["RotationYMin"] = Range(-80f, -80f, 0f),
-            ["TargetOffset"] = Vec3(0f, 0f, 0f),
-            ["FollowCoef"] = Range(1f, 0f, 10f),
-            ["Spring"] = Range(0f, 0f, 1f),
-            ["AutoYRotation"] = Range(0f, 0f, 1f),
-            ["DeadZone"] = Vec2(0f, 0f),
-            ["WhenRotateSpeed"] = Range(20f, 0f, 300f),
-            ["SpeedRollback"] = Range(0.03f, 0.001f, 1f),
-            ["AutoResetTimeout"] = Range(1f, 0f, 360f),
-            ["AutoTurnMinSpeed"] = Range(5f, 0.1f, 720f),
-            ["AutoTurnMaxSpeed"] = Range(180f, 1f, 720f),
-            ["AutoTurnAcceleration"] = Range(1.1f, 1f, 10f),
-            ["AutoReset"] = Bool(true),
-            ["Orthographic"] = Bool(false),
-        };
-        BuildModes(d, "Default", "Glide");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        .. FollowRows(),
+        ("AutoYRotation", Range(0f, 0f, 1f)),
+        ("DeadZone", Vec2(0f, 0f)),
+        .. AutoTurnRows(),
+        ("Orthographic", Bool(false)),
+    ]);
 }
 
 public class FPSConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
+    public FPSConfig() : base("Default", "Crouch") { }
 
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["RotationSpeedX"] = Range(8f, 0f, 10f),
-            ["RotationSpeedY"] = Range(5f, 0f, 10f),
-            ["RotationYMax"] = Range(80f, 0f, 80f),
-            ["RotationYMin"] = Range(-80f, -80f, 0f),
-            ["TargetOffset"] = Vec3(0f, 0f, 0f),
-            ["Orthographic"] = Bool(false),
-            ["HideTarget"] = Bool(true),
-        };
-        BuildModes(d, "Default", "Crouch");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        ("FOV", Range(60f, 20f, 100f)),
+        ("RotationSpeedX", Range(8f, 0f, 10f)),
+        ("RotationSpeedY", Range(5f, 0f, 10f)),
+        ("RotationYMax", Range(80f, 0f, 80f)),
+        ("RotationYMin", Range(-80f, -80f, 0f)),
+        ("TargetOffset", Vec3(0f, 0f, 0f)),
+        ("Orthographic", Bool(false)),
+        ("HideTarget", Bool(true)),
+    ]);
 }
 
 public class DeadConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
-
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["Distance"] = Range(2f, 0f, 10f),
-            ["RotationSpeed"] = Range(0.5f, -10f, 10f),
-            ["Angle"] = Range(50f, 0f, 80f),
-            ["TargetOffset"] = Vec3(0f, 0f, 0f),
-            ["Collision"] = Bool(true),
-            ["Orthographic"] = Bool(false),
-        };
-        BuildModes(d, "Default");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        ("FOV", Range(60f, 20f, 100f)),
+        ("Distance", Range(2f, 0f, 10f)),
+        ("RotationSpeed", Range(0.5f, -10f, 10f)),
+        ("Angle", Range(50f, 0f, 80f)),
+        ("TargetOffset", Vec3(0f, 0f, 0f)),
+        ("Collision", Bool(true)),
+        ("Orthographic", Bool(false)),
+    ]);
 }
 
 public class DebugConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
-
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["Orthographic"] = Bool(false),
-            ["RotationSpeedX"] = Range(8f, 0f, 10f),
-            ["RotationSpeedY"] = Range(5f, 0f, 10f),
-            ["MoveSpeed"] = Range(0.5f, 0f, 1f),
-        };
-        BuildModes(d, "Default");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        ("FOV", Range(60f, 20f, 100f)),
+        ("Orthographic", Bool(false)),
+        ("RotationSpeedX", Range(8f, 0f, 10f)),
+        ("RotationSpeedY", Range(5f, 0f, 10f)),
+        ("MoveSpeed", Range(0.5f, 0f, 1f)),
+    ]);
 }
 
 public class EmptyConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
-
-    public override void LoadDefault()
-    {
-        BuildModes(new OrderedDictionary<string, Param> { ["Orthographic"] = Bool(false) }, "Default");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        ("Orthographic", Bool(false)),
+    ]);
 }
 
 public class LookAtConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
-
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["InterpolateTarget"] = Bool(true),
-            ["Orthographic"] = Bool(false),
-        };
-        BuildModes(d, "Default");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        ("FOV", Range(60f, 20f, 100f)),
+        ("InterpolateTarget", Bool(true)),
+        ("Orthographic", Bool(false)),
+    ]);
 }
 
 public class OrbitConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
-
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["ZoomSpeed"] = Range(2f, 0f, 10f),
-            ["RotationSpeedX"] = Range(8f, 0f, 10f),
-            ["RotationSpeedY"] = Range(5f, 0f, 10f),
-            ["PanSpeed"] = Range(1f, 0f, 10f),
-            ["RotationYMax"] = Range(90f, 0f, 90f),
-            ["RotationYMin"] = Range(-90f, -90f, 0f),
-            ["DragLimits"] = Bool(false),
-            ["DragLimitX"] = Vec2(-10f, 10f),
-            ["DragLimitY"] = Vec2(-10f, 10f),
-            ["DragLimitZ"] = Vec2(-10f, 10f),
-            ["DisablePan"] = Bool(false),
-            ["DisableZoom"] = Bool(false),
-            ["DisableRotation"] = Bool(false),
-            ["TargetInterpolation"] = Range(0.5f, 0f, 1f),
-            ["Orthographic"] = Bool(false),
-        };
-        BuildModes(d, "Default");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        ("FOV", Range(60f, 20f, 100f)),
+        ("ZoomSpeed", Range(2f, 0f, 10f)),
+        ("RotationSpeedX", Range(8f, 0f, 10f)),
+        ("RotationSpeedY", Range(5f, 0f, 10f)),
+        ("PanSpeed", Range(1f, 0f, 10f)),
+        ("RotationYMax", Range(90f, 0f, 90f)),
+        ("RotationYMin", Range(-90f, -90f, 0f)),
+        ("DragLimits", Bool(false)),
+        ("DragLimitX", Vec2(-10f, 10f)),
+        ("DragLimitY", Vec2(-10f, 10f)),
+        ("DragLimitZ", Vec2(-10f, 10f)),
+        ("DisablePan", Bool(false)),
+        ("DisableZoom", Bool(false)),
+        ("DisableRotation", Bool(false)),
+        ("TargetInterpolation", Range(0.5f, 0f, 1f)),
+        ("Orthographic", Bool(false)),
+    ]);
 }
 
 public class RPGConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
+    public RPGConfig() : base("Default", "Interior") { }
 
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["Distance"] = Range(10f, 0f, 100f),
-            ["DistanceMin"] = Range(2f, 0f, 100f),
-            ["DistanceMax"] = Range(50f, 0f, 100f),
-            ["ZoomSpeed"] = Range(0.5f, 0f, 10f),
-            ["EnableZoom"] = Bool(true),
-            ["DefaultAngleX"] = Range(45f, -180f, 180f),
-            ["EnableRotation"] = Bool(true),
-            ["RotationSpeed"] = Range(8f, 0f, 10f),
-            ["AngleY"] = Range(50f, 0f, 85f),
-            ["AngleZoomMin"] = Range(50f, 0f, 85f),
-            ["TargetOffset"] = Vec3(0f, 0f, 0f),
-            ["Spring"] = Range(0f, 0f, 1f),
-            ["DeadZone"] = Vec2(0f, 0f),
-            ["Orthographic"] = Bool(false),
-            ["OrthoMin"] = Range(1f, 0f, 100f),
-            ["OrthoMax"] = Range(50f, 0f, 100f),
-        };
-        BuildModes(d, "Default", "Interior");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        .. ZoomRows(),
+        ("DefaultAngleX", Range(45f, -180f, 180f)),
+        ("EnableRotation", Bool(true)),
+        ("RotationSpeed", Range(8f, 0f, 10f)),
+        ("AngleY", Range(50f, 0f, 85f)),
+        ("AngleZoomMin", Range(50f, 0f, 85f)),
+        ("TargetOffset", Vec3(0f, 0f, 0f)),
+        ("Spring", Range(0f, 0f, 1f)),
+        ("DeadZone", Vec2(0f, 0f)),
+        .. OrthoRows(),
+    ]);
 }
 
 public class RTSConfig : Config1
 {
-    protected override void OnCreate() => LoadDefault();
-
-    public override void LoadDefault()
-    {
-        var d = new OrderedDictionary<string, Param>
-        {
-            ["FOV"] = Range(60f, 20f, 100f),
-            ["Distance"] = Range(10f, 0f, 100f),
-            ["DistanceMin"] = Range(2f, 0f, 100f),
-            ["DistanceMax"] = Range(50f, 0f, 100f),
-            ["ZoomSpeed"] = Range(0.5f, 0f, 10f),
-            ["EnableZoom"] = Bool(true),
-            ["EnableRotation"] = Bool(true),
-            ["DefaultAngleX"] = Range(45f, -180f, 180f),
-            ["RotationSpeed"] = Range(8f, 0f, 10f),
-            ["GroundOffset"] = Range(0f, -100f, 100f),
-            ["AngleY"] = Range(50f, 0f, 85f),
-            ["AngleZoomMin"] = Range(50f, 0f, 85f),
-            ["FollowTargetY"] = Bool(true),
-            ["DraggingMove"] = Bool(true),
-            ["ScreenBorderMove"] = Bool(true),
-            ["ScreenBorderOffset"] = Range(10f, 1f, 500f),
-            ["ScreenBorderSpeed"] = Range(1f, 0f, 10f),
-            ["KeyMove"] = Bool(true),
-            ["MoveSpeed"] = Range(1f, 0f, 10f),
-            ["MapCenter"] = Vec2(0f, 0f),
-            ["MapSize"] = Vec2(100f, 100f),
-            ["SoftBorder"] = Range(5f, 0f, 20f),
-            ["DisableHorizontal"] = Bool(false),
-            ["DisableVertical"] = Bool(false),
-            ["DragMomentum"] = Range(1f, 0f, 3f),
-            ["Orthographic"] = Bool(false),
-            ["OrthoMin"] = Range(1f, 0f, 100f),
-            ["OrthoMax"] = Range(50f, 0f, 100f),
-        };
-        BuildModes(d, "Default");
-        Deserialize(DefaultConfigPath);
-        base.LoadDefault();
-    }
+    protected override OrderedDictionary<string, Param> DefaultRows() => Rows(
+    [
+        .. ZoomRows(),
+        ("EnableRotation", Bool(true)),
+        ("DefaultAngleX", Range(45f, -180f, 180f)),
+        ("RotationSpeed", Range(8f, 0f, 10f)),
+        ("GroundOffset", Range(0f, -100f, 100f)),
+        ("AngleY", Range(50f, 0f, 85f)),
+        ("AngleZoomMin", Range(50f, 0f, 85f)),
+        ("FollowTargetY", Bool(true)),
+        ("DraggingMove", Bool(true)),
+        ("ScreenBorderMove", Bool(true)),
+        ("ScreenBorderOffset", Range(10f, 1f, 500f)),
+        ("ScreenBorderSpeed", Range(1f, 0f, 10f)),
+        ("KeyMove", Bool(true)),
+        ("MoveSpeed", Range(1f, 0f, 10f)),
+        ("MapCenter", Vec2(0f, 0f)),
+        ("MapSize", Vec2(100f, 100f)),
+        ("SoftBorder", Range(5f, 0f, 20f)),
+        ("DisableHorizontal", Bool(false)),
+        ("DisableVertical", Bool(false)),
+        ("DragMomentum", Range(1f, 0f, 3f)),
+        .. OrthoRows(),
+    ]);
 }

@@ -15,7 +15,7 @@ public class InputManager : Behaviour
     public static float DoubleClickTimeout = 0.25f;
 
     public bool FilterInput = true;
-    static WorldRef<InputManager> instance;
+    static WorldInstance<InputManager> instance;
     public InputPreset InputPreset = InputPreset.ThirdPerson;
     public bool MobileInput;
     public bool IsValid;
@@ -24,17 +24,8 @@ public class InputManager : Behaviour
     GameInput? currInput;
 
     /// <summary>The hub; made as "CameraInput" under the camera root when there is none.</summary>
-    public static InputManager Instance
-    {
-        get
-        {
-            var i = instance.Get();
-            if (i != null) return i;
-            i = CameraInstance.CreateInstance<InputManager>("CameraInput");
-            instance.Set(i);
-            return i;
-        }
-    }
+    public static InputManager Instance =>
+        instance.OrCreate(static () => CameraInstance.CreateInstance<InputManager>("CameraInput"));
 
     protected override void Awake()
     {

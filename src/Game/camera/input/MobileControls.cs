@@ -31,7 +31,7 @@ public class MobileControls : GUIBehaviour
 
     const string LayoutFolder = "Config/MobileLayouts/";
 
-    static WorldRef<MobileControls> instance;
+    static WorldInstance<MobileControls> instance;
 
     public ControlPriority controlPriority;
     public int LeftPanelIndex;
@@ -40,17 +40,8 @@ public class MobileControls : GUIBehaviour
     bool isPanning;
     readonly List<BaseControl> controls = new();
 
-    public static MobileControls Instance
-    {
-        get
-        {
-            var i = instance.Get();
-            if (i != null) return i;
-            i = CameraInstance.CreateInstance<MobileControls>("MobileControls");
-            instance.Set(i);
-            return i;
-        }
-    }
+    public static MobileControls Instance =>
+        instance.OrCreate(static () => CameraInstance.CreateInstance<MobileControls>("MobileControls"));
 
     /// <summary>Set while a pan is in progress; zoom and rotation answer 0 meanwhile.</summary>
     public bool IsPanning => isPanning;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Character.Config;
-using CMath = Game.Character.Utils.Math;
 using ModeType = Game.Character.Modes.Type;
 
 namespace Game.GlobalComponent;
@@ -48,15 +47,8 @@ public class FlyCameraMode : VehicleCameraMode
         }
     }
 
-    public override void FixedStepUpdate()
-    {
-        if (Target == null || config == null) return;
-        targetFilter.AddSample(Target.position);
-        UpdateCollision();
-        float spring = config.GetFloat("Spring");
-        if (HasDeadZone) FollowDeadZone(spring, Time.deltaTime);
-        else targetPos = CMath.SmoothDamp(targetPos, targetFilter.GetValue(), ref springVelocity, spring, float.PositiveInfinity, Time.deltaTime);
-    }
+    /// <summary>The follow point trails the filtered target as on foot; the velocity is measured per frame instead.</summary>
+    public override void FixedStepUpdate() => FollowFilteredTarget();
 
     protected override void OnDirUpdated() => lastTargetPos = targetPos;
 }

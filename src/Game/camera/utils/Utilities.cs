@@ -92,21 +92,12 @@ public class DebugDraw : Behaviour
     }
 
     public static bool Enabled = true;
-    static WorldRef<DebugDraw> instance;
+    static WorldInstance<DebugDraw> instance;
     GameObject? debugRoot;
     readonly DbgObject[] dbgObjects = Enumerable.Range(0, 20).Select(_ => new DbgObject()).ToArray();
 
-    static DebugDraw Instance
-    {
-        get
-        {
-            var i = instance.Get();
-            if (i != null) return i;
-            i = CameraInstance.CreateInstance<DebugDraw>("DebugDraw");
-            instance.Set(i);
-            return i;
-        }
-    }
+    static DebugDraw Instance =>
+        instance.OrCreate(static () => CameraInstance.CreateInstance<DebugDraw>("DebugDraw"));
 
     protected override void Awake()
     {
@@ -220,7 +211,7 @@ public class CursorLocking : Behaviour
     public KeyCode LockKey = KeyCode.L;
     public KeyCode UnlockKey = KeyCode.Escape;
     public static bool IsLocked;
-    static WorldRef<CursorLocking> instance;
+    static WorldInstance<CursorLocking> instance;
 
     public static CursorLocking? Instance => instance.Get();
 

@@ -15,19 +15,9 @@ public class GameManager : Behaviour
     public bool IsTransformersGame;
     public ControlsType[] TransformationTypes = [];
 
-    public static GameManager? Instance
-    {
-        get
-        {
-            if (!instance.IsSet) instance.Set(FindObjectOfType<GameManager>());
-            return instance.Get();
-        }
-    }
+    public static GameManager? Instance => instance.OrFind();
 
-    protected override void Awake()
-    {
-        if (!instance.IsSet) instance.Set(this);
-    }
+    protected override void Awake() => instance.SetIfEmpty(this);
 
     protected override void OnDestroy() => instance.ClearIf(this);
 }

@@ -35,8 +35,7 @@ public class QualityManager : Behaviour
     /// <summary>Raised after every <see cref="SetQuality"/>.</summary>
     public static Action? updateQuality;
 
-    public static QualityManager Instance =>
-        instance.Get() ?? throw new InvalidOperationException("QualityManager is not initialized");
+    public static QualityManager Instance => instance.OrThrow();
 
     public static int QualityLevel
     {
@@ -191,14 +190,7 @@ public class WaitingPanelController : Behaviour
     /// <summary>The frame number at which the panel hides; 0 when idle.</summary>
     public float timer;
 
-    public static WaitingPanelController? Instance
-    {
-        get
-        {
-            if (!instance.IsSet) instance.Set(FindObjectOfType<WaitingPanelController>());
-            return instance.Get();
-        }
-    }
+    public static WaitingPanelController? Instance => instance.OrFind();
 
     protected override void Awake() => instance.Set(this);
 

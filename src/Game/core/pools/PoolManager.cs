@@ -73,15 +73,7 @@ public sealed class PoolManager : Behaviour
     SlowUpdateProc? autoFillUpdateProc;
 
     /// <summary>The first manager created in the scene; logs an empty line and gives none when there is none.</summary>
-    public static PoolManager? Instance
-    {
-        get
-        {
-            var m = instance.Get();
-            if (m == null) Debug.Log("");
-            return m;
-        }
-    }
+    public static PoolManager? Instance => instance.OrLog("");
 
     /// <summary>The last debug report text (written to the log only by the game manager's debug switch).</summary>
     public string DebugReport { get; private set; } = "";
@@ -91,7 +83,7 @@ public sealed class PoolManager : Behaviour
 
     protected override void Awake()
     {
-        if (!instance.IsSet) instance.Set(this);
+        instance.SetIfEmpty(this);
         slowUpdateProc = new SlowUpdateProc(DebugSlowUpdate, DebugPeriod);
         autoFillUpdateProc = new SlowUpdateProc(AutoFillSlowUpdate, AutoFillPeriod);
     }

@@ -37,8 +37,7 @@ public sealed class SectorManager : Behaviour
     public int[] debugActiveSectors = [];
     public int[] debugDeactiveSectors = [];
 
-    public static SectorManager Instance =>
-        instance.Get() ?? throw new InvalidOperationException("SectorManager is not initialized");
+    public static SectorManager Instance => instance.OrThrow();
 
     /// <summary>Whether a manager exists (for code that may run without a grid).</summary>
     public static bool InstanceExists => instance.IsSet;

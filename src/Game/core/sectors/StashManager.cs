@@ -18,23 +18,11 @@ public sealed class StashManager : Behaviour
     bool sorted;
 
     /// <summary>The created manager, or the scene's first one found by type.</summary>
-    public static StashManager? Instance
-    {
-        get
-        {
-            var m = instance.Get();
-            if (m == null)
-            {
-                m = FindObjectOfType<StashManager>();
-                if (m != null) instance.Set(m);
-            }
-            return m;
-        }
-    }
+    public static StashManager? Instance => instance.OrFind();
 
     protected override void Awake()
     {
-        if (!instance.IsSet) instance.Set(this);
+        instance.SetIfEmpty(this);
         // No editor bakes the list into the scene: collect it when the scene is built.
         if (ObjectsToManage == null || ObjectsToManage.Length == 0) UpdateObjects();
     }

@@ -9,47 +9,33 @@ namespace Game.GlobalComponent;
 public abstract class Singleton<T> : Behaviour where T : Behaviour
 {
     static WorldInstance<T> _instance;
-    static readonly object _lock = new();
     static bool applicationIsQuitting;
     static World? quittingWorld;
 
-    public static bool InstanceExists
-    {
-        get { lock (_lock) return _instance.IsSet; }
-    }
+    public static bool InstanceExists => _instance.IsSet;
 
-    public static T? Instance
+    public static T? Instance => IsQuitting ? null : _instance.OrFind() ?? _instance.OrCreate(static () => Make());
+
+    /// <summary>A new instance from the packaged template named after the type, or on an empty object.</summary>
+    static T Make()
     {
-        get
+        var full = typeof(T).FullName ?? typeof(T).Name;
+        var name = full[(full.LastIndexOf('.') + 1)..];
+        GameObject go;
+        T inst;
+        var template = Resources.Load<Prefab>(name);
+        if (template != null)
         {
-            if (IsQuitting) return null;
-            lock (_lock)
-            {
-                var inst = _instance.Get();
-                if (inst != null) return inst;
-                inst = FindObjectOfType<T>();
-                if (inst == null)
-                {
-                    var full = typeof(T).FullName ?? typeof(T).Name;
-                    var name = full[(full.LastIndexOf('.') + 1)..];
-                    GameObject go;
-                    var template = Resources.Load<Prefab>(name);
-                    if (template != null)
-                    {
-                        go = Instantiate(template);
-                        inst = go.GetComponent<T>() ?? (T)go.AddComponent(typeof(T));
-                    }
-                    else
-                    {
-                        go = new GameObject(name);
-                        inst = (T)go.AddComponent(typeof(T));
-                    }
-                    go.name = "(singleton) " + name;
-                }
-                _instance.Set(inst);
-                return inst;
-            }
+            go = Instantiate(template);
+            inst = go.GetComponent<T>() ?? (T)go.AddComponent(typeof(T));
         }
+        else
+        {
+            go = new GameObject(name);
+            inst = (T)go.AddComponent(typeof(T));
+        }
+        go.name = "(singleton) " + name;
+        return inst;
     }
 
     // The quitting flag belongs to one run (host): a new host starts without it.
@@ -57,16 +43,13 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
 
     protected override void Awake()
     {
-        lock (_lock)
+        var inst = _instance.Get();
+        if (inst != null && inst != this)
         {
-            var inst = _instance.Get();
-            if (inst != null && inst != this)
-            {
-                Destroy(gameObject);
-                return;
-            }
-            _instance.Set((T)(object)this);
+            Destroy(gameObject);
+            return;
         }
+        _instance.Set((T)(object)this);
         DontDestroyOnLoad(gameObject);
     }
 
@@ -75,11 +58,8 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour
         StopAllCoroutines();
         // Only the instance itself ends the run's singleton: a duplicate that destroys itself
         // must leave the survivor reachable.
-        lock (_lock)
-        {
-            if (_instance.Get() != this) return;
-            applicationIsQuitting = true;
-            quittingWorld = World.Current;
-        }
+        if (_instance.Get() != this) return;
+        applicationIsQuitting = true;
+        quittingWorld = World.Current;
     }
 }

@@ -1,5 +1,4 @@
 using Engine;
-using Game.Character.Utils;
 
 namespace Game.UI;
 
@@ -8,19 +7,11 @@ namespace Game.UI;
 /// <summary>The HUD's danger indicator: a warning text shown over the game screen.</summary>
 public class DangerIndicator : Behaviour
 {
-    static WorldRef<DangerIndicator> instance;
+    static WorldInstance<DangerIndicator> instance;
 
-    public static DangerIndicator Instance
-    {
-        get
-        {
-            var i = instance.Get();
-            if (i != null) return i;
-            i = new GameObject("DangerIndicator").AddComponent<DangerIndicator>();
-            instance.Set(i);
-            return i;
-        }
-    }
+    /// <summary>The indicator; made on an empty object "DangerIndicator" on first use.</summary>
+    public static DangerIndicator Instance =>
+        instance.OrCreate(static () => new GameObject("DangerIndicator").AddComponent<DangerIndicator>());
 
     public string Text { get; private set; } = "";
     public bool Shown { get; private set; }

@@ -4,6 +4,8 @@ using Game.Factions;
 
 namespace Game.Vehicle;
 
+// TEMPORARY: the least of the vehicle root that the characters use, until the vehicles are built.
+
 /// <summary>The root of a drivable vehicle, as far as the characters' code uses it.</summary>
 public class DrivableVehicle : Behaviour
 {
@@ -53,45 +55,5 @@ public class DrivableVehicle : Behaviour
         CurrentDriver = null;
         var status = GetComponentInChildren<VehicleStatus>();
         if (status != null) status.Faction = Faction.NoneFaction;
-    }
-}
-
-/// <summary>The damageable status of a vehicle.</summary>
-public class VehicleStatus : HitEntity
-{
-    /// <summary>The driver's entity, which owns the collision damage the vehicle deals.</summary>
-    public HitEntity? GetVehicleDriver() => GetComponentInParent<DrivableVehicle>()?.CurrentDriver;
-}
-
-/// <summary>The damageable status of whoever sits in a vehicle's driver seat.</summary>
-public class DriverStatus : HitEntity
-{
-}
-
-public enum TransformerForm
-{
-    Robot = 0,
-    Car = 1,
-}
-
-/// <summary>The transforming robot / car of a humanoid.</summary>
-public class Transformer : Behaviour
-{
-    public TransformerForm currentForm;
-}
-
-/// <summary>Points the camera at a driven vehicle with the camera mode and config mode the vehicle asks for.</summary>
-public class VehicleController : Behaviour
-{
-    public Game.Character.Modes.Type CameraModeType = Game.Character.Modes.Type.ThirdPersonVehicle;
-    public string ConfigName = "Default";
-
-    /// <summary>Makes the vehicle the camera target, switches to <see cref="CameraModeType"/> and selects <see cref="ConfigName"/>.</summary>
-    public void SetCameraFollowTarget(DrivableVehicle vehicle)
-    {
-        var manager = Game.Character.CameraManager.Instance;
-        if (manager == null) return;
-        manager.SetCameraTarget(vehicle.transform);
-        manager.SetMode(CameraModeType, false)?.SetCameraConfigMode(ConfigName);
     }
 }

@@ -1,0 +1,70 @@
+namespace Engine;
+
+/// <summary>
+/// A static "the one instance" slot that belongs to the world (host) it was set in: it reads as empty
+/// once its engine object is destroyed or another world runs, so an object of an earlier run is never
+/// handed out by a later one. The <c>Or…</c> reads are the ways a manager is found when the slot is empty.
+/// </summary>
+public struct WorldInstance<T> where T : class
+{
+    T? value;
+    World? world;
+
+    /// <summary>The stored object while it is alive (plain objects always are) and belongs to the current world.</summary>
+    public readonly T? Get() =>
+        value is not null && (value is not EngineObject o || o) && ReferenceEquals(world, World.Current) ? value : null;
+
+    public readonly bool IsSet => Get() is not null;
+
+    public void Set(T? v)
+    {
+        value = v;
+        world = v is null ? null : World.Current;
+    }
+
+    /// <summary>Stores <paramref name="v"/> unless another object is stored: the first one stays.</summary>
+    public void SetIfEmpty(T v)
+    {
+        if (!IsSet) Set(v);
+    }
+
+    /// <summary>Clears the slot only when it holds <paramref name="v"/>.</summary>
+    public void ClearIf(T v)
+    {
+        if (ReferenceEquals(value, v)) Set(null);
+    }
+
+    /// <summary>The stored object; throws "<typeparamref name="T"/> is not initialized" when there is none.</summary>
+    public readonly T OrThrow() => Get() ?? throw new InvalidOperationException(typeof(T).Name + " is not initialized");
+
+    /// <summary>The stored object; throws <paramref name="message"/> when there is none.</summary>
+    public readonly T OrThrow(string message) => Get() ?? throw new InvalidOperationException(message);
+
+    /// <summary>The stored object, else the scene's first one found by type, which is then stored; null when there is none.</summary>
+    public T? OrFind()
+    {
+        var v = Get();
+        if (v != null) return v;
+        v = EngineObject.FindObjectOfType<T>();
+        Set(v);
+        return v;
+    }
+
+    /// <summary>The stored object, else a new one from <paramref name="make"/>, which is then stored.</summary>
+    public T OrCreate(Func<T> make)
+    {
+        var v = Get();
+        if (v != null) return v;
+        v = make();
+        Set(v);
+        return v;
+    }
+
+    /// <summary>The stored object; writes <paramref name="line"/> to the log and gives null when there is none.</summary>
+    public readonly T? OrLog(string line)
+    {
+        var v = Get();
+        if (v == null) Debug.Log(line);
+        return v;
+    }
+}

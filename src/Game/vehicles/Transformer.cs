@@ -1,0 +1,11 @@
+using Engine;
+
+namespace Game.Vehicle;
+
+// TEMPORARY: the least of the transforming robot that the characters use, until the vehicles are built.
+
+/// <summary>The transforming robot / car of a humanoid.</summary>
+public class Transformer : Behaviour
+{
+    public TransformerForm currentForm;
+}
