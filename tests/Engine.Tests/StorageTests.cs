@@ -207,4 +207,20 @@ public class StorageTests : IDisposable
                 Assert.Equal(i, back.GetInt($"t{t}-{i}", -1));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
+
+    [Theory]
+    [InlineData("", "the data folder name is empty")]
+    [InlineData("  ", "the data folder name is empty")]
+    [InlineData("afile", " is a file")]
+    [InlineData("afile/below", "cannot create the data folder ")]
+    public void AnUnusableDataFolderIsRefusedWithOneLine(string name, string reason)
+    {
+        File.WriteAllText(Path.Combine(dir, "afile"), "");
+        string before = Application.persistentDataPath;
+        string folder = name.Trim().Length == 0 ? name : Path.Combine(dir, name);
+        Assert.False(Application.TryUseDataDirectory(folder, out string? problem));
+        Assert.Contains(reason, problem);
+        Assert.DoesNotContain('\n', problem!);
+        Assert.Equal(before, Application.persistentDataPath);
+    }
 }
