@@ -240,6 +240,20 @@ public sealed class CalvoraSerializierTests : IDisposable
     }
 
     [Fact]
+    public void A_reference_to_an_object_of_another_type_is_not_used()
+    {
+        var list = Assert.IsType<List<object?>>(CalvoraSerializier.JSONDeserialize(
+            "{\"$content\":[{\"$content\":[1],\"$id\":\"0\",\"$type\":\"System.Collections.Generic.List`1[[System.Int32]]\"}," +
+            "{\"Key\":{\"$ref\":\"0\"},\"Value\":2,\"$type\":\"System.Collections.Generic.KeyValuePair`2[[System.Int32],[System.Int32]]\"}," +
+            "{\"name\":\"n\",\"links\":{\"$ref\":\"0\"},\"$type\":\"Game.Tests.GraphNode\"}]," +
+            "\"$type\":\"System.Collections.Generic.List`1[[System.Object]]\"}"));
+        Assert.Equal([1], Assert.IsType<List<int>>(list[0]));
+        Assert.Null(list[1]);
+        Assert.Equal("n", Assert.IsType<GraphNode>(list[2]).name);
+        Assert.Contains(env.Log, l => l.text.StartsWith("\"$ref\" 0 is a System.Collections.Generic.List`1[System.Int32], which a field/property of type System.Int32 cannot hold", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_shipped_files_decode_without_errors()
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");

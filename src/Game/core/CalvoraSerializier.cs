@@ -420,7 +420,12 @@ public static class CalvoraSerializier
                 if (reference != null)
                 {
                     string key = reference.IsString ? reference.AsString : reference.ToString();
-                    if (references.TryGetValue(key, out var target)) return target;
+                    if (references.TryGetValue(key, out var target))
+                    {
+                        if (target == null || declared.IsInstanceOfType(target)) return target;
+                        Warn($"\"$ref\" {key} is a {target.GetType()}, which a field/property of type {declared} cannot hold");
+                        return null;
+                    }
                     Warn($"No object with \"$id\" {key} before its \"$ref\"");
                     return null;
                 }
