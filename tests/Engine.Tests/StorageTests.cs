@@ -63,7 +63,7 @@ public class StorageTests : IDisposable
         Assert.False(s.Save());
         Assert.False(File.Exists(FilePath + ".tmp"));
         Assert.Equal("old", new KeyValueStore(dir).GetString("k"));
-        Assert.Equal(1, Lines("cannot save " + FilePath + ": power cut"));
+        Assert.Equal(1, Lines("cannot save " + FilePath + " (power cut); the values stay in memory"));
     }
 
     [Fact]

@@ -177,7 +177,7 @@ public sealed class KeyValueStore
             return;
         }
         string more = unreportedSaveErrors > 0 ? $" ({unreportedSaveErrors} more failed saves since the last report)" : "";
-        Debug.LogError($"KeyValueStore: cannot save {path}: {e.Message}{more}; the values stay in memory");
+        Debug.LogError($"KeyValueStore: cannot save {path} ({e.Message}){more}; the values stay in memory");
         lastSaveError = now;
         unreportedSaveErrors = 0;
     }
