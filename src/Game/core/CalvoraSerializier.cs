@@ -527,13 +527,13 @@ public static class CalvoraSerializier
             return instance;
         }
 
-        /// <summary>Containers and records are built only of the stored types; scalars are plain values.</summary>
+        /// <summary>Containers and records are built only of the stored types; scalars and weak references (whose target is checked) are plain values.</summary>
         bool Buildable(JsonTypeInfo info)
         {
             switch (info.Category)
             {
                 case JsonCategory.Record or JsonCategory.Array or JsonCategory.Collection or JsonCategory.Dictionary or
-                     JsonCategory.KeyValuePair or JsonCategory.WeakReference:
+                     JsonCategory.KeyValuePair:
                     var built = info.Concrete ?? info.Type;
                     if (StoredTypes.IsAllowed(built)) return true;
                     Error($"Values of type {built} are not decoded: it is not a stored type");
