@@ -98,7 +98,12 @@ public static class Program
     static int Run(Options options, string scene)
     {
         string dataDir = options.DataDir ?? Application.persistentDataPath;
-        Directory.CreateDirectory(dataDir);
+        if (!Application.TryUseDataDirectory(dataDir, out string? problem))
+        {
+            Console.Error.WriteLine($"Cityline: {problem}");
+            return string.IsNullOrWhiteSpace(dataDir) ? 2 : 1;
+        }
+        dataDir = Application.persistentDataPath;
         Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
         GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir);
         using (host)

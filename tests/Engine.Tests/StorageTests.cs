@@ -5,9 +5,31 @@ namespace Engine.Tests;
 public class StorageTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "cityline-store-" + Guid.NewGuid().ToString("N"));
+    readonly List<(string text, LogType type)> log = new();
 
-    public StorageTests() => Directory.CreateDirectory(dir);
-    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    public StorageTests()
+    {
+        Directory.CreateDirectory(dir);
+        Debug.LogMessageReceived += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Debug.LogMessageReceived -= OnLog;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    void OnLog(string text, LogType type)
+    {
+        lock (log) log.Add((text, type));
+    }
+
+    string FilePath => Path.Combine(dir, KeyValueStore.FileName);
+
+    int Lines(string part)
+    {
+        lock (log) return log.Count(l => l.text.Contains(part, StringComparison.Ordinal));
+    }
 
     [Fact]
     public void ValuesSurviveASaveAndReload()
@@ -31,7 +53,7 @@ public class StorageTests : IDisposable
     }
 
     [Fact]
-    public void ACrashBeforeTheRenameKeepsWhatWasSavedBefore()
+    public void ACrashBeforeTheRenameKeepsWhatWasSavedBeforeAndLeavesNoTemporaryFile()
     {
         var s = new KeyValueStore(dir);
         s.SetString("k", "old");
@@ -39,18 +61,166 @@ public class StorageTests : IDisposable
         s.SetString("k", "new");
         s.BeforeRename = () => throw new IOException("power cut");
         Assert.False(s.Save());
+        Assert.False(File.Exists(FilePath + ".tmp"));
         Assert.Equal("old", new KeyValueStore(dir).GetString("k"));
+        Assert.Equal(1, Lines("cannot save " + FilePath + " (power cut); the values stay in memory"));
     }
 
     [Fact]
     public void ACorruptFileIsSetAsideAndTheStoreStartsEmpty()
     {
-        File.WriteAllText(Path.Combine(dir, KeyValueStore.FileName), "{ not json");
+        File.WriteAllText(FilePath, "{ not json");
         var s = new KeyValueStore(dir);
         Assert.Equal(0, s.Count);
-        Assert.Single(Directory.GetFiles(dir, KeyValueStore.FileName + ".corrupt-*"));
+        var aside = Assert.Single(Directory.GetFiles(dir, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+        Assert.Equal(1, Lines("; kept as " + aside + ", starting empty"));
         s.SetInt("a", 1);
         Assert.True(s.Save());
         Assert.Equal(1, new KeyValueStore(dir).GetInt("a"));
+    }
+
+    [Fact]
+    public void ACorruptFileThatCannotBeSetAsideIsNeverOverwritten()
+    {
+        File.WriteAllText(FilePath, "[1, 2");
+        var s = new KeyValueStore(dir, static (_, _) => throw new UnauthorizedAccessException("denied"));
+        Assert.True(s.IsMemoryOnly);
+        Assert.Equal(1, Lines("could not be set aside (denied); running with an empty store in memory"));
+        Assert.Equal(0, Lines("kept as"));
+        s.SetInt("a", 1);
+        Assert.False(s.Save());
+        Assert.Equal(1, s.GetInt("a"));
+        Assert.Equal("[1, 2", File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsLeftAsItIsAndTheStoreRunsInMemory()
+    {
+        var first = new KeyValueStore(dir);
+        first.SetInt("progress", 7);
+        first.Save();
+        byte[] before = File.ReadAllBytes(FilePath);
+
+        KeyValueStore s;
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) // another holder locks the file
+            s = new KeyValueStore(dir);
+        Assert.True(s.IsMemoryOnly);
+        Assert.Equal(0, s.Count);
+        Assert.Equal(1, Lines("cannot read " + FilePath));
+        s.SetInt("progress", 0);
+        Assert.False(s.Save());
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Equal(7, new KeyValueStore(dir).GetInt("progress"));
+    }
+
+    public static TheoryData<string, string> BadEntries => new()
+    {
+        { "{\"i\":3000000000}", "not a whole number in int range" },
+        { "{\"i\":1.5}", "not a whole number in int range" },
+        { "{\"i\":\"7\"}", "not a whole number in int range" },
+        { "{\"s\":5}", "not a text" },
+        { "{\"f\":\"fast\"}", "not a float" },
+        { "{\"f\":true}", "not a float" },
+        { "{}", "no \"s\", \"i\" or \"f\" value" },
+        { "[1]", "not an object" },
+        { "\"text\"", "not an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void ABadEntryIsSkippedAndEveryGoodOneKept(string bad, string reason)
+    {
+        string text = "{\"a\":{\"s\":\"x\"},\"bad\":" + bad + ",\"b\":{\"i\":-3},\"c\":{\"f\":\"2.5\"}}";
+        File.WriteAllText(FilePath, text);
+        var s = new KeyValueStore(dir);
+        Assert.Equal(("x", -3, 2.5f, false), (s.GetString("a"), s.GetInt("b"), s.GetFloat("c"), s.HasKey("bad")));
+        Assert.Equal(1, Lines("entry \"bad\" of " + FilePath + " skipped: "));
+        Assert.Equal(1, Lines(reason));
+        var copy = Assert.Single(Directory.GetFiles(dir, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(copy)); // the skipped entry is kept there before the next save drops it
+        Assert.False(s.IsMemoryOnly);
+        Assert.True(s.Save());
+        Assert.Equal(3, new KeyValueStore(dir).Count);
+    }
+
+    [Fact]
+    public void AByteOrderMarkBeforeTheTextIsAccepted()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. "{\"a\":{\"i\":5},\"b\":{\"s\":\"ü\"}}"u8]);
+        var s = new KeyValueStore(dir);
+        Assert.Equal((5, "ü"), (s.GetInt("a"), s.GetString("b")));
+        lock (log) Assert.DoesNotContain(log, l => l.type == LogType.Error);
+        Assert.Empty(Directory.GetFiles(dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void FailedSavesAreReportedOnceAndThenAtMostOnceAMinute()
+    {
+        var s = new KeyValueStore(dir);
+        var now = new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        s.Clock = () => now;
+        s.BeforeRename = () => throw new UnauthorizedAccessException("read-only folder");
+        for (int i = 0; i < 53; i++)
+        {
+            Assert.False(s.Save());
+            now += TimeSpan.FromSeconds(1);
+        }
+        Assert.Equal(1, Lines("read-only folder"));
+
+        now += TimeSpan.FromSeconds(10);
+        Assert.False(s.Save());
+        Assert.Equal(2, Lines("read-only folder"));
+        Assert.Equal(1, Lines("(52 more failed saves since the last report)"));
+
+        s.BeforeRename = null;
+        Assert.True(s.Save());
+        Assert.Equal(1, Lines(FilePath + " saved again"));
+        s.BeforeRename = () => throw new IOException("disk full");
+        Assert.False(s.Save());
+        Assert.Equal(1, Lines("disk full")); // a new failure after a success is said at once
+    }
+
+    [Fact]
+    public void ParallelWritersLoseNothingAndLeaveTheStoreWhole()
+    {
+        var s = new KeyValueStore(dir);
+        const int threads = 8, perThread = 400;
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        {
+            for (int i = 0; i < perThread; i++)
+            {
+                s.SetInt($"t{t}-{i}", i);
+                s.SetString("shared", $"{t}:{i}");
+                if (i % 50 == 0) Assert.True(s.Save());
+                if (i % 7 == 0) { s.SetFloat("gone" + t, i); s.DeleteKey("gone" + t); }
+                _ = s.Keys.Count + s.Count;
+            }
+        });
+        Assert.Equal(threads * perThread + 1, s.Count);
+        Assert.True(s.Save());
+        var back = new KeyValueStore(dir);
+        Assert.Equal(threads * perThread + 1, back.Count);
+        for (int t = 0; t < threads; t++)
+            for (int i = 0; i < perThread; i++)
+                Assert.Equal(i, back.GetInt($"t{t}-{i}", -1));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("", "the data folder name is empty")]
+    [InlineData("  ", "the data folder name is empty")]
+    [InlineData("afile", " is a file")]
+    [InlineData("afile/below", "cannot create the data folder ")]
+    public void AnUnusableDataFolderIsRefusedWithOneLine(string name, string reason)
+    {
+        File.WriteAllText(Path.Combine(dir, "afile"), "");
+        string before = Application.persistentDataPath;
+        string folder = name.Trim().Length == 0 ? name : Path.Combine(dir, name);
+        Assert.False(Application.TryUseDataDirectory(folder, out string? problem));
+        Assert.Contains(reason, problem);
+        Assert.DoesNotContain('\n', problem!);
+        Assert.Equal(before, Application.persistentDataPath);
     }
 }

@@ -56,16 +56,36 @@ public sealed class BaseProfileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"$content\":\"abc\",\"$type\":\"System.String\"}")] // does not convert
-    [InlineData("null")]                                                // a stored null
-    [InlineData("{\"$content\":1,")]                                    // malformed
-    [InlineData("")]                                                    // empty text
-    [InlineData("{\"$content\":1,\"$type\":\"System.IO.FileInfo\"}")]   // disallowed tag
-    public void A_failed_read_gives_the_default_and_writes_it_back(string raw)
+    [InlineData("{\"$content\":\"abc\",\"$type\":\"System.String\"}", "BaseProfile: the value with key = K cannot be read as Int32")] // does not convert
+    [InlineData("null", null)]                                                                                         // a stored null
+    [InlineData("{\"$content\":1,", "BaseProfile: the value with key = K cannot be read as Int32 (Unexpected end of input)")] // malformed
+    [InlineData("", "BaseProfile: the value with key = K cannot be read as Int32 (No input)")]                          // empty text
+    [InlineData("{\"$content\":1,\"$type\":\"System.IO.FileInfo\"}", "Unable to locate specified type \"System.IO.FileInfo\"")]   // disallowed tag
+    [InlineData("{\"$content\":[{}],\"$type\":\"System.Collections.Generic.List`1[[Engine.KeyValueStore]]\"}",
+        "Unable to locate specified type \"System.Collections.Generic.List`1[[Engine.KeyValueStore]]\"")]
+    public void A_failed_read_gives_the_default_and_writes_it_back(string raw, string? logged)
     {
         env.Store.SetString("v1_3_K", raw);
         Assert.Equal(42, BaseProfile.ResolveValue("K", 42));
         Assert.Equal("{\"$content\":42,\"$type\":\"System.Int32\"}", env.Raw("K"));
+        if (logged == null) Assert.Empty(env.Log);
+        else Assert.Single(env.Log, l => l.text.StartsWith(logged, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_stored_value_of_many_forbidden_objects_builds_none_and_keeps_every_other_value()
+    {
+        string bad = "{\"$content\":[" + string.Join(",", Enumerable.Repeat("{\"$type\":\"Engine.JWorld\"}", 2000)) +
+                     "],\"$type\":\"System.Collections.Generic.List`1[[System.Object]]\"}";
+        BaseProfile.StoreValue(300, "FarClipPlane");
+        BaseProfile.StoreValue(true, "SkipTraining");
+        env.Store.SetString("v1_3_QualityLevel", bad);
+
+        Assert.Equal(6, BaseProfile.ResolveValue("QualityLevel", 6));
+        Assert.Equal((300, true), (BaseProfile.ResolveValue("FarClipPlane", 0), BaseProfile.SkipTraining));
+        Assert.Single(env.Log, l => l.text == "Unable to locate specified type \"Engine.JWorld\"");
+        Assert.Single(env.Log, l => l.text.StartsWith("BaseProfile: the value with key = QualityLevel cannot be read as Int32", StringComparison.Ordinal));
+        Assert.Equal(3, env.Log.Count); // and the line that says how many repeats were left out
     }
 
     [Fact]

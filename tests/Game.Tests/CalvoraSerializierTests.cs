@@ -170,6 +170,16 @@ public sealed class CalvoraSerializierTests : IDisposable
     [InlineData("{\"$content\":\"x\",\"$type\":\"No.Such.Type\"}", "No.Such.Type")]
     [InlineData("{\"$content\":[],\"$type\":\"System.Collections.Generic.List`1[[System.IO.FileInfo, System.IO.FileSystem]]\"}",
         "System.Collections.Generic.List`1[[System.IO.FileInfo, System.IO.FileSystem]]")]
+    [InlineData("{\"$type\":\"Engine.JWorld\"}", "Engine.JWorld")]
+    [InlineData("{\"$type\":\"Engine.KeyValueStore\"}", "Engine.KeyValueStore")]
+    [InlineData("{\"$type\":\"Engine.NullAudioBackend\"}", "Engine.NullAudioBackend")]
+    [InlineData("{\"$type\":\"Game.Core.JsonReader\"}", "Game.Core.JsonReader")]
+    [InlineData("{\"$type\":\"Game.Character.Config.ThirdPersonConfig\"}", "Game.Character.Config.ThirdPersonConfig")]
+    [InlineData("{\"$content\":[],\"$type\":\"Engine.JWorld[]\"}", "Engine.JWorld[]")]
+    [InlineData("{\"$content\":[],\"$type\":\"System.Collections.Generic.List`1[[Engine.KeyValueStore]]\"}",
+        "System.Collections.Generic.List`1[[Engine.KeyValueStore]]")]
+    [InlineData("{\"$content\":{},\"$type\":\"System.Collections.Generic.SortedDictionary`2[[System.String],[System.Int32]]\"}",
+        "System.Collections.Generic.SortedDictionary`2[[System.String],[System.Int32]]")]
     public void A_type_tag_outside_the_allowed_types_fails_like_an_unknown_name(string text, string name)
     {
         Assert.Null(CalvoraSerializier.JSONDeserialize(text));
@@ -188,6 +198,70 @@ public sealed class CalvoraSerializierTests : IDisposable
         var r = CalvoraSerializier.JSONDeserialize<BaseRecord>("{\"baseField\":5,\"$type\":\"Game.Tests.Holder\"}")!;
         Assert.Equal(5, r.baseField);
         Assert.Contains(env.Log, l => l.text.StartsWith("Ignoring type specifier; a field/property of type ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Members_of_types_that_are_not_stored_data_are_not_built()
+    {
+        var h = CalvoraSerializier.JSONDeserialize<HoldsEngineParts>(
+            "{\"store\":{},\"stores\":[{},{}],\"anything\":{\"$type\":\"Engine.JWorld\"},\"kept\":4}")!;
+        Assert.Equal((null, null, null, 4), (h.store, h.stores, h.anything, h.kept));
+        Assert.Contains(env.Log, l => l.text == "Values of type Engine.KeyValueStore are not decoded: it is not a stored type" && l.type == LogType.Error);
+        Assert.Contains(env.Log, l => l.text.StartsWith("Values of type System.Collections.Generic.List`1[Engine.KeyValueStore] are not decoded", StringComparison.Ordinal));
+        Assert.Null(CalvoraSerializier.JSONDeserialize<KeyValueStore>("{}"));
+    }
+
+    [Fact]
+    public void Many_copies_of_a_forbidden_tag_build_nothing_and_are_logged_once()
+    {
+        string text = "{\"$content\":[" + string.Join(",", Enumerable.Repeat("{\"$type\":\"Engine.JWorld\"}", 2000)) +
+                      ",5],\"$type\":\"System.Collections.Generic.List`1[[System.Object]]\"}";
+        var list = Assert.IsType<List<object?>>(CalvoraSerializier.JSONDeserialize(text));
+        Assert.Equal(2001, list.Count);
+        Assert.All(list.Take(2000), Assert.Null);
+        Assert.Equal(5L, list[2000]);
+        Assert.Single(env.Log, l => l.text == "Unable to locate specified type \"Engine.JWorld\"");
+        Assert.Single(env.Log, l => l.text == "CalvoraSerializier: 1999 more decoding messages of the same value left out");
+    }
+
+    [Fact]
+    public void A_setter_or_add_that_throws_leaves_that_member_out_and_decodes_the_rest()
+    {
+        var g = CalvoraSerializier.JSONDeserialize<Guarded>("{\"before\":1,\"Picky\":-5,\"after\":2}")!;
+        Assert.Equal((1, 0, 2), (g.before, g.Picky, g.after));
+        Assert.Contains(env.Log, l => l.text == "Unable to set a decoded value: Picky must not be negative" && l.type == LogType.Warning);
+
+        var untyped = Assert.IsType<Guarded>(CalvoraSerializier.JSONDeserialize("{\"Picky\":-1,\"after\":3,\"$type\":\"Game.Tests.Guarded\"}"));
+        Assert.Equal(3, untyped.after);
+
+        var odd = CalvoraSerializier.JSONDeserialize<OddNumbers>("[1,2,3]")!;
+        Assert.Equal([1, 3], odd.Items);
+        Assert.Contains(env.Log, l => l.text == "Unable to set a decoded value: even");
+    }
+
+    [Fact]
+    public void A_reference_to_an_object_of_another_type_is_not_used()
+    {
+        var list = Assert.IsType<List<object?>>(CalvoraSerializier.JSONDeserialize(
+            "{\"$content\":[{\"$content\":[1],\"$id\":\"0\",\"$type\":\"System.Collections.Generic.List`1[[System.Int32]]\"}," +
+            "{\"Key\":{\"$ref\":\"0\"},\"Value\":2,\"$type\":\"System.Collections.Generic.KeyValuePair`2[[System.Int32],[System.Int32]]\"}," +
+            "{\"name\":\"n\",\"links\":{\"$ref\":\"0\"},\"$type\":\"Game.Tests.GraphNode\"}]," +
+            "\"$type\":\"System.Collections.Generic.List`1[[System.Object]]\"}"));
+        Assert.Equal([1], Assert.IsType<List<int>>(list[0]));
+        Assert.Null(list[1]);
+        Assert.Equal("n", Assert.IsType<GraphNode>(list[2]).name);
+        Assert.Contains(env.Log, l => l.text.StartsWith("\"$ref\" 0 is a System.Collections.Generic.List`1[System.Int32], which a field/property of type System.Int32 cannot hold", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_files_decode_without_errors()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var files = Directory.GetFiles(content, "*.json", SearchOption.AllDirectories)
+            .Where(f => File.ReadAllText(f).Contains("\"$type\"", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(files);
+        foreach (var f in files) Assert.NotNull(CalvoraSerializier.JSONDeserialize(File.ReadAllText(f)));
+        Assert.DoesNotContain(env.Log, l => l.type is LogType.Error or LogType.Warning);
     }
 
     [Fact]

@@ -93,3 +93,34 @@ public class SharedLists
     public List<int>? a;
     public List<int>? b;
 }
+
+/// <summary>A record whose property refuses some values.</summary>
+public class Guarded
+{
+    int picky;
+    public int before;
+    public int Picky
+    {
+        get => picky;
+        set => picky = value >= 0 ? value : throw new InvalidOperationException("Picky must not be negative");
+    }
+    public int after;
+}
+
+/// <summary>A collection whose add refuses even numbers.</summary>
+public class OddNumbers : IEnumerable<int>
+{
+    public readonly List<int> Items = new();
+    public void Add(int value) => Items.Add(value % 2 != 0 ? value : throw new InvalidOperationException("even"));
+    public IEnumerator<int> GetEnumerator() => Items.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>A record with members of engine types that are no stored data.</summary>
+public class HoldsEngineParts
+{
+    public KeyValueStore? store;
+    public List<KeyValueStore>? stores;
+    public object? anything;
+    public int kept;
+}

@@ -17,6 +17,32 @@ public static class Application
         set => persistent = Path.GetFullPath(value);
     }
 
+    /// <summary>
+    /// Makes <paramref name="dir"/> the data folder, creating it when needed; false with the reason in one
+    /// line when it cannot serve (an empty name, a file of that name, a folder that cannot be made).
+    /// </summary>
+    public static bool TryUseDataDirectory(string dir, out string? problem)
+    {
+        problem = null;
+        if (string.IsNullOrWhiteSpace(dir)) { problem = "the data folder name is empty"; return false; }
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = $"\"{dir}\" cannot name a data folder: {e.Message}";
+            return false;
+        }
+        if (File.Exists(full)) { problem = $"the data folder {full} is a file"; return false; }
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            problem = $"cannot create the data folder {full}: {e.Message}";
+            return false;
+        }
+        persistent = full;
+        return true;
+    }
+
     static string DefaultPersistentPath()
     {
         var env = Environment.GetEnvironmentVariable(DataDirEnvironmentVariable);

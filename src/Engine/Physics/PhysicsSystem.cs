@@ -632,9 +632,10 @@ internal sealed class JWorld : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    // A world whose construction threw leaves this field null, and the finalizer still runs.
     ~JWorld()
     {
-        if (!World.IsDisposed) World.Dispose();
+        if (World is { IsDisposed: false } world) world.Dispose();
     }
 }
 

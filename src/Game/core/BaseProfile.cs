@@ -42,7 +42,10 @@ public static class BaseProfile
         Store.Save();
     }
 
-    /// <summary>The stored value, or <paramref name="defaultValue"/> (which is then stored) when nothing readable is there.</summary>
+    /// <summary>
+    /// The stored value, or <paramref name="defaultValue"/> (which is then stored) when nothing readable is there;
+    /// a value that is there but cannot be read is logged before the default replaces it.
+    /// </summary>
     public static T ResolveValue<T>(string key, T defaultValue)
     {
         try
@@ -53,6 +56,8 @@ public static class BaseProfile
         }
         catch (Exception e) when (IsReadFailure(e))
         {
+            if (HasKey(key))
+                Debug.LogWarningFormat("BaseProfile: the value with key = {0} cannot be read as {1} ({2}); the default is stored", key, typeof(T).Name, e.Message);
         }
         StoreValue(defaultValue, key);
         return defaultValue;

@@ -33,12 +33,28 @@ public static class CalvoraSerializier
     {
         var decoder = new Decoder();
         object? result = decoder.Run(data, declared);
-        foreach (var (error, message) in decoder.Messages)
+        Report(decoder.Messages);
+        return result;
+    }
+
+    /// <summary>At most this many different messages of one decoding reach the log.</summary>
+    const int MaxReportedMessages = 20;
+
+    /// <summary>Logs each different message once, so a value built of many bad parts says so in a few lines.</summary>
+    static void Report(List<(bool error, string message)> messages)
+    {
+        if (messages.Count == 0) return;
+        var said = new HashSet<string>(StringComparer.Ordinal);
+        int left = 0;
+        foreach (var (error, message) in messages)
         {
+            if (said.Contains(message)) { left++; continue; }
+            if (said.Count == MaxReportedMessages) { left++; continue; }
+            said.Add(message);
             if (error) Debug.LogError(message);
             else Debug.LogWarning(message);
         }
-        return result;
+        if (left > 0) Debug.LogWarning($"CalvoraSerializier: {left} more decoding messages of the same value left out");
     }
 
     static bool IsReserved(string name) =>
@@ -382,6 +398,11 @@ public static class CalvoraSerializier
             {
                 Warn("Unable to set a decoded value: " + e.Message);
             }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not (OutOfMemoryException or InsufficientExecutionStackException))
+            {
+                // A setter or an add method of the type itself refused the value.
+                Warn("Unable to set a decoded value: " + (e.InnerException ?? e).Message);
+            }
         }
 
         internal void Warn(string message) => Messages.Add((false, message));
@@ -399,7 +420,12 @@ public static class CalvoraSerializier
                 if (reference != null)
                 {
                     string key = reference.IsString ? reference.AsString : reference.ToString();
-                    if (references.TryGetValue(key, out var target)) return target;
+                    if (references.TryGetValue(key, out var target))
+                    {
+                        if (target == null || declared.IsInstanceOfType(target)) return target;
+                        Warn($"\"$ref\" {key} is a {target.GetType()}, which a field/property of type {declared} cannot hold");
+                        return null;
+                    }
                     Warn($"No object with \"$id\" {key} before its \"$ref\"");
                     return null;
                 }
@@ -424,6 +450,7 @@ public static class CalvoraSerializier
 
             var info = JsonTypes.Info(type);
             if (data.IsNull) return null;
+            if (!Buildable(info)) return null;
             object? instance;
             switch (info.Category)
             {
@@ -498,6 +525,22 @@ public static class CalvoraSerializier
             }
             if (id != null) references[id] = instance;
             return instance;
+        }
+
+        /// <summary>Containers and records are built only of the stored types; scalars and weak references (whose target is checked) are plain values.</summary>
+        bool Buildable(JsonTypeInfo info)
+        {
+            switch (info.Category)
+            {
+                case JsonCategory.Record or JsonCategory.Array or JsonCategory.Collection or JsonCategory.Dictionary or
+                     JsonCategory.KeyValuePair:
+                    var built = info.Concrete ?? info.Type;
+                    if (StoredTypes.IsAllowed(built)) return true;
+                    Error($"Values of type {built} are not decoded: it is not a stored type");
+                    return false;
+                default:
+                    return true;
+            }
         }
 
         bool Expect(JsonData data, JsonKind kind, Type type)

@@ -76,40 +76,18 @@ sealed class JsonTypeInfo
 
 /// <summary>
 /// Type metadata, the names written into "$type", and the lookup of those names. A name is looked up
-/// only among allowed types: the game's and engine's own types (not scene objects), primitives, text,
-/// dates, the vector types, and arrays, lists and dictionaries of allowed types.
+/// only among the types that <see cref="StoredTypes"/> allows.
 /// </summary>
 static class JsonTypes
 {
     static readonly ConcurrentDictionary<Type, JsonTypeInfo> infos = new();
     static readonly ConcurrentDictionary<Type, string> names = new();
     static readonly ConcurrentDictionary<string, Type?> resolved = new(StringComparer.Ordinal);
-    static readonly object gate = new();
-    static Dictionary<string, Type>? named;
-    static readonly List<Assembly> allowedAssemblies = [typeof(JsonTypes).Assembly, typeof(Engine.Debug).Assembly];
 
-    static readonly Type[] basicTypes =
-    [
-        typeof(object), typeof(bool), typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint),
-        typeof(long), typeof(ulong), typeof(float), typeof(double), typeof(decimal), typeof(char), typeof(string),
-        typeof(DateTime), typeof(DateTimeOffset), typeof(TimeSpan), typeof(Guid), typeof(Type),
-        typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Quaternion),
-    ];
+    static JsonTypes() => StoredTypes.Changed += resolved.Clear;
 
-    static readonly Type[] allowedGenerics =
-        [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>), typeof(Nullable<>), typeof(KeyValuePair<,>)];
-
-    /// <summary>Lets the types of one more assembly be named by "$type" (tests use it for their fixtures).</summary>
-    internal static void AllowAssembly(Assembly assembly)
-    {
-        lock (gate)
-        {
-            if (allowedAssemblies.Contains(assembly)) return;
-            allowedAssemblies.Add(assembly);
-            named = null;
-            resolved.Clear();
-        }
-    }
+    /// <summary>Lets the types of one more assembly be named by "$type" (tests and benchmarks use it for their fixtures).</summary>
+    internal static void AllowAssembly(Assembly assembly) => StoredTypes.AllowFixtures(assembly);
 
     /// <summary>Longer names are refused; a name from a file must not nest deep enough to exhaust the stack.</summary>
     const int MaxNameLength = 2048;
@@ -207,38 +185,7 @@ static class JsonTypes
         return s.Trim();
     }
 
-    static Type? Named(string name)
-    {
-        var map = named;
-        if (map == null)
-        {
-            lock (gate)
-            {
-                map = named;
-                if (map == null)
-                {
-                    map = new Dictionary<string, Type>(StringComparer.Ordinal);
-                    foreach (var t in basicTypes) map[t.FullName!] = t;
-                    foreach (var g in allowedGenerics) map[g.FullName!] = g;
-                    foreach (var asm in allowedAssemblies)
-                    {
-                        Type[] types;
-                        try { types = asm.GetTypes(); }
-                        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-                        foreach (var t in types)
-                            if (t.FullName != null && IsCodable(t)) map.TryAdd(t.FullName, t);
-                    }
-                    named = map;
-                }
-            }
-        }
-        return map.GetValueOrDefault(name);
-    }
-
-    /// <summary>Types of the allowed assemblies that may be coded: no scene objects, delegates or compiler types.</summary>
-    static bool IsCodable(Type t) =>
-        !typeof(Engine.EngineObject).IsAssignableFrom(t) && !typeof(Delegate).IsAssignableFrom(t) &&
-        !t.Name.StartsWith('<') && !(t.IsAbstract && t.IsSealed);
+    static Type? Named(string name) => StoredTypes.Named(name);
 
     // ---- metadata -------------------------------------------------------------------------------
 
