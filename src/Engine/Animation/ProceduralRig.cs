@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Poses the procedural rig knows; a state picks one by its pose field, tag or name.</summary>
-public enum RigPose { Stand, Locomotion, Walk, Run, Sprint, Crouch, Jump, Climb, Fly, Swim, Shoot, Strike, Drive, Die }
+public enum RigPose { Stand, Locomotion, Walk, Run, Sprint, Crouch, Jump, Climb, Fly, Swim, Shoot, Strike, Drive, Die, Fall, Land, Vault, Rope }
 
 /// <summary>
 /// A humanoid made of capsules and boxes on named bones ("Bip01", "Bip01 Pelvis", ...), posed each frame
@@ -139,12 +139,21 @@ public sealed class ProceduralRig : Behaviour
     /// <summary>The pose a state takes: its pose field, else the first keyword found in its tag, then its name.</summary>
     internal static RigPose PoseFor(AnimatorState s)
     {
+        if (TryPoseFor(s, out var pose)) return pose;
+        return s.root != null ? RigPose.Locomotion : RigPose.Stand;
+    }
+
+    /// <summary>False when nothing about the state names a pose (it then stands, or walks when it has root motion).</summary>
+    internal static bool TryPoseFor(AnimatorState s, out RigPose pose)
+    {
         if (s.pose.Length > 0)
         {
-            if (Enum.TryParse<RigPose>(s.pose, true, out var p)) return p;
+            if (Enum.TryParse(s.pose, true, out pose) && Enum.IsDefined(pose)) return true;
             Debug.LogWarning($"Animator state {s.name}: unknown pose \"{s.pose}\"");
         }
-        return Keyword(s.tag) ?? Keyword(s.name) ?? (s.root != null ? RigPose.Locomotion : RigPose.Stand);
+        var found = Keyword(s.tag) ?? Keyword(s.name);
+        pose = found ?? RigPose.Stand;
+        return found != null;
     }
 
     static readonly (string word, RigPose pose)[] keywords =
@@ -153,8 +162,8 @@ public sealed class ProceduralRig : Behaviour
         ("drive", RigPose.Drive), ("vehicle", RigPose.Drive), ("car", RigPose.Drive), ("sit", RigPose.Drive),
         ("swim", RigPose.Swim), ("water", RigPose.Swim),
         ("fly", RigPose.Fly), ("glid", RigPose.Fly),
-        ("climb", RigPose.Climb), ("wall", RigPose.Climb), ("rope", RigPose.Climb),
-        ("jump", RigPose.Jump), ("air", RigPose.Jump), ("fall", RigPose.Jump), ("land", RigPose.Jump),
+        ("vault", RigPose.Vault), ("climb", RigPose.Climb), ("wall", RigPose.Climb), ("rope", RigPose.Rope),
+        ("jump", RigPose.Jump), ("fall", RigPose.Fall), ("land", RigPose.Land), ("air", RigPose.Fall),
         ("crouch", RigPose.Crouch),
         ("shoot", RigPose.Shoot), ("aim", RigPose.Shoot), ("fire", RigPose.Shoot), ("ranged", RigPose.Shoot), ("reload", RigPose.Shoot), ("recharge", RigPose.Shoot),
         ("melee", RigPose.Strike), ("punch", RigPose.Strike), ("kick", RigPose.Strike), ("strike", RigPose.Strike), ("hit", RigPose.Strike), ("smash", RigPose.Strike), ("attack", RigPose.Strike),
@@ -253,12 +262,62 @@ public sealed class ProceduralRig : Behaviour
                 return new Vector3(0, -0.38f, -0.05f);
             }
             case RigPose.Jump:
-                a[Spine] = new Vector3(8, 0, 0);
-                a[LThigh] = new Vector3(-55, 0, -4); a[LCalf] = new Vector3(80, 0, 0);
-                a[RThigh] = new Vector3(-15, 0, 4); a[RCalf] = new Vector3(35, 0, 0);
-                a[LUpperArm] = new Vector3(-40, 0, -60); a[LForearm] = new Vector3(-30, 0, 0);
-                a[RUpperArm] = new Vector3(-40, 0, 60); a[RForearm] = new Vector3(-30, 0, 0);
-                return new Vector3(0, 0.05f, 0);
+            {
+                // Take-off: the arms swing forward and up, the knees tuck as the body rises.
+                float k = Mathf.SmoothStep(0f, 1f, Mathf.Clamp01(t * 3f));
+                a[Spine] = new Vector3(10 - 6 * k, 0, 0);
+                a[Head] = new Vector3(-8, 0, 0);
+                a[LUpperArm] = new Vector3(-40 - 45 * k, 0, -12); a[LForearm] = new Vector3(-45, 0, 0);
+                a[RUpperArm] = new Vector3(-30 - 45 * k, 0, 12); a[RForearm] = new Vector3(-40, 0, 0);
+                a[LThigh] = new Vector3(-30 - 45 * k, 0, -4); a[LCalf] = new Vector3(40 + 60 * k, 0, 0); a[LFoot] = new Vector3(20, 0, 0);
+                a[RThigh] = new Vector3(-15 - 25 * k, 0, 4); a[RCalf] = new Vector3(30 + 45 * k, 0, 0); a[RFoot] = new Vector3(15, 0, 0);
+                return new Vector3(0, 0.05f * k, 0);
+            }
+            case RigPose.Fall:
+                // Dropping: the arms go up over the head for balance, the legs reach for the ground.
+                a[Spine] = new Vector3(-6, 0, 0);
+                a[Head] = new Vector3(12, 0, 0);
+                a[LUpperArm] = new Vector3(-145 + 8 * sn, 0, -30); a[LForearm] = new Vector3(-25, 0, 0);
+                a[RUpperArm] = new Vector3(-145 - 8 * sn, 0, 30); a[RForearm] = new Vector3(-25, 0, 0);
+                a[LThigh] = new Vector3(-28 + 6 * sn, 0, -5); a[LCalf] = new Vector3(35, 0, 0); a[LFoot] = new Vector3(10, 0, 0);
+                a[RThigh] = new Vector3(-8 - 6 * sn, 0, 5); a[RCalf] = new Vector3(18, 0, 0); a[RFoot] = new Vector3(5, 0, 0);
+                return Vector3.Zero;
+            case RigPose.Land:
+            {
+                // Touch-down: a deep knee bend with the arms forward, rising back to standing.
+                float k = 1f - Mathf.SmoothStep(0f, 1f, Mathf.Clamp01(t));
+                a[Spine] = new Vector3(28 * k, 0, 0);
+                a[Head] = new Vector3(-22 * k, 0, 0);
+                a[LUpperArm] = new Vector3(-50 * k, 0, -6 - 14 * k); a[LForearm] = new Vector3(-35 * k, 0, 0);
+                a[RUpperArm] = new Vector3(-50 * k, 0, 6 + 14 * k); a[RForearm] = new Vector3(-35 * k, 0, 0);
+                a[LThigh] = new Vector3(-70 * k, 0, -5); a[LCalf] = new Vector3(105 * k, 0, 0); a[LFoot] = new Vector3(-35 * k, 0, 0);
+                a[RThigh] = new Vector3(-70 * k, 0, 5); a[RCalf] = new Vector3(105 * k, 0, 0); a[RFoot] = new Vector3(-35 * k, 0, 0);
+                return new Vector3(0, -0.36f * k, -0.04f * k);
+            }
+            case RigPose.Vault:
+            {
+                // Hands down on the obstacle first, then the legs swing over to the side.
+                float legs = Mathf.SmoothStep(0f, 1f, Mathf.Clamp01((t - 0.2f) * 2.5f));
+                a[Spine] = new Vector3(35, -10 * legs, 0);
+                a[Head] = new Vector3(-25, 0, 0);
+                a[LUpperArm] = new Vector3(-65, 0, -12); a[LForearm] = new Vector3(-10, 0, 0);
+                a[RUpperArm] = new Vector3(-65, 0, 12); a[RForearm] = new Vector3(-10, 0, 0);
+                a[LThigh] = new Vector3(-40 - 50 * legs, 0, -5 - 20 * legs); a[LCalf] = new Vector3(50 + 50 * legs, 0, 0);
+                a[RThigh] = new Vector3(-20 - 45 * legs, 0, 5 - 25 * legs); a[RCalf] = new Vector3(40 + 50 * legs, 0, 0);
+                return new Vector3(0, 0.12f * legs, 0);
+            }
+            case RigPose.Rope:
+            {
+                // One arm up the line, the other reaching after it, leaning back against the pull.
+                float reach = 1f - 0.3f * Mathf.Clamp01(t);
+                a[Spine] = new Vector3(-14, 0, 0);
+                a[Head] = new Vector3(-15, 0, 0);
+                a[RUpperArm] = new Vector3(-160 * reach, 0, 8); a[RForearm] = new Vector3(-10, 0, 0);
+                a[LUpperArm] = new Vector3(-115 * reach, 0, -10); a[LForearm] = new Vector3(-30, 0, 0);
+                a[LThigh] = new Vector3(-35, 0, -5); a[LCalf] = new Vector3(45, 0, 0);
+                a[RThigh] = new Vector3(-15, 0, 5); a[RCalf] = new Vector3(25, 0, 0);
+                return Vector3.Zero;
+            }
             case RigPose.Climb:
                 a[Spine] = new Vector3(-5, 0, 0);
                 a[LUpperArm] = new Vector3(-160 + 20 * sn, 0, -10); a[LForearm] = new Vector3(-20 - 20 * sn, 0, 0);
@@ -319,7 +378,7 @@ public sealed class ProceduralRig : Behaviour
                 float k = Mathf.SmoothStep(0f, 1f, Mathf.Clamp01(t * 1.5f));
                 a[Pelvis] = new Vector3(-88 * k, 0, 0);
                 a[Head] = new Vector3(-15 * k, 20 * k, 0);
-                a[LUpperArm] = new Vector3(-20 * k, 0, -80 * k); a[RUpperArm] = new Vector3(-10 * k, 0, 70 * k);
+                a[LUpperArm] = new Vector3(-30 * k, 0, -50 * k); a[RUpperArm] = new Vector3(-15 * k, 0, 40 * k);
                 a[LForearm] = new Vector3(-20 * k, 0, 0);
                 a[LThigh] = new Vector3(-20 * k, 0, -10 * k); a[LCalf] = new Vector3(30 * k, 0, 0);
                 a[RThigh] = new Vector3(-5 * k, 0, 12 * k);

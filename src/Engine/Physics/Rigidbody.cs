@@ -8,7 +8,9 @@ namespace Engine;
 /// <summary>
 /// A simulated body. Its colliders are those on its object and below it (down to the next body).
 /// Gravity, drag, forces and freezes are applied by the engine around each solver step, so they take
-/// effect in the step that follows the call.
+/// effect in the step that follows the call. A velocity, position or rotation that is not a finite
+/// number is refused (the old value stays), and so is a solved pose that is not one (the body goes
+/// back to its last pose, at rest); the first refusal of each body writes one error line naming it.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -42,6 +44,7 @@ public sealed class Rigidbody : Component
     internal Vector3 lastPos;
     internal Quaternion lastRot = Quaternion.Identity;
     internal int wheelCount;
+    bool refusalLogged;
 
     public float mass
     {
@@ -131,6 +134,7 @@ public sealed class Rigidbody : Component
         get => jb != null ? jb.Velocity.ToN() : storedVelocity;
         set
         {
+            if (Refused(value, "velocity")) return;
             storedVelocity = value;
             if (jb == null) return;
             jb.Velocity = ApplyLinearFreeze(value).ToJ();
@@ -143,6 +147,7 @@ public sealed class Rigidbody : Component
         get => jb != null ? jb.AngularVelocity.ToN() : storedAngular;
         set
         {
+            if (Refused(value, "angular velocity")) return;
             storedAngular = value;
             if (jb == null) return;
             jb.AngularVelocity = ApplyAngularFreeze(value).ToJ();
@@ -154,13 +159,23 @@ public sealed class Rigidbody : Component
     public Vector3 position
     {
         get => jb != null ? jb.Position.ToN() - Vector3.Transform(com, jb.Orientation.ToN()) : transform.position;
-        set { transform.position = value; Teleport(); }
+        set
+        {
+            if (Refused(value, "position")) return;
+            transform.position = value;
+            Teleport();
+        }
     }
 
     public Quaternion rotation
     {
         get => jb != null ? jb.Orientation.ToN() : transform.rotation;
-        set { transform.rotation = value; Teleport(); }
+        set
+        {
+            if (Refused(value, "rotation")) return;
+            transform.rotation = value;
+            Teleport();
+        }
     }
 
     public bool IsSleeping() => jb != null && !jb.IsActive;
@@ -170,12 +185,14 @@ public sealed class Rigidbody : Component
     /// <summary>Kinematic bodies glide there during the next step (pushing what is in the way); others jump there.</summary>
     public void MovePosition(Vector3 p)
     {
+        if (Refused(p, "position")) return;
         if (kinematicValue && jb != null) { moveTarget = p; return; }
         position = p;
     }
 
     public void MoveRotation(Quaternion r)
     {
+        if (Refused(r, "rotation")) return;
         if (kinematicValue && jb != null) { rotateTarget = Quaternion.Normalize(r); return; }
         rotation = r;
     }
@@ -256,7 +273,7 @@ public sealed class Rigidbody : Component
 
     internal Vector3 WorldCom() => jb != null ? jb.Position.ToN() : transform.TransformPoint(comOverride ?? com);
 
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool IsFinite(Vector3 v) => Transform.IsFinite(v);
 
     static float StepTime => World.Current.Clock.fixedDeltaTime;
 
@@ -524,7 +541,35 @@ public sealed class Rigidbody : Component
         else if (!jb.IsActive) return;
         var r = jb.Orientation.ToN();
         var p = jb.Position.ToN() - Vector3.Transform(com, r);
+        if (!IsFinite(p) || !Transform.IsFinite(r))
+        {
+            if (!refusalLogged) LogRefusal("solved pose", $"{p} {r}");
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            Teleport();
+            return;
+        }
         transform.SetPositionAndRotation(p, r);
+    }
+
+    bool Refused(Vector3 value, string what)
+    {
+        if (IsFinite(value)) return false;
+        if (!refusalLogged) LogRefusal(what, value.ToString());
+        return true;
+    }
+
+    bool Refused(Quaternion value, string what)
+    {
+        if (Transform.IsFinite(Quaternion.Normalize(value))) return false;
+        if (!refusalLogged) LogRefusal(what, value.ToString());
+        return true;
+    }
+
+    void LogRefusal(string what, string given)
+    {
+        refusalLogged = true;
+        Debug.LogError($"Rigidbody of \"{name}\" refused a {what} that is not a finite number: {given}; it stays at {transform.position}");
     }
 
     internal void RecordPose()

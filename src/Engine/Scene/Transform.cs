@@ -7,6 +7,8 @@ public enum Space { World, Self }
 /// <summary>
 /// Position, rotation and scale of a game object relative to its parent. Left-handed: forward is
 /// the rotation applied to +Z, right to +X, up to +Y. World values are cached and refreshed lazily.
+/// A position or rotation that is not a finite number is refused: the old value stays and the first
+/// refusal of each object writes one error line naming it.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -23,6 +25,7 @@ public sealed class Transform : Component
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool inverseValid;
     Matrix4x4 worldToLocal = Matrix4x4.Identity;
+    bool refusalLogged;
 
     /// <summary>Counts every change of this transform's own values or parent (for observers such as physics).</summary>
     public int version { get; private set; }
@@ -40,8 +43,28 @@ public sealed class Transform : Component
 
     public Transform root { get { var t = this; while (t.parentT != null) t = t.parentT; return t; } }
 
-    public Vector3 localPosition { get => localPos; set { localPos = value; Changed(); } }
-    public Quaternion localRotation { get => localRot; set { localRot = Quaternion.Normalize(value); Changed(); } }
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set
+        {
+            if (Refused(value, "local position")) return;
+            localPos = value;
+            Changed();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (Refused(q, value, "local rotation")) return;
+            localRot = q;
+            Changed();
+        }
+    }
     public Vector3 localScale { get => localScl; set { localScl = value; Changed(); } }
 
     public Vector3 localEulerAngles { get => localRot.eulerAngles; set => localRotation = Quaternion.Euler(value); }
@@ -49,13 +72,25 @@ public sealed class Transform : Component
     public Vector3 position
     {
         get { Refresh(); return worldPos; }
-        set { localPos = parentT == null ? value : parentT.InverseTransformPoint(value); Changed(); }
+        set
+        {
+            var local = parentT == null ? value : parentT.InverseTransformPoint(value);
+            if (Refused(local, value, "position")) return;
+            localPos = local;
+            Changed();
+        }
     }
 
     public Quaternion rotation
     {
         get { Refresh(); return worldRot; }
-        set { localRot = Quaternion.Normalize(parentT == null ? value : Quaternion.Inverse(parentT.rotation) * value); Changed(); }
+        set
+        {
+            var local = Quaternion.Normalize(parentT == null ? value : Quaternion.Inverse(parentT.rotation) * value);
+            if (Refused(local, value, "rotation")) return;
+            localRot = local;
+            Changed();
+        }
     }
 
     public Vector3 eulerAngles { get => rotation.eulerAngles; set => rotation = Quaternion.Euler(value); }
@@ -84,18 +119,52 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Both at once; when either is not a finite number neither changes.</summary>
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
-        localRot = Quaternion.Normalize(parentT == null ? r : Quaternion.Inverse(parentT.rotation) * r);
-        localPos = parentT == null ? p : parentT.InverseTransformPoint(p);
+        var rot = Quaternion.Normalize(parentT == null ? r : Quaternion.Inverse(parentT.rotation) * r);
+        var pos = parentT == null ? p : parentT.InverseTransformPoint(p);
+        if (Refused(pos, p, "position") || Refused(rot, r, "rotation")) return;
+        localRot = rot;
+        localPos = pos;
         Changed();
     }
 
+    /// <summary>Both at once; when either is not a finite number neither changes.</summary>
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
     {
+        var rot = Quaternion.Normalize(r);
+        if (Refused(p, "local position") || Refused(rot, r, "local rotation")) return;
         localPos = p;
-        localRot = Quaternion.Normalize(r);
+        localRot = rot;
         Changed();
+    }
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    internal static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    bool Refused(Vector3 value, string what) => Refused(value, value, what);
+
+    /// <summary>True when <paramref name="result"/> (made from <paramref name="given"/>) is not finite.</summary>
+    bool Refused(Vector3 result, Vector3 given, string what)
+    {
+        if (IsFinite(result)) return false;
+        if (!refusalLogged) LogRefusal(what, given.ToString());
+        return true;
+    }
+
+    bool Refused(Quaternion result, Quaternion given, string what)
+    {
+        if (IsFinite(result)) return false;
+        if (!refusalLogged) LogRefusal(what, given.ToString());
+        return true;
+    }
+
+    void LogRefusal(string what, string given)
+    {
+        refusalLogged = true;
+        Debug.LogError($"Transform of \"{name}\" refused a {what} that is not a finite number: {given}; it stays at {position}");
     }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);

@@ -99,8 +99,6 @@ public partial class AnimationController : Behaviour
     public float MaxFallSpeed = 110f;
     public float jumpToFallSpeed = 3f;
     public bool EnableClimbWalls;
-    public bool useRope;
-    public bool UseRopeWhileFlying;
     public bool UseSuperFly;
     public bool useSuperheroLandings;
     public bool RDCollInvulOnFly;
@@ -130,7 +128,6 @@ public partial class AnimationController : Behaviour
     protected Player? player;
     public bool isGetinOutState;
     public bool IsSuperFlying;
-    protected bool ropeIsActive;
     protected bool _gliding;
     protected bool _hasWall;
     protected bool isAiming;
@@ -168,7 +165,6 @@ public partial class AnimationController : Behaviour
     public Transform? lookTarget { get => lookTargetValue; set => lookTargetValue = value; }
     public AnimState CurAnimState => animState;
     public bool IsWallClimbing => animState == AnimState.WallClimb;
-    public bool IsRopeFlying => ropeIsActive;
     public bool CanStartSuperFly => animState != AnimState.WallClimb && !ropeIsActive;
     public bool CanShootInCurrentState => !ropeIsActive && animState != AnimState.WallClimb && (IsSuperFlying || IsSwimming || AnimOnGround);
     public bool NeedSpeedCheckInCurrentState => !IsSuperFlying && !useSuperheroLandings && !useRope && AnimOnGround && isGetinOutState;

@@ -224,24 +224,50 @@ public class Player : Human
     {
         base.FixedUpdate();
         float dt = Time.deltaTime;
+        HeightWarning(dt);
+        IsSwiming = SwimCheck();
+        IsDrowning = DrowningCheck();
+        Splash();
         var motorRef = Motor;
-        if (ToHighToFly && motorRef != null)
+        if (Remote || motorRef == null) return;
+        FollowCamera();
+        ReadInputs();
+        Stamina(dt);
+        Health.DoFixedUpdate();
+        Movement(inputs.moveInput, dt);
+        Footsteps();
+        ScaleMove();
+        DeathAndReset();
+        var attackState = DecideAttack(motorRef, out bool aiming);
+        ChangeMoveState(aiming || attackState.Aim, motorRef, attackState);
+        AimAndLook(attackState);
+        DriveMotor(motorRef, AttackPassedOn(attackState));
+    }
+
+    /// <summary>In flight above the motor's ceiling: damage every step and the danger message.</summary>
+    void HeightWarning(float dt)
+    {
+        var m = Motor;
+        if (ToHighToFly && m != null)
         {
-            OnHit(DamageType.Instant, null, motorRef.OverHighDamagePerTic * dt, Vector3.Zero, Vector3.Zero, 0f);
+            OnHit(DamageType.Instant, null, m.OverHighDamagePerTic * dt, Vector3.Zero, Vector3.Zero, 0f);
             DangerIndicator.Instance.Activate(TooHighText);
         }
         else
         {
             DangerIndicator.Instance.Deactivate();
         }
-        IsSwiming = SwimCheck();
-        IsDrowning = DrowningCheck();
-        Splash();
-        if (Remote || motorRef == null) return;
+    }
 
+    void FollowCamera()
+    {
         var camManager = CameraManager.Instance;
         mode = camManager?.GetCurrentCameraMode();
         if (cam == null) cam = camManager?.ViewCamera?.transform;
+    }
+
+    void ReadInputs()
+    {
         var hub = inputManager ??= InputManager.Instance;
         inputs.crouch = hub.GetInput(InputType.Crouch, false);
         inputs.moveInput = hub.GetInput(InputType.Move, Vector2.Zero);
@@ -250,51 +276,75 @@ public class Player : Human
         inputs.jump = hub.GetInput(InputType.Jump, false);
         inputs.shootRope = hub.GetInput(InputType.ShootRope, false);
         inputs.fly = hub.GetInput(InputType.Fly, false);
+    }
 
-        Stamina(dt);
-        Health.DoFixedUpdate();
-        Movement(inputs.moveInput, dt);
-        Footsteps();
+    /// <summary>At most unit length, halved when exactly one of the walk input and <see cref="WalkByDefault"/> is on.</summary>
+    void ScaleMove()
+    {
         if (move.Length() > 1f) move = Vector3.Normalize(move);
-        move *= hub.GetInput(InputType.Walk, false) != WalkByDefault ? 0.5f : 1f;
+        move *= inputManager!.GetInput(InputType.Walk, false) != WalkByDefault ? 0.5f : 1f;
+    }
 
+    /// <summary>The dead camera while dead; the reset input resurrects (a living player too).</summary>
+    void DeathAndReset()
+    {
+        var camManager = CameraManager.Instance;
         if (Dead) camManager?.SetMode(ModeType.Dead, false);
-        if (inputs.reset)
-        {
-            camManager?.ResetCameraMode();
-            Resurrect();
-        }
-        bool attack = hub.GetInput(InputType.Fire, false) && !Dead && motorRef.CanShootInCurrentState;
-        bool aiming = hub.GetInput(InputType.Aim, false) && !Dead && !inputs.shootRope
-            && (motorRef.AnimOnGround || defMoveState == MoveState.Fly) && WeaponController?.CurrentWeapon is RangedWeapon;
+        if (!inputs.reset) return;
+        camManager?.ResetCameraMode();
+        Resurrect();
+    }
+
+    /// <summary>Fire and aim inputs become this step's attack state; the weapon attacks when it may.</summary>
+    AttackState DecideAttack(AnimationController m, out bool aiming)
+    {
+        var hub = inputManager!;
+        bool attack = hub.GetInput(InputType.Fire, false) && !Dead && m.CanShootInCurrentState;
+        aiming = hub.GetInput(InputType.Aim, false) && !Dead && !inputs.shootRope
+            && (m.AnimOnGround || defMoveState == MoveState.Fly) && WeaponController?.CurrentWeapon is RangedWeapon;
         var attackState = UpdateAttackState(attack);
         if (attackState.CanAttack) WeaponController?.Attack();
+        return attackState;
+    }
 
+    /// <summary>The move-state machine, then the camera's configuration mode for flight near walls and for a new state.</summary>
+    void ChangeMoveState(bool aim, AnimationController m, AttackState attackState)
+    {
         var prev = state;
-        state = NextMoveState(aiming || attackState.Aim, motorRef);
-        if (motorRef.FlyNearWalls && !nearWalls)
+        state = NextMoveState(aim, m);
+        if (m.FlyNearWalls && !nearWalls)
         {
             mode?.SetCameraConfigMode("SuperFlyNearWalls");
             nearWalls = true;
         }
-        else if (!motorRef.FlyNearWalls && nearWalls)
+        else if (!m.FlyNearWalls && nearWalls)
         {
             mode?.SetCameraConfigMode(state == MoveState.FlySprint ? "SuperFlySprint" : "SuperFly");
             nearWalls = false;
         }
         CameraConfiguration(prev, attackState);
+    }
+
+    void AimAndLook(AttackState attackState)
+    {
         attackState.Aim = state is MoveState.Aim or MoveState.FlyAim;
         Aim(attackState.Aim);
         lookPos = transform.position + LookVector * 100f;
+    }
 
-        if (MoveToCar || (playerInteractionsManager?.inVehicle ?? false) || IsSwiming)
-        {
-            clearedAttack.MeleeAttackState = MeleeAttackState.None;
-            clearedAttack.RangedAttackState = RangedAttackState.None;
-            clearedAttack.Aim = clearedAttack.CanAttack = false;
-            attackState = clearedAttack;
-        }
-        motorRef.Move(new AnimationController.Input
+    /// <summary>No attack reaches the motor while walking to a car, in a vehicle or swimming.</summary>
+    AttackState AttackPassedOn(AttackState attackState)
+    {
+        if (!MoveToCar && !(playerInteractionsManager?.inVehicle ?? false) && !IsSwiming) return attackState;
+        clearedAttack.MeleeAttackState = MeleeAttackState.None;
+        clearedAttack.RangedAttackState = RangedAttackState.None;
+        clearedAttack.Aim = clearedAttack.CanAttack = false;
+        return clearedAttack;
+    }
+
+    void DriveMotor(AnimationController m, AttackState attackState)
+    {
+        m.Move(new AnimationController.Input
         {
             camMove = move,
             inputMove = new Vector3(inputs.moveInput.X, inputs.moveInput.Y, 0f),

@@ -120,7 +120,23 @@ public static class CityScene
         config.SetFloat("Default", "Distance", 3.5f);
         config.SetFloat("Sprint", "Distance", 4f);
         config.SetFloat("Crouch", "Distance", 3f);
+        TuneSpringEffects(EffectManager.GetOrCreate());
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
+    }
+
+    /// <summary>
+    /// This scene's springs of the camera effects. A spring needs a positive mass: with the bare defaults
+    /// (all zero) its first step divides zero by zero and puts the camera nowhere.
+    /// </summary>
+    static void TuneSpringEffects(EffectManager effects)
+    {
+        var fall = effects.Create<Game.Character.Effects.Fall>();
+        (fall.Mass, fall.Distance, fall.Strength, fall.Damping) = (1f, 0f, 50f, 5f);
+        (fall.Force, fall.ForceFrames, fall.FadeIn, fall.FadeOut) = (1f, 3, 0f, 0.3f);
+        var stomp = effects.Create<Game.Character.Effects.Stomp>();
+        (stomp.Mass, stomp.Distance, stomp.Strength, stomp.Damping) = (1f, 0.3f, 60f, 4f);
+        var explosion = effects.Create<Game.Character.Effects.ExplosionCFX>();
+        (explosion.Mass, explosion.Distance, explosion.Strength, explosion.Damping) = (1f, 0.5f, 40f, 4f);
     }
 
     /// <summary>
