@@ -3,10 +3,22 @@ using Raylib_cs;
 
 namespace Engine.Backends;
 
-/// <summary>Reads keyboard and mouse from the Raylib window; y is flipped to a bottom-left origin.</summary>
+/// <summary>
+/// Reads keyboard and mouse from the Raylib window; y is flipped to a bottom-left origin. Keys pressed
+/// since the last poll come from the library's queue of presses, so a tap that is released before the
+/// poll still counts. The library keeps no such record of mouse buttons: a button is seen by its state.
+/// </summary>
 public sealed class RaylibInput : IInputBackend
 {
     static readonly Dictionary<KeyCode, KeyboardKey> map = BuildMap();
+    static readonly Dictionary<int, KeyCode> reverse = BuildReverse();
+
+    static Dictionary<int, KeyCode> BuildReverse()
+    {
+        var r = new Dictionary<int, KeyCode>();
+        foreach (var (k, rk) in map) r[(int)rk] = k;
+        return r;
+    }
 
     static Dictionary<KeyCode, KeyboardKey> BuildMap()
     {
@@ -34,9 +46,16 @@ public sealed class RaylibInput : IInputBackend
 
     public void Poll(RawInput s)
     {
+        s.ClearEvents();
         s.KeysHeld.Clear();
         foreach (var (k, rk) in map)
             if (Raylib_cs.Raylib.IsKeyDown(rk)) s.KeysHeld.Add(k);
+        for (int rk = Raylib_cs.Raylib.GetKeyPressed(); rk != 0; rk = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (!reverse.TryGetValue(rk, out var k)) continue;
+            s.KeysPressed.Add(k);
+            if (!s.KeysHeld.Contains(k)) s.KeysReleased.Add(k);
+        }
         s.MouseHeld[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         s.MouseHeld[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         s.MouseHeld[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
