@@ -67,6 +67,23 @@ public class InputTests
     }
 
     [Fact]
+    public void TheCursorReachesTheBackendOnlyWhenItChanges()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var s = host.ScriptedInput;
+        for (int i = 0; i < 3; i++) { Cursor.lockState = CursorLockMode.Locked; Cursor.visible = false; }
+        Assert.Equal(CursorLockMode.Locked, s.CursorMode);
+        Assert.False(s.CursorVisible);
+        int changes = s.CursorChanges;
+        for (int i = 0; i < 3; i++) Cursor.lockState = CursorLockMode.Locked;
+        Assert.Equal(changes, s.CursorChanges);
+        Cursor.lockState = CursorLockMode.Confined;
+        Assert.Equal(changes + 1, s.CursorChanges);
+        Cursor.visible = true;
+        Cursor.lockState = CursorLockMode.None;
+    }
+
+    [Fact]
     public void MovementAxesRampTowardsTheHeldKeyAndRawIsImmediate()
     {
         using var host = HeadlessHost.CreateIsolated();

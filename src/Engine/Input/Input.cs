@@ -203,14 +203,29 @@ public static class Input
     public static bool backKeyDown => S.GetKeyDown(KeyCode.Escape);
 }
 
-/// <summary>Cursor visibility and locking (a locked cursor still reports mouse movement).</summary>
+/// <summary>
+/// Cursor visibility and locking (a locked cursor still reports mouse movement). The backend hears only
+/// of changes: the window's lock and unlock also move the pointer to the window's centre.
+/// </summary>
 public static class Cursor
 {
     static CursorLockMode mode;
     static bool isVisible = true;
+    static IInputBackend? appliedTo;
+    static CursorLockMode appliedMode;
+    static bool appliedVisible;
 
     public static CursorLockMode lockState { get => mode; set { mode = value; Apply(); } }
     public static bool visible { get => isVisible; set { isVisible = value; Apply(); } }
 
-    static void Apply() => GameHost.Current?.InputBackend.SetCursor(mode, isVisible);
+    static void Apply()
+    {
+        var backend = GameHost.Current?.InputBackend;
+        if (backend == null) return;
+        if (backend == appliedTo && appliedMode == mode && appliedVisible == isVisible) return;
+        appliedTo = backend;
+        appliedMode = mode;
+        appliedVisible = isVisible;
+        backend.SetCursor(mode, isVisible);
+    }
 }

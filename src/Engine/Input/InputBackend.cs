@@ -106,6 +106,8 @@ public sealed class NullInput : IInputBackend
 
     public CursorLockMode CursorMode { get; private set; }
     public bool CursorVisible { get; private set; } = true;
+    /// <summary>How often the cursor's mode or visibility was handed to this backend.</summary>
+    public int CursorChanges { get; private set; }
 
     public void Poll(RawInput state)
     {
@@ -117,5 +119,5 @@ public sealed class NullInput : IInputBackend
         scroll = Vector2.Zero;
     }
 
-    public void SetCursor(CursorLockMode mode, bool visible) { CursorMode = mode; CursorVisible = visible; }
+    public void SetCursor(CursorLockMode mode, bool visible) { CursorMode = mode; CursorVisible = visible; CursorChanges++; }
 }
