@@ -97,6 +97,11 @@ public static class Program
 
     static int Run(Options options, string scene)
     {
+        if (!options.Headless && Engine.Backends.DisplayProbe.Problem() is string problem)
+        {
+            Console.Error.WriteLine($"Cityline: no display found ({problem}); run it under Xvfb (xvfb-run -a dotnet run --project src/App -c Release) or with --headless.");
+            return 1;
+        }
         string dataDir = options.DataDir ?? Application.persistentDataPath;
         Directory.CreateDirectory(dataDir);
         Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
