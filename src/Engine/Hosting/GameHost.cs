@@ -178,6 +178,7 @@ public abstract class GameHost : IDisposable
         World.DisposeSystems();
         Audio.Dispose();
         Renderer.Dispose();
+        (InputBackend as IDisposable)?.Dispose();
         Detach();
         GC.SuppressFinalize(this);
     }

@@ -7,7 +7,7 @@ namespace Engine;
 /// script's keys and buttons are held on top of the device's, its pointer moves add to the device's,
 /// and once the script has placed the pointer its place wins. Screenshots are asked of the running host.
 /// </summary>
-public sealed class InputScriptPlayer(InputScript script, IInputBackend inner) : IInputBackend
+public sealed class InputScriptPlayer(InputScript script, IInputBackend inner) : IInputBackend, IDisposable
 {
     readonly HashSet<KeyCode> held = new();
     readonly bool[] mouseHeld = new bool[3];
@@ -65,4 +65,6 @@ public sealed class InputScriptPlayer(InputScript script, IInputBackend inner) :
     }
 
     public void SetCursor(CursorLockMode mode, bool visible) => inner.SetCursor(mode, visible);
+
+    public void Dispose() => (inner as IDisposable)?.Dispose();
 }
