@@ -3,15 +3,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>What one line of an input script does.</summary>
-public enum InputScriptAction { Down, Up, Move, Position, Wheel, Screenshot }
-
-/// <summary>One event of an input script: at a frame, press or release a key, move the pointer, turn the wheel or save a screenshot.</summary>
-public readonly record struct InputScriptEvent(int Frame, InputScriptAction Action, KeyCode Key, Vector2 Value, string? Path, int Line);
-
-/// <summary>A line of an input script that cannot be read; the message names the file and the line.</summary>
-public sealed class InputScriptException(string message) : Exception(message);
-
 /// <summary>
 /// A replay of what a player does, as plain text, one event a line: a frame number (0 is the first
 /// frame), a verb and its arguments. "#" starts a comment; blank lines are skipped.

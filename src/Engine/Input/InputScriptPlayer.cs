@@ -14,10 +14,6 @@ public sealed class InputScriptPlayer(InputScript script, IInputBackend inner) :
     Vector2? pointer;
     int frame, next;
 
-    /// <summary>The frame the next poll reads.</summary>
-    public int Frame => frame;
-    public IInputBackend Inner => inner;
-
     public void Poll(RawInput state)
     {
         inner.Poll(state);
