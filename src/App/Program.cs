@@ -16,6 +16,7 @@ public sealed record Options
     public int? Seed { get; init; }
     public bool Help { get; init; }
     public bool Bench { get; init; }
+    public string? InputScript { get; init; }
 
     public const string Usage = """
         Usage: Cityline [options]
@@ -26,6 +27,7 @@ public sealed record Options
           --data-dir DIR     keep saved data in DIR
           --seed N           seed for generated content
           --bench            print the median and 95th-percentile frame times at the end
+          --input-script FILE  replay the key, mouse and screenshot events of FILE
           --help             show this text
         """;
 
@@ -46,6 +48,7 @@ public sealed record Options
                 "--seed" => o with { Seed = ParseInt(a, Next(), int.MinValue) },
                 "--help" or "-h" => o with { Help = true },
                 "--bench" => o with { Bench = true },
+                "--input-script" => o with { InputScript = Next() },
                 _ => throw new ArgumentException($"unknown option {a}"),
             };
         }
@@ -82,10 +85,17 @@ public static class Program
             return 2;
         }
         if (options.Seed.HasValue) GameOptions.Seed = options.Seed.Value;
+        InputScript? script = null;
+        try { if (options.InputScript != null) script = InputScript.Load(options.InputScript); }
+        catch (InputScriptException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
 
         try
         {
-            return Run(options, scene);
+            return Run(options, scene, script);
         }
         catch (Exception e)
         {
@@ -95,8 +105,13 @@ public static class Program
         }
     }
 
-    static int Run(Options options, string scene)
+    static int Run(Options options, string scene, InputScript? script)
     {
+        if (!options.Headless && Engine.Backends.DisplayProbe.Problem() is string displayProblem)
+        {
+            Console.Error.WriteLine($"Cityline: no display found ({displayProblem}); run it under Xvfb (xvfb-run -a dotnet run --project src/App -c Release) or with --headless.");
+            return 1;
+        }
         string dataDir = options.DataDir ?? Application.persistentDataPath;
         if (!Application.TryUseDataDirectory(dataDir, out string? problem))
         {
@@ -108,6 +123,7 @@ public static class Program
         GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir);
         using (host)
         {
+            if (script != null) host.WrapInput(device => new InputScriptPlayer(script, device));
             SceneManager.LoadScene(scene);
             int frames = options.Frames;
             var timer = new FrameTimer();

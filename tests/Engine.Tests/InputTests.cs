@@ -24,6 +24,66 @@ public class InputTests
     }
 
     [Fact]
+    public void AKeyTappedBetweenTwoFramesIsDownAndUpInTheNextFrameOnly()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var keys = host.ScriptedInput;
+        keys.Press(KeyCode.Space);
+        keys.Release(KeyCode.Space);
+        host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
+        Assert.True(Input.GetKeyUp(KeyCode.Space));
+        Assert.True(Input.GetKey(KeyCode.Space));
+        Assert.True(Input.GetButtonDown("Jump"));
+        Assert.True(Input.anyKeyDown);
+        host.RunFrames(1);
+        Assert.False(Input.GetKeyDown(KeyCode.Space) || Input.GetKeyUp(KeyCode.Space) || Input.GetKey(KeyCode.Space));
+    }
+
+    [Fact]
+    public void AMouseClickBetweenTwoFramesIsDownAndUpInTheNextFrame()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var s = host.ScriptedInput;
+        s.SetMouseButton(1, true);
+        s.SetMouseButton(1, false);
+        host.RunFrames(1);
+        Assert.True(Input.GetMouseButtonDown(1) && Input.GetMouseButtonUp(1));
+        Assert.True(Input.GetKeyDown(KeyCode.Mouse1));
+        Assert.True(Input.GetButtonDown("Fire2"));
+        host.RunFrames(1);
+        Assert.False(Input.GetMouseButtonDown(1) || Input.GetMouseButtonUp(1) || Input.GetMouseButton(1));
+
+        // Released and pressed again between frames: still held, and a fresh down.
+        s.SetMouseButton(0, true);
+        host.RunFrames(1);
+        s.SetMouseButton(0, false);
+        s.SetMouseButton(0, true);
+        host.RunFrames(1);
+        Assert.True(Input.GetMouseButton(0) && Input.GetMouseButtonDown(0) && Input.GetMouseButtonUp(0));
+        host.RunFrames(1);
+        Assert.True(Input.GetMouseButton(0));
+        Assert.False(Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0));
+    }
+
+    [Fact]
+    public void TheCursorReachesTheBackendOnlyWhenItChanges()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var s = host.ScriptedInput;
+        for (int i = 0; i < 3; i++) { Cursor.lockState = CursorLockMode.Locked; Cursor.visible = false; }
+        Assert.Equal(CursorLockMode.Locked, s.CursorMode);
+        Assert.False(s.CursorVisible);
+        int changes = s.CursorChanges;
+        for (int i = 0; i < 3; i++) Cursor.lockState = CursorLockMode.Locked;
+        Assert.Equal(changes, s.CursorChanges);
+        Cursor.lockState = CursorLockMode.Confined;
+        Assert.Equal(changes + 1, s.CursorChanges);
+        Cursor.visible = true;
+        Cursor.lockState = CursorLockMode.None;
+    }
+
+    [Fact]
     public void MovementAxesRampTowardsTheHeldKeyAndRawIsImmediate()
     {
         using var host = HeadlessHost.CreateIsolated();

@@ -103,6 +103,13 @@ public class UITests
         Assert.Equal(["exit"], b.Log);
         Assert.Equal(["enter", "down", "up", "click"], a.Log);
 
+        // A click shorter than a frame still clicks.
+        a.Log.Clear();
+        host.ScriptedInput.SetMouseButton(0, true);
+        host.ScriptedInput.SetMouseButton(0, false);
+        host.RunFrames(1);
+        Assert.Equal(["down", "up", "click"], a.Log);
+
         // Press on one, release on another: no click.
         a.Log.Clear(); b.Log.Clear();
         host.ScriptedInput.SetMouseButton(0, true);

@@ -171,8 +171,17 @@ public sealed class AppFlowTests : IDisposable
         env.Host.RunFrames(1);
         Assert.Equal(MenuScene.CurrentVersionKey, env.Store.GetString(SyncStoredData.MarkerKey));
         var loader = EngineObject.FindObjectOfType<AsyncSceneLoader>()!;
-        EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Play").onClick.Invoke();
+        // A click shorter than a frame presses Play; the loading panel then covers the button.
+        var play = EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Play");
+        var at = play.GetComponent<RectTransform>()!.screenRect.center;
+        env.Host.ScriptedInput.SetMousePosition(at);
+        env.Host.RunFrames(1);
+        env.Host.ScriptedInput.SetMouseButton(0, true);
+        env.Host.ScriptedInput.SetMouseButton(0, false);
+        env.Host.RunFrames(1);
         Assert.True(loader.loading && loader.m_Panel!.activeSelf);
+        var top = EventSystem.current.RaycastTopmost(at)!;
+        Assert.True(top.transform.IsChildOf(loader.m_Panel.transform), $"{top.name} is on top");
 
         Assert.True(env.Host.RunUntil(() => GameManager.Instance != null, 60f));
         Assert.Equal("Game", SceneManager.GetActiveScene().name);

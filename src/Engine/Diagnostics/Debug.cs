@@ -4,7 +4,7 @@ namespace Engine;
 
 public enum LogType { Log, Warning, Error, Exception }
 
-/// <summary>Log lines to the console and to a log file, each with the frame number.</summary>
+/// <summary>Log lines to a log file and, for warnings and errors, to standard error, each with the frame number.</summary>
 public static class Debug
 {
     static readonly object gate = new();
@@ -13,8 +13,11 @@ public static class Debug
     /// <summary>Raised for every line, after it was written.</summary>
     public static event Action<string, LogType>? LogMessageReceived;
 
-    /// <summary>When false, only warnings and errors reach the console (the log file gets all).</summary>
-    public static bool ConsoleVerbose { get; set; } = true;
+    /// <summary>
+    /// When false (the default), only warnings and errors reach the console; plain log lines go to the
+    /// log file alone, so a player's console shows what needs attention.
+    /// </summary>
+    public static bool ConsoleVerbose { get; set; }
 
     public static bool isDebugBuild =>
 #if DEBUG

@@ -20,7 +20,7 @@ public abstract class GameHost : IDisposable
     public Clock Clock { get; } = new();
     public World World { get; }
     public InputState Input { get; } = new();
-    public IInputBackend InputBackend { get; }
+    public IInputBackend InputBackend { get; private set; }
     public IRenderBackend Renderer { get; }
     /// <summary>Sound output; silent unless the host opens a device.</summary>
     public IAudioBackend Audio { get; protected set; } = new NullAudioBackend();
@@ -56,6 +56,9 @@ public abstract class GameHost : IDisposable
     }
 
     public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Puts a backend in front of the current one (a replayed input script); call it before the first frame.</summary>
+    public void WrapInput(Func<IInputBackend, IInputBackend> wrap) => InputBackend = wrap(InputBackend);
 
     /// <summary>Saves a PNG of the frame after it has been drawn.</summary>
     public void CaptureScreenshot(string path) => screenshotRequest = path;
@@ -175,6 +178,7 @@ public abstract class GameHost : IDisposable
         World.DisposeSystems();
         Audio.Dispose();
         Renderer.Dispose();
+        (InputBackend as IDisposable)?.Dispose();
         Detach();
         GC.SuppressFinalize(this);
     }
@@ -183,12 +187,12 @@ public abstract class GameHost : IDisposable
 /// <summary>A host with null backends and a manual clock, for tests and headless runs.</summary>
 public sealed class HeadlessHost : GameHost
 {
-    public NullInput ScriptedInput => (NullInput)InputBackend;
+    public NullInput ScriptedInput { get; }
     public NullRenderBackend NullRenderer => (NullRenderBackend)Renderer;
     public NullAudioBackend NullAudio => (NullAudioBackend)Audio;
 
     public HeadlessHost(string dataDirectory, int width = 1280, int height = 720)
-        : base(new NullRenderBackend(width, height), new NullInput(), dataDirectory) { }
+        : base(new NullRenderBackend(width, height), new NullInput(), dataDirectory) => ScriptedInput = (NullInput)InputBackend;
 
     /// <summary>A host with a fresh temporary data folder.</summary>
     public static HeadlessHost CreateIsolated()

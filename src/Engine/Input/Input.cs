@@ -10,6 +10,7 @@ public sealed class InputState
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> lastTouchPos = new();
     readonly Dictionary<int, Touch> endedTouches = new();
+    readonly Dictionary<int, Vector2> rawTouches = new();
 
     /// <summary>Mouse movement in pixels is scaled by this for the "Mouse X" and "Mouse Y" axes.</summary>
     public float MouseSensitivity = 0.1f;
@@ -48,7 +49,9 @@ public sealed class InputState
     void UpdateTouches(float dt)
     {
         touches.Clear();
-        var raw = new Dictionary<int, Vector2>(current.Touches);
+        var raw = rawTouches;
+        raw.Clear();
+        foreach (var (id, pos) in current.Touches) raw[id] = pos;
         // With no real touches, a held left button is finger 0.
         if (SimulateMouseWithTouches && current.HasMouse && raw.Count == 0 && current.MouseHeld[0])
             raw[0] = current.MousePosition;
@@ -70,33 +73,40 @@ public sealed class InputState
         }
         lastTouchPos.Clear();
         foreach (var (id, pos) in raw) lastTouchPos[id] = pos;
-        touches.Sort((a, b) => a.fingerId.CompareTo(b.fingerId));
+        touches.Sort(static (a, b) => a.fingerId.CompareTo(b.fingerId));
     }
 
-    public bool GetKey(KeyCode k) => k switch
+    /// <summary>Held at the poll, or pressed since the last one (a tap shorter than a frame counts for that frame).</summary>
+    public bool GetKey(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButton(b) : current.KeysHeld.Contains(k) || current.KeysPressed.Contains(k);
+    public bool GetKeyDown(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButtonDown(b) : current.KeysPressed.Contains(k) || (current.KeysHeld.Contains(k) && !previous.KeysHeld.Contains(k));
+    public bool GetKeyUp(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButtonUp(b) : current.KeysReleased.Contains(k) || (!current.KeysHeld.Contains(k) && previous.KeysHeld.Contains(k));
+
+    static int MouseIndex(KeyCode k) => k switch { KeyCode.Mouse0 => 0, KeyCode.Mouse1 => 1, KeyCode.Mouse2 => 2, _ => -1 };
+
+    public bool anyKey
     {
-        KeyCode.Mouse0 => current.MouseHeld[0],
-        KeyCode.Mouse1 => current.MouseHeld[1],
-        KeyCode.Mouse2 => current.MouseHeld[2],
-        _ => current.KeysHeld.Contains(k),
-    };
+        get
+        {
+            if (current.KeysHeld.Count > 0 || current.KeysPressed.Count > 0) return true;
+            for (int b = 0; b < 3; b++) if (GetMouseButton(b)) return true;
+            return false;
+        }
+    }
 
-    bool Prev(KeyCode k) => k switch
+    public bool anyKeyDown
     {
-        KeyCode.Mouse0 => previous.MouseHeld[0],
-        KeyCode.Mouse1 => previous.MouseHeld[1],
-        KeyCode.Mouse2 => previous.MouseHeld[2],
-        _ => previous.KeysHeld.Contains(k),
-    };
+        get
+        {
+            if (current.KeysPressed.Count > 0) return true;
+            foreach (var k in current.KeysHeld) if (!previous.KeysHeld.Contains(k)) return true;
+            for (int b = 0; b < 3; b++) if (GetMouseButtonDown(b)) return true;
+            return false;
+        }
+    }
 
-    public bool GetKeyDown(KeyCode k) => GetKey(k) && !Prev(k);
-    public bool GetKeyUp(KeyCode k) => !GetKey(k) && Prev(k);
-    public bool anyKey => current.KeysHeld.Count > 0 || current.MouseHeld.Any(b => b);
-    public bool anyKeyDown => current.KeysHeld.Any(k => !previous.KeysHeld.Contains(k)) || Enumerable.Range(0, 3).Any(i => current.MouseHeld[i] && !previous.MouseHeld[i]);
-
-    public bool GetMouseButton(int b) => b is >= 0 and < 3 && current.MouseHeld[b];
-    public bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && current.MouseHeld[b] && !previous.MouseHeld[b];
-    public bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && !current.MouseHeld[b] && previous.MouseHeld[b];
+    public bool GetMouseButton(int b) => b is >= 0 and < 3 && (current.MouseHeld[b] || current.MousePressed[b]);
+    public bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && (current.MousePressed[b] || (current.MouseHeld[b] && !previous.MouseHeld[b]));
+    public bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && (current.MouseReleased[b] || (!current.MouseHeld[b] && previous.MouseHeld[b]));
     public Vector3 mousePosition => new(current.MousePosition, 0f);
     public Vector2 mouseDelta => current.MouseDelta;
     public Vector2 mouseScrollDelta => current.Scroll;
@@ -122,33 +132,43 @@ public sealed class InputState
         _ => GetAxis(name),
     };
 
+    static readonly KeyCode[] jumpKeys = [KeyCode.Space], fire1Keys = [KeyCode.Mouse0, KeyCode.LeftControl],
+        fire2Keys = [KeyCode.Mouse1, KeyCode.LeftAlt], fire3Keys = [KeyCode.Mouse2, KeyCode.LeftShift],
+        submitKeys = [KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space], cancelKeys = [KeyCode.Escape], noKeys = [];
+
     static KeyCode[] ButtonKeys(string name) => name switch
     {
-        "Jump" => [KeyCode.Space],
-        "Fire1" => [KeyCode.Mouse0, KeyCode.LeftControl],
-        "Fire2" => [KeyCode.Mouse1, KeyCode.LeftAlt],
-        "Fire3" => [KeyCode.Mouse2, KeyCode.LeftShift],
-        "Submit" => [KeyCode.Return, KeyCode.KeypadEnter, KeyCode.Space],
-        "Cancel" => [KeyCode.Escape],
-        _ => [],
+        "Jump" => jumpKeys,
+        "Fire1" => fire1Keys,
+        "Fire2" => fire2Keys,
+        "Fire3" => fire3Keys,
+        "Submit" => submitKeys,
+        "Cancel" => cancelKeys,
+        _ => noKeys,
     };
 
     public bool GetButton(string name)
     {
         var keys = ButtonKeys(name);
-        return keys.Length == 0 ? VirtualInput.GetButton(name) : keys.Any(GetKey);
+        if (keys.Length == 0) return VirtualInput.GetButton(name);
+        for (int i = 0; i < keys.Length; i++) if (GetKey(keys[i])) return true;
+        return false;
     }
 
     public bool GetButtonDown(string name)
     {
         var keys = ButtonKeys(name);
-        return keys.Length == 0 ? VirtualInput.GetButtonDown(name) : keys.Any(GetKeyDown);
+        if (keys.Length == 0) return VirtualInput.GetButtonDown(name);
+        for (int i = 0; i < keys.Length; i++) if (GetKeyDown(keys[i])) return true;
+        return false;
     }
 
     public bool GetButtonUp(string name)
     {
         var keys = ButtonKeys(name);
-        return keys.Length == 0 ? VirtualInput.GetButtonUp(name) : keys.Any(GetKeyUp);
+        if (keys.Length == 0) return VirtualInput.GetButtonUp(name);
+        for (int i = 0; i < keys.Length; i++) if (GetKeyUp(keys[i])) return true;
+        return false;
     }
 }
 
@@ -183,14 +203,29 @@ public static class Input
     public static bool backKeyDown => S.GetKeyDown(KeyCode.Escape);
 }
 
-/// <summary>Cursor visibility and locking (a locked cursor still reports mouse movement).</summary>
+/// <summary>
+/// Cursor visibility and locking (a locked cursor still reports mouse movement). The backend hears only
+/// of changes: the window's lock and unlock also move the pointer to the window's centre.
+/// </summary>
 public static class Cursor
 {
     static CursorLockMode mode;
     static bool isVisible = true;
+    static IInputBackend? appliedTo;
+    static CursorLockMode appliedMode;
+    static bool appliedVisible;
 
     public static CursorLockMode lockState { get => mode; set { mode = value; Apply(); } }
     public static bool visible { get => isVisible; set { isVisible = value; Apply(); } }
 
-    static void Apply() => GameHost.Current?.InputBackend.SetCursor(mode, isVisible);
+    static void Apply()
+    {
+        var backend = GameHost.Current?.InputBackend;
+        if (backend == null) return;
+        if (backend == appliedTo && appliedMode == mode && appliedVisible == isVisible) return;
+        appliedTo = backend;
+        appliedMode = mode;
+        appliedVisible = isVisible;
+        backend.SetCursor(mode, isVisible);
+    }
 }

@@ -30,12 +30,7 @@ public static class MenuScene
         scaler.referenceResolution = new Vector2(1280, 720);
         scaler.matchWidthOrHeight = 0.5f;
 
-        var loading = Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        loading.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.8f);
-        Label(loading.transform, "Loading…", new Vector2(0.5f, 0.5f));
-        loading.SetActive(false);
         var loader = root.AddComponent<AsyncSceneLoader>();
-        loader.m_Panel = loading;
 
         var play = Button(root.transform, "Play", new Vector2(0.5f, 0.4f));
         play.onClick.AddListener(() => loader.LoadScene(nameof(Constants.Scenes.Game)));
@@ -55,6 +50,13 @@ public static class MenuScene
         view.m_CanvasGroup = group;
         Button(privacy.transform, "Accept", new Vector2(0.4f, 0.4f)).onClick.AddListener(view.Confirm);
         Button(privacy.transform, "Privacy policy", new Vector2(0.6f, 0.4f)).onClick.AddListener(view.OpenLink);
+
+        // Last, so that it covers the whole menu while the game loads.
+        var loading = Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        loading.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.07f, 1f);
+        Label(loading.transform, "Loading…", new Vector2(0.5f, 0.5f));
+        loading.SetActive(false);
+        loader.m_Panel = loading;
     }
 
     static GameObject Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)

@@ -3,10 +3,26 @@ using Raylib_cs;
 
 namespace Engine.Backends;
 
-/// <summary>Reads keyboard and mouse from the Raylib window; y is flipped to a bottom-left origin.</summary>
-public sealed class RaylibInput : IInputBackend
+/// <summary>
+/// Reads keyboard and mouse from the Raylib window; y is flipped to a bottom-left origin. Keys pressed
+/// since the last poll come from the library's queue of presses, so a tap that is released before the
+/// poll still counts. The library keeps no such record of mouse buttons; on X the server's own button
+/// events fill the gap (see <see cref="ShortClicks"/>), elsewhere a button is seen by its state alone.
+/// </summary>
+public sealed class RaylibInput : IInputBackend, IDisposable
 {
+    readonly X11RawButtons? rawButtons = X11RawButtons.TryOpen();
+    readonly ShortClicks shortClicks = new();
+
     static readonly Dictionary<KeyCode, KeyboardKey> map = BuildMap();
+    static readonly Dictionary<int, KeyCode> reverse = BuildReverse();
+
+    static Dictionary<int, KeyCode> BuildReverse()
+    {
+        var r = new Dictionary<int, KeyCode>();
+        foreach (var (k, rk) in map) r[(int)rk] = k;
+        return r;
+    }
 
     static Dictionary<KeyCode, KeyboardKey> BuildMap()
     {
@@ -34,12 +50,25 @@ public sealed class RaylibInput : IInputBackend
 
     public void Poll(RawInput s)
     {
+        s.ClearEvents();
         s.KeysHeld.Clear();
         foreach (var (k, rk) in map)
             if (Raylib_cs.Raylib.IsKeyDown(rk)) s.KeysHeld.Add(k);
+        for (int rk = Raylib_cs.Raylib.GetKeyPressed(); rk != 0; rk = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            if (!reverse.TryGetValue(rk, out var k)) continue;
+            s.KeysPressed.Add(k);
+            if (!s.KeysHeld.Contains(k)) s.KeysReleased.Add(k);
+        }
         s.MouseHeld[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
         s.MouseHeld[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         s.MouseHeld[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
+        if (rawButtons != null)
+        {
+            rawButtons.Drain();
+            bool ours = Raylib_cs.Raylib.IsWindowFocused() && (cursorLocked || Raylib_cs.Raylib.IsCursorOnScreen());
+            shortClicks.Update(s.MouseHeld, rawButtons.Events, ours, s.MousePressed, s.MouseReleased);
+        }
         int h = Raylib_cs.Raylib.GetScreenHeight();
         var p = Raylib_cs.Raylib.GetMousePosition();
         s.MousePosition = new Vector2(p.X, h - p.Y);
@@ -50,8 +79,11 @@ public sealed class RaylibInput : IInputBackend
         s.HasMouse = true;
     }
 
+    bool cursorLocked;
+
     public void SetCursor(CursorLockMode mode, bool visible)
     {
+        cursorLocked = mode == CursorLockMode.Locked;
         if (mode == CursorLockMode.Locked) Raylib_cs.Raylib.DisableCursor();
         else
         {
@@ -59,4 +91,6 @@ public sealed class RaylibInput : IInputBackend
             if (visible) Raylib_cs.Raylib.ShowCursor(); else Raylib_cs.Raylib.HideCursor();
         }
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 }

@@ -431,9 +431,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     }
 
     public void DrawText(string text, Vector2 position, float size, Color c) =>
-        Rl.Raylib.DrawText(text, (int)position.X, (int)position.Y, Math.Max(1, (int)size), RaylibConvert.ToRl(c));
+        Rl.Raylib.DrawText(DefaultFontText.Fit(text), (int)position.X, (int)position.Y, Math.Max(1, (int)size), RaylibConvert.ToRl(c));
 
-    public Vector2 MeasureText(string text, float size) => new(Rl.Raylib.MeasureText(text, Math.Max(1, (int)size)), size);
+    public Vector2 MeasureText(string text, float size) => new(Rl.Raylib.MeasureText(DefaultFontText.Fit(text), Math.Max(1, (int)size)), size);
 
     public void PushClip(Rect r)
     {

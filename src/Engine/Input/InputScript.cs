@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A replay of what a player does, as plain text, one event a line: a frame number (0 is the first
+/// frame), a verb and its arguments. "#" starts a comment; blank lines are skipped.
+/// <code>
+/// 120 down Space      press a key or a mouse button (Mouse0 left, Mouse1 right, Mouse2 middle)
+/// 126 up Space        release it (down and up on one frame make a tap shorter than a frame)
+/// 130 move 40 -10     move the pointer by pixels, x right and y up (mouse look)
+/// 130 pos 640 360     put the pointer at a window pixel, from the top-left corner
+/// 140 wheel -1        turn the wheel by notches (a second number is sideways)
+/// 200 shot out.png    save a screenshot of that frame
+/// </code>
+/// Events of one frame keep the order of their lines.
+/// </summary>
+public sealed class InputScript
+{
+    public IReadOnlyList<InputScriptEvent> Events { get; }
+
+    InputScript(List<InputScriptEvent> events) => Events = events;
+
+    /// <summary>Reads a script file; a missing file or a bad line raises <see cref="InputScriptException"/>.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"{path}: cannot read the input script: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Reads script text; <paramref name="name"/> names it in error messages.</summary>
+    public static InputScript Parse(string text, string name)
+    {
+        var events = new List<InputScriptEvent>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            line = line.Trim();
+            if (line.Length == 0) continue;
+            try { events.Add(ParseLine(line, i + 1)); }
+            catch (FormatException e) { throw new InputScriptException($"{name}:{i + 1}: {e.Message} in \"{lines[i].Trim()}\""); }
+        }
+        // A stable sort: the events of one frame stay in the order of their lines.
+        var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
+        return new InputScript(ordered);
+    }
+
+    static InputScriptEvent ParseLine(string line, int number)
+    {
+        var words = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 2) throw new FormatException("expected a frame number and a verb");
+        if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            throw new FormatException($"\"{words[0]}\" is not a frame number");
+        string rest = words.Length > 2 ? words[2] : "";
+        var args = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        switch (words[1].ToLowerInvariant())
+        {
+            case "down": return new(frame, InputScriptAction.Down, Key(args), default, null, number);
+            case "up": return new(frame, InputScriptAction.Up, Key(args), default, null, number);
+            case "move": return new(frame, InputScriptAction.Move, KeyCode.None, Numbers(args, 2, 2), null, number);
+            case "pos": return new(frame, InputScriptAction.Position, KeyCode.None, Numbers(args, 2, 2), null, number);
+            case "wheel":
+                var w = Numbers(args, 1, 2);
+                return new(frame, InputScriptAction.Wheel, KeyCode.None, args.Length == 1 ? new Vector2(0f, w.X) : w, null, number);
+            case "shot":
+                if (rest.Length == 0) throw new FormatException("shot needs a file name");
+                return new(frame, InputScriptAction.Screenshot, KeyCode.None, default, rest.Trim(), number);
+            default:
+                throw new FormatException($"unknown verb \"{words[1]}\" (down, up, move, pos, wheel or shot)");
+        }
+    }
+
+    static KeyCode Key(string[] args)
+    {
+        if (args.Length != 1) throw new FormatException("expected one key name");
+        string s = args[0];
+        if (s.Length == 0 || char.IsDigit(s[0]) || !Enum.TryParse<KeyCode>(s, true, out var key) || key == KeyCode.None)
+            throw new FormatException($"unknown key \"{s}\"");
+        return key;
+    }
+
+    static Vector2 Numbers(string[] args, int min, int max)
+    {
+        if (args.Length < min || args.Length > max)
+            throw new FormatException(min == max ? $"expected {min} numbers" : $"expected {min} to {max} numbers");
+        Span<float> v = stackalloc float[2];
+        for (int i = 0; i < args.Length; i++)
+            if (!float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                throw new FormatException($"\"{args[i]}\" is not a number");
+        return new Vector2(v[0], v[1]);
+    }
+}
