@@ -152,6 +152,18 @@ public class CameraEffectTests
         Assert.Equal(2.5f, s.velocity, 5);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void ASpringWithoutAPositiveMassStaysWhereItIs(float mass)
+    {
+        var s = new Spring();
+        s.Setup(mass, 0.3f, 100f, 4f);
+        Assert.Equal(0.3f, s.Calculate(0.02f));
+        Assert.Equal(0f, s.velocity);
+    }
+
     [Fact]
     public void TheFireKickTiltsUpByItsAngleThenEasesBackToLevel()
     {

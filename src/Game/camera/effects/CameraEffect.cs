@@ -172,8 +172,10 @@ public class Spring
         velocity = 0f;
     }
 
+    /// <summary>Steps the spring; one without a positive mass has no motion and keeps its displacement.</summary>
     public float Calculate(float timeStep)
     {
+        if (!(mass > 0f)) return distance;
         springForce = -springConstant * distance - velocity * damping;
         acceleration = springForce / mass;
         velocity += acceleration * timeStep;
