@@ -248,3 +248,33 @@ public class GameSceneServiceTests
         Assert.Contains(host.NullAudio.Started, n => n.StartsWith("Footstep", StringComparison.Ordinal));
     }
 }
+
+public class SoundSettingsTests
+{
+    [Fact]
+    public void The_menus_volume_rows_set_store_and_restore_the_volumes()
+    {
+        using var env = new IsolatedStore();
+        Game.Scenes.GameScenes.RegisterAll();
+        SceneManager.LoadScene("Menu");
+        env.Host.RunFrames(2);
+        var toggle = GameObject.Find("Sound Toggle")!.GetComponent<Toggle>()!;
+        var slider = GameObject.Find("Sound Slider")!.GetComponent<Slider>()!;
+        var music = GameObject.Find("Music Slider")!.GetComponent<Slider>()!;
+        Assert.True(toggle.isOn);
+        Assert.Equal(1f, slider.value);
+
+        slider.value = 0.3f;
+        Assert.Equal(0.3f, BaseProfile.SoundVolume, 4);
+        music.value = 0.8f;
+        Assert.Equal(0.8f, SoundManager.instance.GetMusicValue(), 4);
+
+        toggle.isOn = false;
+        Assert.Equal((0f, 0f), (SoundManager.instance.GetSoundValue(), slider.value));
+        toggle.isOn = true;                                  // off and on again: half volume
+        Assert.Equal((0.5f, 0.5f), (SoundManager.instance.GetSoundValue(), slider.value));
+        slider.value = 0f;
+        Assert.False(toggle.isOn);                           // the toggle shows the volume
+        Assert.Contains(GameSounds.UiClick.name, env.Host.NullAudio.Started);
+    }
+}
