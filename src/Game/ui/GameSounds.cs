@@ -111,8 +111,14 @@ public static class GameSounds
         return list;
     }
 
+    /// <summary>
+    /// A short thud and then silence: the humanoid paces its steps by the clip's length (one step per
+    /// length when walking, two when running), so the length is a step's.
+    /// </summary>
+    public const float FootstepLength = 0.6f;
+
     static AudioClip Footstep(string name, int seed, float pitch) =>
-        Mix(name, 0.12f, Noise(0.12f, 0.45f, 38f, seed, 0.82f), Tone(95f * pitch, 0.09f, 0.45f, Waveform.Sine, 60f * pitch), Noise(0.03f, 0.15f, 90f, seed + 40, 0.2f));
+        Mix(name, FootstepLength, Noise(0.12f, 0.45f, 38f, seed, 0.82f), Tone(95f * pitch, 0.09f, 0.45f, Waveform.Sine, 60f * pitch), Noise(0.03f, 0.15f, 90f, seed + 40, 0.2f));
 
     static float[] Tone(float hz, float seconds, float volume, Waveform w, float endHz = -1f) => Samples(AudioClip.Tone("", hz, seconds, volume, w, endHz, Rate));
 

@@ -203,7 +203,7 @@ public class PlayerSoundTests
         f.Set(InputType.Move, new Vector2(0f, 1f));
         f.Host.RunFor(2f);
         var steps = started.Where(n => n.StartsWith("Footstep", StringComparison.Ordinal)).ToList();
-        Assert.True(steps.Count >= 3, string.Join(",", started));
+        Assert.InRange(steps.Count, 4, 10);                   // a running pace, not a rattle
         Assert.True(steps.Distinct().Count() > 1);            // the steps take turns
         Assert.Same(GameSounds.Footsteps[0], f.Player.footsteps[0]);
 
