@@ -264,6 +264,7 @@ public class FactionStoreTests
         { [99, (int)Faction.Mafia, -1], [5f, 2f, 1f], "unknown", 2f },                // unknown numbers
         { [(int)Faction.Mafia, (int)Faction.Gang], [2f, float.NaN], "NaN", 2f },
         { [(int)Faction.Mafia, (int)Faction.Gang], [2f, 3f], "hole", 2f },             // an element never written
+        { [(int)Faction.Mafia, (int)Faction.Gang], [2f], "huge", 2f },                 // a count no store could hold
     };
 
     [Theory]
@@ -274,6 +275,7 @@ public class FactionStoreTests
         BaseProfile.StoreArray(factions, Factions);
         BaseProfile.StoreArray(values, Values);
         if (damage == "hole") f.Env.Store.DeleteKey(BaseProfile.KeyPrefix + Factions + "1");
+        if (damage == "huge") BaseProfile.StoreValue(int.MaxValue, Factions + "Length");
         using var log = new LogCapture();
         f.Create();
         Assert.Equal(mafia, f.Value(Faction.Mafia));      // a good entry is read
