@@ -84,8 +84,10 @@ public sealed class AudioSystem : WorldSystem
     {
         float dt = Time.unscaledDeltaTime;
         var backend = Backend;
-        foreach (var s in sources.ToArray())
+        // Nothing below adds or removes sources, so the list is walked as it stands.
+        for (int si = 0; si < sources.Count; si++)
         {
+            var s = sources[si];
             bool held = AudioListener.pause && !s.ignoreListenerPause;
             var m = s.main;
             if (m != null)

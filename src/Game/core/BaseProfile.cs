@@ -130,11 +130,19 @@ public static class BaseProfile
         StoreValue(value, ElementKey(key, n));
     }
 
-    /// <summary>All elements, or no array when the count is 0 (an absent count is stored as 0).</summary>
+    /// <summary>
+    /// All elements, or no array when the count is 0 (an absent count is stored as 0). A count beyond
+    /// the number of stored keys cannot be true; it is cut to that number, with a warning.
+    /// </summary>
     public static T?[]? ResolveArray<T>(string key)
     {
         int n = ResolveValue(key + LengthSuffix, 0);
         if (n == 0) return null;
+        if (n > Store.Count)
+        {
+            Debug.LogWarningFormat("BaseProfile: the stored length of {0} ({1}) exceeds the stored keys; reading {2}", key, n, Store.Count);
+            n = Store.Count;
+        }
         var list = new List<T?>(Math.Max(n, 0));
         for (int i = 0; i < n; i++) list.Add(ResolveValueWitoutDefault<T>(ElementKey(key, i)));
         return list.ToArray();

@@ -1,6 +1,6 @@
 namespace Game.Factions;
 
-/// <summary>The sides a damageable entity can belong to.</summary>
+/// <summary>The sides a damageable entity can belong to; the numbers are what the save store holds.</summary>
 public enum Faction
 {
     NoneFaction = 0,
@@ -14,11 +14,4 @@ public enum Faction
     Yakuza = 8,
     Transformer = 9,
     BossMafia = 10,
-}
-
-public enum Relations
-{
-    Friendly = 0,
-    Neutral = 1,
-    Hostile = 2,
 }

@@ -485,7 +485,7 @@ public class Human : HitEntity, IInitable
         var pickups = PickUpManager.Instance;
         if (pickups == null) return;
         pickups.GenerateMoneyOnPoint(transform.position - transform.forward);
-        var player = EntityManager.Instance.FirstPlayer;
+        var player = EntityManager.Instance.Player;
         var front = transform.position + transform.forward;
         if (player == null || player.Health.Current > MinPlayerHealthToHealthPack)
         {

@@ -5,6 +5,7 @@ using Game.Character.Stats;
 using Game.Core;
 using Game.Enemy;
 using Game.GlobalComponent;
+using Game.Managers;
 using Game.UI;
 using Game.Vehicle;
 using Game.Weapons;
@@ -204,7 +205,7 @@ public class Player : Human
                 source.Play();
                 FlyingSound = true;
             }
-            float volume = BaseProfile.SoundVolume;
+            float volume = SoundManager.instance.GetSoundValue();
             source.pitch = amount + k * 3f * 0.25f;
             source.volume = (amount + k) * volume;
             return;
@@ -213,7 +214,7 @@ public class Player : Human
         {
             source.Stop();
             source.pitch = 1f;
-            source.volume = BaseProfile.SoundVolume;
+            source.volume = SoundManager.instance.GetSoundValue();
             FlyingSound = false;
         }
         base.Footsteps();
@@ -559,6 +560,7 @@ public class Player : Human
             if (!RDCollInvul) ReplaceOnRagdoll(true, false);
         }
         if (Time.timeSinceLevelLoad > 5f) PlayFallEffect(v);
+        PlayLandingSound(v, v > FallVelocityTreshhold);
     }
 
     /// <summary>The landing callback with superhero landings: no damage, a camera bump on a fast landing.</summary>
@@ -566,6 +568,17 @@ public class Player : Human
     {
         float s = (landingVelocity * TriggerSpeedMults).Length();
         if (Time.timeSinceLevelLoad > 2f && s >= TriggerSpeed && !IsInWater) PlayFallEffect(s);
+        PlayLandingSound(MathF.Abs(landingVelocity.Y), s >= TriggerSpeed);
+    }
+
+    /// <summary>Landings faster than this are heard.</summary>
+    public const float LandingSoundSpeed = 3f;
+
+    /// <summary>The landing thud at the feet: the hard one for a fall that hurts or a superhero landing.</summary>
+    void PlayLandingSound(float fallSpeed, bool hard)
+    {
+        if (IsInWater || fallSpeed < LandingSoundSpeed || !PointSoundManager.InstanceExist) return;
+        PointSoundManager.Instance!.PlaySoundAtPoint(transform.position, hard ? TypeOfSound.HardLanding : TypeOfSound.NormalLanding);
     }
 
     public override void ReplaceOnRagdoll(bool canWakeUp, out GameObject? initRagdoll, bool isDrowning = false)

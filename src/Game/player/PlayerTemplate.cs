@@ -61,6 +61,10 @@ public static class PlayerTemplate
         go.AddComponent<Game.GlobalComponent.DontGoThroughThings>(); // no passing through thin walls at speed
         go.AddComponent<NavMeshAgent>();
         var player = go.AddComponent<Player>();
+        player.Faction = Game.Factions.Faction.Player;
+        player.footsteps = Game.Managers.GameSounds.Footsteps;
+        // The body's sound (steps, flight) follows the in-game volume, so a pause silences it.
+        go.AddComponent<Game.Managers.BaseSoundController>().IsInGameSound = true;
         player.MainCollider = go.GetComponent<CapsuleCollider>();
         player.Ragdoll = HumanTemplates.Ragdoll;
         player.RagdollWakeUper = HumanTemplates.WakeUper;

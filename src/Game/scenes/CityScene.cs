@@ -56,6 +56,7 @@ public static class CityScene
         RenderSettings.sun = sun;
         yield return 0.05f;
 
+        AddManagers();
         var layout = CityGenerator.Generate(GameOptions.Seed);
         yield return 0.4f;
 
@@ -88,9 +89,26 @@ public static class CityScene
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 800f;
         cam.backgroundColor = Sky;
+        camGo.AddComponent<AudioListener>();
         AddPlayer(cam);
         Game.UI.InGameLogCanvas.Create();
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The scene's services: pools, the faction rules, one-shot sounds with a clip for every kind, and
+    /// the progress counters with the level curve that kills pay into.
+    /// </summary>
+    static void AddManagers()
+    {
+        if (EngineObject.FindObjectOfType<PoolManager>() == null) new GameObject("PoolManager").AddComponent<PoolManager>();
+        new GameObject("FactionsManager").AddComponent<Game.Factions.FactionsManager>();
+        var sounds = new GameObject("PointSoundManager").AddComponent<Game.Managers.PointSoundManager>();
+        sounds.pointSound = Game.Managers.GameSounds.FlatPointSound;
+        sounds.SamplePointSound3D = Game.Managers.GameSounds.PointSound3D;
+        sounds.AudioClips = Game.Managers.GameSounds.ClipConfigs();
+        if (Game.Character.Stats.PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<Game.Character.Stats.PlayerInfoManager>();
+        new GameObject("LevelManager").AddComponent<Game.Character.Stats.LevelManager>();
     }
 
     /// <summary>Where the player starts: in a lane of the street along x = 50, between two crossings, facing +Z.</summary>

@@ -34,6 +34,7 @@ public sealed class HumanDemo : Behaviour
         var go = Instantiate(HumanTemplates.HumanoidWithShirt("Demo Humanoid", new Color(0.85f, 0.3f, 0.2f)), spot, Quaternion.Euler(0f, 30f, 0f));
         go.name = "Demo Humanoid";
         var human = go.GetComponent<Human>()!;
+        human.Faction = Game.Factions.Faction.Civilian;
         human.Initialization(true);
         var demo = new GameObject("Human Demo").AddComponent<HumanDemo>();
         demo.Target = human;

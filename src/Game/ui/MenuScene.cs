@@ -2,12 +2,14 @@ using System.Numerics;
 using Engine;
 using Game.Character.Stats;
 using Game.Core;
+using Game.Managers;
 
 namespace Game.UI;
 
 /// <summary>
-/// The least of the menu scene: the stored-data migration, the privacy panel, the scene loader and a
-/// play button that opens the game. The full menus are built elsewhere.
+/// The least of the menu scene: the stored-data migration, the privacy panel, the scene loader, a
+/// play button that opens the game and the sound and music volume settings. The full menus are built
+/// elsewhere.
 /// </summary>
 public static class MenuScene
 {
@@ -20,6 +22,7 @@ public static class MenuScene
     {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.AddComponent<Camera>().backgroundColor = new Color(0.12f, 0.14f, 0.18f);
+        camGo.AddComponent<AudioListener>();
 
         if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
 
@@ -34,6 +37,10 @@ public static class MenuScene
 
         var play = Button(root.transform, "Play", new Vector2(0.5f, 0.4f));
         play.onClick.AddListener(() => loader.LoadScene(nameof(Constants.Scenes.Game)));
+
+        var local = root.AddComponent<LocalSoundManager>();
+        VolumeRow(root.transform, "Sound", SoundManager.SoundType.Sound, 0.24f, local.SetSoundVolume);
+        VolumeRow(root.transform, "Music", SoundManager.SoundType.Music, 0.16f, local.SetMusicVolume);
 
         var note = Child(root.transform, "MigrationPanel", new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(720, 80));
         Label(note.transform, "", new Vector2(0.5f, 0.5f));
@@ -80,11 +87,51 @@ public static class MenuScene
         return t;
     }
 
+    /// <summary>A volume's settings row: its name, an on/off toggle and a slider.</summary>
+    static void VolumeRow(Transform parent, string caption, SoundManager.SoundType type, float y, Action<float> setVolume)
+    {
+        var label = Label(parent, caption, new Vector2(0.36f, y));
+        label.GetComponent<RectTransform>()!.sizeDelta = new Vector2(160, 40);
+
+        var box = Child(parent, caption + " Toggle", new Vector2(0.43f, y), new Vector2(0.43f, y), new Vector2(36, 36));
+        box.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f);
+        var mark = Child(box.transform, "Checkmark", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 22));
+        var markImage = mark.AddComponent<Image>();
+        markImage.color = new Color(0.4f, 0.75f, 0.45f);
+        markImage.raycastTarget = false;
+        var toggle = box.AddComponent<Toggle>();
+        toggle.graphic = markImage;
+
+        var bar = Child(parent, caption + " Slider", new Vector2(0.57f, y), new Vector2(0.57f, y), new Vector2(300, 20));
+        bar.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f);
+        var fill = Child(bar.transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.color = new Color(0.25f, 0.45f, 0.8f);
+        fillImage.raycastTarget = false;
+        var slider = bar.AddComponent<Slider>();
+        slider.fillRect = fill.GetComponent<RectTransform>();
+        bar.AddComponent<SoundSliderController>().SoundType = type;
+        slider.onValueChanged.AddListener(v => setVolume(v));
+
+        var switcher = box.AddComponent<SoundButtonToggle>();
+        switcher.Type = type;
+        switcher.ValueSlider = slider;
+        toggle.onValueChanged.AddListener(on =>
+        {
+            switcher.ToggleAction(on);
+            Click();
+        });
+    }
+
+    /// <summary>The interface click, at the sound volume.</summary>
+    static void Click() => SoundManager.PlaySoundAtPosition(GameSounds.UiClick, Vector3.Zero, SoundManager.SoundType.Sound);
+
     static Button Button(Transform parent, string caption, Vector2 at)
     {
         var go = Child(parent, caption, at, at, new Vector2(240, 56));
         go.AddComponent<Image>().color = new Color(0.25f, 0.45f, 0.8f);
         var button = go.AddComponent<Button>();
+        button.onClick.AddListener(Click);
         var label = Label(go.transform, caption, new Vector2(0.5f, 0.5f));
         label.GetComponent<RectTransform>()!.sizeDelta = new Vector2(240, 56);
         return button;
