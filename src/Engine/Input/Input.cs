@@ -10,6 +10,7 @@ public sealed class InputState
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> lastTouchPos = new();
     readonly Dictionary<int, Touch> endedTouches = new();
+    readonly Dictionary<int, Vector2> rawTouches = new();
 
     /// <summary>Mouse movement in pixels is scaled by this for the "Mouse X" and "Mouse Y" axes.</summary>
     public float MouseSensitivity = 0.1f;
@@ -48,7 +49,9 @@ public sealed class InputState
     void UpdateTouches(float dt)
     {
         touches.Clear();
-        var raw = new Dictionary<int, Vector2>(current.Touches);
+        var raw = rawTouches;
+        raw.Clear();
+        foreach (var (id, pos) in current.Touches) raw[id] = pos;
         // With no real touches, a held left button is finger 0.
         if (SimulateMouseWithTouches && current.HasMouse && raw.Count == 0 && current.MouseHeld[0])
             raw[0] = current.MousePosition;
@@ -70,7 +73,7 @@ public sealed class InputState
         }
         lastTouchPos.Clear();
         foreach (var (id, pos) in raw) lastTouchPos[id] = pos;
-        touches.Sort((a, b) => a.fingerId.CompareTo(b.fingerId));
+        touches.Sort(static (a, b) => a.fingerId.CompareTo(b.fingerId));
     }
 
     public bool GetKey(KeyCode k) => k switch

@@ -32,7 +32,10 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly Dictionary<long, ContactPair> contacts = new();
     readonly Dictionary<long, TriggerPair> overlaps = new();
-    readonly List<PhysicsEvent> events = new();
+    List<PhysicsEvent> events = new();
+    List<PhysicsEvent> sending = new();
+    readonly List<long> goneKeys = new();
+    readonly List<Joint> breakWalk = new();
     int stamp;
     bool dirty;
     bool bodiesSorted;
@@ -341,17 +344,27 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         }
         foreach (var rb in bodies) rb.PostStep();
         foreach (var rb in bodies) rb.RecordPose();
-        foreach (var j in joints.ToArray()) j.CheckBreak(this, dt);
+        // A breaking joint leaves the list; walk a copy.
+        breakWalk.AddRange(joints);
+        try
+        {
+            for (int i = 0; i < breakWalk.Count; i++) breakWalk[i].CheckBreak(this, dt);
+        }
+        finally { breakWalk.Clear(); }
         CollectContacts();
         CollectTriggers();
     }
 
     protected internal override void AfterFixedStep()
     {
-        if (events.Count == 0) return;
-        var list = events.ToArray();
-        events.Clear();
-        foreach (var e in list) e.Send();
+        if (events.Count == 0 || sending.Count > 0) return;
+        // Callbacks that end contacts (a destroyed collider) queue their exits for the next step.
+        (events, sending) = (sending, events);
+        try
+        {
+            for (int i = 0; i < sending.Count; i++) sending[i].Send();
+        }
+        finally { sending.Clear(); }
     }
 
     protected internal override void OnSceneUnloaded()
@@ -372,6 +385,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         public bool solved;
         public readonly List<(Vector3 point, Vector3 normalToB)> points = new();
         public Vector3 impulseOnB;
+        /// <summary>What each side hears on stay, refilled every step.</summary>
+        public Collision? stayForA, stayForB;
     }
 
     bool preScanned;
@@ -393,12 +408,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         var raw = jw!.World.RawData;
         Scan(raw.ActiveContacts, false, afterSolve: true);
         Scan(raw.InactiveContacts, true, afterSolve: true);
-        List<long>? gone = null;
+        goneKeys.Clear();
         foreach (var (key, p) in contacts)
         {
             if (p.stamp != stamp)
             {
-                (gone ??= new()).Add(key);
+                goneKeys.Add(key);
                 QueueCollision(PhysicsEvent.Kind.CollisionExit, p);
                 continue;
             }
@@ -406,7 +421,13 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             QueueCollision(p.isNew ? PhysicsEvent.Kind.CollisionEnter : PhysicsEvent.Kind.CollisionStay, p);
             p.isNew = false;
         }
-        if (gone != null) foreach (var k in gone) contacts.Remove(k);
+        RemoveGone(contacts);
+    }
+
+    void RemoveGone<T>(Dictionary<long, T> pairs)
+    {
+        for (int i = 0; i < goneKeys.Count; i++) pairs.Remove(goneKeys[i]);
+        goneKeys.Clear();
     }
 
     void Scan(Span<ContactData> span, bool sleeping, bool afterSolve)
@@ -499,39 +520,53 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     const float TouchSlop = 0.01f;
     const int MultiThreadBodies = 128;
 
-    /// <summary>Whether any behaviour could hear a callback for this collider.</summary>
-    static bool Listens(Collider c)
+    /// <summary>Whether a behaviour on the collider's object or its body's object has this callback.</summary>
+    static bool Listens(Collider c, PhysicsEvent.Kind kind)
     {
         if (c.owner == null) return false;
-        foreach (var x in c.owner.components) if (x is Behaviour) return true;
+        var flag = (PhysicsCallbacks)(1 << (int)kind);
+        if (HasCallback(c.owner, flag)) return true;
         var rb = c.body;
-        if (rb?.owner != null && rb.owner != c.owner)
-            foreach (var x in rb.owner.components) if (x is Behaviour) return true;
+        return rb?.owner != null && rb.owner != c.owner && HasCallback(rb.owner, flag);
+    }
+
+    static bool HasCallback(GameObject go, PhysicsCallbacks flag)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && (TypeInfoCache.Get(b.GetType()).Physics & flag) != 0) return true;
         return false;
     }
 
     void QueueCollision(PhysicsEvent.Kind kind, ContactPair p)
     {
-        bool la = Listens(p.a), lb = Listens(p.b);
+        bool la = Listens(p.a, kind), lb = Listens(p.b, kind);
         if (!la && !lb) return;
         var va = p.a.body?.preStepVelocity ?? Vector3.Zero;
         var vb = p.b.body?.preStepVelocity ?? Vector3.Zero;
+        bool stay = kind == PhysicsEvent.Kind.CollisionStay, exit = kind == PhysicsEvent.Kind.CollisionExit;
         // For b: normals point from a toward b; for a they are turned around.
-        var forB = new Collision { collider = p.a, rigidbody = p.a.body, relativeVelocity = va - vb, impulse = p.impulseOnB };
-        var forA = new Collision { collider = p.b, rigidbody = p.b.body, relativeVelocity = vb - va, impulse = -p.impulseOnB };
-        if (kind != PhysicsEvent.Kind.CollisionExit)
+        if (la) events.Add(new PhysicsEvent(kind, p.a, p.b, Fill(stay ? p.stayForA ??= new Collision() : new Collision(), p, false, vb - va, exit)));
+        if (lb) events.Add(new PhysicsEvent(kind, p.b, p.a, Fill(stay ? p.stayForB ??= new Collision() : new Collision(), p, true, va - vb, exit)));
+    }
+
+    /// <summary>The collision one side of a pair hears (a stay refills the pair's own).</summary>
+    static Collision Fill(Collision c, ContactPair p, bool forB, Vector3 relativeVelocity, bool exit)
+    {
+        var other = forB ? p.a : p.b;
+        c.collider = other;
+        c.rigidbody = other.body;
+        c.relativeVelocity = relativeVelocity;
+        c.impulse = forB ? p.impulseOnB : -p.impulseOnB;
+        if (exit) return c;
+        int n = p.points.Count;
+        if (c.points.Length != n) c.points = new ContactPoint[n];
+        for (int i = 0; i < n; i++)
         {
-            forB.points = new ContactPoint[p.points.Count];
-            forA.points = new ContactPoint[p.points.Count];
-            for (int i = 0; i < p.points.Count; i++)
-            {
-                var (pt, nb) = p.points[i];
-                forB.points[i] = new ContactPoint(pt, nb, 0f, p.b, p.a);
-                forA.points[i] = new ContactPoint(pt, -nb, 0f, p.a, p.b);
-            }
+            var (pt, nb) = p.points[i];
+            c.points[i] = forB ? new ContactPoint(pt, nb, 0f, p.b, p.a) : new ContactPoint(pt, -nb, 0f, p.a, p.b);
         }
-        if (la) events.Add(new PhysicsEvent(kind, p.a, p.b, forA));
-        if (lb) events.Add(new PhysicsEvent(kind, p.b, p.a, forB));
+        return c;
     }
 
     // --- triggers ---
@@ -584,21 +619,22 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
                 }
             }
         }
-        List<long>? gone = null;
+        goneKeys.Clear();
         foreach (var (key, p) in overlaps)
         {
             var kind = p.stamp != stamp ? PhysicsEvent.Kind.TriggerExit : p.isNew ? PhysicsEvent.Kind.TriggerEnter : PhysicsEvent.Kind.TriggerStay;
             p.isNew = false;
-            if (kind == PhysicsEvent.Kind.TriggerExit) (gone ??= new()).Add(key);
-            if (Listens(p.a)) events.Add(new PhysicsEvent(kind, p.a, p.b, null));
-            if (Listens(p.b)) events.Add(new PhysicsEvent(kind, p.b, p.a, null));
+            if (kind == PhysicsEvent.Kind.TriggerExit) goneKeys.Add(key);
+            if (Listens(p.a, kind)) events.Add(new PhysicsEvent(kind, p.a, p.b, null));
+            if (Listens(p.b, kind)) events.Add(new PhysicsEvent(kind, p.b, p.a, null));
         }
-        if (gone != null) foreach (var k in gone) overlaps.Remove(k);
+        RemoveGone(overlaps);
     }
 
     /// <summary>A collider going away ends its contacts and overlaps.</summary>
     void SendExits(Collider c)
     {
+        // Not goneKeys: this runs from callbacks and from collider changes, also while a step collects.
         List<long>? gone = null;
         foreach (var (key, p) in contacts)
         {
@@ -657,25 +693,41 @@ internal readonly struct PhysicsEvent(PhysicsEvent.Kind kind, Collider self, Col
         if (rb != null && !rb.isDestroyed && rb.owner != null && rb.gameObject != go) Deliver(rb.gameObject);
     }
 
+    [ThreadStatic] static List<Component>? receivers;
+
     void Deliver(GameObject go)
     {
         if (go.isDestroyed) return;
-        foreach (var c in go.components.ToArray())
+        // A copy of the component list, so callbacks may add and remove components.
+        var list = receivers ?? new List<Component>();
+        receivers = null;
+        list.AddRange(go.components);
+        try
         {
-            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.CollisionEnter: b.CallCollisionEnter(collision!); break;
-                    case Kind.CollisionStay: b.CallCollisionStay(collision!); break;
-                    case Kind.CollisionExit: b.CallCollisionExit(collision!); break;
-                    case Kind.TriggerEnter: b.CallTriggerEnter(other); break;
-                    case Kind.TriggerStay: b.CallTriggerStay(other); break;
-                    case Kind.TriggerExit: b.CallTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { Debug.LogException(e); }
+            for (int i = 0; i < list.Count; i++) Call(list[i]);
         }
+        finally
+        {
+            list.Clear();
+            receivers = list;
+        }
+    }
+
+    void Call(Component c)
+    {
+        if (c is not Behaviour b || !b.isActiveAndEnabled) return;
+        try
+        {
+            switch (kind)
+            {
+                case Kind.CollisionEnter: b.CallCollisionEnter(collision!); break;
+                case Kind.CollisionStay: b.CallCollisionStay(collision!); break;
+                case Kind.CollisionExit: b.CallCollisionExit(collision!); break;
+                case Kind.TriggerEnter: b.CallTriggerEnter(other); break;
+                case Kind.TriggerStay: b.CallTriggerStay(other); break;
+                case Kind.TriggerExit: b.CallTriggerExit(other); break;
+            }
+        }
+        catch (Exception e) { Debug.LogException(e); }
     }
 }

@@ -433,16 +433,38 @@ public sealed class World
 /// <summary>Which callbacks a behaviour type overrides, so dispatch skips the rest.</summary>
 internal static class TypeInfoCache
 {
-    internal readonly record struct Info(bool Update, bool FixedUpdate, bool LateUpdate);
+    internal readonly record struct Info(bool Update, bool FixedUpdate, bool LateUpdate, PhysicsCallbacks Physics);
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Info> cache = new();
 
     public static Info Get(Type t) => cache.GetOrAdd(t, static type => new Info(
-        Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateUpdate")));
+        Overrides(type, "Update", Type.EmptyTypes), Overrides(type, "FixedUpdate", Type.EmptyTypes),
+        Overrides(type, "LateUpdate", Type.EmptyTypes), PhysicsOf(type)));
 
-    static bool Overrides(Type type, string name)
+    static PhysicsCallbacks PhysicsOf(Type type)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        Type[] collision = [typeof(Collision)], collider = [typeof(Collider)];
+        var f = PhysicsCallbacks.None;
+        if (Overrides(type, "OnCollisionEnter", collision)) f |= PhysicsCallbacks.CollisionEnter;
+        if (Overrides(type, "OnCollisionStay", collision)) f |= PhysicsCallbacks.CollisionStay;
+        if (Overrides(type, "OnCollisionExit", collision)) f |= PhysicsCallbacks.CollisionExit;
+        if (Overrides(type, "OnTriggerEnter", collider)) f |= PhysicsCallbacks.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", collider)) f |= PhysicsCallbacks.TriggerStay;
+        if (Overrides(type, "OnTriggerExit", collider)) f |= PhysicsCallbacks.TriggerExit;
+        return f;
+    }
+
+    static bool Overrides(Type type, string name, Type[] parameters)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }
 
+/// <summary>The contact and trigger callbacks a behaviour type overrides.</summary>
+[Flags]
+internal enum PhysicsCallbacks
+{
+    None = 0,
+    CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4,
+    TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32,
+}
