@@ -23,7 +23,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     internal bool queriesHitTriggers = true;
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> staticColliders = new();
-    readonly List<Collider> triggers = new();
     internal readonly List<WheelCollider> wheels = new();
     internal readonly List<Joint> joints = new();
     readonly HashSet<Collider> dirtyColliders = new();
@@ -130,7 +129,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         Detach(c);
         c.registered = false;
         dirtyColliders.Remove(c);
-        triggers.Remove(c);
         if (c is WheelCollider wc) wheels.Remove(wc);
     }
 
@@ -203,8 +201,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
                     rb.shapesDirty = true;
                 }
                 else BuildStatic(c);
-                if (c.isTrigger) { if (!triggers.Contains(c)) triggers.Add(c); }
-                else triggers.Remove(c);
             }
         }
         foreach (var rb in bodies)
@@ -294,6 +290,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     {
         if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return true;
         var a = sa.Owner; var b = sb.Owner;
+        // No response for triggers; their overlaps are read from the broad phase after the step.
         if (a.isTrigger || b.isTrigger) return false;
         if (Physics.LayersIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
         if (IsIgnored(a, b)) return false;
@@ -578,47 +575,26 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         public bool isNew = true;
     }
 
-    readonly List<IDynamicTreeProxy> candidates = new();
+    Action<IDynamicTreeProxy, IDynamicTreeProxy>? onBroadPhasePair;
 
+    /// <summary>A pair of shapes whose boxes overlap in the broad phase; only pairs with a trigger count.</summary>
+    void OnBroadPhasePair(IDynamicTreeProxy x, IDynamicTreeProxy y)
+    {
+        if (x is not RigidBodyShape sx || x is not IOwnedShape ox || y is not RigidBodyShape sy || y is not IOwnedShape oy) return;
+        if (ox.Owner.isTrigger) TestTrigger(ox.Owner, sx, oy.Owner, sy);
+        else if (oy.Owner.isTrigger) TestTrigger(oy.Owner, sy, ox.Owner, sx);
+    }
+
+    /// <summary>
+    /// Overlaps with triggers, from what moves near them: the broad phase's pairs after the step (it keeps
+    /// pairs only around moving shapes, and never two static ones), then a fresh test of the overlaps known
+    /// from the last step that it did not bring up (a sleeping body's). Then enter, stay and exit are queued.
+    /// </summary>
     void CollectTriggers()
     {
-        var tree = jw!.World.DynamicTree;
-        foreach (var t in triggers)
-        {
-            if (!t.registered) continue;
-            var tb = t.body;
-            foreach (var ts in t.shapes)
-            {
-                var jt = ts.RigidBody;
-                if (jt == null) continue;
-                candidates.Clear();
-                var box = ts.WorldBoundingBox;
-                tree.Query(candidates, box);
-                foreach (var proxy in candidates)
-                {
-                    if (proxy is not RigidBodyShape os || proxy is not IOwnedShape owned) continue;
-                    var o = owned.Owner;
-                    if (o == t || !o.registered) continue;
-                    var ob = o.body;
-                    if (tb == null && ob == null) continue;
-                    if (tb != null && tb == ob) continue;
-                    if (Physics.LayersIgnored(t.gameObject.layer, o.gameObject.layer) || IsIgnored(t, o)) continue;
-                    long key = PairKey(t.id, o.id);
-                    if (overlaps.TryGetValue(key, out var known) && known.stamp == stamp) continue;
-                    var jo = os.RigidBody;
-                    if (jo == null) continue;
-                    var oa = jt.Orientation; var ob2 = jo.Orientation; var pa = jt.Position; var pb = jo.Position;
-                    var sa = ts; var sb = os;
-                    if (!NarrowPhase.Overlap(sa, sb, oa, ob2, pa, pb)) continue;
-                    if (known == null)
-                    {
-                        known = new TriggerPair { a = t, b = o };
-                        overlaps[key] = known;
-                    }
-                    known.stamp = stamp;
-                }
-            }
-        }
+        jw!.World.DynamicTree.EnumerateOverlaps(onBroadPhasePair ??= OnBroadPhasePair, false);
+        foreach (var p in overlaps.Values)
+            if (p.stamp != stamp && StillOverlapping(p.a, p.b)) p.stamp = stamp;
         goneKeys.Clear();
         foreach (var (key, p) in overlaps)
         {
@@ -629,6 +605,50 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             if (Listens(p.b, kind)) events.Add(new PhysicsEvent(kind, p.b, p.a, null));
         }
         RemoveGone(overlaps);
+    }
+
+    /// <summary>Whether the trigger may report the other collider at all.</summary>
+    bool MayOverlap(Collider t, Collider o)
+    {
+        if (o == t || !o.registered || !t.registered) return false;
+        var tb = t.body; var ob = o.body;
+        if (tb == null && ob == null) return false;
+        if (tb != null && tb == ob) return false;
+        return !Physics.LayersIgnored(t.gameObject.layer, o.gameObject.layer) && !IsIgnored(t, o);
+    }
+
+    /// <summary>Tests one trigger shape against one other shape and records the overlap for this step.</summary>
+    void TestTrigger(Collider t, RigidBodyShape ts, Collider o, RigidBodyShape os)
+    {
+        if (!MayOverlap(t, o)) return;
+        long key = PairKey(t.id, o.id);
+        if (overlaps.TryGetValue(key, out var known) && known.stamp == stamp) return;
+        if (!ShapesOverlap(ts, os)) return;
+        if (known == null)
+        {
+            known = new TriggerPair { a = t, b = o };
+            overlaps[key] = known;
+        }
+        known.stamp = stamp;
+    }
+
+    bool StillOverlapping(Collider t, Collider o)
+    {
+        if (!t.isTrigger && !o.isTrigger || !MayOverlap(t, o)) return false;
+        foreach (var ts in t.shapes)
+        {
+            var box = ts.WorldBoundingBox;
+            foreach (var os in o.shapes)
+                if (!JBoundingBox.Disjoint(box, os.WorldBoundingBox) && ShapesOverlap(ts, os)) return true;
+        }
+        return false;
+    }
+
+    static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ja = a.RigidBody; var jb = b.RigidBody;
+        if (ja == null || jb == null) return false;
+        return NarrowPhase.Overlap(a, b, ja.Orientation, jb.Orientation, ja.Position, jb.Position);
     }
 
     /// <summary>A collider going away ends its contacts and overlaps.</summary>
