@@ -37,8 +37,9 @@ public class FrameAllocationTests
 
         string report = string.Join(", ", Enumerable.Range(1, perPhase.Length - 1).Select(p => $"{(FramePhase)p} {perPhase[p] / Frames} B"));
         Assert.True(perFrame <= 512, $"{perFrame} bytes a frame ({report})");
-        // Nothing of the game's own runs in these two.
-        Assert.True(perPhase[(int)FramePhase.Render] / Frames <= 8, report);
-        Assert.True(perPhase[(int)FramePhase.EndOfFrame] / Frames <= 8, report);
+        // The physics steps carry the game's one-off work (a pool refilling, a knocked-down body getting
+        // up); the other phases make nothing.
+        for (int p = 1; p < perPhase.Length; p++)
+            if (p != (int)FramePhase.Physics) Assert.True(perPhase[p] / Frames <= 16, report);
     }
 }

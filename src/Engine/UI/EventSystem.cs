@@ -213,8 +213,12 @@ public sealed class EventSystem
 
     static void SetEnter(PointerEventData p, GameObject? hit)
     {
+        if (p.pointerEnter != hit) ChangeEnter(p, hit);
+    }
+
+    static void ChangeEnter(PointerEventData p, GameObject? hit)
+    {
         var old = p.pointerEnter;
-        if (old == hit) return;
         // Exit what the pointer left and enter what it reached, up to the common ancestor.
         var newChain = new HashSet<GameObject>();
         for (var t = hit?.transform; t != null; t = t.parent) newChain.Add(t.gameObject);
