@@ -32,21 +32,24 @@ public sealed class RenderSystem : WorldSystem
 
     internal void Add(Renderer r)
     {
-        if (r.renderSlot >= 0) return;
+        if (Holds(r)) return;
         r.renderSlot = renderers.Count;
         renderers.Add(r);
     }
 
     internal void Remove(Renderer r)
     {
+        if (!Holds(r)) { r.renderSlot = -1; return; }
         int i = r.renderSlot;
-        if (i < 0) return;
         int last = renderers.Count - 1;
         renderers[i] = renderers[last];
         renderers[i].renderSlot = i;
         renderers.RemoveAt(last);
         r.renderSlot = -1;
     }
+
+    // A slot copied with the rest of a cloned renderer points at the original, not at the copy.
+    bool Holds(Renderer r) => r.renderSlot >= 0 && r.renderSlot < renderers.Count && renderers[r.renderSlot] == r;
 
     public void AddOverlay(IOverlay o) { if (!overlays.Contains(o)) overlays.Add(o); }
     public void RemoveOverlay(IOverlay o) => overlays.Remove(o);
