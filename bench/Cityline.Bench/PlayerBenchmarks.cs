@@ -41,12 +41,7 @@ public class PlayerBenchmarks
     {
         // Back to the start every 20 s of running, so the player stays on its street.
         if (++steps % 1000 == 0) body.position = CityScene.PlayerStart;
-        var clock = host.Clock;
-        World.Current = host.World;
-        clock.fixedTime += clock.fixedDeltaTime;
-        clock.inFixedTimeStep = true;
-        try { host.World.RunFixedStep(clock.fixedDeltaTime); }
-        finally { clock.inFixedTimeStep = false; }
+        host.RunFixedStep();
     }
 
     [GlobalCleanup]

@@ -26,7 +26,7 @@ public sealed record Options
           --scene NAME       start in this scene
           --data-dir DIR     keep saved data in DIR
           --seed N           seed for generated content
-          --bench            print the median and 95th-percentile frame times at the end
+          --bench            print the median and 95th-percentile frame and phase times at the end
           --input-script FILE  replay the key, mouse and screenshot events of FILE
           --help             show this text
         """;
@@ -131,10 +131,10 @@ public static class Program
             {
                 window.Run(frames, f =>
                 {
-                    timer.Mark();
+                    timer.Mark(host);
                     if (options.Screenshot != null && frames > 0 && f == frames - 1) host.CaptureScreenshot(options.Screenshot);
                 });
-                timer.Mark();
+                timer.Mark(host);
             }
             else
             {
@@ -142,10 +142,10 @@ public static class Program
                 int n = frames > 0 ? frames : 600;
                 for (int f = 0; f < n && !host.QuitRequested; f++)
                 {
-                    timer.Mark();
+                    timer.Mark(host);
                     headless.RunFrame(1f / 60f);
                 }
-                timer.Mark();
+                timer.Mark(host);
                 if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was saved in headless mode");
             }
             if (options.Bench) Console.WriteLine(timer.Report(scene, options.Headless ? "headless" : "window"));
@@ -156,27 +156,59 @@ public static class Program
     }
 }
 
-/// <summary>Frame times between marks, for --bench; the first frames (the scene's start) are left out.</summary>
+/// <summary>
+/// Frame times between marks, each frame's phases as the host timed them, and the garbage collections
+/// of the measured frames, for --bench; the first frames (the scene's start) are left out.
+/// </summary>
 sealed class FrameTimer
 {
     const int Warmup = 10;
+    static readonly (FramePhase phase, string name)[] Phases =
+    [
+        (FramePhase.Input, "input"), (FramePhase.Physics, "physics"), (FramePhase.Update, "update"),
+        (FramePhase.LateUpdate, "late update"), (FramePhase.Render, "render"), (FramePhase.EndOfFrame, "end of frame"),
+    ];
     readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     readonly List<double> times = new();
+    readonly List<double>[] phaseTimes = Phases.Select(_ => new List<double>()).ToArray();
+    readonly int[] collections = new int[3];
     double last = -1;
 
-    public void Mark()
+    /// <summary>Called before each frame and once after the last: the time since the last mark is the frame that ran.</summary>
+    public void Mark(GameHost host)
     {
         double now = clock.Elapsed.TotalMilliseconds;
-        if (last >= 0) times.Add(now - last);
+        if (last >= 0)
+        {
+            times.Add(now - last);
+            var ticks = host.PhaseTicks;
+            for (int i = 0; i < Phases.Length; i++)
+                phaseTimes[i].Add(ticks[(int)Phases[i].phase] * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+        }
+        if (times.Count == Warmup)
+            for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g);
         last = now;
     }
 
     public string Report(string scene, string mode)
     {
-        var t = times.Skip(Warmup).OrderBy(x => x).ToArray();
-        if (t.Length == 0) return "bench: too few frames to measure";
-        double median = t[t.Length / 2], p95 = t[Math.Min(t.Length - 1, (int)(t.Length * 0.95))];
+        if (times.Count <= Warmup) return "bench: too few frames to measure";
+        var (median, p95) = Spread(times);
+        var phases = string.Join(", ", Phases.Select((p, i) =>
+        {
+            var (m, q) = Spread(phaseTimes[i]);
+            return string.Create(CultureInfo.InvariantCulture, $"{p.name} {m:F2}/{q:F2}");
+        }));
+        var gcs = string.Join(", ", collections.Select((c, g) => $"gen{g} {GC.CollectionCount(g) - c}"));
         return string.Create(CultureInfo.InvariantCulture,
-            $"bench: {scene} ({mode}), {t.Length} frames: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms");
+            $"bench: {scene} ({mode}), {times.Count - Warmup} frames: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms") +
+            $"\nbench: phases, median/95th percentile ms: {phases}" +
+            $"\nbench: garbage collections in those frames: {gcs}";
+    }
+
+    static (double median, double p95) Spread(List<double> values)
+    {
+        var t = values.Skip(Warmup).OrderBy(x => x).ToArray();
+        return (t[t.Length / 2], t[Math.Min(t.Length - 1, (int)(t.Length * 0.95))]);
     }
 }

@@ -61,6 +61,85 @@ public class PhysicsCallbackTests
         Assert.Equal(3, zoneRec.triggerEnter);
     }
 
+    static PhysicsRecorder Zone(string name, Vector3 position, Vector3 size)
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = true;
+        return go.AddComponent<PhysicsRecorder>();
+    }
+
+    [Fact]
+    public void ABodyAsleepInATriggerHearsStayEveryStepAndStaticPairsHearNothing()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        PhysicsFixture.Ground();
+        var ball = PhysicsFixture.Ball("ball", new Vector3(0, 0.5f, 0), 0.5f);
+        var zone = Zone("zone", new Vector3(0, 1, 0), new Vector3(3, 2, 3));
+        // A static trigger inside a static wall, and another across the ground: never a pair.
+        var wall = new GameObject("wall");
+        wall.transform.position = new Vector3(10, 1, 0);
+        wall.AddComponent<BoxCollider>().size = new Vector3(2, 2, 2);
+        var inWall = Zone("in wall", new Vector3(10, 1, 0), Vector3.One);
+        var onGround = Zone("on ground", new Vector3(-10, 0, 0), new Vector3(2, 2, 2));
+        host.Steps(300);
+        Assert.True(ball.IsSleeping(), "the ball came to rest and sleeps");
+        int stays = zone.triggerStay;
+        host.Steps(50);
+        Assert.Equal(50, zone.triggerStay - stays);
+        Assert.Equal(1, zone.triggerEnter);
+        Assert.Equal(0, zone.triggerExit);
+        Assert.Empty(inWall.log);
+        Assert.Empty(onGround.log);
+    }
+
+    [Fact]
+    public void ATriggerMovedOrCreatedOverASleepingBodyEntersAtOnce()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        PhysicsFixture.Ground();
+        var ball = PhysicsFixture.Ball("ball", new Vector3(0, 0.5f, 0), 0.5f);
+        var moved = Zone("moved", new Vector3(20, 1, 0), new Vector3(2, 2, 2));
+        host.Steps(300);
+        Assert.True(ball.IsSleeping());
+        moved.transform.position = new Vector3(0, 1, 0);
+        host.Steps(1);
+        Assert.Equal(1, moved.triggerEnter);
+        var created = Zone("created", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        host.Steps(1);
+        Assert.Equal(1, created.triggerEnter);
+        moved.transform.position = new Vector3(20, 1, 0);
+        host.Steps(1);
+        Assert.Equal(1, moved.triggerExit);
+        // No longer a trigger: the overlap ends.
+        created.GetComponent<Collider>()!.isTrigger = false;
+        host.Steps(1);
+        Assert.Equal(1, created.triggerExit);
+    }
+
+    [Fact]
+    public void ATriggerOnAMovingBodyEntersAndLeavesStaticGeometry()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var post = new GameObject("post");
+        post.transform.position = new Vector3(0, 0, 5);
+        post.AddComponent<BoxCollider>().size = new Vector3(1, 4, 1);
+        var postRec = post.AddComponent<PhysicsRecorder>();
+        var probe = PhysicsFixture.Ball("probe", Vector3.Zero, 0.5f, gravity: false);
+        probe.GetComponent<Collider>()!.isTrigger = true;
+        var rec = probe.gameObject.AddComponent<PhysicsRecorder>();
+        host.Steps(1);
+        probe.velocity = new Vector3(0, 0, 5);   // 0.1 per step; overlaps while z is in 4..6
+        host.Steps(80);
+        Assert.Equal(1, rec.triggerEnter);
+        Assert.Equal(1, rec.triggerExit);
+        Assert.InRange(rec.triggerStay, 18, 21);
+        Assert.Equal(1, postRec.triggerEnter);
+        PhysicsFixture.Near(5f, probe.velocity.Z, 1e-4f, "a trigger does not push");
+    }
+
     [Fact]
     public void CallbacksReachTheBodysObjectFromAChildCollider()
     {

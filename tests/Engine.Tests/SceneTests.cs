@@ -91,4 +91,31 @@ public class SceneTests
         Assert.Null(copy.GetComponentInChildren<Light>());
         Assert.Equal(2, EngineObject.FindObjectsOfType<Light>().Length - 0 + 1);
     }
+
+    [Fact]
+    public void ACloneOfALiveObjectIsDrawnAndHearsItsOwnSoundsAndTheOriginalKeepsBoth()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var original = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        var clip = AudioClip.Create("tone", 44100, 1, 44100, false);
+        var source = original.AddComponent<AudioSource>();
+        source.clip = clip;
+        source.loop = true;
+        source.Play();
+        host.RunFrames(1);
+        var render = host.World.GetSystem<RenderSystem>();
+        int drawn = render.RendererCount;
+
+        var copy = EngineObject.Instantiate(original);
+        host.RunFrames(1);
+        Assert.Equal(drawn + 1, render.RendererCount);
+        copy.GetComponent<AudioSource>()!.Stop();
+        Assert.True(source.isPlaying);
+        Assert.Single(host.NullAudio.Voices);   // the original's voice still sounds
+
+        EngineObject.Destroy(copy);
+        host.RunFrames(2);
+        Assert.Equal(drawn, render.RendererCount);
+        Assert.Single(host.NullAudio.Voices);
+    }
 }

@@ -80,6 +80,43 @@ public class TimingTests
         Assert.DoesNotContain(w.log, e => e.Contains(" end") || e.StartsWith("until"));
     }
 
+    sealed class StepCounter : Behaviour
+    {
+        public int steps;
+        public float seenTime;
+        public bool seenInStep, refusedInFrame;
+        protected override void FixedUpdate() { steps++; seenTime = Time.time; seenInStep = Time.inFixedTimeStep; }
+        protected override void Update()
+        {
+            try { GameHost.Current!.RunFixedStep(); }
+            catch (InvalidOperationException) { refusedInFrame = true; }
+        }
+    }
+
+    [Fact]
+    public void RunFixedStepRunsOnePhysicsStepBetweenFramesAndIsRefusedInsideOne()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var c = new GameObject("c").AddComponent<StepCounter>();
+        host.RunFrames(1, 0.02f);
+        Assert.Equal(1, c.steps);
+        Assert.True(c.refusedInFrame);
+        int frame = Time.frameCount;
+        float fixedBefore = Time.fixedTime;
+
+        host.RunFixedStep();
+        Assert.Equal(2, c.steps);
+        Assert.Equal(fixedBefore + 0.02f, Time.fixedTime, 5);
+        Assert.Equal(Time.fixedTime, c.seenTime, 5);
+        Assert.True(c.seenInStep);
+        Assert.False(Time.inFixedTimeStep);
+        Assert.Equal(FramePhase.Idle, host.Phase);
+        Assert.Equal(frame, Time.frameCount);
+        // The next frame still runs the steps its own time is due.
+        host.RunFrames(1, 0.02f);
+        Assert.Equal(3, c.steps);
+    }
+
     [Fact]
     public void EndOfFrameAndFixedUpdateWaitsResumeInTheirPhases()
     {

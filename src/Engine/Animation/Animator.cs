@@ -27,6 +27,7 @@ public sealed class Animator : Behaviour
     Vector3 stepDeltaPosition;
     Quaternion stepDeltaRotation = Quaternion.Identity;
     float lastStepTime;
+    internal int systemSlot = -1;
 
     /// <summary>Playback speed of every layer (root motion scales with it).</summary>
     public float speed = 1f;
@@ -118,8 +119,12 @@ public sealed class Animator : Behaviour
     /// <summary>The identifier of a parameter or state name (CRC-32 of its UTF-8 text).</summary>
     public static int StringToHash(string name)
     {
+        name ??= "";
+        int max = Encoding.UTF8.GetMaxByteCount(name.Length);
+        Span<byte> bytes = max <= 512 ? stackalloc byte[max] : new byte[max];
+        int length = Encoding.UTF8.GetBytes(name, bytes);
         uint crc = 0xFFFFFFFFu;
-        foreach (var b in Encoding.UTF8.GetBytes(name ?? "")) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        foreach (var b in bytes[..length]) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         return (int)~crc;
     }
 
@@ -458,8 +463,10 @@ public sealed class Animator : Behaviour
     void SendEnter(Layer l, int state, float time, int layerIndex, bool fromOther)
     {
         var info = Info(l, state, time);
-        foreach (var b in l.behaviours[state].ToArray())
+        var list = l.behaviours[state];
+        for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
         {
+            var b = list[i];
             try
             {
                 if (fromOther) b.OnStateMachineEnter(this, l.data.states[state].fullPathHash);
@@ -472,9 +479,10 @@ public sealed class Animator : Behaviour
     void SendExit(Layer l, int state, float time, int layerIndex)
     {
         var info = Info(l, state, time);
-        foreach (var b in l.behaviours[state].ToArray())
+        var list = l.behaviours[state];
+        for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
         {
-            try { b.OnStateExit(this, info, layerIndex); }
+            try { list[i].OnStateExit(this, info, layerIndex); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }
@@ -483,9 +491,10 @@ public sealed class Animator : Behaviour
     {
         if (l.behaviours[state].Count == 0) return;
         var info = Info(l, state, time);
-        foreach (var b in l.behaviours[state].ToArray())
+        var list = l.behaviours[state];
+        for (int i = 0, n = list.Count; i < n && i < list.Count; i++)
         {
-            try { b.OnStateUpdate(this, info, layerIndex); }
+            try { list[i].OnStateUpdate(this, info, layerIndex); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }

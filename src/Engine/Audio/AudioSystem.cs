@@ -9,6 +9,7 @@ namespace Engine;
 public sealed class AudioSystem : WorldSystem
 {
     internal readonly List<AudioSource> sources = new();
+    readonly List<AudioSource> sourceWalk = new();
     internal readonly List<AudioListener> listeners = new();
     static readonly NullAudioBackend silent = new();
 
@@ -84,10 +85,10 @@ public sealed class AudioSystem : WorldSystem
     {
         float dt = Time.unscaledDeltaTime;
         var backend = Backend;
-        // Nothing below adds or removes sources, so the list is walked as it stands.
-        for (int si = 0; si < sources.Count; si++)
+        sourceWalk.AddRange(sources);
+        for (int k = 0; k < sourceWalk.Count; k++)
         {
-            var s = sources[si];
+            var s = sourceWalk[k];
             bool held = AudioListener.pause && !s.ignoreListenerPause;
             var m = s.main;
             if (m != null)
@@ -111,6 +112,7 @@ public sealed class AudioSystem : WorldSystem
                 else if (v.Handle != 0) backend.SetMix(v.Handle, held ? new VoiceMix(0f, 1f, 0f) : MixOf(s, v.Scale));
             }
         }
+        sourceWalk.Clear();
         backend.Update();
     }
 

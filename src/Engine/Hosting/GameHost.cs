@@ -70,21 +70,21 @@ public abstract class GameHost : IDisposable
         Clock.BeginFrame(realDelta);
         try
         {
-            Phase = FramePhase.Input;
+            Enter(FramePhase.Input);
             Input.Poll(InputBackend, Clock.unscaledDeltaTime);
             InputPhase();
 
-            Phase = FramePhase.Physics;
+            Enter(FramePhase.Physics);
             RunPhysicsSteps();
 
-            Phase = FramePhase.Update;
+            Enter(FramePhase.Update);
             World.RunUpdate();
             RunHostRoutines();
 
-            Phase = FramePhase.LateUpdate;
+            Enter(FramePhase.LateUpdate);
             World.RunLateUpdate();
 
-            Phase = FramePhase.Render;
+            Enter(FramePhase.Render);
             World.GetSystem<RenderSystem>().Render(Renderer);
             if (screenshotRequest != null)
             {
@@ -94,12 +94,12 @@ public abstract class GameHost : IDisposable
                 else Engine.Debug.LogWarning($"Screenshot not saved: {path}");
             }
 
-            Phase = FramePhase.EndOfFrame;
+            Enter(FramePhase.EndOfFrame);
             World.RunEndOfFrame();
         }
         finally
         {
-            Phase = FramePhase.Idle;
+            Enter(FramePhase.Idle);
         }
         if (PendingLoad != null)
         {
@@ -107,6 +107,33 @@ public abstract class GameHost : IDisposable
             PendingLoad = null;
             load();
         }
+    }
+
+    readonly long[] phaseTicks = new long[(int)FramePhase.EndOfFrame + 1];
+    readonly long[] phaseBytes = new long[(int)FramePhase.EndOfFrame + 1];
+    long phaseStart, phaseStartBytes;
+
+    /// <summary>
+    /// Stopwatch ticks each phase of the last frame took, indexed by <see cref="FramePhase"/>
+    /// (the Idle slot stays 0).
+    /// </summary>
+    public ReadOnlySpan<long> PhaseTicks => phaseTicks;
+
+    /// <summary>Bytes this thread allocated in each phase of the last frame, for the allocation checks.</summary>
+    internal ReadOnlySpan<long> PhaseAllocatedBytes => phaseBytes;
+
+    void Enter(FramePhase next)
+    {
+        long now = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (Phase != FramePhase.Idle)
+        {
+            phaseTicks[(int)Phase] = now - phaseStart;
+            phaseBytes[(int)Phase] = bytes - phaseStartBytes;
+        }
+        phaseStart = now;
+        phaseStartBytes = bytes;
+        Phase = next;
     }
 
     /// <summary>Hook for hosts and systems that route input events (the UI's event system).</summary>
@@ -124,12 +151,32 @@ public abstract class GameHost : IDisposable
         while (Clock.fixedAccumulator >= step - 1e-6f && Clock.deltaTime > 0f && guard++ < 64)
         {
             Clock.fixedAccumulator -= step;
-            Clock.fixedTime += step;
-            Clock.inFixedTimeStep = true;
-            try { World.RunFixedStep(step); }
-            finally { Clock.inFixedTimeStep = false; }
+            FixedStep();
         }
         if (Clock.fixedAccumulator < 0f) Clock.fixedAccumulator = 0f;
+    }
+
+    /// <summary>
+    /// Runs one physics step outside a frame, as the physics phase runs each of its steps (behaviours'
+    /// FixedUpdate, the world systems, after-physics waits), for benchmarks and tests. Game time moves
+    /// on by the fixed step; the frame clock does not.
+    /// </summary>
+    public void RunFixedStep()
+    {
+        if (InFrame) throw new InvalidOperationException("RunFixedStep is for use between frames");
+        World.Current = World;
+        Phase = FramePhase.Physics;
+        try { FixedStep(); }
+        finally { Phase = FramePhase.Idle; }
+    }
+
+    void FixedStep()
+    {
+        float step = Clock.fixedDeltaTime;
+        Clock.fixedTime += step;
+        Clock.inFixedTimeStep = true;
+        try { World.RunFixedStep(step); }
+        finally { Clock.inFixedTimeStep = false; }
     }
 
     void RunHostRoutines()

@@ -44,10 +44,18 @@ public abstract class Collider : Component
         set { if (isTriggerValue == value) return; isTriggerValue = value; Changed(); }
     }
 
-    public PhysicMaterial? sharedMaterial { get => materialValue; set { materialValue = value; Changed(); } }
+    public PhysicMaterial? sharedMaterial { get => materialValue; set => SetMaterial(value); }
 
     /// <summary>The material (this engine shares it; there is no per-collider instance copy).</summary>
-    public PhysicMaterial? material { get => materialValue; set { materialValue = value; Changed(); } }
+    public PhysicMaterial? material { get => materialValue; set => SetMaterial(value); }
+
+    // Setting the material it already has (the player does so every step) rebuilds nothing.
+    void SetMaterial(PhysicMaterial? value)
+    {
+        if (ReferenceEquals(materialValue, value)) return;
+        materialValue = value;
+        Changed();
+    }
 
     /// <summary>The body this collider moves with, or null for static geometry.</summary>
     public Rigidbody? attachedRigidbody => registered ? body : FindBody();

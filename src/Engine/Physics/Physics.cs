@@ -82,7 +82,8 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var list = new List<RaycastHit>();
+        var list = Sys.Queries.scratchHits;
+        list.Clear();
         Sys.Queries.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggerInteraction, list);
         return list.ToArray();
     }
@@ -135,7 +136,8 @@ public static class Physics
     public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var list = new List<RaycastHit>();
+        var list = Sys.Queries.scratchHits;
+        list.Clear();
         Sys.Queries.Sweep(QueryShape.Sphere(radius), origin, Quaternion.Identity, direction, out _, maxDistance, layerMask, queryTriggerInteraction, list);
         return list.ToArray();
     }
@@ -173,7 +175,8 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var (shape, centre, rot) = QueryShape.Capsule(point1, point2, radius);
-        var list = new List<RaycastHit>();
+        var list = Sys.Queries.scratchHits;
+        list.Clear();
         Sys.Queries.Sweep(shape, centre, rot, direction, out _, maxDistance, layerMask, queryTriggerInteraction, list);
         return list.ToArray();
     }
@@ -188,7 +191,8 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var list = new List<Collider>();
+        var list = Sys.Queries.scratchColliders;
+        list.Clear();
         Sys.Queries.Overlap(QueryShape.Sphere(radius), position, Quaternion.Identity, layerMask, queryTriggerInteraction, list, false);
         return list.ToArray();
     }
@@ -208,7 +212,8 @@ public static class Physics
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var list = new List<Collider>();
+        var list = Sys.Queries.scratchColliders;
+        list.Clear();
         Sys.Queries.Overlap(QueryShape.Box(halfExtents), center, orientation, layerMask, queryTriggerInteraction, list, false);
         return list.ToArray();
     }
@@ -219,7 +224,8 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         var (shape, centre, rot) = QueryShape.Capsule(point0, point1, radius);
-        var list = new List<Collider>();
+        var list = Sys.Queries.scratchColliders;
+        list.Clear();
         Sys.Queries.Overlap(shape, centre, rot, layerMask, queryTriggerInteraction, list, false);
         return list.ToArray();
     }
@@ -303,6 +309,7 @@ internal sealed class PhysicsQueries
     internal readonly List<RaycastHit> scratchHits = new();
     internal readonly List<Collider> scratchColliders = new();
     readonly List<IDynamicTreeProxy> candidates = new();
+    readonly HashSet<Collider> seen = new(ReferenceEqualityComparer.Instance);
 
     public PhysicsQueries(PhysicsSystem sys)
     {
@@ -386,15 +393,16 @@ internal sealed class PhysicsQueries
         Dedupe(into);
     }
 
-    static void Dedupe(List<RaycastHit> hits)
+    void Dedupe(List<RaycastHit> hits)
     {
         if (hits.Count < 2) return;
-        hits.Sort((a, b) => a.distance.CompareTo(b.distance));
-        var seen = new HashSet<Collider>(ReferenceEqualityComparer.Instance);
+        hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        seen.Clear();
         int w = 0;
         for (int i = 0; i < hits.Count; i++)
             if (seen.Add(hits[i].hitCollider!)) hits[w++] = hits[i];
         hits.RemoveRange(w, hits.Count - w);
+        seen.Clear();
     }
 
     public bool Sweep(QueryShape shape, Vector3 centre, Quaternion rot, Vector3 direction, out RaycastHit hit, float maxDistance,
@@ -438,12 +446,12 @@ internal sealed class PhysicsQueries
         var jr = rot.ToJ();
         var pos = centre.ToJ();
         bool found = false;
-        HashSet<Collider>? seen = null;
+        seen.Clear();
         foreach (var p in candidates)
         {
             if (!Accept(p) || p is not RigidBodyShape s) continue;
             var c = ((IOwnedShape)p).Owner;
-            if (seen != null && seen.Contains(c)) continue;
+            if (seen.Contains(c)) continue;
             var jb = s.RigidBody;
             if (jb == null) continue;
             if (JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
@@ -473,9 +481,10 @@ internal sealed class PhysicsQueries
             if (!hit) continue;
             found = true;
             if (any) return true;
-            (seen ??= new HashSet<Collider>(ReferenceEqualityComparer.Instance)).Add(c);
+            seen.Add(c);
             into.Add(c);
         }
+        seen.Clear();
         return found;
     }
 }

@@ -23,7 +23,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     internal bool queriesHitTriggers = true;
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> staticColliders = new();
-    readonly List<Collider> triggers = new();
     internal readonly List<WheelCollider> wheels = new();
     internal readonly List<Joint> joints = new();
     readonly HashSet<Collider> dirtyColliders = new();
@@ -32,7 +31,10 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly Dictionary<long, ContactPair> contacts = new();
     readonly Dictionary<long, TriggerPair> overlaps = new();
-    readonly List<PhysicsEvent> events = new();
+    List<PhysicsEvent> events = new();
+    List<PhysicsEvent> sending = new();
+    readonly List<long> goneKeys = new();
+    readonly List<Joint> breakWalk = new();
     int stamp;
     bool dirty;
     bool bodiesSorted;
@@ -127,7 +129,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         Detach(c);
         c.registered = false;
         dirtyColliders.Remove(c);
-        triggers.Remove(c);
         if (c is WheelCollider wc) wheels.Remove(wc);
     }
 
@@ -200,8 +201,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
                     rb.shapesDirty = true;
                 }
                 else BuildStatic(c);
-                if (c.isTrigger) { if (!triggers.Contains(c)) triggers.Add(c); }
-                else triggers.Remove(c);
             }
         }
         foreach (var rb in bodies)
@@ -291,6 +290,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     {
         if (proxyA is not IOwnedShape sa || proxyB is not IOwnedShape sb) return true;
         var a = sa.Owner; var b = sb.Owner;
+        // No response for triggers; their overlaps are read from the broad phase after the step.
         if (a.isTrigger || b.isTrigger) return false;
         if (Physics.LayersIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
         if (IsIgnored(a, b)) return false;
@@ -341,17 +341,27 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         }
         foreach (var rb in bodies) rb.PostStep();
         foreach (var rb in bodies) rb.RecordPose();
-        foreach (var j in joints.ToArray()) j.CheckBreak(this, dt);
+        // A breaking joint leaves the list; walk a copy.
+        breakWalk.AddRange(joints);
+        try
+        {
+            for (int i = 0; i < breakWalk.Count; i++) breakWalk[i].CheckBreak(this, dt);
+        }
+        finally { breakWalk.Clear(); }
         CollectContacts();
         CollectTriggers();
     }
 
     protected internal override void AfterFixedStep()
     {
-        if (events.Count == 0) return;
-        var list = events.ToArray();
-        events.Clear();
-        foreach (var e in list) e.Send();
+        if (events.Count == 0 || sending.Count > 0) return;
+        // Callbacks that end contacts (a destroyed collider) queue their exits for the next step.
+        (events, sending) = (sending, events);
+        try
+        {
+            for (int i = 0; i < sending.Count; i++) sending[i].Send();
+        }
+        finally { sending.Clear(); }
     }
 
     protected internal override void OnSceneUnloaded()
@@ -372,6 +382,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         public bool solved;
         public readonly List<(Vector3 point, Vector3 normalToB)> points = new();
         public Vector3 impulseOnB;
+        /// <summary>What each side hears on stay, refilled every step.</summary>
+        public Collision? stayForA, stayForB;
     }
 
     bool preScanned;
@@ -393,12 +405,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         var raw = jw!.World.RawData;
         Scan(raw.ActiveContacts, false, afterSolve: true);
         Scan(raw.InactiveContacts, true, afterSolve: true);
-        List<long>? gone = null;
+        goneKeys.Clear();
         foreach (var (key, p) in contacts)
         {
             if (p.stamp != stamp)
             {
-                (gone ??= new()).Add(key);
+                goneKeys.Add(key);
                 QueueCollision(PhysicsEvent.Kind.CollisionExit, p);
                 continue;
             }
@@ -406,7 +418,13 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             QueueCollision(p.isNew ? PhysicsEvent.Kind.CollisionEnter : PhysicsEvent.Kind.CollisionStay, p);
             p.isNew = false;
         }
-        if (gone != null) foreach (var k in gone) contacts.Remove(k);
+        RemoveGone(contacts);
+    }
+
+    void RemoveGone<T>(Dictionary<long, T> pairs)
+    {
+        for (int i = 0; i < goneKeys.Count; i++) pairs.Remove(goneKeys[i]);
+        goneKeys.Clear();
     }
 
     void Scan(Span<ContactData> span, bool sleeping, bool afterSolve)
@@ -499,39 +517,53 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     const float TouchSlop = 0.01f;
     const int MultiThreadBodies = 128;
 
-    /// <summary>Whether any behaviour could hear a callback for this collider.</summary>
-    static bool Listens(Collider c)
+    /// <summary>Whether a behaviour on the collider's object or its body's object has this callback.</summary>
+    static bool Listens(Collider c, PhysicsEvent.Kind kind)
     {
         if (c.owner == null) return false;
-        foreach (var x in c.owner.components) if (x is Behaviour) return true;
+        var flag = (PhysicsCallbacks)(1 << (int)kind);
+        if (HasCallback(c.owner, flag)) return true;
         var rb = c.body;
-        if (rb?.owner != null && rb.owner != c.owner)
-            foreach (var x in rb.owner.components) if (x is Behaviour) return true;
+        return rb?.owner != null && rb.owner != c.owner && HasCallback(rb.owner, flag);
+    }
+
+    static bool HasCallback(GameObject go, PhysicsCallbacks flag)
+    {
+        var list = go.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && (TypeInfoCache.Get(b.GetType()).Physics & flag) != 0) return true;
         return false;
     }
 
     void QueueCollision(PhysicsEvent.Kind kind, ContactPair p)
     {
-        bool la = Listens(p.a), lb = Listens(p.b);
+        bool la = Listens(p.a, kind), lb = Listens(p.b, kind);
         if (!la && !lb) return;
         var va = p.a.body?.preStepVelocity ?? Vector3.Zero;
         var vb = p.b.body?.preStepVelocity ?? Vector3.Zero;
+        bool stay = kind == PhysicsEvent.Kind.CollisionStay, exit = kind == PhysicsEvent.Kind.CollisionExit;
         // For b: normals point from a toward b; for a they are turned around.
-        var forB = new Collision { collider = p.a, rigidbody = p.a.body, relativeVelocity = va - vb, impulse = p.impulseOnB };
-        var forA = new Collision { collider = p.b, rigidbody = p.b.body, relativeVelocity = vb - va, impulse = -p.impulseOnB };
-        if (kind != PhysicsEvent.Kind.CollisionExit)
+        if (la) events.Add(new PhysicsEvent(kind, p.a, p.b, Fill(stay ? p.stayForA ??= new Collision() : new Collision(), p, false, vb - va, exit)));
+        if (lb) events.Add(new PhysicsEvent(kind, p.b, p.a, Fill(stay ? p.stayForB ??= new Collision() : new Collision(), p, true, va - vb, exit)));
+    }
+
+    /// <summary>The collision one side of a pair hears (a stay refills the pair's own).</summary>
+    static Collision Fill(Collision c, ContactPair p, bool forB, Vector3 relativeVelocity, bool exit)
+    {
+        var other = forB ? p.a : p.b;
+        c.collider = other;
+        c.rigidbody = other.body;
+        c.relativeVelocity = relativeVelocity;
+        c.impulse = forB ? p.impulseOnB : -p.impulseOnB;
+        if (exit) return c;
+        int n = p.points.Count;
+        if (c.points.Length != n) c.points = new ContactPoint[n];
+        for (int i = 0; i < n; i++)
         {
-            forB.points = new ContactPoint[p.points.Count];
-            forA.points = new ContactPoint[p.points.Count];
-            for (int i = 0; i < p.points.Count; i++)
-            {
-                var (pt, nb) = p.points[i];
-                forB.points[i] = new ContactPoint(pt, nb, 0f, p.b, p.a);
-                forA.points[i] = new ContactPoint(pt, -nb, 0f, p.a, p.b);
-            }
+            var (pt, nb) = p.points[i];
+            c.points[i] = forB ? new ContactPoint(pt, nb, 0f, p.b, p.a) : new ContactPoint(pt, -nb, 0f, p.a, p.b);
         }
-        if (la) events.Add(new PhysicsEvent(kind, p.a, p.b, forA));
-        if (lb) events.Add(new PhysicsEvent(kind, p.b, p.a, forB));
+        return c;
     }
 
     // --- triggers ---
@@ -543,62 +575,86 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         public bool isNew = true;
     }
 
-    readonly List<IDynamicTreeProxy> candidates = new();
+    Action<IDynamicTreeProxy, IDynamicTreeProxy>? onBroadPhasePair;
 
+    /// <summary>A pair of shapes whose boxes overlap in the broad phase; only pairs with a trigger count.</summary>
+    void OnBroadPhasePair(IDynamicTreeProxy x, IDynamicTreeProxy y)
+    {
+        if (x is not RigidBodyShape sx || x is not IOwnedShape ox || y is not RigidBodyShape sy || y is not IOwnedShape oy) return;
+        if (ox.Owner.isTrigger) TestTrigger(ox.Owner, sx, oy.Owner, sy);
+        else if (oy.Owner.isTrigger) TestTrigger(oy.Owner, sy, ox.Owner, sx);
+    }
+
+    /// <summary>
+    /// Overlaps with triggers, from what moves near them: the broad phase's pairs after the step (it keeps
+    /// pairs only around moving shapes, and never two static ones), then a fresh test of the overlaps known
+    /// from the last step that it did not bring up (a sleeping body's). Then enter, stay and exit are queued.
+    /// </summary>
     void CollectTriggers()
     {
-        var tree = jw!.World.DynamicTree;
-        foreach (var t in triggers)
-        {
-            if (!t.registered) continue;
-            var tb = t.body;
-            foreach (var ts in t.shapes)
-            {
-                var jt = ts.RigidBody;
-                if (jt == null) continue;
-                candidates.Clear();
-                var box = ts.WorldBoundingBox;
-                tree.Query(candidates, box);
-                foreach (var proxy in candidates)
-                {
-                    if (proxy is not RigidBodyShape os || proxy is not IOwnedShape owned) continue;
-                    var o = owned.Owner;
-                    if (o == t || !o.registered) continue;
-                    var ob = o.body;
-                    if (tb == null && ob == null) continue;
-                    if (tb != null && tb == ob) continue;
-                    if (Physics.LayersIgnored(t.gameObject.layer, o.gameObject.layer) || IsIgnored(t, o)) continue;
-                    long key = PairKey(t.id, o.id);
-                    if (overlaps.TryGetValue(key, out var known) && known.stamp == stamp) continue;
-                    var jo = os.RigidBody;
-                    if (jo == null) continue;
-                    var oa = jt.Orientation; var ob2 = jo.Orientation; var pa = jt.Position; var pb = jo.Position;
-                    var sa = ts; var sb = os;
-                    if (!NarrowPhase.Overlap(sa, sb, oa, ob2, pa, pb)) continue;
-                    if (known == null)
-                    {
-                        known = new TriggerPair { a = t, b = o };
-                        overlaps[key] = known;
-                    }
-                    known.stamp = stamp;
-                }
-            }
-        }
-        List<long>? gone = null;
+        jw!.World.DynamicTree.EnumerateOverlaps(onBroadPhasePair ??= OnBroadPhasePair, false);
+        foreach (var p in overlaps.Values)
+            if (p.stamp != stamp && StillOverlapping(p.a, p.b)) p.stamp = stamp;
+        goneKeys.Clear();
         foreach (var (key, p) in overlaps)
         {
             var kind = p.stamp != stamp ? PhysicsEvent.Kind.TriggerExit : p.isNew ? PhysicsEvent.Kind.TriggerEnter : PhysicsEvent.Kind.TriggerStay;
             p.isNew = false;
-            if (kind == PhysicsEvent.Kind.TriggerExit) (gone ??= new()).Add(key);
-            if (Listens(p.a)) events.Add(new PhysicsEvent(kind, p.a, p.b, null));
-            if (Listens(p.b)) events.Add(new PhysicsEvent(kind, p.b, p.a, null));
+            if (kind == PhysicsEvent.Kind.TriggerExit) goneKeys.Add(key);
+            if (Listens(p.a, kind)) events.Add(new PhysicsEvent(kind, p.a, p.b, null));
+            if (Listens(p.b, kind)) events.Add(new PhysicsEvent(kind, p.b, p.a, null));
         }
-        if (gone != null) foreach (var k in gone) overlaps.Remove(k);
+        RemoveGone(overlaps);
+    }
+
+    /// <summary>Whether the trigger may report the other collider at all.</summary>
+    bool MayOverlap(Collider t, Collider o)
+    {
+        if (o == t || !o.registered || !t.registered) return false;
+        var tb = t.body; var ob = o.body;
+        if (tb == null && ob == null) return false;
+        if (tb != null && tb == ob) return false;
+        return !Physics.LayersIgnored(t.gameObject.layer, o.gameObject.layer) && !IsIgnored(t, o);
+    }
+
+    /// <summary>Tests one trigger shape against one other shape and records the overlap for this step.</summary>
+    void TestTrigger(Collider t, RigidBodyShape ts, Collider o, RigidBodyShape os)
+    {
+        if (!MayOverlap(t, o)) return;
+        long key = PairKey(t.id, o.id);
+        if (overlaps.TryGetValue(key, out var known) && known.stamp == stamp) return;
+        if (!ShapesOverlap(ts, os)) return;
+        if (known == null)
+        {
+            known = new TriggerPair { a = t, b = o };
+            overlaps[key] = known;
+        }
+        known.stamp = stamp;
+    }
+
+    bool StillOverlapping(Collider t, Collider o)
+    {
+        if (!t.isTrigger && !o.isTrigger || !MayOverlap(t, o)) return false;
+        foreach (var ts in t.shapes)
+        {
+            var box = ts.WorldBoundingBox;
+            foreach (var os in o.shapes)
+                if (!JBoundingBox.Disjoint(box, os.WorldBoundingBox) && ShapesOverlap(ts, os)) return true;
+        }
+        return false;
+    }
+
+    static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ja = a.RigidBody; var jb = b.RigidBody;
+        if (ja == null || jb == null) return false;
+        return NarrowPhase.Overlap(a, b, ja.Orientation, jb.Orientation, ja.Position, jb.Position);
     }
 
     /// <summary>A collider going away ends its contacts and overlaps.</summary>
     void SendExits(Collider c)
     {
+        // Not goneKeys: this runs from callbacks and from collider changes, also while a step collects.
         List<long>? gone = null;
         foreach (var (key, p) in contacts)
         {
@@ -658,25 +714,41 @@ internal readonly struct PhysicsEvent(PhysicsEvent.Kind kind, Collider self, Col
         if (rb != null && !rb.isDestroyed && rb.owner != null && rb.gameObject != go) Deliver(rb.gameObject);
     }
 
+    [ThreadStatic] static List<Component>? receivers;
+
     void Deliver(GameObject go)
     {
         if (go.isDestroyed) return;
-        foreach (var c in go.components.ToArray())
+        // A copy of the component list, so callbacks may add and remove components.
+        var list = receivers ?? new List<Component>();
+        receivers = null;
+        list.AddRange(go.components);
+        try
         {
-            if (c is not Behaviour b || !b.isActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.CollisionEnter: b.CallCollisionEnter(collision!); break;
-                    case Kind.CollisionStay: b.CallCollisionStay(collision!); break;
-                    case Kind.CollisionExit: b.CallCollisionExit(collision!); break;
-                    case Kind.TriggerEnter: b.CallTriggerEnter(other); break;
-                    case Kind.TriggerStay: b.CallTriggerStay(other); break;
-                    case Kind.TriggerExit: b.CallTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { Debug.LogException(e); }
+            for (int i = 0; i < list.Count; i++) Call(list[i]);
         }
+        finally
+        {
+            list.Clear();
+            receivers = list;
+        }
+    }
+
+    void Call(Component c)
+    {
+        if (c is not Behaviour b || !b.isActiveAndEnabled) return;
+        try
+        {
+            switch (kind)
+            {
+                case Kind.CollisionEnter: b.CallCollisionEnter(collision!); break;
+                case Kind.CollisionStay: b.CallCollisionStay(collision!); break;
+                case Kind.CollisionExit: b.CallCollisionExit(collision!); break;
+                case Kind.TriggerEnter: b.CallTriggerEnter(other); break;
+                case Kind.TriggerStay: b.CallTriggerStay(other); break;
+                case Kind.TriggerExit: b.CallTriggerExit(other); break;
+            }
+        }
+        catch (Exception e) { Debug.LogException(e); }
     }
 }

@@ -84,7 +84,12 @@ public readonly struct ContactPoint(Vector3 point, Vector3 normal, float separat
     public Collider otherCollider { get; } = otherCollider;
 }
 
-/// <summary>A contact seen from one side: the other collider and body, points, relative velocity and impulse.</summary>
+/// <summary>
+/// A contact seen from one side: the other collider and body, points, relative velocity and impulse.
+/// Enter and exit get an object of their own; the stay callbacks of one contact get the same object,
+/// refilled each physics step (its <see cref="contacts"/> array with it), so copy from a stay what must
+/// outlive the callback.
+/// </summary>
 public sealed class Collision
 {
     internal ContactPoint[] points = [];

@@ -19,6 +19,12 @@ public sealed class RenderSystem : WorldSystem
     readonly List<IOverlay> overlays = new();
     readonly List<(Renderer r, float d)> transparent = new();
     readonly List<(Renderer r, float d)> opaque = new();
+    readonly List<Camera> drawOrder = new();
+    readonly List<IOverlay> overlayWalk = new();
+    // The nearest lights of a pass, one array per count; a pass's array is good until the next pass.
+    readonly PointLightData[][] pointArrays = [[], new PointLightData[1], new PointLightData[2], new PointLightData[3], new PointLightData[4]];
+    readonly (Light light, float d)[] nearest = new (Light, float)[MaxPointLights];
+    const int MaxPointLights = 4;
 
     public int RendererCount => renderers.Count;
     /// <summary>Renderers drawn in the last frame over all cameras.</summary>
@@ -26,21 +32,24 @@ public sealed class RenderSystem : WorldSystem
 
     internal void Add(Renderer r)
     {
-        if (r.renderSlot >= 0) return;
+        if (Holds(r)) return;
         r.renderSlot = renderers.Count;
         renderers.Add(r);
     }
 
     internal void Remove(Renderer r)
     {
+        if (!Holds(r)) { r.renderSlot = -1; return; }
         int i = r.renderSlot;
-        if (i < 0) return;
         int last = renderers.Count - 1;
         renderers[i] = renderers[last];
         renderers[i].renderSlot = i;
         renderers.RemoveAt(last);
         r.renderSlot = -1;
     }
+
+    // A slot copied with the rest of a cloned renderer points at the original, not at the copy.
+    bool Holds(Renderer r) => r.renderSlot >= 0 && r.renderSlot < renderers.Count && renderers[r.renderSlot] == r;
 
     public void AddOverlay(IOverlay o) { if (!overlays.Contains(o)) overlays.Add(o); }
     public void RemoveOverlay(IOverlay o) => overlays.Remove(o);
@@ -50,16 +59,39 @@ public sealed class RenderSystem : WorldSystem
         backend.BeginFrame();
         int drawn = 0;
         foreach (var r in renderers) r.isVisible = false;
-        var cams = cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.targetTexture == null ? 1 : 0).ThenBy(c => c.depth).ToArray();
-        foreach (var cam in cams) drawn += DrawCamera(backend, cam);
-        overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
-        foreach (var o in overlays.ToArray())
+        SortCameras();
+        for (int i = 0; i < drawOrder.Count; i++) drawn += DrawCamera(backend, drawOrder[i]);
+        drawOrder.Clear();
+        overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        overlayWalk.AddRange(overlays);
+        for (int i = 0; i < overlayWalk.Count; i++)
         {
-            try { o.DrawOverlay(backend.Painter); }
+            try { overlayWalk[i].DrawOverlay(backend.Painter); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        overlayWalk.Clear();
         backend.EndFrame();
         DrawnLastFrame = drawn;
+    }
+
+    /// <summary>The active cameras, render-texture cameras first, then by depth; ties keep their order.</summary>
+    void SortCameras()
+    {
+        drawOrder.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.isActiveAndEnabled) continue;
+            int at = drawOrder.Count;
+            while (at > 0 && DrawsAfter(drawOrder[at - 1], c)) at--;
+            drawOrder.Insert(at, c);
+        }
+    }
+
+    static bool DrawsAfter(Camera a, Camera b)
+    {
+        int ka = a.targetTexture == null ? 1 : 0, kb = b.targetTexture == null ? 1 : 0;
+        return ka != kb ? ka > kb : a.depth > b.depth;
     }
 
     int DrawCamera(IRenderBackend backend, Camera cam)
@@ -80,10 +112,10 @@ public sealed class RenderSystem : WorldSystem
             opaque.Add((r, Vector3.DistanceSquared(camPos, b.center)));
         }
         // Near to far, so the depth test rejects hidden pixels before they are shaded.
-        opaque.Sort((a, b) => a.d.CompareTo(b.d));
+        opaque.Sort(static (a, b) => a.d.CompareTo(b.d));
         foreach (var (r, _) in opaque) { r.Draw(backend); drawn++; }
         opaque.Clear();
-        transparent.Sort((a, b) => b.d.CompareTo(a.d));
+        transparent.Sort(static (a, b) => b.d.CompareTo(a.d));
         foreach (var (r, _) in transparent) { r.Draw(backend); drawn++; }
         backend.EndCamera();
         Camera.current = null;
@@ -100,15 +132,40 @@ public sealed class RenderSystem : WorldSystem
                 if (l.type == LightType.Directional && (sun == null || l.intensity > sun.intensity)) sun = l;
         }
         var camPos = cam.transform.position;
-        var points = lights.Where(l => l.type != LightType.Directional && l.intensity > 0f)
-            .OrderBy(l => Vector3.DistanceSquared(l.transform.position, camPos)).Take(4)
-            .Select(l => new PointLightData(l.transform.position, l.color, l.range, l.intensity,
-                l.type == LightType.Spot ? l.transform.forward : default,
-                l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -1f)).ToArray();
+        var points = NearestLights(camPos);
         var sunDir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sunColor = sun != null ? sun.color * sun.intensity : new Color(0, 0, 0);
         return new CameraPass(cam, cam.pixelRect, camPos, cam.transform.rotation, sunDir, sunColor, RenderSettings.ambientLight,
             RenderSettings.fog, RenderSettings.fogColor, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, points);
+    }
+
+    /// <summary>The four nearest point and spot lights that shine, nearest first (ties keep the lights' order).</summary>
+    PointLightData[] NearestLights(Vector3 camPos)
+    {
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.type == LightType.Directional || !(l.intensity > 0f)) continue;
+            float d = Vector3.DistanceSquared(l.transform.position, camPos);
+            int at = n;
+            while (at > 0 && nearest[at - 1].d > d) at--;
+            if (at >= MaxPointLights) continue;
+            for (int k = Math.Min(n, MaxPointLights - 1); k > at; k--) nearest[k] = nearest[k - 1];
+            nearest[at] = (l, d);
+            if (n < MaxPointLights) n++;
+        }
+        var points = pointArrays[n];
+        for (int i = 0; i < n; i++)
+        {
+            var l = nearest[i].light;
+            nearest[i] = default;
+            bool spot = l.type == LightType.Spot;
+            points[i] = new PointLightData(l.transform.position, l.color, l.range, l.intensity,
+                spot ? l.transform.forward : default,
+                spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -1f);
+        }
+        return points;
     }
 
     protected internal override void OnSceneUnloaded() { }

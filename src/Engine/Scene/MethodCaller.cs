@@ -7,24 +7,22 @@ namespace Engine;
 internal static class MethodCaller
 {
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> cache = new();
+    static readonly ConcurrentDictionary<(Type type, string name, bool withArgument), MethodInfo?> cache = new();
 
-    public static MethodInfo? Find(Type type, string name, bool withArgument)
-    {
-        return cache.GetOrAdd((type, name + (withArgument ? "#1" : "#0")), key =>
+    public static MethodInfo? Find(Type type, string name, bool withArgument) =>
+        cache.GetOrAdd((type, name, withArgument), static key =>
         {
-            for (var t = key.Item1; t != null; t = t.BaseType)
+            for (var t = key.type; t != null; t = t.BaseType)
             {
                 foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
                 {
-                    if (m.Name != name) continue;
+                    if (m.Name != key.name) continue;
                     int n = m.GetParameters().Length;
-                    if (withArgument ? n == 1 : n == 0) return m;
+                    if (key.withArgument ? n == 1 : n == 0) return m;
                 }
             }
             return null;
         });
-    }
 
     public static void Send(GameObject go, string methodName, object? argument, bool children)
     {

@@ -29,6 +29,9 @@ internal static class ObjectCloner
             if (rotation.HasValue) copyRoot.transform.rotation = rotation.Value;
             foreach (var (src, dst) in map)
                 if (src is Component sc && dst is Component dc && src is not Transform) CopyFields(sc, dc, map);
+            // After the copy of the fields, so what a component resets for its copy stays reset.
+            foreach (var dst in map.Values)
+                if (dst is Component dc && dc is not Transform) dc.OnCloned();
             copyRoot.name = srcRoot.name + "(Clone)";
         }
         finally
@@ -87,7 +90,6 @@ internal static class ObjectCloner
             b.switchedOn = false;
             b.updateSlot = b.fixedSlot = b.lateSlot = -1;
         }
-        c.OnCloned();
     }
 
     static void AttachRaw(GameObject go, Component c)

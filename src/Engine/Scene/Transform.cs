@@ -317,10 +317,13 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    [ThreadStatic] static Stack<Transform>? dirtyStack;
+
     void MarkDirty()
     {
         if (dirty) return;
-        var stack = new Stack<Transform>();
+        // Nothing below runs other code, so one stack serves every call.
+        var stack = dirtyStack ??= new Stack<Transform>();
         stack.Push(this);
         while (stack.Count > 0)
         {
@@ -328,7 +331,8 @@ public sealed class Transform : Component
             if (t.dirty) continue;
             t.dirty = true;
             t.inverseValid = false;
-            foreach (var c in t.children) stack.Push(c);
+            var kids = t.children;
+            for (int i = 0; i < kids.Count; i++) stack.Push(kids[i]);
         }
     }
 

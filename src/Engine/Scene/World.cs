@@ -37,13 +37,17 @@ public sealed class World
     internal readonly CoroutineScheduler Coroutines;
     internal readonly InvokeScheduler Invokes;
     readonly List<GameObject> objects = new();
-    readonly DispatchList updates = new(static ref int (Behaviour b) => ref b.updateSlot);
-    readonly DispatchList fixedUpdates = new(static ref int (Behaviour b) => ref b.fixedSlot);
-    readonly DispatchList lateUpdates = new(static ref int (Behaviour b) => ref b.lateSlot);
-    readonly List<Behaviour> pendingStart = new();
+    readonly SlotList<Behaviour> updates = new(static ref int (Behaviour b) => ref b.updateSlot);
+    readonly SlotList<Behaviour> fixedUpdates = new(static ref int (Behaviour b) => ref b.fixedSlot);
+    readonly SlotList<Behaviour> lateUpdates = new(static ref int (Behaviour b) => ref b.lateSlot);
+    List<Behaviour> pendingStart = new();
+    List<Behaviour> starting = new();
+    bool runningStarts;
     readonly List<(EngineObject obj, float at)> destroyQueue = new();
+    readonly List<EngineObject> dueDestroys = new();
     readonly List<Component> pendingAwake = new();
-    readonly List<WorldSystem> systems = new();
+    // Replaced, never changed in place, when a system is added, so a phase walks the array it began with.
+    WorldSystem[] systems = [];
     readonly Dictionary<Type, WorldSystem> systemsByType = new();
     int batchDepth;
     internal readonly Dictionary<int, Scene> scenes = new();
@@ -71,15 +75,18 @@ public sealed class World
         if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var created = new T();
         systemsByType[typeof(T)] = created;
-        systems.Add(created);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // After the systems of the same order that came before it.
+        int at = systems.Length;
+        while (at > 0 && systems[at - 1].Order > created.Order) at--;
+        var grown = new WorldSystem[systems.Length + 1];
+        Array.Copy(systems, grown, at);
+        grown[at] = created;
+        Array.Copy(systems, at, grown, at + 1, systems.Length - at);
+        systems = grown;
         return created;
     }
 
-    internal void DisposeSystems()
-    {
-        foreach (var s in systems.ToArray()) Guard(s.Dispose);
-    }
+    internal void DisposeSystems() => RunSystems(SystemCall.Dispose);
 
     public T? FindSystem<T>() where T : WorldSystem => systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
@@ -151,55 +158,113 @@ public sealed class World
 
     // --- frame phases ---
 
+    /// <summary>Starts the behaviours waiting for it, and those that their Starts enable, in order.</summary>
     internal void RunStarts()
     {
-        while (pendingStart.Count > 0)
+        if (runningStarts) return;
+        runningStarts = true;
+        try
         {
-            var list = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var b in list)
+            while (pendingStart.Count > 0)
             {
-                if (b.started || b.isDestroyed || !b.isActiveAndEnabled) continue;
-                try { b.CallStart(); }
-                catch (Exception e) { Debug.LogException(e); }
+                // Behaviours enabled by these Starts queue in the other list for the next round.
+                (pendingStart, starting) = (starting, pendingStart);
+                for (int i = 0; i < starting.Count; i++)
+                {
+                    var b = starting[i];
+                    if (b.started || b.isDestroyed || !b.isActiveAndEnabled) continue;
+                    try { b.CallStart(); }
+                    catch (Exception e) { Debug.LogException(e); }
+                }
+                starting.Clear();
             }
         }
+        finally { runningStarts = false; }
     }
 
     internal void RunFixedStep(float dt)
     {
         RunStarts();
-        fixedUpdates.Run(static b => b.CallFixedUpdate());
-        foreach (var s in systems.ToArray()) Guard(() => s.FixedStep(dt));
-        foreach (var s in systems.ToArray()) Guard(s.AfterFixedStep);
+        RunBehaviours(fixedUpdates, BehaviourCall.FixedUpdate);
+        RunSystems(SystemCall.FixedStep, dt);
+        RunSystems(SystemCall.AfterFixedStep);
         Coroutines.Run(CoroutineScheduler.Phase.AfterPhysics);
     }
 
     internal void RunUpdate()
     {
         RunStarts();
-        updates.Run(static b => b.CallUpdate());
-        foreach (var s in systems.ToArray()) Guard(s.Update);
+        RunBehaviours(updates, BehaviourCall.Update);
+        RunSystems(SystemCall.Update);
         Invokes.Run();
         Coroutines.Run(CoroutineScheduler.Phase.Frame);
     }
 
     internal void RunLateUpdate()
     {
-        lateUpdates.Run(static b => b.CallLateUpdate());
-        foreach (var s in systems.ToArray()) Guard(s.LateUpdate);
+        RunBehaviours(lateUpdates, BehaviourCall.LateUpdate);
+        RunSystems(SystemCall.LateUpdate);
+    }
+
+    enum BehaviourCall { FixedUpdate, Update, LateUpdate }
+
+    /// <summary>
+    /// One callback on every behaviour of the list. Behaviours subscribed meanwhile wait for the next
+    /// run; those unsubscribed meanwhile are skipped if their turn has not come.
+    /// </summary>
+    static void RunBehaviours(SlotList<Behaviour> list, BehaviourCall call)
+    {
+        int n = list.BeginWalk();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b == null) continue;
+                try
+                {
+                    switch (call)
+                    {
+                        case BehaviourCall.FixedUpdate: b.CallFixedUpdate(); break;
+                        case BehaviourCall.Update: b.CallUpdate(); break;
+                        case BehaviourCall.LateUpdate: b.CallLateUpdate(); break;
+                    }
+                }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        finally { list.EndWalk(); }
+    }
+
+    enum SystemCall { FixedStep, AfterFixedStep, Update, LateUpdate, SceneUnloaded, Dispose }
+
+    /// <summary>One call on every system in order; a system added meanwhile joins from the next call.</summary>
+    void RunSystems(SystemCall call, float dt = 0f)
+    {
+        var list = systems;
+        for (int i = 0; i < list.Length; i++)
+        {
+            var s = list[i];
+            try
+            {
+                switch (call)
+                {
+                    case SystemCall.FixedStep: s.FixedStep(dt); break;
+                    case SystemCall.AfterFixedStep: s.AfterFixedStep(); break;
+                    case SystemCall.Update: s.Update(); break;
+                    case SystemCall.LateUpdate: s.LateUpdate(); break;
+                    case SystemCall.SceneUnloaded: s.OnSceneUnloaded(); break;
+                    case SystemCall.Dispose: s.Dispose(); break;
+                }
+            }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     internal void RunEndOfFrame()
     {
         Coroutines.Run(CoroutineScheduler.Phase.EndOfFrame);
         ProcessDestroys();
-    }
-
-    static void Guard(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal void Broadcast(Action<Behaviour> call)
@@ -227,19 +292,22 @@ public sealed class World
 
     internal void ProcessDestroys()
     {
-        if (destroyQueue.Count == 0) return;
+        if (destroyQueue.Count == 0 || dueDestroys.Count > 0) return;
         float now = Clock.time;
-        var due = new List<EngineObject>();
-        for (int i = destroyQueue.Count - 1; i >= 0; i--)
+        // Take the due ones out in queue order; destroys queued by their OnDestroy wait for the next run.
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
         {
-            if (destroyQueue[i].at <= now || destroyQueue[i].obj.destroyQueued)
-            {
-                due.Add(destroyQueue[i].obj);
-                destroyQueue.RemoveAt(i);
-            }
+            var entry = destroyQueue[i];
+            if (entry.at <= now || entry.obj.destroyQueued) dueDestroys.Add(entry.obj);
+            else destroyQueue[kept++] = entry;
         }
-        due.Reverse();
-        foreach (var o in due) DestroyNow(o);
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+        try
+        {
+            for (int i = 0; i < dueDestroys.Count; i++) DestroyNow(dueDestroys[i]);
+        }
+        finally { dueDestroys.Clear(); }
     }
 
     internal void DestroyNow(EngineObject obj)
@@ -300,7 +368,7 @@ public sealed class World
     {
         foreach (var go in objects.ToArray())
             if (!go.isDestroyed && go.sceneHandle == handle && go.transform.parent == null) DestroyTree(go);
-        foreach (var s in systems.ToArray()) Guard(s.OnSceneUnloaded);
+        RunSystems(SystemCall.SceneUnloaded);
     }
 
     internal IEnumerable<GameObject> RootsOf(int handle) =>
@@ -365,75 +433,38 @@ public sealed class World
 /// <summary>Which callbacks a behaviour type overrides, so dispatch skips the rest.</summary>
 internal static class TypeInfoCache
 {
-    internal readonly record struct Info(bool Update, bool FixedUpdate, bool LateUpdate);
+    internal readonly record struct Info(bool Update, bool FixedUpdate, bool LateUpdate, PhysicsCallbacks Physics);
     static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Info> cache = new();
 
     public static Info Get(Type t) => cache.GetOrAdd(t, static type => new Info(
-        Overrides(type, "Update"), Overrides(type, "FixedUpdate"), Overrides(type, "LateUpdate")));
+        Overrides(type, "Update", Type.EmptyTypes), Overrides(type, "FixedUpdate", Type.EmptyTypes),
+        Overrides(type, "LateUpdate", Type.EmptyTypes), PhysicsOf(type)));
 
-    static bool Overrides(Type type, string name)
+    static PhysicsCallbacks PhysicsOf(Type type)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        Type[] collision = [typeof(Collision)], collider = [typeof(Collider)];
+        var f = PhysicsCallbacks.None;
+        if (Overrides(type, "OnCollisionEnter", collision)) f |= PhysicsCallbacks.CollisionEnter;
+        if (Overrides(type, "OnCollisionStay", collision)) f |= PhysicsCallbacks.CollisionStay;
+        if (Overrides(type, "OnCollisionExit", collision)) f |= PhysicsCallbacks.CollisionExit;
+        if (Overrides(type, "OnTriggerEnter", collider)) f |= PhysicsCallbacks.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", collider)) f |= PhysicsCallbacks.TriggerStay;
+        if (Overrides(type, "OnTriggerExit", collider)) f |= PhysicsCallbacks.TriggerExit;
+        return f;
+    }
+
+    static bool Overrides(Type type, string name, Type[] parameters)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }
 
-internal delegate ref int SlotOf(Behaviour b);
-
-/// <summary>A list of behaviours with O(1) removal; holes are compacted after each run.</summary>
-internal sealed class DispatchList(SlotOf slotOf)
+/// <summary>The contact and trigger callbacks a behaviour type overrides.</summary>
+[Flags]
+internal enum PhysicsCallbacks
 {
-    Behaviour?[] items = new Behaviour?[64];
-    int count, holes, running;
-
-    public int Count => count - holes;
-
-    public void Add(Behaviour b)
-    {
-        ref int slot = ref slotOf(b);
-        if (slot >= 0) return;
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        items[count] = b;
-        slot = count++;
-    }
-
-    public void Remove(Behaviour b)
-    {
-        ref int slot = ref slotOf(b);
-        if (slot < 0) return;
-        items[slot] = null;
-        holes++;
-        slot = -1;
-    }
-
-    public void Run(Action<Behaviour> call)
-    {
-        int n = count;
-        running++;
-        for (int i = 0; i < n; i++)
-        {
-            var b = items[i];
-            if (b == null) continue;
-            try { call(b); }
-            catch (Exception e) { Debug.LogException(e); }
-        }
-        running--;
-        if (running == 0 && holes > 0) Compact();
-    }
-
-    void Compact()
-    {
-        int w = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var b = items[i];
-            if (b == null) continue;
-            items[w] = b;
-            slotOf(b) = w;
-            w++;
-        }
-        Array.Clear(items, w, count - w);
-        count = w;
-        holes = 0;
-    }
+    None = 0,
+    CollisionEnter = 1, CollisionStay = 2, CollisionExit = 4,
+    TriggerEnter = 8, TriggerStay = 16, TriggerExit = 32,
 }

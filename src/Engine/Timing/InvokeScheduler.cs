@@ -16,6 +16,7 @@ internal sealed class InvokeScheduler(World world)
     }
 
     readonly List<Entry> entries = new();
+    readonly List<Entry> dueNow = new();
 
     public void Add(Behaviour owner, string name, MethodInfo m, float delay, float repeat) =>
         entries.Add(new Entry { Owner = owner, Name = name, Method = m, Due = world.Clock.time + MathF.Max(0f, delay), Repeat = repeat });
@@ -38,16 +39,27 @@ internal sealed class InvokeScheduler(World world)
     {
         if (entries.Count == 0) return;
         float now = world.Clock.time;
-        // Calls due now, in due order; a call may schedule or cancel others.
-        var due = entries.Where(e => !e.Cancelled && e.Due <= now).OrderBy(e => e.Due).ToArray();
-        foreach (var e in due)
+        // Calls due now, in due order (ties in the order they were made); a call may schedule or cancel others.
+        var due = dueNow;
+        due.Clear();
+        for (int i = 0; i < entries.Count; i++)
         {
+            var e = entries[i];
+            if (e.Cancelled || e.Due > now) continue;
+            int at = due.Count;
+            while (at > 0 && due[at - 1].Due > e.Due) at--;
+            due.Insert(at, e);
+        }
+        for (int i = 0; i < due.Count; i++)
+        {
+            var e = due[i];
             if (e.Cancelled) continue;
             if (e.Owner.isDestroyed) { e.Cancelled = true; continue; }
             if (e.Repeat > 0f) e.Due += e.Repeat; else e.Cancelled = true;
             try { e.Method.Invoke(e.Owner, null); }
             catch (TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex); }
         }
-        entries.RemoveAll(e => e.Cancelled || e.Owner.isDestroyed);
+        due.Clear();
+        entries.RemoveAll(static e => e.Cancelled || e.Owner.isDestroyed);
     }
 }

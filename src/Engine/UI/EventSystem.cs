@@ -90,6 +90,8 @@ public sealed class EventSystem
 {
     readonly UISystem ui;
     readonly Dictionary<int, PointerEventData> pointers = new();
+    readonly HashSet<int> livePointers = new();
+    readonly List<int> goneForPointers = new();
 
     /// <summary>Pixels a pointer must move before a drag starts.</summary>
     public int pixelDragThreshold = 5;
@@ -117,7 +119,9 @@ public sealed class EventSystem
         var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         bool mouseDown = Input.GetMouseButtonDown(0), mouseUp = Input.GetMouseButtonUp(0), mouseHeld = Input.GetMouseButton(0);
         if (Input.mousePresent) Step(-1, mouse, mouseDown, mouseUp, true, Input.mouseScrollDelta);
-        var live = new HashSet<int> { -1 };
+        var live = livePointers;
+        live.Clear();
+        live.Add(-1);
         for (int i = 0; i < Input.touchCount; i++)
         {
             var t = Input.GetTouch(i);
@@ -127,8 +131,10 @@ public sealed class EventSystem
             Step(t.fingerId, t.position, began, ended, false, Vector2.Zero);
             if (!ended) live.Add(t.fingerId);
         }
-        foreach (var id in pointers.Keys.ToArray())
-            if (!live.Contains(id)) pointers.Remove(id);
+        goneForPointers.Clear();
+        foreach (var id in pointers.Keys)
+            if (!live.Contains(id)) goneForPointers.Add(id);
+        for (int i = 0; i < goneForPointers.Count; i++) pointers.Remove(goneForPointers[i]);
     }
 
     /// <summary>Advances one pointer: hover, press, drag, release and click.</summary>
@@ -147,7 +153,13 @@ public sealed class EventSystem
         p.pointerCurrentRaycast = hit;
 
         if (hovers || p.held || pressed) SetEnter(p, hit);
+        // The handlers' calls capture the pointer, so a pointer with nothing to send skips them.
+        if (pressed || released || (p.held && p.pointerDrag != null) || scroll != Vector2.Zero)
+            Route(p, hit, position, pressed, released, hovers, scroll);
+    }
 
+    void Route(PointerEventData p, GameObject? hit, Vector2 position, bool pressed, bool released, bool hovers, Vector2 scroll)
+    {
         if (pressed)
         {
             p.held = true;
@@ -201,8 +213,12 @@ public sealed class EventSystem
 
     static void SetEnter(PointerEventData p, GameObject? hit)
     {
+        if (p.pointerEnter != hit) ChangeEnter(p, hit);
+    }
+
+    static void ChangeEnter(PointerEventData p, GameObject? hit)
+    {
         var old = p.pointerEnter;
-        if (old == hit) return;
         // Exit what the pointer left and enter what it reached, up to the common ancestor.
         var newChain = new HashSet<GameObject>();
         for (var t = hit?.transform; t != null; t = t.parent) newChain.Add(t.gameObject);

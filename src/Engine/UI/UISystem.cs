@@ -11,6 +11,7 @@ public sealed class UISystem : WorldSystem, IOverlay
     internal readonly record struct Entry(Graphic Graphic, Rect Screen, Rect Gui, float Alpha, Rect? Clip, bool Blocks, float Scale);
 
     readonly List<Canvas> canvases = new();
+    readonly List<Canvas> rootWalk = new();
     readonly List<Entry> entries = new();
     readonly List<(bool push, Rect clip)> clipOps = new();
     bool hooked;
@@ -46,9 +47,20 @@ public sealed class UISystem : WorldSystem, IOverlay
     internal void Rebuild()
     {
         entries.Clear();
-        var roots = canvases.Where(c => c.isActiveAndEnabled && c.isRootCanvas).OrderBy(c => c.sortingOrder).ToList();
-        foreach (var c in roots)
+        // Active root canvases by sorting order; ties keep their order.
+        var roots = rootWalk;
+        roots.Clear();
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var rc = canvases[i];
+            if (!rc.isActiveAndEnabled || !rc.isRootCanvas) continue;
+            int at = roots.Count;
+            while (at > 0 && roots[at - 1].sortingOrder > rc.sortingOrder) at--;
+            roots.Insert(at, rc);
+        }
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var c = roots[i];
             c.gameObject.GetComponent<CanvasScaler>()?.Apply();
             Layout(c.transform);
             Walk(c.transform, c.RootPlacement, c.scaleFactor, 1f, true, true, null, isRoot: true);

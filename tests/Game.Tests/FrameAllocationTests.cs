@@ -1,0 +1,45 @@
+using System.Numerics;
+using Engine;
+using Game.Character;
+using Game.Scenes;
+
+namespace Game.Tests;
+
+/// <summary>The Game scene's frame, warm, makes next to no garbage while the player runs along its street.</summary>
+public class FrameAllocationTests
+{
+    const int Frames = 300;
+
+    [Fact]
+    public void WarmFramesOfTheGameSceneWithThePlayerRunningAllocateAlmostNothing()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(CityScene.Name);
+        host.RunFrames(3);
+        var hub = InputManager.Instance;
+        hub.gameObject.AddComponent<CustomInput>();
+        hub.InputPreset = InputPreset.Custom;
+        host.RunFrames(1);
+        GameInput.SetInput(hub.GetInputArray(), InputType.Move, new Vector2(0f, 1f));
+        // Past the first seconds, when pools fill and one-off set-up runs.
+        host.RunFrames(300);
+
+        var perPhase = new long[host.PhaseAllocatedBytes.Length];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+        {
+            host.RunFrame(1f / 60f);
+            var phases = host.PhaseAllocatedBytes;
+            for (int p = 0; p < phases.Length; p++) perPhase[p] += phases[p];
+        }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+
+        string report = string.Join(", ", Enumerable.Range(1, perPhase.Length - 1).Select(p => $"{(FramePhase)p} {perPhase[p] / Frames} B"));
+        Assert.True(perFrame <= 512, $"{perFrame} bytes a frame ({report})");
+        // The physics steps carry the game's one-off work (a pool refilling, a knocked-down body getting
+        // up); the other phases make nothing.
+        for (int p = 1; p < perPhase.Length; p++)
+            if (p != (int)FramePhase.Physics) Assert.True(perPhase[p] / Frames <= 16, report);
+    }
+}
