@@ -66,11 +66,11 @@ public sealed class EntityManager
     }
 
     /// <summary>Alerts the characters within <paramref name="range"/> of <paramref name="position"/> about the disturber.</summary>
-    public void OverallAlarm(HitEntity disturber, HitEntity victim, Vector3 position, float range)
+    public void OverallAlarm(HitEntity disturber, HitEntity? victim, Vector3 position, float range)
     {
         LastAlarm = (disturber, victim, position, range);
     }
 
     /// <summary>The last alarm raised; the non-player characters read it when they listen for danger.</summary>
-    public (HitEntity disturber, HitEntity victim, Vector3 position, float range)? LastAlarm { get; private set; }
+    public (HitEntity disturber, HitEntity? victim, Vector3 position, float range)? LastAlarm { get; private set; }
 }

@@ -100,8 +100,10 @@ public static class CityScene
     static void AddPlayer(Camera cam)
     {
         new GameObject("PlayerInteractionsManager").AddComponent<PlayerInteractionsManager>();
+        Game.Weapons.StartingSet.CreateManagers();
         var player = PlayerTemplate.Create(PlayerStart, 0f);
         player.SetActive(true);
+        Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
         cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
         var hub = InputManager.Instance;
         if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();

@@ -43,6 +43,14 @@ public static class Controls
         ["ShootRope"] = [KeyCode.Q],
         ["Fly"] = [KeyCode.X],
         ["Action"] = [KeyCode.E],
+        ["Weapon1"] = [KeyCode.Alpha1],
+        ["Weapon2"] = [KeyCode.Alpha2],
+        ["Weapon3"] = [KeyCode.Alpha3],
+        ["Weapon4"] = [KeyCode.Alpha4],
+        ["Weapon5"] = [KeyCode.Alpha5],
+        ["Weapon6"] = [KeyCode.Alpha6],
+        ["Reload"] = [KeyCode.T],
+        ["AutoAim"] = [KeyCode.V],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>
