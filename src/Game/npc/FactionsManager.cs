@@ -11,16 +11,16 @@ public class FactionsManager : Behaviour
 
     // TEMPORARY: the least the weapons need (the scene's manager and the relation of two factions) until
     // the faction code is built.
-    static FactionsManager? instance;
+    static Game.Character.Utils.WorldRef<FactionsManager> instance;
 
     /// <summary>The scene's manager; throws when there is none.</summary>
     public static FactionsManager Instance =>
-        instance is not null && instance ? instance : throw new InvalidOperationException("FactionsManager is not initialized");
+        instance.Get() ?? throw new InvalidOperationException("FactionsManager is not initialized");
 
     /// <summary>True while the scene has a manager.</summary>
-    public static bool Exists => instance is not null && instance;
+    public static bool Exists => instance.Get() != null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => instance.Set(this);
 
     /// <summary>One faction is friendly to itself, neutral to every other.</summary>
     public Relations GetRelations(Faction entityFaction, Faction targetFaction) =>

@@ -17,8 +17,8 @@ public class TargetManager : GUIBehaviour
     public const float VehiclePierceRange = 4f;
     public const string AutoAimKey = "AutoAim";
 
-    static TargetManager? instance;
-    public static TargetManager? Instance => instance is not null && instance ? instance : null;
+    static Game.Character.Utils.WorldRef<TargetManager> instance;
+    public static TargetManager? Instance => instance.Get();
 
     public static int chatacterLayerNumber = Layers.Character;
 
@@ -63,7 +63,7 @@ public class TargetManager : GUIBehaviour
     public Vector3 TargetLocalOffset => AutoAimTarget == null ? Vector3.Zero
         : AutoAimTarget.right * autoAimOffset.X + AutoAimTarget.up * autoAimOffset.Y + AutoAimTarget.forward * autoAimOffset.Z;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => instance.Set(this);
 
     protected override void Start()
     {
@@ -77,7 +77,7 @@ public class TargetManager : GUIBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (instance.Get() == this) instance.Set(null);
     }
 
     Vector2 RestPoint() => new(CrosshairStart.X * Screen.width, CrosshairStart.Y * Screen.height);

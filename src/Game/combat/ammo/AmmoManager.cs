@@ -5,7 +5,7 @@ using Game.Weapons;
 /// <summary>The scene's registry of the player's ammunition reserves, one container per type.</summary>
 public class AmmoManager : Behaviour
 {
-    static AmmoManager? instance;
+    static Game.Character.Utils.WorldRef<AmmoManager> instance;
     readonly List<JointAmmoContainer> ammoContainers = new();
     bool inited;
 
@@ -13,8 +13,8 @@ public class AmmoManager : Behaviour
     {
         get
         {
-            if (instance is null || !instance) instance = FindObjectOfType<AmmoManager>();
-            return instance;
+            if (instance.Get() == null) instance.Set(FindObjectOfType<AmmoManager>());
+            return instance.Get();
         }
     }
 

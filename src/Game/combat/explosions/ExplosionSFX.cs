@@ -13,8 +13,8 @@ public sealed class ExplosionSFX : Behaviour
 {
     const int FireballCount = 8;
     public const float FireballTime = 0.6f;
-    static ExplosionSFX? instance;
-    public static ExplosionSFX? Instance => instance is not null && instance ? instance : null;
+    static Game.Character.Utils.WorldRef<ExplosionSFX> instance;
+    public static ExplosionSFX? Instance => instance.Get();
 
     readonly Transform[] fireballs = new Transform[FireballCount];
     readonly MeshRenderer[] renderers = new MeshRenderer[FireballCount];
@@ -28,7 +28,7 @@ public sealed class ExplosionSFX : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        instance.Set(this);
         for (int i = 0; i < FireballCount; i++)
         {
             var go = new GameObject("Fireball " + i);

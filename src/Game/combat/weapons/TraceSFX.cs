@@ -18,8 +18,8 @@ public sealed class TraceSFX : Behaviour
     }
 
     const int LineCount = 32;
-    static TraceSFX? instance;
-    public static TraceSFX? Instance => instance is not null && instance ? instance : null;
+    static Game.Character.Utils.WorldRef<TraceSFX> instance;
+    public static TraceSFX? Instance => instance.Get();
 
     readonly LineRenderer[] lines = new LineRenderer[LineCount];
     readonly float[] endTimes = new float[LineCount];
@@ -29,7 +29,7 @@ public sealed class TraceSFX : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        instance.Set(this);
         for (int i = 0; i < LineCount; i++)
         {
             var go = new GameObject("Tracer " + i);

@@ -8,8 +8,8 @@ namespace Game.Weapons;
 public sealed class WeaponManager : Behaviour
 {
     public const float TracerDestroyTime = 1f;
-    static WeaponManager? instance;
-    public static WeaponManager? Instance => instance is not null && instance ? instance : null;
+    static Game.Character.Utils.WorldRef<WeaponManager> instance;
+    public static WeaponManager? Instance => instance.Get();
 
     public Light? FlashLight;
     public GunSFX? GunShotSfx;
@@ -24,7 +24,7 @@ public sealed class WeaponManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        instance.Set(this);
         if (FlashLight != null) FlashLight.intensity = 0f;
     }
 
