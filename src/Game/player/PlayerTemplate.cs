@@ -68,6 +68,8 @@ public static class PlayerTemplate
         player.Ragdoll = HumanTemplates.Ragdoll;
         player.RagdollWakeUper = HumanTemplates.WakeUper;
         player.rootModel = go.transform.Find("Model")!.gameObject;
+        player.LandingExplosionPrefab = ProjectileTemplates.LandingExplosion;
+        player.UseSuperLandingExplosion = true;
         go.AddComponent<PlayerWeaponInput>();
         var initializer = go.AddComponent<PlayerInitializer>();
         var helper = go.AddComponent<PlayerSetuperHelper>();

@@ -104,6 +104,7 @@ public static class CityScene
         var player = PlayerTemplate.Create(PlayerStart, 0f);
         player.SetActive(true);
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
+        AddKick(player);
         cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
         var hub = InputManager.Instance;
         if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();
@@ -123,6 +124,18 @@ public static class CityScene
         config.SetFloat("Sprint", "Distance", 4f);
         config.SetFloat("Crouch", "Distance", 3f);
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
+    }
+
+    /// <summary>The player's super kick: a trigger box in front of the chest.</summary>
+    static void AddKick(GameObject player)
+    {
+        var go = new GameObject("KickTrigger") { layer = Layers.IgnoreRaycast };
+        go.transform.SetParent(player.transform, false);
+        go.transform.localPosition = new Vector3(0f, 1f, 1.2f);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1.2f, 1.2f, 1.2f);
+        go.AddComponent<SuperKick>().MainRigidbody = player.GetComponent<Rigidbody>();
     }
 
     /// <summary>

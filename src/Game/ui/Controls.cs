@@ -51,6 +51,7 @@ public static class Controls
         ["Weapon6"] = [KeyCode.Alpha6],
         ["Reload"] = [KeyCode.T],
         ["AutoAim"] = [KeyCode.V],
+        ["SuperKick"] = [KeyCode.K],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>
