@@ -150,7 +150,7 @@ public class MinigunFrameBenchmarks
         host.RunFrames(1);
         GameInput.SetInput(hub.GetInputArray(), InputType.Aim, true);
         GameInput.SetInput(hub.GetInputArray(), InputType.Fire, true);
-        start = player.transform.position + new Vector3(0f, 30f, 0f);
+        start = player.transform.position + new Vector3(0f, 120f, 0f);
         for (int i = 0; i < 20; i++)
         {
             var go = EngineObject.Instantiate(ProjectileTemplates.Rocket, start, Quaternion.Identity);
@@ -168,8 +168,14 @@ public class MinigunFrameBenchmarks
         for (int i = 0; i < rockets.Count; i++)
         {
             var p = rockets[i];
+            if (p == null || !p)
+            {
+                p = rockets[i] = EngineObject.Instantiate(ProjectileTemplates.Rocket, start, Quaternion.Identity).GetComponent<BallisticProjectile>()!;
+                p.LifeTime = float.MaxValue;
+            }
+            // Straight up from above the roofs, so they stay in flight.
             p.transform.position = start + new Vector3(i * 2f - 20f, i * 0.5f, 0f);
-            p.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 0f, 30f);
+            p.GetComponent<Rigidbody>()!.velocity = new Vector3(0f, 30f, 0f);
             p.Init(null);
         }
     }

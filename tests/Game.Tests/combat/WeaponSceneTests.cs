@@ -70,4 +70,21 @@ public class WeaponSceneTests
         Assert.Equal((int)WeaponNameList.Glock, f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Magnum)!, 2, false));
         Assert.Equal(WeaponNameList.Fists, f.Weapons.CurrentWeapon!.WeaponNameInList);
     }
+
+    [Fact]
+    public void TheMinigunSpinsUpThenFiresFastWithTheLoanedInfiniteAmmunition()
+    {
+        using var f = new WeaponFixture();
+        WeaponFixture.Wall(new Vector3(0f, 2f, 14f), new Vector3(10f, 6f, 1f));
+        f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Minigun)!, 5, true);
+        Assert.True(f.Weapons.ChooseSlot(5));
+        var gun = Assert.IsType<MinigunRangedWeapon>(f.Weapons.CurrentWeapon);
+        Assert.False(gun.IsFiniteAmmo);
+        int shots = 0;
+        gun.AfterAttackEvent = _ => shots++;
+        f.Fire(0.5f);
+        Assert.Equal(0, shots); // still spinning up
+        f.Fire(2f);
+        Assert.True(shots >= 10, $"{shots} shots in 2 s");
+    }
 }
