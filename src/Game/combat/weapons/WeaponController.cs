@@ -28,6 +28,7 @@ public class WeaponController : Behaviour
     Player? player;
     float meleeWeaponDamageMultipler = 1f;
     bool initialized;
+    FireKick? fireKick;
     readonly Weapon.AttackEvent onPerformAttack;
     readonly Weapon.DamageEvent onInflictDamage;
     readonly Weapon.AttackEvent onAmmoChanged;
@@ -223,9 +224,13 @@ public class WeaponController : Behaviour
         var wm = WeaponManager.Instance;
         if (wm != null && r.Muzzle != null) wm.StartShootSFX(r.Muzzle, r.ShotSfx);
         if (player == null) return;
-        var effects = EffectManager.Instance;
-        if (effects == null) return;
-        var kick = effects.Create<FireKick>();
+        if (fireKick == null || !fireKick)
+        {
+            var effects = EffectManager.Instance;
+            if (effects == null) return;
+            fireKick = effects.Create<FireKick>();
+        }
+        var kick = fireKick;
         kick.KickAngle = r.FireKickPower;
         kick.Play();
     }

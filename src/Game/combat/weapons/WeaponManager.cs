@@ -87,7 +87,7 @@ public sealed class WeaponManager : Behaviour
     {
         if (FlashLight != null)
         {
-            FlashLight.transform.SetParent(muzzle, false);
+            if (FlashLight.transform.parent != muzzle) FlashLight.transform.SetParent(muzzle, false);
             FlashLight.transform.localPosition = Vector3.Zero;
             FlashLight.intensity = 1f;
         }
