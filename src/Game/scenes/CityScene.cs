@@ -120,6 +120,9 @@ public static class CityScene
             config.SetFloat(mode, "DefaultYRotation", 10f);
         }
         config.SetVector3("Crouch", "TargetOffset", new Vector3(0f, 1f, 0f));
+        // Aiming looks over the right shoulder, so the crosshair is not on the player's back.
+        config.SetVector3("Aim", "TargetOffset", new Vector3(0.6f, 1.55f, 0f));
+        config.SetVector3("MeleeAim", "TargetOffset", new Vector3(0.6f, 1.55f, 0f));
         config.SetFloat("Default", "Distance", 3.5f);
         config.SetFloat("Sprint", "Distance", 4f);
         config.SetFloat("Crouch", "Distance", 3f);

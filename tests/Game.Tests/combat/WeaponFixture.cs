@@ -15,6 +15,7 @@ sealed class WeaponFixture : IDisposable
     public WeaponFixture()
     {
         P = new PlayerFixture();
+        new GameObject("PoolManager").AddComponent<Game.GlobalComponent.PoolManager>();
         StartingSet.CreateManagers();
         Weapons = P.Player.GetComponent<WeaponController>()!;
         StartingSet.Give(Weapons);

@@ -179,9 +179,7 @@ public class TargetManager : GUIBehaviour
         float length = maxShotDistance > 0f ? maxShotDistance : far;
         var weapon = customWeapon ?? (player?.WeaponController?.CurrentWeapon as RangedWeapon);
         var ray = GetCrosshairRay();
-        var aimPoint = Physics.Raycast(ray, out var aimHit, far, ShootingLayerMask, QueryTriggerInteraction.Ignore)
-                       && !IsOwnerCollider(owner, aimHit.collider)
-            ? aimHit.point : ray.origin + ray.direction * far;
+        var aimPoint = AimPoint(owner, ray, far);
         var muzzle = weapon?.Muzzle;
         Vector3 origin;
         if (humanoidShoot && owner != null)
@@ -205,6 +203,24 @@ public class TargetManager : GUIBehaviour
     }
 
     static bool IsOwnerCollider(HitEntity? owner, Collider c) => owner != null && c.GetComponentInParent<HitEntity>() == owner;
+
+    readonly RaycastHit[] aimHits = new RaycastHit[16];
+
+    /// <summary>Where the camera ray meets the world, passing through the shooter's own body (the camera may look over it).</summary>
+    Vector3 AimPoint(HitEntity? owner, Ray ray, float far)
+    {
+        int n = Physics.RaycastNonAlloc(ray, aimHits, far, ShootingLayerMask, QueryTriggerInteraction.Ignore);
+        float best = far;
+        var point = ray.origin + ray.direction * far;
+        for (int i = 0; i < n; i++)
+        {
+            var h = aimHits[i];
+            if (h.distance >= best || IsOwnerCollider(owner, h.collider)) continue;
+            best = h.distance;
+            point = h.point;
+        }
+        return point;
+    }
 
     /// <summary>An aimed shot from the owner's hold point.</summary>
     public CastResult ShootAt(HitEntity? owner, Vector3 direction, float maxShootDistance)

@@ -83,6 +83,8 @@ public sealed class ExplosionSFX : Behaviour
         var cam = Camera.main;
         if (effects == null || cam == null || Vector3.Distance(cam.transform.position, position) > range * 4f) return;
         var shake = effects.Create<ExplosionCFX>();
+        // A fresh effect has no spring (mass 0 would throw the camera to infinity): give it ours.
+        if (shake.Mass <= 0f) (shake.Mass, shake.Distance, shake.Strength, shake.Damping, shake.Size) = (1f, 0.6f, 60f, 4f, 1.5f);
         shake.position = position;
         shake.Play();
     }

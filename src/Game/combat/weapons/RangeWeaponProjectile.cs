@@ -38,7 +38,9 @@ public class RangeWeaponProjectile : RangedWeapon
         var result = tm.ShootFromCamera(owner, ScatterVector, out var dir, AttackDistance, this, false);
         var cam = Camera.main;
         var target = result.TargetObject != null ? result.HitPosition : (cam?.transform.position ?? transform.position) + dir * 100f;
-        if (result.TargetObject != null && result.RayLength < MinDistanceForShoot)
+        // The shooter's own body in front of the muzzle is no wall to explode at.
+        bool ownBody = result.TargetObject != null && owner != null && result.TargetObject.GetComponentInParent<HitEntity>() == owner;
+        if (result.TargetObject != null && !ownBody && result.RayLength < MinDistanceForShoot)
         {
             PointBlank(owner, result, target, dir);
             return;
