@@ -244,4 +244,23 @@ public class WeaponTests : IDisposable
         Assert.Null(wc.CurrentWeapon);
         Assert.Null(wc.GetWeapon(-1));
     }
+
+    [Fact]
+    public void ALaserThatHitNothingDrawsAHundredUnitsInTwentyJitteredSegments()
+    {
+        var owner = Entity("Shooter", new Vector3(0f, 0f, -500f), Faction.Gang);
+        var g = Gun(owner);
+        var laser = g.gameObject.AddComponent<LaserTracer>();
+        host.RunFrames(1);
+        g.Attack(owner, Vector3.UnitZ);
+        var line = laser.Line!;
+        Assert.Equal(21, line.positionCount);
+        var start = g.Muzzle!.position;
+        Assert.Equal(100f, Vector3.Distance(start, line.GetPosition(20)), 2);
+        var mid = line.GetPosition(10);
+        Assert.Equal(50f, mid.Z - start.Z, 2);
+        Assert.InRange(MathF.Abs(mid.X - start.X), 0f, laser.LaserScatter + 1e-4f);
+        host.RunFor(laser.LifeTime + 0.1f);
+        Assert.Equal(0, line.positionCount);
+    }
 }

@@ -104,23 +104,26 @@ public static class WeaponTemplates
                 break;
             case WeaponNameList.Lasergun:
                 Energy(Gun<RangedWeapon>(go, name, "Laser gun", RangedWeaponType.Lasergun, WeaponTypes.Rifle, AmmoTypes.Battery, 24f, 0.15f, 30, 2f, 0.5f, 0.8f, WeaponSounds.LaserShot, Glow),
-                    TraceSFX.TracerType.LaserTracer, ShotSFXType.Laser);
+                    TraceSFX.TracerType.None, ShotSFXType.Laser);
+                go.AddComponent<LaserTracer>();
                 break;
             case WeaponNameList.Railgun:
                 Energy(Gun<RangedWeapon>(go, name, "Railgun", RangedWeaponType.SemiRiffle, WeaponTypes.Heavy, AmmoTypes.HVBattery, 120f, 1.2f, 4, 2.5f, 0f, 1f, WeaponSounds.LaserShot, Glow),
-                    TraceSFX.TracerType.LaserTracer, ShotSFXType.AlternativeLaser).BigGun = true;
+                    TraceSFX.TracerType.None, ShotSFXType.AlternativeLaser).BigGun = true;
+                go.AddComponent<LaserTracer>().LaserColor = new Color(0.4f, 0.6f, 1f);
                 break;
             case WeaponNameList.FLASH:
             {
                 var eyes = Gun<FireEyes>(go, name, "Fire eyes", RangedWeaponType.FireEyes, WeaponTypes.None, AmmoTypes.Battery, 18f, 0.12f, 1, 0f, 0.5f, 0.1f, WeaponSounds.LaserShot, null);
                 eyes.EnergyCost = 2f;
                 eyes.IsFiniteAmmo = false;
-                eyes.TracerType = TraceSFX.TracerType.LaserTracer;
+                eyes.TracerType = TraceSFX.TracerType.None;
                 eyes.ShotSfx = ShotSFXType.Laser;
                 var second = new GameObject("SecondMuzzle");
                 second.transform.SetParent(go.transform, false);
                 second.transform.localPosition = new Vector3(0.07f, 0f, 0.1f);
                 eyes.SecondMuzzle = second.transform;
+                go.AddComponent<FireEyesTracer>();
                 break;
             }
             case WeaponNameList.Minigun:
