@@ -180,4 +180,20 @@ public class BlastTests : IDisposable
         Assert.Equal(1, hits);
         Assert.True(bat.lastAttackTime > 0f);
     }
+
+    [Fact]
+    public void AHomingMissileFliesToItsWaypointThenChasesItsTarget()
+    {
+        var target = Entity("Target", new Vector3(6f, 1f, 12f), Vector3.One);
+        var go = EngineObject.Instantiate(ProjectileTemplates.HomingRocket, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var m = go.GetComponent<HomingProjectile>()!;
+        host.RunFrames(1);
+        m.Init(target, null, -1f, 20f, DamageType.Explosion, 0f);
+        int before = ExplosionSFX.Instance!.EmitCount;
+        Assert.True(host.RunUntil(() => m.HomingToTarget, 2f));
+        target.transform.position = new Vector3(-6f, 1f, 14f); // it follows a moving target
+        Assert.True(host.RunUntil(() => !m.IsFlying, 4f));
+        Assert.Equal(before + 1, ExplosionSFX.Instance.EmitCount);
+        Assert.True(target.Health.Current < 1000f);
+    }
 }

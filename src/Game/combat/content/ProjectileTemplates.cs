@@ -12,6 +12,7 @@ public static class ProjectileTemplates
     public static readonly Prefab FireArea = new("FireArea", go => BuildFireArea(go));
     public static readonly Prefab Rocket = new("Rocket", go => BuildProjectile<BallisticProjectile>(go, RocketExplosion, 120f, 7f, 2500f, false));
     public static readonly Prefab Grenade = new("Grenade", go => BuildProjectile<BallisticProjectile>(go, GrenadeExplosion, 90f, 6f, 1800f, true));
+    public static readonly Prefab HomingRocket = new("HomingRocket", go => BuildProjectile<HomingProjectile>(go, RocketExplosion, 100f, 6f, 2000f, false).Speed = 25f);
     public static readonly Prefab FireGrenade = new("FireGrenade", go =>
         BuildProjectile<EffectAreaProjectile>(go, GrenadeExplosion, 30f, 4f, 800f, true).AreaEffectPrefab = FireArea);
 

@@ -137,7 +137,7 @@ public static class WeaponTemplates
                 break;
             }
             case WeaponNameList.Launcher:
-                Launcher(go, name, "Grenade launcher", RangedWeaponType.Launcher, AmmoTypes.Grenade, ProjectileTemplates.Grenade, 22f, 0.35f, Olive);
+                Launcher(go, name, "Grenade launcher", RangedWeaponType.Launcher, AmmoTypes.Grenade, ProjectileTemplates.FireGrenade, 22f, 0.35f, Olive);
                 break;
             case WeaponNameList.RPG:
                 Launcher(go, name, "RPG", RangedWeaponType.RocketLauncher, AmmoTypes.Rocket, ProjectileTemplates.Rocket, 45f, 0f, Olive);

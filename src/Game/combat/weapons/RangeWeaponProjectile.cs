@@ -59,6 +59,29 @@ public class RangeWeaponProjectile : RangedWeapon
         ShotAlarm(owner, null);
     }
 
+    /// <summary>A homing missile to a point.</summary>
+    public void HomingAttack(HitEntity? owner, Vector3 point)
+    {
+        if (!PrepareAttack()) return;
+        Homing(owner)?.Init(point, owner, -1f, Damage, WeaponDamageType, DefenceIgnorence);
+        ShotAlarm(owner, null);
+    }
+
+    /// <summary>A homing missile that follows an entity; nothing when the owner is the target.</summary>
+    public void HomingAttack(HitEntity? owner, HitEntity target)
+    {
+        if (owner == target || !PrepareAttack()) return;
+        Homing(owner)?.Init(target, owner, -1f, Damage, WeaponDamageType, DefenceIgnorence);
+        ShotAlarm(owner, target);
+    }
+
+    HomingProjectile? Homing(HitEntity? owner)
+    {
+        if (Projectile == null) return null;
+        var muzzle = Muzzle ?? transform;
+        return Pools.Take(Projectile, muzzle.position, muzzle.rotation).GetComponent<HomingProjectile>();
+    }
+
     void PointBlank(HitEntity? owner, CastResult result, Vector3 target, Vector3 dir)
     {
         var values = TemplateValues;
