@@ -105,6 +105,7 @@ public static class CityScene
         player.SetActive(true);
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
         AddKick(player);
+        Game.Weapons.SuperpowerItems.Setup(player);
         cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
         var hub = InputManager.Instance;
         if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();
