@@ -87,4 +87,18 @@ public class WeaponSceneTests
         f.Fire(2f);
         Assert.True(shots >= 10, $"{shots} shots in 2 s");
     }
+
+    [Theory]
+    [InlineData(0)] // fists
+    [InlineData(1)] // bat
+    public void AMeleeSwingHurtsWhatStandsInFront(int slot)
+    {
+        using var f = new WeaponFixture();
+        var target = WeaponFixture.Target(new Vector3(0f, 1f, 0.9f), new Vector3(0.6f, 2f, 0.4f), Faction.Civilian);
+        if (slot != 0) Assert.True(f.Weapons.ChooseSlot(slot));
+        var melee = Assert.IsAssignableFrom<MeleeWeapon>(f.Weapons.CurrentWeapon);
+        melee.lastAttackTime = -10f;
+        f.Fire(1.2f);
+        Assert.True(target.Health.Current < 1000f, "the swing missed");
+    }
 }

@@ -25,7 +25,12 @@ public static class StartingSet
     public static void CreateManagers()
     {
         if (WeaponManager.Instance == null) WeaponManager.Create();
-        if (TargetManager.Instance == null) new GameObject("TargetManager").AddComponent<TargetManager>();
+        if (TargetManager.Instance == null)
+        {
+            var aim = new GameObject("TargetManager");
+            aim.AddComponent<TargetManager>();
+            aim.AddComponent<WeaponHud>();
+        }
         if (ExplosionSFX.Instance == null) new GameObject("ExplosionSFX").AddComponent<ExplosionSFX>();
         if (Game.Factions.FactionsManager.Exists == false) new GameObject("FactionsManager").AddComponent<Game.Factions.FactionsManager>();
         if (EngineObject.FindObjectOfType<Game.Effects.SparksHitEffect>() == null) CreateSparks();
