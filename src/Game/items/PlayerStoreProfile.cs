@@ -24,7 +24,7 @@ public class PlayerStoreProfile : Behaviour
     /// <summary>The stored loadout, or a new empty one with a warning.</summary>
     public static Loadout LoadLoadout()
     {
-        var stored = BaseProfile.ResolveValueWitoutDefault<Loadout>(loadoutSavingKey);
+        var stored = BaseProfile.HasKey(loadoutSavingKey) ? BaseProfile.ResolveValueWitoutDefault<Loadout>(loadoutSavingKey) : null;
         if (stored != null) return current = stored;
         Debug.LogWarning("Cant find saved loadout. Creating new one.");
         return current = new Loadout();

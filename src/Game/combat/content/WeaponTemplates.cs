@@ -202,7 +202,7 @@ public static class WeaponTemplates
         w.RechargeDelay = reload;
         w.ScatterAngle = scatter;
         w.AttackDistance = 300f;
-        w.FireKickPower = MathF.Min(4f, damage / 12f);
+        w.FireKickPower = delay < 0.15f ? 0.4f : MathF.Min(4f, damage / 12f);
         w.TracerType = TraceSFX.TracerType.GunTracer;
         w.SoundAttack = shot;
         w.SoundHit = WeaponSounds.BulletHit;

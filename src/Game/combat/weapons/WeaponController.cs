@@ -231,6 +231,8 @@ public class WeaponController : Behaviour
             fireKick = effects.Create<FireKick>();
         }
         var kick = fireKick;
+        // A kick restarted while playing would leave its offset on the camera; rapid fire rides the running one.
+        if (kick.Playing) return;
         kick.KickAngle = r.FireKickPower;
         kick.Play();
     }
