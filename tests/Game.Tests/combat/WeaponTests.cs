@@ -263,4 +263,38 @@ public class WeaponTests : IDisposable
         host.RunFor(laser.LifeTime + 0.1f);
         Assert.Equal(0, line.positionCount);
     }
+
+    [Fact]
+    public void EveryWeaponOfTheListIsATemplateAndEveryKindIsPresent()
+    {
+        var ranged = new HashSet<RangedWeaponType>();
+        var melee = new HashSet<MeleeWeapon.MeleeWeaponType>();
+        for (var n = WeaponNameList.Fists; n <= WeaponNameList.PlasmaBlades; n++)
+        {
+            var go = EngineObject.Instantiate(WeaponTemplates.Get(n)!);
+            var w = go.GetComponent<Weapon>();
+            Assert.True(w != null, $"{n} has no weapon");
+            Assert.Equal(n, w!.WeaponNameInList);
+            Assert.False(string.IsNullOrEmpty(w.Name));
+            Assert.NotNull(w.SoundAttack);
+            if (w is RangedWeapon r)
+            {
+                ranged.Add(r.RangedWeaponType);
+                Assert.NotNull(go.transform.Find(RangedWeapon.MuzzleName));
+                Assert.NotEqual(AmmoTypes.None, r.AmmoType);
+                Assert.True(r.TracerType != TraceSFX.TracerType.None || go.GetComponent<LaserTracer>() != null || r is RangeWeaponProjectile, $"{n} draws no shot");
+                if (r is RangeWeaponProjectile launcher) Assert.NotNull(launcher.Projectile);
+            }
+            else
+            {
+                var m = Assert.IsType<MeleeWeapon>(w);
+                melee.Add(m.MeleeType);
+                Assert.NotEmpty(m.MeleeAnimations);
+                Assert.All(m.MeleeAnimations, a => Assert.NotNull(a.DamageTrigger));
+            }
+            if (n != WeaponNameList.Fists && n != WeaponNameList.FLASH) Assert.NotNull(go.GetComponentInChildren<MeshRenderer>());
+        }
+        Assert.Equal(Enum.GetValues<RangedWeaponType>().Where(t => t != RangedWeaponType.None), ranged.OrderBy(t => t));
+        Assert.Equal(Enum.GetValues<MeleeWeapon.MeleeWeaponType>(), melee.OrderBy(t => t));
+    }
 }

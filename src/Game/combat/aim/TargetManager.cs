@@ -253,7 +253,16 @@ public class TargetManager : GUIBehaviour
         r.HitEntity = entity;
         if (entity.Dead) return r;
         var ownerFaction = owner?.Faction ?? Faction.NoneFaction;
-        if (CombatRelations.Get(ownerFaction, entity.Faction) != Relations.Friendly) r.TargetType = TargetType.Enemy;
+        if (CombatRelations.Get(ownerFaction, entity.Faction) == Relations.Friendly) return r;
+        r.TargetType = TargetType.Enemy;
+        // A shot into a hostile car goes on a little to find its driver.
+        if (entity is Game.Vehicle.VehicleStatus
+            && Physics.Raycast(new Ray(hit.point, ray.direction), out var inner, VehiclePierceRange, 1 << chatacterLayerNumber, QueryTriggerInteraction.Ignore)
+            && inner.collider.GetComponentInParent<HitEntity>() is { } driver)
+        {
+            r.HitPosition = inner.point;
+            r.HitEntity = driver;
+        }
         return r;
     }
 

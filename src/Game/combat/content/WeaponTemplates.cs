@@ -99,9 +99,13 @@ public static class WeaponTemplates
                 Shotgun(go, Gun<RangedWeapon>(go, name, "SPAS-12", RangedWeaponType.Shotgun, WeaponTypes.Shotgun, AmmoTypes.cal12, 10f, 0.6f, 8, 2.4f, 5f, 0.85f, WeaponSounds.ShotgunShot, Metal), 8);
                 break;
             case WeaponNameList.Blaster:
-                Energy(Gun<RangedWeapon>(go, name, "Blaster", RangedWeaponType.Lasergun, WeaponTypes.Pistol, AmmoTypes.Battery, 20f, 0.3f, 20, 1.5f, 1f, 0.45f, WeaponSounds.LaserShot, Glow),
-                    TraceSFX.TracerType.BlasterTracer, ShotSFXType.Laser);
+            {
+                // Paid from the player's stamina, five points a shot.
+                var blaster = Gun<EnergyAmmoRangedWeapon>(go, name, "Blaster", RangedWeaponType.Lasergun, WeaponTypes.Pistol, AmmoTypes.Battery, 20f, 0.3f, 20, 1.5f, 1f, 0.45f, WeaponSounds.LaserShot, Glow);
+                Energy(blaster, TraceSFX.TracerType.BlasterTracer, ShotSFXType.Laser);
+                blaster.EnergyPerShot = 5f;
                 break;
+            }
             case WeaponNameList.Lasergun:
                 Energy(Gun<RangedWeapon>(go, name, "Laser gun", RangedWeaponType.Lasergun, WeaponTypes.Rifle, AmmoTypes.Battery, 24f, 0.15f, 30, 2f, 0.5f, 0.8f, WeaponSounds.LaserShot, Glow),
                     TraceSFX.TracerType.None, ShotSFXType.Laser);

@@ -13,6 +13,7 @@ namespace Game.Weapons;
 public class Explosion : Behaviour
 {
     public const float MinMassToBeExploded = 4.5f;
+    public const float MaxAngularVelocity = 7f;
 
     public int AffectedLayerMask = TargetManager.DefaultShootingMask;
     public int ExplosionBlockerLayerMask = (1 << Layers.Terrain) | (1 << Layers.SimpleStaticObject) | (1 << Layers.ComplexStaticObject);
@@ -136,6 +137,17 @@ public class Explosion : Behaviour
             Push(c.attachedRigidbody, currentDirection * currentForce * ForceMultipliers.ragdoll, Vector3.Zero);
             return;
         }
+        if (entity is Game.Vehicle.VehicleStatus status)
+        {
+            var body = status.GetComponentInParent<Game.Vehicle.DrivableVehicle>()?.MainRigidbody ?? c.attachedRigidbody;
+            if (body == null) return;
+            float m = ForceMultipliers.car;
+            var force = (currentDirection + Vector3.UnitY * (0.3f + 0.7f * System.Random.Shared.NextSingle())) * currentForce * m;
+            float s = currentDirection.Y < 0f ? 1f : -1f;
+            var torque = Vector3.Cross(currentDirection, Vector3.UnitY) * s * currentForce * m * body.mass;
+            Push(body, force, torque);
+            return;
+        }
         Push(c.attachedRigidbody, currentDirection * currentForce, Vector3.Zero);
     }
 
@@ -157,6 +169,10 @@ public class Explosion : Behaviour
         if (TargetIsBlocked(currentTargetPos)) return;
         pushedBodies.Add(body);
         body.AddForce(force, ForceMode.Impulse);
-        if (torque != Vector3.Zero) body.AddTorque(torque, ForceMode.Impulse);
+        if (torque == Vector3.Zero) return;
+        body.AddTorque(torque, ForceMode.Impulse);
+        // The spin is held to the usual rigid-body limit, so a blast tumbles a car rather than whirling it.
+        var w = body.angularVelocity;
+        if (w.Length() > MaxAngularVelocity) body.angularVelocity = w * (MaxAngularVelocity / w.Length());
     }
 }
