@@ -498,7 +498,7 @@ public class Player : Human
         if (WaterSensor == null || !WaterSensor.InWater || defMoveState == MoveState.Fly) return false;
         bool inVehicle = playerInteractionsManager?.inVehicle ?? false;
         if (!IsTransformer && !inVehicle && !(IsSwiming && stats.stamina.Current <= 0f)) return false;
-        OnHit(DamageType.Water, null, DamagePerDrow * Time.deltaTime, Vector3.Zero, Vector3.Zero, 0f);
+        OnHit(DamageType.Water, null, DamagePerDrow * Time.deltaTime, transform.position, Vector3.Zero, 0f);
         return true;
     }
 
