@@ -196,4 +196,22 @@ public class BlastTests : IDisposable
         Assert.Equal(before + 1, ExplosionSFX.Instance.EmitCount);
         Assert.True(target.Health.Current < 1000f);
     }
+
+    [Fact]
+    public void ABlastSetsAStreetPropLooseAndThrowsIt()
+    {
+        var go = new GameObject("Bin") { layer = Layers.SmallDynamic };
+        go.transform.position = new Vector3(2f, 0f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 0.5f, 0f);
+        box.size = new Vector3(0.6f, 1f, 0.6f);
+        go.AddComponent<Game.GlobalComponent.PseudoDynamicObject>();
+        host.RunFrames(2);
+        Assert.Null(go.GetComponent<Rigidbody>());
+        Blast(new Vector3(0f, 0.5f, 0f), 100f, 10f, 2000f);
+        host.RunFrames(2);
+        var body = go.GetComponent<Rigidbody>();
+        Assert.NotNull(body);
+        Assert.True(body!.velocity.X > 0.1f);
+    }
 }
