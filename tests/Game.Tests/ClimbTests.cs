@@ -142,7 +142,8 @@ public class ClimbSceneTests
         fists.WeaponNameInList = Game.Shop.WeaponNameList.Fists;
         var gun = new GameObject("Gun").AddComponent<RangedWeapon>();
         weapons.Weapons.AddRange([fists, gun]);
-        weapons.CurrentWeapon = gun;
+        weapons.InitWeapon(1);
+        Assert.Same(gun, weapons.CurrentWeapon);
         f.Set(InputType.Move, new Vector2(0f, 1f));
         Assert.True(f.Host.RunUntil(() => f.Position.Z > 7f, 5f));
         f.Set(InputType.Jump, true);

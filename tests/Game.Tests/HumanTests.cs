@@ -225,27 +225,34 @@ public class HumanTests : IDisposable
 
         var gun = new GameObject("Glock").AddComponent<Game.Weapons.RangedWeapon>();
         gun.RangedWeaponType = Game.Weapons.RangedWeaponType.Pistol;
-        gun.CurrentAttackState = RangedAttackState.Shoot;
-        controller.CurrentWeapon = gun;
+        gun.AmmoCartridgeCapacity = 1;
+        gun.AmmoInCartridgeCount = 1;
+        gun.AttackDelay = 0.1f;
+        gun.lastAttackTime = -10f;
+        controller.AddWeaponInList(gun);
+        controller.InitWeapon(0);
         s = h.UpdateAttackState(false);
         Assert.Equal(Game.Weapons.RangedWeaponType.Pistol, s.RangedWeaponType);
         Assert.False(s.Aim);
         s = h.UpdateAttackState(true);
         Assert.True(s.Aim && s.CanAttack);
-        Assert.False(h.CheckWeaponAmmoExist());
+        Assert.True(h.CheckWeaponAmmoExist());
 
         var knife = new GameObject("Knife").AddComponent<Game.Weapons.MeleeWeapon>();
         knife.MeleeType = Game.Weapons.MeleeWeapon.MeleeWeaponType.Knife;
-        controller.CurrentWeapon = knife;
+        knife.AttackDelay = 0.5f;
+        knife.lastAttackTime = -10f;
+        controller.AddWeaponInList(knife);
+        controller.InitWeapon(1);
         s = h.UpdateAttackState(true);
-        Assert.Equal(MeleeAttackState.Idle, s.MeleeAttackState);
+        Assert.Equal(MeleeAttackState.None, s.MeleeAttackState); // no swings
         Assert.False(s.Aim || s.CanAttack);
-        knife.IsOnCooldown = true;
+        knife.lastAttackTime = Time.time;
         s = h.UpdateAttackState(true);
         Assert.True(s.Aim);
         Assert.False(s.CanAttack);
-        knife.IsOnCooldown = false;
-        knife.CurrentAttackState = MeleeAttackState.StabRight1;
+        knife.lastAttackTime = -10f;
+        knife.MeleeAnimations = [new Game.Weapons.MeleeWeapon.MeleeAnim { AnimationState = MeleeAttackState.StabRight1 }];
         s = h.UpdateAttackState(true);
         Assert.True(s.Aim && s.CanAttack);
         Assert.Equal(Game.Weapons.MeleeWeapon.MeleeWeaponType.Knife, s.MeleeWeaponType);

@@ -18,6 +18,8 @@ public static class StoredTypes
         // Road maps (content/RoadMaps): an array of points whose links lead to other points.
         typeof(Game.Traffic.RoadPoint),
         typeof(Game.Traffic.RoadLink),
+        // The save store's "Loadout": the equipped weapons and superpowers.
+        typeof(Game.Shop.Loadout),
         // Camera configurations and touch layouts hold dictionaries of text to untyped values and arrays of
         // untyped values, and the save store holds numbers, flags, texts, dates and their arrays: all allowed by rule.
     ];

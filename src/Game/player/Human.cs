@@ -261,7 +261,8 @@ public class Human : HitEntity, IInitable
     public override void Drowning(float waterHight, float drowningDamageMult)
     {
         if (Dead) return;
-        OnHit(DamageType.Water, null, DamagePerDrow * drowningDamageMult * Time.deltaTime, Vector3.Zero, Vector3.Zero, 0f);
+        // The hit lands on the body, so its effect shows there rather than at the world's origin.
+        OnHit(DamageType.Water, null, DamagePerDrow * drowningDamageMult * Time.deltaTime, transform.position, Vector3.Zero, 0f);
     }
 
     /// <summary>Keeps the swimming body at its depth under the surface.</summary>

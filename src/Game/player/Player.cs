@@ -41,6 +41,9 @@ public class Player : Human
     /// <summary>The superhero landing trigger: landing speed, and the weights of the velocity's components.</summary>
     public float TriggerSpeed = 5f;
     public Vector3 TriggerSpeedMults = new(0f, 1f, 0f);
+    public bool UseSuperLandingExplosion;
+    public Prefab? LandingExplosionPrefab;
+    public static readonly Vector3 LandingExplosionOffset = new(0f, 0.03f, 0f);
     public const float MoveToCarTimeout = 10f;
     public const float BlocketMoveToCarSpeed = 7f;
     public const float StaminaRefillDelayTimeout = 1.5f;
@@ -303,6 +306,7 @@ public class Player : Human
         bool attack = hub.GetInput(InputType.Fire, false) && !Dead && m.CanShootInCurrentState;
         aiming = hub.GetInput(InputType.Aim, false) && !Dead && !inputs.shootRope
             && (m.AnimOnGround || defMoveState == MoveState.Fly) && WeaponController?.CurrentWeapon is RangedWeapon;
+        AutoAimCrosshair(attack);
         var attackState = UpdateAttackState(attack);
         if (attackState.CanAttack) WeaponController?.Attack();
         return attackState;
@@ -545,7 +549,7 @@ public class Player : Human
         if (WaterSensor == null || !WaterSensor.InWater || defMoveState == MoveState.Fly) return false;
         bool inVehicle = playerInteractionsManager?.inVehicle ?? false;
         if (!IsTransformer && !inVehicle && !(IsSwiming && stats.stamina.Current <= 0f)) return false;
-        OnHit(DamageType.Water, null, DamagePerDrow * Time.deltaTime, Vector3.Zero, Vector3.Zero, 0f);
+        OnHit(DamageType.Water, null, DamagePerDrow * Time.deltaTime, transform.position, Vector3.Zero, 0f);
         return true;
     }
 
@@ -563,12 +567,18 @@ public class Player : Human
         PlayLandingSound(v, v > FallVelocityTreshhold);
     }
 
-    /// <summary>The landing callback with superhero landings: no damage, a camera bump on a fast landing.</summary>
+    /// <summary>The landing callback with superhero landings: no damage, a camera bump and the landing blast on a fast landing.</summary>
     void SuperheroLanding(Vector3 landingVelocity)
     {
         float s = (landingVelocity * TriggerSpeedMults).Length();
-        if (Time.timeSinceLevelLoad > 2f && s >= TriggerSpeed && !IsInWater) PlayFallEffect(s);
         PlayLandingSound(MathF.Abs(landingVelocity.Y), s >= TriggerSpeed);
+        if (Time.timeSinceLevelLoad <= 2f || s < TriggerSpeed || IsInWater) return;
+        PlayFallEffect(s);
+        if (LandingExplosionPrefab == null || !UseSuperLandingExplosion) return;
+        float ground = GetComponentInChildren<SurfaceSensor>(true)?.CurrGroundSurfaceHeight ?? transform.position.Y;
+        var p = transform.position;
+        var at = new Vector3(p.X + LandingExplosionOffset.X, ground + LandingExplosionOffset.Y, p.Z + LandingExplosionOffset.Z);
+        Pools.Take(LandingExplosionPrefab, at, Quaternion.Identity).GetComponent<Explosion>()?.Init(this, [gameObject]);
     }
 
     /// <summary>Landings faster than this are heard.</summary>
@@ -579,6 +589,24 @@ public class Player : Human
     {
         if (IsInWater || fallSpeed < LandingSoundSpeed || !PointSoundManager.InstanceExist) return;
         PointSoundManager.Instance!.PlaySoundAtPoint(transform.position, hard ? TypeOfSound.HardLanding : TypeOfSound.NormalLanding);
+    }
+
+    /// <summary>With auto-aim on, the crosshair slides to a target and turns red only while not firing.</summary>
+    void AutoAimCrosshair(bool attack)
+    {
+        var tm = TargetManager.Instance;
+        if (tm == null || !tm.UseAutoAim) return;
+        tm.MoveCrosshair = !attack && tm.AutoAimTarget != null;
+        tm.ColorCrosshair = tm.MoveCrosshair;
+    }
+
+    /// <summary>One pack of the ammunition of the weapon in hand; nothing for a weapon without ammunition.</summary>
+    public void AddAmmoForCurrentWeapon()
+    {
+        var weapon = WeaponController?.CurrentWeapon;
+        if (weapon == null || weapon.AmmoType == AmmoTypes.None) return;
+        AmmoManager.Instance?.AddAmmo(weapon.AmmoType);
+        WeaponController?.UpdateAmmoText();
     }
 
     public override void ReplaceOnRagdoll(bool canWakeUp, out GameObject? initRagdoll, bool isDrowning = false)

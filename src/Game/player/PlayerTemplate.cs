@@ -45,6 +45,9 @@ public static class PlayerTemplate
         // The root's animator drives the rig below "Model" and hands its root motion to the motor.
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = AnimatorController.Load(ControllerPath);
+        // The shooting state fires the queued shot; the melee states start the chosen swing.
+        animator.AddStateBehaviour<ShootingAssistant>("Shoot");
+        animator.AddStateBehaviour<MeleeHitAssistant>("Melee");
         animator.avatar = new Avatar { name = name + "Avatar" };
         var model = new GameObject("Model") { layer = Layers.Character };
         model.transform.SetParent(go.transform, false);
@@ -69,6 +72,9 @@ public static class PlayerTemplate
         player.Ragdoll = HumanTemplates.Ragdoll;
         player.RagdollWakeUper = HumanTemplates.WakeUper;
         player.rootModel = go.transform.Find("Model")!.gameObject;
+        player.LandingExplosionPrefab = ProjectileTemplates.LandingExplosion;
+        player.UseSuperLandingExplosion = true;
+        go.AddComponent<PlayerWeaponInput>();
         var initializer = go.AddComponent<PlayerInitializer>();
         var helper = go.AddComponent<PlayerSetuperHelper>();
         helper.PlayerScript = player;

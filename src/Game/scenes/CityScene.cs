@@ -118,8 +118,12 @@ public static class CityScene
     static void AddPlayer(Camera cam)
     {
         new GameObject("PlayerInteractionsManager").AddComponent<PlayerInteractionsManager>();
+        Game.Weapons.StartingSet.CreateManagers();
         var player = PlayerTemplate.Create(PlayerStart, 0f);
         player.SetActive(true);
+        Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
+        AddKick(player);
+        Game.Weapons.SuperpowerItems.Setup(player);
         cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
         var hub = InputManager.Instance;
         if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();
@@ -135,11 +139,26 @@ public static class CityScene
             config.SetFloat(mode, "DefaultYRotation", 10f);
         }
         config.SetVector3("Crouch", "TargetOffset", new Vector3(0f, 1f, 0f));
+        // Aiming looks over the right shoulder, so the crosshair is not on the player's back.
+        config.SetVector3("Aim", "TargetOffset", new Vector3(0.6f, 1.55f, 0f));
+        config.SetVector3("MeleeAim", "TargetOffset", new Vector3(0.6f, 1.55f, 0f));
         config.SetFloat("Default", "Distance", 3.5f);
         config.SetFloat("Sprint", "Distance", 4f);
         config.SetFloat("Crouch", "Distance", 3f);
         TuneSpringEffects(EffectManager.GetOrCreate());
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
+    }
+
+    /// <summary>The player's super kick: a trigger box in front of the chest.</summary>
+    static void AddKick(GameObject player)
+    {
+        var go = new GameObject("KickTrigger") { layer = Layers.IgnoreRaycast };
+        go.transform.SetParent(player.transform, false);
+        go.transform.localPosition = new Vector3(0f, 1f, 1.2f);
+        var box = go.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(1.2f, 1.2f, 1.2f);
+        go.AddComponent<SuperKick>().MainRigidbody = player.GetComponent<Rigidbody>();
     }
 
     /// <summary>

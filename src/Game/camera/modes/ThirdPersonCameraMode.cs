@@ -102,8 +102,13 @@ public class ThirdPersonCameraMode : ChaseCameraMode
         dir = Quaternion.Slerp(Quaternion.Identity, q, dt * AutoResetSpeed * 10f) * dir;
     }
 
-    /// <summary>The turn toward an auto-aim target; the game has no aiming manager yet, so there is nothing to turn to.</summary>
-    protected virtual void UpdateAutoAim() => UpdateAutoAim(false, null, Vector3.Zero);
+    /// <summary>The turn toward the aiming manager's auto-aim target.</summary>
+    protected virtual void UpdateAutoAim()
+    {
+        var tm = Game.Character.CharacterController.TargetManager.Instance;
+        if (tm == null) return;
+        UpdateAutoAim(tm.UseAutoAim, tm.AutoAimTarget, tm.TargetLocalOffset);
+    }
 
     /// <summary>While aiming starts, turns the camera toward the target for at most <see cref="AutoAimDuration"/>.</summary>
     protected void UpdateAutoAim(bool useAutoAim, Transform? target, Vector3 offset)

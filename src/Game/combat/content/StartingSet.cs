@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+using Game.Character.CharacterController;
+using Game.Shop;
+
+namespace Game.Weapons;
+
+/// <summary>
+/// What a new game's player carries: the slot layout of the set (fists, melee, sidearm, main gun, heavy,
+/// universal), the weapons in it and a reserve of every ammunition type; and the scene's weapon managers.
+/// </summary>
+public static class StartingSet
+{
+    public static readonly (WeaponSlotTypes slot, WeaponNameList weapon)[] Slots =
+    [
+        (WeaponSlotTypes.None, WeaponNameList.Fists),
+        (WeaponSlotTypes.Melee, WeaponNameList.Bat),
+        (WeaponSlotTypes.Additional, WeaponNameList.Glock),
+        (WeaponSlotTypes.Main, WeaponNameList.Ak74),
+        (WeaponSlotTypes.Heavy, WeaponNameList.RPG),
+        (WeaponSlotTypes.Universal, WeaponNameList.Shotgun),
+    ];
+
+    /// <summary>The scene's shot effects, aiming, explosion effects and the ammunition registry with one container per type.</summary>
+    public static void CreateManagers()
+    {
+        if (WeaponManager.Instance == null) WeaponManager.Create();
+        if (TargetManager.Instance == null)
+        {
+            var aim = new GameObject("TargetManager");
+            aim.AddComponent<TargetManager>();
+            aim.AddComponent<WeaponHud>();
+        }
+        if (ExplosionSFX.Instance == null) new GameObject("ExplosionSFX").AddComponent<ExplosionSFX>();
+        if (EngineObject.FindObjectOfType<Game.Effects.SparksHitEffect>() == null) CreateSparks();
+        if (EngineObject.FindObjectOfType<AmmoManager>() != null) return;
+        var ammo = new GameObject("AmmoManager");
+        ammo.SetActive(false);
+        var manager = ammo.AddComponent<AmmoManager>();
+        for (var t = AmmoTypes.mm9; t <= AmmoTypes.HVBattery; t++)
+        {
+            var go = new GameObject(t.ToString());
+            go.transform.SetParent(ammo.transform, false);
+            var c = go.AddComponent<JointAmmoContainer>();
+            c.GameItemAmmo = new GameItemAmmo { ID = WeaponTemplates.AmmoItemId(t), AmmoType = t, PerStackAmount = WeaponTemplates.PackSize(t) };
+            c.StartAmount = WeaponTemplates.StartAmount(t);
+        }
+        ammo.SetActive(true);
+    }
+
+    static void CreateSparks()
+    {
+        var go = new GameObject("SparksHitEffect");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.loop = false;
+        ps.main.playOnAwake = false;
+        ps.main.startLifetime = 0.25f;
+        ps.main.startSpeed = 4f;
+        ps.main.startSize = 0.08f;
+        ps.main.gravityModifier = 1f;
+        ps.main.startColor = new Color(1f, 0.85f, 0.4f);
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 0.05f;
+        ps.blend = EffectBlend.Additive;
+        go.AddComponent<Game.Effects.SparksHitEffect>();
+    }
+
+    /// <summary>Lays out the slots under the right hand, equips the set and takes the fists.</summary>
+    public static void Give(WeaponController controller)
+    {
+        var hand = FindDeep(controller.transform, "Bip01 R Hand") ?? controller.transform;
+        var slots = new WeaponSlot[Slots.Length];
+        for (int i = 0; i < Slots.Length; i++)
+        {
+            var holder = new GameObject("WeaponSlot" + i);
+            holder.transform.SetParent(hand, false);
+            // The hand's bone runs down the arm: a gun held in it points along the bone.
+            holder.transform.localPosition = new Vector3(0f, -0.1f, 0.02f);
+            holder.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+            slots[i] = new WeaponSlot { WeaponSlotType = Slots[i].slot, Placeholder = holder };
+        }
+        controller.WeaponSet = new WeaponSet { Slots = slots };
+        for (int i = 0; i < Slots.Length; i++)
+            if (WeaponTemplates.Get(Slots[i].weapon) is { } prefab) controller.EquipWeapon(prefab, i, false);
+        controller.Initialization();
+        controller.ActivateFists();
+    }
+
+    static Transform? FindDeep(Transform t, string name)
+    {
+        if (t.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (FindDeep(t.GetChild(i), name) is { } found) return found;
+        return null;
+    }
+}

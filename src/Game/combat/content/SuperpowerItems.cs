@@ -1,0 +1,45 @@
+using Engine;
+using Game.Character.CharacterController;
+using Game.Character.Superpowers;
+using Game.Shop;
+
+namespace Game.Weapons;
+
+/// <summary>
+/// The game's superpowers as ability items (flight, rope, super kick, super landing, wall climbing), what
+/// each switches on the player, and the powers a new game starts with.
+/// </summary>
+public static class SuperpowerItems
+{
+    public const int FlightId = 501, RopeId = 502, SuperKickId = 503, SuperLandingId = 504, WallClimbId = 505;
+
+    /// <summary>Registers the powers for this player, fills the slots from the loadout and enables them.</summary>
+    public static void Setup(GameObject player)
+    {
+        var motor = player.GetComponent<AnimationController>();
+        var kick = player.GetComponentInChildren<SuperKick>(true);
+        Register(FlightId, "Flight", true, on => { if (motor != null) motor.UseSuperFly = on; });
+        Register(RopeId, "Rope", true, on => { if (motor != null) motor.useRope = on; });
+        Register(SuperKickId, "Super kick", true, on => { if (kick != null) kick.enabled = on; });
+        Register(SuperLandingId, "Super landing", false, on => { if (motor != null) motor.useSuperheroLandings = on; });
+        Register(WallClimbId, "Wall climbing", false, on => { if (motor != null) motor.EnableClimbWalls = on; });
+        // Every power starts off; the slots say which are on.
+        if (motor != null) motor.UseSuperFly = motor.useRope = motor.useSuperheroLandings = motor.EnableClimbWalls = false;
+        if (kick != null) kick.enabled = false;
+        PlayerAbilityManager.ClearSlots();
+        var loadout = PlayerStoreProfile.LoadLoadout();
+        if (Array.TrueForAll(loadout.ActiveSuperpowers, id => id == 0) && Array.TrueForAll(loadout.PasiveSuperpowers, id => id == 0))
+        {
+            loadout.ActiveSuperpowers[0] = SuperKickId;
+            loadout.PasiveSuperpowers[0] = WallClimbId;
+        }
+        PlayerAbilityManager.LoadAbilities();
+        PlayerAbilityManager.EnableEbilities();
+    }
+
+    static void Register(int id, string name, bool active, Action<bool> apply) =>
+        PlayerAbilityManager.RegisterAbility(new GameItemAbility
+        {
+            ID = id, Name = name, IsActive = active, OnEnable = () => apply(true), OnDisable = () => apply(false),
+        });
+}

@@ -1,0 +1,145 @@
+using Game.Character.Stats;
+using System.Numerics;
+using Engine;
+using Game.Character.CharacterController;
+using Game.Enemy;
+
+namespace Game.Weapons;
+
+/// <summary>
+/// A melee weapon: a table of swings, each with its damage trigger. Damage comes only from the triggers,
+/// which open a fifth into the swing and close at its end.
+/// </summary>
+public class MeleeWeapon : Weapon
+{
+    public enum MeleeWeaponType
+    {
+        Hand = 0,
+        Knife = 1,
+        DoubleHand = 2,
+        BattleAxe = 3,
+    }
+
+    /// <summary>One swing: the animator state it plays, its trigger and its length in seconds.</summary>
+    public sealed class MeleeAnim
+    {
+        public MeleeAttackState AnimationState;
+        public MeleeDamageTrigger? DamageTrigger;
+        public float AnimationLength = 0.5f;
+    }
+
+    public const float AlarmRange = 5f;
+
+    public MeleeWeaponType MeleeType = MeleeWeaponType.Hand;
+    public MeleeAnim[] MeleeAnimations = [];
+    public int animationRandom;
+    public float meleeWeaponPlayerAttackSpeed = 1f;
+    float baseDelay;
+    float[] animationsLength = [];
+    Player? player;
+    bool upgradesReady;
+
+    public MeleeWeapon() => Archetype = WeaponArchetype.Melee;
+
+    protected override void OnWeaponStart()
+    {
+        Archetype = WeaponArchetype.Melee;
+        base.OnWeaponStart();
+        player = WeaponOwner as Player ?? GetComponentInParent<Player>(true);
+        animationsLength = new float[MeleeAnimations.Length];
+        for (int i = 0; i < MeleeAnimations.Length; i++)
+        {
+            var a = MeleeAnimations[i];
+            animationsLength[i] = a.AnimationLength;
+            if (a.DamageTrigger == null) continue;
+            a.DamageTrigger.Init(this);
+            a.DamageTrigger.Damage = Damage;
+            a.DamageTrigger.SetAttackStatus(false);
+        }
+        baseDelay = AttackDelay;
+        upgradesReady = true;
+        if (player != null)
+        {
+            meleeWeaponPlayerAttackSpeed = player.stats.GetPlayerStat(StatsList.MeleeWeaponAttackSpeed);
+            ApplySpeed(meleeWeaponPlayerAttackSpeed);
+        }
+    }
+
+    /// <summary>Delay and swing lengths over the speed; a speed of 0 or less (a missing stat row) leaves them.</summary>
+    void ApplySpeed(float s)
+    {
+        if (!upgradesReady || s <= 0f) return;
+        AttackDelay = baseDelay / s;
+        for (int i = 0; i < MeleeAnimations.Length; i++) MeleeAnimations[i].AnimationLength = animationsLength[i] / s;
+    }
+
+    /// <summary>Applies a raised attack speed stat; a lower one is ignored.</summary>
+    public void UpdateStats(Player p)
+    {
+        float s = p.stats.GetPlayerStat(StatsList.MeleeWeaponAttackSpeed);
+        if (s <= meleeWeaponPlayerAttackSpeed) return;
+        meleeWeaponPlayerAttackSpeed = s;
+        ApplySpeed(s);
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        player = WeaponOwner as Player;
+        for (int i = 0; i < MeleeAnimations.Length; i++)
+        {
+            var t = MeleeAnimations[i].DamageTrigger;
+            if (t == null) continue;
+            t.Init(this);
+            t.SetAttackStatus(false);
+            t.gameObject.SetActive(true);
+            t.Damage = Damage;
+        }
+    }
+
+    public override void DeInit()
+    {
+        for (int i = 0; i < MeleeAnimations.Length; i++)
+        {
+            var t = MeleeAnimations[i].DamageTrigger;
+            if (t == null) continue;
+            t.SetAttackStatus(false);
+            t.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Idle on cooldown, None without swings, else a swing picked at random.</summary>
+    public virtual MeleeAttackState GetMeleeAttackState()
+    {
+        if (IsOnCooldown) return MeleeAttackState.Idle;
+        if (MeleeAnimations.Length == 0) return MeleeAttackState.None;
+        animationRandom = System.Random.Shared.Next(MeleeAnimations.Length);
+        return MeleeAnimations[animationRandom].AnimationState;
+    }
+
+    /// <summary>Starts every swing of that state; the player's swings always raise the hit alarm.</summary>
+    public void MeleeAttack(MeleeAttackState state)
+    {
+        if (!isActiveAndEnabled) return;
+        for (int i = 0; i < MeleeAnimations.Length; i++)
+        {
+            var a = MeleeAnimations[i];
+            if (a.AnimationState != state) continue;
+            lastAttackTime = Time.time;
+            a.DamageTrigger?.Schedule(a.AnimationLength / 5f, a.AnimationLength);
+            PerformAttackEvent?.Invoke(this);
+        }
+        if (player != null) EntityManager.Instance.OverallAlarm(player, null, transform.position, AlarmRange);
+    }
+
+    public void SetDamage(float damage)
+    {
+        Damage = damage;
+        for (int i = 0; i < MeleeAnimations.Length; i++)
+            if (MeleeAnimations[i].DamageTrigger is { } t) t.Damage = damage;
+    }
+
+    public override void Attack(HitEntity? owner) { }
+    public override void Attack(HitEntity? owner, Vector3 direction) { }
+    public override void Attack(HitEntity? owner, HitEntity? victim) { }
+}

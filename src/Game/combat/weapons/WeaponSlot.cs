@@ -1,0 +1,16 @@
+using Engine;
+
+namespace Game.Weapons;
+
+/// <summary>One slot of a weapon set: its kind, the weapon template equipped in it and the live copy.</summary>
+public sealed class WeaponSlot
+{
+    public WeaponSlotTypes WeaponSlotType = WeaponSlotTypes.None;
+    public Prefab? WeaponPrefab;
+    public Weapon? WeaponInstance;
+    public GameObject? Placeholder;
+    /// <summary>Shop item that unlocks the slot; 0 means always available.</summary>
+    public int BuyToUnlock;
+
+    public bool Available => BuyToUnlock == 0;
+}

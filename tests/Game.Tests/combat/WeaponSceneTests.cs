@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine;
+using Game.Character.CharacterController;
+using Game.Factions;
+using Game.Shop;
+using Game.Weapons;
+
+namespace Game.Tests;
+
+public class WeaponSceneTests
+{
+    [Fact]
+    public void ThePlayerDrawsThePistolAndHitsWhatTheCrosshairIsOn()
+    {
+        using var f = new WeaponFixture();
+        var target = WeaponFixture.Target(new Vector3(0f, 2f, 12f), new Vector3(8f, 4f, 1f), Faction.Civilian);
+        Assert.Equal(WeaponNameList.Fists, f.Weapons.CurrentWeapon!.WeaponNameInList);
+        Assert.True(f.Weapons.ChooseSlot(2));
+        var gun = Assert.IsType<RangedWeapon>(f.Weapons.CurrentWeapon);
+        Assert.Equal(WeaponNameList.Glock, gun.WeaponNameInList);
+        int cartridge = gun.AmmoInCartridgeCount;
+        Assert.Equal(gun.AmmoCartridgeCapacity, cartridge);
+        f.Fire(1f);
+        Assert.True(gun.AmmoInCartridgeCount < cartridge, "no shot fired");
+        Assert.True(target.Health.Current < 1000f, "the shot missed the target");
+        Assert.Equal(gun.AmmoCountText, f.Weapons.AmmoText);
+    }
+
+    [Fact]
+    public void ARocketPushesAHeavyCrateAndHurtsWhatIsNearTheWall()
+    {
+        using var f = new WeaponFixture();
+        WeaponFixture.Wall(new Vector3(0f, 2f, 14f), new Vector3(10f, 6f, 1f));
+        var crate = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        crate.layer = Layers.BigDynamic;
+        crate.transform.position = new Vector3(1.5f, 0.5f, 12.5f);
+        var body = crate.AddComponent<Rigidbody>();
+        body.mass = 50f;
+        var bystander = WeaponFixture.Target(new Vector3(-1.5f, 1f, 12.5f), new Vector3(0.6f, 2f, 0.6f), Faction.Civilian, "Bystander");
+        Assert.True(f.Weapons.ChooseSlot(4));
+        var rpg = Assert.IsType<RangeWeaponProjectile>(f.Weapons.CurrentWeapon);
+        f.P.Host.RunFor(1f); // the launcher's cooldown from the start of the game
+        f.Fire(0.3f);
+        Assert.Equal(0, rpg.AmmoInCartridgeCount);
+        f.P.Host.RunFor(1f);
+        Assert.True(ExplosionSFX.Instance!.EmitCount > 0, "no explosion");
+        Assert.True((crate.transform.position - new Vector3(1.5f, 0.5f, 12.5f)).Length() > 0.2f, "the crate stayed");
+        Assert.True(bystander.Health.Current < 1000f);
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<BallisticProjectile>(), p => p.IsFlying);
+    }
+
+    [Fact]
+    public void NumberKeysAndTheWheelSwitchSlotsAndAnEmptyOrMissingSlotIsRefused()
+    {
+        using var f = new WeaponFixture();
+        Assert.False(f.Weapons.ChooseSlot(-1));
+        Assert.False(f.Weapons.ChooseSlot(99));
+        Assert.Equal(-1, f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Uzi)!, 6, false));
+        Assert.Equal(-1, f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Uzi)!, -1, false));
+        f.Weapons.UnEquipWeapon(-3); // refused without a throw
+        Assert.True(f.Weapons.ChooseNextSlot(1));
+        Assert.Equal(1, f.Weapons.CurrentSlotIndex);
+        Assert.True(f.Weapons.ChooseNextSlot(-1));
+        Assert.True(f.Weapons.ChooseNextSlot(-1));
+        Assert.Equal(StartingSet.Slots.Length - 1, f.Weapons.CurrentSlotIndex);
+        f.Weapons.UnEquipWeapon(3);
+        Assert.False(f.Weapons.ChooseSlot(3));
+        // Equipping the slot in hand puts the fists in hand first.
+        Assert.True(f.Weapons.ChooseSlot(2));
+        Assert.Equal((int)WeaponNameList.Glock, f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Magnum)!, 2, false));
+        Assert.Equal(WeaponNameList.Fists, f.Weapons.CurrentWeapon!.WeaponNameInList);
+    }
+
+    [Fact]
+    public void TheMinigunSpinsUpThenFiresFastWithTheLoanedInfiniteAmmunition()
+    {
+        using var f = new WeaponFixture();
+        WeaponFixture.Wall(new Vector3(0f, 2f, 14f), new Vector3(10f, 6f, 1f));
+        f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Minigun)!, 5, true);
+        Assert.True(f.Weapons.ChooseSlot(5));
+        var gun = Assert.IsType<MinigunRangedWeapon>(f.Weapons.CurrentWeapon);
+        Assert.False(gun.IsFiniteAmmo);
+        int shots = 0;
+        gun.AfterAttackEvent = _ => shots++;
+        f.Fire(0.5f);
+        Assert.Equal(0, shots); // still spinning up
+        f.Fire(2f);
+        Assert.True(shots >= 10, $"{shots} shots in 2 s");
+    }
+
+    [Theory]
+    [InlineData(0)] // fists
+    [InlineData(1)] // bat
+    public void AMeleeSwingHurtsWhatStandsInFront(int slot)
+    {
+        using var f = new WeaponFixture();
+        var target = WeaponFixture.Target(new Vector3(0f, 1f, 0.9f), new Vector3(0.6f, 2f, 0.4f), Faction.Civilian);
+        if (slot != 0) Assert.True(f.Weapons.ChooseSlot(slot));
+        var melee = Assert.IsAssignableFrom<MeleeWeapon>(f.Weapons.CurrentWeapon);
+        melee.lastAttackTime = -10f;
+        f.Fire(1.2f);
+        Assert.True(target.Health.Current < 1000f, "the swing missed");
+    }
+}
