@@ -116,6 +116,7 @@ public static class GUI
     static readonly Dictionary<int, Rect> windowRects = new();
     static int currentWindow = -1;
     static Rect currentWindowRect;
+    static readonly Event frameEvent = new();
 
     public static void AddHandler(IGUIHandler h) => GUISystem.Get().Add(h);
     public static void RemoveHandler(IGUIHandler h) => World.Current.FindSystem<GUISystem>()?.Remove(h);
@@ -144,7 +145,10 @@ public static class GUI
         }
         pointer = new Vector2(screen.X, h - screen.Y);
         GUILayout.Reset();
-        Event.current = new Event { type = EventType.Repaint, mousePosition = pointer };
+        frameEvent.type = EventType.Repaint;
+        frameEvent.mousePosition = pointer;
+        frameEvent.button = 0;
+        Event.current = frameEvent;
     }
 
     internal static void EndFrame()
@@ -164,11 +168,14 @@ public static class GUI
         else if (style.boxColor.a > 0) painter.FillRect(abs, Tint(style.boxColor, backgroundColor));
     }
 
+    static readonly List<(int Start, string Line)> labelLines = new();
+
     static void DrawLabel(Rect abs, string? text, GUIStyle style)
     {
         if (painter == null || string.IsNullOrEmpty(text)) return;
         float size = style.Size;
-        var lines = Text.Layout(painter, text, size, style.wordWrap ? abs.width : 0f, style.wordWrap);
+        var lines = labelLines;
+        Text.Layout(painter, text, size, style.wordWrap ? abs.width : 0f, style.wordWrap, lines);
         float blockH = lines.Count * size;
         int col = (int)style.alignment % 3, row = (int)style.alignment / 3;
         float y = row switch { 0 => abs.y + 2, 1 => abs.y + (abs.height - blockH) / 2, _ => abs.yMax - blockH - 2 };
@@ -380,6 +387,8 @@ public static class GUI
 public sealed class GUISystem : WorldSystem, IOverlay
 {
     readonly List<IGUIHandler> handlers = new();
+    // A handler may add or remove handlers while drawing, so each pass walks a copy kept between frames.
+    readonly List<IGUIHandler> walk = new();
     bool hooked;
     public int OverlayOrder => 2000;
 
@@ -398,15 +407,22 @@ public sealed class GUISystem : WorldSystem, IOverlay
         GUI.BeginFrame(painter);
         try
         {
-            foreach (var h in handlers.ToArray())
+            walk.Clear();
+            walk.AddRange(handlers);
+            for (int i = 0; i < walk.Count; i++)
             {
+                var h = walk[i];
                 if (h is EngineObject o && o.isDestroyed) { handlers.Remove(h); continue; }
                 GUI.color = Color.white; GUI.enabled = true; GUI.changed = false;
                 try { h.OnGUI(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
         }
-        finally { GUI.EndFrame(); }
+        finally
+        {
+            walk.Clear();
+            GUI.EndFrame();
+        }
     }
 }
 
@@ -433,11 +449,17 @@ public static class GUILayout
     static readonly Stack<Group> groups = new();
     static readonly Stack<bool> areas = new();
 
+    // The screen's group is kept between frames, so a frame's pass starts without garbage.
+    static readonly Group screenGroup = new();
+
     internal static void Reset()
     {
         groups.Clear();
         areas.Clear();
-        groups.Push(new Group { area = new Rect(0, 0, Screen.width, Screen.height) });
+        screenGroup.area = new Rect(0, 0, Screen.width, Screen.height);
+        screenGroup.horizontal = false;
+        screenGroup.x = screenGroup.y = screenGroup.extent = 0f;
+        groups.Push(screenGroup);
     }
 
     static Group Top => groups.Count > 0 ? groups.Peek() : NewRoot();

@@ -273,28 +273,45 @@ public sealed class Text : Graphic
     internal static List<(int Start, string Line)> Layout(IPainter2D p, string plain, float size, float width, bool wrap)
     {
         var lines = new List<(int, string)>();
-        int start = 0;
-        foreach (var raw in plain.Split('\n'))
-        {
-            if (!wrap || width <= 0 || p.MeasureText(raw, size).X <= width) { lines.Add((start, raw)); start += raw.Length + 1; continue; }
-            int lineStart = 0;
-            while (lineStart < raw.Length)
-            {
-                int end = lineStart, lastBreak = -1;
-                while (end < raw.Length && p.MeasureText(raw[lineStart..(end + 1)], size).X <= width)
-                {
-                    if (raw[end] == ' ') lastBreak = end;
-                    end++;
-                }
-                if (end < raw.Length && lastBreak > lineStart) end = lastBreak + 1;
-                if (end == lineStart) end = lineStart + 1; // a single character wider than the box
-                lines.Add((start + lineStart, raw[lineStart..end].TrimEnd(' ')));
-                lineStart = end;
-            }
-            if (raw.Length == 0) lines.Add((start, ""));
-            start += raw.Length + 1;
-        }
+        Layout(p, plain, size, width, wrap, lines);
         return lines;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="lines"/> (cleared first) with the lines of plain text. A text of one line that
+    /// fits comes back as itself, so drawing a short label each frame makes no garbage.
+    /// </summary>
+    internal static void Layout(IPainter2D p, string plain, float size, float width, bool wrap, List<(int Start, string Line)> lines)
+    {
+        lines.Clear();
+        int start = 0;
+        while (true)
+        {
+            int nl = plain.IndexOf('\n', start);
+            string raw = nl < 0 ? (start == 0 ? plain : plain[start..]) : plain[start..nl];
+            if (!wrap || width <= 0 || p.MeasureText(raw, size).X <= width) lines.Add((start, raw));
+            else WrapLine(p, raw, start, size, width, lines);
+            if (nl < 0) return;
+            start = nl + 1;
+        }
+    }
+
+    static void WrapLine(IPainter2D p, string raw, int start, float size, float width, List<(int Start, string Line)> lines)
+    {
+        int lineStart = 0;
+        while (lineStart < raw.Length)
+        {
+            int end = lineStart, lastBreak = -1;
+            while (end < raw.Length && p.MeasureText(raw[lineStart..(end + 1)], size).X <= width)
+            {
+                if (raw[end] == ' ') lastBreak = end;
+                end++;
+            }
+            if (end < raw.Length && lastBreak > lineStart) end = lastBreak + 1;
+            if (end == lineStart) end = lineStart + 1; // a single character wider than the box
+            lines.Add((start + lineStart, raw[lineStart..end].TrimEnd(' ')));
+            lineStart = end;
+        }
     }
 
     internal int FitSize(IPainter2D p, string plain, Rect gui, float scale)

@@ -43,6 +43,15 @@ public static class Controls
         ["ShootRope"] = [KeyCode.Q],
         ["Fly"] = [KeyCode.X],
         ["Action"] = [KeyCode.E],
+        ["Weapon1"] = [KeyCode.Alpha1],
+        ["Weapon2"] = [KeyCode.Alpha2],
+        ["Weapon3"] = [KeyCode.Alpha3],
+        ["Weapon4"] = [KeyCode.Alpha4],
+        ["Weapon5"] = [KeyCode.Alpha5],
+        ["Weapon6"] = [KeyCode.Alpha6],
+        ["Reload"] = [KeyCode.T],
+        ["AutoAim"] = [KeyCode.V],
+        ["SuperKick"] = [KeyCode.K],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>
@@ -64,7 +73,8 @@ public static class Controls
     public static bool GetButton(string name)
     {
         if (VirtualInput.GetButton(name)) return true;
-        foreach (var k in KeysOf(name)) if (Input.GetKey(k)) return true;
+        if (!keys.TryGetValue(name, out var k)) return false;
+        for (int i = 0; i < k.Length; i++) if (Input.GetKey(k[i])) return true;
         return false;
     }
 
@@ -72,7 +82,8 @@ public static class Controls
     public static bool GetButtonDown(string name)
     {
         if (VirtualInput.GetButtonDown(name)) return true;
-        foreach (var k in KeysOf(name)) if (Input.GetKeyDown(k)) return true;
+        if (!keys.TryGetValue(name, out var k)) return false;
+        for (int i = 0; i < k.Length; i++) if (Input.GetKeyDown(k[i])) return true;
         return false;
     }
 
