@@ -3,10 +3,7 @@ using Engine;
 
 namespace Game.Weapons;
 
-/// <summary>
-/// The weapons' sounds: the synthesised clips of each kind, and the one place where a weapon sound is
-/// played at a world point (a small ring of sources reused in turn).
-/// </summary>
+/// <summary>The weapons' sounds: the synthesised clips of each kind, and the one place where a weapon sound is played at a world point.</summary>
 public static class WeaponSounds
 {
     public static readonly AudioClip PistolShot = AudioClip.Noise("PistolShot", 0.25f, 0.7f, 14f, 11, 0.3f);
@@ -21,33 +18,10 @@ public static class WeaponSounds
     public static readonly AudioClip Punch = AudioClip.Noise("Punch", 0.15f, 0.6f, 18f, 18, 0.8f);
     public static readonly AudioClip Explosion = AudioClip.Noise("Explosion", 1.4f, 1f, 2.5f, 19, 0.9f);
 
-    const int SourceCount = 8;
-    static AudioSource?[] sources = new AudioSource?[SourceCount];
-    static World? sourcesWorld;
-    static int next;
-
-    /// <summary>Plays a clip once at a point; nothing without a clip.</summary>
-    public static void PlayAt(Vector3 position, AudioClip? clip, float volume = 1f)
+    /// <summary>Plays a clip once at a point through the scene's positional sounds; nothing without a clip or without them.</summary>
+    public static void PlayAt(Vector3 position, AudioClip? clip)
     {
-        if (clip == null) return;
-        if (!ReferenceEquals(sourcesWorld, World.Current))
-        {
-            sources = new AudioSource?[SourceCount];
-            sourcesWorld = World.Current;
-        }
-        var s = sources[next];
-        if (s == null || !s)
-        {
-            var go = new GameObject("Weapon point sound");
-            s = go.AddComponent<AudioSource>();
-            s.playOnAwake = false;
-            s.spatialBlend = 1f;
-            s.maxDistance = 120f;
-            sources[next] = s;
-        }
-        next = (next + 1) % SourceCount;
-        s.transform.position = position;
-        s.volume = volume * Game.Core.BaseProfile.SoundVolume;
-        s.PlayOneShot(clip);
+        if (clip == null || !Game.Managers.PointSoundManager.InstanceExist) return;
+        Game.Managers.PointSoundManager.Instance!.Play3DSoundOnPoint(position, clip);
     }
 }
