@@ -16,6 +16,7 @@ public sealed record Options
     public int? Seed { get; init; }
     public bool Help { get; init; }
     public bool Bench { get; init; }
+    public bool Uncapped { get; init; }
 
     public const string Usage = """
         Usage: Cityline [options]
@@ -26,6 +27,7 @@ public sealed record Options
           --data-dir DIR     keep saved data in DIR
           --seed N           seed for generated content
           --bench            print the median and 95th-percentile frame times at the end
+          --uncapped         draw frames as fast as the machine can (no 60 fps cap, no vsync)
           --help             show this text
         """;
 
@@ -46,6 +48,7 @@ public sealed record Options
                 "--seed" => o with { Seed = ParseInt(a, Next(), int.MinValue) },
                 "--help" or "-h" => o with { Help = true },
                 "--bench" => o with { Bench = true },
+                "--uncapped" => o with { Uncapped = true },
                 _ => throw new ArgumentException($"unknown option {a}"),
             };
         }
@@ -100,7 +103,7 @@ public static class Program
         string dataDir = options.DataDir ?? Application.persistentDataPath;
         Directory.CreateDirectory(dataDir);
         Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
-        GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir);
+        GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir, uncapped: options.Uncapped);
         using (host)
         {
             SceneManager.LoadScene(scene);
@@ -128,6 +131,8 @@ public static class Program
                 if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was saved in headless mode");
             }
             if (options.Bench) Console.WriteLine(timer.Report(scene, options.Headless ? "headless" : "window"));
+            if (options.Bench && host.Renderer is Engine.Backends.RaylibRenderBackend gl)
+                Console.WriteLine($"bench: last frame {gl.DrawCallsLastFrame} draw calls, {gl.TrianglesLastFrame} triangles");
             host.Quit();
         }
         Debug.SetLogFile(null);

@@ -32,16 +32,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     readonly Stack<Rect> clips = new();
     int locSunDir, locSunColor, locAmbient, locViewPos, locFogOn, locFogColor, locFogRange, locUnlit, locPointCount, locPointPos, locPointColor;
     bool inTexture;
+    int drawCalls, triangles;
+
+    /// <summary>Mesh draw calls and triangles sent in the last frame (for measuring).</summary>
+    public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
     Matrix4x4 savedProjection, savedModelview;
 
-    public RaylibRenderBackend(int width, int height, string title)
+    public RaylibRenderBackend(int width, int height, string title, bool uncapped = false)
     {
         Rl.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Rl.Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Rl.Raylib.InitWindow(width, height, title);
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there an X display with OpenGL 3.3?)");
         Rl.Raylib.SetExitKey(KeyboardKey.Null);
-        Rl.Raylib.SetTargetFPS(60);
+        Rl.Raylib.SetTargetFPS(uncapped ? 0 : 60);
         LoadShader();
         var img = Rl.Raylib.GenImageColor(1, 1, new Rl.Color(255, 255, 255, 255));
         white = Rl.Raylib.LoadTextureFromImage(img);
@@ -85,6 +90,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     public void BeginFrame()
     {
         Rl.Raylib.BeginDrawing();
+        drawCalls = 0; triangles = 0;
         Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
     }
 
@@ -165,7 +171,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         if (blend) Rl.Rlgl.DisableDepthMask();
         var model = RaylibConvert.Model(localToWorld);
-        foreach (var part in gpu.Parts) Rl.Raylib.DrawMesh(part, material, model);
+        foreach (var part in gpu.Parts) { Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount; }
         if (blend) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.EnableDepthMask(); }
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
@@ -180,7 +186,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
     }
 
-    public void EndFrame() => Rl.Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        Rl.Raylib.EndDrawing();
+        DrawCallsLastFrame = drawCalls; TrianglesLastFrame = triangles;
+    }
 
     public bool SaveScreenshot(string path)
     {
