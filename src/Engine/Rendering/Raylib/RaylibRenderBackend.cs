@@ -20,17 +20,41 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         public Rl.Texture2D Texture;
     }
 
-    Rl.Shader shader;
+    /// <summary>One compiled lit shader and where its values go.</summary>
+    sealed class LitProgram
+    {
+        public Rl.Shader Shader;
+        public int SunDir, SunColor, Ambient, ViewPos, FogOn, FogColor, FogRange, Unlit, Textured, PointCount, PointPos, PointColor, PointDir;
+
+        public static LitProgram Load(string dir, string vsFile, string fsFile)
+        {
+            string vs = File.ReadAllText(Path.Combine(dir, vsFile));
+            string fs = File.ReadAllText(Path.Combine(dir, fsFile));
+            var shader = Rl.Raylib.LoadShaderFromMemory(vs, fs);
+            if (!Rl.Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the shader {vsFile} + {fsFile} did not compile");
+            int Loc(string name) => Rl.Raylib.GetShaderLocation(shader, name);
+            return new LitProgram
+            {
+                Shader = shader,
+                SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), ViewPos = Loc("viewPos"),
+                FogOn = Loc("fogOn"), FogColor = Loc("fogColor"), FogRange = Loc("fogRange"), Unlit = Loc("unlit"),
+                Textured = Loc("textured"), PointCount = Loc("pointCount"), PointPos = Loc("pointPos"),
+                PointColor = Loc("pointColor"), PointDir = Loc("pointDir"),
+            };
+        }
+    }
+
+    // Per-pixel lighting, and the cheaper per-vertex lighting for the lower quality levels.
+    LitProgram pixelLit = null!, vertexLit = null!;
+    LitProgram lit = null!;
     Rl.Material material;
     Rl.Texture2D white, softDot;
     Vector3 passPosition;
     Quaternion passRotation = Quaternion.Identity;
-    int locPointDir;
     readonly List<GpuMesh> meshes = new();
     readonly List<GpuTexture> textures = new();
     readonly Dictionary<RenderTexture, Rl.RenderTexture2D> renderTextures = new();
     readonly Stack<Rect> clips = new();
-    int locSunDir, locSunColor, locAmbient, locViewPos, locFogOn, locFogColor, locFogRange, locUnlit, locPointCount, locPointPos, locPointColor;
     bool inTexture;
     int drawCalls, triangles;
 
@@ -59,24 +83,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     void LoadShader()
     {
         string dir = Path.Combine(Application.contentPath, "shaders");
-        string vs = File.ReadAllText(Path.Combine(dir, "lit.vs"));
-        string fs = File.ReadAllText(Path.Combine(dir, "lit.fs"));
-        shader = Rl.Raylib.LoadShaderFromMemory(vs, fs);
-        if (!Rl.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
-        locSunDir = Rl.Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Rl.Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Rl.Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Rl.Raylib.GetShaderLocation(shader, "viewPos");
-        locFogOn = Rl.Raylib.GetShaderLocation(shader, "fogOn");
-        locFogColor = Rl.Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Rl.Raylib.GetShaderLocation(shader, "fogRange");
-        locUnlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
-        locPointCount = Rl.Raylib.GetShaderLocation(shader, "pointCount");
-        locPointPos = Rl.Raylib.GetShaderLocation(shader, "pointPos");
-        locPointColor = Rl.Raylib.GetShaderLocation(shader, "pointColor");
-        locPointDir = Rl.Raylib.GetShaderLocation(shader, "pointDir");
+        pixelLit = LitProgram.Load(dir, "lit.vs", "lit.fs");
+        vertexLit = LitProgram.Load(dir, "vertexlit.vs", "vertexlit.fs");
+        lit = pixelLit;
         material = Rl.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = lit.Shader;
     }
 
     public int Width => Rl.Raylib.GetScreenWidth();
@@ -133,14 +144,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableBackfaceCulling();
 
+        // Both programs get the pass's values: double-sided surfaces keep per-pixel lighting at every level.
+        SetPassValues(pixelLit, pass);
+        SetPassValues(vertexLit, pass);
+        lit = QualitySettings.GetQualityLevel() < RenderSettings.pixelLightingLevel ? vertexLit : pixelLit;
+    }
+
+    static void SetPassValues(LitProgram p, in CameraPass pass)
+    {
+        var shader = p.Shader;
         var sun = RaylibConvert.ToGl(Vector3.Normalize(pass.SunDirection));
-        Rl.Raylib.SetShaderValue(shader, locSunDir, sun, ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locSunColor, new Vector3(pass.SunColor.r, pass.SunColor.g, pass.SunColor.b), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locAmbient, new Vector3(pass.Ambient.r, pass.Ambient.g, pass.Ambient.b), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locViewPos, RaylibConvert.ToGl(pass.Position), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locFogOn, pass.Fog ? 1 : 0, ShaderUniformDataType.Int);
-        Rl.Raylib.SetShaderValue(shader, locFogColor, new Vector3(pass.FogColor.r, pass.FogColor.g, pass.FogColor.b), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locFogRange, new Vector2(pass.FogStart, pass.FogEnd), ShaderUniformDataType.Vec2);
+        Rl.Raylib.SetShaderValue(shader, p.SunDir, sun, ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.SunColor, new Vector3(pass.SunColor.r, pass.SunColor.g, pass.SunColor.b), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.Ambient, new Vector3(pass.Ambient.r, pass.Ambient.g, pass.Ambient.b), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.ViewPos, RaylibConvert.ToGl(pass.Position), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.FogOn, pass.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(shader, p.FogColor, new Vector3(pass.FogColor.r, pass.FogColor.g, pass.FogColor.b), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.FogRange, new Vector2(pass.FogStart, pass.FogEnd), ShaderUniformDataType.Vec2);
         int n = Math.Min(4, pass.PointLights.Length);
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];
@@ -148,16 +168,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         for (int i = 0; i < n; i++)
         {
             var l = pass.PointLights[i];
-            var p = RaylibConvert.ToGl(l.Position);
-            pos[i] = new Vector4(p, l.Range);
+            var pp = RaylibConvert.ToGl(l.Position);
+            pos[i] = new Vector4(pp, l.Range);
             col[i] = new Vector4(l.Color.r, l.Color.g, l.Color.b, l.Intensity);
             dir[i] = new Vector4(RaylibConvert.ToGl(l.Direction), l.SpotCos);
         }
         // Spot cones reach a shader that declares them; others light spots as points.
-        if (locPointDir >= 0) Rl.Raylib.SetShaderValueV(shader, locPointDir, dir, ShaderUniformDataType.Vec4, 4);
-        Rl.Raylib.SetShaderValue(shader, locPointCount, n, ShaderUniformDataType.Int);
-        Rl.Raylib.SetShaderValueV(shader, locPointPos, pos, ShaderUniformDataType.Vec4, 4);
-        Rl.Raylib.SetShaderValueV(shader, locPointColor, col, ShaderUniformDataType.Vec4, 4);
+        if (p.PointDir >= 0) Rl.Raylib.SetShaderValueV(shader, p.PointDir, dir, ShaderUniformDataType.Vec4, 4);
+        Rl.Raylib.SetShaderValue(shader, p.PointCount, n, ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValueV(shader, p.PointPos, pos, ShaderUniformDataType.Vec4, 4);
+        Rl.Raylib.SetShaderValueV(shader, p.PointColor, col, ShaderUniformDataType.Vec4, 4);
     }
 
     public void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 localToWorld)
@@ -166,7 +186,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         if (gpu.Parts.Length == 0) return;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRl(mat.color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture != null ? GetTexture(mat.mainTexture) : white;
-        Rl.Raylib.SetShaderValue(shader, locUnlit, mat.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        var p = mat.doubleSided ? pixelLit : lit;
+        material.Shader = p.Shader;
+        Rl.Raylib.SetShaderValue(p.Shader, p.Unlit, mat.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(p.Shader, p.Textured, mat.mainTexture != null ? 1 : 0, ShaderUniformDataType.Int);
         bool blend = mat.IsTransparent;
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         if (blend) Rl.Rlgl.DisableDepthMask();
@@ -476,7 +499,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         foreach (var r in renderTextures.Values) Rl.Raylib.UnloadRenderTexture(r);
         Rl.Raylib.UnloadTexture(white);
         Rl.Raylib.UnloadTexture(softDot);
-        Rl.Raylib.UnloadShader(shader);
+        Rl.Raylib.UnloadShader(pixelLit.Shader);
+        Rl.Raylib.UnloadShader(vertexLit.Shader);
         Rl.Raylib.CloseWindow();
     }
 }

@@ -5,6 +5,7 @@ in vec4 fragColor;
 in vec3 fragNormal;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
+uniform int textured;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 ambient;
@@ -20,7 +21,8 @@ uniform vec4 pointDir[4];
 out vec4 finalColor;
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec4 base = colDiffuse * fragColor;
+    if (textured == 1) base *= texture(texture0, fragTexCoord);
     vec3 c = base.rgb;
     if (unlit == 0)
     {
