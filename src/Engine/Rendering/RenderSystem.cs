@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -19,6 +20,30 @@ public sealed class RenderSystem : WorldSystem
     readonly List<IOverlay> overlays = new();
     readonly List<(Renderer r, float d)> transparent = new();
     readonly List<(Renderer r, float d)> opaque = new();
+    readonly List<Camera> passCameras = new();
+    readonly List<IOverlay> passOverlays = new();
+    readonly List<(Light l, float d)> nearLights = new();
+    readonly PointLightData[][] pointLights = [[], new PointLightData[1], new PointLightData[2], new PointLightData[3], new PointLightData[4]];
+
+    /// <summary>Opaque meshes of at most this many vertices that several renderers share are drawn instanced.</summary>
+    public const int InstancingMaxVertices = 4096;
+
+    readonly record struct BatchKey(Mesh Mesh, Texture2D? Texture, bool Unlit, bool DoubleSided);
+
+    /// <summary>The renderers of one mesh and surface kind in a camera pass.</summary>
+    sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public float Nearest;
+        public readonly List<(MeshRenderer r, float d)> Members = new();
+        public readonly List<Matrix4x4> Transforms = new();
+        public readonly List<Color> Colors = new();
+    }
+
+    readonly Dictionary<BatchKey, Batch> batchByKey = new();
+    readonly List<Batch> batches = new();
+    readonly Stack<Batch> freeBatches = new();
 
     public int RendererCount => renderers.Count;
     /// <summary>Renderers drawn in the last frame over all cameras.</summary>
@@ -50,16 +75,33 @@ public sealed class RenderSystem : WorldSystem
         backend.BeginFrame();
         int drawn = 0;
         foreach (var r in renderers) r.isVisible = false;
-        var cams = cameras.Where(c => c.isActiveAndEnabled).OrderBy(c => c.targetTexture == null ? 1 : 0).ThenBy(c => c.depth).ToArray();
-        foreach (var cam in cams) drawn += DrawCamera(backend, cam);
+        passCameras.Clear();
+        foreach (var c in cameras) if (c.isActiveAndEnabled) passCameras.Add(c);
+        // Cameras that draw into textures first, then by depth (a stable order for equal depths).
+        for (int i = 1; i < passCameras.Count; i++)
+        {
+            var c = passCameras[i];
+            int j = i - 1;
+            while (j >= 0 && CameraOrder(passCameras[j], c) > 0) { passCameras[j + 1] = passCameras[j]; j--; }
+            passCameras[j + 1] = c;
+        }
+        foreach (var cam in passCameras) drawn += DrawCamera(backend, cam);
         overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
-        foreach (var o in overlays.ToArray())
+        passOverlays.Clear();
+        passOverlays.AddRange(overlays);
+        foreach (var o in passOverlays)
         {
             try { o.DrawOverlay(backend.Painter); }
             catch (Exception e) { Debug.LogException(e); }
         }
         backend.EndFrame();
         DrawnLastFrame = drawn;
+    }
+
+    static int CameraOrder(Camera a, Camera b)
+    {
+        int ta = a.targetTexture == null ? 1 : 0, tb = b.targetTexture == null ? 1 : 0;
+        return ta != tb ? ta.CompareTo(tb) : a.depth.CompareTo(b.depth);
     }
 
     int DrawCamera(IRenderBackend backend, Camera cam)
@@ -70,24 +112,80 @@ public sealed class RenderSystem : WorldSystem
         int drawn = 0;
         transparent.Clear();
         var camPos = pass.Position;
+        bool instancing = backend.SupportsInstancing;
         foreach (var r in renderers)
         {
             if (((1 << r.gameObject.layer) & cam.cullingMask) == 0) continue;
             var b = r.bounds;
             if (!cam.IsVisible(b)) continue;
             r.isVisible = true;
-            if (r.DrawMaterial.IsTransparent) { transparent.Add((r, Vector3.DistanceSquared(camPos, b.center))); continue; }
-            opaque.Add((r, Vector3.DistanceSquared(camPos, b.center)));
+            float d = Vector3.DistanceSquared(camPos, b.center);
+            var mat = r.DrawMaterial;
+            if (mat.IsTransparent) { transparent.Add((r, d)); continue; }
+            if (instancing && r is MeshRenderer { mesh: { } mesh } mr && mesh.vertexCount <= InstancingMaxVertices && mesh.triangles.Length > 0)
+            {
+                var key = new BatchKey(mesh, mat.mainTexture, mat.unlit, mat.doubleSided);
+                if (!batchByKey.TryGetValue(key, out var batch))
+                {
+                    batch = freeBatches.Count > 0 ? freeBatches.Pop() : new Batch();
+                    batch.Mesh = mesh; batch.Material = mat; batch.Nearest = float.MaxValue;
+                    batchByKey[key] = batch;
+                    batches.Add(batch);
+                }
+                batch.Members.Add((mr, d));
+                continue;
+            }
+            opaque.Add((r, d));
         }
+        // A mesh seen once draws as usual; shared ones draw all their copies at once.
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var batch = batches[i];
+            if (batch.Members.Count > 1) continue;
+            opaque.Add(batch.Members[0]);
+            Recycle(batch);
+            batches.RemoveAt(i);
+        }
+        foreach (var batch in batches)
+            foreach (var (r, d) in batch.Members)
+            {
+                batch.Transforms.Add(r.transform.localToWorldMatrix);
+                batch.Colors.Add(r.DrawMaterial.color);
+                batch.Nearest = MathF.Min(batch.Nearest, d);
+            }
         // Near to far, so the depth test rejects hidden pixels before they are shaded.
         opaque.Sort((a, b) => a.d.CompareTo(b.d));
-        foreach (var (r, _) in opaque) { r.Draw(backend); drawn++; }
+        batches.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
+        int next = 0;
+        foreach (var (r, d) in opaque)
+        {
+            for (; next < batches.Count && batches[next].Nearest <= d; next++) drawn += DrawBatch(backend, batches[next]);
+            r.Draw(backend);
+            drawn++;
+        }
+        for (; next < batches.Count; next++) drawn += DrawBatch(backend, batches[next]);
         opaque.Clear();
+        foreach (var batch in batches) Recycle(batch);
+        batches.Clear();
+        batchByKey.Clear();
         transparent.Sort((a, b) => b.d.CompareTo(a.d));
         foreach (var (r, _) in transparent) { r.Draw(backend); drawn++; }
         backend.EndCamera();
         Camera.current = null;
         return drawn;
+    }
+
+    static int DrawBatch(IRenderBackend backend, Batch batch)
+    {
+        backend.DrawMeshInstanced(batch.Mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
+        return batch.Members.Count;
+    }
+
+    void Recycle(Batch batch)
+    {
+        batch.Members.Clear(); batch.Transforms.Clear(); batch.Colors.Clear();
+        batch.Mesh = null!; batch.Material = null!;
+        freeBatches.Push(batch);
     }
 
     CameraPass MakePass(Camera cam)
@@ -100,11 +198,19 @@ public sealed class RenderSystem : WorldSystem
                 if (l.type == LightType.Directional && (sun == null || l.intensity > sun.intensity)) sun = l;
         }
         var camPos = cam.transform.position;
-        var points = lights.Where(l => l.type != LightType.Directional && l.intensity > 0f)
-            .OrderBy(l => Vector3.DistanceSquared(l.transform.position, camPos)).Take(4)
-            .Select(l => new PointLightData(l.transform.position, l.color, l.range, l.intensity,
+        // The four nearest point and spot lights.
+        nearLights.Clear();
+        foreach (var l in lights)
+            if (l.type != LightType.Directional && l.intensity > 0f) nearLights.Add((l, Vector3.DistanceSquared(l.transform.position, camPos)));
+        nearLights.Sort((a, b) => a.d.CompareTo(b.d));
+        var points = pointLights[Math.Min(4, nearLights.Count)];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var l = nearLights[i].l;
+            points[i] = new PointLightData(l.transform.position, l.color, l.range, l.intensity,
                 l.type == LightType.Spot ? l.transform.forward : default,
-                l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -1f)).ToArray();
+                l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -1f);
+        }
         var sunDir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sunColor = sun != null ? sun.color * sun.intensity : new Color(0, 0, 0);
         return new CameraPass(cam, cam.pixelRect, camPos, cam.transform.rotation, sunDir, sunColor, RenderSettings.ambientLight,

@@ -25,13 +25,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     {
         public Rl.Shader Shader;
         public int SunDir, SunColor, Ambient, ViewPos, FogOn, FogColor, FogRange, Unlit, Textured, PointCount, PointPos, PointColor, PointDir;
+        public int ViewProj, Texture0, Diffuse;
 
-        public static LitProgram Load(string dir, string vsFile, string fsFile)
+        public static LitProgram Load(string dir, string vsFile, string fsFile, bool instanced)
         {
             string vs = File.ReadAllText(Path.Combine(dir, vsFile));
             string fs = File.ReadAllText(Path.Combine(dir, fsFile));
+            // The define goes after the #version line, which must come first.
+            if (instanced)
+            {
+                int eol = vs.IndexOf('\n');
+                vs = vs[..(eol + 1)] + "#define INSTANCED\n" + vs[(eol + 1)..];
+            }
             var shader = Rl.Raylib.LoadShaderFromMemory(vs, fs);
-            if (!Rl.Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"the shader {vsFile} + {fsFile} did not compile");
+            if (!Rl.Raylib.IsShaderValid(shader))
+                throw new InvalidOperationException($"the shader {vsFile} + {fsFile}{(instanced ? " (instanced)" : "")} did not compile");
             int Loc(string name) => Rl.Raylib.GetShaderLocation(shader, name);
             return new LitProgram
             {
@@ -40,13 +48,20 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
                 FogOn = Loc("fogOn"), FogColor = Loc("fogColor"), FogRange = Loc("fogRange"), Unlit = Loc("unlit"),
                 Textured = Loc("textured"), PointCount = Loc("pointCount"), PointPos = Loc("pointPos"),
                 PointColor = Loc("pointColor"), PointDir = Loc("pointDir"),
+                ViewProj = Loc("matViewProj"), Texture0 = Loc("texture0"), Diffuse = Loc("colDiffuse"),
             };
         }
     }
 
-    // Per-pixel lighting, and the cheaper per-vertex lighting for the lower quality levels.
-    LitProgram pixelLit = null!, vertexLit = null!;
-    LitProgram lit = null!;
+    // Per-pixel lighting, and the cheaper per-vertex lighting for the lower quality levels; each also instanced.
+    LitProgram pixelLit = null!, vertexLit = null!, pixelLitInstanced = null!, vertexLitInstanced = null!;
+    LitProgram lit = null!, litInstanced = null!;
+    // Instance attributes: a model matrix (four columns) and a colour, as laid out in the shaders.
+    const uint InstanceTransformLocation = 10, InstanceColorLocation = 14;
+    const int InstanceFloats = 20, InstancesPerDraw = 256;
+    readonly float[] instanceData = new float[InstancesPerDraw * InstanceFloats];
+    uint instanceBuffer;
+    Matrix4x4 viewProjection;
     Rl.Material material;
     Rl.Texture2D white, softDot;
     Vector3 passPosition;
@@ -83,9 +98,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     void LoadShader()
     {
         string dir = Path.Combine(Application.contentPath, "shaders");
-        pixelLit = LitProgram.Load(dir, "lit.vs", "lit.fs");
-        vertexLit = LitProgram.Load(dir, "vertexlit.vs", "vertexlit.fs");
+        pixelLit = LitProgram.Load(dir, "lit.vs", "lit.fs", false);
+        vertexLit = LitProgram.Load(dir, "vertexlit.vs", "vertexlit.fs", false);
+        pixelLitInstanced = LitProgram.Load(dir, "lit.vs", "lit.fs", true);
+        vertexLitInstanced = LitProgram.Load(dir, "vertexlit.vs", "vertexlit.fs", true);
+        // The instanced programs take their colour per instance.
+        foreach (var p in new[] { pixelLitInstanced, vertexLitInstanced })
+        {
+            Rl.Raylib.SetShaderValue(p.Shader, p.Diffuse, Vector4.One, ShaderUniformDataType.Vec4);
+            Rl.Raylib.SetShaderValue(p.Shader, p.Texture0, 0, ShaderUniformDataType.Int);
+        }
+        fixed (float* d = instanceData) instanceBuffer = Rl.Rlgl.LoadVertexBuffer(d, instanceData.Length * sizeof(float), true);
         lit = pixelLit;
+        litInstanced = pixelLitInstanced;
         material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = lit.Shader;
     }
@@ -147,7 +172,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         // Both programs get the pass's values: double-sided surfaces keep per-pixel lighting at every level.
         SetPassValues(pixelLit, pass);
         SetPassValues(vertexLit, pass);
-        lit = QualitySettings.GetQualityLevel() < RenderSettings.pixelLightingLevel ? vertexLit : pixelLit;
+        SetPassValues(pixelLitInstanced, pass);
+        SetPassValues(vertexLitInstanced, pass);
+        bool perVertex = QualitySettings.GetQualityLevel() < RenderSettings.pixelLightingLevel;
+        lit = perVertex ? vertexLit : pixelLit;
+        litInstanced = perVertex ? vertexLitInstanced : pixelLitInstanced;
+        viewProjection = proj * RaylibConvert.View(pass.Position, pass.Rotation);
     }
 
     static void SetPassValues(LitProgram p, in CameraPass pass)
@@ -180,11 +210,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Raylib.SetShaderValueV(shader, p.PointColor, col, ShaderUniformDataType.Vec4, 4);
     }
 
-    public void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 localToWorld)
+    public void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 localToWorld) => DrawMesh(mesh, mat, mat.color, localToWorld);
+
+    void DrawMesh(Mesh mesh, Material mat, Color color, in Matrix4x4 localToWorld)
     {
         var gpu = Upload(mesh);
         if (gpu.Parts.Length == 0) return;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRl(mat.color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRl(color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture != null ? GetTexture(mat.mainTexture) : white;
         var p = mat.doubleSided ? pixelLit : lit;
         material.Shader = p.Shader;
@@ -196,6 +228,89 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         var model = RaylibConvert.Model(localToWorld);
         foreach (var part in gpu.Parts) { Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount; }
         if (blend) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.EnableDepthMask(); }
+        if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    public bool SupportsInstancing => true;
+
+    public void DrawMeshInstanced(Mesh mesh, Material mat, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<Color> colors)
+    {
+        int count = Math.Min(localToWorld.Length, colors.Length);
+        if (count == 0) return;
+        var gpu = Upload(mesh);
+        if (gpu.Parts.Length == 0) return;
+        // Meshes split into parts (over 65,535 vertices) are drawn one copy at a time.
+        if (gpu.Parts.Length > 1 || mat.IsTransparent)
+        {
+            for (int i = 0; i < count; i++) DrawMesh(mesh, mat, colors[i], localToWorld[i]);
+            return;
+        }
+        var part = gpu.Parts[0];
+        var p = mat.doubleSided ? pixelLitInstanced : litInstanced;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableShader(p.Shader.Id);
+        Rl.Rlgl.SetUniformMatrix(p.ViewProj, viewProjection);
+        int unlit = mat.unlit ? 1 : 0, textured = mat.mainTexture != null ? 1 : 0;
+        Rl.Rlgl.SetUniform(p.Unlit, &unlit, (int)ShaderUniformDataType.Int, 1);
+        Rl.Rlgl.SetUniform(p.Textured, &textured, (int)ShaderUniformDataType.Int, 1);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        Rl.Rlgl.EnableTexture(mat.mainTexture != null ? GetTexture(mat.mainTexture).Id : white.Id);
+        if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
+
+        Rl.Rlgl.EnableVertexArray(part.VaoId);
+        if (part.Colors == null)
+        {
+            var one = Vector4.One;
+            Rl.Rlgl.SetVertexAttributeDefault(3, &one, (int)ShaderAttributeDataType.Vec4, 4);
+        }
+        Rl.Rlgl.EnableVertexBuffer(instanceBuffer);
+        const int stride = InstanceFloats * sizeof(float);
+        for (uint k = 0; k < 4; k++)
+        {
+            Rl.Rlgl.EnableVertexAttribute(InstanceTransformLocation + k);
+            Rl.Rlgl.SetVertexAttribute(InstanceTransformLocation + k, 4, 0x1406, false, stride, (int)k * 16);
+            Rl.Rlgl.SetVertexAttributeDivisor(InstanceTransformLocation + k, 1);
+        }
+        Rl.Rlgl.EnableVertexAttribute(InstanceColorLocation);
+        Rl.Rlgl.SetVertexAttribute(InstanceColorLocation, 4, 0x1406, false, stride, 64);
+        Rl.Rlgl.SetVertexAttributeDivisor(InstanceColorLocation, 1);
+        if (part.Indices != null) Rl.Rlgl.EnableVertexBufferElement(part.VboId[6]);
+
+        int indexCount = part.TriangleCount * 3;
+        for (int start = 0; start < count; start += InstancesPerDraw)
+        {
+            int n = Math.Min(InstancesPerDraw, count - start);
+            for (int i = 0; i < n; i++)
+            {
+                // Our row-vector matrix with z mirrored is, read in memory order, GL's column-major model matrix.
+                var m = localToWorld[start + i] * RaylibConvert.Mirror;
+                var c = colors[start + i];
+                int o = i * InstanceFloats;
+                var d = instanceData;
+                d[o] = m.M11; d[o + 1] = m.M12; d[o + 2] = m.M13; d[o + 3] = m.M14;
+                d[o + 4] = m.M21; d[o + 5] = m.M22; d[o + 6] = m.M23; d[o + 7] = m.M24;
+                d[o + 8] = m.M31; d[o + 9] = m.M32; d[o + 10] = m.M33; d[o + 11] = m.M34;
+                d[o + 12] = m.M41; d[o + 13] = m.M42; d[o + 14] = m.M43; d[o + 15] = m.M44;
+                d[o + 16] = c.r; d[o + 17] = c.g; d[o + 18] = c.b; d[o + 19] = c.a;
+            }
+            fixed (float* data = instanceData) Rl.Rlgl.UpdateVertexBuffer(instanceBuffer, data, n * stride, 0);
+            if (part.Indices != null) Rl.Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, n);
+            else Rl.Rlgl.DrawVertexArrayInstanced(0, part.VertexCount, n);
+            drawCalls++;
+            triangles += part.TriangleCount * n;
+        }
+
+        // The attributes belong to the mesh's vertex array: leave it as the plain draws expect it.
+        for (uint k = 0; k < 5; k++)
+        {
+            Rl.Rlgl.SetVertexAttributeDivisor(InstanceTransformLocation + k, 0);
+            Rl.Rlgl.DisableVertexAttribute(InstanceTransformLocation + k);
+        }
+        Rl.Rlgl.DisableVertexArray();
+        Rl.Rlgl.DisableVertexBuffer();
+        Rl.Rlgl.DisableVertexBufferElement();
+        Rl.Rlgl.DisableTexture();
+        Rl.Rlgl.DisableShader();
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
 
@@ -499,8 +614,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         foreach (var r in renderTextures.Values) Rl.Raylib.UnloadRenderTexture(r);
         Rl.Raylib.UnloadTexture(white);
         Rl.Raylib.UnloadTexture(softDot);
-        Rl.Raylib.UnloadShader(pixelLit.Shader);
-        Rl.Raylib.UnloadShader(vertexLit.Shader);
+        foreach (var p in new[] { pixelLit, vertexLit, pixelLitInstanced, vertexLitInstanced }) Rl.Raylib.UnloadShader(p.Shader);
+        Rl.Rlgl.UnloadVertexBuffer(instanceBuffer);
         Rl.Raylib.CloseWindow();
     }
 }
