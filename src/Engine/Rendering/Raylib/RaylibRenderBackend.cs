@@ -190,7 +190,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Raylib.SetShaderValue(shader, p.ViewPos, RaylibConvert.ToGl(pass.Position), ShaderUniformDataType.Vec3);
         Rl.Raylib.SetShaderValue(shader, p.FogOn, pass.Fog ? 1 : 0, ShaderUniformDataType.Int);
         Rl.Raylib.SetShaderValue(shader, p.FogColor, new Vector3(pass.FogColor.r, pass.FogColor.g, pass.FogColor.b), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, p.FogRange, new Vector2(pass.FogStart, pass.FogEnd), ShaderUniformDataType.Vec2);
+        // The end and the inverse span, so a pixel's fog is one multiply.
+        var fog = new Vector2(pass.FogEnd, 1f / MathF.Max(pass.FogEnd - pass.FogStart, 0.001f));
+        Rl.Raylib.SetShaderValue(shader, p.FogRange, fog, ShaderUniformDataType.Vec2);
         int n = Math.Min(4, pass.PointLights.Length);
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];

@@ -12,7 +12,7 @@ uniform vec3 ambient;
 uniform vec3 viewPos;
 uniform int fogOn;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
+uniform vec2 fogRange; // the fog's end and 1 / (end - start)
 uniform int unlit;
 uniform int pointCount;
 uniform vec4 pointPos[4];
@@ -44,7 +44,7 @@ void main()
     if (fogOn == 1)
     {
         float dist = length(viewPos - fragPosition);
-        float f = clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        float f = clamp((fogRange.x - dist) * fogRange.y, 0.0, 1.0);
         c = mix(fogColor, c, f);
     }
     finalColor = vec4(c, base.a);

@@ -8,7 +8,7 @@ uniform vec4 colDiffuse;
 uniform int textured;
 uniform int fogOn;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
+uniform vec2 fogRange; // the fog's end and 1 / (end - start)
 out vec4 finalColor;
 void main()
 {
@@ -17,7 +17,7 @@ void main()
     vec3 c = base.rgb * fragLight;
     if (fogOn == 1)
     {
-        float f = clamp((fogRange.y - length(fragEye)) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        float f = clamp((fogRange.x - length(fragEye)) * fogRange.y, 0.0, 1.0);
         c = mix(fogColor, c, f);
     }
     finalColor = vec4(c, base.a);
