@@ -174,7 +174,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         SetPassValues(vertexLit, pass);
         SetPassValues(pixelLitInstanced, pass);
         SetPassValues(vertexLitInstanced, pass);
-        bool perVertex = QualitySettings.GetQualityLevel() < RenderSettings.pixelLightingLevel;
+        // With only the sun, per-vertex lighting is exact on flat faces and close on curved ones.
+        bool perVertex = QualitySettings.GetQualityLevel() < RenderSettings.pixelLightingLevel || pass.PointLights.Length == 0;
         lit = perVertex ? vertexLit : pixelLit;
         litInstanced = perVertex ? vertexLitInstanced : pixelLitInstanced;
         viewProjection = proj * RaylibConvert.View(pass.Position, pass.Rotation);
