@@ -17,6 +17,7 @@ public sealed record Options
     public bool Help { get; init; }
     public bool Bench { get; init; }
     public string? InputScript { get; init; }
+    public bool Uncapped { get; init; }
 
     public const string Usage = """
         Usage: Cityline [options]
@@ -28,6 +29,7 @@ public sealed record Options
           --seed N           seed for generated content
           --bench            print the median and 95th-percentile frame and phase times at the end
           --input-script FILE  replay the key, mouse and screenshot events of FILE
+          --uncapped         draw frames as fast as the machine can (no 60 fps cap, no vsync)
           --help             show this text
         """;
 
@@ -49,6 +51,7 @@ public sealed record Options
                 "--help" or "-h" => o with { Help = true },
                 "--bench" => o with { Bench = true },
                 "--input-script" => o with { InputScript = Next() },
+                "--uncapped" => o with { Uncapped = true },
                 _ => throw new ArgumentException($"unknown option {a}"),
             };
         }
@@ -120,7 +123,7 @@ public static class Program
         }
         dataDir = Application.persistentDataPath;
         Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
-        GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir);
+        GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir, uncapped: options.Uncapped);
         using (host)
         {
             if (script != null) host.WrapInput(device => new InputScriptPlayer(script, device));
@@ -149,6 +152,8 @@ public static class Program
                 if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was saved in headless mode");
             }
             if (options.Bench) Console.WriteLine(timer.Report(scene, options.Headless ? "headless" : "window"));
+            if (options.Bench && host.Renderer is Engine.Backends.RaylibRenderBackend gl)
+                Console.WriteLine($"bench: last frame {gl.DrawCallsLastFrame} draw calls, {gl.TrianglesLastFrame} triangles");
             host.Quit();
         }
         Debug.SetLogFile(null);

@@ -251,4 +251,28 @@ public class CityGeneratorTests
                 if (reached.Add(j)) open.Push(j);
         Assert.Equal(nodes.Count, reached.Count);
     }
+
+    [Fact]
+    public void LaneMarkingsStopAtTheZebraCrossings()
+    {
+        // Road markings are the flat detail pieces on the carriageway; zebra stripes are the 0.6 × 3 m ones.
+        var marks = City.Pieces.Where(p => p.IsDetail && MathF.Abs(p.Size.Y - 0.05f) < 1e-4f && MathF.Abs(p.Center.Y - 0.025f) < 1e-3f).ToList();
+        static bool IsZebra(CityPiece p) => MathF.Min(p.Size.X, p.Size.Z) == 0.6f && MathF.Max(p.Size.X, p.Size.Z) == 3f;
+        var zebras = marks.Where(IsZebra).ToList();
+        // Lane dashes and centre lines are 0.15 m wide (stop lines, across the lanes, are not checked here).
+        var lines = marks.Where(p => MathF.Min(p.Size.X, p.Size.Z) == 0.15f).ToList();
+        Assert.True(zebras.Count > 1000);
+        Assert.True(lines.Count > 1000);
+        // Every street segment still has its dashes: those next to the player's start line run up to near both crossings.
+        float x = CityGenerator.StreetLine(5);
+        var dashes = lines.Where(p => MathF.Abs(p.Center.X - x) < 0.01f && p.Size.Z == 3f).Select(p => p.Center.Z).ToList();
+        Assert.Contains(dashes, z => z > CityGenerator.StreetLine(4) && z < CityGenerator.StreetLine(4) + 20f);
+        Assert.Contains(dashes, z => z < CityGenerator.StreetLine(5) && z > CityGenerator.StreetLine(5) - 20f);
+
+        static bool Overlap(CityPiece a, CityPiece b) =>
+            MathF.Abs(a.Center.X - b.Center.X) < (a.Size.X + b.Size.X) / 2f - 0.01f &&
+            MathF.Abs(a.Center.Z - b.Center.Z) < (a.Size.Z + b.Size.Z) / 2f - 0.01f;
+        var crossingThrough = lines.Where(l => zebras.Any(z => Overlap(l, z))).Select(l => l.Center).Take(5).ToList();
+        Assert.Empty(crossingThrough);
+    }
 }

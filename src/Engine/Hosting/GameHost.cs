@@ -284,8 +284,9 @@ public sealed class WindowHost : GameHost
 {
     readonly Stopwatch clock = Stopwatch.StartNew();
 
-    public WindowHost(string dataDirectory, int width = 1280, int height = 720, string title = "Cityline")
-        : base(new Backends.RaylibRenderBackend(width, height, title), new Backends.RaylibInput(), dataDirectory)
+    /// <param name="uncapped">Draws as fast as it can, without the 60 fps cap and vsync (for measuring).</param>
+    public WindowHost(string dataDirectory, int width = 1280, int height = 720, string title = "Cityline", bool uncapped = false)
+        : base(new Backends.RaylibRenderBackend(width, height, title, uncapped), new Backends.RaylibInput(), dataDirectory)
     {
         Audio = Backends.RaylibAudioBackend.Create();
     }

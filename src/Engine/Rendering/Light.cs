@@ -51,6 +51,11 @@ public static class RenderSettings
     public static float fogDensity = 0.01f;
     public static Color ambientLight = new(0.35f, 0.37f, 0.42f);
     public static Light? sun;
+    /// <summary>
+    /// Quality levels from this one up light every pixel while point or spot lights shine; otherwise surfaces are
+    /// lit per vertex (double-sided ones always per pixel). Fog is per pixel at every level.
+    /// </summary>
+    public static int pixelLightingLevel = 8;
 
     public static void Reset()
     {

@@ -69,9 +69,10 @@ public sealed class Mesh
                 m = type switch
                 {
                     PrimitiveType.Cube => MeshBuilder.Box(Vector3.One),
-                    PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 16, 12),
-                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 16, 8),
-                    PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 20),
+                    // Modest resolutions: the primitives are small on screen (limbs, heads, pick-ups) and come in crowds.
+                    PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 12, 8),
+                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 10, 3),
+                    PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 12),
                     PrimitiveType.Plane => MeshBuilder.Plane(10f, 10f),
                     _ => MeshBuilder.Quad(1f, 1f),
                 };

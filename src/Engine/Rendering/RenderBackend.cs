@@ -46,6 +46,16 @@ public interface IRenderBackend : IDisposable
     void BeginFrame();
     void BeginCamera(in CameraPass pass);
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+    /// <summary>Whether <see cref="DrawMeshInstanced"/> draws its copies in one go.</summary>
+    bool SupportsInstancing => false;
+    /// <summary>
+    /// Draws copies of one opaque mesh, each with its own transform and colour (in place of the material's);
+    /// the material gives the rest (texture, lit or unlit, sides).
+    /// </summary>
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<Color> colors)
+    {
+        for (int i = 0; i < localToWorld.Length; i++) DrawMesh(mesh, material, localToWorld[i]);
+    }
     void EndCamera();
     void EndFrame();
     /// <summary>Draws camera-facing squares (particles) in the current camera pass, unlit and blended.</summary>
@@ -75,17 +85,27 @@ public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRen
     public readonly List<string> TextLastFrame = new();
     int drawCalls, passes;
 
-    public void BeginFrame() { drawCalls = 0; passes = 0; billboards = 0; ribbons = 0; triangles = 0; TextLastFrame.Clear(); }
+    public void BeginFrame() { drawCalls = 0; passes = 0; billboards = 0; ribbons = 0; triangles = 0; instances = 0; TextLastFrame.Clear(); }
     public void DrawBillboards(ReadOnlySpan<Billboard> items, Texture2D? texture, EffectBlend blend) => billboards += items.Length;
     public void DrawRibbon(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, EffectBlend blend) => ribbons++;
     public void FillTriangles(ReadOnlySpan<Vector2> corners, Color c) => triangles += corners.Length / 3;
     public void BeginCamera(in CameraPass pass) => passes++;
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) => drawCalls++;
+    public bool SupportsInstancing { get; set; } = true;
+    /// <summary>Copies drawn by instanced draws in the last frame.</summary>
+    public int InstancesLastFrame { get; private set; }
+    int instances;
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<Color> colors)
+    {
+        drawCalls++;
+        instances += localToWorld.Length;
+    }
     public void EndCamera() { }
     public void EndFrame()
     {
         DrawCallsLastFrame = drawCalls; CameraPassesLastFrame = passes; Frames++;
         BillboardsLastFrame = billboards; RibbonsLastFrame = ribbons; TrianglesLastFrame = triangles;
+        InstancesLastFrame = instances;
     }
     public bool SaveScreenshot(string path) { ScreenCapture.TakeSuperSize(path); return false; }
     public void Dispose() { }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -19,12 +20,34 @@ public sealed class RenderSystem : WorldSystem
     readonly List<IOverlay> overlays = new();
     readonly List<(Renderer r, float d)> transparent = new();
     readonly List<(Renderer r, float d)> opaque = new();
-    readonly List<Camera> drawOrder = new();
-    readonly List<IOverlay> overlayWalk = new();
+    readonly List<Camera> passCameras = new();
+    readonly List<IOverlay> passOverlays = new();
     // The nearest lights of a pass, one array per count; a pass's array is good until the next pass.
     readonly PointLightData[][] pointArrays = [[], new PointLightData[1], new PointLightData[2], new PointLightData[3], new PointLightData[4]];
     readonly (Light light, float d)[] nearest = new (Light, float)[MaxPointLights];
     const int MaxPointLights = 4;
+
+    /// <summary>Opaque meshes of at most this many vertices that several renderers share are drawn instanced.</summary>
+    public const int InstancingMaxVertices = 4096;
+
+    readonly record struct BatchKey(Mesh Mesh, Texture2D? Texture, bool Unlit, bool DoubleSided);
+
+    /// <summary>The renderers of one mesh and surface kind in a camera pass.</summary>
+    sealed class Batch
+    {
+        public Mesh Mesh = null!;
+        public Material Material = null!;
+        public float Nearest;
+        // Room for a street's worth of copies from the start, so the lists rarely grow while playing.
+        const int Room = 256;
+        public readonly List<(MeshRenderer r, float d)> Members = new(Room);
+        public readonly List<Matrix4x4> Transforms = new(Room);
+        public readonly List<Color> Colors = new(Room);
+    }
+
+    readonly Dictionary<BatchKey, Batch> batchByKey = new();
+    readonly List<Batch> batches = new();
+    readonly Stack<Batch> freeBatches = new();
 
     public int RendererCount => renderers.Count;
     /// <summary>Renderers drawn in the last frame over all cameras.</summary>
@@ -59,39 +82,34 @@ public sealed class RenderSystem : WorldSystem
         backend.BeginFrame();
         int drawn = 0;
         foreach (var r in renderers) r.isVisible = false;
-        SortCameras();
-        for (int i = 0; i < drawOrder.Count; i++) drawn += DrawCamera(backend, drawOrder[i]);
-        drawOrder.Clear();
-        overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
-        overlayWalk.AddRange(overlays);
-        for (int i = 0; i < overlayWalk.Count; i++)
+        passCameras.Clear();
+        foreach (var c in cameras) if (c.isActiveAndEnabled) passCameras.Add(c);
+        // Cameras that draw into textures first, then by depth (a stable order for equal depths).
+        for (int i = 1; i < passCameras.Count; i++)
         {
-            try { overlayWalk[i].DrawOverlay(backend.Painter); }
+            var c = passCameras[i];
+            int j = i - 1;
+            while (j >= 0 && CameraOrder(passCameras[j], c) > 0) { passCameras[j + 1] = passCameras[j]; j--; }
+            passCameras[j + 1] = c;
+        }
+        foreach (var cam in passCameras) drawn += DrawCamera(backend, cam);
+        overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        passOverlays.Clear();
+        passOverlays.AddRange(overlays);
+        foreach (var o in passOverlays)
+        {
+            try { o.DrawOverlay(backend.Painter); }
             catch (Exception e) { Debug.LogException(e); }
         }
-        overlayWalk.Clear();
+        passOverlays.Clear();
         backend.EndFrame();
         DrawnLastFrame = drawn;
     }
 
-    /// <summary>The active cameras, render-texture cameras first, then by depth; ties keep their order.</summary>
-    void SortCameras()
+    static int CameraOrder(Camera a, Camera b)
     {
-        drawOrder.Clear();
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            var c = cameras[i];
-            if (!c.isActiveAndEnabled) continue;
-            int at = drawOrder.Count;
-            while (at > 0 && DrawsAfter(drawOrder[at - 1], c)) at--;
-            drawOrder.Insert(at, c);
-        }
-    }
-
-    static bool DrawsAfter(Camera a, Camera b)
-    {
-        int ka = a.targetTexture == null ? 1 : 0, kb = b.targetTexture == null ? 1 : 0;
-        return ka != kb ? ka > kb : a.depth > b.depth;
+        int ta = a.targetTexture == null ? 1 : 0, tb = b.targetTexture == null ? 1 : 0;
+        return ta != tb ? ta.CompareTo(tb) : a.depth.CompareTo(b.depth);
     }
 
     int DrawCamera(IRenderBackend backend, Camera cam)
@@ -102,24 +120,80 @@ public sealed class RenderSystem : WorldSystem
         int drawn = 0;
         transparent.Clear();
         var camPos = pass.Position;
+        bool instancing = backend.SupportsInstancing;
         foreach (var r in renderers)
         {
             if (((1 << r.gameObject.layer) & cam.cullingMask) == 0) continue;
             var b = r.bounds;
             if (!cam.IsVisible(b)) continue;
             r.isVisible = true;
-            if (r.DrawMaterial.IsTransparent) { transparent.Add((r, Vector3.DistanceSquared(camPos, b.center))); continue; }
-            opaque.Add((r, Vector3.DistanceSquared(camPos, b.center)));
+            float d = Vector3.DistanceSquared(camPos, b.center);
+            var mat = r.DrawMaterial;
+            if (mat.IsTransparent) { transparent.Add((r, d)); continue; }
+            if (instancing && r is MeshRenderer { mesh: { } mesh } mr && mesh.vertexCount <= InstancingMaxVertices && mesh.triangles.Length > 0)
+            {
+                var key = new BatchKey(mesh, mat.mainTexture, mat.unlit, mat.doubleSided);
+                if (!batchByKey.TryGetValue(key, out var batch))
+                {
+                    batch = freeBatches.Count > 0 ? freeBatches.Pop() : new Batch();
+                    batch.Mesh = mesh; batch.Material = mat; batch.Nearest = float.MaxValue;
+                    batchByKey[key] = batch;
+                    batches.Add(batch);
+                }
+                batch.Members.Add((mr, d));
+                continue;
+            }
+            opaque.Add((r, d));
         }
+        // A mesh seen once draws as usual; shared ones draw all their copies at once.
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var batch = batches[i];
+            if (batch.Members.Count > 1) continue;
+            opaque.Add(batch.Members[0]);
+            Recycle(batch);
+            batches.RemoveAt(i);
+        }
+        foreach (var batch in batches)
+            foreach (var (r, d) in batch.Members)
+            {
+                batch.Transforms.Add(r.transform.localToWorldMatrix);
+                batch.Colors.Add(r.DrawMaterial.color);
+                batch.Nearest = MathF.Min(batch.Nearest, d);
+            }
         // Near to far, so the depth test rejects hidden pixels before they are shaded.
-        opaque.Sort(static (a, b) => a.d.CompareTo(b.d));
-        foreach (var (r, _) in opaque) { r.Draw(backend); drawn++; }
+        opaque.Sort((a, b) => a.d.CompareTo(b.d));
+        batches.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
+        int next = 0;
+        foreach (var (r, d) in opaque)
+        {
+            for (; next < batches.Count && batches[next].Nearest <= d; next++) drawn += DrawBatch(backend, batches[next]);
+            r.Draw(backend);
+            drawn++;
+        }
+        for (; next < batches.Count; next++) drawn += DrawBatch(backend, batches[next]);
         opaque.Clear();
-        transparent.Sort(static (a, b) => b.d.CompareTo(a.d));
+        foreach (var batch in batches) Recycle(batch);
+        batches.Clear();
+        batchByKey.Clear();
+        transparent.Sort((a, b) => b.d.CompareTo(a.d));
         foreach (var (r, _) in transparent) { r.Draw(backend); drawn++; }
         backend.EndCamera();
         Camera.current = null;
         return drawn;
+    }
+
+    static int DrawBatch(IRenderBackend backend, Batch batch)
+    {
+        backend.DrawMeshInstanced(batch.Mesh, batch.Material, CollectionsMarshal.AsSpan(batch.Transforms), CollectionsMarshal.AsSpan(batch.Colors));
+        return batch.Members.Count;
+    }
+
+    void Recycle(Batch batch)
+    {
+        batch.Members.Clear(); batch.Transforms.Clear(); batch.Colors.Clear();
+        batch.Mesh = null!; batch.Material = null!;
+        freeBatches.Push(batch);
     }
 
     CameraPass MakePass(Camera cam)

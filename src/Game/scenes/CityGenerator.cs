@@ -356,6 +356,8 @@ public static class CityGenerator
 
         static readonly Color White = new(0.9f, 0.9f, 0.88f);
         static readonly Color Yellow = new(0.92f, 0.78f, 0.2f);
+        /// <summary>Half the length of a zebra stripe, along the street it crosses.</summary>
+        const float ZebraHalfLength = 1.5f;
 
         void Mark(Vector3 center, float alongX, float alongZ, Color c) => Detail(center + new Vector3(0, 0.025f, 0), new(alongX, 0.05f, alongZ), 0f, c);
 
@@ -364,8 +366,8 @@ public static class CityGenerator
             for (int j = 0; j < StreetCount; j++)
                 for (int i = 0; i < StreetCount; i++)
                 {
-                    if (i + 1 < StreetCount) SegmentMarkings(crossings[i, j], crossings[i + 1, j], j, true);
-                    if (j + 1 < StreetCount) SegmentMarkings(crossings[i, j], crossings[i, j + 1], i, false);
+                    if (i + 1 < StreetCount) SegmentMarkings(crossings[i, j], crossings[i + 1, j], j, i, i + 1, true);
+                    if (j + 1 < StreetCount) SegmentMarkings(crossings[i, j], crossings[i, j + 1], i, j, j + 1, false);
                     // Zebra crossings on every arm, where the crosswalk links run.
                     float x = StreetLine(i), z = StreetLine(j);
                     if (i + 1 < StreetCount) Zebra(new(x + SidewalkOffset(i), 0, z), HalfWidth(j), false);
@@ -379,19 +381,23 @@ public static class CityGenerator
         {
             for (float t = -halfWidth + 1f; t <= halfWidth - 0.9f; t += 1.3f)
             {
-                if (acrossX) Mark(center + new Vector3(t, 0, 0), 0.6f, 3f, White);
-                else Mark(center + new Vector3(0, 0, t), 3f, 0.6f, White);
+                if (acrossX) Mark(center + new Vector3(t, 0, 0), 0.6f, 2f * ZebraHalfLength, White);
+                else Mark(center + new Vector3(0, 0, t), 2f * ZebraHalfLength, 0.6f, White);
             }
         }
 
-        void SegmentMarkings(RoadPoint a, RoadPoint b, int street, bool alongX)
+        // Lengthwise markings run between the zebra crossings at both ends of a segment (the cross streets' sidewalk lines).
+        void SegmentMarkings(RoadPoint a, RoadPoint b, int street, int crossA, int crossB, bool alongX)
         {
             var dir = Vector3.Normalize(b.Point - a.Point);
             var right = new Vector3(dir.Z, 0, -dir.X);
-            float startA = CrossingStopPerLane * a.LineCount, endB = Vector3.Distance(a.Point, b.Point) - CrossingStopPerLane * b.LineCount;
+            float length = Vector3.Distance(a.Point, b.Point);
+            float startA = CrossingStopPerLane * a.LineCount, endB = length - CrossingStopPerLane * b.LineCount;
+            float from = MathF.Max(startA, SidewalkOffset(crossA) + ZebraHalfLength);
+            float to = MathF.Min(endB, length - SidewalkOffset(crossB) - ZebraHalfLength);
             Vector3 Size(float along, float across) => alongX ? new(along, 0, across) : new(across, 0, along);
-            float len = endB - startA;
-            var mid = a.Point + dir * (startA + len / 2f);
+            float len = to - from;
+            var mid = a.Point + dir * (from + len / 2f);
             if (IsMain(street))
             {
                 foreach (float side in new[] { -0.3f, 0.3f })
@@ -399,7 +405,7 @@ public static class CityGenerator
                     var s = Size(len, 0.15f);
                     Mark(mid + right * side, s.X, s.Z, Yellow);
                 }
-                for (float t = startA + 2f; t + 3f <= endB; t += 8f)
+                for (float t = from + 2f; t + 3f <= to; t += 8f)
                     foreach (float side in new[] { -1f, 1f })
                     {
                         var s = Size(3f, 0.15f);
@@ -408,7 +414,7 @@ public static class CityGenerator
             }
             else
             {
-                for (float t = startA + 2f; t + 3f <= endB; t += 7f)
+                for (float t = from + 2f; t + 3f <= to; t += 7f)
                 {
                     var s = Size(3f, 0.15f);
                     Mark(a.Point + dir * (t + 1.5f), s.X, s.Z, White);

@@ -30,7 +30,7 @@ public sealed class CityTrafficLightInfo : Component
 
 /// <summary>
 /// Builds the game scene: the generated city grouped per sector ("Sector 0" … "Sector 99", each at its
-/// sector's centre), its geometry merged into one mesh per sector and material, sun, fog and the
+/// sector's centre), its geometry merged into a few meshes per block of sectors, sun, fog and the
 /// player on a street with the camera behind it.
 /// </summary>
 public static class CityScene
@@ -205,9 +205,13 @@ public static class CityScene
         return s >= 0 ? sectors[s] : outside;
     }
 
+    /// <summary>Sectors along each side of a block whose buildings and streets share one merged mesh.</summary>
+    public const int MeshBlockSectors = 2;
+
     /// <summary>
-    /// Per sector one opaque mesh with vertex colours, one detail mesh drawn only near the camera, and
-    /// one water mesh.
+    /// One opaque mesh with vertex colours per block of <see cref="MeshBlockSectors"/> × <see cref="MeshBlockSectors"/>
+    /// sectors (under the block's first sector), and per sector one detail mesh drawn only near the camera and one
+    /// water mesh.
     /// </summary>
     static void BuildMeshes(CityLayout layout, GameObject[] sectors, GameObject outside)
     {
@@ -217,13 +221,13 @@ public static class CityScene
         var water = new Dictionary<GameObject, MeshBuilder>();
         void Add(CityPiece piece)
         {
-            var parent = ParentOf(piece.Center, sectors, outside);
+            var parent = piece.IsWater || piece.IsDetail ? ParentOf(piece.Center, sectors, outside) : BlockOf(piece.Center, sectors, outside);
             var map = piece.IsWater ? water : piece.IsDetail ? detail : solid;
             if (!map.TryGetValue(parent, out var b)) map[parent] = b = new MeshBuilder();
             var local = piece.Center - parent.transform.position;
             var m = Matrix4x4.CreateScale(piece.Size) * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(0f, piece.Yaw, 0f)) * Matrix4x4.CreateTranslation(local);
             var c = piece.Color;
-            b.Append(cube, m, new Color(c.r, c.g, c.b, 1f));
+            b.Append(PieceMesh(piece, cube), m, new Color(c.r, c.g, c.b, 1f));
         }
         foreach (var piece in layout.Pieces) Add(piece);
         foreach (var piece in Surroundings()) Add(piece);
@@ -233,6 +237,44 @@ public static class CityScene
         foreach (var (parent, b) in solid) MeshObject(parent, b, "Mesh", solidMat);
         foreach (var (parent, b) in detail) MeshObject(parent, b, "Detail", solidMat).AddComponent<DetailDistance>();
         foreach (var (parent, b) in water) MeshObject(parent, b, "Water Surface", waterMat);
+    }
+
+    static GameObject BlockOf(Vector3 p, GameObject[] sectors, GameObject outside)
+    {
+        int s = CityLayout.SectorOf(p);
+        if (s < 0) return outside;
+        int n = CityLayout.SectorLineCount, x = s % n, z = s / n;
+        return sectors[x - x % MeshBlockSectors + (z - z % MeshBlockSectors) * n];
+    }
+
+    static Mesh? markingTop, groundBox;
+
+    /// <summary>
+    /// The faces of a piece that can be seen: a road marking only shows its top; a box standing on the ground
+    /// or the sidewalk never shows its bottom.
+    /// </summary>
+    static Mesh PieceMesh(CityPiece piece, Mesh cube)
+    {
+        if (piece.IsWater) return cube;
+        if (piece.IsDetail && piece.Size.Y <= MarkingHeight) return markingTop ??= CubeFaces(cube, Vector3.UnitY);
+        float bottom = piece.Center.Y - piece.Size.Y / 2f;
+        if (bottom >= -0.01f && bottom <= CityGenerator.CurbHeight + 0.01f) return groundBox ??= CubeFaces(cube, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ);
+        return cube;
+    }
+
+    /// <summary>Road markings are thinner than this.</summary>
+    const float MarkingHeight = 0.06f;
+
+    /// <summary>The unit cube's faces that look along the given normals.</summary>
+    static Mesh CubeFaces(Mesh cube, params Vector3[] normals)
+    {
+        var b = new MeshBuilder();
+        var tris = cube.triangles;
+        var kept = new Dictionary<int, int>();
+        int Keep(int i) => kept.TryGetValue(i, out int k) ? k : kept[i] = b.AddVertex(cube.vertices[i], cube.normals[i], cube.uv[i]);
+        for (int t = 0; t < tris.Length; t += 3)
+            if (Array.IndexOf(normals, cube.normals[tris[t]]) >= 0) b.AddTriangle(Keep(tris[t]), Keep(tris[t + 1]), Keep(tris[t + 2]));
+        return b.ToMesh("Cube faces");
     }
 
     static GameObject MeshObject(GameObject parent, MeshBuilder b, string name, Material mat)

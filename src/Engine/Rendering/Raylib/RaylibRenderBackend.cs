@@ -20,28 +20,72 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         public Rl.Texture2D Texture;
     }
 
-    Rl.Shader shader;
+    /// <summary>One compiled lit shader and where its values go.</summary>
+    sealed class LitProgram
+    {
+        public Rl.Shader Shader;
+        public int SunDir, SunColor, Ambient, ViewPos, FogOn, FogColor, FogRange, Unlit, Textured, PointCount, PointPos, PointColor, PointDir;
+        public int ViewProj, Texture0, Diffuse;
+
+        public static LitProgram Load(string dir, string vsFile, string fsFile, bool instanced)
+        {
+            string vs = File.ReadAllText(Path.Combine(dir, vsFile));
+            string fs = File.ReadAllText(Path.Combine(dir, fsFile));
+            // The define goes after the #version line, which must come first.
+            if (instanced)
+            {
+                int eol = vs.IndexOf('\n');
+                vs = vs[..(eol + 1)] + "#define INSTANCED\n" + vs[(eol + 1)..];
+            }
+            var shader = Rl.Raylib.LoadShaderFromMemory(vs, fs);
+            if (!Rl.Raylib.IsShaderValid(shader))
+                throw new InvalidOperationException($"the shader {vsFile} + {fsFile}{(instanced ? " (instanced)" : "")} did not compile");
+            int Loc(string name) => Rl.Raylib.GetShaderLocation(shader, name);
+            return new LitProgram
+            {
+                Shader = shader,
+                SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), ViewPos = Loc("viewPos"),
+                FogOn = Loc("fogOn"), FogColor = Loc("fogColor"), FogRange = Loc("fogRange"), Unlit = Loc("unlit"),
+                Textured = Loc("textured"), PointCount = Loc("pointCount"), PointPos = Loc("pointPos"),
+                PointColor = Loc("pointColor"), PointDir = Loc("pointDir"),
+                ViewProj = Loc("matViewProj"), Texture0 = Loc("texture0"), Diffuse = Loc("colDiffuse"),
+            };
+        }
+    }
+
+    // Per-pixel lighting, and the cheaper per-vertex lighting for the lower quality levels; each also instanced.
+    LitProgram pixelLit = null!, vertexLit = null!, pixelLitInstanced = null!, vertexLitInstanced = null!;
+    LitProgram lit = null!, litInstanced = null!;
+    // Instance attributes: a model matrix (four columns) and a colour, as laid out in the shaders.
+    const uint InstanceTransformLocation = 10, InstanceColorLocation = 14;
+    const int InstanceFloats = 20, InstancesPerDraw = 256;
+    readonly float[] instanceData = new float[InstancesPerDraw * InstanceFloats];
+    uint instanceBuffer;
+    Matrix4x4 viewProjection;
     Rl.Material material;
     Rl.Texture2D white, softDot;
     Vector3 passPosition;
     Quaternion passRotation = Quaternion.Identity;
-    int locPointDir;
     readonly List<GpuMesh> meshes = new();
     readonly List<GpuTexture> textures = new();
     readonly Dictionary<RenderTexture, Rl.RenderTexture2D> renderTextures = new();
     readonly Stack<Rect> clips = new();
-    int locSunDir, locSunColor, locAmbient, locViewPos, locFogOn, locFogColor, locFogRange, locUnlit, locPointCount, locPointPos, locPointColor;
     bool inTexture;
+    int drawCalls, triangles;
+
+    /// <summary>Mesh draw calls and triangles sent in the last frame (for measuring).</summary>
+    public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
     Matrix4x4 savedProjection, savedModelview;
 
-    public RaylibRenderBackend(int width, int height, string title)
+    public RaylibRenderBackend(int width, int height, string title, bool uncapped = false)
     {
         Rl.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Rl.Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Rl.Raylib.InitWindow(width, height, title);
         if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there an X display with OpenGL 3.3?)");
         Rl.Raylib.SetExitKey(KeyboardKey.Null);
-        Rl.Raylib.SetTargetFPS(60);
+        Rl.Raylib.SetTargetFPS(uncapped ? 0 : 60);
         LoadShader();
         var img = Rl.Raylib.GenImageColor(1, 1, new Rl.Color(255, 255, 255, 255));
         white = Rl.Raylib.LoadTextureFromImage(img);
@@ -54,24 +98,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     void LoadShader()
     {
         string dir = Path.Combine(Application.contentPath, "shaders");
-        string vs = File.ReadAllText(Path.Combine(dir, "lit.vs"));
-        string fs = File.ReadAllText(Path.Combine(dir, "lit.fs"));
-        shader = Rl.Raylib.LoadShaderFromMemory(vs, fs);
-        if (!Rl.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the lit shader did not compile");
-        locSunDir = Rl.Raylib.GetShaderLocation(shader, "sunDir");
-        locSunColor = Rl.Raylib.GetShaderLocation(shader, "sunColor");
-        locAmbient = Rl.Raylib.GetShaderLocation(shader, "ambient");
-        locViewPos = Rl.Raylib.GetShaderLocation(shader, "viewPos");
-        locFogOn = Rl.Raylib.GetShaderLocation(shader, "fogOn");
-        locFogColor = Rl.Raylib.GetShaderLocation(shader, "fogColor");
-        locFogRange = Rl.Raylib.GetShaderLocation(shader, "fogRange");
-        locUnlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
-        locPointCount = Rl.Raylib.GetShaderLocation(shader, "pointCount");
-        locPointPos = Rl.Raylib.GetShaderLocation(shader, "pointPos");
-        locPointColor = Rl.Raylib.GetShaderLocation(shader, "pointColor");
-        locPointDir = Rl.Raylib.GetShaderLocation(shader, "pointDir");
+        pixelLit = LitProgram.Load(dir, "lit.vs", "lit.fs", false);
+        vertexLit = LitProgram.Load(dir, "vertexlit.vs", "vertexlit.fs", false);
+        pixelLitInstanced = LitProgram.Load(dir, "lit.vs", "lit.fs", true);
+        vertexLitInstanced = LitProgram.Load(dir, "vertexlit.vs", "vertexlit.fs", true);
+        // The instanced programs take their colour per instance.
+        foreach (var p in new[] { pixelLitInstanced, vertexLitInstanced })
+        {
+            Rl.Raylib.SetShaderValue(p.Shader, p.Diffuse, Vector4.One, ShaderUniformDataType.Vec4);
+            Rl.Raylib.SetShaderValue(p.Shader, p.Texture0, 0, ShaderUniformDataType.Int);
+        }
+        fixed (float* d = instanceData) instanceBuffer = Rl.Rlgl.LoadVertexBuffer(d, instanceData.Length * sizeof(float), true);
+        lit = pixelLit;
+        litInstanced = pixelLitInstanced;
         material = Rl.Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = lit.Shader;
     }
 
     public int Width => Rl.Raylib.GetScreenWidth();
@@ -85,6 +126,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     public void BeginFrame()
     {
         Rl.Raylib.BeginDrawing();
+        drawCalls = 0; triangles = 0;
         Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
     }
 
@@ -127,14 +169,31 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Rlgl.EnableDepthTest();
         Rl.Rlgl.EnableBackfaceCulling();
 
+        // Both programs get the pass's values: double-sided surfaces keep per-pixel lighting at every level.
+        SetPassValues(pixelLit, pass);
+        SetPassValues(vertexLit, pass);
+        SetPassValues(pixelLitInstanced, pass);
+        SetPassValues(vertexLitInstanced, pass);
+        // With only the sun, per-vertex lighting is exact on flat faces and close on curved ones.
+        bool perVertex = QualitySettings.GetQualityLevel() < RenderSettings.pixelLightingLevel || pass.PointLights.Length == 0;
+        lit = perVertex ? vertexLit : pixelLit;
+        litInstanced = perVertex ? vertexLitInstanced : pixelLitInstanced;
+        viewProjection = proj * RaylibConvert.View(pass.Position, pass.Rotation);
+    }
+
+    static void SetPassValues(LitProgram p, in CameraPass pass)
+    {
+        var shader = p.Shader;
         var sun = RaylibConvert.ToGl(Vector3.Normalize(pass.SunDirection));
-        Rl.Raylib.SetShaderValue(shader, locSunDir, sun, ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locSunColor, new Vector3(pass.SunColor.r, pass.SunColor.g, pass.SunColor.b), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locAmbient, new Vector3(pass.Ambient.r, pass.Ambient.g, pass.Ambient.b), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locViewPos, RaylibConvert.ToGl(pass.Position), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locFogOn, pass.Fog ? 1 : 0, ShaderUniformDataType.Int);
-        Rl.Raylib.SetShaderValue(shader, locFogColor, new Vector3(pass.FogColor.r, pass.FogColor.g, pass.FogColor.b), ShaderUniformDataType.Vec3);
-        Rl.Raylib.SetShaderValue(shader, locFogRange, new Vector2(pass.FogStart, pass.FogEnd), ShaderUniformDataType.Vec2);
+        Rl.Raylib.SetShaderValue(shader, p.SunDir, sun, ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.SunColor, new Vector3(pass.SunColor.r, pass.SunColor.g, pass.SunColor.b), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.Ambient, new Vector3(pass.Ambient.r, pass.Ambient.g, pass.Ambient.b), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.ViewPos, RaylibConvert.ToGl(pass.Position), ShaderUniformDataType.Vec3);
+        Rl.Raylib.SetShaderValue(shader, p.FogOn, pass.Fog ? 1 : 0, ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(shader, p.FogColor, new Vector3(pass.FogColor.r, pass.FogColor.g, pass.FogColor.b), ShaderUniformDataType.Vec3);
+        // The end and the inverse span, so a pixel's fog is one multiply.
+        var fog = new Vector2(pass.FogEnd, 1f / MathF.Max(pass.FogEnd - pass.FogStart, 0.001f));
+        Rl.Raylib.SetShaderValue(shader, p.FogRange, fog, ShaderUniformDataType.Vec2);
         int n = Math.Min(4, pass.PointLights.Length);
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];
@@ -142,31 +201,119 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         for (int i = 0; i < n; i++)
         {
             var l = pass.PointLights[i];
-            var p = RaylibConvert.ToGl(l.Position);
-            pos[i] = new Vector4(p, l.Range);
+            var pp = RaylibConvert.ToGl(l.Position);
+            pos[i] = new Vector4(pp, l.Range);
             col[i] = new Vector4(l.Color.r, l.Color.g, l.Color.b, l.Intensity);
             dir[i] = new Vector4(RaylibConvert.ToGl(l.Direction), l.SpotCos);
         }
         // Spot cones reach a shader that declares them; others light spots as points.
-        if (locPointDir >= 0) Rl.Raylib.SetShaderValueV(shader, locPointDir, dir, ShaderUniformDataType.Vec4, 4);
-        Rl.Raylib.SetShaderValue(shader, locPointCount, n, ShaderUniformDataType.Int);
-        Rl.Raylib.SetShaderValueV(shader, locPointPos, pos, ShaderUniformDataType.Vec4, 4);
-        Rl.Raylib.SetShaderValueV(shader, locPointColor, col, ShaderUniformDataType.Vec4, 4);
+        if (p.PointDir >= 0) Rl.Raylib.SetShaderValueV(shader, p.PointDir, dir, ShaderUniformDataType.Vec4, 4);
+        Rl.Raylib.SetShaderValue(shader, p.PointCount, n, ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValueV(shader, p.PointPos, pos, ShaderUniformDataType.Vec4, 4);
+        Rl.Raylib.SetShaderValueV(shader, p.PointColor, col, ShaderUniformDataType.Vec4, 4);
     }
 
-    public void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 localToWorld)
+    public void DrawMesh(Mesh mesh, Material mat, in Matrix4x4 localToWorld) => DrawMesh(mesh, mat, mat.color, localToWorld);
+
+    void DrawMesh(Mesh mesh, Material mat, Color color, in Matrix4x4 localToWorld)
     {
         var gpu = Upload(mesh);
         if (gpu.Parts.Length == 0) return;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRl(mat.color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRl(color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.mainTexture != null ? GetTexture(mat.mainTexture) : white;
-        Rl.Raylib.SetShaderValue(shader, locUnlit, mat.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        var p = mat.doubleSided ? pixelLit : lit;
+        material.Shader = p.Shader;
+        Rl.Raylib.SetShaderValue(p.Shader, p.Unlit, mat.unlit ? 1 : 0, ShaderUniformDataType.Int);
+        Rl.Raylib.SetShaderValue(p.Shader, p.Textured, mat.mainTexture != null ? 1 : 0, ShaderUniformDataType.Int);
         bool blend = mat.IsTransparent;
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         if (blend) Rl.Rlgl.DisableDepthMask();
         var model = RaylibConvert.Model(localToWorld);
-        foreach (var part in gpu.Parts) Rl.Raylib.DrawMesh(part, material, model);
+        foreach (var part in gpu.Parts) { Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount; }
         if (blend) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.EnableDepthMask(); }
+        if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    public bool SupportsInstancing => true;
+
+    public void DrawMeshInstanced(Mesh mesh, Material mat, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<Color> colors)
+    {
+        int count = Math.Min(localToWorld.Length, colors.Length);
+        if (count == 0) return;
+        var gpu = Upload(mesh);
+        if (gpu.Parts.Length == 0) return;
+        // Meshes split into parts (over 65,535 vertices) are drawn one copy at a time.
+        if (gpu.Parts.Length > 1 || mat.IsTransparent)
+        {
+            for (int i = 0; i < count; i++) DrawMesh(mesh, mat, colors[i], localToWorld[i]);
+            return;
+        }
+        var part = gpu.Parts[0];
+        var p = mat.doubleSided ? pixelLitInstanced : litInstanced;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableShader(p.Shader.Id);
+        Rl.Rlgl.SetUniformMatrix(p.ViewProj, viewProjection);
+        int unlit = mat.unlit ? 1 : 0, textured = mat.mainTexture != null ? 1 : 0;
+        Rl.Rlgl.SetUniform(p.Unlit, &unlit, (int)ShaderUniformDataType.Int, 1);
+        Rl.Rlgl.SetUniform(p.Textured, &textured, (int)ShaderUniformDataType.Int, 1);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        Rl.Rlgl.EnableTexture(mat.mainTexture != null ? GetTexture(mat.mainTexture).Id : white.Id);
+        if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
+
+        Rl.Rlgl.EnableVertexArray(part.VaoId);
+        if (part.Colors == null)
+        {
+            var one = Vector4.One;
+            Rl.Rlgl.SetVertexAttributeDefault(3, &one, (int)ShaderAttributeDataType.Vec4, 4);
+        }
+        Rl.Rlgl.EnableVertexBuffer(instanceBuffer);
+        const int stride = InstanceFloats * sizeof(float);
+        for (uint k = 0; k < 4; k++)
+        {
+            Rl.Rlgl.EnableVertexAttribute(InstanceTransformLocation + k);
+            Rl.Rlgl.SetVertexAttribute(InstanceTransformLocation + k, 4, 0x1406, false, stride, (int)k * 16);
+            Rl.Rlgl.SetVertexAttributeDivisor(InstanceTransformLocation + k, 1);
+        }
+        Rl.Rlgl.EnableVertexAttribute(InstanceColorLocation);
+        Rl.Rlgl.SetVertexAttribute(InstanceColorLocation, 4, 0x1406, false, stride, 64);
+        Rl.Rlgl.SetVertexAttributeDivisor(InstanceColorLocation, 1);
+        if (part.Indices != null) Rl.Rlgl.EnableVertexBufferElement(part.VboId[6]);
+
+        int indexCount = part.TriangleCount * 3;
+        for (int start = 0; start < count; start += InstancesPerDraw)
+        {
+            int n = Math.Min(InstancesPerDraw, count - start);
+            for (int i = 0; i < n; i++)
+            {
+                // Our row-vector matrix with z mirrored is, read in memory order, GL's column-major model matrix.
+                var m = localToWorld[start + i] * RaylibConvert.Mirror;
+                var c = colors[start + i];
+                int o = i * InstanceFloats;
+                var d = instanceData;
+                d[o] = m.M11; d[o + 1] = m.M12; d[o + 2] = m.M13; d[o + 3] = m.M14;
+                d[o + 4] = m.M21; d[o + 5] = m.M22; d[o + 6] = m.M23; d[o + 7] = m.M24;
+                d[o + 8] = m.M31; d[o + 9] = m.M32; d[o + 10] = m.M33; d[o + 11] = m.M34;
+                d[o + 12] = m.M41; d[o + 13] = m.M42; d[o + 14] = m.M43; d[o + 15] = m.M44;
+                d[o + 16] = c.r; d[o + 17] = c.g; d[o + 18] = c.b; d[o + 19] = c.a;
+            }
+            fixed (float* data = instanceData) Rl.Rlgl.UpdateVertexBuffer(instanceBuffer, data, n * stride, 0);
+            if (part.Indices != null) Rl.Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, n);
+            else Rl.Rlgl.DrawVertexArrayInstanced(0, part.VertexCount, n);
+            drawCalls++;
+            triangles += part.TriangleCount * n;
+        }
+
+        // The attributes belong to the mesh's vertex array: leave it as the plain draws expect it.
+        for (uint k = 0; k < 5; k++)
+        {
+            Rl.Rlgl.SetVertexAttributeDivisor(InstanceTransformLocation + k, 0);
+            Rl.Rlgl.DisableVertexAttribute(InstanceTransformLocation + k);
+        }
+        Rl.Rlgl.DisableVertexArray();
+        Rl.Rlgl.DisableVertexBuffer();
+        Rl.Rlgl.DisableVertexBufferElement();
+        Rl.Rlgl.DisableTexture();
+        Rl.Rlgl.DisableShader();
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
 
@@ -180,7 +327,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
     }
 
-    public void EndFrame() => Rl.Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        Rl.Raylib.EndDrawing();
+        DrawCallsLastFrame = drawCalls; TrianglesLastFrame = triangles;
+    }
 
     public bool SaveScreenshot(string path)
     {
@@ -466,7 +617,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         foreach (var r in renderTextures.Values) Rl.Raylib.UnloadRenderTexture(r);
         Rl.Raylib.UnloadTexture(white);
         Rl.Raylib.UnloadTexture(softDot);
-        Rl.Raylib.UnloadShader(shader);
+        foreach (var p in new[] { pixelLit, vertexLit, pixelLitInstanced, vertexLitInstanced }) Rl.Raylib.UnloadShader(p.Shader);
+        Rl.Rlgl.UnloadVertexBuffer(instanceBuffer);
         Rl.Raylib.CloseWindow();
     }
 }

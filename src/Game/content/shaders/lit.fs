@@ -5,13 +5,14 @@ in vec4 fragColor;
 in vec3 fragNormal;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
+uniform int textured;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
 uniform vec3 ambient;
 uniform vec3 viewPos;
 uniform int fogOn;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
+uniform vec2 fogRange; // the fog's end and 1 / (end - start)
 uniform int unlit;
 uniform int pointCount;
 uniform vec4 pointPos[4];
@@ -20,7 +21,8 @@ uniform vec4 pointDir[4];
 out vec4 finalColor;
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec4 base = colDiffuse * fragColor;
+    if (textured == 1) base *= texture(texture0, fragTexCoord);
     vec3 c = base.rgb;
     if (unlit == 0)
     {
@@ -42,7 +44,7 @@ void main()
     if (fogOn == 1)
     {
         float dist = length(viewPos - fragPosition);
-        float f = clamp((fogRange.y - dist) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        float f = clamp((fogRange.x - dist) * fogRange.y, 0.0, 1.0);
         c = mix(fogColor, c, f);
     }
     finalColor = vec4(c, base.a);
