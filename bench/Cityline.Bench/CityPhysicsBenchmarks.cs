@@ -23,16 +23,7 @@ public class CityPhysicsBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        host = HeadlessHost.CreateIsolated();
-        GameScenes.RegisterAll();
-        SceneManager.LoadScene(CityScene.Name);
-        host.RunFrames(3, 0.02f);
-        var hub = InputManager.Instance;
-        hub.gameObject.AddComponent<CustomInput>();
-        hub.InputPreset = InputPreset.Custom;
-        host.RunFrames(1, 0.02f);
-        GameInput.SetInput(hub.GetInputArray(), InputType.Move, new Vector2(0f, 1f));
-        host.RunFrames(25, 0.02f);
+        host = GameSceneSetup.StartWithPlayerRunning();
         physics = PhysicsSystem.Of(host.World);
         body = PlayerManager.Instance!.Player!.GetComponent<Rigidbody>()!;
     }

@@ -22,16 +22,7 @@ public class PlayerBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        host = HeadlessHost.CreateIsolated();
-        GameScenes.RegisterAll();
-        SceneManager.LoadScene(CityScene.Name);
-        host.RunFrames(3, 0.02f);
-        var hub = InputManager.Instance;
-        hub.gameObject.AddComponent<CustomInput>();
-        hub.InputPreset = InputPreset.Custom;
-        host.RunFrames(1, 0.02f);
-        GameInput.SetInput(hub.GetInputArray(), InputType.Move, new Vector2(0f, 1f));
-        host.RunFrames(25, 0.02f);
+        host = GameSceneSetup.StartWithPlayerRunning();
         body = PlayerManager.Instance!.Player!.GetComponent<Rigidbody>()!;
     }
 
