@@ -80,6 +80,7 @@ public static class CityScene
         BuildObjects(layout, sectors, outside);
         StreamBySector(root, sectors);
         HumanDemo.Place();
+        Game.Vehicle.ParkedCars.Place(GameOptions.Seed);
         Game.PickUps.CityCollection.Place(root);
         yield return 0.9f;
 
