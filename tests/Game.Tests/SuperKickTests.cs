@@ -133,7 +133,7 @@ public sealed class SuperKickTests : IDisposable
         if (motorcycle)
         {
             Assert.False(driver!.HaveDriver);
-            rider = EngineObject.FindObjectsOfType<Human>().Single(h => h.name.StartsWith("Driver"));
+            rider = EngineObject.FindObjectsOfType<Human>(true).Single(h => h.name.StartsWith("Driver") && h.CurrentRagdoll != null);
             Assert.NotNull(rider.CurrentRagdoll);
             Assert.Equal(RigidbodyConstraints.None, body.constraints);
         }

@@ -280,6 +280,7 @@ public class PlayerInteractionsManager : Behaviour
         if (vehicle.VehicleSpecificPrefab is { } specific)
             FindObjectOfType<InGameLogManager>()?.RegisterNewMessage(MessageType.SitInCar, specific.Name.ToString());
         inVehicle = true;
+        Debug.Log($"The player took the seat of {vehicle.name}{(forceEnter ? ", pulling its driver out" : "")}");
     }
 
     // ---- exit ----
@@ -313,6 +314,7 @@ public class PlayerInteractionsManager : Behaviour
         inVehicle = false;
         sitInVehicle = false;
         MovePlayerToVehicle = false;
+        Debug.Log($"The player left {vehicle.name}");
     }
 
     /// <summary>The player dies at the wheel: the drive ends and the body is thrown out of the car.</summary>
@@ -333,9 +335,12 @@ public class PlayerInteractionsManager : Behaviour
     public void PutOutOfDestroyedVehicle(DrivableVehicle vehicle, Player player)
     {
         MovePlayerToVehicle = false;
+        player.StopAllCoroutines();
         vehicle.GetOut();
         player.ProceedDriverStatus(vehicle, false, 0f);
         player.ForcedOutOfTheVehicle(-vehicle.transform.right, vehicle);
+        if (player.rigidbody != null) player.rigidbody.isKinematic = false;
+        if (player.collider != null) player.collider.enabled = true;
         inVehicle = false;
         sitInVehicle = false;
         var camera = CameraManager.Instance;
@@ -345,7 +350,7 @@ public class PlayerInteractionsManager : Behaviour
             camera.SetCameraTarget(player.transform);
         }
         Controls.SetControlsSubPanel(ControlsType.Character, 0);
-        player.Die();
+        if (!player.Dead) player.Die();
         if (!player.IsTransformer && player.CurrentRagdoll != null)
             foreach (var rb in player.CurrentRagdoll.GetComponentsInChildren<Rigidbody>()) rb.AddForce(-vehicle.transform.right * DrivableVehicleExitPush);
         ResetGetInOutButtons();

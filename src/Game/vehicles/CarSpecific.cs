@@ -24,7 +24,7 @@ public class CarSpecific : VehicleSpecific, IInitable
     /// <summary>A copy whose doors were animated goes back with the template's pose, so its doors are closed.</summary>
     public void DeInit()
     {
-        var pools = PoolManager.Instance;
+        var pools = VehiclePools.Pools;
         if (pools?.PrefabOf(gameObject) is not { Object: { } template }) return;
         var templateSpecific = template.GetComponent<CarSpecific>();
         if (templateSpecific?.CarAnimator == null || CarAnimator == null) return;

@@ -410,7 +410,7 @@ public class DrivableVehicle : Behaviour, IInitable
 
     public void DestroyVehicle()
     {
-        var pools = PoolManager.Instance;
+        var pools = VehiclePools.Pools;
         if (pools != null && pools.ReturnToPool(gameObject)) return;
         if (GameManager.ShowDebugs) Debug.Log(ShouldntHappenText);
         Destroy(gameObject);

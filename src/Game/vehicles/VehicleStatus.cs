@@ -215,7 +215,7 @@ public class VehicleStatus : HitEntity
             destroyed.Init();
             destroyed.DeInitWithDelay(ReplacementDestroyTime);
         }
-        else if (PoolManager.Instance is { } pools) pools.ReturnToPoolWithDelay(wreck, ReplacementDestroyTime);
+        else if (VehiclePools.Pools is { } pools) pools.ReturnToPoolWithDelay(wreck, ReplacementDestroyTime);
         var blast = VehiclePools.Take(Explosion, t.position, Quaternion.Identity);
         blast.GetComponent<VehicleBlast>()?.Init(LastHitOwner ?? igniter, wreck, gameObject);
         DeInitOnExplosion();
@@ -230,7 +230,7 @@ public class VehicleStatus : HitEntity
         if (vehicle == null) return;
         var interactions = PlayerInteractionsManager.Instance;
         var player = vehicle.GetComponentInChildren<Player>(true);
-        if (player != null && interactions != null && interactions.inVehicle) interactions.PutOutOfDestroyedVehicle(vehicle, player);
+        if (player != null && interactions != null) interactions.PutOutOfDestroyedVehicle(vehicle, player);
         else vehicle.GetOut();
         vehicle.DeInit();
         var specific = vehicle.GetComponentInChildren<CarSpecific>();

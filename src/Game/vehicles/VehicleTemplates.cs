@@ -60,7 +60,7 @@ public static class VehicleTemplates
         }
         try
         {
-            var file = JsonSerializer.Deserialize<ModelFile>(text, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip });
+            var file = JsonSerializer.Deserialize<ModelFile>(text, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } });
             var list = file?.Models?.Where(m => m != null && m.Length > 1f && m.Width > 0.5f && m.Mass > 0f && m.WheelRadius > 0.05f).ToArray() ?? [];
             if (list.Length == 0) throw new JsonException("no usable model");
             return list;
@@ -363,8 +363,10 @@ public static class VehicleTemplates
             var side = wc.sidewaysFriction;
             side.stiffness = 1.1f;
             wc.sidewaysFriction = side;
-            var tyre = new GameObject("Tyre").transform;
-            tyre.SetParent(w.transform, false);
+            // The visible wheel lives under the model, so a parked car (wheels off) still shows it.
+            var tyre = new GameObject("Tyre " + w.name).transform;
+            tyre.SetParent(model.transform, false);
+            tyre.localPosition = new Vector3(x, m.WheelRadius, z);
             TyreMesh(tyre, m.WheelRadius);
             var swc = w.AddComponent<SimpleWheelController>();
             swc.Wheel = wc;
