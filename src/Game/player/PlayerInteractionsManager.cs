@@ -25,6 +25,8 @@ public class PlayerInteractionsManager : Behaviour
     public const float JumpOutFromHelicopterAnimationLenght = 2.7f;
     public const int GetInMotorcycleAnimationLength = 2;
     public const string ActionButtonName = "Action";
+    /// <summary>Within this distance of the door the player is pulled onto it instead of walking there.</summary>
+    public const float DirectEntryDistance = 2.5f;
     public const string MissingButtonsText = "GetOutButton or GetInButton is not set";
 
     static WorldInstance<PlayerInteractionsManager> instance;
@@ -238,8 +240,15 @@ public class PlayerInteractionsManager : Behaviour
                 return;
             }
             var doors = vehicle.VehiclePoints.EnterFromPositions;
+            var door = doors.Length > 0 ? doors[0] : vehicle.transform;
+            // Beside the door, or with no walkable graph to walk by, the pull onto the door point takes the player there.
+            if (NavMesh.graph == null || Vector3.Distance(player.transform.position, door.position) <= DirectEntryDistance)
+            {
+                InteractionWithVehicle();
+                return;
+            }
             player.MoveToCar = true;
-            player.CarToMove = doors.Length > 0 ? doors[0] : vehicle.transform;
+            player.CarToMove = door;
             return;
         }
         bool crash = vehicle.controller == null || !vehicle.controller.EnabledToExit();

@@ -139,6 +139,11 @@ public static class CityScene
         config.SetFloat("Default", "Distance", 3.5f);
         config.SetFloat("Sprint", "Distance", 4f);
         config.SetFloat("Crouch", "Distance", 3f);
+        // The chase camera of a driven car: above the roof, a car length behind.
+        var carConfig = EngineObject.FindObjectOfType<Game.Character.Config.CarConfig>(true)!;
+        carConfig.SetVector3("Default", "TargetOffset", new Vector3(0f, 1.6f, 0f));
+        carConfig.SetFloat("Default", "Distance", 6.5f);
+        carConfig.SetFloat("Default", "DefaultYRotation", 12f);
         TuneSpringEffects(EffectManager.GetOrCreate());
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }
