@@ -18,10 +18,10 @@ sealed class CarFixture : IDisposable
     public readonly DrivableVehicle Car;
     public readonly PlayerInteractionsManager Interactions;
 
-    public CarFixture(bool withDriver = false, Vector3? at = null)
+    public CarFixture(bool withDriver = false, Vector3? at = null, string model = "Sedan")
     {
         new GameObject("PoolManager").AddComponent<PoolManager>();
-        Car = ParkedCars.Park(VehicleTemplates.ModelNamed("Sedan"), at ?? new Vector3(2.2f, 0f, 3f), 0f, withDriver);
+        Car = ParkedCars.Park(VehicleTemplates.ModelNamed(model), at ?? new Vector3(2.2f, 0f, 3f), 0f, withDriver);
         Interactions = PlayerInteractionsManager.Instance!;
         F.Host.RunFrames(5);
     }

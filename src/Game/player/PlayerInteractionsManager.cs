@@ -204,8 +204,9 @@ public class PlayerInteractionsManager : Behaviour
         t.rotation = Quaternion.Slerp(t.rotation, target.rotation, Math.Clamp(RotatePlayerToVehicleSpeed, 0f, 1f));
         if (Vector3.DistanceSquared(t.position, target.position) >= 0.1f) return;
         MovePlayerToVehicle = false;
-        if (seat != null) t.SetPositionAndRotation(seat.position, seat.rotation);
-        else t.SetPositionAndRotation(target.position, target.rotation);
+        var place = seat ?? target;
+        t.SetPositionAndRotation(place.position, place.rotation);
+        player.SeatModel(true);
         if (player.agent != null) player.agent.enabled = false;
         if (vehicle.GetVehicleType() is not (VehicleType.Bicycle or VehicleType.Motorbike)) sitInVehicle = true;
     }
@@ -348,7 +349,11 @@ public class PlayerInteractionsManager : Behaviour
         vehicle.GetOut();
         player.ProceedDriverStatus(vehicle, false, 0f);
         player.ForcedOutOfTheVehicle(-vehicle.transform.right, vehicle);
-        if (player.rigidbody != null) player.rigidbody.isKinematic = false;
+        if (player.rigidbody != null)
+        {
+            player.rigidbody.isKinematic = false;
+            player.rigidbody.detectCollisions = true;
+        }
         if (player.collider != null) player.collider.enabled = true;
         inVehicle = false;
         sitInVehicle = false;

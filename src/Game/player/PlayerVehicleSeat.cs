@@ -19,10 +19,29 @@ public partial class Player
     protected GameObject? initiatedDriverStatusGO;
     public event PlayerGetInOutVehicle? PlayerGetInOutVehicleEvent;
 
+    /// <summary>
+    /// How far above the seat the character's body waits while its model sits in the seat: the body
+    /// (kinematic, collider off) inside the vehicle's colliders shoves the vehicle about.
+    /// </summary>
+    public const float SeatLift = 3f;
+
+    /// <summary>Puts the body above the seat with the model in it, or the model back on the body.</summary>
+    public void SeatModel(bool seated)
+    {
+        if (rootModel == null) return;
+        bool isSeated = rootModel.transform.localPosition.Y < -SeatLift * 0.5f;
+        if (seated == isSeated) return;
+        transform.position += Vector3.UnitY * (seated ? SeatLift : -SeatLift);
+        rootModel.transform.localPosition = seated ? new Vector3(0f, -SeatLift, 0f) : Vector3.Zero;
+    }
+
     /// <summary>Into the vehicle (<paramref name="isInOut"/>) or out of it.</summary>
     public void GetInOutVehicle(bool isInOut, bool force, DrivableVehicle vehicle, bool crash)
     {
         var m = Motor;
+        if (!isInOut) SeatModel(false);
+        collider ??= MainCollider ?? GetComponent<CapsuleCollider>();
+        rigidbody ??= GetComponent<Rigidbody>();
         if (m != null) m.enabled = !isInOut;
         if (collider != null) collider.enabled = !isInOut;
         if (GetComponent<DontGoThroughThings>() is { } dgtt) dgtt.enabled = !isInOut;
@@ -30,6 +49,7 @@ public partial class Player
         if (!IsTransformer && rigidbody != null)
         {
             rigidbody.isKinematic = isInOut;
+            rigidbody.detectCollisions = !isInOut;
             if (!isInOut) rigidbody.velocity = Vector3.Zero;
         }
         if (isInOut)
@@ -82,6 +102,7 @@ public partial class Player
     /// <summary>Out of the vehicle at once, at the vehicle's position plus <paramref name="offset"/>.</summary>
     public void ForcedOutOfTheVehicle(Vector3 offset, DrivableVehicle vehicle)
     {
+        SeatModel(false);
         transform.SetParent(null, true);
         var m = Motor;
         if (m?.MainAnimator != null) m.MainAnimator.Rebind();
@@ -105,6 +126,7 @@ public partial class Player
     IEnumerator JumpOut(bool canWakeUp, float animationTimeLength, bool isReplaceOnRagdoll, bool jumpInAir, bool revertYRotateOnFinish)
     {
         var m = Motor;
+        SeatModel(false);
         var vehicle = playerInteractionsManager?.LastDrivableVehicle ?? PlayerInteractionsManager.Instance?.LastDrivableVehicle;
         if (m != null)
         {
@@ -121,7 +143,11 @@ public partial class Player
         yield return new WaitForSeconds(animationTimeLength);
         transform.SetParent(null, true);
         if (collider != null) collider.enabled = true;
-        if (rigidbody != null) rigidbody.isKinematic = false;
+        if (rigidbody != null)
+        {
+            rigidbody.isKinematic = false;
+            rigidbody.detectCollisions = true;
+        }
         enabled = true;
         if (GetComponentInChildren<CharacterSensor>(true) is { } sensor) sensor.gameObject.SetActive(true);
         m?.ExitAnimEnd();

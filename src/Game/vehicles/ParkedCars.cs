@@ -17,9 +17,11 @@ public static class ParkedCars
     public const int DriverEvery = 3;
     const int Ground = (1 << Layers.Terrain) | (1 << Layers.SimpleStaticObject) | (1 << Layers.ComplexStaticObject) | 1;
 
-    /// <summary>The car by the player's start, facing the same way, a few steps ahead on the right.</summary>
-    public static Vector3 FirstCarSpot(CarModel m) =>
-        new(CityGenerator.StreetLine(5) + CurbOffset(5, m), 0f, CityScene.PlayerStart.Z + 9f);
+    /// <summary>Cars by the player's start, facing the same way on the right: a few steps ahead and a block further.</summary>
+    static readonly float[] nearStart = [9f, 30f];
+
+    public static Vector3 NearStartSpot(CarModel m, int i) =>
+        new(CityGenerator.StreetLine(5) + CurbOffset(5, m), 0f, CityScene.PlayerStart.Z + nearStart[i]);
 
     static float CurbOffset(int street, CarModel m) => CityGenerator.HalfWidth(street) - m.Width / 2f - 0.15f;
 
@@ -28,8 +30,7 @@ public static class ParkedCars
         var placed = new List<DrivableVehicle>();
         var models = VehicleTemplates.Models;
         var random = new System.Random(seed);
-        var first = models[0];
-        placed.Add(Park(first, FirstCarSpot(first), 0f, false));
+        for (int i = 0; i < nearStart.Length; i++) placed.Add(Park(models[i % models.Count], NearStartSpot(models[i % models.Count], i), 0f, false));
         int n = 1;
         foreach (int street in streets)
             for (int segment = 2; segment < CityGenerator.StreetCount - 3; segment++)

@@ -395,7 +395,7 @@ public static class VehicleTemplates
         car.VehiclePoints = new DrivableVehicle.VehiclePointsContainer
         {
             CenterOfMass = Bone(points, "CenterOfMass", new Vector3(0f, bodyBottom + m.BodyHeight * 0.35f, 0.1f)),
-            DriverPosition = Bone(points, "DriverPosition", new Vector3(-m.Width * 0.22f, bodyBottom - 0.25f, m.CabinOffset + 0.1f)),
+            DriverPosition = Bone(points, "DriverPosition", new Vector3(-m.Width * 0.22f, bodyBottom - 0.4f, m.CabinOffset + 0.1f)),
             TrafficDriverPosition = Bone(points, "TrafficDriverPosition", new Vector3(-m.Width * 0.22f, bodyBottom, m.CabinOffset)),
             EnterFromPositions =
             [
