@@ -43,6 +43,7 @@ public static class Controls
         ["ShootRope"] = [KeyCode.Q],
         ["Fly"] = [KeyCode.X],
         ["Action"] = [KeyCode.E],
+        ["Horn"] = [KeyCode.H],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>

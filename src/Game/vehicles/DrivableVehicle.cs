@@ -192,7 +192,8 @@ public class DrivableVehicle : Behaviour, IInitable
             var ct = capsule.transform;
             var axis = capsule.direction switch { 0 => ct.right, 2 => ct.forward, _ => ct.up };
             var top = ct.TransformPoint(capsule.center) + axis * (capsule.height / 2f);
-            leftBlocked = RayBlocked(top, -axis, capsule.height, blockedLayerMask, capsule.transform);
+            // The ray stops short of the feet, so the ground the driver sits on does not count.
+            leftBlocked = RayBlocked(top, -axis, capsule.height - CapsuleFootClearance, blockedLayerMask, capsule.transform);
         }
         if (!leftBlocked)
         {
@@ -206,6 +207,7 @@ public class DrivableVehicle : Behaviour, IInitable
     }
 
     static readonly RaycastHit[] doorHits = new RaycastHit[16];
+    const float CapsuleFootClearance = 0.5f;
 
     /// <summary>Whether the ray meets something of the mask other than this vehicle (and the one asking).</summary>
     bool RayBlocked(Vector3 origin, Vector3 direction, float length, int mask, Transform? self = null)
