@@ -184,7 +184,7 @@ public class CarDrivingTests
     }
 
     [Fact]
-    public void WheelTorqueAloneRollsTheCarAndTheHandbrakeLocksTheRear()
+    public void ThrottleDrivesTheCarUpTheGearsAndTheHandbrakeLocksTheRear()
     {
         using var c = new CarFixture();
         c.GetIn();
@@ -230,6 +230,26 @@ public class CarDrivingTests
 
 public class VehicleStatusTests
 {
+    [Theory]
+    [InlineData(5f, false)]    // below the impact speed of 7: a sound, no damage
+    [InlineData(12f, true)]
+    public void HittingAWallHurtsTheCarByItsSpeed(float speed, bool hurt)
+    {
+        using var c = new CarFixture(at: new Vector3(6f, 0f, -6f));
+        var wall = GameObject.CreatePrimitive(PrimitiveType.Cube);
+        wall.layer = Layers.SimpleStaticObject;
+        wall.transform.position = new Vector3(6f, 1f, -1f);
+        wall.transform.localScale = new Vector3(4f, 2f, 0.5f);
+        c.Car.ChangeSubstrate(false);
+        c.F.Host.RunFrames(3);
+        float health = c.Status.Health.Current;
+        c.Car.MainRigidbody!.velocity = new Vector3(0f, 0f, speed);
+        c.F.Host.RunFor(1f, 0.02f);
+        float lost = health - c.Status.Health.Current;
+        if (hurt) Assert.InRange(lost, 0.7f * speed * c.Car.DamagePerSpeed, 1.1f * speed * c.Car.DamagePerSpeed);
+        else Assert.Equal(0f, lost);
+    }
+
     [Theory]
     [InlineData(0.8f, VehicleStatus.SmokeState.None)]
     [InlineData(0.74f, VehicleStatus.SmokeState.Low)]

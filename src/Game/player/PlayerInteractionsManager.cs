@@ -80,7 +80,8 @@ public class PlayerInteractionsManager : Behaviour
     public Player? Player => PlayerManager.Instance?.Player;
     public AnimationController? animationController => Player?.Motor;
 
-    public bool InteractionsAllowed => true;
+    /// <summary>False while the player's weapon reloads.</summary>
+    public bool InteractionsAllowed => PlayerManager.Instance is not { WeaponIsRecharging: true };
 
     protected override void Awake()
     {
