@@ -78,9 +78,10 @@ public static class CityScene
         BuildMeshes(layout, sectors, outside);
         yield return 0.7f;
         BuildObjects(layout, sectors, outside);
+        var parked = new Dictionary<(GameObject, string), Transform>();
+        Game.Vehicle.ParkedCars.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
         StreamBySector(root, sectors);
         HumanDemo.Place();
-        Game.Vehicle.ParkedCars.Place(GameOptions.Seed);
         Game.PickUps.CityCollection.Place(root);
         yield return 0.9f;
 
@@ -164,7 +165,7 @@ public static class CityScene
     }
 
     /// <summary>
-    /// Props and traffic lights of a sector are shown only while the sector is active; the
+    /// Props, traffic lights and parked cars of a sector are shown only while the sector is active; the
     /// merged street and building meshes stay, so the skyline never has holes.
     /// </summary>
     static void StreamBySector(GameObject root, GameObject[] sectors)
@@ -173,7 +174,7 @@ public static class CityScene
         var stash = grid.gameObject.AddComponent<StashManager>();
         stash.RootCity = root;
         foreach (var sector in sectors)
-            foreach (var group in new[] { "Props", "Traffic Lights" })
+            foreach (var group in new[] { "Props", "Traffic Lights", "Parked Cars" })
                 if (sector.transform.Find(group) is { } holder)
                     holder.gameObject.AddComponent<CityObject>();
     }

@@ -229,6 +229,8 @@ public class DrivableVehicle : Behaviour, IInitable
     public virtual void Drive(Player driver)
     {
         if (VehicleControllerPrefab.IsEmpty || controller != null) return;
+        // A car parked under its sector leaves it, so the sector's switching off does not take it along.
+        if (transform.parent != null && VehiclePools.Pools?.IsInUse(gameObject) == true) transform.SetParent(null, true);
         ChangeSubstrate(false);
         var status = GetVehicleStatus();
         status?.SetCameraIgnoreCollision();

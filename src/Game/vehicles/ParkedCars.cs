@@ -7,7 +7,8 @@ namespace Game.Vehicle;
 
 /// <summary>
 /// The cars parked along the central streets when the city starts, taken from their pools and resting
-/// on their substrate; some have a driver waiting at the wheel.
+/// on their substrate; some have a driver waiting at the wheel. Each is kept under its sector, so it is
+/// switched off with the sector; a car that is driven leaves it.
 /// </summary>
 public static class ParkedCars
 {
@@ -25,12 +26,13 @@ public static class ParkedCars
 
     static float CurbOffset(int street, CarModel m) => CityGenerator.HalfWidth(street) - m.Width / 2f - 0.15f;
 
-    public static List<DrivableVehicle> Place(int seed)
+    /// <summary>Parks the cars; <paramref name="holderFor"/> gives the object a car at a point is kept under (its sector's), or none.</summary>
+    public static List<DrivableVehicle> Place(int seed, Func<Vector3, Transform?>? holderFor = null)
     {
         var placed = new List<DrivableVehicle>();
         var models = VehicleTemplates.Models;
         var random = new System.Random(seed);
-        for (int i = 0; i < nearStart.Length; i++) placed.Add(Park(models[i % models.Count], NearStartSpot(models[i % models.Count], i), 0f, false));
+        for (int i = 0; i < nearStart.Length; i++) placed.Add(Park(models[i % models.Count], NearStartSpot(models[i % models.Count], i), 0f, false, holderFor));
         int n = 1;
         foreach (int street in streets)
             for (int segment = 2; segment < CityGenerator.StreetCount - 3; segment++)
@@ -44,18 +46,19 @@ public static class ParkedCars
                     var p = alongZ ? new Vector3(line + side, 0f, start + d) : new Vector3(start + d, 0f, line - side);
                     if (Vector3.Distance(p, CityScene.PlayerStart) < 12f) continue;
                     float yaw = alongZ ? (forward ? 0f : 180f) : (forward ? 90f : 270f);
-                    placed.Add(Park(m, p, yaw, n % DriverEvery == 0));
+                    placed.Add(Park(m, p, yaw, n % DriverEvery == 0, holderFor));
                     n++;
                 }
         return placed;
     }
 
     /// <summary>One car from its pool at a street spot, parked on its substrate, with a driver when asked.</summary>
-    public static DrivableVehicle Park(CarModel model, Vector3 at, float yaw, bool withDriver)
+    public static DrivableVehicle Park(CarModel model, Vector3 at, float yaw, bool withDriver, Func<Vector3, Transform?>? holderFor = null)
     {
         if (Physics.Raycast(at + new Vector3(0f, 8f, 0f), -Vector3.UnitY, out var hit, 20f, Ground, QueryTriggerInteraction.Ignore)) at.Y = hit.point.Y;
         var go = VehiclePools.Take(VehicleTemplates.Car(model), at, Quaternion.Euler(0f, yaw, 0f));
         var car = go.GetComponent<DrivableVehicle>()!;
+        if (holderFor?.Invoke(at) is { } holder) go.transform.SetParent(holder, true);
         car.ChangeSubstrate(true);
         if (withDriver) SeatDriver(car);
         return car;
