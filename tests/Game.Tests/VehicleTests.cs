@@ -365,3 +365,25 @@ public class NpcDriverSeatTests
         Assert.All(c.Car.GetComponentsInChildren<WheelCollider>(true), w => Assert.Equal(DrivableVehicle.BrakeTorqueOnStart, w.brakeTorque));
     }
 }
+
+public class CarModelContentTests
+{
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"Models\": [ { \"Name\": ")]
+    [InlineData("{ \"Models\": [ { \"Name\": \"Flat\", \"Length\": 0 } ] }")]
+    public void ABrokenModelFileGivesOnePlainSedan(string? text)
+    {
+        var models = VehicleTemplates.LoadModels(text, "test");
+        Assert.Single(models);
+        Assert.Equal(VehicleList.Universal, models[0].Model);
+    }
+
+    [Fact]
+    public void TheShippedModelsAreFourDifferentCars()
+    {
+        var models = VehicleTemplates.Models;
+        Assert.Equal(["Sedan", "Sports Car", "Van", "Police Car"], models.Select(m => m.Name));
+        Assert.Equal(4, models.Select(m => (m.Length, m.Height, m.Mass)).Distinct().Count());
+    }
+}
