@@ -171,7 +171,7 @@ sealed class VehicleCameraFixture
         Body = car.AddComponent<Rigidbody>();
         Body.useGravity = false;
         Body.freezeRotation = true;
-        car.AddComponent<DrivableVehicle>().MainRigidbody = Body;
+        car.AddComponent<DrivableVehicle>();
         var rig = CameraRig.Build(Camera, null, typeof(Game.Character.Modes.ThirdPersonCameraMode), typeof(VehicleCameraMode));
         car.AddComponent<VehicleController>().SetCameraFollowTarget(car.GetComponent<DrivableVehicle>()!);
         Mode = (VehicleCameraMode)rig.GetCurrentCameraMode()!;

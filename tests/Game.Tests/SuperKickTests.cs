@@ -55,7 +55,6 @@ public sealed class SuperKickTests : IDisposable
         rb.mass = 800f;
         rb.useGravity = false;
         var v = root.AddComponent<T>();
-        v.MainRigidbody = rb;
         var shell = new GameObject("Shell");
         shell.transform.SetParent(root.transform, false);
         shell.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
@@ -110,11 +109,8 @@ public sealed class SuperKickTests : IDisposable
         {
             (body, var moto) = Vehicle<DrivableMotorcycle>(new Vector3(0f, 1f, 1.2f));
             body.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
-            rider = EngineObject.Instantiate(HumanTemplates.Humanoid, new Vector3(5f, 0f, 5f), Quaternion.Identity).GetComponent<Human>()!;
-            rider.Initialization(true);
-            driver = moto.gameObject.AddComponent<DummyDriver>();
-            driver.DriverHuman = rider;
-            moto.DummyDriver = driver;
+            driver = ParkedCars.SeatDriver(moto);
+            Assert.Same(driver, moto.DummyDriver);
         }
         else
         {
@@ -124,7 +120,7 @@ public sealed class SuperKickTests : IDisposable
             w.transform.localPosition = new Vector3(0f, 0f, 3f);
             wheel = w.AddComponent<WheelCollider>();
             wheel.brakeTorque = 500f;
-            car.Wheels = [wheel];
+            car.wheels = [wheel];
         }
         var shell = body.transform.Find("Shell")!.gameObject;
         WaitForTarget(shell);
@@ -136,8 +132,9 @@ public sealed class SuperKickTests : IDisposable
         Assert.Equal("KickCar", kick.LastSound);
         if (motorcycle)
         {
-            Assert.True(driver!.Dropped);
-            Assert.NotNull(rider!.CurrentRagdoll);
+            Assert.False(driver!.HaveDriver);
+            rider = EngineObject.FindObjectsOfType<Human>(true).Single(h => h.name.StartsWith("Driver") && h.CurrentRagdoll != null);
+            Assert.NotNull(rider.CurrentRagdoll);
             Assert.Equal(RigidbodyConstraints.None, body.constraints);
         }
         else Assert.Equal(0f, wheel!.brakeTorque);

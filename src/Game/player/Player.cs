@@ -20,7 +20,7 @@ namespace Game.Character.CharacterController;
 /// seat when asked, decides the attack, picks its move state (and with it the camera's configuration
 /// mode) and last hands one input record to the motor.
 /// </summary>
-public class Player : Human
+public partial class Player : Human
 {
     public enum MoveState { Default = 0, Aim = 1, Crouch = 2, Sprint = 3, Fly = 4, FlySprint = 5, FlyAim = 6 }
 
@@ -468,7 +468,7 @@ public class Player : Human
             return;
         }
         var vehicle = interactions.LastDrivableVehicle;
-        if (vehicle == null || vehicle.Speed <= BlocketMoveToCarSpeed)
+        if (vehicle == null || MathF.Abs(vehicle.Speed()) / 3.6f <= BlocketMoveToCarSpeed)
         {
             if (MoveToCarTimer >= MoveToCarTimeout && interactions.IsAbleToInteractWithVehicle())
             {

@@ -1,37 +1,467 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
+using Game.Character;
+using Game.Character.CharacterController;
+using Game.UI;
 using Game.Vehicle;
 
 namespace Game.GlobalComponent;
 
-// TEMPORARY: the player's vehicle and metro interactions as far as the character sensor uses them,
-// until the get-in and get-out sequences are built.
-
-/// <summary>The way other code reaches the player's vehicle interactions.</summary>
+/// <summary>
+/// The player's way into and out of vehicles: offers the nearest enterable vehicle, runs the car's
+/// entry and exit, ends a drive when the player dies at the wheel, and keeps the get-in and get-out
+/// buttons in step. The action key gets in when a vehicle is offered and out while driving.
+/// </summary>
 public class PlayerInteractionsManager : Behaviour
 {
+    public const float DropFromSpeedCar = 15f;
+    public const float DropFromSpeedMoto = 7f;
+    public const float DropFromSpeedFastMoto = 20f;
+    public const float waitingTimeForVehicleButtons = 5f;
+    public const float distanceForDisableGetIn = 6f;
+    public const float JumpOutFromCarAnimationLenght = 1.05f;
+    public const float JumpOutFromMotoAnimationLenght = 0.2f;
+    public const float JumpOutFromHelicopterAnimationLenght = 2.7f;
+    public const int GetInMotorcycleAnimationLength = 2;
+    public const string ActionButtonName = "Action";
+    /// <summary>Within this distance of the door the player is pulled onto it instead of walking there.</summary>
+    public const float DirectEntryDistance = 2.5f;
+    public const string MissingButtonsText = "GetOutButton or GetInButton is not set";
+
     static WorldInstance<PlayerInteractionsManager> instance;
 
     public static PlayerInteractionsManager? Instance => instance.OrFind();
 
-    /// <summary>The player is walking to a car seat.</summary>
-    public bool PlayerMovesToCar;
+    public DrivableVehicle? LastDrivableVehicle;
+    public float MovePlayerToVehicleSpeed = 10f;
+    public float RotatePlayerToVehicleSpeed = 1f;
+    public bool MovePlayerToVehicle;
+    Coroutine? m_TeleportCoroutine;
+    public GameObject? GetInVehicleButton, GetOutVehicleButton, GetInMetroButton;
+    public GameObject? WaitingPanel;
+    protected bool forceEnter;
+    readonly List<DrivableVehicle> vehiclesWithObstacles = new();
+    readonly List<DrivableVehicle> nearestVehicles = new();
+    readonly List<DrivableVehicle> toRemove = new();
+    protected bool outFromCar;
+    protected bool currentStateForGetInButton;
+    SlowUpdateProc? slowUpdateProc;
+    /// <summary>The player is in a vehicle.</summary>
+    public bool inVehicle;
+    /// <summary>The player sits inside a closed vehicle.</summary>
+    public bool sitInVehicle;
+    bool playerMovesToCar;
+    bool warnedAboutButtons;
+    readonly WaitForSeconds buttonWait = new(waitingTimeForVehicleButtons);
+    readonly WaitForSeconds teleportWait = new(0.25f);
+
     /// <summary>The player's default move state is super-flight.</summary>
     public bool PlayerSuperFlies;
-    public GameObject? GetInMetroButton;
-    public DrivableVehicle? NearestVehicle { get; private set; }
-    /// <summary>The player sits in a vehicle.</summary>
-    public bool inVehicle;
-    /// <summary>The vehicle offered to the player, and the one it sits in.</summary>
-    public DrivableVehicle? LastDrivableVehicle;
 
     /// <summary>Raised when the player reaches the offered vehicle's seat.</summary>
     public event Action? VehicleInteraction;
 
-    public void NewNearestVehicle(DrivableVehicle vehicle) => NearestVehicle = vehicle;
+    /// <summary>Whether the get-in is offered now (the state the get-in button shows).</summary>
+    public bool GetInOffered { get; private set; }
+    /// <summary>Whether the get-out is offered now (the state the get-out button shows).</summary>
+    public bool GetOutOffered { get; private set; }
+
+    /// <summary>The player is walking to a car's door.</summary>
+    public bool PlayerMovesToCar
+    {
+        get => playerMovesToCar || (Player?.MoveToCar ?? false);
+        set => playerMovesToCar = value;
+    }
+
+    /// <summary>The most recently offered candidate.</summary>
+    public DrivableVehicle? NearestVehicle => nearestVehicles.Count > 0 ? nearestVehicles[^1] : null;
+
+    public Player? Player => PlayerManager.Instance?.Player;
+    public AnimationController? animationController => Player?.Motor;
+
+    /// <summary>False while the player's weapon reloads.</summary>
+    public bool InteractionsAllowed => PlayerManager.Instance is not { WeaponIsRecharging: true };
+
+    protected override void Awake()
+    {
+        instance.SetIfEmpty(this);
+        slowUpdateProc = new SlowUpdateProc(ChooseNearestVehicle, 0.1f);
+    }
+
+    public bool IsDrivingAVehicle() => LastDrivableVehicle != null && LastDrivableVehicle.controller != null;
+
+    public Vector3 GetPlayerPosition()
+    {
+        if (IsDrivingAVehicle()) return LastDrivableVehicle!.transform.position;
+        var p = Player;
+        if (p == null) return Vector3.Zero;
+        return p.CurrentRagdoll != null && p.GetRagdollHips() is { } hips ? hips.position : p.transform.position;
+    }
 
     public bool IsAbleToInteractWithVehicle() => LastDrivableVehicle != null && LastDrivableVehicle.IsAbleToEnter();
 
-    public void InteractionWithVehicle() => VehicleInteraction?.Invoke();
+    public bool IsPossibleGetOut() => LastDrivableVehicle != null && animationController is not { tweakStart: true } && inVehicle && !MovePlayerToVehicle;
 
-    public void RemoveObstacles() => LastDrivableVehicle?.RemoveObstacle();
+    public bool IsReplaceOnRagdollAfterAnimation() => LastDrivableVehicle != null && LastDrivableVehicle.GetVehicleType() == VehicleType.Motorbike;
+
+    // ---- offer ----
+
+    public void NewNearestVehicle(DrivableVehicle vehicle)
+    {
+        if (!nearestVehicles.Contains(vehicle)) nearestVehicles.Add(vehicle);
+    }
+
+    public void AddObstacle(DrivableVehicle vehicle)
+    {
+        if (vehicle.AddObstacle()) vehiclesWithObstacles.Add(vehicle);
+    }
+
+    public void RemoveObstacles()
+    {
+        for (int i = 0; i < vehiclesWithObstacles.Count; i++)
+            if (vehiclesWithObstacles[i] != null) vehiclesWithObstacles[i].RemoveObstacle();
+        vehiclesWithObstacles.Clear();
+        LastDrivableVehicle?.RemoveObstacle();
+    }
+
+    public void ClearNearestVehicle() => nearestVehicles.Clear();
+
+    protected override void FixedUpdate()
+    {
+        if (!inVehicle) slowUpdateProc?.ProceedOnFixedUpdate(Time.deltaTime);
+    }
+
+    /// <summary>Offers the nearest enterable vehicle within 6 units.</summary>
+    void ChooseNearestVehicle()
+    {
+        var player = Player;
+        if (nearestVehicles.Count == 0 || !InteractionsAllowed || player == null)
+        {
+            SwitchInOutVehicleButtons(false, false, false);
+            return;
+        }
+        var p = player.transform.position;
+        if (nearestVehicles.Count == 1)
+        {
+            var v = nearestVehicles[0];
+            if (v == null || !v.IsAbleToEnter()) return;
+            if (Vector3.Distance(v.transform.position, p) >= distanceForDisableGetIn)
+            {
+                nearestVehicles.RemoveAt(0);
+                SwitchInOutVehicleButtons(false, false, false);
+            }
+            else
+            {
+                LastDrivableVehicle = v;
+                SwitchInOutVehicleButtons(true, false, false);
+            }
+            return;
+        }
+        if (player.MoveToCar) return;
+        float d0 = nearestVehicles[0] != null ? Vector3.Distance(nearestVehicles[0].transform.position, p) : float.MaxValue;
+        toRemove.Clear();
+        for (int i = 0; i < nearestVehicles.Count; i++)
+        {
+            var v = nearestVehicles[i];
+            if (v == null) { toRemove.Add(v!); continue; }
+            float d = Vector3.Distance(v.transform.position, p);
+            if (d >= distanceForDisableGetIn) toRemove.Add(v);
+            else if (d <= d0 && v.IsAbleToEnter())
+            {
+                LastDrivableVehicle = v;
+                SwitchInOutVehicleButtons(true, false, false);
+            }
+        }
+        for (int i = 0; i < toRemove.Count; i++) nearestVehicles.Remove(toRemove[i]);
+    }
+
+    // ---- the action key and the pull onto the seat ----
+
+    protected override void Update()
+    {
+        if (MovePlayerToVehicle) PullToSeat();
+        if (!Controls.GetButtonDown(ActionButtonName)) return;
+        if (inVehicle) GetOutFromVehicle(false);
+        else if (GetInOffered) GetIntoVehicle();
+    }
+
+    /// <summary>Moves the player's root onto the door point, then into the seat.</summary>
+    void PullToSeat()
+    {
+        var vehicle = LastDrivableVehicle;
+        var player = Player;
+        if (vehicle == null || player == null)
+        {
+            MovePlayerToVehicle = false;
+            return;
+        }
+        var doors = vehicle.VehiclePoints.EnterFromPositions;
+        int door = forceEnter && vehicle.GetVehicleType() != VehicleType.Motorbike && doors.Length > 3 ? 3 : 0;
+        var seat = vehicle.VehiclePoints.DriverPosition;
+        var target = door < doors.Length ? doors[door] : seat ?? vehicle.transform;
+        var t = player.transform;
+        t.position = Vector3.Lerp(t.position, target.position, Math.Clamp(Time.deltaTime * MovePlayerToVehicleSpeed, 0f, 1f));
+        t.rotation = Quaternion.Slerp(t.rotation, target.rotation, Math.Clamp(RotatePlayerToVehicleSpeed, 0f, 1f));
+        if (Vector3.DistanceSquared(t.position, target.position) >= 0.1f) return;
+        MovePlayerToVehicle = false;
+        var place = seat ?? target;
+        t.SetPositionAndRotation(place.position, place.rotation);
+        player.SeatModel(true);
+        if (player.agent != null) player.agent.enabled = false;
+        if (vehicle.GetVehicleType() is not (VehicleType.Bicycle or VehicleType.Motorbike)) sitInVehicle = true;
+    }
+
+    // ---- entry ----
+
+    public void GetIntoVehicle()
+    {
+        var vehicle = LastDrivableVehicle;
+        var player = Player;
+        if (vehicle == null || player == null || animationController is { tweakStart: true } || inVehicle || MovePlayerToVehicle) return;
+        if (!vehicle.IsAbleToEnter() || SuperKick.isInKickState || animationController is { AnimOnGround: false }) return;
+        if (!player.isActiveAndEnabled) return;
+        switch (vehicle.GetVehicleType())
+        {
+            case VehicleType.Car:
+                GetInOutCar(true);
+                AddObstacle(vehicle);
+                break;
+        }
+    }
+
+    public void GetInOutCar(bool isIn)
+    {
+        var vehicle = LastDrivableVehicle!;
+        var player = Player!;
+        if (isIn)
+        {
+            if (vehicle.IsDoorBlockedOffset(player.BlockedLayerMask, player.transform, out _, true))
+            {
+                InteractionWithVehicle();
+                return;
+            }
+            var doors = vehicle.VehiclePoints.EnterFromPositions;
+            var door = doors.Length > 0 ? doors[0] : vehicle.transform;
+            // Beside the door, or with no walkable graph to walk by, the pull onto the door point takes the player there.
+            if (NavMesh.graph == null || Vector3.Distance(player.transform.position, door.position) <= DirectEntryDistance)
+            {
+                InteractionWithVehicle();
+                return;
+            }
+            player.MoveToCar = true;
+            player.CarToMove = door;
+            return;
+        }
+        bool crash = vehicle.controller == null || !vehicle.controller.EnabledToExit();
+        if (MathF.Abs(vehicle.Speed()) / 3.6f >= DropFromSpeedCar && vehicle.HasExitAnimation())
+        {
+            player.JumpOutFromVehicle(true, JumpOutFromCarAnimationLenght, true, true, false, false, vehicle);
+            return;
+        }
+        vehicle.controller?.StopVehicle(true);
+        player.GetInOutVehicle(false, false, vehicle, crash);
+        player.ResetRotation();
+    }
+
+    /// <summary>The entry proper, once the player stands at the door.</summary>
+    public void InteractionWithVehicle()
+    {
+        VehicleInteraction?.Invoke();
+        var vehicle = LastDrivableVehicle;
+        var player = Player;
+        if (!InteractionsAllowed || vehicle == null || player == null) return;
+        RemoveObstacles();
+        if (vehicle.VehicleControllerPrefab.IsEmpty)
+        {
+            Debug.LogWarning(vehicle.name + " cannot be driven: it has no controller template");
+            return;
+        }
+        var dummy = vehicle.GetComponentInChildren<DummyDriver>();
+        forceEnter = dummy != null && !dummy.DriverDead && dummy.HaveDriver;
+        MovePlayerToVehicle = true;
+        vehicle.Drive(player);
+        player.transform.SetParent(vehicle.transform, true);
+        player.GetInOutVehicle(true, forceEnter, vehicle, false);
+        vehicle.controller?.Animate(vehicle);
+        player.ProceedDriverStatus(vehicle, true, 0f);
+        ClearNearestVehicle();
+        SwitchInOutVehicleButtons(false, true, true);
+        if (dummy != null) dummy.InitOutOfVehicle(forceEnter, player, IsReplaceOnRagdollAfterAnimation());
+        if (vehicle.VehicleSpecificPrefab is { } specific)
+            FindObjectOfType<InGameLogManager>()?.RegisterNewMessage(MessageType.SitInCar, specific.Name.ToString());
+        inVehicle = true;
+        Debug.Log($"The player took the seat of {vehicle.name}{(forceEnter ? ", pulling its driver out" : "")}");
+    }
+
+    // ---- exit ----
+
+    public void GetOutFromVehicle(bool isRaggdol)
+    {
+        if (!IsPossibleGetOut()) return;
+        var vehicle = LastDrivableVehicle!;
+        var player = Player;
+        if (player == null) return;
+        if (vehicle.DeepInWater)
+        {
+            player.transform.SetParent(null, true);
+            player.rootModel?.SetActive(true);
+            player.GetInOutVehicle(false, false, vehicle, true);
+            player.ResetRotation();
+        }
+        else if (vehicle.GetVehicleType() == VehicleType.Car) GetInOutCar(false);
+        var camera = CameraManager.Instance;
+        if (camera != null)
+        {
+            camera.ResetCameraMode();
+            camera.GetCurrentCameraMode()?.SetCameraConfigMode("Default");
+            if (!isRaggdol) camera.SetCameraTarget(player.transform);
+        }
+        Controls.SetControlsSubPanel(ControlsType.Character, 0);
+        vehicle.GetOut();
+        player.ProceedDriverStatus(vehicle, false, 0f);
+        SwitchInOutVehicleButtons(vehicle.IsAbleToEnter(), false, true);
+        outFromCar = true;
+        inVehicle = false;
+        sitInVehicle = false;
+        MovePlayerToVehicle = false;
+        Debug.Log($"The player left {vehicle.name}");
+    }
+
+    /// <summary>The player dies at the wheel: the drive ends and the body is thrown out of the car.</summary>
+    public void DieInCar()
+    {
+        if (!inVehicle) return;
+        var vehicle = LastDrivableVehicle;
+        var player = Player;
+        MovePlayerToVehicle = false;
+        StopTweakingSkeleton();
+        CameraManager.Instance?.SetMode(Game.Character.Modes.Type.Dead, false);
+        GetOutFromVehicle(false);
+        if (vehicle != null && player != null && vehicle.GetVehicleType() == VehicleType.Car)
+            player.JumpOutFromVehicle(false, vehicle.HasExitAnimation() ? JumpOutFromCarAnimationLenght : 0f, true, false, false, false, vehicle);
+    }
+
+    /// <summary>A destroyed vehicle puts the player out one unit to its left, dead.</summary>
+    public void PutOutOfDestroyedVehicle(DrivableVehicle vehicle, Player player)
+    {
+        MovePlayerToVehicle = false;
+        player.StopAllCoroutines();
+        vehicle.GetOut();
+        player.ProceedDriverStatus(vehicle, false, 0f);
+        player.ForcedOutOfTheVehicle(-vehicle.transform.right, vehicle);
+        if (player.rigidbody != null)
+        {
+            player.rigidbody.isKinematic = false;
+            player.rigidbody.detectCollisions = true;
+        }
+        if (player.collider != null) player.collider.enabled = true;
+        inVehicle = false;
+        sitInVehicle = false;
+        var camera = CameraManager.Instance;
+        if (camera != null)
+        {
+            camera.ResetCameraMode();
+            camera.SetCameraTarget(player.transform);
+        }
+        Controls.SetControlsSubPanel(ControlsType.Character, 0);
+        if (!player.Dead) player.Die();
+        if (!player.IsTransformer && player.CurrentRagdoll != null)
+            foreach (var rb in player.CurrentRagdoll.GetComponentsInChildren<Rigidbody>()) rb.AddForce(-vehicle.transform.right * DrivableVehicleExitPush);
+        ResetGetInOutButtons();
+    }
+
+    const float DrivableVehicleExitPush = 10f;
+
+    public void StopTweakingSkeleton()
+    {
+        if (animationController != null) animationController.tweakStart = false;
+    }
+
+    // ---- buttons ----
+
+    public void SwitchInOutVehicleButtons(bool vehicleIn, bool vehicleOut, bool wait)
+    {
+        if (Player is { IsTransformer: true }) return;
+        currentStateForGetInButton = vehicleIn;
+        if (wait || outFromCar)
+        {
+            StartCoroutine(DelayedGetIn());
+            StartCoroutine(DelayedGetOut(vehicleOut));
+        }
+        else
+        {
+            SetGetIn(vehicleIn);
+            SetGetOut(vehicleOut);
+        }
+    }
+
+    IEnumerator DelayedGetIn()
+    {
+        yield return buttonWait;
+        SetGetIn(currentStateForGetInButton);
+    }
+
+    IEnumerator DelayedGetOut(bool state)
+    {
+        yield return buttonWait;
+        SetGetOut(state);
+        outFromCar = false;
+    }
+
+    void SetGetIn(bool state)
+    {
+        GetInOffered = state;
+        if (GetInVehicleButton != null && GetOutVehicleButton != null) GetInVehicleButton.SetActive(state);
+        else WarnAboutButtons();
+    }
+
+    void SetGetOut(bool state)
+    {
+        GetOutOffered = state;
+        if (GetInVehicleButton != null && GetOutVehicleButton != null) GetOutVehicleButton.SetActive(state);
+        else WarnAboutButtons();
+    }
+
+    /// <summary>Without on-screen buttons the action key alone serves; said once.</summary>
+    void WarnAboutButtons()
+    {
+        if (warnedAboutButtons || Application.isMobilePlatform == false) return;
+        warnedAboutButtons = true;
+        Debug.LogWarning(MissingButtonsText);
+    }
+
+    public void ResetGetInOutButtons()
+    {
+        SwitchInOutVehicleButtons(true, false, true);
+        outFromCar = true;
+        inVehicle = false;
+        sitInVehicle = false;
+    }
+
+    // ---- teleport ----
+
+    public bool TeleportPlayerToPosition(Vector3 position, Quaternion rotation)
+    {
+        if (Player == null) return false;
+        if (m_TeleportCoroutine != null) StopCoroutine(m_TeleportCoroutine);
+        m_TeleportCoroutine = StartCoroutine(Teleport(position, rotation));
+        return true;
+    }
+
+    public bool TeleportPlayerToPosition(Vector3 position) => TeleportPlayerToPosition(position, Quaternion.Identity);
+
+    public bool TeleportPlayerToPosition(Transform target) => TeleportPlayerToPosition(target.position, target.rotation);
+
+    IEnumerator Teleport(Vector3 position, Quaternion rotation)
+    {
+        while (Player is { } p && (inVehicle || MovePlayerToVehicle || p.CurrentRagdoll != null)) yield return teleportWait;
+        var player = Player;
+        if (player == null) yield break;
+        player.gameObject.SetActive(false);
+        player.transform.SetPositionAndRotation(position, rotation);
+        player.gameObject.SetActive(true);
+        yield return null;
+        m_TeleportCoroutine = null;
+    }
 }

@@ -55,6 +55,21 @@ public static class PlayerTemplate
         return go;
     }
 
+    /// <summary>Radius of the player's proximity trigger that offers nearby vehicles.</summary>
+    public const float CharacterSensorRadius = 2.6f;
+
+    /// <summary>The proximity trigger on the player: nearby vehicles are offered for the action key.</summary>
+    static void AddCharacterSensor(Transform player)
+    {
+        var go = new GameObject("CharacterSensor") { layer = Layers.CollisionSensor };
+        go.transform.SetParent(player, false);
+        go.transform.localPosition = new Vector3(0f, 1f, 0f);
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.radius = CharacterSensorRadius;
+        sphere.isTrigger = true;
+        go.AddComponent<CharacterSensor>();
+    }
+
     /// <summary>The whole player, inactive until the caller activates it; the player manager initialises it.</summary>
     public static GameObject Create(Vector3 position, float yaw)
     {
@@ -84,6 +99,7 @@ public static class PlayerTemplate
         // The wall sensors: rays from chest and knee height; the player may climb walls.
         ClimbingSensors.Create(go.transform, ClimbSensorTop, ClimbSensorBottom);
         go.GetComponent<AnimationController>()!.EnableClimbWalls = true;
+        AddCharacterSensor(go.transform);
         return go;
     }
 }

@@ -219,7 +219,7 @@ public class SuperKick : Behaviour
             if (vehicle != null)
             {
                 if (vehicle is DrivableCar car)
-                    foreach (var wheel in car.Wheels) if (wheel != null) wheel.brakeTorque = 0f;
+                    foreach (var wheel in car.wheels) if (wheel != null) wheel.brakeTorque = 0f;
                 multiplier = currentMultipler = multipliers.car;
                 if (vehicle is DrivableMotorcycle moto)
                 {

@@ -78,6 +78,8 @@ public static class CityScene
         BuildMeshes(layout, sectors, outside);
         yield return 0.7f;
         BuildObjects(layout, sectors, outside);
+        var parked = new Dictionary<(GameObject, string), Transform>();
+        Game.Vehicle.ParkedCars.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
         StreamBySector(root, sectors);
         HumanDemo.Place();
         Game.PickUps.CityCollection.Place(root);
@@ -145,6 +147,11 @@ public static class CityScene
         config.SetFloat("Default", "Distance", 3.5f);
         config.SetFloat("Sprint", "Distance", 4f);
         config.SetFloat("Crouch", "Distance", 3f);
+        // The chase camera of a driven car: above the roof, a car length behind.
+        var carConfig = EngineObject.FindObjectOfType<Game.Character.Config.CarConfig>(true)!;
+        carConfig.SetVector3("Default", "TargetOffset", new Vector3(0f, 1.6f, 0f));
+        carConfig.SetFloat("Default", "Distance", 6.5f);
+        carConfig.SetFloat("Default", "DefaultYRotation", 12f);
         TuneSpringEffects(EffectManager.GetOrCreate());
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }
@@ -177,7 +184,7 @@ public static class CityScene
     }
 
     /// <summary>
-    /// Props and traffic lights of a sector are shown only while the sector is active; the
+    /// Props, traffic lights and parked cars of a sector are shown only while the sector is active; the
     /// merged street and building meshes stay, so the skyline never has holes.
     /// </summary>
     static void StreamBySector(GameObject root, GameObject[] sectors)
@@ -186,7 +193,7 @@ public static class CityScene
         var stash = grid.gameObject.AddComponent<StashManager>();
         stash.RootCity = root;
         foreach (var sector in sectors)
-            foreach (var group in new[] { "Props", "Traffic Lights" })
+            foreach (var group in new[] { "Props", "Traffic Lights", "Parked Cars" })
                 if (sector.transform.Find(group) is { } holder)
                     holder.gameObject.AddComponent<CityObject>();
     }

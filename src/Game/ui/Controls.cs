@@ -52,6 +52,7 @@ public static class Controls
         ["Reload"] = [KeyCode.T],
         ["AutoAim"] = [KeyCode.V],
         ["SuperKick"] = [KeyCode.K],
+        ["Horn"] = [KeyCode.H],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>

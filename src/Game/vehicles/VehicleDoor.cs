@@ -1,0 +1,3 @@
+namespace Game.Vehicle;
+
+public enum VehicleDoor { LeftDoor = 0, RightDoor = 1 }
