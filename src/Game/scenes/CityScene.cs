@@ -78,6 +78,7 @@ public static class CityScene
         BuildMeshes(layout, sectors, outside);
         yield return 0.7f;
         BuildObjects(layout, sectors, outside);
+        CityNpcs.Build(layout, sectors);
         StreamBySector(root, sectors);
         HumanDemo.Place();
         Game.PickUps.CityCollection.Place(root);
@@ -91,6 +92,7 @@ public static class CityScene
         cam.backgroundColor = Sky;
         camGo.AddComponent<AudioListener>();
         AddPlayer(cam);
+        CityNpcs.AddDeathManager(layout);
         Game.UI.InGameLogCanvas.Create();
         yield return 1f;
     }
