@@ -73,6 +73,11 @@ public class BaseNPC : Behaviour, IInitable
     public virtual void Init()
     {
         toCheckSectorTimer = ToCheckSectorTime;
+        if (!HasController(QuietControllerType))
+        {
+            Debug.LogError($"Controller type '{QuietControllerType}' for NPC '{name}' not assigned!");
+            return;
+        }
         ChangeController(QuietControllerType);
     }
 

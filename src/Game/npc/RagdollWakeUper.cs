@@ -83,6 +83,8 @@ public class RagdollWakeUper : Behaviour, IInitable
         CurrentState = RagdollState.BlendToAnim;
         root.SetActive(true);
         var entity = root.GetComponent<HitEntity>();
+        // Hits taken while lying count: the ragdoll's health is what the body stands up with.
+        if (GetComponentInParent<RagdollStatus>() is { Source: not null } lying && ReferenceEquals(lying.Source, entity)) currentHp = lying.Health.Current;
         if (entity != null)
         {
             entity.Health.Setup(currentHp, maxHp);

@@ -25,7 +25,12 @@ public class RagdollDamageReciever : HitEntity
 
     public override void OnHit(DamageType damageType, HitEntity? owner, float damage, Vector3 hitPos, Vector3 hitVector, float defenceReduction = 0f)
     {
-        if (RdStatus == null) return;
+        // A limb not bound to a lying ragdoll takes the hit itself.
+        if (RdStatus == null)
+        {
+            base.OnHit(damageType, owner, damage, hitPos, hitVector, defenceReduction);
+            return;
+        }
         RdStatus.OnHit(damageType, owner, damage * DamageMultiplier, hitPos, hitVector, defenceReduction);
         if (hitVector.LengthSquared() > 0f)
             RdStatus.ApplyForce(BodyPartRigidbody, Vector3.Normalize(hitVector) * (MathF.Min(damage, MaxVelocityCounter) / AppliedForceReducer));
