@@ -44,7 +44,10 @@ public class BaseControllerNPC : Behaviour
         float dt = Time.deltaTime;
         if (rb == null || dt <= 0f) return;
         var d = animator.deltaPosition;
+        // A resting body sleeps, and a sleeping body ignores its new velocity.
+        if (d.X * d.X + d.Z * d.Z > 1e-8f && rb.IsSleeping()) rb.WakeUp();
         rb.velocity = new Vector3(d.X / dt, rb.velocity.Y, d.Z / dt);
+        NpcFeet.StepUp(rb, d, NpcFeet.GroundMask);
         if (animator.deltaRotation != Quaternion.Identity)
         {
             var r = Quaternion.Normalize(npc!.transform.rotation * animator.deltaRotation);

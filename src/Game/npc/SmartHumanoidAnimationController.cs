@@ -236,7 +236,10 @@ public class SmartHumanoidAnimationController : Behaviour
         if (onGround && dt > 0f)
         {
             var d = animator.deltaPosition * MoveSpeedMultiplier / dt;
+            // A resting body sleeps, and a sleeping body ignores its new velocity.
+            if (d.X * d.X + d.Z * d.Z > 1e-6f && rbody.IsSleeping()) rbody.WakeUp();
             rbody.velocity = new Vector3(d.X, 0f, d.Z);
+            NpcFeet.StepUp(rbody, d, GroundLayerMask);
         }
         animator.SetLookAtWeight(1f, 0.2f, 1f, 0f, 0.5f);
         animator.SetLookAtPosition(LookTarget != null ? LookTarget.position : lookPos);

@@ -40,4 +40,57 @@ public class NpcCityTests
         int moved = walkers.Where((n, i) => n && n.gameObject.activeInHierarchy && Vector3.Distance(n.transform.position, start[i]) > 2f).Count();
         Assert.True(moved >= walkers.Count / 2, $"{moved} of {walkers.Count} pedestrians walked");
     }
+
+    static HumanoidNPC Near(NpcKind kind, Vector3 at)
+    {
+        var faction = NpcTemplates.FactionOf(kind);
+        var npc = LiveNpcs().OfType<HumanoidNPC>().First(n => n.StatusNpc!.Faction == faction);
+        npc.transform.position = at;
+        if (npc.NPCRigidbody is { } rb) rb.position = at;
+        // Re-enabled, so the jump is not taken for a knock by its speed check.
+        npc.gameObject.SetActive(false);
+        npc.gameObject.SetActive(true);
+        return npc;
+    }
+
+    [Fact]
+    public void A_punched_pedestrian_flees_and_a_shot_gang_member_shoots_back()
+    {
+        using var host = Boot();
+        host.RunFor(1f);
+        var player = PlayerManagerPlayer();
+        var p = player.transform.position;
+        var pedestrian = Near(NpcKind.Pedestrian, p + new Vector3(1.5f, 0f, 0f));
+        host.RunFor(0.2f);
+        pedestrian.StatusNpc!.OnHit(DamageType.MeleeHit, player, 5f, pedestrian.transform.position, Vector3.UnitX);
+        host.RunFor(1f);
+        var fleeing = Assert.IsType<SmartHumanoidController>(pedestrian.CurrentController);
+        Assert.Equal(ActionState.RunOut, fleeing.CurrentActionState);
+        Assert.True(host.RunUntil(() => Vector3.Distance(pedestrian.transform.position, player.transform.position) > 6f, 3f), "the pedestrian did not run");
+
+        var gangster = Near(NpcKind.Gang, player.transform.position + new Vector3(0f, 0f, 8f));
+        host.RunFor(0.2f);
+        float health = player.Health.Current;
+        gangster.StatusNpc!.OnHit(DamageType.Bullet, player, 5f, gangster.transform.position, Vector3.UnitZ);
+        Assert.True(host.RunUntil(() => player.Health.Current < health, 8f), "the gang member never hit the player");
+        Assert.IsType<SmartHumanoidController>(gangster.CurrentController);
+    }
+
+    [Fact]
+    public void The_player_dies_and_respawns_at_the_hospital_by_itself()
+    {
+        using var host = Boot();
+        host.RunFor(0.5f);
+        var player = PlayerManagerPlayer();
+        var hospital = PlayerDieManager.Instance!.HospitalRessurectPoint!.position;
+        player.OnHit(DamageType.Bullet, null, 10000f, player.transform.position, Vector3.UnitZ);
+        Assert.True(player.Dead);
+        Assert.True(host.RunUntil(() => !player.Dead && player.gameObject.activeSelf, 5f));
+        Assert.True(Vector3.Distance(player.transform.position, hospital) < 1f);
+        host.RunFor(2f);
+        Assert.False(player.Dead);
+        Assert.True(Vector3.Distance(player.transform.position, hospital) < 3f);
+    }
+
+    static Player PlayerManagerPlayer() => PlayerManager.Instance!.Player!;
 }
