@@ -274,7 +274,6 @@ public class SmartHumanoidController : BaseControllerNPC
             if (pass) workList.Add(e);
         }
         HitEntity? choice = null;
-        var pm = PlayerManager.Instance;
         for (int i = 0; i < workList.Count; i++)
         {
             var e = workList[i];
@@ -286,6 +285,7 @@ public class SmartHumanoidController : BaseControllerNPC
             }
             if (!e.isActiveAndEnabled)
             {
+                var pm = PlayerManager.Instance;
                 if (IsPlayerRepresentative(e, tier == 0) && pm?.PlayerAsTarget is { } representative && !ReferenceEquals(representative, e))
                 {
                     if (tier == 0) AddPersonalTarget(representative);

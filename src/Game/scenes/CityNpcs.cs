@@ -101,6 +101,7 @@ public static class CityNpcs
     public static PlayerDieManager AddDeathManager(CityLayout layout)
     {
         var deaths = new GameObject("PlayerDieManager").AddComponent<PlayerDieManager>();
+        deaths.gameObject.AddComponent<PlayerKiller>();
         deaths.BuildScreen();
         Transform Point(CitySite site)
         {
