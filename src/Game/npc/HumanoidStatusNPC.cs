@@ -132,13 +132,15 @@ public class HumanoidStatusNPC : BaseStatusNPC
         status?.Init(Health.Max, Health.Current, Defence, ragdoll, Faction, this);
     }
 
+    /// <summary>A ragdoll going back to its pool leaves the living ragdolls and stops floating, even after this NPC let go of it.</summary>
     void OnRagdollReturned(GameObject ragdoll)
     {
+        ragdoll.GetComponent<RagdollStatus>()?.DeInit();
+        if (ragdoll.GetComponent<RagdollDrowning>() is { } buoyancy) buoyancy.Stop();
+        if (ragdoll.transform.Find(HipsPath)?.GetComponent<RagdollMark>() is { } mark) Destroy(mark);
         if (!ReferenceEquals(ragdoll, currentRagdoll)) return;
         currentRagdoll = null;
         currentWakeUper = null;
-        ragdoll.GetComponent<RagdollStatus>()?.DeInit();
-        if (ragdoll.GetComponent<RagdollDrowning>() is { } buoyancy) buoyancy.Stop();
     }
 
     /// <summary>The wake-up component stood the body up again (or ended it): the ragdoll goes back to its pool.</summary>

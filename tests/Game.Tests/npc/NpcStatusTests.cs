@@ -80,6 +80,28 @@ public class NpcStatusTests
     }
 
     [Fact]
+    public void Shot_dead_while_lying_the_npc_dies_with_its_killer_and_its_ragdoll_leaves_the_living_ones_when_pooled()
+    {
+        using var f = new NpcFixture();
+        var npc = f.Spawn(NpcKind.Police, Vector3.Zero);
+        f.Host.RunFor(0.3f, 0.02f);
+        var status = NpcFixture.Status(npc);
+        status.RagdollDestroyTime = 0.5f;
+        status.ReplaceOnRagdoll(true);
+        var ragdoll = status.CurrentRagdoll!;
+        var rdStatus = ragdoll.GetComponent<RagdollStatus>()!;
+        var chest = ragdoll.transform.FindDeep(RagdollStatus.ChestName)!.GetComponent<RagdollDamageReciever>()!;
+        chest.OnHit(DamageType.Bullet, f.Registry.Player, 1000f, chest.transform.position, Vector3.UnitX);
+        Assert.True(status.Dead);
+        Assert.Same(f.Registry.Player, status.LastHitOwner);
+        Assert.True(EntityManager.Instance.EntityWasKilled(status));
+        Assert.False(npc.gameObject.activeSelf);
+        f.Host.RunFor(1f, 0.02f);
+        Assert.False(ragdoll.activeSelf);
+        Assert.DoesNotContain(rdStatus, EntityManager.Instance.LivingRagdolls);
+    }
+
+    [Fact]
     public void An_npc_that_drowns_floats_as_a_ragdoll_and_goes_back_to_its_pool_once_out_of_sight()
     {
         using var f = new NpcFixture();
