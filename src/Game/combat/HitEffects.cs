@@ -1,35 +1,108 @@
 using System.Numerics;
 using Engine;
+using Game.GlobalComponent;
 
 namespace Game.Effects;
 
-/// <summary>A scene effect that marks hits with a particle burst at a point; the last one created serves.</summary>
-public abstract class HitParticleEffect : Behaviour
+/// <summary>A scene effect that marks hits at a point with the particle emitters under its object.</summary>
+public abstract class BaseHitEffect : Behaviour
 {
-    public int ParticlesPerHit = 8;
-    ParticleSystem? particles;
+    public ParticleSystem[] emmiters = [];
 
-    protected override void Awake() => particles = GetComponentInChildren<ParticleSystem>(true);
+    protected override void Awake() => emmiters = GetComponentsInChildren<ParticleSystem>(true);
 
-    public void Emit(Vector3 position)
+    public abstract void Emit(Vector3 position);
+
+    /// <summary>Moves to the point and bursts every emitter with its own count.</summary>
+    protected void BurstAt(Vector3 position, int count)
     {
         transform.position = position;
-        particles?.Emit(ParticlesPerHit);
+        for (int i = 0; i < emmiters.Length; i++) emmiters[i].Emit(count);
     }
 }
 
-public sealed class BloodHitEffect : HitParticleEffect
+/// <summary>Blood at a hit point: a pooled template for 5 s when there are templates, else the own emitters.</summary>
+public sealed class BloodHitEffect : BaseHitEffect
 {
+    public const float DestructPrefabTime = 5f;
     static WorldInstance<BloodHitEffect> instance;
     public static BloodHitEffect? Instance => instance.Get();
+    public PoolTemplate[] BloodSFXPrefabs = [];
+    public int ParticlesPerHit = 10;
+
     protected override void Awake() { instance.Set(this); base.Awake(); }
+
+    public override void Emit(Vector3 position)
+    {
+        transform.position = position;
+        if (BloodSFXPrefabs.Length > 0)
+        {
+            var template = BloodSFXPrefabs[System.Random.Shared.Next(BloodSFXPrefabs.Length)];
+            if (template.IsEmpty || PoolManager.Instance is not { } pool) return;
+            var copy = pool.GetFromPool(template, position, Quaternion.Identity);
+            pool.ReturnToPoolWithDelay(copy, DestructPrefabTime);
+            return;
+        }
+        BurstAt(position, ParticlesPerHit);
+    }
 }
 
-public sealed class SparksHitEffect : HitParticleEffect
+/// <summary>Sparks at a hit point: every particle system emits <see cref="countEmit"/> particles.</summary>
+public sealed class SparksHitEffect : BaseHitEffect
 {
     static WorldInstance<SparksHitEffect> instance;
     public static SparksHitEffect? Instance => instance.Get();
+    public int countEmit = 8;
+
     protected override void Awake() { instance.Set(this); base.Awake(); }
+
+    public override void Emit(Vector3 position) => BurstAt(position, countEmit);
+}
+
+/// <summary>A spray of water where something hits the surface.</summary>
+public sealed class WaterSpraySFX : BaseHitEffect
+{
+    static WorldInstance<WaterSpraySFX> instance;
+    public static WaterSpraySFX? Instance => instance.Get();
+    public int countEmit = 14;
+
+    protected override void Awake() { instance.Set(this); base.Awake(); }
+
+    public override void Emit(Vector3 position) => BurstAt(position, countEmit);
+}
+
+/// <summary>Builds the scene's blood, sparks and water-spray players when the scene has none.</summary>
+public static class HitEffectPlayers
+{
+    public static void EnsureInScene()
+    {
+        if (BloodHitEffect.Instance == null)
+            Make<BloodHitEffect>("BloodHitEffect", new Color(0.62f, 0.02f, 0.02f), 0.45f, 2.5f, 0.07f, 1f, EffectBlend.Alpha);
+        if (SparksHitEffect.Instance == null)
+            Make<SparksHitEffect>("SparksHitEffect", new Color(1f, 0.85f, 0.4f), 0.25f, 4f, 0.08f, 1f, EffectBlend.Additive);
+        if (WaterSpraySFX.Instance == null)
+            Make<WaterSpraySFX>("WaterSpraySFX", new Color(0.8f, 0.9f, 1f, 0.8f), 0.7f, 3.5f, 0.12f, 0.8f, EffectBlend.Alpha);
+    }
+
+    static void Make<T>(string name, Color color, float life, float speed, float size, float gravity, EffectBlend blend) where T : BaseHitEffect, new()
+    {
+        var go = new GameObject(name);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.loop = false;
+        ps.main.playOnAwake = false;
+        ps.main.startLifetime = life;
+        ps.main.startSpeed = speed;
+        ps.main.startSize = size;
+        ps.main.gravityModifier = gravity;
+        ps.main.startColor = color;
+        ps.main.maxParticles = 300;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 0f;
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 0.06f;
+        ps.blend = blend;
+        go.AddComponent<T>();
+    }
 }
 
 /// <summary>Particle bursts for shots: placed at the muzzle, turned along the shot, every emitter bursts once.</summary>

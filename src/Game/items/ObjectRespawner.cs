@@ -74,7 +74,11 @@ public class ObjectRespawner : Behaviour
             controlledObject = copy;
             controlledEntity = null;
             controlledPickup = null;
-            if (ObjectType == RespawnedObjectType.Entity) controlledEntity = copy.GetComponentInChildren<HitEntity>(true);
+            if (ObjectType == RespawnedObjectType.Entity)
+            {
+                controlledEntity = copy.GetComponentInChildren<HitEntity>(true);
+                if (copy.GetComponent<BaseNPC>() is { } npc) SetUpNpc(npc);
+            }
             else controlledPickup = copy.GetComponent<PickUp>();
             if (copy.GetComponent<CollectionPickup>() != null) ObjectType = RespawnedObjectType.CollectionItem;
             pools.AddBeforeReturnEvent(copy, OnControlledObjectReturned);
@@ -90,6 +94,20 @@ public class ObjectRespawner : Behaviour
             Debug.Log("controlledObject = " + obj.name);
             Debug.Log("respawner = " + name);
         }
+    }
+
+    /// <summary>
+    /// A spot's NPC stands quietly (a walking pedestrian keeps walking), or guards its spot as a fighter;
+    /// a fighter that is no guard goes back to quiet once nothing is left to fight.
+    /// </summary>
+    void SetUpNpc(BaseNPC npc)
+    {
+        if (npc.QuietControllerType != BaseNPC.NPCControllerType.Pedestrian) npc.QuietControllerType = BaseNPC.NPCControllerType.Simple;
+        var kind = SpawnGuardNpc ? BaseNPC.NPCControllerType.Smart : npc.QuietControllerType;
+        if (!npc.HasController(kind)) return;
+        if (npc.ChangeController(kind) is not SmartHumanoidController smart) return;
+        if (!SpawnGuardNpc) smart.InitBackToDummyLogic();
+        smart.IsFCKingManiac = SpawnManiacNpc || SpawnGuardNpc;
     }
 
     void OnControlledObjectReturned(GameObject poolObject)

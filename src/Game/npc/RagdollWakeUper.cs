@@ -83,6 +83,8 @@ public class RagdollWakeUper : Behaviour, IInitable
         CurrentState = RagdollState.BlendToAnim;
         root.SetActive(true);
         var entity = root.GetComponent<HitEntity>();
+        // Hits taken while lying count: the ragdoll's health is what the body stands up with.
+        if (GetComponentInParent<RagdollStatus>() is { Source: not null } lying && ReferenceEquals(lying.Source, entity)) currentHp = lying.Health.Current;
         if (entity != null)
         {
             entity.Health.Setup(currentHp, maxHp);
@@ -94,7 +96,16 @@ public class RagdollWakeUper : Behaviour, IInitable
         CurrentState = RagdollState.Animated;
         rootObject = null;
         human?.ClearCurrentRagdoll();
+        if (entity is HumanoidStatusNPC npc)
+        {
+            if (npc.BaseNPC?.CurrentController is SmartHumanoidController smart) smart.WeaponController?.CheckReloadOnWakeUp();
+            npc.ClearCurrentRagdoll();
+        }
+        ReturnSelf();
     }
+
+    /// <summary>The wake-up component goes back to its pool (or just lets go of the ragdoll).</summary>
+    void ReturnSelf() => PoolManager.Instance?.ReturnToPool(gameObject);
 
     /// <summary>Ends the ragdoll; the body it replaced is reported dead when asked.</summary>
     public void DeInitRagdoll(bool mainObjectDead, bool callOnDieEvent, bool instantly)
@@ -105,26 +116,73 @@ public class RagdollWakeUper : Behaviour, IInitable
         var human = root?.GetComponent<Human>();
         if (mainObjectDead && callOnDieEvent && human != null && !human.Dead) human.OnDie();
         human?.ClearCurrentRagdoll();
+        var npc = root?.GetComponent<HumanoidStatusNPC>();
+        if (npc != null)
+        {
+            if (mainObjectDead && callOnDieEvent && !npc.Dead) npc.OnDieEventCaller();
+            var ragdoll = npc.CurrentRagdoll;
+            var hips = transform.parent;
+            if (hips != null && hips.GetComponent<RagdollMark>() == null) hips.gameObject.AddComponent<RagdollMark>();
+            if (!mainObjectDead) npc.ClearCurrentRagdoll();
+            else if (ragdoll != null && npc.RagdollDestroyTime > 0f) PoolManager.Instance?.ReturnToPoolWithDelay(ragdoll, npc.RagdollDestroyTime);
+        }
+        if (npc != null) ReturnSelf();
     }
 }
 
-/// <summary>Makes a ragdoll sink slowly once its hips are below the water surface.</summary>
+/// <summary>
+/// Floats a ragdoll in water: while the player can see it, the hips are pushed up towards the surface;
+/// as soon as the player cannot, the ragdoll (the object carrying this component) goes back to its pool.
+/// </summary>
 public class RagdollDrowning : Behaviour
 {
-    public float SinkDrag = 3f;
-    Transform? hip;
-    float waterHeight;
+    public const float FloatingForce = 1100f;
+    public const float ClampVelocity = 0.5f;
+    float waterHight;
+    Rigidbody? hips;
+    bool isInit;
+
+    public bool IsInit => isInit;
 
     public void Init(Transform hipTransform, float surfaceHeight)
     {
-        hip = hipTransform;
-        waterHeight = surfaceHeight;
+        hips = hipTransform.GetComponent<Rigidbody>();
+        waterHight = surfaceHeight;
+        isInit = true;
+    }
+
+    public void Stop()
+    {
+        isInit = false;
+        hips = null;
     }
 
     protected override void FixedUpdate()
     {
-        if (hip == null || hip.position.Y > waterHeight) return;
-        foreach (var rb in GetComponentsInChildren<Rigidbody>())
-            rb.velocity *= MathF.Max(0f, 1f - SinkDrag * Time.deltaTime);
+        if (!isInit || hips == null) return;
+        if (!PlayerSees(hips.position))
+        {
+            Stop();
+            if (PoolManager.Instance is not { } pool || !pool.ReturnToPool(gameObject)) gameObject.SetActive(false);
+            return;
+        }
+        var p = hips.position;
+        hips.AddForce(new Vector3(0f, FloatingForce * (waterHight - p.Y), 0f), ForceMode.Force);
+        var v = hips.velocity;
+        hips.velocity = new Vector3(Math.Clamp(v.X, -ClampVelocity, ClampVelocity), v.Y, Math.Clamp(v.Z, -ClampVelocity, ClampVelocity));
+        var w = hips.angularVelocity;
+        hips.angularVelocity = new Vector3(w.X, 0f, w.Z);
+        hips.position = new Vector3(p.X, Mathf.MoveTowards(p.Y, waterHight, Time.deltaTime), p.Z);
+    }
+
+    /// <summary>In the main camera's view and not hidden behind the city.</summary>
+    static bool PlayerSees(Vector3 point)
+    {
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var v = cam.WorldToViewportPoint(point);
+        if (v.Z <= 0f || v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f || v.Z > cam.farClipPlane) return false;
+        int mask = PlayerManager.Instance?.PlayerSignlineMask ?? 0;
+        return !Physics.Linecast(cam.transform.position, point, mask, QueryTriggerInteraction.Ignore);
     }
 }

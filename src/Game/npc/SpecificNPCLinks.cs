@@ -1,12 +1,17 @@
 using Engine;
+using Game.GlobalComponent;
 
 namespace Game.Enemy;
 
-// TEMPORARY: the least of an NPC's body links (its combat attitude) that the alarm reads, until the NPC root is built.
-
-/// <summary>The body links and combat attitude of an NPC.</summary>
+/// <summary>An NPC's body links, its weapon case and its combat attitude.</summary>
 public class SpecificNPCLinks : Behaviour
 {
+    public GameObject? Hips;
+    public GameObject? Head;
+    public GameObject? LeftHand;
+    public GameObject? RightHand;
+    public Collider[] ModelColliders = [];
+    public PoolTemplate UsingWeapons;
     public ActionType SmartActionType = ActionType.Neutral;
     public float SmartSprintTime = 2f;
 }

@@ -373,6 +373,7 @@ public class Human : HitEntity, IInitable
         ragdoll.SetActive(false);
         if (rootModel != null) CopyTransformRecurse(rootModel.transform, ragdoll.transform);
         ragdoll.SetActive(true);
+        ragdoll.GetComponent<DeadPlayer>()?.OnPlay();
 
         ragdoll.transform.SetParent(transform.parent, true);
         initRagdoll = ragdoll;

@@ -76,9 +76,12 @@ public static class HumanTemplates
         ("Bip01 R Calf", PrimitiveType.Capsule, new(0f, -0.23f, 0f), new(0.06f, 0.5f, 0f), "Bip01 R Thigh"),
     ];
 
-    static void BuildRagdoll(GameObject go, Color shirt)
+    static void BuildRagdoll(GameObject go, Color shirt) => BuildRagdollBody(go, shirt, null);
+
+    /// <summary>A ragdoll body dressed in the given colours: the rig with a body and joint per main bone.</summary>
+    public static void BuildRagdollBody(GameObject go, Color shirt, Color? trousers)
     {
-        var rig = ProceduralRig.Create(go.transform, shirt);
+        var rig = ProceduralRig.Create(go.transform, shirt, trousers);
         var bodies = new Dictionary<string, Rigidbody>();
         foreach (var (boneName, shape, center, size, parentName) in parts)
         {

@@ -613,7 +613,16 @@ public partial class Player : Human
     {
         StopSprintShake();
         if (Motor == null || !Motor.KeepFlyingAfterRagdoll) ResetMoveState();
+        if (!canWakeUp && !IsTransformer && currentRagdoll == null && PlayerDieManager.Instance is { } deaths)
+            specificRagdoll = deaths.GetSpecificRagdoll(LastDamageType);
         base.ReplaceOnRagdoll(canWakeUp, out initRagdoll, isDrowning);
+        if (initRagdoll == null) return;
+        // The camera follows the fallen body: the ragdoll view while it may get up, the dead view otherwise.
+        var camManager = CameraManager.Instance;
+        if (camManager == null) return;
+        if (GetRagdollHips() is { } pelvis) camManager.SetCameraTarget(pelvis);
+        if (canWakeUp) camManager.ActivateModeOnStart?.SetCameraConfigMode("Ragdoll");
+        else camManager.SetMode(ModeType.Dead, false);
     }
 
     public override void OnDie()
@@ -627,7 +636,9 @@ public partial class Player : Human
         if (notDie) return;
         Dead = true;
         var interactions = playerInteractionsManager ?? PlayerInteractionsManager.Instance;
-        if (interactions == null || !interactions.inVehicle) base.OnDie();
+        if (interactions != null && interactions.inVehicle) return;
+        base.OnDie();
+        PlayerDieManager.Instance?.OnPlayerDie();
     }
 
     protected override void OnDieSpecific()

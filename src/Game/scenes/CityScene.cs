@@ -80,6 +80,7 @@ public static class CityScene
         BuildObjects(layout, sectors, outside);
         var parked = new Dictionary<(GameObject, string), Transform>();
         Game.Vehicle.ParkedCars.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
+        CityNpcs.Build(layout, sectors);
         StreamBySector(root, sectors);
         HumanDemo.Place();
         Game.PickUps.CityCollection.Place(root);
@@ -93,6 +94,7 @@ public static class CityScene
         cam.backgroundColor = Sky;
         camGo.AddComponent<AudioListener>();
         AddPlayer(cam);
+        CityNpcs.AddDeathManager(layout);
         Game.UI.InGameLogCanvas.Create();
         yield return 1f;
     }

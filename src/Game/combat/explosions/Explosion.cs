@@ -132,6 +132,11 @@ public class Explosion : Behaviour
                 human.ReplaceOnRagdoll(true, currentDirection * currentForce * ForceMultipliers.human + Vector3.UnitY);
             return;
         }
+        if (entity is Game.Enemy.HumanoidStatusNPC npc)
+        {
+            if (!npc.Dead && npc.Ragdollable) npc.ReplaceOnRagdoll(true, currentDirection * currentForce * ForceMultipliers.human + Vector3.UnitY);
+            return;
+        }
         if (entity is RagdollDamageReciever)
         {
             Push(c.attachedRigidbody, currentDirection * currentForce * ForceMultipliers.ragdoll, Vector3.Zero);

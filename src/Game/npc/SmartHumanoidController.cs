@@ -1,0 +1,610 @@
+using System.Numerics;
+using Engine;
+using Game.Character;
+using Game.Character.CharacterController;
+using Game.Factions;
+using Game.GlobalComponent;
+using Game.PickUps;
+using Game.Vehicle;
+using Game.Weapons;
+
+namespace Game.Enemy;
+
+public enum ActionState
+{
+    None = 0,
+    Waypoints = 1,
+    Enemy = 2,
+    RunOut = 3,
+}
+
+/// <summary>
+/// The NPC's fighting and fleeing controller. Twice a second it picks a target (personal targets first,
+/// then those in sight, then secondary ones), and by its attitude fights it (path, weapon by distance,
+/// attack in sight) or runs away; with nothing left it searches 3 s and hands the NPC back to its quiet
+/// controller. Each frame it hands a move request to its motor.
+/// </summary>
+public class SmartHumanoidController : BaseControllerNPC
+{
+    public const float TargetHeightOffset = 1.4f;
+    public const float LerpMult = 2f;
+    public const float RunOutSpeedCounter = 2.5f;
+    public const float AimDelay = 2f;
+    public const float StrafeTime = 1f;
+    public const float BackToTargetSearchingTime = 0.5f;
+    public const float BackToDummyTime = 3f;
+    public const float EvadeTime = 1f;
+    public const float RunOutEvadeTime = 5f;
+    public const float AirAttackDistanceCounter = 2f;
+    public const float FlyingCheckHigh = 1f;
+    public const float TargetCornersError = 1f;
+    public const float SlowUpdatePeriod = 0.5f;
+    /// <summary>The physics step the back-to-quiet countdown loses per slow step.</summary>
+    public const float PhysicsStep = 0.02f;
+
+    public bool DebugLog;
+    public ActionType NPCActionType = ActionType.Neutral;
+    public float WalkSpeed = 0.5f;
+    public float RunSpeed = 1f;
+    public float SprintDurationTime = 2f;
+    public float RangeAttackDistance = 15f;
+    public float MeleeWeaponDistance = 2f;
+    public float MeleeAttackDistance = 3.4f;
+    public bool IsFCKingManiac;
+    public bool VehiclesAsTargets;
+    public SmartHumanoidAnimationController? AnimationController;
+    public SmartHumanoidWeaponController? WeaponController;
+    public Collider? AutoAimTrigger;
+    public NavMeshAgent? navigationAgent;
+
+    readonly List<HitEntity> personalTargets = new();
+    readonly List<HitEntity> targetInSightSensor = new();
+    readonly List<HitEntity> secondaryTargetInSightSensor = new();
+    readonly List<HitEntity> workList = new();
+    BaseStatusNPC? currentStatus;
+    Transform? rootTransform;
+    ActionState currentActionState;
+    bool attackEnemy, moveToDestination;
+    HitEntity? enemyTarget;
+    float rangeToNearestTarget;
+    readonly InputFilter velocityFilter = new(10, 1f);
+    float moveSpeed = 1f, smoothedSpeed, startRunTime;
+    Vector3 enemyTargetPosition;
+    float attackDistance;
+    bool previousAim, smoothAim;
+    float lastAimTime;
+    AttackState currentAttackState = new();
+    float strafeTimer;
+    public float BackToTargetSearching;
+    bool changeOnDummy;
+    float SearchingStartTime;
+    bool frontBlocked, rightBlocked, leftBlocked;
+    Vector3 stashedMoveVector;
+    float evadeTimer;
+    int bigDynamicLM, smallDynamicLM;
+    readonly NavMeshPath path = new();
+    SlowUpdateProc? slowUpdateProc;
+    readonly SmartHumanoidAnimationController.Input moveInput = new();
+    HitEntity.HealthChagedEvent? aggroOnHit, resetSearchTimer;
+    HitEntity.AliveStateChagedEvent? dropGunOnDeath;
+
+    public ActionState CurrentActionState => currentActionState;
+    public HitEntity? EnemyTarget => enemyTarget;
+    public float RangeToNearestTarget => rangeToNearestTarget;
+    public float AttackDistance => attackDistance;
+    public float FollowDistance => attackDistance - 2f;
+    public float MoveSpeed => moveSpeed;
+    public bool MoveToDestination => moveToDestination;
+    public bool AttackEnemy => attackEnemy;
+    public IReadOnlyList<HitEntity> PersonalTargets => personalTargets;
+    public IReadOnlyList<HitEntity> TargetsInSight => targetInSightSensor;
+    public IReadOnlyList<HitEntity> SecondaryTargetsInSight => secondaryTargetInSightSensor;
+
+    protected override void Awake()
+    {
+        slowUpdateProc = new SlowUpdateProc(SlowUpdate, SlowUpdatePeriod);
+        AnimationController ??= GetComponent<SmartHumanoidAnimationController>();
+        WeaponController ??= GetComponent<SmartHumanoidWeaponController>();
+        navigationAgent ??= GetComponent<NavMeshAgent>();
+        aggroOnHit = AggroOnHitEvent;
+        resetSearchTimer = ResetSearchTimer;
+        dropGunOnDeath = DropGunOnDeath;
+    }
+
+    public override void Init(BaseNPC npc)
+    {
+        base.Init(npc);
+        var links = npc.SpecificNpcLinks;
+        if (links != null)
+        {
+            NPCActionType = links.SmartActionType;
+            SprintDurationTime = links.SmartSprintTime;
+        }
+        currentStatus = npc.StatusNpc;
+        if (currentStatus != null)
+        {
+            currentStatus.OnHitEvent += aggroOnHit;
+            currentStatus.DiedEvent += dropGunOnDeath;
+        }
+        rootTransform = npc.transform;
+        AnimationController?.Init(npc);
+        WeaponController?.Init(npc);
+        attackDistance = MeleeAttackDistance;
+        SwitchOnComfortWeapon(RangeAttackDistance);
+        if (AutoAimTrigger != null) AutoAimTrigger.enabled = true;
+        if (navigationAgent != null) navigationAgent.enabled = true;
+        if (WeaponController != null)
+            for (int i = 0; i < WeaponController.Weapons.Count; i++)
+                if (WeaponController.Weapons[i] is RangedWeapon r) RangeAttackDistance = r.RangedFireDistanceNPC;
+        bigDynamicLM = 1 << Layers.BigDynamic;
+        smallDynamicLM = 1 << Layers.SmallDynamic;
+        currentActionState = ActionState.None;
+        smoothedSpeed = 0f;
+        SearchingStartTime = 0f;
+    }
+
+    public override void DeInit()
+    {
+        if (changeOnDummy && currentStatus != null) currentStatus.OnHitEvent -= resetSearchTimer;
+        changeOnDummy = false;
+        BackToTargetSearching = 0f;
+        if (currentStatus != null)
+        {
+            currentStatus.OnHitEvent -= aggroOnHit;
+            currentStatus.DiedEvent -= dropGunOnDeath;
+        }
+        currentStatus = null;
+        rootTransform = null;
+        previousAim = false;
+        stashedMoveVector = Vector3.Zero;
+        evadeTimer = 0f;
+        targetInSightSensor.Clear();
+        secondaryTargetInSightSensor.Clear();
+        currentActionState = ActionState.None;
+        enemyTarget = null;
+        AnimationController?.DeInit();
+        WeaponController?.DeInit();
+        if (AutoAimTrigger != null) AutoAimTrigger.enabled = false;
+        if (navigationAgent != null)
+        {
+            if (navigationAgent.enabled) navigationAgent.ResetPath();
+            navigationAgent.enabled = false;
+        }
+        path.ClearCorners();
+        base.DeInit();
+    }
+
+    public override void OnAnimatorMove(Animator animator) => AnimationController?.OnAnimatorMove(animator);
+
+    // --- targets ---
+
+    bool IsFriendly(HitEntity entity) =>
+        currentStatus != null && CombatRelations.Get(entity.Faction, currentStatus.Faction) == Relations.Friendly;
+
+    public void AddTarget(HitEntity? entity, bool toSecondary)
+    {
+        if (!IsInited || entity is null || !entity || currentStatus == null) return;
+        if (IsFriendly(entity) || ReferenceEquals(entity, currentStatus)) return;
+        if (rootTransform != null && entity.transform.IsChildOf(rootTransform)) return;
+        var list = toSecondary ? secondaryTargetInSightSensor : targetInSightSensor;
+        if (!list.Contains(entity)) list.Add(entity);
+    }
+
+    public void RemoveTarget(HitEntity? entity, bool fromSighnLine)
+    {
+        if (!IsInited || entity is null) return;
+        if (fromSighnLine && entity is Player) return;
+        if (currentActionState != ActionState.RunOut) targetInSightSensor.Remove(entity);
+        secondaryTargetInSightSensor.Remove(entity);
+    }
+
+    public void AddPersonalTarget(HitEntity? entity)
+    {
+        if (!IsInited || entity is null || !entity || IsFriendly(entity)) return;
+        if (ReferenceEquals(entity, currentStatus)) return;
+        if (!personalTargets.Contains(entity)) personalTargets.Add(entity);
+        AddTarget(entity, false);
+    }
+
+    void AggroOnHitEvent(HitEntity? disturber) => AddPersonalTarget(disturber);
+
+    /// <summary>Arms the way back to the quiet controller, once per life of this controller.</summary>
+    public void InitBackToDummyLogic()
+    {
+        if (changeOnDummy) return;
+        if (currentStatus != null) currentStatus.OnHitEvent += resetSearchTimer;
+        changeOnDummy = true;
+        BackToTargetSearching = BackToTargetSearchingTime;
+    }
+
+    void ResetSearchTimer(HitEntity? disturber) => BackToTargetSearching = BackToTargetSearchingTime;
+
+    public void UpdateSensorInfo(int sensorType)
+    {
+        switch (sensorType)
+        {
+            case 0: frontBlocked = true; break;
+            case 1: rightBlocked = true; break;
+            case 2: leftBlocked = true; break;
+        }
+    }
+
+    public void DropSensorStatus() => frontBlocked = rightBlocked = leftBlocked = false;
+
+    /// <summary>Squared distance from the NPC to the candidate's collider bounds (or its position).</summary>
+    float DistanceSq(HitEntity e)
+    {
+        var p = rootTransform!.position;
+        var c = e.MainCollider;
+        var q = c != null && c ? c.bounds.ClosestPoint(p) : e.transform.position;
+        return Vector3.DistanceSquared(p, q);
+    }
+
+    static bool IsPlayerRepresentative(HitEntity e, bool withRagdoll) =>
+        e is Player || (e is DriverStatus d && ReferenceEquals(d, PlayerManager.Instance?.PlayerAsTarget)) || (withRagdoll && e is RagdollStatus r && r.IsPlayerRagdoll);
+
+    void RemoveEverywhere(HitEntity e)
+    {
+        personalTargets.Remove(e);
+        targetInSightSensor.Remove(e);
+        secondaryTargetInSightSensor.Remove(e);
+    }
+
+    /// <summary>The target by tier (personal, in sight, secondary); the nearest of the first tier that has one, ties keep list order.</summary>
+    public HitEntity? FindNearesEnemyTarget(out float bestDistance)
+    {
+        bestDistance = float.PositiveInfinity;
+        if (personalTargets.Count == 0 && targetInSightSensor.Count == 0 && secondaryTargetInSightSensor.Count == 0) return null;
+        var choice = WalkTier(personalTargets, 0, ref bestDistance)
+            ?? WalkTier(targetInSightSensor, 1, ref bestDistance)
+            ?? WalkTier(secondaryTargetInSightSensor, 2, ref bestDistance);
+        return choice;
+    }
+
+    HitEntity? WalkTier(List<HitEntity> source, int tier, ref float best)
+    {
+        workList.Clear();
+        for (int i = 0; i < source.Count; i++)
+        {
+            var e = source[i];
+            if (e is null || !e) { workList.Add(e!); continue; }
+            if (currentStatus == null) continue;
+            var rel = CombatRelations.Get(e.Faction, currentStatus.Faction);
+            bool pass = tier == 0 ? rel != Relations.Friendly : IsFCKingManiac ? rel != Relations.Friendly : rel == Relations.Hostile;
+            if (pass) workList.Add(e);
+        }
+        HitEntity? choice = null;
+        for (int i = 0; i < workList.Count; i++)
+        {
+            var e = workList[i];
+            if (e is null || !e)
+            {
+                if (e is not null) RemoveEverywhere(e);
+                else { personalTargets.Remove(e!); targetInSightSensor.Remove(e!); secondaryTargetInSightSensor.Remove(e!); }
+                continue;
+            }
+            if (!e.isActiveAndEnabled)
+            {
+                var pm = PlayerManager.Instance;
+                if (IsPlayerRepresentative(e, tier == 0) && pm?.PlayerAsTarget is { } representative && !ReferenceEquals(representative, e))
+                {
+                    if (tier == 0) AddPersonalTarget(representative);
+                    else AddTarget(representative, tier == 2);
+                }
+                if (!(e is Player && pm != null && pm.IsGettingInOrOut)) RemoveEverywhere(e);
+            }
+            if (e.Dead)
+            {
+                RemoveEverywhere(e);
+                continue;
+            }
+            float d = DistanceSq(e);
+            if (d < best)
+            {
+                best = d;
+                choice = e;
+            }
+        }
+        workList.Clear();
+        return choice;
+    }
+
+    // --- slow step ---
+
+    protected override void FixedUpdate()
+    {
+        if (IsInited && rootTransform != null) slowUpdateProc?.ProceedOnFixedUpdate();
+    }
+
+    void SlowUpdate()
+    {
+        if (!IsInited || rootTransform == null) return;
+        enemyTarget = FindNearesEnemyTarget(out float range);
+        rangeToNearestTarget = range;
+        attackEnemy = false;
+        moveToDestination = false;
+        if (DebugLog && enemyTarget != null) Debug.Log($"{name}: target {enemyTarget.name}");
+        if (enemyTarget != null)
+        {
+            BackToTargetSearching = BackToTargetSearchingTime;
+            switch (NPCActionType)
+            {
+                case ActionType.Coward: RunAwayFromTarget(); break;
+                case ActionType.Neutral:
+                    if (currentStatus != null && currentStatus.Health.Current <= 0.3f * currentStatus.Health.Max) RunAwayFromTarget();
+                    else UpdateEnemyState(range);
+                    break;
+                default: UpdateEnemyState(range); break;
+            }
+            return;
+        }
+        if (changeOnDummy && BackToTargetSearching <= 0f) SearchForTarget();
+        else if (BackToTargetSearching > 0f) BackToTargetSearching -= PhysicsStep;
+        if (!IsInited) return;
+        if (currentActionState == ActionState.Enemy) UpdateEnemyLostState();
+        else currentActionState = ActionState.None;
+    }
+
+    float GroundHeightOfTarget(out float h)
+    {
+        var t = enemyTarget!.transform.position;
+        int mask = AnimationController != null ? AnimationController.GroundLayerMask : ~0;
+        if (Physics.Raycast(t + new Vector3(0f, 0.01f, 0f), -Vector3.UnitY, out var hit, 1000f, mask, QueryTriggerInteraction.Ignore))
+        {
+            enemyTargetPosition = hit.point;
+            float dy = t.Y - hit.point.Y;
+            h = dy * dy;
+        }
+        else
+        {
+            // No ground under the target: its own position serves.
+            enemyTargetPosition = t;
+            h = 0f;
+        }
+        return h;
+    }
+
+    void UpdateEnemyState(float range)
+    {
+        GroundHeightOfTarget(out float h);
+        if (WeaponController?.CurrentArchetype == WeaponArchetype.Ranged)
+            attackDistance = RangeAttackDistance * (h >= 1f ? AirAttackDistanceCounter : 1f);
+        bool hasPath = navigationAgent != null && navigationAgent.enabled && navigationAgent.isOnNavMesh
+            && navigationAgent.CalculatePath(enemyTargetPosition, path);
+        if (hasPath && !(h >= 1f && attackDistance * attackDistance < h))
+        {
+            navigationAgent!.SetPath(path);
+            moveToDestination = true;
+            moveSpeed = RunSpeed;
+        }
+        else moveToDestination = false;
+        SwitchOnComfortWeapon(MathF.Sqrt(range));
+        if (range >= attackDistance * attackDistance || !TargetInSightLine())
+        {
+            CurrentControlledNpc?.TryTalk(PhraseType.Alarm);
+        }
+        else
+        {
+            float s = navigationAgent != null && navigationAgent.enabled && navigationAgent.hasPath
+                ? Vector3.DistanceSquared(navigationAgent.steeringTarget, navigationAgent.destination) : 0f;
+            bool straight = h >= 1f || s < 1f;
+            attackEnemy = straight;
+            float follow = attackDistance - 2f;
+            if (range < follow * follow && straight) moveToDestination = false;
+            CurrentControlledNpc?.TryTalk(PhraseType.Attack);
+        }
+        currentActionState = ActionState.Enemy;
+    }
+
+    public bool TargetInSightLine()
+    {
+        if (enemyTarget == null || rootTransform == null || currentStatus == null) return false;
+        int mask = AnimationController?.GroundLayerMask ?? 0;
+        if (enemyTarget is VehicleStatus or DriverStatus) mask &= ~bigDynamicLM;
+        if (enemyTarget is RagdollDamageReciever) mask &= ~smallDynamicLM;
+        var from = rootTransform.position + currentStatus.NPCShootVectorOffset;
+        var to = enemyTarget.transform.position + enemyTarget.NPCShootVectorOffset;
+        return !Physics.Linecast(from, to, mask, QueryTriggerInteraction.Ignore);
+    }
+
+    void RunAwayFromTarget()
+    {
+        if (currentActionState != ActionState.RunOut)
+        {
+            startRunTime = Time.time;
+            CurrentControlledNpc?.TryTalk(PhraseType.RunOut);
+        }
+        bool inSector = !SectorManager.InstanceExists || SectorManager.Instance.IsInActiveSector(rootTransform!.position);
+        if (!inSector)
+        {
+            RemoveTarget(enemyTarget, false);
+            IsFCKingManiac = false;
+            moveSpeed = WalkSpeed;
+            return;
+        }
+        previousAim = false;
+        moveToDestination = true;
+        moveSpeed = RunSpeed * (Time.time - startRunTime < SprintDurationTime ? RunOutSpeedCounter : 1f);
+        currentActionState = ActionState.RunOut;
+    }
+
+    void UpdateEnemyLostState()
+    {
+        if (Vector3.DistanceSquared(rootTransform!.position, enemyTargetPosition) <= 1f)
+        {
+            currentActionState = ActionState.None;
+            return;
+        }
+        moveToDestination = navigationAgent != null && navigationAgent.enabled && navigationAgent.hasPath;
+        moveSpeed = RunSpeed;
+    }
+
+    void SearchForTarget()
+    {
+        if (SearchingStartTime == 0f) SearchingStartTime = Time.time;
+        if (Time.time - SearchingStartTime >= BackToDummyTime)
+        {
+            SearchingStartTime = 0f;
+            var npc = CurrentControlledNpc;
+            npc?.ChangeController(npc.QuietControllerType);
+            return;
+        }
+        var p = rootTransform!.position + new Vector3(System.Random.Shared.NextSingle() * 2f - 1f, 0f, System.Random.Shared.NextSingle() * 2f - 1f);
+        if (navigationAgent != null && navigationAgent.enabled && navigationAgent.isOnNavMesh && navigationAgent.CalculatePath(p, path))
+        {
+            navigationAgent.SetPath(path);
+            moveToDestination = true;
+        }
+    }
+
+    public void SwitchOnComfortWeapon(float d)
+    {
+        var wc = WeaponController;
+        if (wc == null) return;
+        if (MeleeWeaponDistance < d && d < RangeAttackDistance && wc.CurrentArchetype != WeaponArchetype.Ranged)
+        {
+            if (wc.ActivateWeaponByType(WeaponArchetype.Ranged)) attackDistance = RangeAttackDistance;
+        }
+        else if (d < MeleeWeaponDistance && wc.CurrentArchetype != WeaponArchetype.Melee)
+        {
+            if (wc.ActivateWeaponByType(WeaponArchetype.Melee))
+            {
+                attackDistance = MeleeAttackDistance;
+                previousAim = false;
+            }
+        }
+    }
+
+    // --- each frame ---
+
+    protected override void ControllerUpdate()
+    {
+        if (AnimationController != null && AnimationController.CantMove) return;
+        transform.localPosition = Vector3.Zero;
+        transform.localRotation = Quaternion.Identity;
+        if (WeaponController != null) currentAttackState = WeaponController.UpdateAttackState(attackEnemy);
+        UpdateAttack(currentAttackState);
+        ProceedMove();
+    }
+
+    void UpdateAttack(AttackState state)
+    {
+        if (previousAim && !state.Aim)
+        {
+            lastAimTime = Time.time;
+            smoothAim = true;
+        }
+        if (smoothAim)
+        {
+            if (Time.time - lastAimTime < AimDelay) state.Aim = true;
+            else smoothAim = false;
+        }
+        previousAim = state.Aim;
+        if (state.RangedAttackState == RangedAttackState.ShootInFriendly) strafeTimer = StrafeTime;
+        var wc = WeaponController;
+        if (wc == null) return;
+        if (!wc.CheckCurrentWeaponAmmoExist() && wc.ActivateWeaponByType(WeaponArchetype.Melee))
+        {
+            attackDistance = MeleeAttackDistance;
+            previousAim = false;
+        }
+        if (state.CanAttack && enemyTarget != null) wc.Attack(enemyTarget);
+    }
+
+    void ProceedMove()
+    {
+        var root = rootTransform!;
+        var pos = root.position;
+        var move = Vector3.Zero;
+        var side = Vector2.Zero;
+        float speedGoal = 0f;
+        var look = pos + root.forward + new Vector3(0f, TargetHeightOffset, 0f);
+        var agent = navigationAgent;
+        if (!moveToDestination)
+        {
+            if (agent != null && agent.enabled && agent.isOnNavMesh) agent.ResetPath();
+            look = enemyTargetPosition + new Vector3(0f, TargetHeightOffset, 0f);
+            if (enemyTarget != null)
+            {
+                move = Flat(enemyTargetPosition - pos);
+                moveSpeed = 0.01f;
+            }
+        }
+        else if (currentActionState == ActionState.RunOut && enemyTarget != null)
+        {
+            move = CalculateMoveVectorWithObstaclesAvoid(SmoothVelocityVector(pos - enemyTarget.transform.position), true, RunOutEvadeTime);
+            speedGoal = moveSpeed;
+            look = pos + move + new Vector3(0f, TargetHeightOffset, 0f);
+        }
+        else if (agent != null && agent.enabled && agent.hasPath)
+        {
+            move = SmoothVelocityVector(agent.steeringTarget - pos);
+            if (!attackEnemy) move = CalculateMoveVectorWithObstaclesAvoid(move, true, EvadeTime);
+            speedGoal = moveSpeed;
+            look = pos + move + new Vector3(0f, TargetHeightOffset, 0f);
+        }
+        if (strafeTimer > 0f)
+        {
+            move = Flat(enemyTargetPosition - pos);
+            // A step to the right, out of the friend's line of fire.
+            side = new Vector2(1f, 0f);
+            strafeTimer -= Time.deltaTime;
+        }
+        smoothedSpeed = Mathf.Lerp(smoothedSpeed, speedGoal, LerpMult * Time.deltaTime);
+        var input = moveInput;
+        input.CamMove = move * moveSpeed;
+        input.InputMove = new Vector2(side.X, smoothedSpeed);
+        input.LookPos = look;
+        input.SmoothAimRotation = true;
+        input.AimTurn = true;
+        input.AttackState = currentAttackState;
+        AnimationController?.Move(input);
+        DropSensorStatus();
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+
+    Vector3 SmoothVelocityVector(Vector3 direction)
+    {
+        var d = Flat(direction);
+        velocityFilter.AddSample(new Vector2(d.X, d.Z));
+        var f = velocityFilter.GetValue();
+        var v = new Vector3(f.X, 0f, f.Y);
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+
+    Vector3 CalculateMoveVectorWithObstaclesAvoid(Vector3 move, bool resetEvade, float evadeTime)
+    {
+        if (evadeTimer > 0f)
+        {
+            if (stashedMoveVector == Vector3.Zero) stashedMoveVector = move;
+            move = stashedMoveVector;
+            if (resetEvade)
+            {
+                evadeTimer -= Time.deltaTime;
+                if (evadeTimer <= 0f) stashedMoveVector = Vector3.Zero;
+            }
+        }
+        if (frontBlocked)
+        {
+            var right = rootTransform!.right;
+            if (leftBlocked || !rightBlocked) move += right;
+            else move -= right;
+            if (move.LengthSquared() > 1e-8f) move = Vector3.Normalize(move);
+            evadeTimer = evadeTime;
+            stashedMoveVector = move;
+        }
+        return move;
+    }
+
+    /// <summary>On death: an ammunition pickup of the gun in hand, a metre to the NPC's left.</summary>
+    void DropGunOnDeath()
+    {
+        if (rootTransform == null || WeaponController?.CurrentWeapon is not RangedWeapon r) return;
+        PickUpManager.Instance?.GenerateBulletsOnPoint(rootTransform.position - rootTransform.right, r.AmmoType);
+    }
+}
