@@ -315,6 +315,22 @@ public class VehicleStatusTests
         Assert.False(c.Car.gameObject.activeSelf);
         Assert.True(Vector3.Distance(carPos + left, player.transform.position) < 1.5f, $"{player.transform.position} beside {carPos}");
     }
+
+    [Fact]
+    public void APlayerKilledAtTheWheelIsThrownOutAndTheDeathSequenceStarts()
+    {
+        using var c = new CarFixture();
+        var deaths = new GameObject("Deaths").AddComponent<PlayerDieManager>();
+        deaths.BuildScreen();
+        c.GetIn();
+        var player = c.F.Player;
+        c.Car.CurrentDriver!.OnHit(Character.CharacterController.DamageType.Bullet, null, player.Health.Current + 10f, Vector3.Zero, Vector3.UnitY);
+        c.F.Host.RunFrames(2);
+        Assert.True(player.Dead);
+        Assert.False(c.Interactions.inVehicle);
+        Assert.True(deaths.dieInCar);
+        Assert.True(c.F.Host.RunUntil(() => !player.Dead, 30f, 0.02f), "the player respawns");
+    }
 }
 
 public class NpcDriverSeatTests

@@ -636,7 +636,11 @@ public partial class Player : Human
         if (notDie) return;
         Dead = true;
         var interactions = playerInteractionsManager ?? PlayerInteractionsManager.Instance;
-        if (interactions != null && interactions.inVehicle) return;
+        if (interactions != null && interactions.inVehicle)
+        {
+            interactions.DieInCar();
+            return;
+        }
         base.OnDie();
         PlayerDieManager.Instance?.OnPlayerDie();
     }

@@ -332,6 +332,12 @@ public class PlayerInteractionsManager : Behaviour
     public void DieInCar()
     {
         if (!inVehicle) return;
+        var deaths = PlayerDieManager.Instance;
+        if (deaths != null)
+        {
+            deaths.dieInCar = true;
+            deaths.OnPlayerDie();
+        }
         var vehicle = LastDrivableVehicle;
         var player = Player;
         MovePlayerToVehicle = false;
