@@ -36,13 +36,17 @@ public class PickUp : Behaviour, IInitable
 
     protected override void FixedUpdate() => slowUpdateProc?.ProceedOnFixedUpdate(Time.fixedDeltaTime);
 
-    // Out of the active sectors a pooled pickup goes back to its pool. An unpooled one (laid in the scene)
-    // stays where it is: its sector hides it, and destroying it would lose it for good.
+    // Out of the active sectors a dropped pickup goes back to its pool. One laid in the scene (unregistered,
+    // pooled or not) stays with its spot: returning or destroying it would lose it for good, as nothing
+    // places it again.
     void SlowUpdate()
     {
+        var manager = PickUpManager.Instance;
+        if (manager == null || !manager.IsPlaced(this)) return;
         if (!SectorManager.InstanceExists || SectorManager.Instance.IsInActiveSector(transform.position)) return;
         var pools = PoolManager.Instance;
-        if (pools != null && pools.ReturnToPool(gameObject)) PickUpManager.Instance?.ForgetPlaced(this);
+        manager.ForgetPlaced(this);
+        if (pools == null || !pools.ReturnToPool(gameObject)) gameObject.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -92,6 +92,9 @@ public class PickUpManager : Behaviour
 
     public void ForgetTakenPickup(PickUp pickup) => takedPickup.Remove(pickup);
 
+    /// <summary>Whether the pickup was dropped (placed by this manager) and is still out.</summary>
+    public bool IsPlaced(PickUp pickup) => dropedPickup.Contains(pickup);
+
     /// <summary>A placed pickup left the world without being taken (its sector went out).</summary>
     public void ForgetPlaced(PickUp pickup) => dropedPickup.Remove(pickup);
 

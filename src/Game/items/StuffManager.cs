@@ -35,7 +35,13 @@ public static class StuffManager
         var loadout = PlayerStoreProfile.CurrentLoadout;
         foreach (var (key, id) in loadout.Weapons.ToArray())
         {
-            if (ItemsManager.Instance.Get<GameItemWeapon>(id) is { } weapon) EquipWeapon(weapon, Loadout.WeaponSlotFromKey(key), true);
+            int slot = Loadout.WeaponSlotFromKey(key);
+            if (ItemsManager.Instance.Get<GameItemWeapon>(id) is { } weapon)
+            {
+                // The weapon set was filled from the loadout when the player was made.
+                if (Controller is { } c && c.WeaponSet.WeaponInSlot(slot) == weapon.Template) continue;
+                EquipWeapon(weapon, slot, true);
+            }
             else
             {
                 Debug.LogError("StuffManager: the loadout's " + key + " holds " + id + ", which is no weapon item; the slot is emptied");
