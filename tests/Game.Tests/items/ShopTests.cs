@@ -124,8 +124,8 @@ public class ShopTests : IDisposable
         finally { ShopManager.BuyItemEvent -= OnBought; }
         Assert.Equal([41, 42], bought);
         Assert.Equal((700, 3), (PlayerInfoManager.Money, PlayerInfoManager.Gems));
-        Assert.Equal([41], BaseProfile.ResolveArray<int>("BoughtItemsKeys"));
-        Assert.Equal([42], BaseProfile.ResolveArray<int>("GemsBoughtItemsKeys"));
+        Assert.Equal([41], BaseProfile.ResolveArray<int>("BoughtItemsKeys")!);
+        Assert.Equal([42], BaseProfile.ResolveArray<int>("GemsBoughtItemsKeys")!);
         // What a quit right now would leave: the counters and the worn items are in the store.
         Assert.Equal(700, BaseProfile.ResolveValue(PlayerInfoManager.SaveKey(PlayerInfoType.Money), -1));
         Assert.Equal(3, BaseProfile.ResolveValue(PlayerInfoManager.SaveKey(PlayerInfoType.Gems), -1));
