@@ -172,6 +172,7 @@ public class WeaponPickup : PickUp
         ShopManager.Equip(item, true);
         Feed(MessageType.Item, item.ShopVariables.Name);
         PickUpManager.Instance?.PlayWeaponSound(transform.position);
+        CollectionPickUpsManager.Instance?.ElementWasTaken(gameObject);
         return true;
     }
 }

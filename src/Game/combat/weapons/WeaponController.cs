@@ -312,11 +312,9 @@ public class WeaponController : Behaviour
             return -1;
         }
         int previous = EquipWeapon(template, slotIndex, temporary);
-        if (previous < 0 || !RecordsLoadout) return previous;
-        var weapons = PlayerStoreProfile.CurrentLoadout.Weapons;
-        string key = Loadout.KeyFromWeaponSlot(slotIndex);
-        if (temporary) weapons.Remove(key);
-        else weapons[key] = item.ID;
+        // A lent (temporary) weapon is never written: the loadout keeps what the player owns.
+        if (previous < 0 || !RecordsLoadout || temporary) return previous;
+        PlayerStoreProfile.CurrentLoadout.Weapons[Loadout.KeyFromWeaponSlot(slotIndex)] = item.ID;
         PlayerStoreProfile.SaveLoadout();
         return previous;
     }
