@@ -101,6 +101,20 @@ public class PickupTests : IDisposable
         void OnQuest(Vector3 _, string type, object? __) => raised.Add(type);
     }
 
+    [Theory]
+    [InlineData(Game.Factions.Faction.Player, true)]
+    [InlineData(Game.Factions.Faction.Civilian, false)]
+    public void APlayersCarTakesPickupsAndAnotherCarDoesNot(Game.Factions.Faction faction, bool takes)
+    {
+        var car = new GameObject("Car");
+        var body = new GameObject("Body");
+        body.transform.SetParent(car.transform, false);
+        var box = body.AddComponent<BoxCollider>();
+        car.AddComponent<Game.Vehicle.VehicleStatus>().Faction = faction;
+        Assert.Equal(takes, PickUp.IsPlayerContact(box));
+        Assert.True(PickUp.IsPlayerContact(P.Player.GetComponent<Collider>()!));
+    }
+
     [Fact]
     public void ATwentyFirstDropSendsTheOldestBackAsTaken()
     {
