@@ -29,6 +29,15 @@ public class ItemCityTests
             Assert.True(ShopManager.BoughtAlredy(id));
         }
 
+        // Worn clothes tint the body parts of their slots; taken off, the parts get their own colour back.
+        var shirt = ItemsManager.Instance.Get<GameItemClothes>(303)!;
+        var torso = player.GetComponentsInChildren<MeshRenderer>(true).First(r => r.transform.parent?.name == "Bip01 Spine1");
+        var plain = torso.sharedMaterial!.color;
+        Assert.True(ShopManager.Give(shirt));
+        Assert.Equal(new Color(shirt.Tint.X, shirt.Tint.Y, shirt.Tint.Z), torso.sharedMaterial!.color);
+        StuffManager.EquipItem(shirt, false);
+        Assert.Equal(plain, torso.sharedMaterial!.color);
+
         var sites = EngineObject.FindObjectsOfType<CitySiteInfo>(true).Count(s => s.Kind == CitySiteKind.Pickup);
         var spots = EngineObject.FindObjectsOfType<ObjectRespawner>(true).Where(r => r.ObjectType == RespawnedObjectType.Pickup).ToList();
         Assert.True(sites > 0);
