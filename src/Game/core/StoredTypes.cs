@@ -18,8 +18,28 @@ public static class StoredTypes
         // Road maps (content/RoadMaps): an array of points whose links lead to other points.
         typeof(Game.Traffic.RoadPoint),
         typeof(Game.Traffic.RoadLink),
-        // The save store's "Loadout": the equipped weapons and superpowers.
+        // The save store's "Loadout": the equipped weapons, skins and superpowers.
         typeof(Game.Shop.Loadout),
+        // The item catalogue (content/items): every item class and the records they hold.
+        typeof(Game.Shop.GameItem),
+        typeof(Game.Shop.ShopVariables),
+        typeof(Game.Character.Stats.StatAttribute),
+        typeof(Game.Shop.GameItemWeapon),
+        typeof(Game.Weapons.GameItemAmmo),
+        typeof(Game.Shop.GameItemVehicle),
+        typeof(Game.Shop.GameItemSkin),
+        typeof(Game.Shop.GameItemClothes),
+        typeof(Game.Shop.GameItemAccessory),
+        typeof(Game.Shop.GameItemAbility),
+        typeof(Game.Shop.GameItemFly),
+        typeof(Game.Shop.GameItemRope),
+        typeof(Game.Shop.GameItemSuperKick),
+        typeof(Game.Shop.GameItemSuperLanding),
+        typeof(Game.Shop.GameItemWallClimb),
+        typeof(Game.Shop.GameItemPack),
+        typeof(Game.Shop.GameItemBonus),
+        typeof(Game.Shop.GameItemPowerUp),
+        typeof(Game.Shop.GameItemPlayerChanger),
         // Camera configurations and touch layouts hold dictionaries of text to untyped values and arrays of
         // untyped values, and the save store holds numbers, flags, texts, dates and their arrays: all allowed by rule.
     ];

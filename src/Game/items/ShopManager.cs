@@ -1,14 +1,74 @@
 using Engine;
+using Game.Character.Stats;
 using Game.Core;
 
 namespace Game.Shop;
 
-/// <summary>The shop: buying, giving and equipping items, and the stored tables of bought items.</summary>
-public class ShopManager : Behaviour
+/// <summary>
+/// Buying, giving and equipping items, and the two stored tables of bought items (money and gems): item
+/// identifier to count. Every change is written at once, so a quit right after a purchase loses nothing.
+/// </summary>
+public static class ShopManager
 {
     public const string BIKeysArrayName = "BoughtItemsKeys";
     public const string BIValuesArrayName = "BoughtItemsValues";
     public const string GemsPrefix = "Gems";
+
+    static Dictionary<int, int>? coins;
+    static Dictionary<int, int>? gems;
+    // The tables belong to the store they were read from; another store (a new world) reads them again.
+    static KeyValueStore? loadedFrom;
+
+    static bool Stale => coins == null || gems == null || !ReferenceEquals(loadedFrom, KeyValueStore.Default);
+
+    public static bool ShowDebug;
+
+    /// <summary>Raised on every purchase, before the item is given.</summary>
+    public static event Action? GetShopEvent;
+
+    /// <summary>Raised on every purchase with the item, before it is given (the buy tasks listen here).</summary>
+    public static event Action<GameItem>? BuyItemEvent;
+
+    /// <summary>Whether a shop screen is shown; none exists yet.</summary>
+    public static bool IsOpen => false;
+
+    public static Dictionary<int, int> BoughtItemsCoins
+    {
+        get { if (Stale) LoadBI(); return coins!; }
+    }
+
+    public static Dictionary<int, int> BoughtItemsGems
+    {
+        get { if (Stale) LoadBI(); return gems!; }
+    }
+
+    static Dictionary<int, int> TableOf(GameItem item) => item.ShopVariables.gemPrice ? BoughtItemsGems : BoughtItemsCoins;
+
+    // --- ownership tables ---
+
+    public static bool BoughtAlredy(GameItem item) => TableOf(item).ContainsKey(item.ID);
+
+    public static bool BoughtAlredy(int id) => ItemsManager.Instance.GetItem(id) is { } item && BoughtAlredy(item);
+
+    /// <summary>The count of an identifier in the gems or the money table, 0 when absent.</summary>
+    public static int GetBIValue(int id, bool inGems = false) =>
+        (inGems ? BoughtItemsGems : BoughtItemsCoins).GetValueOrDefault(id);
+
+    /// <summary>The money table's count of an identifier, <paramref name="absent"/> when it has none.</summary>
+    public static int GetBIValueOr(int id, int absent) => BoughtItemsCoins.TryGetValue(id, out var v) ? v : absent;
+
+    /// <summary>Sets the identifier's count in the money table (the ammunition keeps its counts there) and saves.</summary>
+    public static void SetBIValue(int id, int value)
+    {
+        BoughtItemsCoins[id] = value;
+        SaveBI();
+    }
+
+    public static void DeleteFromBI(int id, bool fromGems)
+    {
+        (fromGems ? BoughtItemsGems : BoughtItemsCoins).Remove(id);
+        SaveBI();
+    }
 
     /// <summary>
     /// Deletes the stored key array of the money table and, unless <paramref name="coinsOnly"/>, that of the
@@ -18,38 +78,168 @@ public class ShopManager : Behaviour
     {
         BaseProfile.ClearArray(BIKeysArrayName);
         if (!coinsOnly) BaseProfile.ClearArray(GemsPrefix + BIKeysArrayName);
+        coins = gems = null;
     }
 
-    // TEMPORARY: the money table's read and write of one item's value, which the ammunition stores its
-    // counts in, until the shop is built.
-
-    /// <summary>The money table's value of an item, <paramref name="defaultValue"/> when it has none.</summary>
-    public static int GetBIValue(int itemId, int defaultValue = 0)
+    /// <summary>Reads both tables; damaged arrays keep what pairs up, with an error line.</summary>
+    public static void LoadBI()
     {
-        var keys = BaseProfile.ResolveArray<int>(BIKeysArrayName);
-        if (keys == null) return defaultValue;
-        var values = BaseProfile.ResolveArray<int>(BIValuesArrayName);
-        for (int i = 0; i < keys.Length; i++)
-            if (keys[i] == itemId) return values != null && i < values.Length ? values[i] : defaultValue;
-        return defaultValue;
+        loadedFrom = KeyValueStore.Default;
+        coins = Read(BIKeysArrayName, BIValuesArrayName);
+        gems = Read(GemsPrefix + BIKeysArrayName, GemsPrefix + BIValuesArrayName);
     }
 
-    /// <summary>Sets an item's value in the money table and stores both arrays.</summary>
-    public static void SetBIValue(int itemId, int value)
+    static Dictionary<int, int> Read(string keysName, string valuesName)
     {
-        var keys = BaseProfile.ResolveArray<int>(BIKeysArrayName) ?? [];
-        var values = BaseProfile.ResolveArray<int>(BIValuesArrayName) ?? [];
-        if (values.Length != keys.Length) Array.Resize(ref values, keys.Length);
-        int index = Array.IndexOf(keys, itemId);
-        if (index < 0)
+        var table = new Dictionary<int, int>();
+        int[]? keys, values;
+        try
         {
-            index = keys.Length;
-            Array.Resize(ref keys, index + 1);
-            Array.Resize(ref values, index + 1);
-            keys[index] = itemId;
+            keys = BaseProfile.ResolveArray<int>(keysName);
+            values = BaseProfile.ResolveArray<int>(valuesName);
         }
-        values[index] = value;
-        BaseProfile.StoreArray(keys, BIKeysArrayName);
-        BaseProfile.StoreArray(values, BIValuesArrayName);
+        catch (Exception e)
+        {
+            Debug.LogError("ShopManager: the bought items " + keysName + " cannot be read (" + e.Message + "); kept in the store, nothing is owned");
+            return table;
+        }
+        if (keys == null) return table;
+        values ??= [];
+        if (values.Length < keys.Length)
+            Debug.LogError("ShopManager: " + valuesName + " holds " + values.Length + " counts for " + keys.Length + " items; the missing counts are 0");
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (!table.TryAdd(keys[i], i < values.Length ? values[i] : 0))
+                Debug.LogError("ShopManager: item " + keys[i] + " is listed twice in " + keysName + "; the first count is kept");
+        }
+        return table;
     }
+
+    public static void SaveBI()
+    {
+        Write(BoughtItemsCoins, BIKeysArrayName, BIValuesArrayName);
+        Write(BoughtItemsGems, GemsPrefix + BIKeysArrayName, GemsPrefix + BIValuesArrayName);
+    }
+
+    static void Write(Dictionary<int, int> table, string keysName, string valuesName)
+    {
+        var keys = new int[table.Count];
+        var values = new int[table.Count];
+        int i = 0;
+        foreach (var (k, v) in table)
+        {
+            keys[i] = k;
+            values[i++] = v;
+        }
+        BaseProfile.StoreArray(keys, keysName);
+        BaseProfile.StoreArray(values, valuesName);
+    }
+
+    public static void SavePlayerInfo()
+    {
+        if (ShowDebug) Debug.Log("Saving player info");
+        SaveBI();
+    }
+
+    // --- prices ---
+
+    /// <summary>The price after a sale, to the nearest whole number (a half to the even neighbour).</summary>
+    public static int Cost(int price, int sale) => (int)Math.Round(price - price * (double)sale / 100.0, MidpointRounding.ToEven);
+
+    public static int Cost(GameItem item) => Cost(item.ShopVariables.price, SalesManager.GetSale(item.ID));
+
+    /// <summary>Whether the player holds the price that <see cref="Buy"/> takes, in the item's currency.</summary>
+    public static bool EnoughMoneyToBuyItem(GameItem item)
+    {
+        int cost = Cost(item);
+        return (item.ShopVariables.gemPrice ? PlayerInfoManager.Gems : PlayerInfoManager.Money) >= cost;
+    }
+
+    /// <summary>Not owned, or owned with room for one more stack (counted in the item's own table).</summary>
+    public static bool ItemAvailableForBuy(GameItem item)
+    {
+        var table = TableOf(item);
+        if (!table.TryGetValue(item.ID, out int count)) return true;
+        int max = item.ShopVariables.MaxAmount;
+        if (max == 0) return item.CanBeBought;
+        if (max < 2) return false;
+        if (count + item.ShopVariables.PerStackAmount >= max) return false;
+        return item.CanBeBought;
+    }
+
+    /// <summary>Owned, not equipped on giving, and of a kind that is worn or held (bonuses and packs apply once, when given).</summary>
+    public static bool ItemAvailableForEquip(GameItem item)
+    {
+        if (!BoughtAlredy(item) || item.ShopVariables.InstantEquip) return false;
+        if (item.Type is ItemsTypes.Bonus or ItemsTypes.Money or ItemsTypes.Pack or ItemsTypes.PatronContainer) return false;
+        return item.CanBeEquiped;
+    }
+
+    // --- buying, giving, equipping ---
+
+    /// <summary>
+    /// Takes the price and gives the item. A purchase the player cannot afford or may not make (owned
+    /// single item, full stack) changes nothing and answers false.
+    /// </summary>
+    public static bool Buy(GameItem item)
+    {
+        if (ShowDebug) Debug.Log("try buy item " + item.ShopVariables.Name);
+        if (!ItemAvailableForBuy(item) || !EnoughMoneyToBuyItem(item)) return false;
+        int cost = Cost(item);
+        var counters = PlayerInfoManager.Instance;
+        if (counters == null)
+        {
+            Debug.LogError("ShopManager: no progress counters, " + item.ShopVariables.Name + " is not bought");
+            return false;
+        }
+        if (item.ShopVariables.gemPrice) counters.ChangeInfoValue(PlayerInfoType.Gems, -cost, false);
+        else
+        {
+            counters.ChangeInfoValue(PlayerInfoType.Money, -cost, false);
+            counters.AddSpendMoney(-cost);
+        }
+        // The one place a purchase is announced (the game event hub has no shop events yet).
+        GetShopEvent?.Invoke();
+        BuyItemEvent?.Invoke(item);
+        Give(item, true);
+        counters.SaveAllInfoValues();
+        return true;
+    }
+
+    /// <summary>
+    /// Adds the item to its table and equips it when due. An owned single item is not given again: the
+    /// answer is false and nothing changes.
+    /// </summary>
+    public static bool Give(GameItem item, bool onBuy = false)
+    {
+        // Ammunition not yet in the table holds its start reserve in its container: that is the count to add to.
+        if (item is Game.Weapons.GameItemAmmo ammo && !TableOf(item).ContainsKey(item.ID))
+            AmmoManager.Instance?.GetContainer(ammo.AmmoType)?.SaveAmmo();
+        var table = TableOf(item);
+        if (table.TryGetValue(item.ID, out int count))
+        {
+            if (item.ShopVariables.MaxAmount == 1) return false;
+            table[item.ID] = (int)Math.Min((long)count + item.ShopVariables.PerStackAmount, int.MaxValue);
+        }
+        else table[item.ID] = item.ShopVariables.PerStackAmount;
+        // Saved before equipping, so an ammunition reload reads the new count.
+        SavePlayerInfo();
+        if (item.ShopVariables.InstantEquip || StuffManager.CanEquipInstantly(item, onBuy)) Equip(item, true);
+        item.OnBuy();
+        return true;
+    }
+
+    /// <summary>Gives the item of that identifier (rewards); false when there is none or it was not given.</summary>
+    public static bool Give(int id, bool onBuy = false)
+    {
+        var item = ItemsManager.Instance.GetItem(id);
+        if (item == null)
+        {
+            Debug.LogError("ShopManager: no item " + id + " to give");
+            return false;
+        }
+        return Give(item, onBuy);
+    }
+
+    public static void Equip(GameItem item, bool equipOnly) => StuffManager.EquipItem(item, equipOnly);
 }

@@ -83,6 +83,7 @@ public static class CityScene
         CityNpcs.Build(layout, sectors);
         StreamBySector(root, sectors);
         HumanDemo.Place();
+        Game.PickUps.CityPickups.Place(root);
         Game.PickUps.CityCollection.Place(root);
         yield return 0.9f;
 
@@ -128,6 +129,7 @@ public static class CityScene
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
         AddKick(player);
         Game.Weapons.SuperpowerItems.Setup(player);
+        Game.Shop.StuffManager.EquipAll();
         cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
         var hub = InputManager.Instance;
         if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();

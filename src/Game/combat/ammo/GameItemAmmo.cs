@@ -1,9 +1,21 @@
+using Game.Shop;
+
 namespace Game.Weapons;
 
-/// <summary>An ammunition item: its shop identifier, its type and the size of one pack.</summary>
-public sealed class GameItemAmmo
+/// <summary>An ammunition item: its type; one purchase or pickup adds one pack.</summary>
+public sealed class GameItemAmmo : GameItem
 {
-    public int ID;
     public AmmoTypes AmmoType = AmmoTypes.None;
-    public int PerStackAmount = 1;
+
+    public GameItemAmmo() => Type = ItemsTypes.PatronContainer;
+
+    /// <summary>The size of one pack.</summary>
+    public int PerStackAmount
+    {
+        get => ShopVariables.PerStackAmount;
+        set => ShopVariables.PerStackAmount = value;
+    }
+
+    public override bool SameParametrWithOther(IReadOnlyList<object> parametrs) =>
+        parametrs.Count > 0 && parametrs[0] is AmmoTypes t && t == AmmoType;
 }

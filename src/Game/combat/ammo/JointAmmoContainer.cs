@@ -25,7 +25,7 @@ public class JointAmmoContainer : Behaviour
     /// <summary>Re-reads the count from the shop's table and refreshes the ammunition text of the gun in hand.</summary>
     public void UpdateAmmo()
     {
-        ammoCount = ShopManager.GetBIValue(GameItemAmmo.ID, StartAmount);
+        ammoCount = ShopManager.GetBIValueOr(GameItemAmmo.ID, StartAmount);
         var controller = PlayerManager.Instance?.DefaultWeaponController;
         if (controller?.CurrentWeapon is RangedWeapon r && r.AmmoContainer == this) controller.UpdateAmmoText(r);
     }

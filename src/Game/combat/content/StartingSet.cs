@@ -42,10 +42,20 @@ public static class StartingSet
             var go = new GameObject(t.ToString());
             go.transform.SetParent(ammo.transform, false);
             var c = go.AddComponent<JointAmmoContainer>();
-            c.GameItemAmmo = new GameItemAmmo { ID = WeaponTemplates.AmmoItemId(t), AmmoType = t, PerStackAmount = WeaponTemplates.PackSize(t) };
+            c.GameItemAmmo = ItemsManager.Instance.Get<GameItemAmmo>(WeaponTemplates.AmmoItemId(t)) ?? StandIn(t);
             c.StartAmount = WeaponTemplates.StartAmount(t);
         }
         ammo.SetActive(true);
+    }
+
+    // An ammunition type missing from the catalogue still gets its container, with the built-in pack size.
+    static GameItemAmmo StandIn(AmmoTypes t)
+    {
+        Debug.LogError("StartingSet: the catalogue has no ammunition item " + WeaponTemplates.AmmoItemId(t) + " (" + t + ")");
+        var item = new GameItemAmmo { ID = WeaponTemplates.AmmoItemId(t), AmmoType = t };
+        item.ShopVariables.PerStackAmount = WeaponTemplates.PackSize(t);
+        item.ShopVariables.InstantEquip = true;
+        return item;
     }
 
     static void CreateSparks()
@@ -67,7 +77,7 @@ public static class StartingSet
         go.AddComponent<Game.Effects.SparksHitEffect>();
     }
 
-    /// <summary>Lays out the slots under the right hand, equips the set and takes the fists.</summary>
+    /// <summary>Lays out the slots under the right hand, equips the loadout's weapons (a new game's: the set) and takes the fists.</summary>
     public static void Give(WeaponController controller)
     {
         var hand = FindDeep(controller.transform, "Bip01 R Hand") ?? controller.transform;
@@ -82,8 +92,34 @@ public static class StartingSet
             slots[i] = new WeaponSlot { WeaponSlotType = Slots[i].slot, Placeholder = holder };
         }
         controller.WeaponSet = new WeaponSet { Slots = slots };
-        for (int i = 0; i < Slots.Length; i++)
-            if (WeaponTemplates.Get(Slots[i].weapon) is { } prefab) controller.EquipWeapon(prefab, i, false);
+        // The fists are no item: always in the first slot, never in the loadout.
+        if (WeaponTemplates.Get(Slots[0].weapon) is { } fists) controller.EquipWeapon(fists, 0, false);
+        controller.RecordsLoadout = true;
+        var loadout = PlayerStoreProfile.CurrentLoadout;
+        if (loadout.Weapons.Count == 0)
+        {
+            // A new game: the set's weapons are owned and held.
+            for (int i = 1; i < Slots.Length; i++)
+            {
+                if (ItemsManager.Instance.Get<GameItemWeapon>(GameItemWeapon.IdOf(Slots[i].weapon)) is not { } item) continue;
+                controller.EquipWeapon(item, i, false);
+                if (!ShopManager.BoughtAlredy(item)) ShopManager.Give(item);
+            }
+        }
+        else
+        {
+            foreach (var (key, id) in loadout.Weapons.ToArray())
+            {
+                int slot = Loadout.WeaponSlotFromKey(key);
+                if (slot > 0 && ItemsManager.Instance.Get<GameItemWeapon>(id) is { } item) controller.EquipWeapon(item, slot, false);
+                else
+                {
+                    Debug.LogError("StartingSet: the loadout's " + key + " holds " + id + ", which is no weapon item for that slot; it is emptied");
+                    loadout.Weapons.Remove(key);
+                    PlayerStoreProfile.SaveLoadout();
+                }
+            }
+        }
         controller.Initialization();
         controller.ActivateFists();
     }

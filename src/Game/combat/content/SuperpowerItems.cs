@@ -37,9 +37,18 @@ public static class SuperpowerItems
         PlayerAbilityManager.EnableEbilities();
     }
 
-    static void Register(int id, string name, bool active, Action<bool> apply) =>
-        PlayerAbilityManager.RegisterAbility(new GameItemAbility
+    // The power's item from the catalogue, switched on and off through the player's parts.
+    static void Register(int id, string name, bool active, Action<bool> apply)
+    {
+        var item = ItemsManager.Instance.Get<GameItemAbility>(id);
+        if (item == null)
         {
-            ID = id, Name = name, IsActive = active, OnEnable = () => apply(true), OnDisable = () => apply(false),
-        });
+            Debug.LogError("SuperpowerItems: the catalogue has no ability " + id + " (" + name + ")");
+            item = new GameItemAbility { ID = id, IsActive = active };
+            item.ShopVariables.Name = name;
+        }
+        item.OnEnable = () => apply(true);
+        item.OnDisable = () => apply(false);
+        PlayerAbilityManager.RegisterAbility(item);
+    }
 }

@@ -4,25 +4,32 @@ namespace Game.Shop;
 /// A superpower item: active powers go into the three button slots, passive ones into the five passive
 /// slots. Enabling switches the power on for the player.
 /// </summary>
-public class GameItemAbility
+public class GameItemAbility : GameItem
 {
-    public int ID;
-    public string Name = "";
     public bool IsActive;
+    /// <summary>Identifiers of the skins worn with this power.</summary>
     public int[] RelatedSkins = [];
-    public bool Enabled { get; private set; }
-    public Action? OnEnable;
-    public Action? OnDisable;
+    [NonSerialized] bool enabled;
+    [NonSerialized] public Action? OnEnable;
+    [NonSerialized] public Action? OnDisable;
+
+    public GameItemAbility() => Type = ItemsTypes.Ability;
+
+    public bool Enabled => enabled;
+
+    public string Name => ShopVariables.Name;
+
+    public override bool SameParametrWithOther(IReadOnlyList<object> parametrs) => true;
 
     public virtual void Enable()
     {
-        Enabled = true;
+        enabled = true;
         OnEnable?.Invoke();
     }
 
     public virtual void Disable()
     {
-        Enabled = false;
+        enabled = false;
         OnDisable?.Invoke();
     }
 }

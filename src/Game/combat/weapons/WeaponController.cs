@@ -20,6 +20,8 @@ public class WeaponController : Behaviour
     public AudioSource? AudioSource;
     public HitEntity? Owner;
     public List<Weapon> Weapons = new();
+    /// <summary>Set on the player's controller: equipping items writes the loadout.</summary>
+    public bool RecordsLoadout;
     public WeaponSet WeaponSet = new();
     Weapon? currentWeapon;
     int currentSlotIndex = -1;
@@ -257,7 +259,9 @@ public class WeaponController : Behaviour
 
     // --- slots ---
 
-    public static WeaponSlotTypes GetTargetSlot(Weapon weapon) => weapon.Type switch
+    public static WeaponSlotTypes GetTargetSlot(Weapon weapon) => GetTargetSlot(weapon.Type);
+
+    public static WeaponSlotTypes GetTargetSlot(WeaponTypes type) => type switch
     {
         WeaponTypes.None => WeaponSlotTypes.None,
         WeaponTypes.Melee => WeaponSlotTypes.Melee,
@@ -295,10 +299,31 @@ public class WeaponController : Behaviour
         return previous;
     }
 
+    /// <summary>
+    /// Puts a weapon item into a slot. The player's controller (<see cref="RecordsLoadout"/>) writes a
+    /// lasting one into the loadout and saves it. Answers as the template form does.
+    /// </summary>
+    public int EquipWeapon(GameItemWeapon item, int slotIndex, bool temporary)
+    {
+        var template = item.Template;
+        if (template == null)
+        {
+            Debug.LogError("WeaponController: item " + item.ID + " names no weapon (" + item.Weapon + ")");
+            return -1;
+        }
+        int previous = EquipWeapon(template, slotIndex, temporary);
+        // A lent (temporary) weapon is never written: the loadout keeps what the player owns.
+        if (previous < 0 || !RecordsLoadout || temporary) return previous;
+        PlayerStoreProfile.CurrentLoadout.Weapons[Loadout.KeyFromWeaponSlot(slotIndex)] = item.ID;
+        PlayerStoreProfile.SaveLoadout();
+        return previous;
+    }
+
     /// <summary>Empties a slot; nothing for a locked set or an index outside the slots.</summary>
     public void UnEquipWeapon(int slotIndex)
     {
         if (WeaponSet.Locked || !WeaponSet.IsValidIndex(slotIndex)) return;
+        if (RecordsLoadout && PlayerStoreProfile.CurrentLoadout.Weapons.Remove(Loadout.KeyFromWeaponSlot(slotIndex))) PlayerStoreProfile.SaveLoadout();
         var slot = WeaponSet.Slots[slotIndex];
         if (slotIndex == currentSlotIndex) ActivateFists();
         slot.WeaponPrefab = null;

@@ -78,12 +78,9 @@ public class SyncStoredData : Behaviour
         currentExp = PlayerInfoManager.Experience;
         currentSP = PlayerInfoManager.UpgradePoints;
         foreach (var name in WeaponsNames)
-            if (OwnedOldWeapon(name)) currentMoney = (int)Math.Min(int.MaxValue, (long)currentMoney + MoneyPerOldWeapon);
+            if (Game.Shop.PlayerStoreProfile.GetOldWeapon(name)) currentMoney = (int)Math.Min(int.MaxValue, (long)currentMoney + MoneyPerOldWeapon);
         return currentMoney != 0 || currentExp != 0;
     }
-
-    /// <summary>Whether the older version stored the weapon's flag as owned.</summary>
-    static bool OwnedOldWeapon(string weaponName) => BaseProfile.ResolveValue(weaponName, false);
 
     void WriteMarker()
     {

@@ -1,0 +1,105 @@
+using Engine;
+using Game.Core;
+
+namespace Game.Shop;
+
+/// <summary>
+/// The item registry: every item of the shipped catalogue by its identifier. Read once from
+/// content/items/items.json; a broken or missing file leaves the registry empty with an error line.
+/// </summary>
+public sealed class ItemsManager
+{
+    public const string CatalogueResource = "items/items";
+
+    static ItemsManager? instance;
+
+    public readonly Dictionary<int, GameItem> Items = new();
+    public bool ShowDebug;
+    bool inited;
+
+    /// <summary>The registry, built from the catalogue on first use.</summary>
+    public static ItemsManager Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                instance = new ItemsManager();
+                instance.Init();
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Replaces the registry (tests, or a catalogue read elsewhere).</summary>
+    public static void Use(ItemsManager registry) => instance = registry;
+
+    /// <summary>Reads the shipped catalogue once.</summary>
+    public void Init()
+    {
+        if (inited) return;
+        inited = true;
+        var text = Resources.LoadText(CatalogueResource)?.text;
+        if (text == null)
+        {
+            Debug.LogError("ItemsManager: " + CatalogueResource + " not found; no items are registered");
+            return;
+        }
+        Load(text, CatalogueResource);
+    }
+
+    /// <summary>Registers every item of a catalogue text (a JSON list of tagged items).</summary>
+    public void Load(string text, string source)
+    {
+        inited = true;
+        List<GameItem?>? list;
+        try { list = CalvoraSerializier.JSONDeserialize<List<GameItem?>>(text); }
+        catch (Exception e)
+        {
+            Debug.LogError("ItemsManager: " + source + " cannot be read (" + e.Message + "); no items are registered");
+            return;
+        }
+        if (list == null) return;
+        foreach (var item in list)
+        {
+            if (item == null) continue;
+            AddItem(item);
+            item.Init();
+        }
+    }
+
+    /// <summary>
+    /// Registers one item. Identifiers are what the save store keeps, so a clash is not renumbered (a new
+    /// number would lose the item's progress on the next run): the later item stays out, with an error line.
+    /// </summary>
+    public bool AddItem(GameItem item)
+    {
+        if (item.ID == 0)
+        {
+            Debug.LogError("ItemsManager: " + item.ShopVariables.Name + " has no identifier and is not added");
+            return false;
+        }
+        if (!Items.TryAdd(item.ID, item))
+        {
+            Debug.LogError("ItemsManager: " + item.ShopVariables.Name + " not added, the identifier " + item.ID + " is taken by " + Items[item.ID].ShopVariables.Name);
+            return false;
+        }
+        if (ShowDebug) Debug.Log(item.ID + " Added item name : " + item.ShopVariables.Name);
+        return true;
+    }
+
+    /// <summary>The item of that identifier, or null.</summary>
+    public GameItem? GetItem(int id) => Items.GetValueOrDefault(id);
+
+    /// <summary>The item of that identifier when it is a <typeparamref name="T"/>, or null.</summary>
+    public T? Get<T>(int id) where T : GameItem => Items.GetValueOrDefault(id) as T;
+}
+
+/// <summary>The sale percentages of the day by item; none until the daily sales are built.</summary>
+public static class SalesManager
+{
+    public static readonly Dictionary<int, int> CurrentSales = new();
+
+    /// <summary>The item's sale percentage, 0 when not on sale.</summary>
+    public static int GetSale(int id) => CurrentSales.GetValueOrDefault(id);
+}
