@@ -23,7 +23,6 @@ public static class CityNpcs
         LoadNavigation(layout);
         new PedestrianRoutes(layout.SidewalkPoints, layout.Seed).MakeCurrent();
         Game.Effects.HitEffectPlayers.EnsureInScene();
-        AddLoot();
         PlaceSpots(layout, sectors);
     }
 
@@ -40,13 +39,6 @@ public static class CityNpcs
             foreach (int j in nodes[i].Links)
                 if (j > i) graph.Link(i, j);
         NavMesh.SetGraph(graph);
-    }
-
-    /// <summary>Money dropped by the dead, until the pickups have their own templates.</summary>
-    static void AddLoot()
-    {
-        var pickups = PickUpManager.Instance ?? new GameObject("PickUpManager").AddComponent<PickUpManager>();
-        if (pickups.Money.IsEmpty) pickups.Money = NpcLoot.Money;
     }
 
     /// <summary>The gang of a sector's territory, or none: the centre belongs to the street gang, each outer quarter to one family.</summary>

@@ -16,8 +16,7 @@ sealed class NpcFixture : IDisposable
         var floor = new GameObject("Floor") { layer = Layers.Terrain };
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
-        Pickups = new GameObject("Pickups").AddComponent<PickUpManager>();
-        Pickups.Money = NpcLoot.Money;
+        Pickups = CityPickups.Place(new GameObject("City"));
         Game.Effects.HitEffectPlayers.EnsureInScene();
         Registry.Player.Health.Setup(100f, 100f);
     }

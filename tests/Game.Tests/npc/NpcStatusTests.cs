@@ -32,7 +32,7 @@ public class NpcStatusTests
         Assert.Null(npc.CurrentController);
         var marks = Live<RagdollMark>();
         Assert.Single(marks);
-        var money = Live<NpcLoot>();
+        var money = Live<MoneyPickup>();
         Assert.Single(money);
         Assert.True(Vector3.Distance(money[0].transform.position, new Vector3(1f, 0f, 4f)) < 0.5f);
     }
@@ -41,15 +41,13 @@ public class NpcStatusTests
     public void When_the_player_is_low_a_kill_drops_a_health_pack_instead()
     {
         using var f = new NpcFixture();
-        var pack = new Prefab("Health Pack", go => go.AddComponent<PickUp>());
-        f.Pickups.HealthPacks = [pack];
         f.Registry.Player.Health.Setup(25f, 100f);
         var npc = f.Spawn(NpcKind.Gang, Vector3.Zero);
         f.Host.RunFrames(2);
         NpcFixture.Status(npc).Die(f.Registry.Player);
         f.Host.RunFrames(1);
-        Assert.Empty(Live<NpcLoot>());
-        Assert.Contains(Live<PickUp>(), p => p.name.StartsWith("Health Pack"));
+        Assert.Empty(Live<MoneyPickup>());
+        Assert.NotEmpty(Live<HealthPickup>());
     }
 
     [Fact]
