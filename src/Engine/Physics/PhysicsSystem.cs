@@ -155,7 +155,9 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         if (c.body != null)
         {
             c.body.colliders.Remove(c);
+            // The body drops the collider's shapes at the next flush.
             c.body.shapesDirty = true;
+            dirty = true;
             c.body = null;
         }
         if (c.staticBody != null)
