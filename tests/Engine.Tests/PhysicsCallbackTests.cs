@@ -95,6 +95,65 @@ public class PhysicsCallbackTests
         Assert.Empty(onGround.log);
     }
 
+    /// <summary>What the ground hears of each contact: the other collider, its point count and where its first point is.</summary>
+    sealed class StayProbe : Behaviour
+    {
+        public readonly List<string> log = new();
+        public readonly List<(string other, int count, Vector3 first)> stays = new();
+        protected override void OnCollisionEnter(Collision c) => log.Add("enter " + c.collider.name);
+        protected override void OnCollisionExit(Collision c) => log.Add("exit " + c.collider.name);
+        protected override void OnCollisionStay(Collision c) =>
+            stays.Add((c.collider.name, c.contactCount, c.contactCount > 0 ? c.GetContact(0).point : default));
+    }
+
+    [Fact]
+    public void AContactAfterAnEndedOneHearsItsOwnEnterStaysAndPoints()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var probe = PhysicsFixture.Ground().AddComponent<StayProbe>();
+        var box = PhysicsFixture.Body("box", new Vector3(0, 0.5f, 0), Vector3.One);
+        host.Steps(20);
+        var (other, count, first) = probe.stays[^1];
+        Assert.Equal("box", other);
+        Assert.Equal(4, count);
+        Assert.InRange(first.X, -0.51f, 0.51f);
+
+        box.GetComponent<Collider>()!.enabled = false;
+        host.Steps(1);
+        PhysicsFixture.Ball("ball", new Vector3(5, 0.55f, 0), 0.5f);
+        host.Steps(20);
+        Assert.Equal(["enter box", "exit box", "enter ball"], probe.log);
+        (other, count, first) = probe.stays[^1];
+        Assert.Equal("ball", other);
+        Assert.Equal(1, count);
+        PhysicsFixture.Near(new Vector3(5, 0, 0), first, 0.05f, "the ball's own point");
+
+        // The box comes back while the ball still rests: two contacts at once, each with its own.
+        box.GetComponent<Collider>()!.enabled = true;
+        host.Steps(5);
+        Assert.Equal(["enter box", "exit box", "enter ball", "enter box"], probe.log);
+        var last = probe.stays.TakeLast(2).ToDictionary(s => s.other);
+        Assert.Equal(4, last["box"].count);
+        Assert.Equal(1, last["ball"].count);
+        PhysicsFixture.Near(5f, last["ball"].first.X, 0.05f);
+    }
+
+    [Fact]
+    public void ABodyThroughTwoTriggersInTurnHearsEachOnce()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var first = Zone("first", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        var second = Zone("second", new Vector3(0, 0, 9), new Vector3(4, 4, 1));
+        var ball = PhysicsFixture.Ball("ball", Vector3.Zero, 0.5f, gravity: false);
+        var rec = ball.gameObject.AddComponent<PhysicsRecorder>();
+        host.Steps(1);
+        ball.velocity = new Vector3(0, 0, 5);
+        host.Steps(150);
+        Assert.Equal(["tenter first", "texit first", "tenter second", "texit second"], rec.log.Where(s => !s.StartsWith("tstay")));
+        Assert.Equal(["tenter ball", "texit ball"], first.log.Where(s => !s.StartsWith("tstay")));
+        Assert.Equal(["tenter ball", "texit ball"], second.log.Where(s => !s.StartsWith("tstay")));
+    }
+
     [Fact]
     public void ATriggerMovedOrCreatedOverASleepingBodyEntersAtOnce()
     {

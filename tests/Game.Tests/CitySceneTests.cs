@@ -67,6 +67,11 @@ public class CitySceneTests
             if (props != null) Assert.Equal(active.Contains(s), props.gameObject.activeSelf);
         }
 
+        // The parked cars, their drivers and the collection pieces came from pools made big enough for
+        // them: no pool was emptied, so no refill (a whole car built in a later step) is waiting.
+        var pools = Game.GlobalComponent.PoolManager.Instance!;
+        Assert.Empty(pools.FillRequests.Select(r => r.Config.Name));
+
         // Merged drawing: a handful of meshes per sector, and the view does draw.
         int draws = host.NullRenderer.DrawCallsLastFrame;
         Assert.InRange(draws, 1, 2 * 101);

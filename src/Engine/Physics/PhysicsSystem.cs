@@ -31,6 +31,9 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     readonly Dictionary<long, ContactPair> contacts = new();
     readonly Dictionary<long, TriggerPair> overlaps = new();
+    // Ended pairs are kept for the next ones: bodies that bump and slide start and end contacts all the time.
+    readonly Stack<ContactPair> freeContacts = new();
+    readonly Stack<TriggerPair> freeOverlaps = new();
     List<PhysicsEvent> events = new();
     List<PhysicsEvent> sending = new();
     readonly List<long> goneKeys = new();
@@ -155,7 +158,9 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         if (c.body != null)
         {
             c.body.colliders.Remove(c);
+            // The body drops the collider's shapes at the next flush.
             c.body.shapesDirty = true;
+            dirty = true;
             c.body = null;
         }
         if (c.staticBody != null)
@@ -384,6 +389,17 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         public Vector3 impulseOnB;
         /// <summary>What each side hears on stay, refilled every step.</summary>
         public Collision? stayForA, stayForB;
+
+        /// <summary>Sets up a new or reused pair for a contact first seen in step <paramref name="now"/>.</summary>
+        public void Start(Collider first, Collider second, int now)
+        {
+            a = first; b = second;
+            stamp = now - 1;
+            sleeping = solved = false;
+            isNew = true;
+            points.Clear();
+            impulseOnB = Vector3.Zero;
+        }
     }
 
     bool preScanned;
@@ -418,12 +434,14 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             QueueCollision(p.isNew ? PhysicsEvent.Kind.CollisionEnter : PhysicsEvent.Kind.CollisionStay, p);
             p.isNew = false;
         }
-        RemoveGone(contacts);
+        RemoveGone(contacts, freeContacts);
     }
 
-    void RemoveGone<T>(Dictionary<long, T> pairs)
+    /// <summary>Drops the pairs of <see cref="goneKeys"/>; their exits are queued, so they can be reused.</summary>
+    void RemoveGone<T>(Dictionary<long, T> pairs, Stack<T> free) where T : class
     {
-        for (int i = 0; i < goneKeys.Count; i++) pairs.Remove(goneKeys[i]);
+        for (int i = 0; i < goneKeys.Count; i++)
+            if (pairs.Remove(goneKeys[i], out var p)) free.Push(p);
         goneKeys.Clear();
     }
 
@@ -444,7 +462,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             long key = PairKey(c1.id, c2.id);
             if (!contacts.TryGetValue(key, out var pair))
             {
-                pair = new ContactPair { a = c1, b = c2, isNew = true };
+                pair = freeContacts.TryPop(out var free) ? free : new ContactPair();
+                pair.Start(c1, c2, stamp);
                 contacts[key] = pair;
             }
             if (pair.stamp != stamp || (afterSolve && !pair.solved))
@@ -543,12 +562,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         var vb = p.b.body?.preStepVelocity ?? Vector3.Zero;
         bool stay = kind == PhysicsEvent.Kind.CollisionStay, exit = kind == PhysicsEvent.Kind.CollisionExit;
         // For b: normals point from a toward b; for a they are turned around.
-        if (la) events.Add(new PhysicsEvent(kind, p.a, p.b, Fill(stay ? p.stayForA ??= new Collision() : new Collision(), p, false, vb - va, exit)));
-        if (lb) events.Add(new PhysicsEvent(kind, p.b, p.a, Fill(stay ? p.stayForB ??= new Collision() : new Collision(), p, true, va - vb, exit)));
+        if (la) events.Add(new PhysicsEvent(kind, p.a, p.b, Fill(stay ? p.stayForA ??= new Collision() : new Collision(), p, false, vb - va, exit, stay)));
+        if (lb) events.Add(new PhysicsEvent(kind, p.b, p.a, Fill(stay ? p.stayForB ??= new Collision() : new Collision(), p, true, va - vb, exit, stay)));
     }
 
     /// <summary>The collision one side of a pair hears (a stay refills the pair's own).</summary>
-    static Collision Fill(Collision c, ContactPair p, bool forB, Vector3 relativeVelocity, bool exit)
+    static Collision Fill(Collision c, ContactPair p, bool forB, Vector3 relativeVelocity, bool exit, bool stay)
     {
         var other = forB ? p.a : p.b;
         c.collider = other;
@@ -557,7 +576,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         c.impulse = forB ? p.impulseOnB : -p.impulseOnB;
         if (exit) return c;
         int n = p.points.Count;
-        if (c.points.Length != n) c.points = new ContactPoint[n];
+        if (c.points.Length != n) c.points = stay ? c.StayPoints(n) : new ContactPoint[n];
         for (int i = 0; i < n; i++)
         {
             var (pt, nb) = p.points[i];
@@ -604,7 +623,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             if (Listens(p.a, kind)) events.Add(new PhysicsEvent(kind, p.a, p.b, null));
             if (Listens(p.b, kind)) events.Add(new PhysicsEvent(kind, p.b, p.a, null));
         }
-        RemoveGone(overlaps);
+        RemoveGone(overlaps, freeOverlaps);
     }
 
     /// <summary>Whether the trigger may report the other collider at all.</summary>
@@ -626,7 +645,9 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         if (!ShapesOverlap(ts, os)) return;
         if (known == null)
         {
-            known = new TriggerPair { a = t, b = o };
+            known = freeOverlaps.TryPop(out var free) ? free : new TriggerPair();
+            known.a = t; known.b = o;
+            known.isNew = true;
             overlaps[key] = known;
         }
         known.stamp = stamp;
@@ -662,7 +683,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             (gone ??= new()).Add(key);
             if (!p.isNew) QueueCollision(PhysicsEvent.Kind.CollisionExit, p);
         }
-        if (gone != null) foreach (var k in gone) contacts.Remove(k);
+        if (gone != null) foreach (var k in gone) if (contacts.Remove(k, out var p)) freeContacts.Push(p);
         gone = null;
         foreach (var (key, p) in overlaps)
         {
@@ -672,7 +693,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             events.Add(new PhysicsEvent(PhysicsEvent.Kind.TriggerExit, p.a, p.b, null));
             events.Add(new PhysicsEvent(PhysicsEvent.Kind.TriggerExit, p.b, p.a, null));
         }
-        if (gone != null) foreach (var k in gone) overlaps.Remove(k);
+        if (gone != null) foreach (var k in gone) if (overlaps.Remove(k, out var p)) freeOverlaps.Push(p);
     }
 }
 

@@ -93,8 +93,18 @@ public readonly struct ContactPoint(Vector3 point, Vector3 normal, float separat
 public sealed class Collision
 {
     internal ContactPoint[] points = [];
+    // A stay's arrays by point count: a resting or sliding contact goes between one and four points.
+    ContactPoint[]?[]? stayPoints;
 
     internal Collision() { }
+
+    internal ContactPoint[] StayPoints(int n)
+    {
+        if (n == 0) return [];
+        if (n > 8) return new ContactPoint[n];
+        stayPoints ??= new ContactPoint[]?[8];
+        return stayPoints[n - 1] ??= new ContactPoint[n];
+    }
 
     /// <summary>The other collider.</summary>
     public Collider collider { get; internal set; } = null!;

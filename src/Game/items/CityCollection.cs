@@ -22,7 +22,7 @@ public static class CityCollection
     /// <summary>Builds the collection under <paramref name="city"/>; gives its manager.</summary>
     public static CollectionPickUpsManager Place(GameObject city)
     {
-        if (EngineObject.FindObjectOfType<PoolManager>() == null) new GameObject("PoolManager").AddComponent<PoolManager>();
+        var pools = EngineObject.FindObjectOfType<PoolManager>() ?? new GameObject("PoolManager").AddComponent<PoolManager>();
         if (PickUpManager.Instance == null) new GameObject("PickUpManager").AddComponent<PickUpManager>();
 
         var templates = new GameObject("Collection Templates");
@@ -56,6 +56,9 @@ public static class CityCollection
             spot.transform.SetPositionAndRotation(site.transform.position, site.transform.rotation);
             spot.AddComponent<ObjectRespawner>().ObjectPrefab = pieces[n++ % pieces.Length];
         }
+        // Each set's pool holds a piece for every site and one to spare, so placing them queues no refills.
+        for (int i = 0; i < pieces.Length; i++)
+            pools.InitPoolingPrefab(pieces[i], n / pieces.Length + (i < n % pieces.Length ? 1 : 0) + 1);
 
         var managerObject = new GameObject("CollectionPickUpsManager");
         managerObject.SetActive(false);

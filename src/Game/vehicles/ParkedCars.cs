@@ -29,10 +29,10 @@ public static class ParkedCars
     /// <summary>Parks the cars; <paramref name="holderFor"/> gives the object a car at a point is kept under (its sector's), or none.</summary>
     public static List<DrivableVehicle> Place(int seed, Func<Vector3, Transform?>? holderFor = null)
     {
-        var placed = new List<DrivableVehicle>();
+        var spots = new List<(CarModel model, Vector3 at, float yaw, bool withDriver)>();
         var models = VehicleTemplates.Models;
         var random = new System.Random(seed);
-        for (int i = 0; i < nearStart.Length; i++) placed.Add(Park(models[i % models.Count], NearStartSpot(models[i % models.Count], i), 0f, false, holderFor));
+        for (int i = 0; i < nearStart.Length; i++) spots.Add((models[i % models.Count], NearStartSpot(models[i % models.Count], i), 0f, false));
         int n = 1;
         foreach (int street in streets)
             for (int segment = 2; segment < CityGenerator.StreetCount - 3; segment++)
@@ -46,10 +46,36 @@ public static class ParkedCars
                     var p = alongZ ? new Vector3(line + side, 0f, start + d) : new Vector3(start + d, 0f, line - side);
                     if (Vector3.Distance(p, CityScene.PlayerStart) < 12f) continue;
                     float yaw = alongZ ? (forward ? 0f : 180f) : (forward ? 90f : 270f);
-                    placed.Add(Park(m, p, yaw, n % DriverEvery == 0, holderFor));
+                    spots.Add((m, p, yaw, n % DriverEvery == 0));
                     n++;
                 }
+        SizePools(spots);
+        var placed = new List<DrivableVehicle>(spots.Count);
+        foreach (var (model, at, yaw, withDriver) in spots) placed.Add(Park(model, at, yaw, withDriver, holderFor));
         return placed;
+    }
+
+    /// <summary>
+    /// Makes the pools of the parked cars and their drivers big enough for all of them, with one copy to
+    /// spare. Taking the last copy of a pool queues a refill of three, and those copies (whole cars) would
+    /// be built one by one in the physics steps of the minutes after the start.
+    /// </summary>
+    static void SizePools(List<(CarModel model, Vector3 at, float yaw, bool withDriver)> spots)
+    {
+        var pools = VehiclePools.Pools;
+        if (pools == null) return;
+        var cars = new Dictionary<CarModel, int>();
+        int drivers = 0;
+        foreach (var s in spots)
+        {
+            cars[s.model] = cars.GetValueOrDefault(s.model) + 1;
+            if (s.withDriver) drivers++;
+        }
+        foreach (var (model, count) in cars) pools.InitPoolingPrefab(VehicleTemplates.Car(model), count + 1);
+        if (drivers == 0) return;
+        pools.InitPoolingPrefab(VehicleTemplates.DriverSeat, drivers + 1);
+        pools.InitPoolingPrefab(VehicleTemplates.DriverFigure, drivers + 1);
+        pools.InitPoolingPrefab(VehicleTemplates.NpcDriverStatus, drivers + 1);
     }
 
     /// <summary>One car from its pool at a street spot, parked on its substrate, with a driver when asked.</summary>
