@@ -76,6 +76,7 @@ public static class CityPickups
         container.SetActive(false);
         container.transform.SetParent(city.transform, false);
         int n = 0;
+        var layCount = new Dictionary<GameObject, int>();
         foreach (var site in city.GetComponentsInChildren<CitySiteInfo>(true))
         {
             if (site.Kind != CitySiteKind.Pickup) continue;
@@ -84,9 +85,14 @@ public static class CityPickups
             spot.transform.SetPositionAndRotation(site.transform.position, site.transform.rotation);
             var respawner = spot.AddComponent<ObjectRespawner>();
             respawner.ObjectType = RespawnedObjectType.Pickup;
-            respawner.ObjectPrefab = n % 5 == 0 ? money.gameObject : laid[n % laid.Count];
+            var template = n % 5 == 0 ? money.gameObject : laid[n % laid.Count];
+            respawner.ObjectPrefab = template;
+            layCount[template] = layCount.GetValueOrDefault(template) + 1;
             n++;
         }
+        // Each laid kind's pool holds one for every site and one to spare, so laying them queues no refills.
+        var pools = EngineObject.FindObjectOfType<PoolManager>()!;
+        foreach (var (template, count) in layCount) pools.InitPoolingPrefab(template, count + 1);
         container.SetActive(true);
         return manager;
     }

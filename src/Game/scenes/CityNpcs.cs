@@ -57,6 +57,7 @@ public static class CityNpcs
         var police = layout.Sites.FirstOrDefault(s => s.Kind == CitySiteKind.PoliceRespawn);
         int policeSector = CityLayout.SectorOf(police.Position);
         var maniacSector = CityLayout.SectorOf(new Vector3(CityGenerator.StreetLine(4), 0f, CityGenerator.StreetLine(6)));
+        var kindsBySector = new Dictionary<int, List<NpcKind>>();
         var bySector = layout.SidewalkPoints.GroupBy(p => CityLayout.SectorOf(p.Point)).Where(g => g.Key >= 0 && g.Key < sectors.Length);
         foreach (var group in bySector)
         {
@@ -67,13 +68,57 @@ public static class CityNpcs
             holder.SetActive(false);
             holder.transform.SetParent(sectors[group.Key].transform, false);
             int n = 0;
+            var kinds = kindsBySector[group.Key] = new List<NpcKind>();
+            void Add(NpcKind kind, Vector3 at, bool maniac = false) { kinds.Add(kind); Spot(holder, kind, at, maniac); }
             Vector3 At(int k) => points[(k * 7 + group.Key) % points.Count].Point + new Vector3(0f, 0.05f, 0f);
-            for (int i = 0; i < PedestriansPerSector; i++) Spot(holder, NpcKind.Pedestrian, At(n++));
-            if (TerritoryOf(group.Key) is { } gang) Spot(holder, gang, At(n++));
-            if (group.Key == policeSector || group.Key % 3 == 0) Spot(holder, NpcKind.Police, At(n++));
-            if (group.Key == maniacSector) Spot(holder, NpcKind.Maniac, At(n++), maniac: true);
+            for (int i = 0; i < PedestriansPerSector; i++) Add(NpcKind.Pedestrian, At(n++));
+            if (TerritoryOf(group.Key) is { } gang) Add(gang, At(n++));
+            if (group.Key == policeSector || group.Key % 3 == 0) Add(NpcKind.Police, At(n++));
+            if (group.Key == maniacSector) Add(NpcKind.Maniac, At(n++), maniac: true);
             holder.AddComponent<CityObject>();
         }
+        SizePools(kindsBySector);
+    }
+
+    /// <summary>At most this many sectors (a square of them) are shown at once.</summary>
+    const int ShownSectorsAcross = 5;
+
+    /// <summary>
+    /// Each NPC kind's pool, and the pools of the controllers and weapons they take, hold as many as the
+    /// spots of the busiest square of shown sectors and one to spare, so the spots fill without a pool
+    /// running dry and whole characters being built in later steps.
+    /// </summary>
+    static void SizePools(Dictionary<int, List<NpcKind>> kindsBySector)
+    {
+        var pools = EngineObject.FindObjectOfType<PoolManager>();
+        if (pools == null) return;
+        var most = new Dictionary<NpcKind, int>();
+        int across = CityLayout.SectorLineCount - ShownSectorsAcross + 1;
+        var counts = new Dictionary<NpcKind, int>();
+        for (int x0 = 0; x0 < across; x0++)
+            for (int z0 = 0; z0 < across; z0++)
+            {
+                counts.Clear();
+                for (int x = x0; x < x0 + ShownSectorsAcross; x++)
+                    for (int z = z0; z < z0 + ShownSectorsAcross; z++)
+                        if (kindsBySector.TryGetValue(z * CityLayout.SectorLineCount + x, out var kinds))
+                            foreach (var k in kinds) counts[k] = counts.GetValueOrDefault(k) + 1;
+                foreach (var (k, c) in counts) most[k] = Math.Max(most.GetValueOrDefault(k), c);
+            }
+        int pedestrians = 0, fighters = 0;
+        foreach (var (kind, count) in most)
+        {
+            pools.InitPoolingPrefab(NpcTemplates.For(kind), count + 1);
+            if (kind == NpcKind.Pedestrian) pedestrians += count;
+            else
+            {
+                fighters += count;
+                pools.InitPoolingPrefab(NpcTemplates.WeaponCase(kind), count + 1);
+            }
+        }
+        pools.InitPoolingPrefab(NpcTemplates.PedestrianController, pedestrians + 1);
+        pools.InitPoolingPrefab(NpcTemplates.SmartController, fighters + 1);
+        pools.InitPoolingPrefab(NpcTemplates.SimpleController, pedestrians + fighters + 1);
     }
 
     static void Spot(GameObject holder, NpcKind kind, Vector3 at, bool maniac = false)
