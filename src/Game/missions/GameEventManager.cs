@@ -90,29 +90,28 @@ public class GameEventManager : Behaviour
     }
 
     /// <summary>
-    /// The quest picked in the menu gets its start point. Without the menu's mission list every mission entry
-    /// that is unlocked (entry i is quest i of the list) gets one, unless its quest is finished and not repeatable.
+    /// The quest picked in the menu gets its start point. Without the menu's mission list, every quest that
+    /// is top-level or follows a finished quest gets one, unless it is finished itself and not repeatable.
     /// </summary>
     void PlaceStartingQuests()
     {
-        int picked = Globals.TaskToggleTriggers != null ? Globals.selectedSpwanTask : -1;
-        if (Globals.TaskToggleTriggers != null && (picked < 0 || picked >= allQwests.Count))
+        bool fromMenu = Globals.TaskToggleTriggers != null;
+        int picked = Globals.selectedSpwanTask;
+        if (fromMenu && (picked < 0 || picked >= allQwests.Count))
             Debug.LogError($"GameEventManager: the picked mission {picked} is not in the quest list ({allQwests.Count} quests)");
-        int[] unlocks = LoadUnlocks();
-        var finished = picked < 0 ? QwestProfile.QwestStatus : null;
+        var finished = fromMenu ? null : QwestProfile.QwestStatus;
         for (int i = 0; i < allQwests.Count; i++)
         {
             var q = allQwests[i];
             Debug.Log("qwest.Name  =========" + q.Name);
-            bool place;
-            if (picked >= 0) place = picked < allQwests.Count && q.Name == allQwests[picked].Name;
-            else place = i < unlocks.Length && unlocks[i] >= 0 && (q.RepeatableQuest || !finished!.ContainsKey(q.Name));
-            if (!place) continue;
-            if (picked >= 0)
+            if (fromMenu)
             {
+                if (picked < 0 || picked >= allQwests.Count || q.Name != allQwests[picked].Name) continue;
                 Debug.Log("Globals.selectedSpwanTask ========" + picked);
                 Debug.Log("allQwests[Globals.selectedSpwanTask].Name    ======" + q.Name);
             }
+            else if (q.ParentQwest != null && !finished!.ContainsKey(q.ParentQwest.Name) || !q.RepeatableQuest && finished!.ContainsKey(q.Name))
+                continue;
             PlaceQuestOnMap(q);
         }
     }

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game.GlobalComponent.Qwest;
 
-/// <summary>The missions' HUD canvas: the countdown at the top, the completion panel and the quest panel.</summary>
+/// <summary>The missions' HUD: the countdown at the top, the completion panel (a canvas) and the quest panel.</summary>
 public static class QwestHud
 {
     public const int PanelRecords = 7;
@@ -19,9 +19,7 @@ public static class QwestHud
         scaler.referenceResolution = new Vector2(1280, 720);
         scaler.matchWidthOrHeight = 0.5f;
 
-        var timerText = Label(root.transform, "QwestTimer", new Vector2(0.5f, 0.93f), new Vector2(200, 48), 36, TextAnchor.MiddleCenter);
-        timerText.color = new Color(1f, 0.85f, 0.3f);
-        root.AddComponent<QwestTimerManager>().TimerText = timerText;
+        root.AddComponent<QwestTimerManager>();
 
         Complete(root.transform);
         Panel(root.transform);
@@ -50,32 +48,15 @@ public static class QwestHud
 
     static void Panel(Transform parent)
     {
-        var panel = Child(parent, "QwestPanel", new Vector2(0.02f, 0.95f), new Vector2(0.02f, 0.95f), new Vector2(460, 60 * PanelRecords));
-        panel.GetComponent<RectTransform>()!.pivot = new Vector2(0f, 1f);
         var manager = parent.gameObject.AddComponent<QwestPanelManager>();
-        manager.Panel = panel;
+        parent.gameObject.AddComponent<QwestArrowToggle>();
         for (int i = 0; i < PanelRecords; i++)
         {
-            var row = Child(panel.transform, "Record " + i, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(460, 56));
-            var rt = row.GetComponent<RectTransform>()!;
-            rt.pivot = new Vector2(0f, 1f);
-            rt.anchoredPosition = new Vector2(0f, -60f * i);
-            var background = row.AddComponent<Image>();
-            background.color = manager.defaultSprite;
-            var record = row.AddComponent<QwestUIRecord>();
-            record.Background = background;
-            record.Label = Label(row.transform, "Status", new Vector2(0.4f, 0.5f), new Vector2(350, 56), 18, TextAnchor.MiddleLeft);
-            record.Label.raycastTarget = false;
-            if (i == 0) record.Label.text = "No active quests. Walk into a yellow marker to start one.";
-            else
-            {
-                row.AddComponent<Button>().onClick.AddListener(record.RecordClick);
-                var cancel = Button(row.transform, "Cancel", new Vector2(0.89f, 0.5f), new Vector2(90, 40));
-                cancel.onClick.AddListener(record.CancelQwest);
-            }
-            manager.Records.Add(record);
+            var row = new GameObject("Record " + i);
+            row.transform.SetParent(parent, false);
+            manager.Records.Add(row.AddComponent<QwestUIRecord>());
+            row.SetActive(false);
         }
-        panel.SetActive(false);
     }
 
     static GameObject Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)

@@ -6,15 +6,20 @@ namespace Game.GlobalComponent.Qwest;
 
 /// <summary>
 /// The countdown of the timed quest on the HUD ("MM:SS", rewritten only when the shown time changes). At 0 the
-/// quest fails; below 5 s the time offer is requested every physics step.
+/// quest fails; below 5 s the time offer is requested every physics step. The text is drawn at the top of
+/// the screen while the countdown runs.
 /// </summary>
-public class QwestTimerManager : Behaviour
+public class QwestTimerManager : GUIBehaviour
 {
     static WorldInstance<QwestTimerManager> instance;
 
     public static QwestTimerManager Instance => instance.OrThrow("Qwest Timer Manager not found!");
 
-    public Text? TimerText;
+    /// <summary>The countdown text; shown while <see cref="TimerShown"/>.</summary>
+    public string TimerText = "";
+    public bool TimerShown;
+    public Color TimerColor = new(1f, 0.85f, 0.3f);
+    readonly GUIStyle style = new() { fontSize = 36, alignment = TextAnchor.MiddleCenter, boxColor = new Color(0f, 0f, 0f, 0f) };
     public bool countdown;
     public float currentTimerValue, maxTimerValue;
     public Qwest? currentQwest;
@@ -22,11 +27,7 @@ public class QwestTimerManager : Behaviour
     /// <summary>The scene's offer manager when it has a time offer; found when a countdown starts.</summary>
     HelpfullAdsManager? offers;
 
-    protected override void Awake()
-    {
-        instance.Set(this);
-        if (TimerText != null) TimerText.gameObject.SetActive(false);
-    }
+    protected override void Awake() => instance.Set(this);
 
     protected override void OnDestroy() => instance.ClearIf(this);
 
@@ -39,17 +40,14 @@ public class QwestTimerManager : Behaviour
         offers = FindObjectOfType<HelpfullAdsManager>();
         if (offers != null && offers.GetAdsByType(HelpfullAdsType.Time) == null) offers = null;
         WriteText();
-        if (TimerText != null) TimerText.gameObject.SetActive(true);
+        TimerShown = true;
     }
 
     public void EndCountdown()
     {
         countdown = false;
-        if (TimerText != null)
-        {
-            TimerText.text = "";
-            TimerText.gameObject.SetActive(false);
-        }
+        TimerText = "";
+        TimerShown = false;
         displayedMin = displayedSec = 0f;
         currentTimerValue = 0f;
         currentQwest = null;
@@ -87,6 +85,15 @@ public class QwestTimerManager : Behaviour
         }
     }
 
+    public override void OnGUI()
+    {
+        if (!TimerShown) return;
+        float scale = Screen.height / 720f;
+        style.fontSize = (int)(36f * scale);
+        style.normal.textColor = TimerColor;
+        GUI.Label(new Rect(Screen.width / 2f - 100f * scale, 16f * scale, 200f * scale, 48f * scale), TimerText, style);
+    }
+
     void WriteText()
     {
         float remaining = MathF.Max(currentTimerValue, 0f);
@@ -94,7 +101,7 @@ public class QwestTimerManager : Behaviour
         if (min == displayedMin && sec == displayedSec) return;
         displayedMin = min;
         displayedSec = sec;
-        if (TimerText != null) TimerText.text = Format(min, sec);
+        TimerText = Format(min, sec);
     }
 
     /// <summary>"03:07".</summary>

@@ -6,8 +6,10 @@ namespace Game.GlobalComponent.Qwest;
 public class QwestUIRecord : Behaviour
 {
     public Qwest? Qwest;
-    public Text? Label;
-    public Image? Background;
+    /// <summary>The line's text.</summary>
+    public string Label = "";
+    /// <summary>The line's background: marked or not.</summary>
+    public Color Background;
 
     public void RecordClick()
     {
