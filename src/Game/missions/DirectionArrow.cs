@@ -26,7 +26,7 @@ public class DirectionArrow : Behaviour
 
     protected override void FixedUpdate()
     {
-        var target = GameEventManager.InstanceExists ? GameEventManager.Instance.MarkedQwest?.GetQwestTarget() as Transform : null;
+        var target = GameEventManager.InstanceExists ? GameEventManager.Instance.MarkedQwest?.GetQwestTarget() : null;
         var player = PlayerManager.Instance?.Player;
         if (target == null || player == null)
         {

@@ -42,7 +42,7 @@ public class Qwest
 
     public BaseTask? GetCurrentTask() => currentTask;
 
-    public object? GetQwestTarget() => currentTask?.TaskTarget();
+    public Engine.Transform? GetQwestTarget() => currentTask?.TaskTarget();
 
     public string GetQwestStatus() => QwestTitle + ": " + (currentTask?.TaskStatus() ?? "");
 

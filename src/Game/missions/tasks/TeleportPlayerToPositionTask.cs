@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Character.CharacterController;
+using Game.GlobalComponent;
 
 namespace Game.GlobalComponent.Qwest;
 
@@ -34,6 +35,8 @@ public class TeleportPlayerToPositionTask : BaseTask
             }
         }
         player.transform.SetPositionAndRotation(position, rotation);
+        // A jump, not a movement: the wall sweep must not stop it at the first wall on the way.
+        player.GetComponent<DontGoThroughThings>()?.SetPrevPostion(position);
         return true;
     }
 }
