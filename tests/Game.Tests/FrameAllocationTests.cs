@@ -22,6 +22,14 @@ public class FrameAllocationTests
         hub.InputPreset = InputPreset.Custom;
         host.RunFrames(1);
         GameInput.SetInput(hub.GetInputArray(), InputType.Move, new Vector2(0f, 1f));
+        // The timed quest runs, its countdown and the arrow on screen, the quest panel open.
+        var quests = Game.GlobalComponent.Qwest.GameEventManager.Instance;
+        var timed = quests.allQwests.First(q => q.TimerValue > 0f);
+        quests.PlaceQuestOnMap(timed);
+        quests.StartQwest(timed);
+        Assert.True(quests.ArrowObject!.activeSelf);
+        var panel = EngineObject.FindObjectOfType<Game.GlobalComponent.Qwest.QwestPanelManager>()!;
+        panel.IsOpen = true;
         // Past the first seconds, when pools fill and one-off set-up runs.
         host.RunFrames(300);
 
@@ -34,6 +42,8 @@ public class FrameAllocationTests
             for (int p = 0; p < phases.Length; p++) perPhase[p] += phases[p];
         }
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+        Assert.Contains(timed, quests.ActiveQwests);
+        Assert.True(quests.ArrowObject.activeSelf);
 
         string report = string.Join(", ", Enumerable.Range(1, perPhase.Length - 1).Select(p => $"{(FramePhase)p} {perPhase[p] / Frames} B"));
         Assert.True(perFrame <= 512, $"{perFrame} bytes a frame ({report})");

@@ -97,8 +97,7 @@ public class HitEntityTests : IDisposable
         var e = Entity();
         var attacker = new GameObject("Attacker").AddComponent<HitEntity>();
         var order = new List<string>();
-        new GameObject("Events").AddComponent<Game.GlobalComponent.Qwest.GameEventManager>().Event.NpcKilled +=
-            (pos, faction, victim, killer) => order.Add($"killed:{victim.name}:{killer?.name}");
+        RecordingAchievement.Hub().heard.OnKill = (victim, killer) => order.Add($"killed:{victim.name}:{killer?.name}");
         e.OnHitEvent += d => order.Add("hit:" + d?.name);
         e.DiedEvent += () => order.Add("died:" + e.Dead);
         e.DamageEvent += (dmg, owner) => order.Add($"damage:{dmg}");

@@ -17,8 +17,7 @@ public sealed class ProgressLevelTests : IDisposable
     public ProgressLevelTests()
     {
         info = new GameObject("Counters").AddComponent<PlayerInfoManager>();
-        var events = new GameObject("Events").AddComponent<GameEventManager>();
-        events.Event.LevelReached += reached.Add;
+        RecordingAchievement.Hub().heard.OnLevel = reached.Add;
         levels = new GameObject("Levels").AddComponent<LevelManager>();
         levels.OnLevelUpAction += () => callbacks++;
     }

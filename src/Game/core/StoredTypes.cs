@@ -18,6 +18,22 @@ public static class StoredTypes
         // Road maps (content/RoadMaps): an array of points whose links lead to other points.
         typeof(Game.Traffic.RoadPoint),
         typeof(Game.Traffic.RoadLink),
+        // The quest list (content/Quests): quests, their rewards and every task kind.
+        typeof(Game.GlobalComponent.Qwest.Qwest),
+        typeof(Game.GlobalComponent.Qwest.UniversalReward),
+        typeof(Game.GlobalComponent.Qwest.FactionRelationReward),
+        typeof(Game.GlobalComponent.Qwest.BaseTask),
+        typeof(Game.GlobalComponent.Qwest.CollectItemsTask),
+        typeof(Game.GlobalComponent.Qwest.CounterTask),
+        typeof(Game.GlobalComponent.Qwest.DriveToPointTask),
+        typeof(Game.GlobalComponent.Qwest.LeaveACarAtPointTask),
+        typeof(Game.GlobalComponent.Qwest.ReachPointTask),
+        typeof(Game.GlobalComponent.Qwest.StealAVehicleTask),
+        typeof(Game.GlobalComponent.Qwest.BuyGameItemTask),
+        typeof(Game.GlobalComponent.Qwest.ComboTask),
+        typeof(Game.GlobalComponent.Qwest.MassacreTask),
+        typeof(Game.GlobalComponent.Qwest.TeleportPlayerToPositionTask),
+        // The save store's "QwestStatus" (text to flag) and "Qwest" (numbers) are allowed by rule.
         // The save store's "Loadout": the equipped weapons, skins and superpowers.
         typeof(Game.Shop.Loadout),
         // The item catalogue (content/items): every item class and the records they hold.

@@ -98,7 +98,7 @@ public static class CityPickups
     }
 
     /// <summary>A quest item template of the quests' pickups.</summary>
-    public static QuestPickUp QuestTemplate(GameObject parent, string type)
+    public static QuestPickUp QuestTemplate(GameObject parent, Game.GlobalComponent.Qwest.QwestPickupType type)
     {
         var q = Template<QuestPickUp>(parent, type + " Quest Item", PrimitiveType.Sphere, new Vector3(0.35f, 0.35f, 0.35f), QuestPurple);
         q.type = type;

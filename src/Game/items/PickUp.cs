@@ -203,22 +203,21 @@ public class QuestPickUp : PickUp
 {
     public const float QuestItemSpawnY = 1f;
 
-    /// <summary>The kind of quest item, as the quests name it.</summary>
-    public string type = "";
+    /// <summary>The kind of quest item.</summary>
+    public Game.GlobalComponent.Qwest.QwestPickupType type;
     /// <summary>The task the item belongs to; forgotten at <see cref="DeInit"/>.</summary>
-    public object? RelatedTask;
-
-    /// <summary>Raised with the position, the kind and the task when a quest item is taken.</summary>
-    public static event Action<System.Numerics.Vector3, string, object?>? PickedQwestItemEvent;
+    public Game.GlobalComponent.Qwest.BaseTask? RelatedTask;
 
     protected override PickUpManager.PickupType? TakeSound => PickUpManager.PickupType.QuestItem;
 
     public override void DeInit() => RelatedTask = null;
 
+    /// <summary>Reports the item to the feed and raises the quest-item event with the task that dropped it.</summary>
     protected override bool OnTake()
     {
-        Feed(MessageType.QuestItem, type);
-        PickedQwestItemEvent?.Invoke(transform.position, type, RelatedTask);
+        Feed(MessageType.QuestItem, type.ToString());
+        if (Game.GlobalComponent.Qwest.GameEventManager.InstanceExists)
+            Game.GlobalComponent.Qwest.GameEventManager.Instance.Event.PickedQwestItemEvent(transform.position, type, RelatedTask);
         return true;
     }
 }

@@ -97,6 +97,7 @@ public static class CityScene
         AddPlayer(cam);
         CityNpcs.AddDeathManager(layout);
         Game.UI.InGameLogCanvas.Create();
+        AddQuests(layout);
         yield return 1f;
     }
 
@@ -114,6 +115,15 @@ public static class CityScene
         sounds.AudioClips = Game.Managers.GameSounds.ClipConfigs();
         if (Game.Character.Stats.PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<Game.Character.Stats.PlayerInfoManager>();
         new GameObject("LevelManager").AddComponent<Game.Character.Stats.LevelManager>();
+    }
+
+    /// <summary>The missions on the city's quest sites: the shipped quest list for the default city, else one made for this layout.</summary>
+    static void AddQuests(CityLayout layout)
+    {
+        string quests = layout.Seed == GameOptions.DefaultSeed
+            ? Game.GlobalComponent.Qwest.QwestList.LoadShipped()
+            : Game.GlobalComponent.Qwest.QwestList.Write(Game.GlobalComponent.Qwest.ShippedQwests.Build(layout));
+        Game.GlobalComponent.Qwest.QwestScene.Create(quests);
     }
 
     /// <summary>Where the player starts: in a lane of the street along x = 50, between two crossings, facing +Z.</summary>

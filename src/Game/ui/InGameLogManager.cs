@@ -98,6 +98,8 @@ public sealed class InGameLogManager : Behaviour
     /// <summary>The feed of the running scene (the last one created).</summary>
     public static InGameLogManager Instance => instance.OrThrow();
 
+    public static bool InstanceExists => instance.IsSet;
+
     /// <summary>Whether a queued line would be shown now.</summary>
     public bool LogFree => Time.time > lastMessageShowedTime + StartedShowTime;
 

@@ -90,15 +90,11 @@ public class PickupTests : IDisposable
         Drop((m, p) => m.PlacePickupPrefab(weapon, p)).TakePickUp();
         Assert.Equal(before + WeaponTemplates.PackSize(uzi.Sample.ammo), rounds.AmmoCount);
 
-        var quest = CityPickups.QuestTemplate(new GameObject("Quest Templates"), "Briefcase");
+        var (_, heard) = RecordingAchievement.Hub();
+        var quest = CityPickups.QuestTemplate(new GameObject("Quest Templates"), Game.GlobalComponent.Qwest.QwestPickupType.Case);
         quest.gameObject.SetActive(false);
-        var raised = new List<string>();
-        QuestPickUp.PickedQwestItemEvent += OnQuest;
-        try { Drop((m, p) => m.PlacePickupPrefab(quest.gameObject, p)).TakePickUp(); }
-        finally { QuestPickUp.PickedQwestItemEvent -= OnQuest; }
-        Assert.Equal(["Briefcase"], raised);
-
-        void OnQuest(Vector3 _, string type, object? __) => raised.Add(type);
+        Drop((m, p) => m.PlacePickupPrefab(quest.gameObject, p)).TakePickUp();
+        Assert.Equal(["item:Case"], heard.Heard);
     }
 
     [Theory]

@@ -1,0 +1,28 @@
+namespace Game.GlobalComponent.Qwest;
+
+/// <summary>Buy the item <see cref="ItemID"/> in the shop; <see cref="AddMoneyBeforeStartTask"/> is granted at the start.</summary>
+public class BuyGameItemTask : BaseTask
+{
+    public int ItemID;
+    public int AddMoneyBeforeStartTask;
+    public bool InGems;
+
+    /// <summary>Whether the player owns a one-of item already (the shop's answer); none while the scene has no shop.</summary>
+    public static Func<int, bool>? OwnsSingleItem;
+
+    public override void TaskStart()
+    {
+        base.TaskStart();
+        if (OwnsSingleItem != null && OwnsSingleItem(ItemID))
+        {
+            Done();
+            return;
+        }
+        if (AddMoneyBeforeStartTask > 0) UniversalReward.GiveMoney(AddMoneyBeforeStartTask, InGems);
+    }
+
+    public override void BuyItemEvent(int itemId)
+    {
+        if (itemId == ItemID) Done();
+    }
+}

@@ -1,0 +1,52 @@
+using Game.Shop;
+
+namespace Game.GlobalComponent.Qwest;
+
+/// <summary>Reach a kill combo multiplier, with one weapon or any.</summary>
+public class ComboTask : BaseTask
+{
+    public bool WeaponDependent = true;
+    public WeaponNameList RequiredWeapon = WeaponNameList.Any;
+    public int RequiredComboCount = 10;
+    /// <summary>The best combo reached; it carries over to a later run of the quest.</summary>
+    [NonSerialized] int maxComboAchieved;
+
+    /// <summary>Weapon combos (weapon and multiplier) reach every running combo task through this.</summary>
+    public static event Action<WeaponNameList, int>? WeaponCombo;
+    /// <summary>Overall combos reach every running combo task through this.</summary>
+    public static event Action<WeaponNameList, int>? OverallCombo;
+
+    /// <summary>The combo counter reports a weapon combo (and whether it is the overall combo too).</summary>
+    public static void ReportCombo(WeaponNameList weapon, int multiplier, bool overall)
+    {
+        WeaponCombo?.Invoke(weapon, multiplier);
+        if (overall) OverallCombo?.Invoke(weapon, multiplier);
+    }
+
+    public int MaxComboAchieved => maxComboAchieved;
+
+    public override void TaskStart()
+    {
+        base.TaskStart();
+        if (WeaponDependent) WeaponCombo += Check;
+        else OverallCombo += Check;
+    }
+
+    public void Check(WeaponNameList weapon, int multiplier)
+    {
+        if (WeaponDependent && RequiredWeapon != WeaponNameList.Any && weapon != RequiredWeapon) return;
+        if (multiplier <= maxComboAchieved) return;
+        maxComboAchieved = multiplier;
+        if (maxComboAchieved == RequiredComboCount) Done();
+    }
+
+    public override void Finished()
+    {
+        WeaponCombo -= Check;
+        OverallCombo -= Check;
+        base.Finished();
+    }
+
+    public override string TaskStatus() =>
+        TaskText + "\nMax combo achieved with " + RequiredWeapon + ": X" + maxComboAchieved + "/" + RequiredComboCount;
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Game.Vehicle;
+
+namespace Game.GlobalComponent.Qwest;
+
+/// <summary>Drive a vehicle of a model or kind into a point; getting out or dying throws the quest back.</summary>
+public class DriveToPointTask : BaseTask
+{
+    public Vector3 PointPosition;
+    public float PointRadius = 2f;
+    public VehicleList SpecificVehicleName;
+    public VehicleType VehicleType = VehicleType.Any;
+    [NonSerialized] protected QwestVehiclePoint? point;
+
+    protected static bool PlayerDrives => PlayerInteractionsManager.Instance is { inVehicle: true };
+
+    public override void TaskStart()
+    {
+        if (!PlayerDrives)
+        {
+            Back();
+            return;
+        }
+        base.TaskStart();
+        PlaceVehiclePoint();
+    }
+
+    protected void PlaceVehiclePoint()
+    {
+        var go = PlacePoint(GameEventManager.InstanceExists ? GameEventManager.Instance.QwestVehiclePointPrefab : null, PointPosition, () => point = null);
+        if (go == null) return;
+        point = go.GetComponent<QwestVehiclePoint>();
+        if (point == null) return;
+        point.Task = this;
+        point.SetRadius(PointRadius);
+    }
+
+    public override void PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle)
+    {
+        if (task != this || !QwestVehicles.Matches(vehicle, SpecificVehicleName, VehicleType)) return;
+        ReleasePoint(point);
+        point = null;
+        Done();
+    }
+
+    public override void PlayerDeadEvent(int type) => Back();
+
+    public override void GetOutVehicleEvent(DrivableVehicle vehicle) => Back();
+
+    public override void Finished()
+    {
+        ReleasePoint(point);
+        point = null;
+        base.Finished();
+    }
+}
