@@ -317,6 +317,18 @@ public class VehicleStatusTests
     }
 
     [Fact]
+    public void GettingInAndOutReachesTheQuestHub()
+    {
+        using var c = new CarFixture();
+        var (_, heard) = RecordingAchievement.Hub();
+        c.GetIn();
+        c.Press(PlayerInteractionsManager.ActionButtonName);
+        Assert.True(c.F.Host.RunUntil(() => !c.Interactions.inVehicle, 10f, 0.02f), "the player gets out");
+        c.F.Host.RunFrames(5);
+        Assert.Equal(["in", "out"], heard.Heard.Where(h => h is "in" or "out"));
+    }
+
+    [Fact]
     public void APlayerKilledAtTheWheelIsThrownOutAndTheDeathSequenceStarts()
     {
         using var c = new CarFixture();

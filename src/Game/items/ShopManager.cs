@@ -198,7 +198,7 @@ public static class ShopManager
             counters.ChangeInfoValue(PlayerInfoType.Money, -cost, false);
             counters.AddSpendMoney(-cost);
         }
-        // The one place a purchase is announced (the game event hub has no shop events yet).
+        // The one place a purchase is announced; the quest hub listens.
         GetShopEvent?.Invoke();
         BuyItemEvent?.Invoke(item);
         Give(item, true);

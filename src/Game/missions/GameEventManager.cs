@@ -14,7 +14,7 @@ namespace Game.GlobalComponent.Qwest;
 /// quests, keeps the marked quest's arrow up to date and passes every game event (<see cref="Event"/>) to the
 /// current task of the active quests and then to the unfinished achievements.
 /// </summary>
-public class GameEventManager : Behaviour
+public partial class GameEventManager : Behaviour
 {
     /// <summary>The stored mission-unlock array: one entry per mission of the menu, negative is locked.</summary>
     public const string UnlockArrayName = "Qwest";

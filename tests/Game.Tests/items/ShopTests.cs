@@ -92,6 +92,21 @@ public class ShopTests : IDisposable
     public void TheCostRoundsHalvesToEven(int price, int sale, int cost) => Assert.Equal(cost, ShopManager.Cost(price, sale));
 
     [Fact]
+    public void APurchaseReachesTheQuestHubWhileItIsThereAndAOneOfItemCountsAsOwned()
+    {
+        var (hub, heard) = RecordingAchievement.Hub();
+        var hat = Add(Clothes(SkinSlot.Hat), 41, 10);
+        PlayerInfoManager.Money = 100;
+        Assert.True(ShopManager.Buy(hat));
+        Assert.Equal(["shop"], heard.Heard);   // the bought item itself goes to the quests only
+        Assert.True(Game.GlobalComponent.Qwest.BuyGameItemTask.OwnsSingleItem!(41));
+        EngineObject.DestroyImmediate(hub.gameObject);
+        Assert.Null(Game.GlobalComponent.Qwest.BuyGameItemTask.OwnsSingleItem);
+        Assert.True(ShopManager.Buy(Add(Clothes(SkinSlot.Glass), 42, 10)));
+        Assert.Equal(["shop"], heard.Heard);
+    }
+
+    [Fact]
     public void APlayerShortOfTheRoundedCostIsRefusedAndKeepsEverything()
     {
         var item = Add(Clothes(SkinSlot.Hat), 40, 15);
