@@ -217,7 +217,7 @@ public class VehicleStatus : HitEntity
         }
         else if (VehiclePools.Pools is { } pools) pools.ReturnToPoolWithDelay(wreck, ReplacementDestroyTime);
         var blast = VehiclePools.Take(Explosion, t.position, Quaternion.Identity);
-        blast.GetComponent<VehicleBlast>()?.Init(LastHitOwner ?? igniter, wreck, gameObject);
+        blast.GetComponent<Game.Weapons.Explosion>()?.Init(LastHitOwner ?? igniter, [wreck, gameObject]);
         DeInitOnExplosion();
     }
 

@@ -202,30 +202,6 @@ public static class VehicleTemplates
     public static readonly Prefab SmokeMedium = Smoke("SmokeMedium", new Color(0.35f, 0.35f, 0.35f, 0.6f), 12f, 0.8f, false);
     public static readonly Prefab SmokeCritical = Smoke("SmokeCritical", new Color(0.1f, 0.1f, 0.1f, 0.75f), 20f, 1f, true);
 
-    /// <summary>The blast of a dying vehicle: a fireball burst and the blast itself.</summary>
-    public static readonly Prefab Blast = new("VehicleBlast", go =>
-    {
-        go.AddComponent<VehicleBlast>();
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.main.loop = false;
-        ps.main.duration = 1f;
-        ps.main.startLifetime = 0.9f;
-        ps.main.startSpeed = 7f;
-        ps.main.startSize = 1.6f;
-        ps.main.startColor = new Color(1f, 0.6f, 0.15f);
-        ps.main.playOnAwake = false;
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = 0f;
-        ps.emission.SetBursts([new ParticleSystem.Burst(0f, 60)]);
-        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-        ps.shape.radius = 1f;
-        ps.blend = EffectBlend.Additive;
-        ps.colorOverLifetime.enabled = true;
-        ps.colorOverLifetime.color = new Gradient(new Color(1f, 0.85f, 0.3f), new Color(0.25f, 0.2f, 0.2f, 0f));
-        ps.sizeOverLifetime.enabled = true;
-        ps.sizeOverLifetime.startMultiplier = 0.5f;
-        ps.sizeOverLifetime.endMultiplier = 2f;
-    });
 
     static readonly Dictionary<string, Prefab> wrecks = new();
 
@@ -338,7 +314,7 @@ public static class VehicleTemplates
             new VehicleStatus.Smoke { SmokeState = VehicleStatus.SmokeState.Critical, SmokeParticle = SmokeCritical },
         ];
         status.DestroyReplace = Wreck(m);
-        status.Explosion = Blast;
+        status.Explosion = Game.Weapons.ProjectileTemplates.VehicleExplosion;
 
         // The parked car rests on the substrate after its first drive; the wheels carry it while driven.
         var substrate = Child(go, "Substrate", Layers.BigDynamic);

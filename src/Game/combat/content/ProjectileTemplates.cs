@@ -9,6 +9,8 @@ public static class ProjectileTemplates
     public static readonly Prefab RocketExplosion = new("RocketExplosion", go => BuildExplosion(go, 120f, 7f, 2500f));
     public static readonly Prefab GrenadeExplosion = new("GrenadeExplosion", go => BuildExplosion(go, 90f, 6f, 1800f));
     public static readonly Prefab LandingExplosion = new("LandingExplosion", go => BuildExplosion(go, 60f, 5f, 1500f));
+    /// <summary>The blast of a burnt-out vehicle.</summary>
+    public static readonly Prefab VehicleExplosion = new("VehicleExplosion", go => BuildExplosion(go, 120f, 6f, 3000f));
     public static readonly Prefab FireArea = new("FireArea", go => BuildFireArea(go));
     public static readonly Prefab Rocket = new("Rocket", go => BuildProjectile<BallisticProjectile>(go, RocketExplosion, 120f, 7f, 2500f, false));
     public static readonly Prefab Grenade = new("Grenade", go => BuildProjectile<BallisticProjectile>(go, GrenadeExplosion, 90f, 6f, 1800f, true));
