@@ -183,30 +183,21 @@ public sealed class NPCShootingAssistant : StateMachineBehaviour
 {
     SmartHumanoidWeaponController? weaponController;
     BaseNPC? npc;
-    bool shooted;
-    int lastLoop;
+    ShotPass pass;
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         weaponController = FindController(animator, ref npc);
         var w = weaponController?.CurrentWeapon;
         if (w != null && w.AttackDelay > 0f) animator.SetFloat("ShootSpeed", 1f / w.AttackDelay);
-        shooted = false;
-        lastLoop = (int)stateInfo.normalizedTime;
+        pass.Begin(stateInfo);
     }
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (Time.timeScale == 0f || weaponController == null) return;
-        if (!shooted)
-        {
-            weaponController.AttackWithWeapon();
-            shooted = true;
-        }
-        float t = stateInfo.normalizedTime;
-        int loop = (int)t;
-        if (t - loop > 0.9f || loop != lastLoop) shooted = false;
-        lastLoop = loop;
+        if (pass.Take()) weaponController.AttackWithWeapon();
+        pass.Advance(stateInfo);
     }
 
     /// <summary>The weapon controller of the smart controller driving the animator's NPC, or none.</summary>
