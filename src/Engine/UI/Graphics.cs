@@ -331,20 +331,40 @@ public sealed class Text : Graphic
     {
         var baseColor = Effective(a.Alpha);
         if (baseColor.a <= 0f || string.IsNullOrEmpty(text)) return;
-        var (plain, colors) = supportRichText ? RichText.Parse(text) : (text, new Color?[text.Length]);
         var p = a.Painter;
-        int size = FitSize(p, plain, a.Gui, a.Scale);
+        // The parse, the best fit and the line layout are kept until the text, the box or the size changes.
+        if (!ReferenceEquals(text, parsedSource) || supportRichText != parsedRich)
+        {
+            (parsedPlain, parsedColors) = supportRichText ? RichText.Parse(text) : (text, new Color?[text.Length]);
+            parsedSource = text;
+            parsedRich = supportRichText;
+            layoutValid = false;
+        }
+        bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+        if (!layoutValid || layoutPainter != p || layoutRect != a.Gui || layoutScale != a.Scale || layoutFont != fontSize
+            || layoutWrap != wrap || layoutBestFit != resizeTextForBestFit || layoutSpacing != lineSpacing || layoutTruncate != (verticalOverflow == VerticalWrapMode.Truncate))
+        {
+            layoutPainter = p; layoutRect = a.Gui; layoutScale = a.Scale; layoutFont = fontSize; layoutWrap = wrap;
+            layoutBestFit = resizeTextForBestFit; layoutSpacing = lineSpacing; layoutTruncate = verticalOverflow == VerticalWrapMode.Truncate;
+            layoutSize = FitSize(p, parsedPlain, a.Gui, a.Scale);
+            Layout(p, parsedPlain, layoutSize * a.Scale, a.Gui.width, wrap, layoutLines);
+            float h = layoutSize * a.Scale * lineSpacing;
+            int max = layoutTruncate ? Math.Max(1, (int)((a.Gui.height + 0.5f) / MathF.Max(1f, h))) : int.MaxValue;
+            if (layoutLines.Count > max) layoutLines.RemoveRange(max, layoutLines.Count - max);
+            layoutValid = true;
+        }
+        var colors = parsedColors;
+        int size = layoutSize;
         cachedFontSize = size;
         float px = size * a.Scale;
-        var lines = Layout(p, plain, px, a.Gui.width, horizontalOverflow == HorizontalWrapMode.Wrap);
+        var lines = layoutLines;
         float lineH = px * lineSpacing;
-        int maxLines = verticalOverflow == VerticalWrapMode.Truncate ? Math.Max(1, (int)((a.Gui.height + 0.5f) / MathF.Max(1f, lineH))) : int.MaxValue;
-        if (lines.Count > maxLines) lines.RemoveRange(maxLines, lines.Count - maxLines);
         float blockH = lines.Count * lineH;
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float y = row switch { 0 => a.Gui.y, 1 => a.Gui.y + (a.Gui.height - blockH) / 2, _ => a.Gui.yMax - blockH };
-        foreach (var (start, line) in lines)
+        for (int li = 0; li < lines.Count; li++)
         {
+            var (start, line) = lines[li];
             float w = p.MeasureText(line, px).X;
             float x = col switch { 0 => a.Gui.x, 1 => a.Gui.x + (a.Gui.width - w) / 2, _ => a.Gui.xMax - w };
             // Runs of one colour.
@@ -363,6 +383,17 @@ public sealed class Text : Graphic
             y += lineH;
         }
     }
+
+    string? parsedSource;
+    bool parsedRich;
+    string parsedPlain = "";
+    Color?[] parsedColors = [];
+    readonly List<(int Start, string Line)> layoutLines = new();
+    bool layoutValid, layoutWrap, layoutBestFit, layoutTruncate;
+    IPainter2D? layoutPainter;
+    Rect layoutRect;
+    float layoutScale, layoutSpacing;
+    int layoutFont, layoutSize;
 
     static Color? At(Color?[] colors, int i) => i >= 0 && i < colors.Length ? colors[i] : null;
 }

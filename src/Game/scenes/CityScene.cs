@@ -113,6 +113,7 @@ public static class CityScene
         sounds.AudioClips = Game.Managers.GameSounds.ClipConfigs();
         if (Game.Character.Stats.PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<Game.Character.Stats.PlayerInfoManager>();
         new GameObject("LevelManager").AddComponent<Game.Character.Stats.LevelManager>();
+        Game.UI.GameHud.Create();
     }
 
     /// <summary>Where the player starts: in a lane of the street along x = 50, between two crossings, facing +Z.</summary>
