@@ -10,6 +10,13 @@ public static class GameScenes
 {
     public static string DefaultScene => CityScene.Name;
 
+    /// <summary>
+    /// The scene a plain start opens: the benchmark while no quality level is stored (it stores one and
+    /// goes on to the menu), otherwise the menu. Read once the data folder is in use.
+    /// </summary>
+    public static string FirstScene() =>
+        BaseProfile.HasKey(nameof(SystemSettingsList.QualityLevel)) ? MenuScene.Name : BenchmarkScene.Name;
+
     public static void RegisterAll()
     {
         SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
