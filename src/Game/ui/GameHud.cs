@@ -24,6 +24,7 @@ public sealed class GameHud : Behaviour
     Image[] stars = [];
     GameObject? weaponBox, dangerBox;
     public GameObject? PausePanel { get; private set; }
+    public ControlPanels? Panels { get; private set; }
     UIGame? game;
 
     int shownMoney = int.MinValue, shownGems = int.MinValue, shownLevel = int.MinValue, shownStars = -1;
@@ -92,6 +93,8 @@ public sealed class GameHud : Behaviour
         dback.color = new Color(0.5f, 0.05f, 0.05f, 0.7f);
         dback.raycastTarget = false;
         danger = UiBuild.Label(dangerBox.transform, "", new Vector2(0.5f, 0.5f), new Vector2(640, 56), 30);
+
+        Panels = ControlPanels.Create(root);
 
         var pause = UiBuild.Button(root, "II", new Vector2(0.5f, 1f), new Vector2(56, 40));
         pause.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -28);

@@ -160,3 +160,46 @@ public sealed class MenuHudTests : IDisposable
         Assert.NotNull(EngineObject.FindObjectOfType<GameHud>());
     }
 }
+
+public sealed class ControlPanelTests : IDisposable
+{
+    readonly IsolatedStore env = new();
+
+    public void Dispose()
+    {
+        Controls.SetControlsByType(ControlsType.None);
+        env.Dispose();
+    }
+
+    [Fact]
+    public void The_touch_layout_shows_the_panel_of_the_control_kind_and_its_keys_feed_the_controls()
+    {
+        var panels = ControlPanels.Create(UiBuild.Canvas("Hud", 0).transform);
+        Controls.SetControlsByType(ControlsType.Character);
+        env.Host.RunFrames(1);
+        Assert.False(panels.OnFoot!.activeSelf || panels.Vehicle!.activeSelf);   // a desktop shows none
+
+        panels.TouchLayout = true;
+        env.Host.RunFrames(1);
+        Assert.True(panels.OnFoot.activeSelf);
+        Assert.False(panels.Vehicle.activeSelf);
+
+        Controls.SetControlsByType(ControlsType.Car);
+        env.Host.RunFrames(1);
+        Assert.True(panels.Vehicle.activeSelf);
+        Assert.False(panels.OnFoot.activeSelf);
+
+        var gas = panels.Vehicle.GetComponentsInChildren<TouchControl>().Single(t => t.name == "Gas");
+        gas.Hold(true);
+        Assert.Equal(1f, Controls.GetAxis("Vertical"));
+        var horn = panels.Vehicle.GetComponentsInChildren<TouchControl>().Single(t => t.name == "Horn");
+        horn.Hold(true);
+        env.Host.RunFrames(1);
+        Assert.True(Controls.GetButton("Horn"));
+
+        Controls.SetControlsByType(ControlsType.Character);
+        env.Host.RunFrames(1);
+        Assert.Equal(0f, Controls.GetAxis("Vertical"));   // a hidden panel lets go of its keys
+        Assert.False(Controls.GetButton("Horn"));
+    }
+}
