@@ -38,5 +38,13 @@ public static class GameScenes
         go.AddComponent<GameManager>();
         go.AddComponent<WaitingPanelController>();
         go.AddComponent<QualityManager>();
+        AddMainThreadExecuter();
+    }
+
+    /// <summary>The queue that runs other threads' callbacks on the main thread; the first one made lives on.</summary>
+    public static void AddMainThreadExecuter()
+    {
+        if (Game.GlobalComponent.MainThreadExecuter.Instance == null)
+            new GameObject("MainThreadExecuter").AddComponent<Game.GlobalComponent.MainThreadExecuter>();
     }
 }

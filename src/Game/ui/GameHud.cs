@@ -25,6 +25,7 @@ public sealed class GameHud : Behaviour
     GameObject? weaponBox, dangerBox;
     public GameObject? PausePanel { get; private set; }
     public ControlPanels? Panels { get; private set; }
+    public UpgradeScreen? Upgrades { get; private set; }
     UIGame? game;
 
     int shownMoney = int.MinValue, shownGems = int.MinValue, shownLevel = int.MinValue, shownStars = -1;
@@ -95,6 +96,7 @@ public sealed class GameHud : Behaviour
         danger = UiBuild.Label(dangerBox.transform, "", new Vector2(0.5f, 0.5f), new Vector2(640, 56), 30);
 
         Panels = ControlPanels.Create(root);
+        Upgrades = UpgradeScreen.Create(root);
 
         var pause = UiBuild.Button(root, "II", new Vector2(0.5f, 1f), new Vector2(56, 40));
         pause.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -28);
@@ -143,7 +145,12 @@ public sealed class GameHud : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(PauseKey)) { if (Paused) Resume(); else Pause(); }
+        if (Input.GetKeyDown(PauseKey))
+        {
+            if (Upgrades != null && Upgrades.IsOpen) Upgrades.Close();
+            else if (Paused) Resume();
+            else Pause();
+        }
         Refresh();
     }
 

@@ -24,6 +24,7 @@ public static class MenuScene
         camGo.AddComponent<AudioListener>();
 
         if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
+        Game.Scenes.GameScenes.AddMainThreadExecuter();
 
         var root = new GameObject("Menu");
         var canvas = root.AddComponent<Canvas>();

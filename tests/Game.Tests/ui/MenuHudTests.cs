@@ -203,3 +203,39 @@ public sealed class ControlPanelTests : IDisposable
         Assert.False(Controls.GetButton("Horn"));
     }
 }
+
+public sealed class UpgradeScreenTests : IDisposable
+{
+    readonly IsolatedStore env = new();
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        SoundManager.instance.GameSoundMuted = false;
+        env.Dispose();
+    }
+
+    [Fact]
+    public void The_level_up_button_shows_with_points_and_the_panel_spends_them_while_paused()
+    {
+        new GameObject("Counters").AddComponent<PlayerInfoManager>();
+        var screen = UpgradeScreen.Create(UiBuild.Canvas("Hud", 0).transform);
+        env.Host.RunFrames(1);
+        Assert.False(screen.LevelUpButton!.activeSelf);
+
+        PlayerInfoManager.UpgradePoints = 1;
+        env.Host.RunFrames(1);
+        Assert.True(screen.LevelUpButton.activeSelf);
+        screen.LevelUpButton.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(screen.IsOpen && GameplayUtils.OnPause);
+
+        var health = screen.Panel!.GetComponentsInChildren<UpgradeElement>().Single(e => e.stat == StatsList.Health);
+        health.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal((0, 1), (PlayerInfoManager.UpgradePoints, StatsManager.GetStat(StatsList.Health)));
+
+        screen.Close();
+        env.Host.RunFrames(1);
+        Assert.False(screen.IsOpen || GameplayUtils.OnPause);
+        Assert.False(screen.LevelUpButton.activeSelf);
+    }
+}
