@@ -29,13 +29,14 @@ public sealed class TouchControl : Behaviour, IPointerDownHandler, IPointerUpHan
 
 /// <summary>
 /// The on-screen control panels of the game screen, one for each kind of control: the panel of
-/// <see cref="Controls.CurrentControlsType"/> is shown once the screen has been touched, and hidden on a desktop.
+/// <see cref="Controls.CurrentControlsType"/> is shown on a touch device (a desktop's mouse also reports as a
+/// touch, so the layout follows the platform), and hidden on a desktop.
 /// </summary>
 public sealed class ControlPanels : Behaviour
 {
     public GameObject? OnFoot, Vehicle;
-    /// <summary>Whether the touch layout is in use (set by the first touch).</summary>
-    public bool TouchLayout;
+    /// <summary>Whether the touch layout is in use: on a mobile platform.</summary>
+    public bool TouchLayout = Application.isMobilePlatform;
     ControlsType shown = (ControlsType)(-1);
     bool shownTouch;
 
@@ -102,7 +103,6 @@ public sealed class ControlPanels : Behaviour
 
     protected override void Update()
     {
-        if (!TouchLayout && Input.touchCount > 0) TouchLayout = true;
         var type = Controls.CurrentControlsType;
         if (type == shown && TouchLayout == shownTouch) return;
         shown = type;
