@@ -351,38 +351,49 @@ public sealed class Text : Graphic
             float h = layoutSize * a.Scale * lineSpacing;
             int max = layoutTruncate ? Math.Max(1, (int)((a.Gui.height + 0.5f) / MathF.Max(1f, h))) : int.MaxValue;
             if (layoutLines.Count > max) layoutLines.RemoveRange(max, layoutLines.Count - max);
+            BuildRuns(p, layoutSize * a.Scale);
             layoutValid = true;
         }
-        var colors = parsedColors;
         int size = layoutSize;
         cachedFontSize = size;
         float px = size * a.Scale;
-        var lines = layoutLines;
         float lineH = px * lineSpacing;
-        float blockH = lines.Count * lineH;
+        float blockH = layoutLines.Count * lineH;
         int col = (int)alignment % 3, row = (int)alignment / 3;
-        float y = row switch { 0 => a.Gui.y, 1 => a.Gui.y + (a.Gui.height - blockH) / 2, _ => a.Gui.yMax - blockH };
-        for (int li = 0; li < lines.Count; li++)
+        float top = row switch { 0 => a.Gui.y, 1 => a.Gui.y + (a.Gui.height - blockH) / 2, _ => a.Gui.yMax - blockH };
+        for (int r = 0; r < layoutRuns.Count; r++)
         {
-            var (start, line) = lines[li];
+            var run = layoutRuns[r];
+            float x = col switch { 0 => a.Gui.x, 1 => a.Gui.x + (a.Gui.width - run.LineWidth) / 2, _ => a.Gui.xMax - run.LineWidth };
+            var c = run.Color;
+            var drawColor = c.HasValue ? new Color(c.Value.r, c.Value.g, c.Value.b, c.Value.a * baseColor.a) : baseColor;
+            p.DrawText(run.Text, new Vector2(x + run.Offset, top + run.Line * lineH), px, drawColor);
+        }
+    }
+
+    /// <summary>Splits the laid-out lines into runs of one colour, with their offsets, for drawing.</summary>
+    void BuildRuns(IPainter2D p, float px)
+    {
+        layoutRuns.Clear();
+        for (int li = 0; li < layoutLines.Count; li++)
+        {
+            var (start, line) = layoutLines[li];
             float w = p.MeasureText(line, px).X;
-            float x = col switch { 0 => a.Gui.x, 1 => a.Gui.x + (a.Gui.width - w) / 2, _ => a.Gui.xMax - w };
-            // Runs of one colour.
             int i = 0;
             while (i < line.Length)
             {
                 int j = i;
-                var c = At(colors, start + i);
-                while (j < line.Length && At(colors, start + j) == c) j++;
-                var seg = line[i..j];
-                var drawColor = c.HasValue ? new Color(c.Value.r, c.Value.g, c.Value.b, c.Value.a * baseColor.a) : baseColor;
+                var c = At(parsedColors, start + i);
+                while (j < line.Length && At(parsedColors, start + j) == c) j++;
                 float offset = i == 0 ? 0f : p.MeasureText(line[..i], px).X;
-                p.DrawText(seg, new Vector2(x + offset, y), px, drawColor);
+                layoutRuns.Add(new TextRun(li, line[i..j], c, offset, w));
                 i = j;
             }
-            y += lineH;
         }
     }
+
+    readonly record struct TextRun(int Line, string Text, Color? Color, float Offset, float LineWidth);
+    readonly List<TextRun> layoutRuns = new();
 
     string? parsedSource;
     bool parsedRich;
