@@ -2,9 +2,7 @@ using Engine;
 
 namespace Game.UI;
 
-// TEMPORARY: the least of the HUD's danger indicator that the player uses, until the HUD is built.
-
-/// <summary>The HUD's danger indicator: a warning text shown over the game screen.</summary>
+/// <summary>The danger warning the player and vehicles raise; the game HUD shows its text while it is on.</summary>
 public class DangerIndicator : Behaviour
 {
     static WorldInstance<DangerIndicator> instance;

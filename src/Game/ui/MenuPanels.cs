@@ -11,6 +11,8 @@ public sealed class MenuPanels : Behaviour
 
     public GameObject? Main, Settings;
     public YesNoDialog? Dialog;
+    /// <summary>A panel over the menu (the privacy question) that the back key leaves alone while it is open.</summary>
+    public GameObject? Blocker;
 
     /// <summary>The panel open now (the main panel when no other is).</summary>
     public GameObject? Current { get; private set; }
@@ -40,6 +42,6 @@ public sealed class MenuPanels : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(BackKey)) Back();
+        if (Input.GetKeyDown(BackKey) && (Blocker == null || !Blocker.activeInHierarchy)) Back();
     }
 }

@@ -88,6 +88,7 @@ public static class MenuScene
         privacy.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.08f, 0.95f);
         var group = privacy.AddComponent<CanvasGroup>();
         Label(privacy.transform, "Please read and accept the privacy policy.", new Vector2(0.5f, 0.6f));
+        panels.Blocker = privacy;
         var view = privacy.AddComponent<PrivacyViewController>();
         view.m_CanvasGroup = group;
         Button(privacy.transform, "Accept", new Vector2(0.4f, 0.4f)).onClick.AddListener(view.Confirm);
