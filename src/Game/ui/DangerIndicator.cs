@@ -14,6 +14,13 @@ public class DangerIndicator : Behaviour
     public string Text { get; private set; } = "";
     public bool Shown { get; private set; }
 
-    public void Activate(string text) { Text = text; Shown = true; }
+    /// <summary>Shows the warning; while it shows, a second message does not replace the first.</summary>
+    public void Activate(string text)
+    {
+        if (Shown) return;
+        Text = text;
+        Shown = true;
+    }
+
     public void Deactivate() => Shown = false;
 }

@@ -27,6 +27,11 @@ public sealed class GameHud : Behaviour
     public ControlPanels? Panels { get; private set; }
     public UpgradeScreen? Upgrades { get; private set; }
     UIGame? game;
+    Image? dangerPulse;
+    public YesNoDialog? Dialog { get; private set; }
+    public const string ExitTitle = "Exit game", ExitText = "Are you sure?";
+    /// <summary>The danger warning pulses between these alphas, one second each way.</summary>
+    public const float DangerMinAlpha = 0.3f, DangerMaxAlpha = 0.8f;
 
     int shownMoney = int.MinValue, shownGems = int.MinValue, shownLevel = int.MinValue, shownStars = -1;
     float shownHealth = -1f, shownStamina = -1f, shownExp = -1f;
@@ -90,7 +95,7 @@ public sealed class GameHud : Behaviour
         weaponBox.SetActive(false);
 
         dangerBox = UiBuild.At(root, "DangerIndicator", new Vector2(0.5f, 0.78f), new Vector2(640, 56));
-        var dback = dangerBox.AddComponent<Image>();
+        var dback = dangerPulse = dangerBox.AddComponent<Image>();
         dback.color = new Color(0.5f, 0.05f, 0.05f, 0.7f);
         dback.raycastTarget = false;
         danger = UiBuild.Label(dangerBox.transform, "", new Vector2(0.5f, 0.5f), new Vector2(640, 56), 30);
@@ -107,6 +112,7 @@ public sealed class GameHud : Behaviour
         UiBuild.Button(PausePanel.transform, "Resume", new Vector2(0.5f, 0.5f)).onClick.AddListener(Resume);
         UiBuild.Button(PausePanel.transform, "Exit to menu", new Vector2(0.5f, 0.38f)).onClick.AddListener(ExitToMenu);
         PausePanel.SetActive(false);
+        Dialog = YesNoDialog.Create(root);
     }
 
     static RectTransform Meter(Transform root, string name, Vector2 at, Color color)
@@ -137,17 +143,19 @@ public sealed class GameHud : Behaviour
         CursorLocking.Instance?.Lock();
     }
 
-    void ExitToMenu()
+    /// <summary>Asks "Exit game" / "Are you sure?"; yes leaves for the menu with the clock running again.</summary>
+    public void ExitToMenu() => Dialog?.Show(ExitTitle, ExitText, () =>
     {
         Resume();
         SceneManager.LoadScene(MenuScene.Name);
-    }
+    });
 
     protected override void Update()
     {
         if (Input.GetKeyDown(PauseKey))
         {
-            if (Upgrades != null && Upgrades.IsOpen) Upgrades.Close();
+            if (Dialog != null && Dialog.IsOpen) Dialog.No();
+            else if (Upgrades != null && Upgrades.IsOpen) Upgrades.Close();
             else if (Paused) Resume();
             else Pause();
         }
@@ -194,6 +202,13 @@ public sealed class GameHud : Behaviour
         var d = DangerIndicator.Instance;
         if (d.Shown != shownDangerOn) { shownDangerOn = d.Shown; dangerBox!.SetActive(d.Shown); }
         if (d.Shown && !ReferenceEquals(d.Text, shownDanger)) danger!.text = shownDanger = d.Text;
+        if (d.Shown && dangerPulse != null)
+        {
+            float t = Time.time % 2f;
+            float k = t < 1f ? t : 2f - t;
+            var c = dangerPulse.color;
+            dangerPulse.color = new Color(c.r, c.g, c.b, DangerMinAlpha + (DangerMaxAlpha - DangerMinAlpha) * k);
+        }
     }
 
     static float Ratio(float v, float max) => max > 0f ? System.Math.Clamp(v / max, 0f, 1f) : 0f;

@@ -42,6 +42,6 @@ public sealed class MenuPanels : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(BackKey) && (Blocker == null || !Blocker.activeInHierarchy)) Back();
+        if (Input.GetKeyDown(BackKey) && Game.UI.BackButton.BackButtonsActive && (Blocker == null || !Blocker.activeInHierarchy)) Back();
     }
 }

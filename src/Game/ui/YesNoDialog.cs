@@ -5,14 +5,16 @@ using Game.Core;
 namespace Game.UI;
 
 /// <summary>
-/// A question with yes and no buttons. While it is open the game clock is stopped. On an answer the dialog
-/// closes and the clock runs again before the answer's callback runs, so the callback may open the next
-/// dialog at once.
+/// A question with yes and no buttons. Shown while the game runs, it stops the game clock and starts it
+/// again on the answer; shown while the game is already paused, it leaves the pause to whoever made it. The
+/// dialog closes before the answer's callback runs (still paused), so a callback may ask the next question;
+/// the clock then waits for that answer.
 /// </summary>
 public sealed class YesNoDialog : Behaviour
 {
     public Text? Title, Message;
     Action? onYes, onNo;
+    bool timeWasFrozen;
 
     public bool IsOpen => gameObject.activeSelf;
 
@@ -36,7 +38,11 @@ public sealed class YesNoDialog : Behaviour
         if (Message != null) Message.text = message;
         onYes = yes;
         onNo = no;
-        if (!IsOpen) GameplayUtils.PauseGame();
+        if (!GameplayUtils.OnPause)
+        {
+            GameplayUtils.PauseGame();
+            timeWasFrozen = true;
+        }
         gameObject.SetActive(true);
         transform.SetAsLastSibling();
     }
@@ -49,8 +55,11 @@ public sealed class YesNoDialog : Behaviour
         if (!IsOpen) return;
         var callback = yes ? onYes : onNo;
         onYes = onNo = null;
+        bool frozeTime = timeWasFrozen;
+        timeWasFrozen = false;
         gameObject.SetActive(false);
-        GameplayUtils.ResumeGame();
         callback?.Invoke();
+        if (IsOpen) timeWasFrozen |= frozeTime;   // the next question keeps the pause this one made
+        else if (frozeTime) GameplayUtils.ResumeGame();
     }
 }

@@ -77,6 +77,12 @@ public sealed class MenuHudTests : IDisposable
         Assert.False(dialog.IsOpen);
         Assert.Equal(0.5f, Time.timeScale);
         Assert.False(SoundManager.instance.GameSoundMuted);
+
+        GameplayUtils.PauseGame();                              // a pause somebody else made stays
+        dialog.Show("Q", "?", null);
+        dialog.Yes();
+        Assert.True(GameplayUtils.OnPause);
+        GameplayUtils.ResumeGame();
     }
 
     [Fact]
@@ -122,6 +128,10 @@ public sealed class MenuHudTests : IDisposable
         env.Host.RunFrames(3);
         Assert.Same(shown, hud.MoneyText.text);
 
+        DangerIndicator.Instance.Activate("Too high.");       // the first message stays while it shows
+        env.Host.RunFrames(1);
+        Assert.Equal("You are drowning.", hud.DangerText.text);
+
         DangerIndicator.Instance.Deactivate();
         env.Host.RunFrames(1);
         Assert.False(hud.DangerShown);
@@ -144,6 +154,12 @@ public sealed class MenuHudTests : IDisposable
         hud.Pause();
         hud.PausePanel!.GetComponentsInChildren<Button>(true).Single(b => b.name == "Resume").onClick.Invoke();
         Assert.False(hud.Paused || GameplayUtils.OnPause);
+
+        hud.Pause();
+        hud.ExitToMenu();                                      // asks first; no keeps the pause panel
+        Assert.Equal(GameHud.ExitTitle, hud.Dialog!.Title!.text);
+        hud.Dialog.No();
+        Assert.True(hud.Paused && GameplayUtils.OnPause);
     }
 
     [Fact]
