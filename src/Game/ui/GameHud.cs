@@ -20,7 +20,7 @@ public sealed class GameHud : Behaviour
     const int Stars = 5;
 
     RectTransform? healthFill, staminaFill, expFill;
-    Text? money, gems, level, weaponName, ammo, danger;
+    Text? money, gems, level, experience, weaponName, ammo, danger;
     Image[] stars = [];
     GameObject? weaponBox, dangerBox;
     public GameObject? PausePanel { get; private set; }
@@ -34,6 +34,7 @@ public sealed class GameHud : Behaviour
     public const float DangerMinAlpha = 0.3f, DangerMaxAlpha = 0.8f;
 
     int shownMoney = int.MinValue, shownGems = int.MinValue, shownLevel = int.MinValue, shownStars = -1;
+    int shownExpValue = int.MinValue, shownExpNeed = int.MinValue;
     float shownHealth = -1f, shownStamina = -1f, shownExp = -1f;
     string? shownWeapon, shownAmmo, shownDanger;
     bool shownAmmoOn, shownDangerOn = true;
@@ -69,6 +70,8 @@ public sealed class GameHud : Behaviour
         level.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-150, 0);
         expFill = UiBuild.Bar(tr.transform, "Experience", new Vector2(1f, 0.2f), new Vector2(200, 8), new Color(0.6f, 0.5f, 1f));
         expFill.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-100, 0);
+        experience = UiBuild.Label(tr.transform, "", new Vector2(1f, 0.02f), new Vector2(300, 22), 18, TextAnchor.MiddleRight);
+        experience.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-150, 0);
 
         stars = new Image[Stars];
         for (int i = 0; i < Stars; i++)
@@ -178,7 +181,14 @@ public sealed class GameHud : Behaviour
             SetNumber(gems!, PlayerInfoManager.Gems, ref shownGems, "Gems ");
             SetNumber(level!, PlayerInfoManager.Level, ref shownLevel, "Level ");
             int next = LevelManager.Instance?.ExpForNextLevel ?? 0;
-            SetFill(expFill!, next > 0 ? Ratio(PlayerInfoManager.Experience, next) : 0f, ref shownExp);
+            int exp = PlayerInfoManager.Experience;
+            SetFill(expFill!, next > 0 ? Ratio(exp, next) : 0f, ref shownExp);
+            if (exp != shownExpValue || next != shownExpNeed)
+            {
+                shownExpValue = exp;
+                shownExpNeed = next;
+                experience!.text = exp.ToString(CultureInfo.InvariantCulture) + "/" + next.ToString(CultureInfo.InvariantCulture);
+            }
         }
         int starCount = Game.Factions.FactionsManager.InstanceExist ? Game.Factions.FactionsManager.Instance.PoliceStars : 0;
         if (starCount != shownStars)
@@ -229,6 +239,7 @@ public sealed class GameHud : Behaviour
 
     public Text MoneyText => money!;
     public Text LevelText => level!;
+    public Text ExperienceText => experience!;
     public Text DangerText => danger!;
     public bool DangerShown => dangerBox!.activeSelf;
 }

@@ -30,6 +30,13 @@ public sealed class MenuPanels : Behaviour
         Current = panel;
     }
 
+    /// <summary>A menu button's switch: opens the panel, or goes back to the main panel when it is the open one.</summary>
+    public void Switch(GameObject panel)
+    {
+        if (panel == Current && Main != null) Open(Main);
+        else Open(panel);
+    }
+
     public void AskExit() => Dialog?.Show(ExitTitle, ExitText, Application.Quit);
 
     /// <summary>The back key: answers an open question with no, closes a panel, or from the main panel asks to exit.</summary>

@@ -46,7 +46,7 @@ public static class MenuScene
                 PlayerInfoManager.ClearPlayerInfo();
                 loader.LoadScene(nameof(Constants.Scenes.Game));
             }));
-        Button(main.transform, "Settings", new Vector2(0.5f, 0.42f)).onClick.AddListener(() => panels.Open(panels.Settings!));
+        Button(main.transform, "Settings", new Vector2(0.5f, 0.42f)).onClick.AddListener(() => panels.Switch(panels.Settings!));
         Button(main.transform, "More games", new Vector2(0.4f, 0.3f)).onClick.AddListener(() => Debug.Log("More games: no store page in this build"));
         Button(main.transform, "Rate", new Vector2(0.6f, 0.3f)).onClick.AddListener(() => Debug.Log("Rate: no store page in this build"));
         Button(main.transform, "Exit", new Vector2(0.5f, 0.18f)).onClick.AddListener(panels.AskExit);

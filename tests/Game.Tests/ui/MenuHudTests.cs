@@ -37,9 +37,13 @@ public sealed class MenuHudTests : IDisposable
         var panels = EngineObject.FindObjectOfType<MenuPanels>()!;
         Assert.Same(panels.Main, panels.Current);
 
-        panels.Open(panels.Settings!);
+        var settings = panels.Main!.GetComponentsInChildren<Button>(true).Single(b => b.name == "Settings");
+        settings.onClick.Invoke();
         Assert.True(panels.Settings!.activeSelf);
         Assert.False(panels.Main!.activeSelf);
+        panels.Switch(panels.Settings);                         // the open panel's switch goes back
+        Assert.Same(panels.Main, panels.Current);
+        panels.Open(panels.Settings);
 
         Tap(MenuPanels.BackKey);
         Assert.True(panels.Main.activeSelf);
@@ -105,6 +109,7 @@ public sealed class MenuHudTests : IDisposable
     static GameHud Hud()
     {
         new GameObject("Counters").AddComponent<PlayerInfoManager>();
+        new GameObject("Levels").AddComponent<LevelManager>();
         return GameHud.Create();
     }
 
@@ -121,6 +126,7 @@ public sealed class MenuHudTests : IDisposable
         DangerIndicator.Instance.Activate("You are drowning.");
         env.Host.RunFrames(1);
         Assert.Equal(("$ 12,345", "Level 3"), (hud.MoneyText.text, hud.LevelText.text));
+        Assert.EndsWith("/" + LevelManager.Instance!.ExpForNextLevel, hud.ExperienceText.text);
         Assert.True(hud.DangerShown);
         Assert.Equal("You are drowning.", hud.DangerText.text);
 
