@@ -24,7 +24,7 @@ public sealed record Options
           --headless         run without a window (null drawing, input and audio)
           --frames N         stop after N frames
           --screenshot FILE  save a PNG of the last frame
-          --scene NAME       start in this scene
+          --scene NAME       start in this scene (default: the benchmark on a first start, then the menu)
           --data-dir DIR     keep saved data in DIR
           --seed N           seed for generated content
           --bench            print the median and 95th-percentile frame and phase times at the end
@@ -81,8 +81,8 @@ public static class Program
         if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
 
         GameScenes.RegisterAll();
-        string scene = options.Scene ?? GameScenes.DefaultScene;
-        if (!SceneManager.Exists(scene))
+        string? scene = options.Scene;
+        if (scene != null && !SceneManager.Exists(scene))
         {
             Console.Error.WriteLine($"Unknown scene \"{scene}\". Known scenes: {string.Join(", ", SceneManager.SceneNames)}");
             return 2;
@@ -108,7 +108,7 @@ public static class Program
         }
     }
 
-    static int Run(Options options, string scene, InputScript? script)
+    static int Run(Options options, string? scene, InputScript? script)
     {
         if (!options.Headless && Engine.Backends.DisplayProbe.Problem() is string displayProblem)
         {
@@ -123,6 +123,7 @@ public static class Program
         }
         dataDir = Application.persistentDataPath;
         Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
+        scene ??= GameScenes.FirstScene();
         GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir, uncapped: options.Uncapped);
         using (host)
         {

@@ -233,6 +233,30 @@ public class UITests
         Assert.Contains("Mission", host.NullRenderer.TextLastFrame);
     }
 
+    [Fact]
+    public void TextKeepsItsLayoutUntilTheTextOrTheBoxChangesAndRepaintsWithoutGarbage()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var canvas = MakeCanvas();
+        canvas.GetComponent<CanvasScaler>()!.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize;
+        var t = Element("t", canvas.transform, Vector2.Zero, new Vector2(400, 200), typeof(Text)).GetComponent<Text>()!;
+        t.text = "<color=#00ff00>Cash</color> and more words to wrap";
+        host.RunFrames(3);
+        Assert.Equal(["Cash", " and more words to wrap"], host.NullRenderer.TextLastFrame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(10);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 512, "an unchanged text repaints without garbage");
+
+        t.GetComponent<RectTransform>()!.sizeDelta = new Vector2(150, 200);
+        host.RunFrames(1);
+        Assert.True(host.NullRenderer.TextLastFrame.Count > 2);   // the narrower box wraps again
+
+        t.text = "Gems 5";
+        host.RunFrames(1);
+        Assert.Equal(["Gems 5"], host.NullRenderer.TextLastFrame);
+    }
+
     sealed class DebugWindow : GUIBehaviour
     {
         public int Clicks;

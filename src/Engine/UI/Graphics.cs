@@ -331,38 +331,80 @@ public sealed class Text : Graphic
     {
         var baseColor = Effective(a.Alpha);
         if (baseColor.a <= 0f || string.IsNullOrEmpty(text)) return;
-        var (plain, colors) = supportRichText ? RichText.Parse(text) : (text, new Color?[text.Length]);
         var p = a.Painter;
-        int size = FitSize(p, plain, a.Gui, a.Scale);
+        // The parse, the best fit and the line layout are kept until the text, the box or the size changes.
+        if (!ReferenceEquals(text, parsedSource) || supportRichText != parsedRich)
+        {
+            (parsedPlain, parsedColors) = supportRichText ? RichText.Parse(text) : (text, new Color?[text.Length]);
+            parsedSource = text;
+            parsedRich = supportRichText;
+            layoutValid = false;
+        }
+        bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
+        if (!layoutValid || layoutPainter != p || layoutRect != a.Gui || layoutScale != a.Scale || layoutFont != fontSize
+            || layoutWrap != wrap || layoutBestFit != resizeTextForBestFit || layoutSpacing != lineSpacing || layoutTruncate != (verticalOverflow == VerticalWrapMode.Truncate))
+        {
+            layoutPainter = p; layoutRect = a.Gui; layoutScale = a.Scale; layoutFont = fontSize; layoutWrap = wrap;
+            layoutBestFit = resizeTextForBestFit; layoutSpacing = lineSpacing; layoutTruncate = verticalOverflow == VerticalWrapMode.Truncate;
+            layoutSize = FitSize(p, parsedPlain, a.Gui, a.Scale);
+            Layout(p, parsedPlain, layoutSize * a.Scale, a.Gui.width, wrap, layoutLines);
+            float h = layoutSize * a.Scale * lineSpacing;
+            int max = layoutTruncate ? Math.Max(1, (int)((a.Gui.height + 0.5f) / MathF.Max(1f, h))) : int.MaxValue;
+            if (layoutLines.Count > max) layoutLines.RemoveRange(max, layoutLines.Count - max);
+            BuildRuns(p, layoutSize * a.Scale);
+            layoutValid = true;
+        }
+        int size = layoutSize;
         cachedFontSize = size;
         float px = size * a.Scale;
-        var lines = Layout(p, plain, px, a.Gui.width, horizontalOverflow == HorizontalWrapMode.Wrap);
         float lineH = px * lineSpacing;
-        int maxLines = verticalOverflow == VerticalWrapMode.Truncate ? Math.Max(1, (int)((a.Gui.height + 0.5f) / MathF.Max(1f, lineH))) : int.MaxValue;
-        if (lines.Count > maxLines) lines.RemoveRange(maxLines, lines.Count - maxLines);
-        float blockH = lines.Count * lineH;
+        float blockH = layoutLines.Count * lineH;
         int col = (int)alignment % 3, row = (int)alignment / 3;
-        float y = row switch { 0 => a.Gui.y, 1 => a.Gui.y + (a.Gui.height - blockH) / 2, _ => a.Gui.yMax - blockH };
-        foreach (var (start, line) in lines)
+        float top = row switch { 0 => a.Gui.y, 1 => a.Gui.y + (a.Gui.height - blockH) / 2, _ => a.Gui.yMax - blockH };
+        for (int r = 0; r < layoutRuns.Count; r++)
         {
+            var run = layoutRuns[r];
+            float x = col switch { 0 => a.Gui.x, 1 => a.Gui.x + (a.Gui.width - run.LineWidth) / 2, _ => a.Gui.xMax - run.LineWidth };
+            var c = run.Color;
+            var drawColor = c.HasValue ? new Color(c.Value.r, c.Value.g, c.Value.b, c.Value.a * baseColor.a) : baseColor;
+            p.DrawText(run.Text, new Vector2(x + run.Offset, top + run.Line * lineH), px, drawColor);
+        }
+    }
+
+    /// <summary>Splits the laid-out lines into runs of one colour, with their offsets, for drawing.</summary>
+    void BuildRuns(IPainter2D p, float px)
+    {
+        layoutRuns.Clear();
+        for (int li = 0; li < layoutLines.Count; li++)
+        {
+            var (start, line) = layoutLines[li];
             float w = p.MeasureText(line, px).X;
-            float x = col switch { 0 => a.Gui.x, 1 => a.Gui.x + (a.Gui.width - w) / 2, _ => a.Gui.xMax - w };
-            // Runs of one colour.
             int i = 0;
             while (i < line.Length)
             {
                 int j = i;
-                var c = At(colors, start + i);
-                while (j < line.Length && At(colors, start + j) == c) j++;
-                var seg = line[i..j];
-                var drawColor = c.HasValue ? new Color(c.Value.r, c.Value.g, c.Value.b, c.Value.a * baseColor.a) : baseColor;
+                var c = At(parsedColors, start + i);
+                while (j < line.Length && At(parsedColors, start + j) == c) j++;
                 float offset = i == 0 ? 0f : p.MeasureText(line[..i], px).X;
-                p.DrawText(seg, new Vector2(x + offset, y), px, drawColor);
+                layoutRuns.Add(new TextRun(li, line[i..j], c, offset, w));
                 i = j;
             }
-            y += lineH;
         }
     }
+
+    readonly record struct TextRun(int Line, string Text, Color? Color, float Offset, float LineWidth);
+    readonly List<TextRun> layoutRuns = new();
+
+    string? parsedSource;
+    bool parsedRich;
+    string parsedPlain = "";
+    Color?[] parsedColors = [];
+    readonly List<(int Start, string Line)> layoutLines = new();
+    bool layoutValid, layoutWrap, layoutBestFit, layoutTruncate;
+    IPainter2D? layoutPainter;
+    Rect layoutRect;
+    float layoutScale, layoutSpacing;
+    int layoutFont, layoutSize;
 
     static Color? At(Color?[] colors, int i) => i >= 0 && i < colors.Length ? colors[i] : null;
 }

@@ -115,6 +115,7 @@ public static class CityScene
         sounds.AudioClips = Game.Managers.GameSounds.ClipConfigs();
         if (Game.Character.Stats.PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<Game.Character.Stats.PlayerInfoManager>();
         new GameObject("LevelManager").AddComponent<Game.Character.Stats.LevelManager>();
+        Game.UI.GameHud.Create();
     }
 
     /// <summary>The missions on the city's quest sites: the shipped quest list for the default city, else one made for this layout.</summary>

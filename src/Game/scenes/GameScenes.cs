@@ -10,6 +10,13 @@ public static class GameScenes
 {
     public static string DefaultScene => CityScene.Name;
 
+    /// <summary>
+    /// The scene a plain start opens: the benchmark while no quality level is stored (it stores one and
+    /// goes on to the menu), otherwise the menu. Read once the data folder is in use.
+    /// </summary>
+    public static string FirstScene() =>
+        BaseProfile.HasKey(nameof(SystemSettingsList.QualityLevel)) ? MenuScene.Name : BenchmarkScene.Name;
+
     public static void RegisterAll()
     {
         SceneManager.Register(PlaceholderScene.Name, PlaceholderScene.Build);
@@ -31,5 +38,13 @@ public static class GameScenes
         go.AddComponent<GameManager>();
         go.AddComponent<WaitingPanelController>();
         go.AddComponent<QualityManager>();
+        AddMainThreadExecuter();
+    }
+
+    /// <summary>The queue that runs other threads' callbacks on the main thread; the first one made lives on.</summary>
+    public static void AddMainThreadExecuter()
+    {
+        if (Game.GlobalComponent.MainThreadExecuter.Instance == null)
+            new GameObject("MainThreadExecuter").AddComponent<Game.GlobalComponent.MainThreadExecuter>();
     }
 }

@@ -2,9 +2,7 @@ using Engine;
 
 namespace Game.UI;
 
-// TEMPORARY: the least of the HUD's danger indicator that the player uses, until the HUD is built.
-
-/// <summary>The HUD's danger indicator: a warning text shown over the game screen.</summary>
+/// <summary>The danger warning the player and vehicles raise; the game HUD shows its text while it is on.</summary>
 public class DangerIndicator : Behaviour
 {
     static WorldInstance<DangerIndicator> instance;
@@ -16,6 +14,13 @@ public class DangerIndicator : Behaviour
     public string Text { get; private set; } = "";
     public bool Shown { get; private set; }
 
-    public void Activate(string text) { Text = text; Shown = true; }
+    /// <summary>Shows the warning; while it shows, a second message does not replace the first.</summary>
+    public void Activate(string text)
+    {
+        if (Shown) return;
+        Text = text;
+        Shown = true;
+    }
+
     public void Deactivate() => Shown = false;
 }

@@ -7,9 +7,8 @@ using Game.Managers;
 namespace Game.UI;
 
 /// <summary>
-/// The least of the menu scene: the stored-data migration, the privacy panel, the scene loader, a
-/// play button that opens the game and the sound and music volume settings. The full menus are built
-/// elsewhere.
+/// The main menu: play, a new game behind a yes/no question, settings (quality, view distance, sound and
+/// music), more games, rate and exit; also the stored-data migration, the privacy panel and the loading panel.
 /// </summary>
 public static class MenuScene
 {
@@ -25,6 +24,7 @@ public static class MenuScene
         camGo.AddComponent<AudioListener>();
 
         if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
+        Game.Scenes.GameScenes.AddMainThreadExecuter();
 
         var root = new GameObject("Menu");
         var canvas = root.AddComponent<Canvas>();
@@ -34,13 +34,48 @@ public static class MenuScene
         scaler.matchWidthOrHeight = 0.5f;
 
         var loader = root.AddComponent<AsyncSceneLoader>();
+        var panels = root.AddComponent<MenuPanels>();
 
-        var play = Button(root.transform, "Play", new Vector2(0.5f, 0.4f));
+        var main = Child(root.transform, "MainPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        UiBuild.Label(main.transform, "CITYLINE", new Vector2(0.5f, 0.82f), new Vector2(800, 90), 64);
+        var play = Button(main.transform, "Play", new Vector2(0.5f, 0.62f));
         play.onClick.AddListener(() => loader.LoadScene(nameof(Constants.Scenes.Game)));
+        Button(main.transform, "New game", new Vector2(0.5f, 0.52f)).onClick.AddListener(() =>
+            panels.Dialog!.Show(MenuPanels.NewGameTitle, MenuPanels.NewGameText, () =>
+            {
+                PlayerInfoManager.ClearPlayerInfo();
+                loader.LoadScene(nameof(Constants.Scenes.Game));
+            }));
+        Button(main.transform, "Settings", new Vector2(0.5f, 0.42f)).onClick.AddListener(() => panels.Switch(panels.Settings!));
+        Button(main.transform, "More games", new Vector2(0.4f, 0.3f)).onClick.AddListener(() => Debug.Log("More games: no store page in this build"));
+        Button(main.transform, "Rate", new Vector2(0.6f, 0.3f)).onClick.AddListener(() => Debug.Log("Rate: no store page in this build"));
+        Button(main.transform, "Exit", new Vector2(0.5f, 0.18f)).onClick.AddListener(panels.AskExit);
+
+        var settings = Child(root.transform, "SettingsPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        settings.AddComponent<Image>().color = UiBuild.PanelColor;
+        UiBuild.Label(settings.transform, "SETTINGS", new Vector2(0.5f, 0.86f), new Vector2(600, 70), 44);
+        UiBuild.Label(settings.transform, "Quality", new Vector2(0.2f, 0.7f), new Vector2(200, 40));
+        string[] levels = ["Low", "Mid", "High", "Ultra"];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var q = UiBuild.Button(settings.transform, levels[i], new Vector2(0.36f + i * 0.13f, 0.7f), new Vector2(150, 48));
+            var qb = q.gameObject.AddComponent<QualityButton>();
+            qb.QualityLvl = (QualityLvls)i;
+            q.onClick.AddListener(qb.SetQualityLvl);
+        }
+        UiBuild.Label(settings.transform, "View distance", new Vector2(0.2f, 0.56f), new Vector2(240, 40));
+        var viewDistance = SliderBar(settings.transform, "ViewDistance", new Vector2(0.55f, 0.56f));
+        viewDistance.gameObject.AddComponent<QualitySlider>();
 
         var local = root.AddComponent<LocalSoundManager>();
-        VolumeRow(root.transform, "Sound", SoundManager.SoundType.Sound, 0.24f, local.SetSoundVolume);
-        VolumeRow(root.transform, "Music", SoundManager.SoundType.Music, 0.16f, local.SetMusicVolume);
+        VolumeRow(settings.transform, "Sound", SoundManager.SoundType.Sound, 0.42f, local.SetSoundVolume);
+        VolumeRow(settings.transform, "Music", SoundManager.SoundType.Music, 0.32f, local.SetMusicVolume);
+        Button(settings.transform, "Back", new Vector2(0.5f, 0.14f)).onClick.AddListener(panels.Back);
+        settings.SetActive(false);
+
+        panels.Main = main;
+        panels.Settings = settings;
+        panels.Dialog = YesNoDialog.Create(root.transform);
 
         var note = Child(root.transform, "MigrationPanel", new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(720, 80));
         Label(note.transform, "", new Vector2(0.5f, 0.5f));
@@ -53,6 +88,7 @@ public static class MenuScene
         privacy.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.08f, 0.95f);
         var group = privacy.AddComponent<CanvasGroup>();
         Label(privacy.transform, "Please read and accept the privacy policy.", new Vector2(0.5f, 0.6f));
+        panels.Blocker = privacy;
         var view = privacy.AddComponent<PrivacyViewController>();
         view.m_CanvasGroup = group;
         Button(privacy.transform, "Accept", new Vector2(0.4f, 0.4f)).onClick.AddListener(view.Confirm);
@@ -102,15 +138,8 @@ public static class MenuScene
         var toggle = box.AddComponent<Toggle>();
         toggle.graphic = markImage;
 
-        var bar = Child(parent, caption + " Slider", new Vector2(0.57f, y), new Vector2(0.57f, y), new Vector2(300, 20));
-        bar.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f);
-        var fill = Child(bar.transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.color = new Color(0.25f, 0.45f, 0.8f);
-        fillImage.raycastTarget = false;
-        var slider = bar.AddComponent<Slider>();
-        slider.fillRect = fill.GetComponent<RectTransform>();
-        bar.AddComponent<SoundSliderController>().SoundType = type;
+        var slider = SliderBar(parent, caption + " Slider", new Vector2(0.57f, y));
+        slider.gameObject.AddComponent<SoundSliderController>().SoundType = type;
         slider.onValueChanged.AddListener(v => setVolume(v));
 
         var switcher = box.AddComponent<SoundButtonToggle>();
@@ -125,6 +154,19 @@ public static class MenuScene
 
     /// <summary>The interface click, at the sound volume.</summary>
     static void Click() => SoundManager.PlaySoundAtPosition(GameSounds.UiClick, Vector3.Zero, SoundManager.SoundType.Sound);
+
+    static Slider SliderBar(Transform parent, string name, Vector2 at)
+    {
+        var bar = Child(parent, name, at, at, new Vector2(300, 20));
+        bar.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f);
+        var fill = Child(bar.transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.color = new Color(0.25f, 0.45f, 0.8f);
+        fillImage.raycastTarget = false;
+        var slider = bar.AddComponent<Slider>();
+        slider.fillRect = fill.GetComponent<RectTransform>();
+        return slider;
+    }
 
     static Button Button(Transform parent, string caption, Vector2 at)
     {

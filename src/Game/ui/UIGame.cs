@@ -2,9 +2,7 @@ using Engine;
 
 namespace Game.UI;
 
-// TEMPORARY: the least of the game screen that the progress counters use, until the HUD is built.
-
-/// <summary>The game screen; raises <see cref="OnPausePanelOpen"/> when the pause panel opens.</summary>
+/// <summary>The game screen's pause hook (on the HUD's canvas); raises <see cref="OnPausePanelOpen"/> when the pause panel opens.</summary>
 public class UIGame : Behaviour
 {
     static WorldInstance<UIGame> instance;

@@ -258,6 +258,9 @@ public class SoundSettingsTests
         Game.Scenes.GameScenes.RegisterAll();
         SceneManager.LoadScene("Menu");
         env.Host.RunFrames(2);
+        var panels = EngineObject.FindObjectOfType<Game.UI.MenuPanels>()!;
+        panels.Open(panels.Settings!);
+        env.Host.RunFrames(1);
         var toggle = GameObject.Find("Sound Toggle")!.GetComponent<Toggle>()!;
         var slider = GameObject.Find("Sound Slider")!.GetComponent<Slider>()!;
         var music = GameObject.Find("Music Slider")!.GetComponent<Slider>()!;

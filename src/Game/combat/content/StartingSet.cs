@@ -29,7 +29,6 @@ public static class StartingSet
         {
             var aim = new GameObject("TargetManager");
             aim.AddComponent<TargetManager>();
-            aim.AddComponent<WeaponHud>();
         }
         if (ExplosionSFX.Instance == null) new GameObject("ExplosionSFX").AddComponent<ExplosionSFX>();
         if (EngineObject.FindObjectOfType<Game.Effects.SparksHitEffect>() == null) CreateSparks();
