@@ -126,13 +126,14 @@ public class TrafficDriver : Behaviour
         if (player != null) goal = player.transform.position;
         else
         {
-            if (Vector3.DistanceSquared(Flat(pos), Flat(Target)) < TargetReachDistance * TargetReachDistance) Advance();
+            if (FlatDistance(pos, Target) < TargetReachDistance) Advance();
             goal = Target;
             // Back on the lane's line when the car drifted off it.
             var laneDir = Flat(Target - StartLine);
-            var toTarget = Flat(Target - pos);
+            var toTarget = Target - pos;
+            toTarget.Y = 0f;
             float off = Vector3.Cross(toTarget, laneDir).Length();
-            if (off > manager.RoadLineSize * 0.5f) goal = Target - laneDir * MathF.Min(toTarget.Length(), 8f);
+            if (off > manager.RoadLineSize * 0.5f) goal = Target - laneDir * MathF.Max(0f, Vector3.Dot(toTarget, laneDir) - 8f);
         }
         var aim = Flat(goal - pos);
         float wanted = CurrentCruiseVelocity(pos);
@@ -219,6 +220,13 @@ public class TrafficDriver : Behaviour
         if (PointSoundManager.InstanceExist) PointSoundManager.Instance!.PlaySoundAtPoint(from, TypeOfSound.hit);
     }
 
+    static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float x = a.X - b.X, z = a.Z - b.Z;
+        return MathF.Sqrt(x * x + z * z);
+    }
+
+    /// <summary>The horizontal unit vector of a direction (+z for none).</summary>
     static Vector3 Flat(Vector3 v)
     {
         v.Y = 0f;
