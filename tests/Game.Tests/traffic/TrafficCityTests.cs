@@ -44,15 +44,3 @@ public class TrafficCityTests(ITestOutputHelper output)
         }
     }
 }
-public class RoadMapProbe(ITestOutputHelper output)
-{
-    [Fact]
-    public void Probe()
-    {
-        var text = File.ReadAllText("../../../../../src/Game/content/RoadMaps/SerializedMapForVehicle.json");
-        var pts = Game.Scenes.CityRoadMaps.Decode(text);
-        float max = 0; int self = 0;
-        foreach (var p in pts) foreach (var l in p.RoadLinks) { max = MathF.Max(max, Vector3.Distance(p.Point, l.Link!.Point)); if (l.Link == p) self++; }
-        output.WriteLine($"{pts.Length} max {max} self {self} links {string.Join(",", pts.GroupBy(p => p.RoadLinks.Length).Select(g => g.Key + ":" + g.Count()))}");
-    }
-}
