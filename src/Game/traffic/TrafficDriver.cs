@@ -25,6 +25,8 @@ public class TrafficDriver : Behaviour
     public const float ReverseTime = 1.5f;
     public const float HonkDelay = 2f;
     public const float ShootDistance = 25f;
+    public const float DirectChaseDistance = 35f;
+    public const float OvertakeTime = 3f;
     public const float ShootPeriod = 1.2f;
     public const float ShotDamage = 6f;
     const int BlockingLayers = (1 << Layers.BigDynamic) | (1 << Layers.Character) | (1 << Layers.TrafficPseudoObstacles);
@@ -35,13 +37,15 @@ public class TrafficDriver : Behaviour
     DummyDriver? seat;
     RoadPoint? fromPoint, toPoint;
     int line;
-    float cruiseVel, stuckTimer, reverseTimer, blockedTimer, nextHonk, nextShot;
+    float cruiseVel, overtakeTimer, blockedByCarTimer, stuckTimer, reverseTimer, blockedTimer, nextHonk, nextShot;
     bool isCop;
     AudioSource? siren;
 
     public bool IsControlled { get; private set; }
     public bool IsCop => isCop;
     public bool RoadBlocked { get; private set; }
+    /// <summary>What stood ahead at the last block.</summary>
+    public GameObject? BlockedBy { get; private set; }
     public Vector3 StartLine { get; private set; }
     public Vector3 Target { get; private set; }
     public int Line => line;
@@ -56,7 +60,7 @@ public class TrafficDriver : Behaviour
         toPoint = to;
         line = lane;
         isCop = cop;
-        stuckTimer = reverseTimer = blockedTimer = 0f;
+        stuckTimer = reverseTimer = blockedTimer = blockedByCarTimer = overtakeTimer = 0f;
         nextHonk = nextShot = 0f;
         manager.CalcTargetPoint(from, to, lane, out var s, out var t);
         StartLine = s;
@@ -123,10 +127,12 @@ public class TrafficDriver : Behaviour
 
         Vector3 goal;
         var player = isCop ? PlayerManager.Instance?.Player : null;
-        if (player != null) goal = player.transform.position;
+        // A police car follows the streets towards the player and leaves them for the last stretch.
+        if (player != null && FlatDistance(pos, player.transform.position) < DirectChaseDistance) goal = player.transform.position;
         else
         {
-            if (FlatDistance(pos, Target) < TargetReachDistance) Advance();
+            // The lane end is reached, or left behind when the car ran wide.
+            if (FlatDistance(pos, Target) < TargetReachDistance || Vector3.Dot(Target - pos, Target - StartLine) < 0f) Advance(player != null ? player.transform.position : null);
             goal = Target;
             // Back on the lane's line when the car drifted off it.
             var laneDir = Flat(Target - StartLine);
@@ -137,10 +143,28 @@ public class TrafficDriver : Behaviour
         }
         var aim = Flat(goal - pos);
         float wanted = CurrentCruiseVelocity(pos);
-        if (isCop && Vector3.Distance(goal, pos) < 12f) wanted *= 0.2f;
+        bool direct = player != null && FlatDistance(pos, player.transform.position) < DirectChaseDistance;
+        if (direct && FlatDistance(goal, pos) < 12f) wanted *= 0.2f;
+        // Overtaking: aim at the lane beside for a while.
+        if (overtakeTimer > 0f)
+        {
+            overtakeTimer -= dt;
+            goal += Vector3.Cross(Flat(goal - pos), Vector3.UnitY) * (manager.RoadLineSize * 1.5f);
+            aim = Flat(goal - pos);
+        }
 
         RoadBlocked = Blocked(rb, pos, fwd, MathF.Max(speed, 0f));
         if (RoadBlocked) wanted = 0f;
+        // Held up by a car for long: a police car backs out, a car on a wider road changes lanes.
+        bool carAhead = RoadBlocked && BlockedBy != null && BlockedBy.layer != Layers.TrafficPseudoObstacles;
+        blockedByCarTimer = carAhead ? blockedByCarTimer + dt : 0f;
+        if (blockedByCarTimer > (isCop ? 1f : StuckTime))
+        {
+            blockedByCarTimer = 0f;
+            if (isCop) reverseTimer = overtakeTimer > 0f ? ReverseTime : 0f;
+            if (isCop) overtakeTimer = OvertakeTime;
+            else if (toPoint.LineCount > 1) SetLane(line % toPoint.LineCount + 1);
+        }
         Honk(pos, dt);
 
         // Stuck recovery: wanting to go but not moving backs the car out for a while.
@@ -178,14 +202,38 @@ public class TrafficDriver : Behaviour
         return v * KmhToMs;
     }
 
-    void Advance()
+    void Advance(Vector3? chase)
     {
         var from = fromPoint!;
         var to = toPoint!;
-        manager!.GetNextRoute(ref from, ref to, ref line);
+        if (chase is { } goal && to.RoadLinks.Length > 0)
+        {
+            // Towards the player: the neighbour nearest to them, turning back only at a dead end.
+            RoadPoint? best = null;
+            float bestD = float.MaxValue;
+            foreach (var l in to.RoadLinks)
+            {
+                if (l?.Link == null || (ReferenceEquals(l.Link, from) && to.RoadLinks.Length > 1)) continue;
+                float d = FlatDistance(l.Link.Point, goal);
+                if (d < bestD) { bestD = d; best = l.Link; }
+            }
+            if (best != null)
+            {
+                from = to;
+                to = best;
+                line = System.Math.Clamp(line, 1, System.Math.Max(1, to.LineCount));
+            }
+        }
+        else manager!.GetNextRoute(ref from, ref to, ref line);
         fromPoint = from;
         toPoint = to;
-        manager.CalcTargetPoint(from, to, line, out var s, out var t);
+        SetLane(line);
+    }
+
+    void SetLane(int lane)
+    {
+        line = lane;
+        manager!.CalcTargetPoint(fromPoint!, toPoint!, line, out var s, out var t);
         StartLine = s;
         Target = t;
     }
@@ -196,6 +244,7 @@ public class TrafficDriver : Behaviour
         float reach = BrakingDistance(speed);
         if (!Physics.Raycast(origin, fwd, out var hit, reach, BlockingLayers, QueryTriggerInteraction.Collide)) return false;
         if (hit.rigidbody != null && ReferenceEquals(hit.rigidbody, own)) return false;
+        BlockedBy = hit.collider?.gameObject;
         // A police car drives through red lights.
         return !(isCop && hit.collider != null && hit.collider.gameObject.layer == Layers.TrafficPseudoObstacles);
     }

@@ -147,6 +147,9 @@ public class TrafficManager : Behaviour
     void SlowUpdate()
     {
         currentPedestrianCount = System.Math.Max(0, currentPedestrianCount);
+        // Lost stars (the player got away, paid or died): the police cars leave.
+        CheckCopsSpawn();
+        if (currStarsCount == 0 && currentCopsVehicleCount > 0) CalmDownCops();
         if (MaxCountVehicles - currentVehicleCount > 0) SpawnTraffic(1, sectorToRoadPoints, true);
         if (MaxCountPedestrians - currentPedestrianCount > 0) SpawnTraffic(1, sectorToSidewalkPoints, false);
         DespawnFar();

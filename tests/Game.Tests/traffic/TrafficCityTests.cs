@@ -44,3 +44,49 @@ public class TrafficCityTests(ITestOutputHelper output)
         }
     }
 }
+
+public class PoliceCityTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void PoliceCarsComeByTheStarsChaseThePlayerAndLeaveWhenTheStarsAreGone()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var traffic = TrafficManager.Instance;
+        traffic.MaxCountVehicles = 6;
+        var factions = Game.Factions.FactionsManager.Instance;
+        factions.ChangePlayerRelations(Game.Factions.Faction.Police, -4.5f);
+        host.RunFor(traffic.StartDelay + 5f);
+        Assert.Equal(2, traffic.CurrStarsCount);
+        Assert.Equal(2, traffic.CurrentCopsVehicleCount);
+        var player = Game.Character.CharacterController.PlayerManager.Instance!.Player!.transform.position;
+        float start = NearestCop(traffic, player), nearest = start;
+        // Keep the stars up (they fade while the player lies low) and watch the police close in.
+        for (int i = 0; i < 25; i++)
+        {
+            factions.ChangePlayerRelations(Game.Factions.Faction.Police, Game.Factions.Relations.Neutral);
+            factions.ChangePlayerRelations(Game.Factions.Faction.Police, -4.5f);
+            host.RunFor(1f);
+            nearest = MathF.Min(nearest, NearestCop(traffic, player));
+        }
+        output.WriteLine($"cops {start} -> {nearest} count {traffic.CurrentCopsVehicleCount} stars {traffic.CurrStarsCount}");
+        Assert.True(nearest < start - 30f || nearest < 20f, $"{start} -> {nearest}");
+        Assert.Equal(2, traffic.CurrStarsCount);
+        Assert.InRange(traffic.CurrentCopsVehicleCount, 1, 2);
+
+        factions.ChangePlayerRelations(Game.Factions.Faction.Police, Game.Factions.Relations.Neutral);
+        host.RunFor(1f);
+        Assert.Equal(0, traffic.CurrentCopsVehicleCount);
+        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<TrafficDriver>() is { IsCop: true });
+    }
+
+    static float NearestCop(TrafficManager traffic, Vector3 player)
+    {
+        float best = float.MaxValue;
+        foreach (var c in traffic.SpawnedVehicles)
+            if (c.GetComponent<TrafficDriver>() is { IsCop: true, IsControlled: true }) best = MathF.Min(best, Vector3.Distance(c.transform.position, player));
+        return best;
+    }
+}
