@@ -46,7 +46,7 @@ public class TrafficManager : Behaviour
 
     int currentVehicleCount, currentCopsVehicleCount, maxCopsVehicle, currStarsCount, currentPedestrianCount;
     float lastCopsSpawnTime = float.NegativeInfinity, transformersSpawnTime, startTime, nextTick;
-    bool awaked, isAllowedSpawnTraffic = true;
+    bool awaked, mapsRead, isAllowedSpawnTraffic = true;
     readonly Dictionary<int, List<RoadPoint>> sectorToRoadPoints = new(), sectorToSidewalkPoints = new();
     readonly List<RoadPoint> listRoadPoints = new(), listPointsSidewalk = new();
     readonly List<int> currentActiveSectors = new();
@@ -85,6 +85,9 @@ public class TrafficManager : Behaviour
 
     protected override void OnDestroy() => instance.ClearIf(this);
 
+    // The maps are read and filed while the scene loads, so the start of spawning costs a frame nothing.
+    protected override void Start() => ReadMaps();
+
     /// <summary>Restarts the wait before transformer cars spawn.</summary>
     public void ResetTransformersSpawnTime() => transformersSpawnTime = Time.time + TransformersSpawnDelay;
 
@@ -107,15 +110,23 @@ public class TrafficManager : Behaviour
         SlowUpdate();
     }
 
-    /// <summary>Reads both graphs and files their points; a missing map is logged and leaves that graph empty.</summary>
+    /// <summary>Starts the traffic (the graphs are read first when they were not yet).</summary>
     public void DeferredStart()
     {
         if (!instance.IsSet) instance.Set(this);
+        ReadMaps();
+        awaked = true;
+    }
+
+    /// <summary>Reads both graphs once and files their points; a missing map is logged and leaves that graph empty.</summary>
+    public void ReadMaps()
+    {
+        if (mapsRead) return;
+        mapsRead = true;
         if (!string.IsNullOrEmpty(SerializedMapForVehicle)) FilePoints(Read(SerializedMapForVehicle), sectorToRoadPoints, listRoadPoints);
         else Debug.LogError("Missing SerializedMapForVehicle");
         if (!string.IsNullOrEmpty(SerializedMapForPedestrian)) FilePoints(Read(SerializedMapForPedestrian), sectorToSidewalkPoints, listPointsSidewalk);
         else Debug.LogError("Missing SerializedMapForPedestrian");
-        awaked = true;
     }
 
     static RoadPoint[] Read(string text)
@@ -157,12 +168,12 @@ public class TrafficManager : Behaviour
 
     // ---- searches ----
 
-    public RoadPoint? FindClosestRoadPointFullSearch(Vector3 position) => Closest(listRoadPoints, position);
-    public RoadPoint? FindClosestPedestrianPointFullSearch(Vector3 position) => Closest(listPointsSidewalk, position);
+    public RoadPoint? FindClosestRoadPointFullSearch(Vector3 position) => awaked ? Closest(listRoadPoints, position) : null;
+    public RoadPoint? FindClosestPedestrianPointFullSearch(Vector3 position) => awaked ? Closest(listPointsSidewalk, position) : null;
 
     /// <summary>The nearest sidewalk point in the position's own sector, or none.</summary>
     public RoadPoint? FindClosestPedestrianPoint(Vector3 position) =>
-        sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
+        awaked && sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
 
     /// <summary>The nearest point of a list; of equally near points the first wins.</summary>
     public static RoadPoint? Closest(List<RoadPoint> list, Vector3 position)
