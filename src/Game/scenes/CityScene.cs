@@ -81,6 +81,7 @@ public static class CityScene
         var parked = new Dictionary<(GameObject, string), Transform>();
         Game.Vehicle.ParkedCars.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
         CityNpcs.Build(layout, sectors);
+        AddTraffic(map);
         StreamBySector(root, sectors);
         HumanDemo.Place();
         Game.PickUps.CityPickups.Place(root);
@@ -402,7 +403,10 @@ public static class CityScene
                 lamp.transform.SetParent(go.transform, false);
                 lamp.transform.position = light.Lamps[k];
             }
-            // The stop boxes belong to the red phase; the light shows them, so they start hidden.
+            // The stop boxes stand in the lanes during red and yellow; the light shows them.
+            var red = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Red, ActiveTime = light.RedTime };
+            var yellow = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Yellow, ActiveTime = light.YellowTime };
+            var green = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Green, ActiveTime = light.GreenTime };
             foreach (var box in light.StopBoxes)
             {
                 var stop = new GameObject(box.Name);
@@ -410,8 +414,53 @@ public static class CityScene
                 stop.transform.position = box.Position;
                 CityColliders.Add(stop, box);
                 stop.SetActive(false);
+                red.Objects.Add(stop);
+                yellow.Objects.Add(stop);
             }
+            foreach (var at in light.Lamps)
+            {
+                red.Objects.Add(Lamp(go, at + new Vector3(0f, 0.45f, 0f), LampRed));
+                yellow.Objects.Add(Lamp(go, at, LampYellow));
+                green.Objects.Add(Lamp(go, at - new Vector3(0f, 0.45f, 0f), LampGreen));
+            }
+            var tl = go.AddComponent<Game.Traffic.TrafficLight>();
+            tl.RedFirst = light.RedFirst;
+            tl.LightAndObjects = [red, yellow, green];
+            tl.Restart();
         }
+    }
+
+    static Material? lampRed, lampYellow, lampGreen;
+    static Material LampRed => lampRed ??= new Material(new Color(1f, 0.12f, 0.08f)) { name = "Lamp Red" };
+    static Material LampYellow => lampYellow ??= new Material(new Color(1f, 0.8f, 0.1f)) { name = "Lamp Yellow" };
+    static Material LampGreen => lampGreen ??= new Material(new Color(0.15f, 1f, 0.3f)) { name = "Lamp Green" };
+
+    static GameObject Lamp(GameObject light, Vector3 at, Material color)
+    {
+        var lamp = new GameObject(color.name);
+        lamp.transform.SetParent(light.transform, false);
+        lamp.transform.position = at;
+        lamp.transform.localScale = new Vector3(0.35f, 0.35f, 0.35f);
+        var r = lamp.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.GetPrimitive(PrimitiveType.Sphere);
+        r.sharedMaterial = color;
+        lamp.SetActive(false);
+        return lamp;
+    }
+
+    /// <summary>The traffic director with the city's road maps, car models and the quality setting's limits.</summary>
+    static void AddTraffic(CityMap map)
+    {
+        var traffic = new GameObject("TrafficManager").AddComponent<Game.Traffic.TrafficManager>();
+        traffic.SerializedMapForVehicle = map.SerializedMapForVehicle;
+        traffic.SerializedMapForPedestrian = map.SerializedMapForPedestrian;
+        var models = Game.Vehicle.VehicleTemplates.Models;
+        traffic.CitizenVehicles = models.Where(m => m.Model != Game.Vehicle.VehicleList.Police).ToArray();
+        traffic.CopVehicles = models.Where(m => m.Model == Game.Vehicle.VehicleList.Police).ToArray();
+        if (traffic.CitizenVehicles.Length == 0) traffic.CitizenVehicles = models.ToArray();
+        traffic.Pedestrians = [Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian)];
+        traffic.MaxCountVehicles = Game.Core.QualityManager.CountVehicles;
+        traffic.MaxCountPedestrians = Game.Core.QualityManager.CountPedestrians;
     }
 }
 

@@ -1,31 +1,440 @@
+using System.Numerics;
 using Engine;
+using Game.Core;
 using Game.Character.Utils;
+using Game.Enemy;
+using Game.GlobalComponent;
+using Game.Vehicle;
+using Game.Factions;
+using Game.Managers;
+using Game.Character.CharacterController;
 
 namespace Game.Traffic;
 
-/// <summary>The city's traffic: its limits and the waiting time before transformer cars appear.</summary>
+/// <summary>
+/// The city's traffic director: reads the road and sidewalk graphs, files their points by sector and, every
+/// half second, spawns at most one car (civilian or police by the wanted stars) and one pedestrian around the viewer.
+/// </summary>
 public class TrafficManager : Behaviour
 {
     static WorldInstance<TrafficManager> instance;
 
+    public const float NodesMaxDistance = 50f;
+    public const float LinePointUpShift = 0.5f;
+    public const float SlowUpdatePeriod = 0.5f;
+
+    public float RoadLineSize = 3f;
+    public float OffsetFromCrossRoadPoint = 1f;
+    public float SideWalkLineSize = 0.3f;
     public int MaxCountVehicles = 5;
     public int MaxCountPedestrians = 5;
+    public float CopsSpawnCooldown = 1f;
+    public int CopsPerStar = 1;
+    /// <summary>Seconds after the scene starts before the graphs are read and spawning begins.</summary>
+    public float StartDelay = 10f;
+    /// <summary>A spawned car or pedestrian farther than this from the viewer goes back to its pool.</summary>
+    public float DespawnDistance = 230f;
+    public string? SerializedMapForVehicle;
+    public string? SerializedMapForPedestrian;
+    /// <summary>Civilian car models, police car models and the pedestrian templates of the spawns.</summary>
+    public CarModel[] CitizenVehicles = [];
+    public CarModel[] CopVehicles = [];
+    public PoolTemplate[] Pedestrians = [];
+    public int CollisionDetectionLayes = (1 << Layers.BigDynamic) | (1 << Layers.Character);
     /// <summary>Seconds of game time transformer cars wait before they may spawn.</summary>
     public float TransformersSpawnDelay = 120f;
-    float transformersSpawnTime;
+
+    int currentVehicleCount, currentCopsVehicleCount, maxCopsVehicle, currStarsCount, currentPedestrianCount;
+    float lastCopsSpawnTime = float.NegativeInfinity, transformersSpawnTime, startTime, nextTick;
+    bool awaked, mapsRead, isAllowedSpawnTraffic = true;
+    readonly Dictionary<int, List<RoadPoint>> sectorToRoadPoints = new(), sectorToSidewalkPoints = new();
+    readonly List<RoadPoint> listRoadPoints = new(), listPointsSidewalk = new();
+    readonly List<int> currentActiveSectors = new();
+    readonly List<DrivableVehicle> spawnedVehicle = new();
+    readonly List<BaseNPC> spawnedNpcs = new();
+    readonly HashSet<DrivableVehicle> copVehicles = new();
+    readonly Collider[] overlapBuffer = new Collider[1];
+    readonly System.Random random = new(7);
+    PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn;
 
     /// <summary>The scene's traffic manager; throws "TrafficManager is not initialized" when none was created.</summary>
     public static TrafficManager Instance => instance.OrThrow();
+    public static bool InstanceExists => instance.IsSet;
+
+    public bool Awaked { get => awaked; set => awaked = value; }
+    public int CurrentVehicleCount => currentVehicleCount;
+    public int CurrentCopsVehicleCount => currentCopsVehicleCount;
+    public int CurrentPedestrianCount => currentPedestrianCount;
+    public int CurrStarsCount => currStarsCount;
+    public int MaxCopsVehicle => maxCopsVehicle;
+    public IReadOnlyList<DrivableVehicle> SpawnedVehicles => spawnedVehicle;
+    public IReadOnlyList<RoadPoint> RoadPoints => listRoadPoints;
+    public IReadOnlyList<RoadPoint> SidewalkPoints => listPointsSidewalk;
 
     /// <summary>Game time from which transformer cars may spawn.</summary>
     public float TransformersSpawnTime => transformersSpawnTime;
 
     protected override void Awake()
     {
-        instance.Set(this);
+        if (!instance.IsSet) instance.Set(this);
+        startTime = Time.time + StartDelay;
         ResetTransformersSpawnTime();
+        onVehicleReturn = OnVehicleReturned;
+        onNpcReturn = OnNpcReturned;
     }
+
+    protected override void OnDestroy() => instance.ClearIf(this);
+
+    // The maps are read and filed while the scene loads, so the start of spawning costs a frame nothing.
+    protected override void Start() => ReadMaps();
 
     /// <summary>Restarts the wait before transformer cars spawn.</summary>
     public void ResetTransformersSpawnTime() => transformersSpawnTime = Time.time + TransformersSpawnDelay;
+
+    /// <summary>Sets both limits to the integer part of the density.</summary>
+    public void ChangeTrafficDensity(float density)
+    {
+        MaxCountVehicles = (int)density;
+        MaxCountPedestrians = (int)density;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!awaked)
+        {
+            if (Time.time < startTime) return;
+            DeferredStart();
+        }
+        if (Time.time < nextTick) return;
+        nextTick = Time.time + SlowUpdatePeriod;
+        SlowUpdate();
+    }
+
+    /// <summary>Starts the traffic (the graphs are read first when they were not yet).</summary>
+    public void DeferredStart()
+    {
+        if (!instance.IsSet) instance.Set(this);
+        ReadMaps();
+        awaked = true;
+    }
+
+    /// <summary>Reads both graphs once and files their points; a missing map is logged and leaves that graph empty.</summary>
+    public void ReadMaps()
+    {
+        if (mapsRead) return;
+        mapsRead = true;
+        if (!string.IsNullOrEmpty(SerializedMapForVehicle)) FilePoints(Read(SerializedMapForVehicle), sectorToRoadPoints, listRoadPoints);
+        else Debug.LogError("Missing SerializedMapForVehicle");
+        if (!string.IsNullOrEmpty(SerializedMapForPedestrian)) FilePoints(Read(SerializedMapForPedestrian), sectorToSidewalkPoints, listPointsSidewalk);
+        else Debug.LogError("Missing SerializedMapForPedestrian");
+    }
+
+    static RoadPoint[] Read(string text)
+    {
+        try { return CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text) ?? []; }
+        catch (Exception e)
+        {
+            Debug.LogError($"TrafficManager: road map does not read ({e.Message}); no traffic on it");
+            return [];
+        }
+    }
+
+    static int SectorOf(Vector3 p) => SectorManager.InstanceExists ? SectorManager.Instance.GetSector(p) : -1;
+
+    /// <summary>Files points, in map order, into the flat list and under the sector that holds each (-1 outside the grid).</summary>
+    public static void FilePoints(RoadPoint[] points, Dictionary<int, List<RoadPoint>> bySector, List<RoadPoint> all, Func<Vector3, int>? sectorOf = null)
+    {
+        sectorOf ??= SectorOf;
+        foreach (var p in points)
+        {
+            if (p == null) continue;
+            all.Add(p);
+            int s = sectorOf(p.Point);
+            if (!bySector.TryGetValue(s, out var list)) bySector[s] = list = new List<RoadPoint>();
+            list.Add(p);
+        }
+    }
+
+    void SlowUpdate()
+    {
+        currentPedestrianCount = System.Math.Max(0, currentPedestrianCount);
+        // Lost stars (the player got away, paid or died): the police cars leave.
+        CheckCopsSpawn();
+        if (currStarsCount == 0 && currentCopsVehicleCount > 0) CalmDownCops();
+        if (MaxCountVehicles - currentVehicleCount > 0) SpawnTraffic(1, sectorToRoadPoints, true);
+        if (MaxCountPedestrians - currentPedestrianCount > 0) SpawnTraffic(1, sectorToSidewalkPoints, false);
+        DespawnFar();
+    }
+
+    // ---- searches ----
+
+    public RoadPoint? FindClosestRoadPointFullSearch(Vector3 position) => awaked ? Closest(listRoadPoints, position) : null;
+    public RoadPoint? FindClosestPedestrianPointFullSearch(Vector3 position) => awaked ? Closest(listPointsSidewalk, position) : null;
+
+    /// <summary>The nearest sidewalk point in the position's own sector, or none.</summary>
+    public RoadPoint? FindClosestPedestrianPoint(Vector3 position) =>
+        awaked && sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
+
+    /// <summary>The nearest point of a list; of equally near points the first wins.</summary>
+    public static RoadPoint? Closest(List<RoadPoint> list, Vector3 position)
+    {
+        RoadPoint? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(list[i].Point, position);
+            if (d < bestD) { bestD = d; best = list[i]; }
+        }
+        return best;
+    }
+
+    // ---- lane geometry ----
+
+    static Vector3 Side(Vector3 d) => Vector3.Cross(d, Vector3.UnitY);
+
+    static Vector3 Unit(Vector3 v)
+    {
+        float l = v.Length();
+        return l > 1e-6f ? v / l : Vector3.Zero;
+    }
+
+    public static Vector3 CrossRoadShift(RoadPoint point, Vector3 d, float s) => point.RoadLinks.Length > 2 ? d * s * point.LineCount : Vector3.Zero;
+
+    public static Vector3 LineNormal(RoadPoint normalPoint, RoadPoint oppositePoint, out float k)
+    {
+        var a = Unit(normalPoint.Point - oppositePoint.Point);
+        var links = normalPoint.RoadLinks;
+        if (links.Length == 2 && links[0]?.Link != null && links[1]?.Link != null)
+        {
+            var other = ReferenceEquals(links[0].Link, oppositePoint) ? links[1].Link! : links[0].Link!;
+            var b = Unit(other.Point - normalPoint.Point);
+            k = MathF.Max(1f, (a - b).Length());
+            return Side(Unit(a + b));
+        }
+        k = 1f;
+        return Side(a);
+    }
+
+    public static float CalculateSpacerLineWidth(RoadPoint p, RoadPoint q)
+    {
+        bool hasP = Has(p, q), hasQ = Has(q, p);
+        float wp = p.GetSpaceLineWidthToNode(q), wq = q.GetSpaceLineWidthToNode(p);
+        return hasP && hasQ ? (wp + wq) * 0.5f : hasP ? wp : hasQ ? wq : 0f;
+    }
+
+    static bool Has(RoadPoint p, RoadPoint q)
+    {
+        foreach (var l in p.RoadLinks) if (l != null && ReferenceEquals(l.Link, q)) return true;
+        return false;
+    }
+
+    /// <summary>The start and end of a lane (counted from 1 at the centre line) on the right of travel from one point to the next.</summary>
+    public void CalcTargetPoint(RoadPoint from, RoadPoint to, int lane, out Vector3 startLine, out Vector3 endLine) =>
+        Lane(from, to, lane, RoadLineSize, RoadLineSize + OffsetFromCrossRoadPoint, LinePointUpShift, out startLine, out endLine);
+
+    public void CalcTargetSidewalkPoint(RoadPoint from, RoadPoint to, int lane, out Vector3 startLine, out Vector3 endLine) =>
+        Lane(from, to, lane, SideWalkLineSize, SideWalkLineSize, 0f, out startLine, out endLine);
+
+    static void Lane(RoadPoint from, RoadPoint to, int lane, float width, float s, float lift, out Vector3 startLine, out Vector3 endLine)
+    {
+        var d = Unit(to.Point - from.Point);
+        var shiftTo = CrossRoadShift(to, d, s);
+        var shiftFrom = CrossRoadShift(from, d, s);
+        var nTo = LineNormal(to, from, out float kTo);
+        var nFrom = LineNormal(from, to, out float kFrom);
+        float w = CalculateSpacerLineWidth(from, to);
+        var up = new Vector3(0f, lift, 0f);
+        endLine = to.Point - shiftTo - nTo * (width * (lane - 0.5f) * kTo + w) + up;
+        startLine = from.Point + shiftFrom + nFrom * (width * (lane - 0.5f) * kFrom + w) + up;
+    }
+
+    /// <summary>Moves the route one point on: never back on a plain road, back only at a dead end; picks the lane on the next piece.</summary>
+    public static void GetNextRoute(ref RoadPoint from, ref RoadPoint to, ref int lane, System.Random random)
+    {
+        var links = to.RoadLinks;
+        if (links.Length == 0) return;
+        int i = random.Next(links.Length);
+        var next = links[i].Link;
+        if (ReferenceEquals(next, from)) next = links[(i + 1) % links.Length].Link;
+        if (next == null) return;
+        from = to;
+        to = next;
+        if (from.LineCount < to.LineCount || from.RoadLinks.Length != 2) lane = random.Next(1, System.Math.Max(1, to.LineCount) + 1);
+        else lane = System.Math.Min(lane, to.LineCount);
+    }
+
+    public void GetNextRoute(ref RoadPoint from, ref RoadPoint to, ref int lane) => GetNextRoute(ref from, ref to, ref lane, random);
+
+    public static RoadPoint? BestDestinationPoint(RoadPoint point, System.Random random)
+    {
+        var links = point.RoadLinks;
+        if (links.Length == 0) return null;
+        return links.Length < 2 ? links[0].Link : links[random.Next(links.Length)].Link;
+    }
+
+    // ---- police ----
+
+    /// <summary>Stars are half the police hostility; a police car may spawn from -2 on, while fewer than the star limit drive.</summary>
+    public static int StarsOf(float policeRelation) => (int)(MathF.Abs(policeRelation) * 0.5f);
+
+    public bool CheckCopsSpawn()
+    {
+        float v = FactionsManager.InstanceExist ? FactionsManager.Instance.GetPlayerRelationsValue(Faction.Police) : 0f;
+        currStarsCount = v < 0f ? StarsOf(v) : 0;
+        maxCopsVehicle = currStarsCount * CopsPerStar;
+        return v <= -2f && Time.time - lastCopsSpawnTime >= CopsSpawnCooldown && currentCopsVehicleCount < maxCopsVehicle;
+    }
+
+    /// <summary>Sends every police car back to its pool (the player lost them or died).</summary>
+    public void CalmDownCops()
+    {
+        for (int i = spawnedVehicle.Count - 1; i >= 0; i--)
+            if (i < spawnedVehicle.Count && copVehicles.Contains(spawnedVehicle[i])) VehiclePools.Return(spawnedVehicle[i].gameObject);
+    }
+
+    // ---- spawning ----
+
+    public void AllowSpawnTraffic(bool value)
+    {
+        isAllowedSpawnTraffic = value;
+        if (!value) ClearTraffic();
+    }
+
+    public void ClearTraffic()
+    {
+        for (int i = spawnedVehicle.Count - 1; i >= 0; i--)
+            if (i < spawnedVehicle.Count) VehiclePools.Return(spawnedVehicle[i].gameObject);
+        for (int i = spawnedNpcs.Count - 1; i >= 0; i--)
+            if (i < spawnedNpcs.Count) PoolManager.Instance?.ReturnToPool(spawnedNpcs[i].gameObject);
+    }
+
+    /// <summary>Offers points of the active sectors that lie beyond the dynamic sector size from the camera; returns how many spawned.</summary>
+    public int SpawnTraffic(int countToSpawn, Dictionary<int, List<RoadPoint>> sectorToPoints, bool vehicles)
+    {
+        if (countToSpawn == 0 || !isAllowedSpawnTraffic || !SectorManager.InstanceExists) return 0;
+        var sm = SectorManager.Instance;
+        sm.GetAllActiveSectorsNonAlloc(currentActiveSectors);
+        currentActiveSectors.Add(sm.ViewerSector);
+        var center = sm.DynamicWorldCenter;
+        float minDistance = sm.DynamicSectorSize;
+        int spawned = 0, n = currentActiveSectors.Count;
+        if (n == 0) return 0;
+        int s0 = random.Next(n);
+        for (int si = 0; si < n && spawned < countToSpawn; si++)
+        {
+            if (!sectorToPoints.TryGetValue(currentActiveSectors[(s0 + si) % n], out var list) || list.Count == 0) continue;
+            int p0 = random.Next(list.Count);
+            for (int pi = 0; pi < list.Count && spawned < countToSpawn; pi++)
+            {
+                var p = list[(p0 + pi) % list.Count];
+                if (Vector3.Distance(p.Point, center) <= minDistance || Vector3.Distance(p.Point, center) > DespawnDistance * 0.9f) continue;
+                if (vehicles ? SpawnVehicleAtPoint(p) : SpawnPedestrianAtPoint(p)) spawned++;
+            }
+        }
+        return spawned;
+    }
+
+    public bool SpawnVehicleAtPoint(RoadPoint point)
+    {
+        if (point.RoadLinks.Length == 0) return false;
+        var dest = BestDestinationPoint(point, random);
+        if (dest == null) return false;
+        bool cop = CheckCopsSpawn() && CopVehicles.Length > 0;
+        var models = cop ? CopVehicles : CitizenVehicles;
+        if (models.Length == 0) return false;
+        var model = models[random.Next(models.Length)];
+        int lanes = System.Math.Max(1, point.LineCount), l0 = random.Next(lanes);
+        for (int li = 0; li < lanes; li++)
+        {
+            int lane = (l0 + li) % lanes + 1;
+            CalcTargetPoint(point, dest, lane, out var start, out var end);
+            if (Physics.CheckSphere(start, model.Length, CollisionDetectionLayes, QueryTriggerInteraction.Ignore)) continue;
+            Spawn(model, point, dest, lane, start, end, cop);
+            return true;
+        }
+        return false;
+    }
+
+    void Spawn(CarModel model, RoadPoint from, RoadPoint to, int lane, Vector3 start, Vector3 end, bool cop)
+    {
+        var d = end - start;
+        float yaw = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
+        var go = VehiclePools.Take(VehicleTemplates.Car(model), start - new Vector3(0f, LinePointUpShift * 0.8f, 0f), Quaternion.Euler(0f, yaw, 0f));
+        go.transform.SetParent(transform, true);
+        var car = go.GetComponent<DrivableVehicle>()!;
+        spawnedVehicle.Add(car);
+        currentVehicleCount++;
+        if (cop)
+        {
+            copVehicles.Add(car);
+            currentCopsVehicleCount++;
+            if (currentCopsVehicleCount >= maxCopsVehicle) lastCopsSpawnTime = Time.time;
+        }
+        VehiclePools.OnReturn(go, onVehicleReturn!);
+        var seat = ParkedCars.SeatDriver(car);
+        var driver = go.GetComponent<TrafficDriver>() ?? go.AddComponent<TrafficDriver>();
+        driver.Init(this, car, seat, from, to, lane, cop);
+    }
+
+    void OnVehicleReturned(GameObject go)
+    {
+        var car = go.GetComponent<DrivableVehicle>();
+        if (car == null) return;
+        if (go.GetComponent<TrafficDriver>() is { } driver) driver.DeInit();
+        Release(car);
+    }
+
+    /// <summary>A spawned car stops counting (it went back to its pool, or the player took it).</summary>
+    public void Release(DrivableVehicle car)
+    {
+        if (!spawnedVehicle.Remove(car)) return;
+        currentVehicleCount--;
+        if (copVehicles.Remove(car)) currentCopsVehicleCount--;
+    }
+
+    public void TrafficVehicleOutOfRange(DrivableVehicle car) => VehiclePools.Return(car.gameObject);
+
+    public bool SpawnPedestrianAtPoint(RoadPoint point)
+    {
+        if (point.RoadLinks.Length == 0 || point.LineCount <= 0 || Pedestrians.Length == 0) return false;
+        var dest = BestDestinationPoint(point, random);
+        var pools = PoolManager.Instance;
+        if (dest == null || pools == null) return false;
+        int lanes = point.LineCount, l0 = random.Next(lanes);
+        for (int li = 0; li < lanes; li++)
+        {
+            CalcTargetSidewalkPoint(point, dest, (l0 + li) % lanes + 1, out var start, out _);
+            if (Physics.OverlapSphereNonAlloc(start, 2f, overlapBuffer, CollisionDetectionLayes, QueryTriggerInteraction.Ignore) > 0) continue;
+            var go = pools.GetFromPool(Pedestrians[random.Next(Pedestrians.Length)], start + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+            var npc = go.GetComponent<BaseNPC>();
+            if (npc == null) { pools.ReturnToPool(go); return false; }
+            spawnedNpcs.Add(npc);
+            currentPedestrianCount++;
+            pools.AddBeforeReturnEvent(go, onNpcReturn!);
+            go.transform.SetParent(transform, true);
+            if (npc.HasController(BaseNPC.NPCControllerType.Pedestrian)) npc.ChangeController(BaseNPC.NPCControllerType.Pedestrian);
+            return true;
+        }
+        return false;
+    }
+
+    void OnNpcReturned(GameObject go)
+    {
+        var npc = go.GetComponent<BaseNPC>();
+        if (npc != null && spawnedNpcs.Remove(npc)) currentPedestrianCount--;
+    }
+
+    /// <summary>Pedestrians that walked (or were left) far from the viewer go back to their pools.</summary>
+    void DespawnFar()
+    {
+        if (!SectorManager.InstanceExists) return;
+        var center = SectorManager.Instance.DynamicWorldCenter;
+        float max = DespawnDistance * DespawnDistance;
+        for (int i = spawnedNpcs.Count - 1; i >= 0; i--)
+        {
+            if (i >= spawnedNpcs.Count) continue;
+            var npc = spawnedNpcs[i];
+            if (Vector3.DistanceSquared(npc.transform.position, center) > max) PoolManager.Instance?.ReturnToPool(npc.gameObject);
+        }
+    }
 }

@@ -60,3 +60,33 @@ public class QualitySlider : Behaviour
         if (slider) slider!.SetValueWithoutNotify(QualityManager.FarClipPlane);
     }
 }
+
+/// <summary>The settings menu's traffic slider: how many cars and pedestrians the city spawns at a time (3 .. 10), applied live.</summary>
+public class TrafficDensitySlider : Behaviour
+{
+    public Slider? slider;
+
+    protected override void Awake()
+    {
+        slider = GetComponentInChildren<Slider>(true);
+        if (slider)
+        {
+            slider!.minValue = QualityManager.MinCountVehicles;
+            slider.maxValue = QualityManager.MaxCountVehicles;
+            slider.wholeNumbers = true;
+            slider.onValueChanged.AddListener(ChangeValue);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (slider) slider!.SetValueWithoutNotify(QualityManager.CountVehicles);
+    }
+
+    public static void ChangeValue(float value)
+    {
+        int count = Math.Clamp((int)value, QualityManager.MinCountVehicles, QualityManager.MaxCountVehicles);
+        QualityManager.SetCountVehicles(count);
+        QualityManager.SetCountPedestrians(count);
+    }
+}

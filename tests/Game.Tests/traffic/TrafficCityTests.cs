@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Game.Scenes;
+using Game.Traffic;
+using Game.Vehicle;
+using Xunit.Abstractions;
+
+namespace Game.Tests;
+
+public class TrafficCityTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void TrafficCarsSpawnBeyondTheSectorSizeAndDriveTheirLanes()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var traffic = TrafficManager.Instance;
+        Assert.False(traffic.Awaked);
+        Assert.Null(traffic.FindClosestRoadPointFullSearch(Vector3.Zero));
+        host.RunFor(traffic.StartDelay + 4f);
+        Assert.True(traffic.Awaked);
+        Assert.NotEmpty(traffic.RoadPoints);
+        Assert.InRange(traffic.CurrentVehicleCount, 1, traffic.MaxCountVehicles);
+        Assert.InRange(traffic.CurrentPedestrianCount, 1, traffic.MaxCountPedestrians);
+        var car = traffic.SpawnedVehicles[0];
+        var driver = car.GetComponent<TrafficDriver>()!;
+        var p0 = car.transform.position;
+        host.RunFor(4f);
+        output.WriteLine($"cars {traffic.CurrentVehicleCount} peds {traffic.CurrentPedestrianCount} moved {Vector3.Distance(p0, car.transform.position)} blocked {driver.RoadBlocked} y {car.transform.position.Y}");
+        if (driver.IsControlled)
+        {
+            Assert.True(Vector3.Distance(p0, car.transform.position) > 5f || driver.RoadBlocked);
+            Assert.InRange(car.transform.position.Y, -0.5f, 1.5f);
+        }
+        host.RunFor(20f);
+        Assert.InRange(traffic.CurrentVehicleCount, 1, traffic.MaxCountVehicles);
+        output.WriteLine($"cars {traffic.CurrentVehicleCount} peds {traffic.CurrentPedestrianCount}");
+        foreach (var c in traffic.SpawnedVehicles)
+        {
+            var d = c.GetComponent<TrafficDriver>()!;
+            output.WriteLine($"  {c.name} at {c.transform.position} lane {d.Line} target {d.Target} blocked {d.RoadBlocked} v {c.MainRigidbody!.velocity}");
+        }
+    }
+}
+
+public class PoliceCityTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void PoliceCarsComeByTheStarsChaseThePlayerAndLeaveWhenTheStarsAreGone()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var traffic = TrafficManager.Instance;
+        traffic.MaxCountVehicles = 6;
+        var factions = Game.Factions.FactionsManager.Instance;
+        factions.ChangePlayerRelations(Game.Factions.Faction.Police, -4.5f);
+        host.RunFor(traffic.StartDelay + 5f);
+        Assert.Equal(2, traffic.CurrStarsCount);
+        Assert.Equal(2, traffic.CurrentCopsVehicleCount);
+        var player = Game.Character.CharacterController.PlayerManager.Instance!.Player!.transform.position;
+        float start = NearestCop(traffic, player), nearest = start;
+        // Keep the stars up (they fade while the player lies low) and watch the police close in.
+        for (int i = 0; i < 25; i++)
+        {
+            factions.ChangePlayerRelations(Game.Factions.Faction.Police, Game.Factions.Relations.Neutral);
+            factions.ChangePlayerRelations(Game.Factions.Faction.Police, -4.5f);
+            host.RunFor(1f);
+            nearest = MathF.Min(nearest, NearestCop(traffic, player));
+        }
+        output.WriteLine($"cops {start} -> {nearest} count {traffic.CurrentCopsVehicleCount} stars {traffic.CurrStarsCount}");
+        Assert.True(nearest < start - 30f || nearest < 20f, $"{start} -> {nearest}");
+        Assert.Equal(2, traffic.CurrStarsCount);
+        Assert.InRange(traffic.CurrentCopsVehicleCount, 1, 2);
+
+        factions.ChangePlayerRelations(Game.Factions.Faction.Police, Game.Factions.Relations.Neutral);
+        host.RunFor(1f);
+        Assert.Equal(0, traffic.CurrentCopsVehicleCount);
+        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<TrafficDriver>() is { IsCop: true });
+    }
+
+    static float NearestCop(TrafficManager traffic, Vector3 player)
+    {
+        float best = float.MaxValue;
+        foreach (var c in traffic.SpawnedVehicles)
+            if (c.GetComponent<TrafficDriver>() is { IsCop: true, IsControlled: true }) best = MathF.Min(best, Vector3.Distance(c.transform.position, player));
+        return best;
+    }
+}
