@@ -82,7 +82,7 @@ public class HumanoidStatusNPC : BaseStatusNPC
     public void ReplaceOnRagdoll(bool canWakeUp, Vector3 force)
     {
         ReplaceOnRagdoll(canWakeUp, out var ragdoll);
-        ragdoll?.transform.Find(HipsPath)?.GetComponent<Rigidbody>()?.AddForce(force, ForceMode.Impulse);
+        if (ragdoll?.transform.Find(HipsPath)?.GetComponent<Rigidbody>() is { } hips) Game.Weapons.BlastPush.Apply(hips, force);
     }
 
     /// <summary>Swaps the body for a ragdoll posed like it; one that can wake up gets the wake-up component.</summary>

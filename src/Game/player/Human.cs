@@ -346,7 +346,7 @@ public class Human : HitEntity, IInitable
         ReplaceOnRagdoll(canWakeUp, out var ragdoll, isDrowning);
         if (ragdoll == null) return;
         var pelvis = ragdoll.transform.FindDeep("Bip01 Pelvis") ?? ragdoll.transform.Find("Bip01")?.Find("Bip01 Pelvis");
-        pelvis?.GetComponent<Rigidbody>()?.AddForce(forceVector, ForceMode.Impulse);
+        if (pelvis?.GetComponent<Rigidbody>() is { } hips) BlastPush.Apply(hips, forceVector);
     }
 
     /// <summary>Replaces the body by its ragdoll posed like the living model.</summary>

@@ -113,6 +113,21 @@ public class BlastTests : IDisposable
     }
 
     [Fact]
+    public void ABlastThrowsALightBodyNoFasterThanABodySurvives()
+    {
+        var crate = new GameObject("Crate") { layer = Layers.BigDynamic };
+        crate.transform.position = new Vector3(1f, 0.5f, 0f);
+        crate.AddComponent<BoxCollider>().size = Vector3.One;
+        var body = crate.AddComponent<Rigidbody>();
+        body.mass = 5f;
+        body.useGravity = false;
+        host.RunFrames(1);
+        Blast(new Vector3(0f, 0.5f, 0f), 100f, 10f, 3000f);   // 2,700 N s at 1 m: 540 m/s unbounded
+        host.RunFrames(1);
+        Assert.InRange(body.velocity.Length(), 10f, BlastPush.MaxSpeed + 0.5f);
+    }
+
+    [Fact]
     public void AMissedProjectileReturnsAfterItsLifetimeAndAHitOneExplodes()
     {
         var miss = EngineObject.Instantiate(ProjectileTemplates.Rocket, new Vector3(0f, 20f, 0f), Quaternion.Identity);

@@ -173,7 +173,7 @@ public class Explosion : Behaviour
         if (body == null || body.isKinematic || body.mass < MinMassToBeExploded || pushedBodies.Contains(body)) return;
         if (TargetIsBlocked(currentTargetPos)) return;
         pushedBodies.Add(body);
-        body.AddForce(force, ForceMode.Impulse);
+        BlastPush.Apply(body, force);
         if (torque == Vector3.Zero) return;
         body.AddTorque(torque, ForceMode.Impulse);
         // The spin is held to the usual rigid-body limit, so a blast tumbles a car rather than whirling it.
