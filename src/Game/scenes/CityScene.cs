@@ -96,6 +96,7 @@ public static class CityScene
         camGo.AddComponent<AudioListener>();
         AddPlayer(cam);
         CityNpcs.AddDeathManager(layout);
+        Game.Character.Effects.MetroRumble.Place(layout.Sites.Where(site => site.Kind == CitySiteKind.Metro).Select(site => site.Position));
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
         yield return 1f;
