@@ -138,7 +138,7 @@ public static class CityScene
         var player = PlayerTemplate.Create(PlayerStart, 0f);
         player.SetActive(true);
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
-        Game.Weapons.Combos.CityCombos.Create(player.GetComponent<Game.Weapons.WeaponController>()!);
+        Game.Weapons.Combos.CityCombos.Create();
         AddKick(player);
         Game.Weapons.SuperpowerItems.Setup(player);
         Game.Shop.StuffManager.EquipAll();

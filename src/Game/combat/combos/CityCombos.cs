@@ -1,5 +1,4 @@
 using Engine;
-using Game.Shop;
 using Game.UI;
 using Game.Weapons.Effects;
 
@@ -8,7 +7,7 @@ namespace Game.Weapons.Combos;
 /// <summary>The city's combo set-up: the counter and meter, the combo effects, the screen effects and the weapon panel.</summary>
 public static class CityCombos
 {
-    public static void Create(WeaponController player)
+    public static void Create()
     {
         var root = new GameObject("ComboManager");
         root.AddComponent<ComboManager>();
@@ -24,20 +23,6 @@ public static class CityCombos
             new() { ComboTriggerMultiplier = 2, ComboEffects = [new HPRegenCombo()] },
             new() { ComboTriggerMultiplier = 4, ComboEffects = [new EnrageCombo { EffectDuration = 6f, StackableDuration = true, VFX = rage }] },
         ];
-
-        // The pistol: a damage burst that grows with the pistol combo from the third kill, with a golden edge.
-        int pistol = player.WeaponSet.FirstSlotOfType(WeaponSlotTypes.Additional);
-        if (pistol >= 0 && player.WeaponSet.Slots[pistol].WeaponInstance is { } glock)
-        {
-            var gold = new ScreenTintFX { Tint = new Color(1f, 0.8f, 0.2f, 0.25f), Border = 0.06f };
-            screen.AddTint(gold);
-            var special = root.AddComponent<SpecialWeaponComboController>();
-            special.LinkedWeapon = glock;
-            special.comboEffectTriggers =
-            [
-                new() { ComboTriggerMultiplier = 3, ComboEffects = [new DamageBurstCombo { linkedWeapon = glock, MultAsStackCount = true, MaxStacks = 5, DamagePercentPerStack = 20f, VFX = gold }] },
-            ];
-        }
 
         new GameObject("WeaponSelectPanel").AddComponent<WeaponSelectPanel>();
     }
