@@ -23,6 +23,7 @@ public sealed class WeaponSelectPanel : GUIBehaviour
     public WeaponController? Controller;
 
     bool open;
+    bool relockCursor;
     int offerSlot = -1;
     string offerMessage = "";
     readonly GUIStyle headerStyle = new() { fontSize = 28, alignment = TextAnchor.MiddleCenter, boxColor = new Color(0f, 0f, 0f, 0f) };
@@ -59,6 +60,10 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         if (Weapons == null) return false;
         open = true;
         offerSlot = -1;
+        // The slots are clicked: free the cursor while the panel is open.
+        var cursor = Game.Character.Utils.CursorLocking.Instance;
+        relockCursor = cursor is { LockCursor: true };
+        if (relockCursor) cursor!.Unlock();
         if (UIGame.Instance is { } ui) ui.Pause();
         else GameplayUtils.PauseGame();
         return true;
@@ -69,6 +74,8 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         if (!open) return;
         open = false;
         offerSlot = -1;
+        if (relockCursor) Game.Character.Utils.CursorLocking.Instance?.Lock();
+        relockCursor = false;
         if (UIGame.Instance is { } ui) ui.Resume();
         else GameplayUtils.ResumeGame();
     }
