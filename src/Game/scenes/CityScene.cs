@@ -97,6 +97,7 @@ public static class CityScene
         camGo.AddComponent<AudioListener>();
         AddPlayer(cam);
         CityNpcs.AddDeathManager(layout);
+        Game.Character.Effects.MetroRumble.Place(layout.Sites.Where(site => site.Kind == CitySiteKind.Metro).Select(site => site.Position));
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
         yield return 1f;
@@ -139,6 +140,7 @@ public static class CityScene
         var player = PlayerTemplate.Create(PlayerStart, 0f);
         player.SetActive(true);
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
+        Game.Weapons.Combos.CityCombos.Create();
         AddKick(player);
         Game.Weapons.SuperpowerItems.Setup(player);
         Game.Shop.StuffManager.EquipAll();

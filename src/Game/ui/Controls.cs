@@ -53,6 +53,7 @@ public static class Controls
         ["AutoAim"] = [KeyCode.V],
         ["SuperKick"] = [KeyCode.K],
         ["Horn"] = [KeyCode.H],
+        ["WeaponPanel"] = [KeyCode.Tab],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>

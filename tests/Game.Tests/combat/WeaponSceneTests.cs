@@ -55,7 +55,7 @@ public class WeaponSceneTests
         using var f = new WeaponFixture();
         Assert.False(f.Weapons.ChooseSlot(-1));
         Assert.False(f.Weapons.ChooseSlot(99));
-        Assert.Equal(-1, f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Uzi)!, 6, false));
+        Assert.Equal(-1, f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Uzi)!, f.Weapons.WeaponSet.Slots.Length, false));
         Assert.Equal(-1, f.Weapons.EquipWeapon(WeaponTemplates.Get(WeaponNameList.Uzi)!, -1, false));
         f.Weapons.UnEquipWeapon(-3); // refused without a throw
         Assert.True(f.Weapons.ChooseNextSlot(1));

@@ -152,13 +152,13 @@ public class QwestTaskTests
         var after = Reach(9f);
         f.Start(Make("Q", combo, after));
         var q = f.Begin("Q");
-        ComboTask.ReportCombo(WeaponNameList.Bat, 5, true);
-        ComboTask.ReportCombo(WeaponNameList.Glock, 4, true);
+        ComboTask.ReportCombo(WeaponNameList.Bat, 5, false);
+        ComboTask.ReportCombo(WeaponNameList.Glock, 4, false);
         Assert.Equal(4, combo.MaxComboAchieved);
         Assert.EndsWith("Max combo achieved with Glock: X4/5", combo.TaskStatus());
-        ComboTask.ReportCombo(WeaponNameList.Glock, 5, true);
+        ComboTask.ReportCombo(WeaponNameList.Glock, 5, false);
         Assert.Same(after, q.GetCurrentTask());
-        ComboTask.ReportCombo(WeaponNameList.Glock, 9, true);   // no longer listening
+        ComboTask.ReportCombo(WeaponNameList.Glock, 9, false);   // no longer listening
         Assert.Equal(5, combo.MaxComboAchieved);
     }
 

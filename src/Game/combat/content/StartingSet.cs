@@ -11,6 +11,9 @@ namespace Game.Weapons;
 /// </summary>
 public static class StartingSet
 {
+    /// <summary>The shop's bonus that unlocks the last slot.</summary>
+    public const int ExtraSlotItem = 730;
+
     public static readonly (WeaponSlotTypes slot, WeaponNameList weapon)[] Slots =
     [
         (WeaponSlotTypes.None, WeaponNameList.Fists),
@@ -80,7 +83,7 @@ public static class StartingSet
     public static void Give(WeaponController controller)
     {
         var hand = FindDeep(controller.transform, "Bip01 R Hand") ?? controller.transform;
-        var slots = new WeaponSlot[Slots.Length];
+        var slots = new WeaponSlot[Slots.Length + 1];
         for (int i = 0; i < Slots.Length; i++)
         {
             var holder = new GameObject("WeaponSlot" + i);
@@ -90,6 +93,12 @@ public static class StartingSet
             holder.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
             slots[i] = new WeaponSlot { WeaponSlotType = Slots[i].slot, Placeholder = holder };
         }
+        // One more universal slot, empty until the shop's extra slot is bought.
+        var extra = new GameObject("WeaponSlot" + Slots.Length);
+        extra.transform.SetParent(hand, false);
+        extra.transform.localPosition = new Vector3(0f, -0.1f, 0.02f);
+        extra.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        slots[^1] = new WeaponSlot { WeaponSlotType = WeaponSlotTypes.Universal, Placeholder = extra, BuyToUnlock = ExtraSlotItem };
         controller.WeaponSet = new WeaponSet { Slots = slots };
         // The fists are no item: always in the first slot, never in the loadout.
         if (WeaponTemplates.Get(Slots[0].weapon) is { } fists) controller.EquipWeapon(fists, 0, false);

@@ -16,11 +16,11 @@ public class ComboTask : BaseTask
     /// <summary>Overall combos reach every running combo task through this.</summary>
     public static event Action<WeaponNameList, int>? OverallCombo;
 
-    /// <summary>The combo counter reports a weapon combo (and whether it is the overall combo too).</summary>
+    /// <summary>The combo counter reports its overall combo or its weapon combo.</summary>
     public static void ReportCombo(WeaponNameList weapon, int multiplier, bool overall)
     {
-        WeaponCombo?.Invoke(weapon, multiplier);
         if (overall) OverallCombo?.Invoke(weapon, multiplier);
+        else WeaponCombo?.Invoke(weapon, multiplier);
     }
 
     public int MaxComboAchieved => maxComboAchieved;

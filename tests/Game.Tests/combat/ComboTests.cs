@@ -1,0 +1,305 @@
+using System.Numerics;
+using Engine;
+using Game.Character.CharacterController;
+using Game.Character.Stats;
+using Game.Core;
+using Game.Factions;
+using Game.Shop;
+using Game.UI;
+using Game.Vehicle;
+using Game.Weapons;
+using Game.Weapons.Combos;
+using Xunit;
+
+namespace Game.Tests;
+
+public class BuffClockTests
+{
+    sealed class CountingBuff : BaseBuff
+    {
+        public int Added, Cleared;
+        protected override void AddStackEffect() => Added++;
+        protected override void ClearStacksEffects() => Cleared++;
+    }
+
+    sealed class CountingFX : BaseFX
+    {
+        public int Starts;
+        public override void StartEffect(float now) { Starts++; base.StartEffect(now); }
+    }
+
+    [Theory]
+    [InlineData(true, 10f)]
+    [InlineData(false, 6f)]
+    public void A_second_start_adds_to_the_running_stop_time_only_when_the_duration_stacks(bool stackable, float stop)
+    {
+        var fx = new BaseFX { EffectDuration = 5f, StackableDuration = stackable };
+        Assert.Equal(0f, fx.TimeToStop);
+        fx.StartEffect(0f);
+        fx.StartEffect(1f);
+        Assert.Equal(stop, fx.TimeToStop);
+        fx.CheckAutoStop(stop - 0.01f);
+        Assert.True(fx.IsActive);
+        fx.CheckAutoStop(stop);
+        Assert.False(fx.IsActive);
+        Assert.Equal(0f, fx.TimeToStop);
+        // Stopped, the clock starts afresh from the next start.
+        fx.StartEffect(20f);
+        Assert.Equal(25f, fx.TimeToStop);
+    }
+
+    [Fact]
+    public void A_duration_of_zero_runs_until_stopped()
+    {
+        var buff = new CountingBuff { EffectDuration = 0f };
+        buff.StartBuff(1f);
+        buff.CheckAutoStop(1000f);
+        Assert.True(buff.IsActive);
+        buff.StopBuff();
+        Assert.False(buff.IsActive);
+    }
+
+    [Fact]
+    public void Stacks_stop_at_the_maximum_while_the_visual_restarts_every_time_on_the_buffs_clock()
+    {
+        var vfx = new CountingFX();
+        var buff = new CountingBuff { MaxStacks = 2, EffectDuration = 4f, StackableDuration = true, VFX = vfx };
+        buff.Setup();
+        for (int i = 0; i < 3; i++) buff.StartBuff(i);
+        Assert.Equal((2, 2, 3), (buff.CurrentStacks, buff.Added, vfx.Starts));
+        Assert.Equal(12f, buff.TimeToStop);
+        Assert.Equal(buff.TimeToStop, vfx.TimeToStop);
+        buff.CheckAutoStop(12f);
+        Assert.Equal((0, 1, false, false), (buff.CurrentStacks, buff.Cleared, buff.IsActive, vfx.IsActive));
+    }
+}
+
+public class ComboTests
+{
+    [Theory]
+    [InlineData(5, 1f, 18f)]
+    [InlineData(10, 1f, 9f)]
+    [InlineData(3, 1f, 30f)]
+    [InlineData(10, 1.5f, 13.5f)]
+    [InlineData(0, 1f, 90f)]   // a stored 0 is read as 1, not divided by
+    [InlineData(-4, 1f, 90f)]
+    public void The_window_comes_from_the_pedestrian_count(int pedestrians, float mult, float window) =>
+        Assert.Equal(window, ComboManager.Window(true, mult, 3f, pedestrians));
+
+    sealed class Combo : IDisposable
+    {
+        public readonly WeaponFixture F = new();
+        public readonly ComboManager Manager;
+        public bool InVehicle;
+        public WeaponNameList InHand = WeaponNameList.Glock;
+        public int OverallEvents, WeaponEvents;
+
+        public Combo(float window = 3f)
+        {
+            Manager = new GameObject("Combos").AddComponent<ComboManager>();
+            Manager.AutoCalculateMaxTime = false;
+            Manager.WeaponInHand = () => InHand;
+            Manager.PlayerInVehicle = () => InVehicle;
+            F.P.Host.RunFrames(1);
+            Manager.SetWindow(window);
+            Manager.OverallComboEvent += _ => OverallEvents++;
+            Manager.WeaponComboEvent += _ => WeaponEvents++;
+        }
+
+        public void Kill(HitEntity? victim = null) => Manager.ComboCount(victim ?? WeaponFixture.Target(Vector3.Zero, Vector3.One, Faction.Civilian));
+
+        public void Dispose() => F.Dispose();
+    }
+
+    [Fact]
+    public void Kills_inside_the_window_count_up_a_weapon_change_restarts_the_weapon_count_and_a_pause_resets_both()
+    {
+        using var c = new Combo();
+        for (int i = 1; i <= 3; i++)
+        {
+            c.Kill();
+            Assert.Equal((i, i), (c.Manager.OverallComboInfo.ComboMultiplier, c.Manager.WeaponComboInfo.ComboMultiplier));
+            c.F.P.Host.RunFor(2f);
+        }
+        c.InHand = WeaponNameList.Bat;
+        c.Kill();
+        Assert.Equal((4, 1, WeaponNameList.Bat), (c.Manager.OverallComboInfo.ComboMultiplier, c.Manager.WeaponComboInfo.ComboMultiplier, c.Manager.WeaponComboInfo.WeaponNameInList));
+        c.Manager.UpdateComboMeter(4, "Bat", false);
+        Assert.True(c.Manager.MeterShown);
+        c.F.P.Host.RunFor(3.5f);
+        Assert.Equal((0, 0, WeaponNameList.None), (c.Manager.OverallComboInfo.ComboMultiplier, c.Manager.WeaponComboInfo.ComboMultiplier, c.Manager.OverallComboInfo.WeaponNameInList));
+        Assert.False(c.Manager.MeterShown);
+        c.Kill();
+        Assert.Equal(1, c.Manager.OverallComboInfo.ComboMultiplier);
+    }
+
+    [Fact]
+    public void A_kill_at_the_wheel_raises_only_the_overall_event_and_a_destroyed_car_counts_nothing()
+    {
+        using var c = new Combo();
+        c.InVehicle = true;
+        c.Kill();
+        Assert.Equal((1, 0), (c.OverallEvents, c.WeaponEvents));
+        c.Kill(new GameObject("Car").AddComponent<VehicleStatus>());
+        Assert.Equal((1, 1), (c.OverallEvents, c.Manager.OverallComboInfo.ComboMultiplier));
+    }
+
+    [Fact]
+    public void A_players_kill_through_the_registry_is_counted_and_the_ability_names_the_weapon()
+    {
+        using var c = new Combo();
+        var victim = WeaponFixture.Target(Vector3.Zero, Vector3.One, Faction.Civilian);
+        victim.LastHitOwner = c.F.P.Player;
+        victim.KilledByAbillity = WeaponNameList.SuperKick;
+        Game.Enemy.EntityManager.Instance.OnDeath(victim);
+        Assert.Equal((1, WeaponNameList.SuperKick), (c.Manager.OverallComboInfo.ComboMultiplier, c.Manager.OverallComboInfo.WeaponNameInList));
+    }
+
+    [Fact]
+    public void A_threshold_fires_from_its_count_on_and_the_damage_burst_takes_the_count_as_its_stacks()
+    {
+        using var c = new Combo();
+        var glock = c.F.Weapons.WeaponSet.Slots[2].WeaponInstance!;
+        float damage = glock.Damage;
+        var burst = new DamageBurstCombo { linkedWeapon = glock, MultAsStackCount = true, MaxStacks = 4, DamagePercentPerStack = 10f };
+        var controller = new GameObject("Special").AddComponent<SpecialWeaponComboController>();
+        controller.LinkedWeapon = glock;
+        controller.comboEffectTriggers = [new() { ComboTriggerMultiplier = 3, ComboEffects = [burst] }];
+        c.F.P.Host.RunFrames(1);
+        c.Kill(); c.Kill();
+        Assert.False(burst.IsActive);
+        c.F.P.Host.RunFrames(2);   // past the meter's update cooldown
+        c.Kill();
+        Assert.Equal(3, burst.CurrentStacks);
+        Assert.Equal(damage * 1.3f, glock.Damage, 3);
+        Assert.Equal("X3 COMBO with " + glock.Name, c.Manager.MeterText);
+        for (int i = 0; i < 3; i++) c.Kill();
+        Assert.Equal(4, burst.CurrentStacks);
+        Assert.Equal(damage * 1.4f, glock.Damage, 3);
+        controller.StopAllEffects();
+        Assert.Equal(damage, glock.Damage);
+    }
+
+    [Fact]
+    public void A_finisher_pauses_its_controller_and_kills_during_the_pause_turn_the_meter_off()
+    {
+        using var c = new Combo(window: 10f);
+        var finisher = new EnrageCombo { IsFinisher = true, EffectDuration = 2f };
+        var controller = new GameObject("Special").AddComponent<SpecialWeaponComboController>();
+        controller.WeaponDependent = false;
+        controller.comboEffectTriggers = [new() { ComboTriggerMultiplier = 2, ComboEffects = [finisher] }];
+        c.F.P.Host.RunFrames(1);
+        c.Kill(); c.Kill();
+        Assert.True(finisher.IsActive);
+        Assert.False(controller.ComboAllowed);
+        c.Kill();
+        Assert.False(c.Manager.MeterShown);
+        c.F.P.Host.RunFor(2.2f);
+        Assert.True(controller.ComboAllowed);
+        Assert.Equal(0, c.Manager.WeaponComboInfo.ComboMultiplier);
+    }
+
+    [Fact]
+    public void The_health_combo_heals_up_to_the_maximum_and_no_further()
+    {
+        using var c = new Combo();
+        var player = c.F.P.Player;
+        player.Health.Setup(95f, 100f);
+        var heal = new HPRegenCombo { player = player, PerKillHPRegen = 0.05f };
+        heal.StartEffect(new ComboManager.ComboInfo { ComboMultiplier = 3 });
+        Assert.Equal(100f, player.Health.Current);
+        player.Health.Setup(50f, 100f);
+        heal.StartEffect(new ComboManager.ComboInfo { ComboMultiplier = 20 });   // capped at half the maximum
+        Assert.Equal(100f, player.Health.Current);
+        player.Health.Setup(10f, 100f);
+        heal.StartEffect(new ComboManager.ComboInfo { ComboMultiplier = 2 });
+        Assert.Equal(20f, player.Health.Current, 3);
+    }
+}
+
+public class WeaponSelectPanelTests
+{
+    sealed class Panel : IDisposable
+    {
+        public readonly WeaponFixture F = new();
+        public readonly WeaponSelectPanel P;
+
+        public Panel()
+        {
+            ItemsManager.Instance.Init();
+            if (PlayerInfoManager.Instance == null) new GameObject("Counters").AddComponent<PlayerInfoManager>();
+            P = new GameObject("Panel").AddComponent<WeaponSelectPanel>();
+            P.Controller = F.Weapons;
+            F.P.Host.RunFrames(1);
+        }
+
+        public void Dispose()
+        {
+            Time.timeScale = 1f;
+            F.Dispose();
+        }
+    }
+
+    [Fact]
+    public void The_panel_pauses_the_game_and_a_slot_press_switches_the_weapon_and_resumes()
+    {
+        using var p = new Panel();
+        Assert.True(p.P.OpenPanel());
+        Assert.True(GameplayUtils.OnPause);
+        float before = Time.time;
+        p.F.P.Host.RunFrames(5);
+        Assert.Equal(before, Time.time);
+        p.P.Press(2);
+        Assert.False(p.P.IsOpen);
+        Assert.False(GameplayUtils.OnPause);
+        Assert.Equal(WeaponNameList.Glock, p.F.Weapons.CurrentWeapon!.WeaponNameInList);
+    }
+
+    [Fact]
+    public void The_panel_does_not_open_in_a_vehicle()
+    {
+        using var p = new Panel();
+        var interactions = Game.GlobalComponent.PlayerInteractionsManager.Instance
+            ?? new GameObject("Interactions").AddComponent<Game.GlobalComponent.PlayerInteractionsManager>();
+        interactions.inVehicle = true;
+        Assert.False(p.P.OpenPanel());
+        Assert.False(GameplayUtils.OnPause);
+    }
+
+    [Fact]
+    public void A_locked_slot_offers_its_purchase_which_needs_the_gems_and_then_leaves_the_slot_empty_and_unpressable()
+    {
+        using var p = new Panel();
+        int extra = p.F.Weapons.WeaponSet.Slots.Length - 1;
+        var slot = p.F.Weapons.WeaponSet.Slots[extra];
+        Assert.True(WeaponSelectPanel.SlotIsLocked(slot));
+        Assert.True(WeaponSelectPanel.SlotPressable(slot));
+        p.P.OpenPanel();
+        PlayerInfoManager.Gems = 0;
+        p.P.Press(extra);
+        Assert.Equal(extra, p.P.OfferSlot);
+        Assert.Equal("Do you realy want to buy Extra weapon slot for 30 gems?", p.P.OfferMessage);
+        Assert.False(p.P.OfferCanBuy());
+        PlayerInfoManager.Gems = 40;
+        Assert.True(p.P.AcceptOffer());
+        Assert.Equal(10, PlayerInfoManager.Gems);
+        Assert.False(WeaponSelectPanel.SlotIsLocked(slot));
+        Assert.False(WeaponSelectPanel.SlotPressable(slot));
+        Assert.True(p.P.IsOpen);
+    }
+}
+
+public class ScreenEffectTests
+{
+    [Theory]
+    [InlineData(null, 0f)]
+    [InlineData(25f, 0f)]      // exactly 5 units/s: strictly above is needed
+    [InlineData(400f, 1f)]     // 20 units/s: full effect
+    [InlineData(900f, 1f)]
+    public void Speed_lines_show_strictly_above_the_enabling_speed_and_are_full_from_the_top_speed(float? sqrSpeed, float amount) =>
+        Assert.Equal(amount, Game.Weapons.Effects.ScreenEffects.SpeedAmountFor(sqrSpeed, 5f, 20f));
+
+    [Fact]
+    public void Speed_lines_grow_with_the_squared_speed() =>
+        Assert.True(Game.Weapons.Effects.ScreenEffects.SpeedAmountFor(26f, 5f, 20f) < Game.Weapons.Effects.ScreenEffects.SpeedAmountFor(200f, 5f, 20f));
+}
