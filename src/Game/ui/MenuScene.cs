@@ -7,7 +7,7 @@ using Game.Managers;
 namespace Game.UI;
 
 /// <summary>
-/// The main menu: play, a new game behind a yes/no question, settings (quality, view distance, sound and
+/// The main menu: play, a new game behind a yes/no question, settings (quality, view distance, traffic, sound and
 /// music), more games, rate and exit; also the stored-data migration, the privacy panel and the loading panel.
 /// </summary>
 public static class MenuScene
@@ -70,7 +70,10 @@ public static class MenuScene
         var local = root.AddComponent<LocalSoundManager>();
         VolumeRow(settings.transform, "Sound", SoundManager.SoundType.Sound, 0.42f, local.SetSoundVolume);
         VolumeRow(settings.transform, "Music", SoundManager.SoundType.Music, 0.32f, local.SetMusicVolume);
-        Button(settings.transform, "Back", new Vector2(0.5f, 0.14f)).onClick.AddListener(panels.Back);
+        UiBuild.Label(settings.transform, "Traffic", new Vector2(0.2f, 0.23f), new Vector2(240, 40));
+        var traffic = SliderBar(settings.transform, "TrafficDensity", new Vector2(0.55f, 0.23f));
+        traffic.gameObject.AddComponent<TrafficDensitySlider>();
+        Button(settings.transform, "Back", new Vector2(0.5f, 0.12f)).onClick.AddListener(panels.Back);
         settings.SetActive(false);
 
         panels.Main = main;
