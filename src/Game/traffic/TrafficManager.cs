@@ -86,7 +86,32 @@ public class TrafficManager : Behaviour
     protected override void OnDestroy() => instance.ClearIf(this);
 
     // The maps are read and filed while the scene loads, so the start of spawning costs a frame nothing.
-    protected override void Start() => ReadMaps();
+    protected override void Start()
+    {
+        ReadMaps();
+        SizePools();
+    }
+
+    /// <summary>
+    /// Adds to the pools of the traffic's cars, drivers and pedestrians enough vacant copies for the limits
+    /// at load, so traffic filling up takes copies instead of building them in the physics steps.
+    /// </summary>
+    void SizePools()
+    {
+        var pools = PoolManager.Instance;
+        if (pools == null) return;
+        void Add(PoolTemplate t, int extra) => pools.Reserve(t, pools.VacantCount(t.name) + extra);
+        int cars = System.Math.Max(0, MaxCountVehicles), people = System.Math.Max(0, MaxCountPedestrians);
+        foreach (var m in CitizenVehicles) Add(VehicleTemplates.Car(m), cars);
+        foreach (var m in CopVehicles) Add(VehicleTemplates.Car(m), cars);
+        Add(VehicleTemplates.DriverSeat, cars);
+        Add(VehicleTemplates.DriverFigure, cars);
+        Add(VehicleTemplates.NpcDriverStatus, cars);
+        foreach (var p in Pedestrians) Add(p, people);
+        if (Pedestrians.Length == 0) return;
+        Add(NpcTemplates.PedestrianController, people);
+        Add(NpcTemplates.SimpleController, people);
+    }
 
     /// <summary>Restarts the wait before transformer cars spawn.</summary>
     public void ResetTransformersSpawnTime() => transformersSpawnTime = Time.time + TransformersSpawnDelay;
