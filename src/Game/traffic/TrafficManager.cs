@@ -54,7 +54,7 @@ public class TrafficManager : Behaviour
     readonly List<BaseNPC> spawnedNpcs = new();
     readonly HashSet<DrivableVehicle> copVehicles = new();
     readonly Collider[] overlapBuffer = new Collider[1];
-    readonly System.Random random = new(7);
+    readonly System.Random random = new(7), walkRandom = new(17);
     PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn;
 
     /// <summary>The scene's traffic manager; throws "TrafficManager is not initialized" when none was created.</summary>
@@ -70,6 +70,8 @@ public class TrafficManager : Behaviour
     public IReadOnlyList<DrivableVehicle> SpawnedVehicles => spawnedVehicle;
     public IReadOnlyList<RoadPoint> RoadPoints => listRoadPoints;
     public IReadOnlyList<RoadPoint> SidewalkPoints => listPointsSidewalk;
+    /// <summary>The random choices of the pedestrians walking the sidewalks, apart from the spawner's.</summary>
+    public System.Random WalkRandom => walkRandom;
 
     /// <summary>Game time from which transformer cars may spawn.</summary>
     public float TransformersSpawnTime => transformersSpawnTime;
@@ -196,9 +198,15 @@ public class TrafficManager : Behaviour
     public RoadPoint? FindClosestRoadPointFullSearch(Vector3 position) => awaked ? Closest(listRoadPoints, position) : null;
     public RoadPoint? FindClosestPedestrianPointFullSearch(Vector3 position) => awaked ? Closest(listPointsSidewalk, position) : null;
 
-    /// <summary>The nearest sidewalk point in the position's own sector, or none.</summary>
-    public RoadPoint? FindClosestPedestrianPoint(Vector3 position) =>
-        awaked && sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
+    /// <summary>The nearest sidewalk point in the position's own sector once traffic has started, or none.</summary>
+    public RoadPoint? FindClosestPedestrianPoint(Vector3 position) => awaked ? SidewalkPointInSector(position) : null;
+
+    /// <summary>The nearest sidewalk point in the position's own sector, or none; answers from load, so pedestrians walk before traffic starts.</summary>
+    public RoadPoint? SidewalkPointInSector(Vector3 position)
+    {
+        if (!mapsRead && SectorManager.InstanceExists) ReadMaps();
+        return sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
+    }
 
     /// <summary>The nearest point of a list; of equally near points the first wins.</summary>
     public static RoadPoint? Closest(List<RoadPoint> list, Vector3 position)
@@ -289,6 +297,25 @@ public class TrafficManager : Behaviour
     }
 
     public void GetNextRoute(ref RoadPoint from, ref RoadPoint to, ref int lane) => GetNextRoute(ref from, ref to, ref lane, random);
+
+    /// <summary>The number of legs from one point to another by breadth-first search over the graph, -1 when unreachable.</summary>
+    public static int RouteLength(RoadPoint from, RoadPoint to, Dictionary<RoadPoint, int> visited, Queue<RoadPoint> queue)
+    {
+        visited.Clear();
+        queue.Clear();
+        visited[from] = 0;
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            var p = queue.Dequeue();
+            int d = visited[p];
+            if (ReferenceEquals(p, to)) return d;
+            var links = p.RoadLinks;
+            for (int i = 0; i < links.Length; i++)
+                if (links[i]?.Link is { } l && visited.TryAdd(l, d + 1)) queue.Enqueue(l);
+        }
+        return -1;
+    }
 
     public static RoadPoint? BestDestinationPoint(RoadPoint point, System.Random random)
     {
