@@ -19,7 +19,8 @@ public class NpcBenchmarks
 {
     HeadlessHost host = null!;
     readonly List<SmartHumanoidController> fighters = new();
-    PedestrianRoutes routes = null!;
+    readonly Dictionary<int, List<RoadPoint>> sidewalkBySector = new();
+    readonly System.Random random = new(17);
     RoadPoint from = null!, to = null!;
     readonly Dictionary<RoadPoint, int> visited = new(ReferenceEqualityComparer.Instance);
     readonly Queue<RoadPoint> queue = new();
@@ -52,11 +53,13 @@ public class NpcBenchmarks
             ((HumanoidStatusNPC)npc.StatusNpc!).ReplaceOnRagdoll(true);
         }
         var layout = CityGenerator.Generate(Game.GameOptions.Seed);
-        routes = new PedestrianRoutes(layout.SidewalkPoints);
-        from = routes.FindClosestPedestrianPoint(new Vector3(-400f, 0f, -400f))!;
-        to = routes.FindClosestPedestrianPoint(new Vector3(400f, 0f, 400f))!;
+        TrafficManager.FilePoints(layout.SidewalkPoints.ToArray(), sidewalkBySector, new List<RoadPoint>(), CityLayout.SectorOf);
+        from = InSector(new Vector3(-400f, 0f, -400f))!;
+        to = InSector(new Vector3(400f, 0f, 400f))!;
         host.RunFrames(5, 0.02f);
     }
+
+    RoadPoint? InSector(Vector3 p) => sidewalkBySector.TryGetValue(CityLayout.SectorOf(p), out var list) ? TrafficManager.Closest(list, p) : null;
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
@@ -73,12 +76,12 @@ public class NpcBenchmarks
     [Benchmark]
     public int SidewalkRouteAcrossTheCity()
     {
-        var start = routes.FindClosestPedestrianPoint(new Vector3(-395f, 0f, -395f))!;
+        var start = InSector(new Vector3(-395f, 0f, -395f))!;
         var a = start;
-        var b = routes.BestDestinationPoint(a)!;
+        var b = TrafficManager.BestDestinationPoint(a, random)!;
         int lane = 1;
-        routes.GetNextRoute(ref a, ref b, ref lane);
-        return routes.RouteLength(from, to, visited, queue);
+        TrafficManager.GetNextRoute(ref a, ref b, ref lane, random);
+        return TrafficManager.RouteLength(from, to, visited, queue);
     }
 
     [Benchmark]

@@ -5,7 +5,7 @@ using Game.Scenes;
 
 namespace Game.Tests;
 
-/// <summary>The Game scene's frame, warm, makes next to no garbage while the player runs along its street.</summary>
+/// <summary>The Game scene's frame, warm, makes next to no garbage while the player runs along its street through the traffic.</summary>
 public class FrameAllocationTests
 {
     const int Frames = 300;
@@ -30,8 +30,13 @@ public class FrameAllocationTests
         Assert.True(quests.ArrowObject!.activeSelf);
         var panel = EngineObject.FindObjectOfType<Game.GlobalComponent.Qwest.QwestPanelManager>()!;
         panel.IsOpen = true;
-        // Past the first seconds, when pools fill and one-off set-up runs.
+        // Past the start of the traffic, until cars and pedestrians are out and the pools have filled.
+        var traffic = Game.Traffic.TrafficManager.Instance;
+        for (int i = 0; i < 1800 && (traffic.CurrentVehicleCount < traffic.MaxCountVehicles || traffic.CurrentPedestrianCount < traffic.MaxCountPedestrians); i++)
+            host.RunFrame(1f / 60f);
         host.RunFrames(300);
+        Assert.True(traffic.Awaked);
+        Assert.True(traffic.CurrentVehicleCount > 0 && traffic.CurrentPedestrianCount > 0, $"cars {traffic.CurrentVehicleCount}, pedestrians {traffic.CurrentPedestrianCount}");
 
         var perPhase = new long[host.PhaseAllocatedBytes.Length];
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -44,6 +49,7 @@ public class FrameAllocationTests
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
         Assert.Contains(timed, quests.ActiveQwests);
         Assert.True(quests.ArrowObject.activeSelf);
+        Assert.True(traffic.CurrentVehicleCount > 0, "traffic drove off");
 
         string report = string.Join(", ", Enumerable.Range(1, perPhase.Length - 1).Select(p => $"{(FramePhase)p} {perPhase[p] / Frames} B"));
         Assert.True(perFrame <= 512, $"{perFrame} bytes a frame ({report})");

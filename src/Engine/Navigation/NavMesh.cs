@@ -274,6 +274,7 @@ public sealed class NavigationSystem : WorldSystem
     internal NavMeshGraph? graph;
     internal readonly List<NavMeshObstacle> obstacles = new();
     internal readonly List<NavMeshAgent> agents = new();
+    readonly List<NavMeshAgent> tickAgents = new();
     internal int carveVersion;
     int lastCarveHash;
 
@@ -301,12 +302,16 @@ public sealed class NavigationSystem : WorldSystem
         int h = CarveHash();
         if (h != lastCarveHash) { lastCarveHash = h; carveVersion++; }
         float dt = Time.deltaTime;
-        foreach (var a in agents.ToArray())
+        // A copy, as a tick may add or remove agents; reused so the frame makes no garbage.
+        tickAgents.Clear();
+        tickAgents.AddRange(agents);
+        foreach (var a in tickAgents)
         {
             if (!a.isActiveAndEnabled) continue;
             try { a.Tick(dt); }
             catch (Exception e) { Debug.LogException(e); }
         }
+        tickAgents.Clear();
         foreach (var o in obstacles) o.NoteFrame();
     }
 

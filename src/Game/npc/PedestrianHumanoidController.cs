@@ -24,12 +24,12 @@ public class PedestrianHumanoidController : SimpleHumanoidController
     {
         base.Init(npc);
         if (currentFromPoint != null) return;
-        var routes = PedestrianRoutes.Instance;
-        var from = routes?.FindClosestPedestrianPoint(npc.transform.position);
-        if (routes == null || from == null) return;
-        var to = routes.BestDestinationPoint(from);
+        var traffic = TrafficManager.InstanceExists ? TrafficManager.Instance : null;
+        var from = traffic?.SidewalkPointInSector(npc.transform.position);
+        if (traffic == null || from == null) return;
+        var to = TrafficManager.BestDestinationPoint(from, traffic.WalkRandom);
         if (to == null) return;
-        InitPedestrianPath(from, to, routes.RandomLane(from));
+        InitPedestrianPath(from, to, traffic.WalkRandom.Next(1, Math.Max(1, from.LineCount) + 1));
     }
 
     public void InitPedestrianPath(RoadPoint from, RoadPoint to, int lane)
@@ -43,7 +43,12 @@ public class PedestrianHumanoidController : SimpleHumanoidController
     void UpdateMovePoint()
     {
         if (currentFromPoint == null || currentToPoint == null) return;
-        MovePoint = PedestrianRoutes.CalcTargetSidewalkPoint(currentFromPoint, currentToPoint, currentLine);
+        if (TrafficManager.InstanceExists)
+        {
+            TrafficManager.Instance.CalcTargetSidewalkPoint(currentFromPoint, currentToPoint, currentLine, out _, out var end);
+            MovePoint = end;
+        }
+        else MovePoint = currentToPoint.Point;
         stayingTime = 0f;
     }
 
@@ -56,9 +61,9 @@ public class PedestrianHumanoidController : SimpleHumanoidController
     {
         if (currentFromPoint == null || currentToPoint == null) return;
         bool sensorFree = ObstacleSensor == null || ObstacleSensor.CanMove;
-        if (!isMoving && sensorFree && PedestrianRoutes.Instance is { } routes)
+        if (!isMoving && sensorFree && TrafficManager.InstanceExists)
         {
-            routes.GetNextRoute(ref currentFromPoint, ref currentToPoint, ref currentLine);
+            TrafficManager.GetNextRoute(ref currentFromPoint, ref currentToPoint, ref currentLine, TrafficManager.Instance.WalkRandom);
             UpdateMovePoint();
         }
         if (stayingTime > StayTimeout)

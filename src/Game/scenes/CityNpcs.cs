@@ -8,7 +8,7 @@ using Game.PickUps;
 namespace Game.Scenes;
 
 /// <summary>
-/// The city's people: the walking graph and sidewalk routes they move on, the entity spots in every
+/// The city's people: the walking graph they move on, the entity spots in every
 /// sector (pedestrians everywhere, gangs in their territories, police around the station and on patrol,
 /// a maniac downtown), the hit effects, loot, and the death manager with its three kinds of respawn point.
 /// </summary>
@@ -21,7 +21,6 @@ public static class CityNpcs
     public static void Build(CityLayout layout, GameObject[] sectors)
     {
         LoadNavigation(layout);
-        new PedestrianRoutes(layout.SidewalkPoints, layout.Seed).MakeCurrent();
         Game.Effects.HitEffectPlayers.EnsureInScene();
         PlaceSpots(layout, sectors);
     }

@@ -54,7 +54,7 @@ public class TrafficManager : Behaviour
     readonly List<BaseNPC> spawnedNpcs = new();
     readonly HashSet<DrivableVehicle> copVehicles = new();
     readonly Collider[] overlapBuffer = new Collider[1];
-    readonly System.Random random = new(7);
+    readonly System.Random random = new(7), walkRandom = new(17);
     PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn;
 
     /// <summary>The scene's traffic manager; throws "TrafficManager is not initialized" when none was created.</summary>
@@ -70,6 +70,8 @@ public class TrafficManager : Behaviour
     public IReadOnlyList<DrivableVehicle> SpawnedVehicles => spawnedVehicle;
     public IReadOnlyList<RoadPoint> RoadPoints => listRoadPoints;
     public IReadOnlyList<RoadPoint> SidewalkPoints => listPointsSidewalk;
+    /// <summary>The random choices of the pedestrians walking the sidewalks, apart from the spawner's.</summary>
+    public System.Random WalkRandom => walkRandom;
 
     /// <summary>Game time from which transformer cars may spawn.</summary>
     public float TransformersSpawnTime => transformersSpawnTime;
@@ -86,7 +88,32 @@ public class TrafficManager : Behaviour
     protected override void OnDestroy() => instance.ClearIf(this);
 
     // The maps are read and filed while the scene loads, so the start of spawning costs a frame nothing.
-    protected override void Start() => ReadMaps();
+    protected override void Start()
+    {
+        ReadMaps();
+        SizePools();
+    }
+
+    /// <summary>
+    /// Adds to the pools of the traffic's cars, drivers and pedestrians enough vacant copies for the limits
+    /// at load, so traffic filling up takes copies instead of building them in the physics steps.
+    /// </summary>
+    void SizePools()
+    {
+        var pools = PoolManager.Instance;
+        if (pools == null) return;
+        void Add(PoolTemplate t, int extra) => pools.Reserve(t, pools.VacantCount(t.name) + extra);
+        int cars = System.Math.Max(0, MaxCountVehicles), people = System.Math.Max(0, MaxCountPedestrians);
+        foreach (var m in CitizenVehicles) Add(VehicleTemplates.Car(m), cars);
+        foreach (var m in CopVehicles) Add(VehicleTemplates.Car(m), cars);
+        Add(VehicleTemplates.DriverSeat, cars);
+        Add(VehicleTemplates.DriverFigure, cars);
+        Add(VehicleTemplates.NpcDriverStatus, cars);
+        foreach (var p in Pedestrians) Add(p, people);
+        if (Pedestrians.Length == 0) return;
+        Add(NpcTemplates.PedestrianController, people);
+        Add(NpcTemplates.SimpleController, people);
+    }
 
     /// <summary>Restarts the wait before transformer cars spawn.</summary>
     public void ResetTransformersSpawnTime() => transformersSpawnTime = Time.time + TransformersSpawnDelay;
@@ -171,9 +198,15 @@ public class TrafficManager : Behaviour
     public RoadPoint? FindClosestRoadPointFullSearch(Vector3 position) => awaked ? Closest(listRoadPoints, position) : null;
     public RoadPoint? FindClosestPedestrianPointFullSearch(Vector3 position) => awaked ? Closest(listPointsSidewalk, position) : null;
 
-    /// <summary>The nearest sidewalk point in the position's own sector, or none.</summary>
-    public RoadPoint? FindClosestPedestrianPoint(Vector3 position) =>
-        awaked && sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
+    /// <summary>The nearest sidewalk point in the position's own sector once traffic has started, or none.</summary>
+    public RoadPoint? FindClosestPedestrianPoint(Vector3 position) => awaked ? SidewalkPointInSector(position) : null;
+
+    /// <summary>The nearest sidewalk point in the position's own sector, or none; answers from load, so pedestrians walk before traffic starts.</summary>
+    public RoadPoint? SidewalkPointInSector(Vector3 position)
+    {
+        if (!mapsRead && SectorManager.InstanceExists) ReadMaps();
+        return sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
+    }
 
     /// <summary>The nearest point of a list; of equally near points the first wins.</summary>
     public static RoadPoint? Closest(List<RoadPoint> list, Vector3 position)
@@ -264,6 +297,25 @@ public class TrafficManager : Behaviour
     }
 
     public void GetNextRoute(ref RoadPoint from, ref RoadPoint to, ref int lane) => GetNextRoute(ref from, ref to, ref lane, random);
+
+    /// <summary>The number of legs from one point to another by breadth-first search over the graph, -1 when unreachable.</summary>
+    public static int RouteLength(RoadPoint from, RoadPoint to, Dictionary<RoadPoint, int> visited, Queue<RoadPoint> queue)
+    {
+        visited.Clear();
+        queue.Clear();
+        visited[from] = 0;
+        queue.Enqueue(from);
+        while (queue.Count > 0)
+        {
+            var p = queue.Dequeue();
+            int d = visited[p];
+            if (ReferenceEquals(p, to)) return d;
+            var links = p.RoadLinks;
+            for (int i = 0; i < links.Length; i++)
+                if (links[i]?.Link is { } l && visited.TryAdd(l, d + 1)) queue.Enqueue(l);
+        }
+        return -1;
+    }
 
     public static RoadPoint? BestDestinationPoint(RoadPoint point, System.Random random)
     {

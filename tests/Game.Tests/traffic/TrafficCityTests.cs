@@ -19,6 +19,10 @@ public class TrafficCityTests(ITestOutputHelper output)
         var traffic = TrafficManager.Instance;
         Assert.False(traffic.Awaked);
         Assert.Null(traffic.FindClosestRoadPointFullSearch(Vector3.Zero));
+        // The walkers' search answers from load; the traffic's waits for its start.
+        var corner = traffic.SidewalkPoints[0];
+        Assert.Null(traffic.FindClosestPedestrianPoint(corner.Point));
+        Assert.Same(corner, traffic.SidewalkPointInSector(corner.Point));
         host.RunFor(traffic.StartDelay + 4f);
         Assert.True(traffic.Awaked);
         Assert.NotEmpty(traffic.RoadPoints);

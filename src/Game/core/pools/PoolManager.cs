@@ -126,6 +126,15 @@ public sealed class PoolManager : Behaviour
         poolConfigsByName[name] = config;
     }
 
+    /// <summary>Creates the template's pool when missing and builds copies until it holds <paramref name="vacantCount"/> vacant ones.</summary>
+    public void Reserve(PoolTemplate template, int vacantCount)
+    {
+        InitPoolingPrefab(template, vacantCount);
+        var config = poolConfigsByName[template.name];
+        var vacant = storage[template.name];
+        while (vacant.Count < vacantCount && config.ItemsInUse + vacant.Count < config.MaximumCount) MakeCopy(config, vacant);
+    }
+
     void MakeCopy(PoolConfig config, List<GameObject> vacant)
     {
         var obj = config.Prefab.Instantiate();
