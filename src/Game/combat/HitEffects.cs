@@ -87,6 +87,13 @@ public static class HitEffectPlayers
     static void Make<T>(string name, Color color, float life, float speed, float size, float gravity, EffectBlend blend) where T : BaseHitEffect, new()
     {
         var go = new GameObject(name);
+        Burst(go, color, life, speed, size, gravity, blend, 0.06f).main.maxParticles = 300;
+        go.AddComponent<T>();
+    }
+
+    /// <summary>A particle system on <paramref name="go"/> that emits only when told to, from a small sphere, in world space.</summary>
+    public static ParticleSystem Burst(GameObject go, Color color, float life, float speed, float size, float gravity, EffectBlend blend, float radius)
+    {
         var ps = go.AddComponent<ParticleSystem>();
         ps.main.loop = false;
         ps.main.playOnAwake = false;
@@ -95,13 +102,12 @@ public static class HitEffectPlayers
         ps.main.startSize = size;
         ps.main.gravityModifier = gravity;
         ps.main.startColor = color;
-        ps.main.maxParticles = 300;
         ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
         ps.emission.rateOverTime = 0f;
         ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-        ps.shape.radius = 0.06f;
+        ps.shape.radius = radius;
         ps.blend = blend;
-        go.AddComponent<T>();
+        return ps;
     }
 }
 

@@ -34,7 +34,7 @@ public static class StartingSet
             aim.AddComponent<TargetManager>();
         }
         if (ExplosionSFX.Instance == null) new GameObject("ExplosionSFX").AddComponent<ExplosionSFX>();
-        if (EngineObject.FindObjectOfType<Game.Effects.SparksHitEffect>() == null) CreateSparks();
+        Game.Effects.HitEffectPlayers.EnsureInScene();
         if (EngineObject.FindObjectOfType<AmmoManager>() != null) return;
         var ammo = new GameObject("AmmoManager");
         ammo.SetActive(false);
@@ -60,24 +60,6 @@ public static class StartingSet
         return item;
     }
 
-    static void CreateSparks()
-    {
-        var go = new GameObject("SparksHitEffect");
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.main.loop = false;
-        ps.main.playOnAwake = false;
-        ps.main.startLifetime = 0.25f;
-        ps.main.startSpeed = 4f;
-        ps.main.startSize = 0.08f;
-        ps.main.gravityModifier = 1f;
-        ps.main.startColor = new Color(1f, 0.85f, 0.4f);
-        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        ps.emission.rateOverTime = 0f;
-        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
-        ps.shape.radius = 0.05f;
-        ps.blend = EffectBlend.Additive;
-        go.AddComponent<Game.Effects.SparksHitEffect>();
-    }
 
     /// <summary>Lays out the slots under the right hand, equips the loadout's weapons (a new game's: the set) and takes the fists.</summary>
     public static void Give(WeaponController controller)

@@ -42,19 +42,7 @@ public sealed class ExplosionSFX : Behaviour
         }
         var d = new GameObject("Debris");
         d.transform.SetParent(transform, false);
-        debris = d.AddComponent<ParticleSystem>();
-        debris.main.loop = false;
-        debris.main.playOnAwake = false;
-        debris.main.startLifetime = 0.9f;
-        debris.main.startSpeed = 9f;
-        debris.main.startSize = 0.25f;
-        debris.main.gravityModifier = 1f;
-        debris.main.startColor = new Color(1f, 0.7f, 0.3f);
-        debris.main.simulationSpace = ParticleSystemSimulationSpace.World;
-        debris.emission.rateOverTime = 0f;
-        debris.shape.shapeType = ParticleSystemShapeType.Sphere;
-        debris.shape.radius = 0.3f;
-        debris.blend = EffectBlend.Additive;
+        debris = Game.Effects.HitEffectPlayers.Burst(d, new Color(1f, 0.7f, 0.3f), 0.9f, 9f, 0.25f, 1f, EffectBlend.Additive, 0.3f);
     }
 
     /// <summary>Shows a blast of that radius at the point (the scene's player, or nothing without one).</summary>
