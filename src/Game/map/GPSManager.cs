@@ -155,11 +155,12 @@ public sealed class GPSManager : Behaviour
     /// <summary>The quest line follows the marked quest's current target.</summary>
     void FollowMarkedQuest()
     {
-        var target = GameEventManager.InstanceExists ? GameEventManager.Instance.MarkedQwest?.GetQwestTarget() : null;
+        if (!GameEventManager.InstanceExists) return;
+        var target = GameEventManager.Instance.MarkedQwest?.GetQwestTarget();
         if (target != null && !target.gameObject.activeInHierarchy) target = null;
         if (target == null)
         {
-            if (questTarget != null || qwestLine.Enabled) { questTarget = null; DeleteQwestPoint(); }
+            if (questTarget != null) { questTarget = null; DeleteQwestPoint(); }
             return;
         }
         if (!ReferenceEquals(target, questTarget)) { questTarget = target; SetQwestPointPosition(target.position); }
