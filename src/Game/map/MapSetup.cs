@@ -12,7 +12,7 @@ namespace Game.Map;
 public static class MapSetup
 {
     /// <summary>The route ribbons: a little narrower than a side street, just above the asphalt.</summary>
-    public const float RouteWidth = 4f, RouteHeight = 0.07f;
+    public const float RouteWidth = 3f, RouteHeight = 0.07f;
     public static readonly Color QuestRouteColor = new(1f, 0.75f, 0.1f, 0.7f), UserRouteColor = new(0.95f, 0.15f, 0.2f, 0.7f);
 
     public static MiniMap Create(CityLayout layout, GameObject city)
