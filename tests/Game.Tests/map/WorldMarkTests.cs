@@ -77,3 +77,24 @@ public class WorldMarkTests
         Assert.Equal("13 M", m.DistanceLabel);
     }
 }
+
+public class WorldStatBarTests
+{
+    [Theory]
+    // current health of 100 → shown, text
+    [InlineData(100f, false, "")]
+    [InlineData(0f, false, "")]
+    [InlineData(45.6f, true, "46/100")]
+    [InlineData(3f, true, "3/100")]
+    public void TheBarShowsOnlyForADamagedEntityWithItsHealthOutOfAHundred(float health, bool shown, string text)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var go = new GameObject("Npc");
+        var entity = go.AddComponent<Game.Character.CharacterController.HitEntity>();
+        var bar = Game.Map.WorldStatBar.AddTo(go, 2f);
+        entity.Health.Setup(100f, 100f);
+        entity.Health.Change(health - 100f);
+        Assert.Equal(shown, bar.Shown);
+        if (shown) Assert.Equal(text, bar.Text);
+    }
+}
