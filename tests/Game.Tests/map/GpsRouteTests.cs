@@ -185,4 +185,29 @@ public class GpsRouteTests
         ribbon.SetPositions([]);
         Assert.False(ribbon.Shown);
     }
+
+    [Fact]
+    public void ReplanningWhileDrivingThroughTheCityAllocatesNothingOnceWarm()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var layout = Game.Scenes.CityGenerator.Generate(Game.GameOptions.DefaultSeed);
+        var gps = new GameObject("GPS").AddComponent<GPSManager>();
+        var player = new Vector3(-440, 0, -450);
+        gps.PlayerPositionSource = () => player;
+        gps.InVehicleOverride = true;
+        gps.Init(layout.RoadPoints.ToArray());
+        gps.userMarkLine.Renderer = new GameObject("User Route").AddComponent<AdvancedGPSRenderer>();
+        gps.qwestLine.Renderer = new GameObject("Quest Route").AddComponent<AdvancedGPSRenderer>();
+        gps.SetUserMarkPointPosition(new Vector3(450, 0, 450));
+        gps.SetQwestPointPosition(new Vector3(-450, 0, 450));
+        // Driving north at 20 units a second: a new route every half second, goals fixed.
+        for (int i = 0; i < 120; i++) { player.Z += 20f / 60f; host.RunFrame(1f / 60f); }
+        Assert.True(gps.userMarkLine.HasRoute && gps.qwestLine.HasRoute);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) { player.Z += 20f / 60f; host.RunFrame(1f / 60f); }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(gps.userMarkLine.HasRoute && gps.userMarkLine.Renderer.Shown);
+        Assert.True(bytes < 300 * 16, $"{bytes} bytes in 300 frames");
+    }
 }
