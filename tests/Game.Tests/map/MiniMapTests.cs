@@ -122,4 +122,37 @@ public class MiniMapTests
         Assert.Equal(MapTextureBuilder.Building, At(building.WorldCenter));
         Assert.Equal(MapTextureBuilder.Sea, tex.GetPixel(1, 1));
     }
+
+    [Fact]
+    public void ADragMovesTheFullMapWithoutAMarkAClickSetsOneAndTheWheelZooms()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var map = FullMap();
+        map.Target = new GameObject("Player").transform;
+        map.Position = Vector3.Zero;
+        var input = host.ScriptedInput;
+        float upp = map.UnitsPerPixel(map.ScreenRect(Screen.width, Screen.height));
+
+        input.SetMousePosition(new Vector2(740, 360));
+        input.SetMouseButton(0, true);
+        host.RunFrames(1);
+        input.SetMousePosition(new Vector2(780, 360));
+        host.RunFrames(1);
+        input.SetMouseButton(0, false);
+        host.RunFrames(1);
+        Assert.False(map.UserMarkShown);
+        Assert.Equal(-40f * upp, map.Position.X, 2);
+
+        input.SetMouseButton(0, true);
+        host.RunFrames(1);
+        input.SetMouseButton(0, false);
+        host.RunFrames(1);
+        Assert.True(map.UserMarkShown);
+        // The pointer stands 140 pixels right of the centre of a map moved 40 pixels west.
+        Assert.Equal(100f * upp, map.UserMarkPosition.X, 1);
+
+        input.AddScroll(new Vector2(0, 1));
+        host.RunFrames(1);
+        Assert.Equal(map.FullMapOrthographicSize - MiniMap.WheelZoom * map.ZoomSpeed, map.OrthographicSize);
+    }
 }
