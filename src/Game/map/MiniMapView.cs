@@ -150,22 +150,32 @@ public sealed class MiniMapView : Behaviour, IOverlay
     void DrawPoint(IPainter2D painter, MiniMap map, Rect r, Vector3 world, float worldSize, MapIconShape shape, Color color,
         bool arrow, bool full, float notFullRange = 0f, bool fullMapArrow = true)
     {
-        if (!full && arrow && map.Target != null)
+        if (arrow && map.Target != null && EdgeArrow(map.Target.position, world, map.VisibleRange, full, fullMapArrow, notFullRange, out var edge))
         {
-            var t = map.Target.position;
-            var to = new Vector2(world.X - t.X, world.Z - t.Z);
-            float d = to.Length();
-            if (d > map.VisibleRange && (fullMapArrow || d < notFullRange))
-            {
-                var edge = t + new Vector3(to.X, 0f, to.Y) / d * map.VisibleRange;
-                DrawArrow(painter, map.WorldToMap(edge, r), new Vector2(to.X, -to.Y) / d, color);
-                return;
-            }
+            var to = Vector2.Normalize(new Vector2(world.X - edge.X, edge.Z - world.Z));
+            DrawArrow(painter, map.WorldToMap(edge, r), to, color);
+            return;
         }
         float px = IconPixels(worldSize, map.UnitsPerPixel(r), full);
         var c = map.WorldToMap(world, r);
         if (c.X < r.xMin - px || c.X > r.xMax + px || c.Y < r.yMin - px || c.Y > r.yMax + px) return;
         DrawIcon(painter, c, px, shape, color);
+    }
+
+    /// <summary>
+    /// Whether a mark with an edge arrow shows the arrow instead of its icon: only on the minimap, beyond the
+    /// visible range from the followed object (and within its own range unless it always shows it); the arrow
+    /// then stands on the visible range towards the mark.
+    /// </summary>
+    public static bool EdgeArrow(Vector3 followed, Vector3 mark, float visibleRange, bool full, bool fullMapArrow, float notFullRange, out Vector3 edge)
+    {
+        edge = default;
+        if (full) return false;
+        var to = new Vector3(mark.X - followed.X, 0f, mark.Z - followed.Z);
+        float d = to.Length();
+        if (d <= visibleRange || !(fullMapArrow || d < notFullRange)) return false;
+        edge = new Vector3(followed.X, 0f, followed.Z) + to / d * visibleRange;
+        return true;
     }
 
     /// <summary>

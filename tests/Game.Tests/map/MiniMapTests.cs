@@ -155,4 +155,20 @@ public class MiniMapTests
         host.RunFrames(1);
         Assert.Equal(map.FullMapOrthographicSize - MiniMap.WheelZoom * map.ZoomSpeed, map.OrthographicSize);
     }
+
+    [Theory]
+    // distance of the mark east of the player, full map, always arrow, own range → arrow shown
+    [InlineData(100f, false, true, 0f, false)]
+    [InlineData(110f, false, true, 0f, true)]
+    [InlineData(110f, true, true, 0f, false)]
+    [InlineData(300f, false, false, 400f, true)]
+    [InlineData(500f, false, false, 400f, false)]
+    public void AMarkBeyondTheVisibleRangeShowsAnEdgeArrowOnlyOnTheMinimap(float distance, bool full, bool always, float ownRange, bool arrow)
+    {
+        const float VisibleRange = 120f - MarkForMiniMap.MarkVisibleOffset;
+        var player = new Vector3(10, 0, 20);
+        bool shown = MiniMapView.EdgeArrow(player, player + new Vector3(distance, 0, 0), VisibleRange, full, always, ownRange, out var edge);
+        Assert.Equal(arrow, shown);
+        if (shown) Assert.Equal(new Vector3(10 + VisibleRange, 0, 20), edge);
+    }
 }
