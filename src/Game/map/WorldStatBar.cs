@@ -105,7 +105,7 @@ public sealed class WorldStatBars : WorldSystem, IOverlay
             if (!bar.Shown) continue;
             var v = cam.WorldToViewportPoint(bar.transform.position + new Vector3(0f, bar.Height, 0f));
             if (v.Z <= 0f || v.Z > WorldStatBar.DrawDistance || v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f) continue;
-            float scale = Math.Clamp(12f / v.Z, 0.6f, 1.4f);
+            float scale = Math.Clamp(12f / v.Z, 0.85f, 1.4f);
             float bw = 60f * scale, bh = 7f * scale;
             float x = v.X * w - bw / 2f, y = (1f - v.Y) * h;
             painter.FillRect(new Rect(x - 1, y - 1, bw + 2, bh + 2), Back);
