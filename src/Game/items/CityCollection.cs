@@ -41,6 +41,7 @@ public static class CityCollection
             var pickup = piece.AddComponent<CollectionPickup>();
             pickup.CollectionType = set;
             pickup.m_ShowedName = shown;
+            Game.Map.MapMarkLooks.CollectionPiece(piece, color);
             pieces[i] = piece;
         }
 

@@ -123,6 +123,7 @@ public static class CityPickups
         model.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(color) { name = name };
         var pickup = root.AddComponent<T>();
         pickup.RotateCenter = model.transform;
+        Game.Map.MapMarkLooks.Pickup(root, color);
         return pickup;
     }
 

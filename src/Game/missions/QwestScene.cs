@@ -22,6 +22,7 @@ public static class QwestScene
 
         var start = Marker(templates, "QwestStart", StartColor, 1.6f, 1.2f);
         start.AddComponent<QwestStart>();
+        Game.Map.MapMarkLooks.QwestStart(start);
         var point = Marker(templates, "QwestPoint", PointColor, 1.2f, 1f);
         point.AddComponent<QwestPoint>();
         var vehiclePoint = Marker(templates, "QwestVehiclePoint", VehicleColor, 1f, 1f);

@@ -202,6 +202,7 @@ public static class NpcTemplates
         status.RagdollDestroyTime = 15f;
         status.ExperienceForAKill = kind == NpcKind.Pedestrian ? 20f : 60f;
         if (kind is NpcKind.Police or NpcKind.Maniac) status.Health.Setup(150f, 150f);
+        Game.Map.WorldStatBar.AddTo(go, 2.1f);
 
         var links = go.AddComponent<SpecificNPCLinks>();
         links.Hips = model.transform.FindDeep("Bip01 Pelvis")?.gameObject;

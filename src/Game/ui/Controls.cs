@@ -54,6 +54,7 @@ public static class Controls
         ["SuperKick"] = [KeyCode.K],
         ["Horn"] = [KeyCode.H],
         ["WeaponPanel"] = [KeyCode.Tab],
+        ["Map"] = [KeyCode.M],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>

@@ -159,6 +159,7 @@ public sealed class GameHud : Behaviour
         {
             if (Dialog != null && Dialog.IsOpen) Dialog.No();
             else if (Upgrades != null && Upgrades.IsOpen) Upgrades.Close();
+            else if (Game.Map.MiniMap.Current is { IsFullScreen: true } map) map.ChangeMapSize(false);
             else if (Paused) Resume();
             else Pause();
         }
