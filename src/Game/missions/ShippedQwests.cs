@@ -27,9 +27,13 @@ public static class ShippedQwests
         Vector3 Lift(Vector3 p) => p with { Y = MathF.Max(p.Y, 0.05f) };
 
         var firstStart = from + new Vector3(0f, 0f, 10f);
+        var nextBlock = Reach("Check the next block", Lift(Near(firstStart, 2)));
+        nextBlock.DialogData = DialogText("FirstStepsCorner",
+            ("Marta", "There you are, new face. The agency said you'd find this corner."),
+            ("Marta", "Now the next block. Walk it, look at everything, touch nothing."),
+            ("Marta", "The metro stairs are on the plazas - press E there when you need to cross town fast."));
         var firstSteps = Quest("FirstSteps", "First Steps", firstStart, new UniversalReward { MoneyReward = 500, ExperienceReward = 150 }, true,
-            Reach("Walk to the corner", Lift(Near(firstStart, 0))),
-            Reach("Check the next block", Lift(Near(firstStart, 2))));
+            Reach("Walk to the corner", Lift(Near(firstStart, 0))), nextBlock);
 
         var patrolA = Reach("Walk the first post", Lift(Near(starts[0], 1)));
         var patrolB = Reach("Walk the second post", Lift(Near(starts[0], 3)));
@@ -91,6 +95,14 @@ public static class ShippedQwests
             if (s.Kind == kind) list.Add(s.Position);
         list.Sort((a, b) => Vector3.DistanceSquared(a, from).CompareTo(Vector3.DistanceSquared(b, from)));
         return list;
+    }
+
+    /// <summary>A dialog as the text a quest or a task carries.</summary>
+    static string DialogText(string name, params (string Actor, string Line)[] lines)
+    {
+        var replics = new DialogReplica[lines.Length];
+        for (int i = 0; i < lines.Length; i++) replics[i] = new DialogReplica { Actor = lines[i].Actor, Replica = lines[i].Line };
+        return Game.Core.CalvoraSerializier.Serialize(new Dialog { DialogName = name, Replics = replics }, typeof(Dialog));
     }
 
     static ReachPointTask Reach(string text, Vector3 at) => new() { TaskText = text, PointPosition = at, AdditionalPointRadius = 0.5f };
