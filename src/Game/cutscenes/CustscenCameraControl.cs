@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Character;
 using Game.Character.CharacterController;
@@ -25,19 +26,23 @@ public class CustscenCameraControl : Cutscene
         IsPlaying = true;
         Target = PlayerManager.Instance?.Player?.transform;
         var manager = CameraManager.Instance;
+        cameraTransform = manager?.ViewCamera?.transform;
+        // The shot cuts to its point already facing the player; the mode then keeps the player in view.
+        PlaceCamera();
+        if (cameraTransform != null && Target != null) cameraTransform.LookAt(Target.position + Vector3.UnitY);
         if (!CameraMode.IsEmpty && PoolManager.Instance is { } pools && manager != null)
         {
             modeCopy = pools.GetFromPool(CameraMode);
             var mode = modeCopy.GetComponent<CameraMode>();
             if (mode != null)
             {
+                // A copy handed out again straight after its return is still the current mode: wake it up.
+                if (manager.GetCurrentCameraMode() == mode) manager.ResetCameraMode();
                 manager.SetCameraTarget(Target);
                 manager.SetMode(mode, true);
             }
         }
         else Debug.LogWarning($"Cutscene camera {Name}: no camera mode, pools or camera manager; the camera stays as it is");
-        cameraTransform = manager?.ViewCamera?.transform;
-        PlaceCamera();
         isChangeMode = mainManager == null || !mainManager.NextFrameHas<CustscenCameraControl>();
     }
 

@@ -23,6 +23,8 @@ public class CutscenePlayerMoveToPoint : Cutscene
     NavMeshAgent? agent;
     InputFilter velocityFilter = new(10, 1f);
     bool walking;
+    /// <summary>The agent's path ends at the point; a graph that does not reach it leaves the walk to head straight there.</summary>
+    bool pathReaches;
     readonly WaitForSeconds wait = new(0.25f);
     readonly AttackState noAttack = new();
 
@@ -32,7 +34,7 @@ public class CutscenePlayerMoveToPoint : Cutscene
         velocityFilter = new InputFilter(10, 1f);
         player = PlayerInteractionsManager.Instance?.Player;
         playerTransform = player?.transform;
-        walking = false;
+        walking = pathReaches = false;
         StartCoroutine(Walk());
     }
 
@@ -56,10 +58,18 @@ public class CutscenePlayerMoveToPoint : Cutscene
                 EndScene(true);
                 yield break;
             }
-            if (agent != null && agent.enabled) agent.SetDestination(EndPosition.position);
+            pathReaches = agent != null && agent.enabled && agent.SetDestination(EndPosition.position) && PathEndsAt(agent, EndPosition.position);
             if (MetroManager.InstanceExists && MetroManager.Instance.CurrentMetro is { } metro) metro.RemoveObstructive();
             yield return wait;
         }
+    }
+
+    bool PathEndsAt(NavMeshAgent a, Vector3 point)
+    {
+        var path = a.path;
+        if (path.status != NavMeshPathStatus.PathComplete) return false;
+        var corners = path.corners;
+        return corners.Length > 0 && Vector3.Distance(corners[^1], point) <= DistanceToPoint + 1f;
     }
 
     static bool InOrGettingInVehicle() =>
@@ -72,8 +82,7 @@ public class CutscenePlayerMoveToPoint : Cutscene
         var motor = player.Motor;
         if (motor == null) return;
         var here = playerTransform.position;
-        // Without a path (no graph near the point) the step heads straight for the point.
-        var toward = agent != null && agent.enabled && agent.hasPath ? agent.steeringTarget : EndPosition.position;
+        var toward = pathReaches && agent != null && agent.enabled && agent.hasPath ? agent.steeringTarget : EndPosition.position;
         var d = toward - here;
         d.Y = 0f;
         var s = SmoothVelocityVector(d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.Zero);

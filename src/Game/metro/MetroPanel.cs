@@ -129,9 +129,12 @@ public class MetroPanel : Behaviour
     {
         var go = UiBuild.At(MapArea!.transform, "Mark " + metro.StationName, new Vector2(0.5f, 0.5f), new Vector2(MarkSize, MarkSize));
         go.GetComponent<RectTransform>()!.anchoredPosition = MapPoint(metro.transform.position);
-        var ring = UiBuild.Child(go.transform, "Ring", Vector2.Zero, Vector2.One, new Vector2(10f, 10f)).AddComponent<Image>();
+        // The clickable area, then the ring under the icon.
+        go.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0f);
+        var ring = UiBuild.Child(go.transform, "Ring", Vector2.Zero, Vector2.One, new Vector2(12f, 12f)).AddComponent<Image>();
         ring.raycastTarget = false;
-        var icon = go.AddComponent<Image>();
+        var icon = UiBuild.Child(go.transform, "Icon", Vector2.Zero, Vector2.One, Vector2.Zero).AddComponent<Image>();
+        icon.raycastTarget = false;
         var button = go.AddComponent<Button>();
         var mark = go.AddComponent<MetroMarkForMiniMap>();
         mark.MainMetro = metro;
