@@ -35,7 +35,11 @@ public class Metro : Behaviour
     {
         var player = other.GetComponentInParent<Player>();
         if (player == null || player.IsFlying || PlayerInteractionsManager.Instance is { inVehicle: true }) return;
-        if (player.transform.position.Y - transform.position.Y < MetroHight && MetroManager.InstanceExists) MetroManager.Instance.GetInMetro();
+        if (player.transform.position.Y - transform.position.Y >= MetroHight || !MetroManager.InstanceExists) return;
+        // The station fallen into is the one to get in at, whether or not it was offered yet.
+        var manager = MetroManager.Instance;
+        if (!manager.InMetro) manager.CurrentMetro = this;
+        manager.GetInMetro();
     }
 
     /// <summary>Plays the entry cutscene; its forced stop ends the ride.</summary>

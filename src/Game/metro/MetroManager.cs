@@ -73,7 +73,6 @@ public class MetroManager : Behaviour
     {
         if (InMetro || CurrentMetro == null) return;
         InMetro = true;
-        PlayerInteractionsManager.Instance?.GetInMetroButton?.SetActive(false);
         Debug.Log("Metro: getting in at " + CurrentMetro.StationName);
         CurrentMetro.EnterInMetro(OnEntered);
     }

@@ -62,22 +62,24 @@ public static class MetroStations
     }
 
     /// <summary>The shipped cutscenes; a missing or broken file logs and leaves the stations with a plain fade.</summary>
-    public static MetroCutscenes LoadCutscenes()
+    public static MetroCutscenes LoadCutscenes() => ReadCutscenes(Resources.LoadText(CutscenesResource)?.text);
+
+    public static MetroCutscenes ReadCutscenes(string? text)
     {
-        var text = Resources.LoadText(CutscenesResource)?.text;
-        if (text != null)
+        if (text == null)
         {
-            try
-            {
-                if (CalvoraSerializier.JSONDeserialize<MetroCutscenes>(text) is { Enter: not null, Exit: not null } read) return read;
-                Debug.LogError($"Metro: {CutscenesResource} lacks the Enter or Exit cutscene; the stations use a plain fade");
-            }
-            catch (Exception e) when (e is JsonParseException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
-            {
-                Debug.LogError($"Metro: {CutscenesResource} cannot be read ({e.Message}); the stations use a plain fade");
-            }
+            Debug.LogError($"Metro: {CutscenesResource} is missing; the stations use a plain fade");
+            return PlainFade();
         }
-        else Debug.LogError($"Metro: {CutscenesResource} is missing; the stations use a plain fade");
+        try
+        {
+            if (CalvoraSerializier.JSONDeserialize<MetroCutscenes>(text) is { Enter: not null, Exit: not null } read) return read;
+            Debug.LogError($"Metro: {CutscenesResource} lacks the Enter or Exit cutscene; the stations use a plain fade");
+        }
+        catch (Exception e) when (e is JsonParseException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
+        {
+            Debug.LogError($"Metro: {CutscenesResource} cannot be read ({e.Message}); the stations use a plain fade");
+        }
         return PlainFade();
     }
 

@@ -37,19 +37,9 @@ public class DialogManager : Behaviour
     public int LineIndex => indexLeprica;
     public bool LineComplete => replicaFinished;
 
-    protected override void Awake()
-    {
-        instance.Set(this);
-        BaseTask.DialogPlayer = PlayText;
-    }
+    protected override void Awake() => instance.Set(this);
 
-    protected override void OnDestroy()
-    {
-        instance.ClearIf(this);
-        if (BaseTask.DialogPlayer == PlayText) BaseTask.DialogPlayer = null;
-    }
-
-    void PlayText(string json) => StartDialog(json);
+    protected override void OnDestroy() => instance.ClearIf(this);
 
     /// <summary>Builds the manager with its panel on its own canvas above the game screen.</summary>
     public static DialogManager Create()
