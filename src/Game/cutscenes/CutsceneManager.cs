@@ -26,7 +26,7 @@ public class CutsceneManager : Behaviour
     int sceneIndex;
     bool init;
     Player? player;
-    Player? listenedPlayer;
+    PlayerDieManager.PlayerDied? onPlayerDied;
     float timer;
 
     /// <summary>The cutscene is running.</summary>
@@ -51,12 +51,21 @@ public class CutsceneManager : Behaviour
         StartMove();
     }
 
-    // The player's death stops the cutscene; one listener per player however often the cutscene plays.
+    // The player's death stops the cutscene, once however often the cutscene has played. The player's own death
+    // is announced by its death manager; its entity event is listened to as well.
     void ListenToDeath()
     {
-        if (player == null || player == listenedPlayer) return;
-        player.DiedEvent += StopAllFrame;
-        listenedPlayer = player;
+        if (player != null)
+        {
+            player.DiedEvent -= StopAllFrame;
+            player.DiedEvent += StopAllFrame;
+        }
+        if (PlayerDieManager.Instance is { } deaths)
+        {
+            onPlayerDied ??= _ => StopAllFrame();
+            deaths.PlayerDiedEvent -= onPlayerDied;
+            deaths.PlayerDiedEvent += onPlayerDied;
+        }
     }
 
     void StartMove()

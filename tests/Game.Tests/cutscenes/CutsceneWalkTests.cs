@@ -69,6 +69,23 @@ public class CutsceneWalkTests : IDisposable
     }
 
     [Fact]
+    public void ThePlayersDeathStopsTheCutsceneOnceHoweverOftenItPlayed()
+    {
+        new GameObject("Deaths").AddComponent<Game.Character.CharacterController.PlayerDieManager>();
+        var far = f.Player.transform.position + new Vector3(0f, 0f, 15f);
+        WalkTo(far);
+        manager.StopAllFrame();
+        WalkTo(far);
+        f.Host.RunFrames(5, 0.02f);
+        forced = 0;
+        f.Player.Die();
+        f.Host.RunFrames(1, 0.02f);
+        Assert.Equal(1, forced);
+        Assert.False(manager.Inited);
+        Assert.False(walk.IsPlaying);
+    }
+
+    [Fact]
     public void APlayerInAVehicleIsWaitedForThenWalksWithinAQuarterSecond()
     {
         var interactions = PlayerInteractionsManager.Instance!;
