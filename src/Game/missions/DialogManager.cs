@@ -25,6 +25,9 @@ public class DialogManager : Behaviour
     public Text? DialogText, ActorText;
     public GameObject? DialogPanel;
 
+    /// <summary>Authoring: a dialog's JSON text to add to <see cref="Dialogs"/> with <see cref="ExportDialog"/>.</summary>
+    public string ExportedDialog = "";
+
     bool finishTyping, nextLeprica, replicaFinished;
     int indexLeprica, typed;
     bool playing;
@@ -107,6 +110,43 @@ public class DialogManager : Behaviour
         }
         StartDialog(Dialogs[index]);
     }
+
+    /// <summary>Authoring: adds <see cref="ExportedDialog"/> to the authored dialogs unless one has its name, then empties it.</summary>
+    public void ExportDialog()
+    {
+        if (string.IsNullOrEmpty(ExportedDialog)) return;
+        Dialog? dialog = null;
+        try { dialog = CalvoraSerializier.JSONDeserialize<Dialog>(ExportedDialog); }
+        catch (Exception e) when (e is JsonParseException or FormatException or InvalidOperationException or InvalidCastException)
+        {
+            Debug.LogError($"DialogManager: the exported dialog cannot be read ({e.Message})");
+        }
+        if (dialog != null)
+        {
+            if (Dialogs.Exists(d => d.DialogName == dialog.DialogName)) Debug.Log("Dialog " + dialog.DialogName + " already exists in list.");
+            else
+            {
+                Dialogs.Add(dialog);
+                Debug.Log(dialog.DialogName + " added in list.");
+            }
+        }
+        ExportedDialog = "";
+    }
+
+    /// <summary>Authoring: every authored dialog marked for saving loses the mark and leaves the list.</summary>
+    public void SaveCheckedDialogsAsJson()
+    {
+        for (int i = Dialogs.Count - 1; i >= 0; i--)
+        {
+            if (!Dialogs[i].SaveDialog) continue;
+            Dialogs[i].SaveDialog = false;
+            SaveDialog(Dialogs[i], Dialogs[i].DialogName);
+            Dialogs.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Authoring: keeps nothing; the dialogs are saved with the quests that carry them.</summary>
+    public void SaveDialog(Dialog dialog, string name) { }
 
     void Play(Dialog dialog)
     {

@@ -47,6 +47,9 @@ public static class ShippedQwests
             Reach("Go down into the metro", Lift(metros.Count > 0 ? metros[0] : Near(starts[1], 2))),
             new TeleportPlayerToPositionTask { TaskText = "Ride to the waterfront", targetPosition = Lift((ports.Count > 0 ? ports[0] : Near(starts[1], 6)) + new Vector3(0f, 0.1f, -2f)), targetRotarion = Quaternion.Identity },
             Reach("Meet the contact on the quay", Lift(Near(ports.Count > 0 ? ports[0] : starts[1], 1))));
+        lift.StartDialog = DialogText("ExpressRideBriefing",
+            ("Dispatcher", "Our contact waits on the quay, and the roads are jammed."),
+            ("Dispatcher", "Take the metro: the blue-roofed stairs on the plaza. Ride to the waterfront."));
 
         var clockB = Reach("Second drop", Lift(Near(starts[2], 4)));
         clockB.AdditionalTimer = 20f;

@@ -98,6 +98,27 @@ public class DialogTests : IDisposable
     }
 
     [Fact]
+    public void AuthoringAddsAnExportedDialogOnceAndTakesOutTheOnesMarkedForSaving()
+    {
+        using var logs = new LogCapture();
+        var text = CalvoraSerializier.Serialize(Make("Hello", "Hi"), typeof(Dialog));
+        dialogs.ExportedDialog = text;
+        dialogs.ExportDialog();
+        dialogs.ExportedDialog = text;
+        dialogs.ExportDialog();
+        Assert.Equal(["Hello"], dialogs.Dialogs.Select(d => d.DialogName));
+        Assert.Equal("", dialogs.ExportedDialog);
+        Assert.True(logs.Has(LogType.Log, "Hello added in list."));
+        Assert.True(logs.Has(LogType.Log, "Dialog Hello already exists in list."));
+
+        dialogs.StartDialog(0);
+        Assert.Equal("Hello", dialogs.CurrentDialog!.DialogName);
+        dialogs.Dialogs[0].SaveDialog = true;
+        dialogs.SaveCheckedDialogsAsJson();
+        Assert.Empty(dialogs.Dialogs);
+    }
+
+    [Fact]
     public void AQuestTaskPlaysItsDialogTextThroughTheManager()
     {
         var text = CalvoraSerializier.Serialize(Make("Task", "Go"), typeof(Dialog));
