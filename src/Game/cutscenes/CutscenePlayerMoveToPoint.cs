@@ -59,6 +59,8 @@ public class CutscenePlayerMoveToPoint : Cutscene
                 yield break;
             }
             pathReaches = agent != null && agent.enabled && agent.SetDestination(EndPosition.position) && PathEndsAt(agent, EndPosition.position);
+            // A path that ends elsewhere is dropped, so the agent does not pull the player along it.
+            if (!pathReaches && agent != null && agent.enabled) agent.ResetPath();
             if (MetroManager.InstanceExists && MetroManager.Instance.CurrentMetro is { } metro) metro.RemoveObstructive();
             yield return wait;
         }
