@@ -67,19 +67,22 @@ public class DialogManager : Behaviour
     /// <summary>Reads a dialog text and starts it; text that is not a dialog with lines is logged and dropped.</summary>
     public void StartDialog(string json)
     {
-        Dialog? dialog;
-        try { dialog = CalvoraSerializier.JSONDeserialize<Dialog>(json); }
+        if (Read(json, "a dialog text") is { } dialog) StartDialog(dialog);
+    }
+
+    /// <summary>The dialog a JSON text holds; a text that is none is logged as <paramref name="what"/> and gives none.</summary>
+    static Dialog? Read(string json, string what)
+    {
+        try
+        {
+            if (CalvoraSerializier.JSONDeserialize<Dialog>(json) is { } dialog) return dialog;
+            Debug.LogError($"DialogManager: {what} is not a dialog; it is not shown");
+        }
         catch (Exception e) when (e is JsonParseException or FormatException or InvalidOperationException or InvalidCastException)
         {
-            Debug.LogError($"DialogManager: a dialog text cannot be read ({e.Message}); it is not shown");
-            return;
+            Debug.LogError($"DialogManager: {what} cannot be read ({e.Message}); it is not shown");
         }
-        if (dialog == null)
-        {
-            Debug.LogError("DialogManager: a dialog text is not a dialog; it is not shown");
-            return;
-        }
-        StartDialog(dialog);
+        return null;
     }
 
     /// <summary>Plays the dialog, or queues it behind the one shown unless one of that name already waits.</summary>
@@ -115,13 +118,7 @@ public class DialogManager : Behaviour
     public void ExportDialog()
     {
         if (string.IsNullOrEmpty(ExportedDialog)) return;
-        Dialog? dialog = null;
-        try { dialog = CalvoraSerializier.JSONDeserialize<Dialog>(ExportedDialog); }
-        catch (Exception e) when (e is JsonParseException or FormatException or InvalidOperationException or InvalidCastException)
-        {
-            Debug.LogError($"DialogManager: the exported dialog cannot be read ({e.Message})");
-        }
-        if (dialog != null)
+        if (Read(ExportedDialog, "the exported dialog") is { } dialog)
         {
             if (Dialogs.Exists(d => d.DialogName == dialog.DialogName)) Debug.Log("Dialog " + dialog.DialogName + " already exists in list.");
             else
