@@ -33,6 +33,14 @@ public static class StoredTypes
         typeof(Game.GlobalComponent.Qwest.ComboTask),
         typeof(Game.GlobalComponent.Qwest.MassacreTask),
         typeof(Game.GlobalComponent.Qwest.TeleportPlayerToPositionTask),
+        // The dialogs that quests and tasks carry as texts.
+        typeof(Game.GlobalComponent.Qwest.Dialog),
+        typeof(Game.GlobalComponent.Qwest.DialogReplica),
+        // The metro's cutscenes (content/Cutscenes).
+        typeof(Game.GlobalComponent.MetroCutscenes),
+        typeof(Game.GlobalComponent.CutsceneData),
+        typeof(Game.GlobalComponent.CutsceneData.Frame),
+        typeof(Game.GlobalComponent.CutsceneData.Step),
         // The save store's "QwestStatus" (text to flag) and "Qwest" (numbers) are allowed by rule.
         // The save store's "Loadout": the equipped weapons, skins and superpowers.
         typeof(Game.Shop.Loadout),

@@ -61,14 +61,14 @@ public class BaseTask : IEvent
 
     public void StartDialog(string dialog) => PlayDialog(dialog);
 
-    /// <summary>Who plays dialogs; without one a dialog text is written to the log.</summary>
-    public static Action<string>? DialogPlayer;
-
-    /// <summary>Plays a dialog text longer than <see cref="Qwest.MinCharDialogLength"/>; shorter ones are not dialogs.</summary>
+    /// <summary>
+    /// Plays a dialog text longer than <see cref="Qwest.MinCharDialogLength"/> (shorter ones are not dialogs) on the
+    /// scene's dialog manager; without one the text is written to the log.
+    /// </summary>
     internal static void PlayDialog(string? dialog)
     {
         if (string.IsNullOrEmpty(dialog) || dialog.Length <= Qwest.MinCharDialogLength) return;
-        if (DialogPlayer != null) DialogPlayer(dialog);
+        if (DialogManager.InstanceExists) DialogManager.Instance.StartDialog(dialog);
         else Debug.Log("Qwest dialog: " + dialog);
     }
 

@@ -27,9 +27,13 @@ public static class ShippedQwests
         Vector3 Lift(Vector3 p) => p with { Y = MathF.Max(p.Y, 0.05f) };
 
         var firstStart = from + new Vector3(0f, 0f, 10f);
+        var nextBlock = Reach("Check the next block", Lift(Near(firstStart, 2)));
+        nextBlock.DialogData = DialogText("FirstStepsCorner",
+            ("Marta", "There you are, new face. The agency said you'd find this corner."),
+            ("Marta", "Now the next block. Walk it, look at everything, touch nothing."),
+            ("Marta", "The metro stairs are on the plazas - press E there when you need to cross town fast."));
         var firstSteps = Quest("FirstSteps", "First Steps", firstStart, new UniversalReward { MoneyReward = 500, ExperienceReward = 150 }, true,
-            Reach("Walk to the corner", Lift(Near(firstStart, 0))),
-            Reach("Check the next block", Lift(Near(firstStart, 2))));
+            Reach("Walk to the corner", Lift(Near(firstStart, 0))), nextBlock);
 
         var patrolA = Reach("Walk the first post", Lift(Near(starts[0], 1)));
         var patrolB = Reach("Walk the second post", Lift(Near(starts[0], 3)));
@@ -43,6 +47,9 @@ public static class ShippedQwests
             Reach("Go down into the metro", Lift(metros.Count > 0 ? metros[0] : Near(starts[1], 2))),
             new TeleportPlayerToPositionTask { TaskText = "Ride to the waterfront", targetPosition = Lift((ports.Count > 0 ? ports[0] : Near(starts[1], 6)) + new Vector3(0f, 0.1f, -2f)), targetRotarion = Quaternion.Identity },
             Reach("Meet the contact on the quay", Lift(Near(ports.Count > 0 ? ports[0] : starts[1], 1))));
+        lift.StartDialog = DialogText("ExpressRideBriefing",
+            ("Dispatcher", "Our contact waits on the quay, and the roads are jammed."),
+            ("Dispatcher", "Take the metro: the blue-roofed stairs on the plaza. Ride to the waterfront."));
 
         var clockB = Reach("Second drop", Lift(Near(starts[2], 4)));
         clockB.AdditionalTimer = 20f;
@@ -91,6 +98,14 @@ public static class ShippedQwests
             if (s.Kind == kind) list.Add(s.Position);
         list.Sort((a, b) => Vector3.DistanceSquared(a, from).CompareTo(Vector3.DistanceSquared(b, from)));
         return list;
+    }
+
+    /// <summary>A dialog as the text a quest or a task carries.</summary>
+    static string DialogText(string name, params (string Actor, string Line)[] lines)
+    {
+        var replics = new DialogReplica[lines.Length];
+        for (int i = 0; i < lines.Length; i++) replics[i] = new DialogReplica { Actor = lines[i].Actor, Replica = lines[i].Line };
+        return Game.Core.CalvoraSerializier.Serialize(new Dialog { DialogName = name, Replics = replics }, typeof(Dialog));
     }
 
     static ReachPointTask Reach(string text, Vector3 at) => new() { TaskText = text, PointPosition = at, AdditionalPointRadius = 0.5f };

@@ -98,6 +98,7 @@ public static class CityScene
         AddPlayer(cam);
         CityNpcs.AddDeathManager(layout);
         Game.Character.Effects.MetroRumble.Place(layout.Sites.Where(site => site.Kind == CitySiteKind.Metro).Select(site => site.Position));
+        AddCutscenesAndMetro(layout);
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
         Game.Map.MapSetup.Create(layout, root);
@@ -119,6 +120,15 @@ public static class CityScene
         if (Game.Character.Stats.PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<Game.Character.Stats.PlayerInfoManager>();
         new GameObject("LevelManager").AddComponent<Game.Character.Stats.LevelManager>();
         Game.UI.GameHud.Create();
+    }
+
+    /// <summary>The cutscene panel over the game screen, the dialog panel and the metro stations at the metro sites.</summary>
+    static void AddCutscenesAndMetro(CityLayout layout)
+    {
+        var hud = EngineObject.FindObjectOfType<Game.UI.GameHud>()?.GetComponent<Canvas>();
+        CutscenePanel.Create(hud);
+        Game.GlobalComponent.Qwest.DialogManager.Create();
+        MetroStations.Place(layout.Sites.Where(site => site.Kind == CitySiteKind.Metro), hud);
     }
 
     /// <summary>The missions on the city's quest sites: the shipped quest list for the default city, else one made for this layout.</summary>

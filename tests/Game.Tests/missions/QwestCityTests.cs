@@ -25,19 +25,38 @@ public class QwestCityTests
         Assert.False(GameplayUtils.OnPause);
     }
 
-    /// <summary>Walks the marked quest's targets until it is no longer active.</summary>
-    static void Play(HeadlessHost host, GameEventManager hub, Qwest q)
+    /// <summary>Taps through a dialog that stopped the game, noting its name.</summary>
+    static void TapThroughDialog(HeadlessHost host, List<string> seen)
     {
+        var dialogs = DialogManager.Instance;
+        if (dialogs.CurrentDialog is not { } d) return;
+        seen.Add(d.DialogName);
+        Assert.Equal(0f, Time.timeScale);
+        for (int taps = 0; taps < 40 && dialogs.CurrentDialog != null; taps++)
+        {
+            dialogs.Continue();
+            host.RunFrames(1);
+        }
+        Assert.Null(dialogs.CurrentDialog);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>Walks the marked quest's targets until it is no longer active, tapping through its dialogs.</summary>
+    static List<string> Play(HeadlessHost host, GameEventManager hub, Qwest q)
+    {
+        var dialogs = new List<string>();
         var start = EngineObject.FindObjectsOfType<QwestStart>().Single(s => s.Qwest == q);
         Arrive(host, start.transform.position);
         Assert.Contains(q, hub.ActiveQwests);
         for (int step = 0; step < 12 && hub.ActiveQwests.Contains(q); step++)
         {
+            TapThroughDialog(host, dialogs);
             var target = q.GetQwestTarget();
             if (target == null) { host.RunFrames(6); continue; }
             Arrive(host, target.position);
         }
         Assert.DoesNotContain(q, hub.ActiveQwests);
+        return dialogs;
     }
 
     [Fact]
@@ -53,7 +72,7 @@ public class QwestCityTests
         Assert.Equal(9, hub.allQwests.Count);
         Assert.Equal(["FirstSteps"], hub.availableQwests.Select(q => q.Name));
 
-        Play(host, hub, hub.allQwests[0]);
+        Assert.Equal(["FirstStepsCorner"], Play(host, hub, hub.allQwests[0]));
         Assert.Equal(500, PlayerInfoManager.Money);
         FinishPanel(host);
         Assert.Equal(["PatrolRounds", "AgainstTheClock", "BorrowedWheels"], hub.availableQwests.Select(q => q.Name));
