@@ -70,6 +70,17 @@ public static class PlayerTemplate
         go.AddComponent<CharacterSensor>();
     }
 
+    /// <summary>The rope's colour: a light hemp cord that shows against the walls.</summary>
+    public static readonly Color RopeColor = new(0.92f, 0.82f, 0.5f);
+
+    /// <summary>The rope shot from the right hand.</summary>
+    static void AddRope(GameObject player)
+    {
+        var hand = player.transform.FindDeep("Bip01 R Hand");
+        var rope = Rope.Create(hand, RopeColor);
+        player.GetComponent<AnimationController>()!.rope = rope;
+    }
+
     /// <summary>The whole player, inactive until the caller activates it; the player manager initialises it.</summary>
     public static GameObject Create(Vector3 position, float yaw)
     {
@@ -100,6 +111,7 @@ public static class PlayerTemplate
         ClimbingSensors.Create(go.transform, ClimbSensorTop, ClimbSensorBottom);
         go.GetComponent<AnimationController>()!.EnableClimbWalls = true;
         AddCharacterSensor(go.transform);
+        AddRope(go);
         return go;
     }
 }

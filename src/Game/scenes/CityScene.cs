@@ -150,7 +150,7 @@ public static class CityScene
         hub.InputPreset = InputPreset.ThirdPerson;
         hub.gameObject.AddComponent<Game.Character.Utils.CursorLocking>().LockCursor = true;
         CameraRig.Build(cam, player.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode), typeof(FPSCameraMode),
-            typeof(VehicleCameraMode), typeof(DebugCameraMode), typeof(ShopCameraMode), typeof(EmptyCameraMode));
+            typeof(VehicleCameraMode), typeof(FlyCameraMode), typeof(DebugCameraMode), typeof(ShopCameraMode), typeof(EmptyCameraMode));
         // This scene's tuning: the camera looks at the chest (lower while crouching), a little further back.
         var config = EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!;
         foreach (var mode in new[] { "Default", "Aim", "MeleeAim", "Sprint", "Ragdoll" })
