@@ -100,6 +100,7 @@ public static class CityScene
         Game.Character.Effects.MetroRumble.Place(layout.Sites.Where(site => site.Kind == CitySiteKind.Metro).Select(site => site.Position));
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
+        Game.UI.CheatManager.Create();
         yield return 1f;
     }
 
