@@ -86,6 +86,7 @@ public static class CityScene
         HumanDemo.Place();
         Game.PickUps.CityPickups.Place(root);
         Game.PickUps.CityCollection.Place(root);
+        Game.Character.Triggers.CameraVolumes.Place(layout, root.transform);
         yield return 0.9f;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
