@@ -531,7 +531,7 @@ public partial class AnimationController
         if (nearGround)
         {
             e.X = ClampPitchNearGround(e.X, MaxAngleNearTheGround);
-            if (camFwd.Y < 0f && input.inputMove.Y > 0f) camFwd = SafeNormal(new Vector3(camFwd.X, 0f, camFwd.Z));
+            if (camFwd.Y < 0f && input.inputMove.Y > 0f) camFwd.Y = 0f;
         }
         if (SurfaceSensor != null && SurfaceSensor.InWater)
         {
