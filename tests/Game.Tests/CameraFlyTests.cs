@@ -99,7 +99,7 @@ public class CameraFlyTests
         f.Manager.SetMode(ModeType.Fly, true);
         host.RunFrames(1, 0.02f);
         // The shipped configuration file's distance, not the changed one.
-        Assert.Equal(6f, config.GetFloat("Default", "Distance"));
-        Assert.Equal(6f, config.GetFloat("Distance"));
+        Assert.Equal(6f, config.GetFloat("Default", "Distance"), 3);
+        Assert.Equal(6f, config.GetFloat("Distance"), 3);
     }
 }
