@@ -79,6 +79,17 @@ public static class PlayerTemplate
         var hand = player.transform.FindDeep("Bip01 R Hand");
         var rope = Rope.Create(hand, RopeColor);
         player.GetComponent<AnimationController>()!.rope = rope;
+        // The right arm reaches toward where the rope goes; the rig's bones need no offsets.
+        var upper = player.transform.FindDeep("Bip01 R UpperArm");
+        if (upper == null || hand == null) return;
+        var arm = upper.gameObject.AddComponent<RealFixedJoint>();
+        arm.Forearm = upper.FindDeep("Bip01 R Forearm");
+        arm.Hand = hand;
+        arm.Target = new GameObject("Rope Reach").transform;
+        arm.OfsetRotation = arm.ForearmOfsetRotation = arm.HandOfsetRotation = Vector3.Zero;
+        arm.Transition = 0f;
+        arm.enabled = false;
+        rope.Arm = arm;
     }
 
     /// <summary>The whole player, inactive until the caller activates it; the player manager initialises it.</summary>

@@ -119,6 +119,10 @@ public class Rope : Behaviour
     public LineRenderer? lr;
     public RopePointsMaker maker = new(MathF.PI / 5f, 0.1f, 20f, 0.1f);
     public float t;
+    /// <summary>The arm that reaches toward the rope's target while the rope is out.</summary>
+    public RealFixedJoint? Arm;
+    /// <summary>How fast the arm's reach blends in and out, per second.</summary>
+    public float ArmBlendSpeed = 8f;
     bool started;
 
     public Vector3 target => movingTarget != null ? movingTarget.position + offset : staticTarget;
@@ -211,6 +215,7 @@ public class Rope : Behaviour
 
     protected override void Update()
     {
+        ReachArm();
         if (state == State.disabled) return;
         ToHook();
         var aim = target - transform.position;
@@ -253,14 +258,24 @@ public class Rope : Behaviour
         }
     }
 
+    void ReachArm()
+    {
+        if (Arm == null) return;
+        bool reach = state != State.disabled;
+        if (reach && Arm.Target != null) Arm.Target.position = target;
+        Arm.Transition = Mathf.MoveTowards(Arm.Transition, reach ? 1f : 0f, ArmBlendSpeed * Time.deltaTime);
+        bool on = Arm.Transition > 0f;
+        if (Arm.enabled != on) Arm.enabled = on;
+    }
+
     /// <summary>A rope object of its own (not under the hook, so the hand's turns do not twist it) shot from <paramref name="hook"/>.</summary>
     public static Rope Create(Transform? hook, Color color)
     {
         var go = new GameObject("Rope");
         var line = go.AddComponent<LineRenderer>();
         line.useWorldSpace = false;
-        line.startWidth = 0.07f;
-        line.endWidth = 0.05f;
+        line.startWidth = 0.09f;
+        line.endWidth = 0.06f;
         line.startColor = line.endColor = Color.white;
         line.sharedMaterial = new Material(color) { name = "Rope", renderQueue = 3000, unlit = true };
         line.enabled = false;
