@@ -494,7 +494,8 @@ public partial class AnimationController
 
     public void SetCapsuleToHorizontal()
     {
-        if (capsule == null) return;
+        // Each change rebuilds the body's shapes, so a capsule already along z is left alone.
+        if (capsule == null || capsule.direction == 2) return;
         capsule.direction = 2;
         capsule.center = new Vector3(0f, 0.55f, 0f);
     }
