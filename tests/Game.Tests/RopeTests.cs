@@ -295,6 +295,7 @@ public class SuperFlyAndGlideTests
         r.F.Set(InputType.Move, new Vector2(0f, 1f));
         r.F.Host.RunFor(1f);
         Assert.Equal(r.M.SuperFlySpeed * r.M.moveToSprintMultiplier, body.velocity.Length(), 0);
+        Assert.True(r.M.MainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Flying"));
         r.F.Clear(InputType.Move);
         r.F.Set(InputType.Fly, true);
         r.F.Host.RunFor(0.1f);
@@ -321,6 +322,8 @@ public class SuperFlyAndGlideTests
         }
         Assert.True(glided);
         Assert.Equal(r.M.superheroAirSpeed, glideSpeed, 0);
+        r.F.Host.RunFor(0.4f);
+        Assert.True(r.M.MainAnimator!.GetCurrentAnimatorStateInfo(0).IsName("Gliding"));
         Assert.Equal(ModeType.Fly, r.F.Camera.GetCurrentCameraMode()!.Type);
         for (int i = 0; i < 600 && r.M.IsGliding; i++) r.F.Host.RunFrames(1);
         Assert.False(r.M.IsGliding);
