@@ -18,6 +18,7 @@ public sealed record Options
     public bool Bench { get; init; }
     public string? InputScript { get; init; }
     public bool Uncapped { get; init; }
+    public bool Dev { get; init; }
 
     public const string Usage = """
         Usage: Cityline [options]
@@ -30,6 +31,7 @@ public sealed record Options
           --bench            print the median and 95th-percentile frame and phase times at the end
           --input-script FILE  replay the key, mouse and screenshot events of FILE
           --uncapped         draw frames as fast as the machine can (no 60 fps cap, no vsync)
+          --dev              developer tools in the game (the cheat panel, F1)
           --help             show this text
         """;
 
@@ -52,6 +54,7 @@ public sealed record Options
                 "--bench" => o with { Bench = true },
                 "--input-script" => o with { InputScript = Next() },
                 "--uncapped" => o with { Uncapped = true },
+                "--dev" => o with { Dev = true },
                 _ => throw new ArgumentException($"unknown option {a}"),
             };
         }
@@ -88,6 +91,7 @@ public static class Program
             return 2;
         }
         if (options.Seed.HasValue) GameOptions.Seed = options.Seed.Value;
+        GameOptions.Dev = options.Dev;
         InputScript? script = null;
         try { if (options.InputScript != null) script = InputScript.Load(options.InputScript); }
         catch (InputScriptException e)

@@ -7,4 +7,10 @@ public static class GameOptions
 
     /// <summary>Seed of generated content (the city); the same seed gives the same content.</summary>
     public static int Seed { get; set; } = DefaultSeed;
+
+    /// <summary>Set by <c>--dev</c>: the developer tools (the cheat panel) are on in a Release build.</summary>
+    public static bool Dev { get; set; }
+
+    /// <summary>A development build: <c>--dev</c>, or any Debug build.</summary>
+    public static bool IsDevelopmentBuild => Dev || Engine.Debug.isDebugBuild;
 }

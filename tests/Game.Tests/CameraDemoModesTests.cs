@@ -241,6 +241,20 @@ public class CameraDemoModesTests
         Assert.Equal(10f, f.Distance, 3);
     }
 
+    [Fact]
+    public void RolePlayingAsksTheCollisionEachStep()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var f = new DemoCameraFixture<RPGCameraMode>(host, new Vector3(0f, 5f, -10f), setup: TopDownSetup);
+        Assert.Equal(10f, f.Mode.CollisionDistance, 2); // open sky: the whole distance
+        // A roof over the target, between it and the camera above.
+        var roof = new GameObject("Roof");
+        roof.transform.position = new Vector3(0f, 3f, 0f);
+        roof.AddComponent<BoxCollider>().size = new Vector3(60f, 0.5f, 60f);
+        host.RunFor(0.2f, 0.02f);
+        Assert.True(f.Mode.CollisionDistance < 6f, $"{f.Mode.CollisionDistance}");
+    }
+
     static DemoCameraFixture<RTSCameraMode> Strategy(HeadlessHost host)
     {
         var f = new DemoCameraFixture<RTSCameraMode>(host, new Vector3(0f, 5f, -10f), withTarget: false, setup: c =>

@@ -63,7 +63,8 @@ public class CameraFlyTests
         // Still with the body: on the view line through the look-at point at the mode's distance.
         var t = f.Camera.transform;
         Assert.True(Vector3.Distance(f.Mode.CameraTargetPoint - t.forward * f.Mode.TargetDistance, t.position) < 1e-3f);
-        Assert.True(Vector3.Distance(f.Body.transform.position, f.Mode.CameraTargetPoint) < 1f);
+        var offset = f.Mode.Configuration!.GetVector3("TargetOffset");
+        Assert.True(Vector3.Distance(f.Body.transform.position + offset, f.Mode.CameraTargetPoint) < 1f);
     }
 
     [Theory]
@@ -97,7 +98,8 @@ public class CameraFlyTests
         host.RunFrames(3, 0.02f);
         f.Manager.SetMode(ModeType.Fly, true);
         host.RunFrames(1, 0.02f);
-        Assert.Equal(2f, config.GetFloat("Default", "Distance"));
-        Assert.Equal(2f, config.GetFloat("Distance"));
+        // The shipped configuration file's distance, not the changed one.
+        Assert.Equal(6f, config.GetFloat("Default", "Distance"), 3);
+        Assert.Equal(6f, config.GetFloat("Distance"), 3);
     }
 }

@@ -51,7 +51,7 @@ sealed class PlayerFixture : IDisposable
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Engine.Camera>();
         camGo.transform.SetPositionAndRotation(new Vector3(0f, 2f, -4f), Quaternion.Identity);
-        Camera = CameraRig.Build(cam, go.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode), typeof(VehicleCameraMode));
+        Camera = CameraRig.Build(cam, go.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode), typeof(VehicleCameraMode), typeof(FlyCameraMode));
         Manager = new GameObject("PlayerManager").AddComponent<PlayerManager>();
         Host.RunFrames(2);
     }

@@ -834,5 +834,9 @@ public sealed class Animator : Behaviour
             }
         }
         r.EndPose(this);
+        Posed?.Invoke();
     }
+
+    /// <summary>Raised after the rig took this frame's pose: the place for changes made on top of the animation.</summary>
+    public event Action? Posed;
 }

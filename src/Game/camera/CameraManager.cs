@@ -156,6 +156,9 @@ public class CameraManager : Behaviour
         throw new KeyNotFoundException("Camera Manager not contains moode for '" + type + "' mode type.");
     }
 
+    /// <summary>Whether a mode of that type is registered.</summary>
+    public bool HasMode(ModeType type) => cameraModes.ContainsKey(type);
+
     public void ResetCameraMode() => SetMode(ActivateModeOnStart, false);
 
     public void SetCameraStatus(bool status)

@@ -103,9 +103,9 @@ public partial class AnimationController : Behaviour
     public bool useSuperheroLandings;
     public bool RDCollInvulOnFly;
     public bool KeepFlyingAfterRagdoll;
-    public float MaxHigh = 300f;
-    public float OverHighDamagePerTic = 10f;
-    public float SuperFlyDefaultSpeed = 20f, SuperFlyDefaultSprintSpeed = 40f;
+    public float MaxHigh = 100f;
+    public float OverHighDamagePerTic = 25f;
+    public float SuperFlyDefaultSpeed = 10f, SuperFlyDefaultSprintSpeed = 30f;
     public float SuperFlySpeed, SuperFlyBackwardsSpeed, SuperFlyStrafeSpeed, SuperFlySprintSpeed;
     public GameObject? SmashPrefab;
     public Vector3 SmashOffset = new(0f, 0f, 1f);
@@ -170,7 +170,6 @@ public partial class AnimationController : Behaviour
     public bool NeedSpeedCheckInCurrentState => !IsSuperFlying && !useSuperheroLandings && !useRope && AnimOnGround && isGetinOutState;
     public bool NeedCollisionCheckInCurrentState => !ropeIsActive && !_gliding && !(IsSuperFlying && RDCollInvulOnFly);
     public bool IsGettingInOrOut => isGetinOutState;
-    public bool FlyNearWalls => false;
     public bool IsAming() => isAiming;
     public float GetForwardAmount() => forwardAmount;
     public float GetStrafeAmount() => strafeAmount;
@@ -226,6 +225,7 @@ public partial class AnimationController : Behaviour
         }
         hitDistanceComparer = Comparer<RaycastHit>.Create((a, b) => a.distance.CompareTo(b.distance));
         ComputeAnimatorIds();
+        ComputeRopeIds();
         FindClimbingSensors();
     }
 
@@ -245,7 +245,11 @@ public partial class AnimationController : Behaviour
 
     public void ResetDrag() { if (rb != null) rb.drag = defaultDrag; }
 
-    protected override void FixedUpdate() => FUCounts += 1f;
+    protected override void FixedUpdate()
+    {
+        FUCounts += 1f;
+        if (UseSuperFly) ReshowFlyButtons();
+    }
 
     /// <summary>The motor's physics step for one input record.</summary>
     public void Move(Input controllerInput)
@@ -253,6 +257,7 @@ public partial class AnimationController : Behaviour
         if (MainAnimator == null) return;
         input = controllerInput;
         input.AttackState ??= new AttackState();
+        SuperFlyManagement();
         UpdateAnimState();
         if (!IsSuperFlying) ObstacleCheck();
         lookPos = input.lookPos;
@@ -272,6 +277,7 @@ public partial class AnimationController : Behaviour
             HandleAirborneVelocities();
         }
         if (isPlayer && EnableClimbWalls && !IsSuperFlying) WallClimbCheck();
+        if (isPlayer && (useRope || (IsSuperFlying && UseRopeWhileFlying)) && !(animState == AnimState.Fly && input.sprint)) RopeStage();
         UpdateAnimator();
         if (rb != null) rb.velocity = velocity;
     }
@@ -382,7 +388,7 @@ public partial class AnimationController : Behaviour
                 {
                     if (velocity.Y <= 0f && !Physics.Raycast(transform.position, transform.forward, 0.7f, advancedSettings.GroundLayerMask, QueryTriggerInteraction.Ignore))
                         SnapToGround();
-                    _gliding = false;
+                    GlideOff();
                     if (rb != null) rb.useGravity = false;
                 }
                 if (animState == AnimState.Jump) animState = defAnimState;
@@ -485,7 +491,7 @@ public partial class AnimationController : Behaviour
         {
             velocity += transform.forward * 0.1f;
             if (rb.velocity.Y < -jumpToFallSpeed && animState == AnimState.Jump) animState = AnimState.Move;
-            _gliding = false;
+            GlideSwitch();
             if (velocity.Y < -MaxFallSpeed) velocity.Y = -MaxFallSpeed;
         }
     }
@@ -503,7 +509,8 @@ public partial class AnimationController : Behaviour
             rb.rotation = transform.rotation;
         }
         ClimbRootMotion();
-        if (!IsSuperFlying)
+        if (IsSuperFlying) SuperFlyMovement(lookDelta);
+        else
         {
             rb.rotation = MainAnimator.rootRotation;
             if ((AnimOnGround || IsSwimming) && Dt > 0f)
@@ -532,10 +539,12 @@ public partial class AnimationController : Behaviour
         prevFallVelocity = Vector3.Zero;
         if (SurfaceSensor != null) SurfaceSensor.AboveGround = true;
         IsSuperFlying = false;
+        // A shot in progress ends with the body it belonged to.
+        ropeIsActive = false;
+        ropeState = RopeShootState.Default;
+        rope?.Disable();
         Move(input);
     }
-
-    public void ResetCollisionNormal() { }
 
     internal void RaiseSuperFly(bool start)
     {

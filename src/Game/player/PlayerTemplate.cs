@@ -70,6 +70,28 @@ public static class PlayerTemplate
         go.AddComponent<CharacterSensor>();
     }
 
+    /// <summary>The rope's colour: a light hemp cord that shows against the walls.</summary>
+    public static readonly Color RopeColor = new(0.92f, 0.82f, 0.5f);
+
+    /// <summary>The rope shot from the right hand.</summary>
+    static void AddRope(GameObject player)
+    {
+        var hand = player.transform.FindDeep("Bip01 R Hand");
+        var rope = Rope.Create(hand, RopeColor);
+        player.GetComponent<AnimationController>()!.rope = rope;
+        // The right arm reaches toward where the rope goes; the rig's bones need no offsets.
+        var upper = player.transform.FindDeep("Bip01 R UpperArm");
+        if (upper == null || hand == null) return;
+        var arm = upper.gameObject.AddComponent<RealFixedJoint>();
+        arm.Forearm = upper.FindDeep("Bip01 R Forearm");
+        arm.Hand = hand;
+        arm.Target = new GameObject("Rope Reach").transform;
+        arm.OfsetRotation = arm.ForearmOfsetRotation = arm.HandOfsetRotation = Vector3.Zero;
+        arm.Transition = 0f;
+        arm.enabled = false;
+        rope.Arm = arm;
+    }
+
     /// <summary>The whole player, inactive until the caller activates it; the player manager initialises it.</summary>
     public static GameObject Create(Vector3 position, float yaw)
     {
@@ -100,6 +122,7 @@ public static class PlayerTemplate
         ClimbingSensors.Create(go.transform, ClimbSensorTop, ClimbSensorBottom);
         go.GetComponent<AnimationController>()!.EnableClimbWalls = true;
         AddCharacterSensor(go.transform);
+        AddRope(go);
         return go;
     }
 }

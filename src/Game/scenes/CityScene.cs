@@ -86,6 +86,7 @@ public static class CityScene
         HumanDemo.Place();
         Game.PickUps.CityPickups.Place(root);
         Game.PickUps.CityCollection.Place(root);
+        Game.Character.Triggers.CameraVolumes.Place(layout, root.transform);
         yield return 0.9f;
 
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -102,6 +103,7 @@ public static class CityScene
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
         Game.Map.MapSetup.Create(layout, root);
+        Game.UI.CheatManager.Create();
         yield return 1f;
     }
 
@@ -161,7 +163,7 @@ public static class CityScene
         hub.InputPreset = InputPreset.ThirdPerson;
         hub.gameObject.AddComponent<Game.Character.Utils.CursorLocking>().LockCursor = true;
         CameraRig.Build(cam, player.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode), typeof(FPSCameraMode),
-            typeof(VehicleCameraMode), typeof(DebugCameraMode), typeof(ShopCameraMode), typeof(EmptyCameraMode));
+            typeof(VehicleCameraMode), typeof(FlyCameraMode), typeof(DebugCameraMode), typeof(ShopCameraMode), typeof(EmptyCameraMode));
         // This scene's tuning: the camera looks at the chest (lower while crouching), a little further back.
         var config = EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!;
         foreach (var mode in new[] { "Default", "Aim", "MeleeAim", "Sprint", "Ragdoll" })

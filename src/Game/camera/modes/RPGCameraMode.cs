@@ -65,6 +65,7 @@ public class RPGCameraMode : TopDownCameraMode
     {
         if (Target == null || config == null) return;
         targetFilter.AddSample(Target.position);
+        AskCollision();
         UpdateTargetDummy();
         float spring = config.GetFloat("Spring");
         float dt = Time.deltaTime;
@@ -75,6 +76,19 @@ public class RPGCameraMode : TopDownCameraMode
             targetPos = FollowOutOfDeadZone(targetPos, targetFilter.GetValue(), zone, ref springVelocity, spring, dt);
         }
         else targetPos = CMath.SmoothDamp(targetPos, targetFilter.GetValue(), ref springVelocity, spring, float.PositiveInfinity, dt);
+    }
+
+    /// <summary>What the collision last allowed: the free share toward the look-at point, and the distance behind it.</summary>
+    public float CollisionTarget { get; private set; } = 1f;
+    public float CollisionDistance { get; private set; }
+
+    /// <summary>The step's collision query from the look-at point back along the view (it also sets the near clip plane).</summary>
+    void AskCollision()
+    {
+        if (collision == null || ViewCamera == null) return;
+        collision.ProcessCollision(cameraTarget, GetTargetHeadPos(), ViewCamera.transform.forward, targetDistance, out float t, out float d);
+        CollisionTarget = t;
+        CollisionDistance = d;
     }
 
     public override void PostUpdate()

@@ -29,6 +29,13 @@ public static class Compatibility
         foreach (var r in obj.GetComponentsInChildren<MeshRenderer>(includeInactive)) r.enabled = status;
     }
 
+    /// <summary>Switches every collider of the object and its children on or off.</summary>
+    public static void EnableCollider(GameObject? obj, bool status)
+    {
+        if (obj == null) return;
+        foreach (var c in obj.GetComponentsInChildren<Collider>(true)) c.enabled = status;
+    }
+
     public static void Destroy(EngineObject? obj, bool allowDestroyingAssets = false)
     {
         if (obj == null) return;

@@ -31,7 +31,10 @@ public static class SuperpowerItems
         if (Array.TrueForAll(loadout.ActiveSuperpowers, id => id == 0) && Array.TrueForAll(loadout.PasiveSuperpowers, id => id == 0))
         {
             loadout.ActiveSuperpowers[0] = SuperKickId;
+            loadout.ActiveSuperpowers[1] = FlightId;
+            loadout.ActiveSuperpowers[2] = RopeId;
             loadout.PasiveSuperpowers[0] = WallClimbId;
+            loadout.PasiveSuperpowers[1] = SuperLandingId;
         }
         PlayerAbilityManager.LoadAbilities();
         PlayerAbilityManager.EnableEbilities();

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Engine;
+using Game.Character.CharacterController;
+using Game.Character.Stats;
+using Game.GlobalComponent;
+using Game.GlobalComponent.Qwest;
+using Game.Managers;
+
+namespace Game.UI;
+
+/// <summary>
+/// The developer panel of the game scene: buttons that grant experience, health, money and gems, refill
+/// stamina, finish the current mission task and teleport to the user mark of the map. It exists only in a development build (<c>--dev</c> or a
+/// Debug build); F1 shows and hides it and frees the cursor while it is shown.
+/// </summary>
+public sealed class CheatManager : GUIBehaviour
+{
+    public KeyCode ToggleKey = KeyCode.F1;
+    public int expForAdd = 1000000;
+    public int healthForAdd = 1000000;
+    public int moneyForAdd = 1000000;
+    public int GemsForAdd = 50;
+    public Player? player;
+
+    /// <summary>The panel's buttons are shown (the scene object of the panel).</summary>
+    public bool cheatPanel;
+    bool relockCursor;
+    readonly GUIStyle backStyle = new() { boxColor = new Color(0f, 0f, 0f, 0.6f) };
+
+    static readonly string[] Labels = ["+ Experience", "+ Health", "Refill stamina", "+ Money", "+ Gems", "Get weapon", "Complete task", "Teleport to mark"];
+
+    /// <summary>Adds the panel to the scene in a development build; null (and nothing added) otherwise.</summary>
+    public static CheatManager? Create()
+    {
+        if (!GameOptions.IsDevelopmentBuild) return null;
+        return new GameObject("CheatManager").AddComponent<CheatManager>();
+    }
+
+    protected override void Awake()
+    {
+        // A release build never shows it, even when something adds it by hand.
+        if (!GameOptions.IsDevelopmentBuild) enabled = false;
+    }
+
+    protected override void Start() => player = PlayerInteractionsManager.Instance?.Player;
+
+    Player? CurrentPlayer => player != null ? player : player = PlayerInteractionsManager.Instance?.Player;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(ToggleKey)) SetShown(!cheatPanel);
+    }
+
+    protected override void OnDisable()
+    {
+        if (cheatPanel) SetShown(false);
+    }
+
+    public void SetShown(bool shown)
+    {
+        if (shown == cheatPanel) return;
+        cheatPanel = shown;
+        var cursor = Game.Character.Utils.CursorLocking.Instance;
+        if (shown)
+        {
+            relockCursor = cursor is { LockCursor: true };
+            if (relockCursor) cursor!.Unlock();
+        }
+        else if (relockCursor)
+        {
+            cursor?.Lock();
+            relockCursor = false;
+        }
+    }
+
+    public void AddExperience() => LevelManager.Instance?.AddExperience(expForAdd, false);
+
+    public void AddHealth() => CurrentPlayer?.Health.Setup(healthForAdd, healthForAdd);
+
+    public void ResetStamina()
+    {
+        if (CurrentPlayer is { } p) p.stats.stamina.Setup(p.stats.stamina.Max, p.stats.stamina.Max);
+    }
+
+    public void AddMoney() => PlayerInfoManager.Instance?.ChangeInfoValue(PlayerInfoType.Money, moneyForAdd, false);
+
+    public void AddGems() => PlayerInfoManager.Instance?.ChangeInfoValue(PlayerInfoType.Gems, GemsForAdd, false);
+
+    public void GetWeapon() => AddMoney();
+
+    public void CompleteTask()
+    {
+        var q = GameEventManager.InstanceExists ? GameEventManager.Instance.MarkedQwest : null;
+        if (q == null)
+        {
+            if (GameManager.ShowDebugs) Debug.Log("no marked qwest");
+            return;
+        }
+        q.MoveToTask(q.GetCurrentTask()?.NextTask);
+    }
+
+    /// <summary>Puts the player on whatever lies below <paramref name="mark"/>; nothing below it leaves the player where it is.</summary>
+    public bool Teleport(Vector3 mark)
+    {
+        if (!Physics.Raycast(mark + Vector3.up * 1000f, Vector3.down, out var hit, float.PositiveInfinity)) return false;
+        return PlayerInteractionsManager.Instance?.TeleportPlayerToPosition(hit.point) ?? false;
+    }
+
+    /// <summary>To the mark set on the full map; without one nothing happens.</summary>
+    public bool TeleportToUserMark() =>
+        Game.Map.MiniMap.Current is { UserMarkShown: true } map && Teleport(map.UserMarkPosition);
+
+    void Press(int i)
+    {
+        switch (i)
+        {
+            case 0: AddExperience(); break;
+            case 1: AddHealth(); break;
+            case 2: ResetStamina(); break;
+            case 3: AddMoney(); break;
+            case 4: AddGems(); break;
+            case 5: GetWeapon(); break;
+            case 6: CompleteTask(); break;
+            case 7: TeleportToUserMark(); break;
+        }
+    }
+
+    public override void OnGUI()
+    {
+        if (!cheatPanel) return;
+        float scale = Screen.height / 720f;
+        float w = 200f * scale, h = 34f * scale, gap = 6f * scale;
+        float x = 20f * scale, y = 120f * scale;
+        GUI.Box(new Rect(x - gap, y - gap, w + 2f * gap, Labels.Length * (h + gap) + gap + h), null, backStyle);
+        GUI.Label(new Rect(x, y, w, h), "Cheats (F1)");
+        y += h;
+        for (int i = 0; i < Labels.Length; i++, y += h + gap)
+            if (GUI.Button(new Rect(x, y, w, h), Labels[i])) Press(i);
+    }
+}
