@@ -53,9 +53,10 @@ public class TrafficManager : Behaviour
     readonly List<DrivableVehicle> spawnedVehicle = new();
     readonly List<BaseNPC> spawnedNpcs = new();
     readonly HashSet<DrivableVehicle> copVehicles = new();
+    readonly HashSet<Autopilot> sirenBound = new();
     readonly Collider[] overlapBuffer = new Collider[1];
     readonly System.Random random = new(7), walkRandom = new(17);
-    PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn;
+    PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn, onOfficerReturn;
 
     /// <summary>The scene's traffic manager; throws "TrafficManager is not initialized" when none was created.</summary>
     public static TrafficManager Instance => instance.OrThrow();
@@ -68,6 +69,7 @@ public class TrafficManager : Behaviour
     public int CurrStarsCount => currStarsCount;
     public int MaxCopsVehicle => maxCopsVehicle;
     public IReadOnlyList<DrivableVehicle> SpawnedVehicles => spawnedVehicle;
+    public IReadOnlyList<BaseNPC> SpawnedNpcs => spawnedNpcs;
     public IReadOnlyList<RoadPoint> RoadPoints => listRoadPoints;
     public IReadOnlyList<RoadPoint> SidewalkPoints => listPointsSidewalk;
     /// <summary>The random choices of the pedestrians walking the sidewalks, apart from the spawner's.</summary>
@@ -83,6 +85,7 @@ public class TrafficManager : Behaviour
         ResetTransformersSpawnTime();
         onVehicleReturn = OnVehicleReturned;
         onNpcReturn = OnNpcReturned;
+        onOfficerReturn = OnOfficerReturned;
     }
 
     protected override void OnDestroy() => instance.ClearIf(this);
@@ -337,11 +340,54 @@ public class TrafficManager : Behaviour
         return v <= -2f && Time.time - lastCopsSpawnTime >= CopsSpawnCooldown && currentCopsVehicleCount < maxCopsVehicle;
     }
 
-    /// <summary>Sends every police car back to its pool (the player lost them or died).</summary>
+    /// <summary>
+    /// Police on foot go back to their quiet ways and every police car goes back to its pool (the player lost them,
+    /// died or calmed them); the car the player drives stays.
+    /// </summary>
     public void CalmDownCops()
     {
+        for (int i = spawnedNpcs.Count - 1; i >= 0; i--)
+        {
+            if (i >= spawnedNpcs.Count) continue;
+            var npc = spawnedNpcs[i];
+            if (npc.StatusNpc is { Faction: Faction.Police } && npc.CurrentControllerType != npc.QuietControllerType && npc.HasController(npc.QuietControllerType))
+                npc.ChangeController(npc.QuietControllerType);
+        }
+        var driven = PlayerDrivenVehicle();
         for (int i = spawnedVehicle.Count - 1; i >= 0; i--)
-            if (i < spawnedVehicle.Count && copVehicles.Contains(spawnedVehicle[i])) VehiclePools.Return(spawnedVehicle[i].gameObject);
+        {
+            if (i >= spawnedVehicle.Count) continue;
+            var car = spawnedVehicle[i];
+            if (copVehicles.Contains(car) && !ReferenceEquals(car, driven)) VehiclePools.Return(car.gameObject);
+        }
+    }
+
+    static DrivableVehicle? PlayerDrivenVehicle() =>
+        PlayerInteractionsManager.Instance is { } p && p.IsDrivingAVehicle() ? p.LastDrivableVehicle : null;
+
+    public void TakeCopVehicleSlot() => currentCopsVehicleCount++;
+    public void FreeCopVehicleSlot() => currentCopsVehicleCount = System.Math.Max(0, currentCopsVehicleCount - 1);
+
+    /// <summary>A police officer who got out of a car: a pooled police NPC after the player, holding the car's police slot until it goes back to its pool.</summary>
+    public BaseNPC? SpawnOfficer(Vector3 at, Quaternion rotation)
+    {
+        var pools = PoolManager.Instance;
+        if (pools == null) return null;
+        var go = pools.GetFromPool(NpcTemplates.For(NpcKind.Police), at + new Vector3(0f, 0.05f, 0f), rotation);
+        var npc = go.GetComponent<BaseNPC>();
+        if (npc == null) { pools.ReturnToPool(go); FreeCopVehicleSlot(); return null; }
+        go.transform.SetParent(transform, true);
+        spawnedNpcs.Add(npc);
+        currentPedestrianCount++;
+        pools.AddBeforeReturnEvent(go, onOfficerReturn!);
+        if (PlayerManager.Instance?.Player is { } player) npc.OnAlarm(player);
+        return npc;
+    }
+
+    void OnOfficerReturned(GameObject go)
+    {
+        OnNpcReturned(go);
+        FreeCopVehicleSlot();
     }
 
     // ---- spawning ----
@@ -354,8 +400,9 @@ public class TrafficManager : Behaviour
 
     public void ClearTraffic()
     {
+        var driven = PlayerDrivenVehicle();
         for (int i = spawnedVehicle.Count - 1; i >= 0; i--)
-            if (i < spawnedVehicle.Count) VehiclePools.Return(spawnedVehicle[i].gameObject);
+            if (i < spawnedVehicle.Count && !ReferenceEquals(spawnedVehicle[i], driven)) VehiclePools.Return(spawnedVehicle[i].gameObject);
         for (int i = spawnedNpcs.Count - 1; i >= 0; i--)
             if (i < spawnedNpcs.Count) PoolManager.Instance?.ReturnToPool(spawnedNpcs[i].gameObject);
     }
@@ -416,32 +463,59 @@ public class TrafficManager : Behaviour
         var car = go.GetComponent<DrivableVehicle>()!;
         spawnedVehicle.Add(car);
         currentVehicleCount++;
+        VehiclePools.OnReturn(go, onVehicleReturn!);
+        var seat = ParkedCars.SeatDriver(car);
         if (cop)
         {
             copVehicles.Add(car);
             currentCopsVehicleCount++;
             if (currentCopsVehicleCount >= maxCopsVehicle) lastCopsSpawnTime = Time.time;
+            if (car.GetVehicleStatus() is { } status) status.Faction = Faction.Police;
+            if (seat.DriverStatus != null) seat.DriverStatus.Faction = Faction.Police;
+            var pilot = go.GetComponent<Autopilot>() ?? go.AddComponent<Autopilot>();
+            var siren = go.GetComponent<PoliceSiren>();
+            if (siren != null && !sirenBound.Contains(pilot))
+            {
+                sirenBound.Add(pilot);
+                pilot.OnInit += siren.Init;
+                pilot.OnDeInit += siren.DeInit;
+            }
+            pilot.InitChase(car.MainRigidbody!, this, from, to, lane);
+            return;
         }
-        VehiclePools.OnReturn(go, onVehicleReturn!);
-        var seat = ParkedCars.SeatDriver(car);
         var driver = go.GetComponent<TrafficDriver>() ?? go.AddComponent<TrafficDriver>();
-        driver.Init(this, car, seat, from, to, lane, cop);
+        driver.Init(this, car, seat, from, to, lane);
     }
 
     void OnVehicleReturned(GameObject go)
     {
         var car = go.GetComponent<DrivableVehicle>();
         if (car == null) return;
-        if (go.GetComponent<TrafficDriver>() is { } driver) driver.DeInit();
-        Release(car);
+        if (go.GetComponent<TrafficDriver>() is { IsControlled: true } driver) driver.DeInit();
+        bool slotWithOfficer = false;
+        if (go.GetComponent<Autopilot>() is { } pilot)
+        {
+            slotWithOfficer = pilot.DriverExit && pilot.DroppedOfficer != null || pilot.DriverWasKilled;
+            pilot.DeInit();
+        }
+        // A seat whose figure still sits in the car goes back with it.
+        if (car.DummyDriver is { } seat && ReferenceEquals(seat.transform.parent, go.transform))
+        {
+            seat.DeInitDriver();
+            car.SetDummyDriver(null);
+            VehiclePools.Return(seat.gameObject);
+        }
+        Release(car, slotWithOfficer);
     }
 
     /// <summary>A spawned car stops counting (it went back to its pool, or the player took it).</summary>
-    public void Release(DrivableVehicle car)
+    public void Release(DrivableVehicle car) => Release(car, false);
+
+    void Release(DrivableVehicle car, bool copSlotPassedOn)
     {
         if (!spawnedVehicle.Remove(car)) return;
         currentVehicleCount--;
-        if (copVehicles.Remove(car)) currentCopsVehicleCount--;
+        if (copVehicles.Remove(car) && !copSlotPassedOn) FreeCopVehicleSlot();
     }
 
     public void TrafficVehicleOutOfRange(DrivableVehicle car) => VehiclePools.Return(car.gameObject);

@@ -80,17 +80,20 @@ public class PoliceCityTests(ITestOutputHelper output)
         Assert.Equal(2, traffic.CurrStarsCount);
         Assert.InRange(traffic.CurrentCopsVehicleCount, 1, 2);
 
+        // The player stood still: a car that reached them stopped and let its officer out, who keeps the car's slot.
+        int officers = traffic.SpawnedNpcs.Count(n => n.StatusNpc is { Faction: Game.Factions.Faction.Police });
+        Assert.True(officers >= 1, "no officer got out");
         factions.ChangePlayerRelations(Game.Factions.Faction.Police, Game.Factions.Relations.Neutral);
         host.RunFor(1f);
-        Assert.Equal(0, traffic.CurrentCopsVehicleCount);
-        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<TrafficDriver>() is { IsCop: true });
+        Assert.Equal(officers, traffic.CurrentCopsVehicleCount);
+        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<Autopilot>() is { IsWorking: true });
     }
 
     static float NearestCop(TrafficManager traffic, Vector3 player)
     {
         float best = float.MaxValue;
         foreach (var c in traffic.SpawnedVehicles)
-            if (c.GetComponent<TrafficDriver>() is { IsCop: true, IsControlled: true }) best = MathF.Min(best, Vector3.Distance(c.transform.position, player));
+            if (c.GetComponent<Autopilot>() is { IsWorking: true }) best = MathF.Min(best, Vector3.Distance(c.transform.position, player));
         return best;
     }
 }
