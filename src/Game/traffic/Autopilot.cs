@@ -176,12 +176,7 @@ public class Autopilot : Behaviour
         if (drivableVehicle.DeepInWater) { Drowning(); return; }
         var body = rootBody.transform;
         speed = Vector3.Dot(rootBody.velocity, body.forward);
-        // Stuck: the time spent at walking pace adds up; only the recovery counts it down.
-        if (rootBody.velocity.Length() * 3.6f < StackVelocity && !isStacked)
-        {
-            stackTimer += dt;
-            if (stackTimer > StackTimeToAction) isStacked = true;
-        }
+        StuckDetection(rootBody.velocity.Length(), dt);
         ReadSensors(body);
         if (tactic == Tactic.Chase) ChaseStep(body, dt);
         drivableVehicle?.ApplyStabilization(dt * StabilizationForce);
@@ -265,6 +260,17 @@ public class Autopilot : Behaviour
         }
         return Unit(laneTarget - pos);
     }
+
+    /// <summary>The time spent below walking pace adds up (it is not reset while the car moves; only the recovery counts it down); past 3 s the car is stuck.</summary>
+    public void StuckDetection(float bodySpeed, float dt)
+    {
+        if (bodySpeed * 3.6f >= StackVelocity || isStacked) return;
+        stackTimer += dt;
+        if (stackTimer > StackTimeToAction) isStacked = true;
+    }
+
+    internal void SetSensor(Sensor s, bool on) => sensorFlags[(int)s] = on;
+    internal void SetSpeed(float metresPerSecond) => speed = metresPerSecond;
 
     /// <summary>Slows behind what is ahead and steers off what is at the sides; returns the throttle.</summary>
     public void SensorReaction(float wanted, ref float steer, out float throttle)
