@@ -36,10 +36,14 @@ public class TrafficManager : Behaviour
     public float DespawnDistance = 230f;
     public string? SerializedMapForVehicle;
     public string? SerializedMapForPedestrian;
-    /// <summary>Civilian car models, police car models and the pedestrian templates of the spawns.</summary>
-    public CarModel[] CitizenVehicles = [];
-    public CarModel[] CopVehicles = [];
+    /// <summary>The civilian cars, the police cars per wanted star, the seated drivers by car model and the pedestrians where no mix reaches.</summary>
+    public SpawnVehicleList CitizenSpawnVehicles = new();
+    public CopsSpawnLists CopsSpawnList = new();
+    public VehicleDriversWeight VehicleDriversWeight = new() { DefaultDriver = VehicleTemplates.DriverSeat };
     public PoolTemplate[] Pedestrians = [];
+    /// <summary>The parent of the markers whose pedestrian mixes the sectors around them take.</summary>
+    public GameObject? CiviliansWeightPoints;
+    public bool DebugShowLines;
     public int CollisionDetectionLayes = (1 << Layers.BigDynamic) | (1 << Layers.Character);
     /// <summary>Seconds of game time transformer cars wait before they may spawn.</summary>
     public float TransformersSpawnDelay = 120f;
@@ -55,6 +59,8 @@ public class TrafficManager : Behaviour
     readonly HashSet<DrivableVehicle> copVehicles = new();
     readonly HashSet<Autopilot> sirenBound = new();
     readonly Collider[] overlapBuffer = new Collider[1];
+    readonly Dictionary<int, PrefabDistribution> sectorToPedestrianDestribution = new();
+    readonly List<CivilianWeightObject> civilianWeightObjects = new();
     readonly System.Random random = new(7), walkRandom = new(17);
     PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn, onOfficerReturn;
 
@@ -70,6 +76,8 @@ public class TrafficManager : Behaviour
     public int MaxCopsVehicle => maxCopsVehicle;
     public IReadOnlyList<DrivableVehicle> SpawnedVehicles => spawnedVehicle;
     public IReadOnlyList<BaseNPC> SpawnedNpcs => spawnedNpcs;
+    /// <summary>The pedestrian mix of a sector, or none.</summary>
+    public PrefabDistribution? PedestrianMixOf(int sector) => sectorToPedestrianDestribution.GetValueOrDefault(sector);
     public IReadOnlyList<RoadPoint> RoadPoints => listRoadPoints;
     public IReadOnlyList<RoadPoint> SidewalkPoints => listPointsSidewalk;
     /// <summary>The random choices of the pedestrians walking the sidewalks, apart from the spawner's.</summary>
@@ -107,9 +115,10 @@ public class TrafficManager : Behaviour
         if (pools == null) return;
         void Add(PoolTemplate t, int extra) => pools.Reserve(t, pools.VacantCount(t.name) + extra);
         int cars = System.Math.Max(0, MaxCountVehicles), people = System.Math.Max(0, MaxCountPedestrians);
-        foreach (var m in CitizenVehicles) Add(VehicleTemplates.Car(m), cars);
-        foreach (var m in CopVehicles) Add(VehicleTemplates.Car(m), cars);
-        Add(VehicleTemplates.DriverSeat, cars);
+        foreach (var m in CitizenSpawnVehicles.VehicleList.Vehicles) Add(VehicleTemplates.Car(m), cars);
+        foreach (var list in CopsSpawnList.Details)
+            foreach (var m in list.VehicleList.Vehicles) Add(VehicleTemplates.Car(m), cars);
+        if (!VehicleDriversWeight.DefaultDriver.IsEmpty) Add(VehicleDriversWeight.DefaultDriver, cars);
         Add(VehicleTemplates.DriverFigure, cars);
         Add(VehicleTemplates.NpcDriverStatus, cars);
         foreach (var p in Pedestrians) Add(p, people);
@@ -145,7 +154,63 @@ public class TrafficManager : Behaviour
     {
         if (!instance.IsSet) instance.Set(this);
         ReadMaps();
+        if (CiviliansWeightPoints != null)
+        {
+            civilianWeightObjects.Clear();
+            foreach (var w in CiviliansWeightPoints.GetComponentsInChildren<CivilianWeightObject>()) civilianWeightObjects.Add(w);
+        }
+        InitDistribution();
         awaked = true;
+    }
+
+    /// <summary>
+    /// One pedestrian mix per sector: the mixes of the markers in or next to a sector (averaged where their blocks
+    /// overlap); a sector out of their reach blends its three nearest markers by inverse distance.
+    /// </summary>
+    public void InitDistribution()
+    {
+        sectorToPedestrianDestribution.Clear();
+        if (civilianWeightObjects.Count == 0 || !SectorManager.InstanceExists) return;
+        var sm = SectorManager.Instance;
+        var pools = PoolManager.Instance;
+        foreach (var marker in civilianWeightObjects)
+        {
+            int c = sm.GetSector(marker.transform.position);
+            foreach (var chance in marker.Distribution.Chances)
+            {
+                if (chance.Prefab.IsEmpty) Debug.LogError($"Weight object '{marker.name}' contains not suitable prefab = none");
+                else pools?.InitPoolingPrefab(chance.Prefab, 2);
+            }
+            if (c < 0) continue;
+            foreach (int s in sm.GetAroundSectors(c))
+            {
+                if (!sectorToSidewalkPoints.ContainsKey(s)) continue;
+                sectorToPedestrianDestribution[s] = sectorToPedestrianDestribution.TryGetValue(s, out var present)
+                    ? PrefabDistribution.AverageDistribution([present, marker.Distribution])
+                    : marker.Distribution;
+            }
+        }
+        var distances = new List<float>();
+        var entries = new List<(PrefabDistribution, float)>();
+        foreach (int k in sectorToSidewalkPoints.Keys)
+        {
+            if (k < 0 || sectorToPedestrianDestribution.ContainsKey(k)) continue;
+            distances.Clear();
+            foreach (var marker in civilianWeightObjects) distances.Add(sm.DistanceInSectors(k, sm.GetSector(marker.transform.position)));
+            float limit = float.PositiveInfinity;
+            if (distances.Count > 2)
+            {
+                var sorted = distances.ToArray();
+                Array.Sort(sorted);
+                limit = sorted[2];
+            }
+            entries.Clear();
+            for (int i = 0; i < civilianWeightObjects.Count; i++)
+                if (distances[i] <= limit) entries.Add((civilianWeightObjects[i].Distribution, MathF.Max(distances[i], 1e-3f)));
+            var mix = PrefabDistribution.AverageDistanceDistribution(entries);
+            sectorToPedestrianDestribution[k] = mix;
+            if (DebugShowLines) Debug.Log($"Sector #{k}\n{mix.GetStatusForLog()}");
+        }
     }
 
     /// <summary>Reads both graphs once and files their points; a missing map is logged and leaves that graph empty.</summary>
@@ -438,10 +503,10 @@ public class TrafficManager : Behaviour
         if (point.RoadLinks.Length == 0) return false;
         var dest = BestDestinationPoint(point, random);
         if (dest == null) return false;
-        bool cop = CheckCopsSpawn() && CopVehicles.Length > 0;
-        var models = cop ? CopVehicles : CitizenVehicles;
-        if (models.Length == 0) return false;
-        var model = models[random.Next(models.Length)];
+        bool cop = CheckCopsSpawn() && CopsSpawnList.GetListByStar(currStarsCount) is { VehicleList.Vehicles.Length: > 0 };
+        var list = cop ? CopsSpawnList.GetListByStar(currStarsCount)! : CitizenSpawnVehicles;
+        var model = list.VehicleList.GetRandomVehicle();
+        if (model == null) return false;
         int lanes = System.Math.Max(1, point.LineCount), l0 = random.Next(lanes);
         for (int li = 0; li < lanes; li++)
         {
@@ -464,7 +529,7 @@ public class TrafficManager : Behaviour
         spawnedVehicle.Add(car);
         currentVehicleCount++;
         VehiclePools.OnReturn(go, onVehicleReturn!);
-        var seat = ParkedCars.SeatDriver(car);
+        var seat = SeatDriver(car, model);
         if (cop)
         {
             copVehicles.Add(car);
@@ -485,6 +550,26 @@ public class TrafficManager : Behaviour
         }
         var driver = go.GetComponent<TrafficDriver>() ?? go.AddComponent<TrafficDriver>();
         driver.Init(this, car, seat, from, to, lane);
+    }
+
+    /// <summary>The seated NPC driver the model's mix gives, taken from its pool into the car.</summary>
+    DummyDriver SeatDriver(DrivableVehicle car, CarModel model)
+    {
+        var template = VehicleDriversWeight.GetVehicleDriver(model);
+        if (template.IsEmpty) template = VehicleTemplates.DriverSeat;
+        var go = VehiclePools.Take(template, car.transform.position, car.transform.rotation);
+        var seat = go.GetComponent<DummyDriver>();
+        if (seat == null)
+        {
+            Debug.LogError($"TrafficManager: driver template '{template.name}' has no DummyDriver");
+            VehiclePools.Return(go);
+            return ParkedCars.SeatDriver(car);
+        }
+        go.transform.SetParent(car.transform, false);
+        go.transform.localPosition = Vector3.Zero;
+        go.transform.localRotation = Quaternion.Identity;
+        seat.InitDriver(car);
+        return seat;
     }
 
     void OnVehicleReturned(GameObject go)
@@ -522,7 +607,7 @@ public class TrafficManager : Behaviour
 
     public bool SpawnPedestrianAtPoint(RoadPoint point)
     {
-        if (point.RoadLinks.Length == 0 || point.LineCount <= 0 || Pedestrians.Length == 0) return false;
+        if (point.RoadLinks.Length == 0 || point.LineCount <= 0) return false;
         var dest = BestDestinationPoint(point, random);
         var pools = PoolManager.Instance;
         if (dest == null || pools == null) return false;
@@ -531,17 +616,40 @@ public class TrafficManager : Behaviour
         {
             CalcTargetSidewalkPoint(point, dest, (l0 + li) % lanes + 1, out var start, out _);
             if (Physics.OverlapSphereNonAlloc(start, 2f, overlapBuffer, CollisionDetectionLayes, QueryTriggerInteraction.Ignore) > 0) continue;
-            var go = pools.GetFromPool(Pedestrians[random.Next(Pedestrians.Length)], start + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+            var template = PedestrianTemplateAt(point);
+            if (template.IsEmpty) return false;
+            var go = pools.GetFromPool(template, start + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
             var npc = go.GetComponent<BaseNPC>();
-            if (npc == null) { pools.ReturnToPool(go); return false; }
+            if (npc == null)
+            {
+                Debug.LogError($"TrafficManager: pedestrian template '{template.name}' has no BaseNPC");
+                pools.ReturnToPool(go);
+                return false;
+            }
             spawnedNpcs.Add(npc);
             currentPedestrianCount++;
             pools.AddBeforeReturnEvent(go, onNpcReturn!);
+            go.GetComponentInChildren<WaterSensor>()?.Reset();
             go.transform.SetParent(transform, true);
-            if (npc.HasController(BaseNPC.NPCControllerType.Pedestrian)) npc.ChangeController(BaseNPC.NPCControllerType.Pedestrian);
+            // A member of a faction at war with the player goes for them; everyone else walks the sidewalks.
+            if (npc.StatusNpc != null && FactionsManager.InstanceExist && PlayerManager.Instance?.Player is { } player
+                && FactionsManager.Instance.GetPlayerRelations(npc.StatusNpc.Faction) == Relations.Hostile)
+                npc.OnAlarm(player);
+            else if (npc.HasController(BaseNPC.NPCControllerType.Pedestrian))
+            {
+                npc.QuietControllerType = BaseNPC.NPCControllerType.Pedestrian;
+                npc.ChangeController(BaseNPC.NPCControllerType.Pedestrian);
+            }
             return true;
         }
         return false;
+    }
+
+    /// <summary>The pedestrian template for a point: drawn from its sector's mix, else from the plain list.</summary>
+    PoolTemplate PedestrianTemplateAt(RoadPoint point)
+    {
+        if (sectorToPedestrianDestribution.TryGetValue(SectorOf(point.Point), out var mix) && mix.Chances.Count > 0) return mix.GetRandomPrefab();
+        return Pedestrians.Length > 0 ? Pedestrians[random.Next(Pedestrians.Length)] : default;
     }
 
     void OnNpcReturned(GameObject go)

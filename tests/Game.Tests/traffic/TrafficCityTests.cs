@@ -3,6 +3,7 @@ using Engine;
 using Game.Scenes;
 using Game.Traffic;
 using Game.Vehicle;
+using Game.GlobalComponent;
 using Xunit.Abstractions;
 
 namespace Game.Tests;
@@ -26,6 +27,12 @@ public class TrafficCityTests(ITestOutputHelper output)
         host.RunFor(traffic.StartDelay + 4f);
         Assert.True(traffic.Awaked);
         Assert.NotEmpty(traffic.RoadPoints);
+        // The quarters' pedestrian mixes: plain citizens downtown, a share of Mafia on the west side.
+        var sectors = SectorManager.Instance;
+        var downtown = traffic.PedestrianMixOf(sectors.GetSector(new Vector3(10f, 0f, 10f)))!;
+        Assert.Equal(100f, downtown.Chances.Where(c => c.Prefab.name == "NPC Pedestrian").Sum(c => c.Percent), 1);
+        var west = traffic.PedestrianMixOf(sectors.GetSector(new Vector3(-300f, 0f, 200f)))!;
+        Assert.InRange(west.Chances.Where(c => c.Prefab.name == "NPC Mafia").Sum(c => c.Percent), 5f, 15.01f);
         Assert.InRange(traffic.CurrentVehicleCount, 1, traffic.MaxCountVehicles);
         Assert.InRange(traffic.CurrentPedestrianCount, 1, traffic.MaxCountPedestrians);
         var car = traffic.SpawnedVehicles[0];
