@@ -226,12 +226,32 @@ public class TrafficManager : Behaviour
 
     static RoadPoint[] Read(string text)
     {
-        try { return CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text) ?? []; }
+        try { return DropEmptyLinks(CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text) ?? []); }
         catch (Exception e)
         {
             Debug.LogError($"TrafficManager: road map does not read ({e.Message}); no traffic on it");
             return [];
         }
+    }
+
+    /// <summary>Links that lead nowhere are dropped (a driver would take them at random), with one log line.</summary>
+    public static RoadPoint[] DropEmptyLinks(RoadPoint[] points)
+    {
+        int dropped = 0;
+        foreach (var p in points)
+        {
+            if (p == null) continue;
+            int ok = 0;
+            foreach (var l in p.RoadLinks) if (l?.Link != null) ok++;
+            if (ok == p.RoadLinks.Length) continue;
+            dropped += p.RoadLinks.Length - ok;
+            var kept = new RoadLink[ok];
+            int k = 0;
+            foreach (var l in p.RoadLinks) if (l?.Link != null) kept[k++] = l;
+            p.RoadLinks = kept;
+        }
+        if (dropped > 0) Debug.LogWarning($"TrafficManager: road map has {dropped} links that lead nowhere; they are left out");
+        return points;
     }
 
     static int SectorOf(Vector3 p) => SectorManager.InstanceExists ? SectorManager.Instance.GetSector(p) : -1;

@@ -203,6 +203,21 @@ public class TrafficTests
     }
 
     [Fact]
+    public void ALightSwitchedOnLateInItsEndPhaseStaysInStepWithItsOpposite()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var b = Light(true, out _, out _);
+        // Ten seconds on, the other light comes on part-way into its end phase (as a sector coming back does).
+        host.RunFor(10f);
+        var a = Light(false, out _, out _);
+        for (int i = 0; i < 60 * 100; i++)
+        {
+            host.RunFrames(1);
+            Assert.False(a.CurrentColor == TrafficLightColor.Green && b.CurrentColor == TrafficLightColor.Green, $"both green at {Time.time}");
+        }
+    }
+
+    [Fact]
     public void ALightEnabledMidCycleShowsThePhaseTheClockGives()
     {
         using var host = HeadlessHost.CreateIsolated();
