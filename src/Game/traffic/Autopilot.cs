@@ -40,6 +40,9 @@ public class Autopilot : Behaviour
     public const float KmhToMs = 0.2777778f;
     /// <summary>The sensor boxes start this far above the road, so kerbs and the road itself do not count.</summary>
     public const float SensorLift = 0.3f;
+    /// <summary>Following the streets, the car slows to this speed (km/h) within this distance of a crossing.</summary>
+    public const float CrossingSpeed = 40f;
+    public const float CrossingSlowDistance = 35f;
 
     /// <summary>Length factor and fixed length of each sensor box, by <see cref="Sensor"/>.</summary>
     static readonly float[] SensorsExpanders = [2f, 1f, 1f, 1f, 1f];
@@ -210,9 +213,13 @@ public class Autopilot : Behaviour
         else
         {
             var aim = targetPos + target.transform.forward * TargetForwardShift;
-            var dir = d <= NavigatorToUseDistance ? Unit(aim - pos) : RoadDirection(pos, targetPos);
+            bool onRoads = d > NavigatorToUseDistance;
+            var dir = onRoads ? RoadDirection(pos, targetPos) : Unit(aim - pos);
             steer = body.InverseTransformDirection(dir).X;
             float wanted = cruiseVel;
+            // Along the streets the car takes the crossings at a speed it can turn at.
+            if (onRoads && toPoint != null && toPoint.RoadLinks.Length > 2 && FlatDistance(pos, toPoint.Point) < CrossingSlowDistance)
+                wanted = MathF.Min(wanted, CrossingSpeed);
             if (Vector3.Dot(body.forward, dir) < 0f)
             {
                 steer = steer < 0f ? -1f : 1f;
@@ -238,7 +245,7 @@ public class Autopilot : Behaviour
     Vector3 RoadDirection(Vector3 pos, Vector3 goal)
     {
         if (manager == null || fromPoint == null || toPoint == null) return Unit(goal - pos);
-        if (FlatDistance(pos, laneTarget) < 4f || Vector3.Dot(laneTarget - pos, toPoint.Point - fromPoint.Point) < 0f)
+        if (FlatDistance(pos, laneTarget) < MathF.Max(4f, MathF.Abs(speed) * 0.6f) || Vector3.Dot(laneTarget - pos, toPoint.Point - fromPoint.Point) < 0f)
         {
             RoadPoint? best = null;
             float bestD = float.MaxValue;

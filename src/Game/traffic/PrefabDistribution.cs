@@ -40,7 +40,7 @@ public class PrefabDistribution
     }
 
     /// <summary>A template drawn by the shares; the last one when the draw lands on the total.</summary>
-    public PoolTemplate GetRandomPrefab() => GetPrefabAt((float)Rng.NextDouble() * Total());
+    public PoolTemplate GetRandomPrefab(System.Random? random = null) => GetPrefabAt((float)(random ?? Rng).NextDouble() * Total());
 
     /// <summary>The template at a point of [0, total]: the first whose running share passes it.</summary>
     public PoolTemplate GetPrefabAt(float r)
@@ -114,7 +114,7 @@ public class CarList
     public CarList() { }
     public CarList(params CarModel[] vehicles) => Vehicles = vehicles;
 
-    public CarModel? GetRandomVehicle() => Vehicles.Length == 0 ? null : Vehicles[Rng.Next(Vehicles.Length)];
+    public CarModel? GetRandomVehicle(System.Random? random = null) => Vehicles.Length == 0 ? null : Vehicles[(random ?? Rng).Next(Vehicles.Length)];
 }
 
 /// <summary>The cars of one spawn kind and whether their driver is a traffic driver or a chasing autopilot.</summary>
@@ -138,12 +138,12 @@ public class VehicleDriversWeight
     public PoolTemplate DefaultDriver;
     public List<(CarModel Vehicle, PrefabDistribution Distribution)> VehicleDistributions = new();
 
-    public PoolTemplate GetVehicleDriver(CarModel vehicle)
+    public PoolTemplate GetVehicleDriver(CarModel vehicle, System.Random? random = null)
     {
         foreach (var (v, d) in VehicleDistributions)
             if (ReferenceEquals(v, vehicle))
             {
-                var drawn = d.GetRandomPrefab();
+                var drawn = d.GetRandomPrefab(random);
                 return drawn.IsEmpty ? DefaultDriver : drawn;
             }
         return DefaultDriver;

@@ -38,8 +38,6 @@ public class TrafficDriver : Behaviour
     public const float SlowUpdatePeriod = 0.5f;
     const int BlockingLayers = (1 << Layers.BigDynamic) | (1 << Layers.Character) | (1 << Layers.TrafficPseudoObstacles);
 
-    static readonly System.Random Rng = new(11);
-
     public int pullForce = 300000, engineTorque = 10000, rotateForce = 10000, steerMaxAngle = 60;
     public float brakeTorque = 50f;
 
@@ -127,7 +125,7 @@ public class TrafficDriver : Behaviour
             steerMaxAngle = spec.SteerMaxAngle;
             triggerHalf = new Vector3(MathF.Max(0.5f, spec.MaxWidth * 0.35f), MathF.Max(0.4f, spec.MaxHeight * 0.3f), MinTriggerSize * 0.5f);
         }
-        cruiseVel = CruiseSpeedFor(vehicle.MaxSpeed, Rng.Next(20, 40));
+        cruiseVel = CruiseSpeedFor(vehicle.MaxSpeed, manager.DriverRandom.Next(20, 40));
         for (int i = 0; i < wheels.Length; i++)
         {
             wheels[i].motorTorque = 0f;
@@ -307,7 +305,7 @@ public class TrafficDriver : Behaviour
         if (!RoadBlocked) { klaxonTimeout = KlaxonTimeoutMin; return; }
         klaxonTimeout -= dt;
         if (klaxonTimeout >= 0f) return;
-        klaxonTimeout = KlaxonTimeoutMin + (float)Rng.NextDouble() * (KlaxonTimeoutMax - KlaxonTimeoutMin);
+        klaxonTimeout = KlaxonTimeoutMin + (float)(manager?.DriverRandom.NextDouble() ?? 0.5) * (KlaxonTimeoutMax - KlaxonTimeoutMin);
         if (PointSoundManager.InstanceExist) PointSoundManager.Instance!.PlaySoundAtPoint(transform.position, TypeOfSound.Klaxon);
     }
 

@@ -61,7 +61,7 @@ public class TrafficManager : Behaviour
     readonly Collider[] overlapBuffer = new Collider[1];
     readonly Dictionary<int, PrefabDistribution> sectorToPedestrianDestribution = new();
     readonly List<CivilianWeightObject> civilianWeightObjects = new();
-    readonly System.Random random = new(7), walkRandom = new(17);
+    readonly System.Random random = new(7), walkRandom = new(17), driverRandom = new(11);
     PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn, onOfficerReturn;
 
     /// <summary>The scene's traffic manager; throws "TrafficManager is not initialized" when none was created.</summary>
@@ -82,6 +82,8 @@ public class TrafficManager : Behaviour
     public IReadOnlyList<RoadPoint> SidewalkPoints => listPointsSidewalk;
     /// <summary>The random choices of the pedestrians walking the sidewalks, apart from the spawner's.</summary>
     public System.Random WalkRandom => walkRandom;
+    /// <summary>The random choices of the traffic cars' drivers (cruise speeds, honks).</summary>
+    internal System.Random DriverRandom => driverRandom;
 
     /// <summary>Game time from which transformer cars may spawn.</summary>
     public float TransformersSpawnTime => transformersSpawnTime;
@@ -525,7 +527,7 @@ public class TrafficManager : Behaviour
         if (dest == null) return false;
         bool cop = CheckCopsSpawn() && CopsSpawnList.GetListByStar(currStarsCount) is { VehicleList.Vehicles.Length: > 0 };
         var list = cop ? CopsSpawnList.GetListByStar(currStarsCount)! : CitizenSpawnVehicles;
-        var model = list.VehicleList.GetRandomVehicle();
+        var model = list.VehicleList.GetRandomVehicle(random);
         if (model == null) return false;
         int lanes = System.Math.Max(1, point.LineCount), l0 = random.Next(lanes);
         for (int li = 0; li < lanes; li++)
@@ -575,7 +577,7 @@ public class TrafficManager : Behaviour
     /// <summary>The seated NPC driver the model's mix gives, taken from its pool into the car.</summary>
     DummyDriver SeatDriver(DrivableVehicle car, CarModel model)
     {
-        var template = VehicleDriversWeight.GetVehicleDriver(model);
+        var template = VehicleDriversWeight.GetVehicleDriver(model, random);
         if (template.IsEmpty) template = VehicleTemplates.DriverSeat;
         var go = VehiclePools.Take(template, car.transform.position, car.transform.rotation);
         var seat = go.GetComponent<DummyDriver>();
@@ -668,7 +670,7 @@ public class TrafficManager : Behaviour
     /// <summary>The pedestrian template for a point: drawn from its sector's mix, else from the plain list.</summary>
     PoolTemplate PedestrianTemplateAt(RoadPoint point)
     {
-        if (sectorToPedestrianDestribution.TryGetValue(SectorOf(point.Point), out var mix) && mix.Chances.Count > 0) return mix.GetRandomPrefab();
+        if (sectorToPedestrianDestribution.TryGetValue(SectorOf(point.Point), out var mix) && mix.Chances.Count > 0) return mix.GetRandomPrefab(random);
         return Pedestrians.Length > 0 ? Pedestrians[random.Next(Pedestrians.Length)] : default;
     }
 
