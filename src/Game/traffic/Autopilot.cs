@@ -23,6 +23,8 @@ public class Autopilot : Behaviour
     public const float PullForce = 300000f;
     public const float EngineTorque = 10000f;
     public const float BrakeTorque = 10f;
+    /// <summary>The brake a stopped chaser holds once its officer is out (the light brake let it roll on into the player).</summary>
+    public const float HoldBrakeTorque = 5000f;
     public const float OnBrakeForceMultiplier = 3f;
     public const float StabilizationForce = 1000000f;
     public const float SpeedLimit = 100f;
@@ -41,8 +43,8 @@ public class Autopilot : Behaviour
     /// <summary>The sensor boxes start this far above the road, so kerbs and the road itself do not count.</summary>
     public const float SensorLift = 0.3f;
     /// <summary>Following the streets, the car slows to this speed (km/h) within this distance of a crossing.</summary>
-    public const float CrossingSpeed = 40f;
-    public const float CrossingSlowDistance = 35f;
+    public const float CrossingSpeed = 25f;
+    public const float CrossingSlowDistance = 60f;
 
     /// <summary>Length factor and fixed length of each sensor box, by <see cref="Sensor"/>.</summary>
     static readonly float[] SensorsExpanders = [2f, 1f, 1f, 1f, 1f];
@@ -383,7 +385,7 @@ public class Autopilot : Behaviour
         if (rootBody != null) rootBody.velocity = Vector3.Zero;
         for (int i = 0; i < wheels.Length; i++)
         {
-            wheels[i].brakeTorque = BrakeTorque;
+            wheels[i].brakeTorque = HoldBrakeTorque;
             wheels[i].motorTorque = 0f;
         }
         var seat = car?.DummyDriver;

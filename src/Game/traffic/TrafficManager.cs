@@ -526,6 +526,8 @@ public class TrafficManager : Behaviour
         var dest = BestDestinationPoint(point, random);
         if (dest == null) return false;
         bool cop = CheckCopsSpawn() && CopsSpawnList.GetListByStar(currStarsCount) is { VehicleList.Vehicles.Length: > 0 };
+        // A police car sets off along the street that leads towards the player.
+        if (cop && PlayerManager.Instance?.Player is { } player) dest = NeighbourNearest(point, player.transform.position) ?? dest;
         var list = cop ? CopsSpawnList.GetListByStar(currStarsCount)! : CitizenSpawnVehicles;
         var model = list.VehicleList.GetRandomVehicle(random);
         if (model == null) return false;
@@ -572,6 +574,19 @@ public class TrafficManager : Behaviour
         }
         var driver = go.GetComponent<TrafficDriver>() ?? go.AddComponent<TrafficDriver>();
         driver.Init(this, car, seat, from, to, lane);
+    }
+
+    static RoadPoint? NeighbourNearest(RoadPoint point, Vector3 goal)
+    {
+        RoadPoint? best = null;
+        float bestD = float.MaxValue;
+        foreach (var l in point.RoadLinks)
+        {
+            if (l?.Link == null) continue;
+            float d = Vector3.DistanceSquared(l.Link.Point, goal);
+            if (d < bestD) { bestD = d; best = l.Link; }
+        }
+        return best;
     }
 
     /// <summary>The seated NPC driver the model's mix gives, taken from its pool into the car.</summary>

@@ -394,7 +394,7 @@ public static class VehicleTemplates
     /// <summary>The police light bar's two flashing lamps with their glow and the siren's source.</summary>
     static void AddSiren(GameObject go, CarModel m)
     {
-        float roof = m.Clearance + m.BodyHeight + m.CabinHeight + 0.14f;
+        float roof = m.Clearance + m.BodyHeight + m.CabinHeight + 0.06f;
         var siren = go.AddComponent<PoliceSiren>();
         siren.SirenAudioSource = Source(go, "Siren", 0.5f);
         siren.SirenAudioSource.maxDistance = 140f;
@@ -407,7 +407,7 @@ public static class VehicleTemplates
     {
         var lamp = Child(car, name, Layers.BigDynamic);
         lamp.transform.localPosition = at;
-        lamp.transform.localScale = new Vector3(0.5f, 0.16f, 0.3f);
+        lamp.transform.localScale = new Vector3(0.48f, 0.15f, 0.28f);
         var r = lamp.AddComponent<MeshRenderer>();
         r.mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
         r.sharedMaterial = material;
@@ -450,8 +450,9 @@ public static class VehicleTemplates
         if (m.LightBar)
         {
             float roof = top + m.CabinHeight + 0.06f;
-            trim.Append(cube, Matrix4x4.CreateScale(0.45f, 0.12f, 0.25f) * Matrix4x4.CreateTranslation(-0.25f, roof, m.CabinOffset), new Color(0.9f, 0.1f, 0.1f));
-            trim.Append(cube, Matrix4x4.CreateScale(0.45f, 0.12f, 0.25f) * Matrix4x4.CreateTranslation(0.25f, roof, m.CabinOffset), new Color(0.1f, 0.25f, 0.95f));
+            // The bar's unlit lenses; the siren's lamps light over them.
+            trim.Append(cube, Matrix4x4.CreateScale(0.45f, 0.12f, 0.25f) * Matrix4x4.CreateTranslation(-0.25f, roof, m.CabinOffset), new Color(0.35f, 0.06f, 0.06f));
+            trim.Append(cube, Matrix4x4.CreateScale(0.45f, 0.12f, 0.25f) * Matrix4x4.CreateTranslation(0.25f, roof, m.CabinOffset), new Color(0.06f, 0.1f, 0.38f));
             trim.Append(cube, Matrix4x4.CreateScale(0.04f, m.BodyHeight * 0.5f, m.Length * 0.55f) * Matrix4x4.CreateTranslation(-m.Width / 2f - 0.01f, (bottom + top) / 2f, 0f), Color.white);
             trim.Append(cube, Matrix4x4.CreateScale(0.04f, m.BodyHeight * 0.5f, m.Length * 0.55f) * Matrix4x4.CreateTranslation(m.Width / 2f + 0.01f, (bottom + top) / 2f, 0f), Color.white);
         }
