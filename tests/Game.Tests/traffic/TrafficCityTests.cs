@@ -104,3 +104,29 @@ public class PoliceCityTests(ITestOutputHelper output)
         return best;
     }
 }
+
+public class TrafficClearingTests
+{
+    [Fact]
+    public void CalmingThePoliceAndClearingTheTrafficLeaveTheCarThePlayerDrives()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var traffic = TrafficManager.Instance;
+        Game.Factions.FactionsManager.Instance.ChangePlayerRelations(Game.Factions.Faction.Police, -2.5f);
+        host.RunFor(traffic.StartDelay + 3f);
+        var cop = traffic.SpawnedVehicles.First(c => c.GetComponent<Autopilot>() != null);
+        // The player has taken the police car.
+        var interactions = Game.GlobalComponent.PlayerInteractionsManager.Instance!;
+        interactions.LastDrivableVehicle = cop;
+        cop.controller = cop.gameObject.AddComponent<CarController>();
+        traffic.CalmDownCops();
+        Assert.True(cop.gameObject.activeSelf);
+        traffic.AllowSpawnTraffic(false);
+        Assert.True(cop.gameObject.activeSelf);
+        Assert.Equal([cop], traffic.SpawnedVehicles);
+        Assert.Empty(traffic.SpawnedNpcs);
+    }
+}
