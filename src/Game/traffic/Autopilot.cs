@@ -179,6 +179,13 @@ public class Autopilot : Behaviour
         if (!isWorking || rootBody == null || drivableVehicle == null) return;
         float dt = Time.deltaTime;
         if (drivableVehicle.DeepInWater) { Drowning(); return; }
+        // The player took the wheel: the car is no police car any more.
+        if (drivableVehicle.controller != null)
+        {
+            manager?.Release(drivableVehicle);
+            DeInit();
+            return;
+        }
         var body = rootBody.transform;
         speed = Vector3.Dot(rootBody.velocity, body.forward);
         StuckDetection(rootBody.velocity.Length(), dt);
@@ -405,7 +412,7 @@ public class Autopilot : Behaviour
         seat.DummyExitEvent = null;
         exitEvent?.Invoke();
         seat.DeInitDriver();
-        car.SetDummyDriver(null);
+        VehiclePools.Return(seat.gameObject);
         if (traffic != null) DroppedOfficer = traffic.SpawnOfficer(door.position, door.rotation);
     }
 

@@ -624,7 +624,6 @@ public class TrafficManager : Behaviour
         if (car.DummyDriver is { } seat && ReferenceEquals(seat.transform.parent, go.transform))
         {
             seat.DeInitDriver();
-            car.SetDummyDriver(null);
             VehiclePools.Return(seat.gameObject);
         }
         Release(car, slotWithOfficer);
