@@ -36,6 +36,8 @@ public class TrafficDriver : Behaviour
     /// <summary>A car whose start point was in an active sector is kept this long after its start.</summary>
     public const float StartGraceTime = 2f;
     public const float SlowUpdatePeriod = 0.5f;
+    public const float MinPitch = 0.35f;
+    public const float MaxPitch = 1.1f;
     const int BlockingLayers = (1 << Layers.BigDynamic) | (1 << Layers.Character) | (1 << Layers.TrafficPseudoObstacles);
 
     public int pullForce = 300000, engineTorque = 10000, rotateForce = 10000, steerMaxAngle = 60;
@@ -56,6 +58,8 @@ public class TrafficDriver : Behaviour
     DrivableVehicle? lastVehicle;
     GameObject? pseudoObstacle;
     readonly Collider[] triggerHits = new Collider[6];
+    /// <summary>The engine loop, made with the first drive of this car and kept with it in its pool.</summary>
+    public AudioSource? EngineAudioSource;
 
     public bool IsControlled { get; private set; }
     public bool RoadBlocked { get; private set; }
@@ -131,6 +135,7 @@ public class TrafficDriver : Behaviour
             wheels[i].motorTorque = 0f;
             wheels[i].brakeTorque = 0f;
         }
+        StartEngineSound(vehicle);
         calculateStartSpeed = true;
         startSpeedTime = CalculateStartSpeedTime;
         lastVehicle = null;
@@ -139,9 +144,36 @@ public class TrafficDriver : Behaviour
         enabled = true;
     }
 
+    void StartEngineSound(DrivableVehicle car)
+    {
+        var clips = car.VehicleSpecificPrefab is CarSpecific { EngineSounds.Length: > 0 } spec ? spec.EngineSounds : car.SoundsPrefab?.EngineSounds;
+        if (clips == null || clips.Length == 0 || clips[0] == null) return;
+        if (EngineAudioSource == null)
+        {
+            var go = new GameObject("Traffic Engine");
+            go.transform.SetParent(car.transform, false);
+            EngineAudioSource = go.AddComponent<AudioSource>();
+            EngineAudioSource.playOnAwake = false;
+            EngineAudioSource.spatialBlend = 1f;
+            EngineAudioSource.minDistance = 3f;
+            EngineAudioSource.maxDistance = 50f;
+            EngineAudioSource.volume = 0.35f;
+            EngineAudioSource.loop = true;
+            go.AddComponent<BaseSoundController>().IsInGameSound = true;
+        }
+        EngineAudioSource.clip = clips[0];
+        EngineAudioSource.pitch = MinPitch;
+        EngineAudioSource.Play();
+    }
+
     public void DeInit()
     {
         IsControlled = false;
+        if (EngineAudioSource != null)
+        {
+            EngineAudioSource.Stop();
+            EngineAudioSource.clip = null;
+        }
         if (seat != null && seat && ReferenceEquals(seat.transform.parent, transform))
         {
             seat.DeInitDriver();
@@ -231,6 +263,8 @@ public class TrafficDriver : Behaviour
         onBrakeForceMultiplier = braking ? Lerp(onBrakeForceMultiplier, OnBrakeForceMultiplier, dt * OnBrakeForceRate) : 0f;
         // Braking with the wheels turning the other way works against the motion from the first step.
         float push = braking ? MathF.Max(onBrakeForceMultiplier, 1f) : accelerationImitation;
+        if (EngineAudioSource != null)
+            EngineAudioSource.pitch = Lerp(EngineAudioSource.pitch, Math.Clamp(accelerationImitation + 0.35f, MinPitch, MaxPitch), dt);
         body.AddRelativeForce(Vector3.UnitZ * (throttle * pullForce * dt * push));
         int n = Math.Max(1, wheels.Length);
         for (int i = 0; i < wheels.Length; i++)

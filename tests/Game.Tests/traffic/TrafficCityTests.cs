@@ -37,6 +37,7 @@ public class TrafficCityTests(ITestOutputHelper output)
         Assert.InRange(traffic.CurrentPedestrianCount, 1, traffic.MaxCountPedestrians);
         var car = traffic.SpawnedVehicles[0];
         var driver = car.GetComponent<TrafficDriver>()!;
+        Assert.True(driver.EngineAudioSource is { isPlaying: true, loop: true }, "the engine is silent");
         var p0 = car.transform.position;
         host.RunFor(4f);
         output.WriteLine($"cars {traffic.CurrentVehicleCount} peds {traffic.CurrentPedestrianCount} moved {Vector3.Distance(p0, car.transform.position)} blocked {driver.RoadBlocked} y {car.transform.position.Y}");
