@@ -38,7 +38,7 @@ public class NodeLink
 
 /// <summary>
 /// Bakes the editable graph into road points: one point per linked node, every link longer than
-/// <see cref="TrafficManager.NodesMaxDistance"/> cut into equal pieces, written as JSON text the traffic manager reads.
+/// <see cref="TrafficManager.NodesMaxDistance"/> cut into equal segments, written as JSON text the traffic manager reads.
 /// An editing-time tool, with the repair and migration of node links; the running game only reads its text.
 /// </summary>
 public class RoadMapPreprocessor : Behaviour
@@ -109,7 +109,7 @@ public class RoadMapPreprocessor : Behaviour
         pointOf[node] = p;
     }
 
-    /// <summary>Cuts every link of a point that is longer than the largest distance into equal pieces.</summary>
+    /// <summary>Cuts every link of a point that is longer than the largest distance into equal segments.</summary>
     void Cut(RoadPoint a)
     {
         if (!usedRPs.Add(a)) return;
@@ -146,7 +146,7 @@ public class RoadMapPreprocessor : Behaviour
                     prev.RoadLinks[1] = new RoadLink { Link = b, SpacerLineWidth = w };
                     break;
                 }
-            // A link without its way back: the last piece leads on to the far point all the same.
+            // A link without its way back: the last segment leads on to the far point all the same.
             prev.RoadLinks[1] ??= new RoadLink { Link = b, SpacerLineWidth = w };
         }
     }

@@ -26,7 +26,7 @@ public class RoadBakingTests
     [InlineData(50.01f, 1)]
     [InlineData(100f, 2)]
     [InlineData(120f, 2)]
-    public void LinksLongerThan50AreCutIntoEqualPieces(float length, int newPoints)
+    public void LinksLongerThan50AreCutIntoEqualSegments(float length, int newPoints)
     {
         using var host = HeadlessHost.CreateIsolated();
         Node a = N(0f, 0f, 30f), b = N(0f, length);
@@ -34,7 +34,7 @@ public class RoadBakingTests
         var baker = new GameObject("Baker").AddComponent<RoadMapPreprocessor>();
         var points = CityRoadMaps.Decode(baker.PrebuildRoadPoints([a, b]));
         Assert.Equal(2 + newPoints, points.Length);
-        // Walk from the first node's point to the other along the pieces: equal steps, shared objects both ways.
+        // Walk from the first node's point to the other along the segments: equal steps, shared objects both ways.
         var from = points[0];
         Assert.Equal(30f, from.SpeedLimit);
         Assert.Equal(float.MaxValue, points[1].SpeedLimit);

@@ -207,7 +207,7 @@ public class TrafficTests
     {
         using var host = HeadlessHost.CreateIsolated();
         var b = Light(true, out _, out _);
-        // Ten seconds on, the other light comes on part-way into its end phase (as a sector coming back does).
+        // Ten seconds on, the other light comes on midway through its end phase (as a sector coming back does).
         host.RunFor(10f);
         var a = Light(false, out _, out _);
         for (int i = 0; i < 60 * 100; i++)
