@@ -57,3 +57,35 @@ public class TrafficBenchmarks
     [Benchmark]
     public void FrameWith15Cars() => host.RunFrames(1, 0.02f);
 }
+
+/// <summary>
+/// The traffic's share of a frame: one 20 ms frame of the Game scene at the quality setting's default traffic
+/// (5 cars, 5 pedestrians) against the same scene with the traffic cleared and switched off.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class TrafficShareBenchmarks
+{
+    HeadlessHost host = null!;
+
+    [Params(true, false)]
+    public bool Traffic;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = GameSceneSetup.StartWithPlayerRunning();
+        var traffic = TrafficManager.Instance;
+        traffic.DeferredStart();
+        for (int i = 0; i < 4000 && (traffic.CurrentVehicleCount < traffic.MaxCountVehicles || traffic.CurrentPedestrianCount < traffic.MaxCountPedestrians); i++)
+            host.RunFrames(1, 0.02f);
+        if (!Traffic) traffic.AllowSpawnTraffic(false);
+        host.RunFrames(100, 0.02f);
+        Console.WriteLine($"// traffic {Traffic}: cars {traffic.CurrentVehicleCount}, pedestrians {traffic.CurrentPedestrianCount}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [Benchmark]
+    public void Frame() => host.RunFrames(1, 0.02f);
+}

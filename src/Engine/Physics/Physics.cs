@@ -220,6 +220,19 @@ public static class Physics
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) => OverlapBox(center, halfExtents, Quaternion.Identity);
 
+    /// <summary>Fills <paramref name="results"/> with the colliders overlapping the box; returns how many it holds.</summary>
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var q = Sys.Queries;
+        var list = q.scratchColliders;
+        list.Clear();
+        q.Overlap(QueryShape.Box(halfExtents), center, orientation, layerMask, queryTriggerInteraction, list, false);
+        int n = Math.Min(results.Length, list.Count);
+        for (int i = 0; i < n; i++) results[i] = list[i];
+        return n;
+    }
+
     public static Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {

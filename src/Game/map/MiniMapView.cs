@@ -138,7 +138,7 @@ public sealed class MiniMapView : Behaviour, IOverlay
         {
             var car = cars[i];
             if (car == null || !car.isActiveAndEnabled) continue;
-            if (car.GetComponent<TrafficDriver>() is not { IsCop: true }) continue;
+            if (car.GetVehicleStatus() is not { Faction: Game.Factions.Faction.Police }) continue;
             DrawPoint(painter, map, r, car.transform.position, 18f + (full ? map.OrthographicSize / MarkForMiniMap.ScaleCounterReduction : 0f), MapIconShape.Square, PoliceColor, false, full);
         }
     }

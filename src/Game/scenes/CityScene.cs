@@ -470,10 +470,13 @@ public static class CityScene
         traffic.SerializedMapForVehicle = map.SerializedMapForVehicle;
         traffic.SerializedMapForPedestrian = map.SerializedMapForPedestrian;
         var models = Game.Vehicle.VehicleTemplates.Models;
-        traffic.CitizenVehicles = models.Where(m => m.Model != Game.Vehicle.VehicleList.Police).ToArray();
-        traffic.CopVehicles = models.Where(m => m.Model == Game.Vehicle.VehicleList.Police).ToArray();
-        if (traffic.CitizenVehicles.Length == 0) traffic.CitizenVehicles = models.ToArray();
+        var civilians = models.Where(m => m.Model != Game.Vehicle.VehicleList.Police).ToArray();
+        traffic.CitizenSpawnVehicles.VehicleList = new Game.Traffic.CarList(civilians.Length > 0 ? civilians : models.ToArray());
+        var cops = models.Where(m => m.Model == Game.Vehicle.VehicleList.Police).ToArray();
+        if (cops.Length > 0) traffic.CopsSpawnList.Details = [new Game.Traffic.SpawnVehicleList { AutoPilot = true, VehicleList = new Game.Traffic.CarList(cops) }];
         traffic.Pedestrians = [Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian)];
+        traffic.CiviliansWeightPoints = CityTrafficContent.PlaceMixMarkers(traffic.transform);
+        CityTrafficContent.PlaceFastSpawnAreas(map.Layout);
         traffic.MaxCountVehicles = Game.Core.QualityManager.CountVehicles;
         traffic.MaxCountPedestrians = Game.Core.QualityManager.CountPedestrians;
     }

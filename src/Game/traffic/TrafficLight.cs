@@ -114,8 +114,11 @@ public class TrafficLight : Behaviour
         if (next >= 0 && next < LightAndObjects.Length) ActivateLight((TrafficLightColor)next);
         else
         {
+            // The end phase stays lit for its whole (halved) time again, not only for what was left of it when the
+            // light was enabled mid-phase; otherwise such a light runs early for good and can show green with its opposite.
             redPhase = !redPhase;
             lastSignalChangeTime = Time.time;
+            currentSignalLength = Phase(currentTrafficLight)?.ActiveTime ?? 0f;
         }
     }
 

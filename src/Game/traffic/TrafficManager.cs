@@ -36,10 +36,14 @@ public class TrafficManager : Behaviour
     public float DespawnDistance = 230f;
     public string? SerializedMapForVehicle;
     public string? SerializedMapForPedestrian;
-    /// <summary>Civilian car models, police car models and the pedestrian templates of the spawns.</summary>
-    public CarModel[] CitizenVehicles = [];
-    public CarModel[] CopVehicles = [];
+    /// <summary>The civilian cars, the police cars per wanted star, the seated drivers by car model and the pedestrians where no mix reaches.</summary>
+    public SpawnVehicleList CitizenSpawnVehicles = new();
+    public CopsSpawnLists CopsSpawnList = new();
+    public VehicleDriversWeight VehicleDriversWeight = new() { DefaultDriver = VehicleTemplates.DriverSeat };
     public PoolTemplate[] Pedestrians = [];
+    /// <summary>The parent of the markers whose pedestrian mixes the sectors around them take.</summary>
+    public GameObject? CiviliansWeightPoints;
+    public bool DebugShowLines;
     public int CollisionDetectionLayes = (1 << Layers.BigDynamic) | (1 << Layers.Character);
     /// <summary>Seconds of game time transformer cars wait before they may spawn.</summary>
     public float TransformersSpawnDelay = 120f;
@@ -53,9 +57,12 @@ public class TrafficManager : Behaviour
     readonly List<DrivableVehicle> spawnedVehicle = new();
     readonly List<BaseNPC> spawnedNpcs = new();
     readonly HashSet<DrivableVehicle> copVehicles = new();
+    readonly HashSet<Autopilot> sirenBound = new();
     readonly Collider[] overlapBuffer = new Collider[1];
-    readonly System.Random random = new(7), walkRandom = new(17);
-    PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn;
+    readonly Dictionary<int, PrefabDistribution> sectorToPedestrianDestribution = new();
+    readonly List<CivilianWeightObject> civilianWeightObjects = new();
+    readonly System.Random random = new(7), walkRandom = new(17), driverRandom = new(11);
+    PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn, onOfficerReturn;
 
     /// <summary>The scene's traffic manager; throws "TrafficManager is not initialized" when none was created.</summary>
     public static TrafficManager Instance => instance.OrThrow();
@@ -68,10 +75,15 @@ public class TrafficManager : Behaviour
     public int CurrStarsCount => currStarsCount;
     public int MaxCopsVehicle => maxCopsVehicle;
     public IReadOnlyList<DrivableVehicle> SpawnedVehicles => spawnedVehicle;
+    public IReadOnlyList<BaseNPC> SpawnedNpcs => spawnedNpcs;
+    /// <summary>The pedestrian mix of a sector, or none.</summary>
+    public PrefabDistribution? PedestrianMixOf(int sector) => sectorToPedestrianDestribution.GetValueOrDefault(sector);
     public IReadOnlyList<RoadPoint> RoadPoints => listRoadPoints;
     public IReadOnlyList<RoadPoint> SidewalkPoints => listPointsSidewalk;
     /// <summary>The random choices of the pedestrians walking the sidewalks, apart from the spawner's.</summary>
     public System.Random WalkRandom => walkRandom;
+    /// <summary>The random choices of the traffic cars' drivers (cruise speeds, honks).</summary>
+    internal System.Random DriverRandom => driverRandom;
 
     /// <summary>Game time from which transformer cars may spawn.</summary>
     public float TransformersSpawnTime => transformersSpawnTime;
@@ -83,6 +95,7 @@ public class TrafficManager : Behaviour
         ResetTransformersSpawnTime();
         onVehicleReturn = OnVehicleReturned;
         onNpcReturn = OnNpcReturned;
+        onOfficerReturn = OnOfficerReturned;
     }
 
     protected override void OnDestroy() => instance.ClearIf(this);
@@ -104,9 +117,10 @@ public class TrafficManager : Behaviour
         if (pools == null) return;
         void Add(PoolTemplate t, int extra) => pools.Reserve(t, pools.VacantCount(t.name) + extra);
         int cars = System.Math.Max(0, MaxCountVehicles), people = System.Math.Max(0, MaxCountPedestrians);
-        foreach (var m in CitizenVehicles) Add(VehicleTemplates.Car(m), cars);
-        foreach (var m in CopVehicles) Add(VehicleTemplates.Car(m), cars);
-        Add(VehicleTemplates.DriverSeat, cars);
+        foreach (var m in CitizenSpawnVehicles.VehicleList.Vehicles) Add(VehicleTemplates.Car(m), cars);
+        foreach (var list in CopsSpawnList.Details)
+            foreach (var m in list.VehicleList.Vehicles) Add(VehicleTemplates.Car(m), cars);
+        if (!VehicleDriversWeight.DefaultDriver.IsEmpty) Add(VehicleDriversWeight.DefaultDriver, cars);
         Add(VehicleTemplates.DriverFigure, cars);
         Add(VehicleTemplates.NpcDriverStatus, cars);
         foreach (var p in Pedestrians) Add(p, people);
@@ -142,7 +156,63 @@ public class TrafficManager : Behaviour
     {
         if (!instance.IsSet) instance.Set(this);
         ReadMaps();
+        if (CiviliansWeightPoints != null)
+        {
+            civilianWeightObjects.Clear();
+            foreach (var w in CiviliansWeightPoints.GetComponentsInChildren<CivilianWeightObject>()) civilianWeightObjects.Add(w);
+        }
+        InitDistribution();
         awaked = true;
+    }
+
+    /// <summary>
+    /// One pedestrian mix per sector: the mixes of the markers in or next to a sector (averaged where their blocks
+    /// overlap); a sector out of their reach blends its three nearest markers by inverse distance.
+    /// </summary>
+    public void InitDistribution()
+    {
+        sectorToPedestrianDestribution.Clear();
+        if (civilianWeightObjects.Count == 0 || !SectorManager.InstanceExists) return;
+        var sm = SectorManager.Instance;
+        var pools = PoolManager.Instance;
+        foreach (var marker in civilianWeightObjects)
+        {
+            int c = sm.GetSector(marker.transform.position);
+            foreach (var chance in marker.Distribution.Chances)
+            {
+                if (chance.Prefab.IsEmpty) Debug.LogError($"Weight object '{marker.name}' contains not suitable prefab = none");
+                else pools?.InitPoolingPrefab(chance.Prefab, 2);
+            }
+            if (c < 0) continue;
+            foreach (int s in sm.GetAroundSectors(c))
+            {
+                if (!sectorToSidewalkPoints.ContainsKey(s)) continue;
+                sectorToPedestrianDestribution[s] = sectorToPedestrianDestribution.TryGetValue(s, out var present)
+                    ? PrefabDistribution.AverageDistribution([present, marker.Distribution])
+                    : marker.Distribution;
+            }
+        }
+        var distances = new List<float>();
+        var entries = new List<(PrefabDistribution, float)>();
+        foreach (int k in sectorToSidewalkPoints.Keys)
+        {
+            if (k < 0 || sectorToPedestrianDestribution.ContainsKey(k)) continue;
+            distances.Clear();
+            foreach (var marker in civilianWeightObjects) distances.Add(sm.DistanceInSectors(k, sm.GetSector(marker.transform.position)));
+            float limit = float.PositiveInfinity;
+            if (distances.Count > 2)
+            {
+                var sorted = distances.ToArray();
+                Array.Sort(sorted);
+                limit = sorted[2];
+            }
+            entries.Clear();
+            for (int i = 0; i < civilianWeightObjects.Count; i++)
+                if (distances[i] <= limit) entries.Add((civilianWeightObjects[i].Distribution, MathF.Max(distances[i], 1e-3f)));
+            var mix = PrefabDistribution.AverageDistanceDistribution(entries);
+            sectorToPedestrianDestribution[k] = mix;
+            if (DebugShowLines) Debug.Log($"Sector #{k}\n{mix.GetStatusForLog()}");
+        }
     }
 
     /// <summary>Reads both graphs once and files their points; a missing map is logged and leaves that graph empty.</summary>
@@ -158,12 +228,32 @@ public class TrafficManager : Behaviour
 
     static RoadPoint[] Read(string text)
     {
-        try { return CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text) ?? []; }
+        try { return DropEmptyLinks(CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text) ?? []); }
         catch (Exception e)
         {
             Debug.LogError($"TrafficManager: road map does not read ({e.Message}); no traffic on it");
             return [];
         }
+    }
+
+    /// <summary>Links that lead nowhere are dropped (a driver would take them at random), with one log line.</summary>
+    public static RoadPoint[] DropEmptyLinks(RoadPoint[] points)
+    {
+        int dropped = 0;
+        foreach (var p in points)
+        {
+            if (p == null) continue;
+            int ok = 0;
+            foreach (var l in p.RoadLinks) if (l?.Link != null) ok++;
+            if (ok == p.RoadLinks.Length) continue;
+            dropped += p.RoadLinks.Length - ok;
+            var kept = new RoadLink[ok];
+            int k = 0;
+            foreach (var l in p.RoadLinks) if (l?.Link != null) kept[k++] = l;
+            p.RoadLinks = kept;
+        }
+        if (dropped > 0) Debug.LogWarning($"TrafficManager: road map has {dropped} links that lead nowhere; they are left out");
+        return points;
     }
 
     static int SectorOf(Vector3 p) => SectorManager.InstanceExists ? SectorManager.Instance.GetSector(p) : -1;
@@ -337,11 +427,54 @@ public class TrafficManager : Behaviour
         return v <= -2f && Time.time - lastCopsSpawnTime >= CopsSpawnCooldown && currentCopsVehicleCount < maxCopsVehicle;
     }
 
-    /// <summary>Sends every police car back to its pool (the player lost them or died).</summary>
+    /// <summary>
+    /// Police on foot go back to their quiet ways and every police car goes back to its pool (the player lost them,
+    /// died or calmed them); the car the player drives stays.
+    /// </summary>
     public void CalmDownCops()
     {
+        for (int i = spawnedNpcs.Count - 1; i >= 0; i--)
+        {
+            if (i >= spawnedNpcs.Count) continue;
+            var npc = spawnedNpcs[i];
+            if (npc.StatusNpc is { Faction: Faction.Police } && npc.CurrentControllerType != npc.QuietControllerType && npc.HasController(npc.QuietControllerType))
+                npc.ChangeController(npc.QuietControllerType);
+        }
+        var driven = PlayerDrivenVehicle();
         for (int i = spawnedVehicle.Count - 1; i >= 0; i--)
-            if (i < spawnedVehicle.Count && copVehicles.Contains(spawnedVehicle[i])) VehiclePools.Return(spawnedVehicle[i].gameObject);
+        {
+            if (i >= spawnedVehicle.Count) continue;
+            var car = spawnedVehicle[i];
+            if (copVehicles.Contains(car) && !ReferenceEquals(car, driven)) VehiclePools.Return(car.gameObject);
+        }
+    }
+
+    static DrivableVehicle? PlayerDrivenVehicle() =>
+        PlayerInteractionsManager.Instance is { } p && p.IsDrivingAVehicle() ? p.LastDrivableVehicle : null;
+
+    public void TakeCopVehicleSlot() => currentCopsVehicleCount++;
+    public void FreeCopVehicleSlot() => currentCopsVehicleCount = System.Math.Max(0, currentCopsVehicleCount - 1);
+
+    /// <summary>A police officer who got out of a car: a pooled police NPC after the player, holding the car's police slot until it goes back to its pool.</summary>
+    public BaseNPC? SpawnOfficer(Vector3 at, Quaternion rotation)
+    {
+        var pools = PoolManager.Instance;
+        if (pools == null) return null;
+        var go = pools.GetFromPool(NpcTemplates.For(NpcKind.Police), at + new Vector3(0f, 0.05f, 0f), rotation);
+        var npc = go.GetComponent<BaseNPC>();
+        if (npc == null) { pools.ReturnToPool(go); FreeCopVehicleSlot(); return null; }
+        go.transform.SetParent(transform, true);
+        spawnedNpcs.Add(npc);
+        currentPedestrianCount++;
+        pools.AddBeforeReturnEvent(go, onOfficerReturn!);
+        if (PlayerManager.Instance?.Player is { } player) npc.OnAlarm(player);
+        return npc;
+    }
+
+    void OnOfficerReturned(GameObject go)
+    {
+        OnNpcReturned(go);
+        FreeCopVehicleSlot();
     }
 
     // ---- spawning ----
@@ -354,8 +487,9 @@ public class TrafficManager : Behaviour
 
     public void ClearTraffic()
     {
+        var driven = PlayerDrivenVehicle();
         for (int i = spawnedVehicle.Count - 1; i >= 0; i--)
-            if (i < spawnedVehicle.Count) VehiclePools.Return(spawnedVehicle[i].gameObject);
+            if (i < spawnedVehicle.Count && !ReferenceEquals(spawnedVehicle[i], driven)) VehiclePools.Return(spawnedVehicle[i].gameObject);
         for (int i = spawnedNpcs.Count - 1; i >= 0; i--)
             if (i < spawnedNpcs.Count) PoolManager.Instance?.ReturnToPool(spawnedNpcs[i].gameObject);
     }
@@ -391,10 +525,12 @@ public class TrafficManager : Behaviour
         if (point.RoadLinks.Length == 0) return false;
         var dest = BestDestinationPoint(point, random);
         if (dest == null) return false;
-        bool cop = CheckCopsSpawn() && CopVehicles.Length > 0;
-        var models = cop ? CopVehicles : CitizenVehicles;
-        if (models.Length == 0) return false;
-        var model = models[random.Next(models.Length)];
+        bool cop = CheckCopsSpawn() && CopsSpawnList.GetListByStar(currStarsCount) is { VehicleList.Vehicles.Length: > 0 };
+        // A police car sets off along the street that leads towards the player.
+        if (cop && PlayerManager.Instance?.Player is { } player) dest = NeighbourNearest(point, player.transform.position) ?? dest;
+        var list = cop ? CopsSpawnList.GetListByStar(currStarsCount)! : CitizenSpawnVehicles;
+        var model = list.VehicleList.GetRandomVehicle(random);
+        if (model == null) return false;
         int lanes = System.Math.Max(1, point.LineCount), l0 = random.Next(lanes);
         for (int li = 0; li < lanes; li++)
         {
@@ -416,39 +552,98 @@ public class TrafficManager : Behaviour
         var car = go.GetComponent<DrivableVehicle>()!;
         spawnedVehicle.Add(car);
         currentVehicleCount++;
+        VehiclePools.OnReturn(go, onVehicleReturn!);
+        var seat = SeatDriver(car, model);
         if (cop)
         {
             copVehicles.Add(car);
             currentCopsVehicleCount++;
             if (currentCopsVehicleCount >= maxCopsVehicle) lastCopsSpawnTime = Time.time;
+            if (car.GetVehicleStatus() is { } status) status.Faction = Faction.Police;
+            if (seat.DriverStatus != null) seat.DriverStatus.Faction = Faction.Police;
+            var pilot = go.GetComponent<Autopilot>() ?? go.AddComponent<Autopilot>();
+            var siren = go.GetComponent<PoliceSiren>();
+            if (siren != null && !sirenBound.Contains(pilot))
+            {
+                sirenBound.Add(pilot);
+                pilot.OnInit += siren.Init;
+                pilot.OnDeInit += siren.DeInit;
+            }
+            pilot.InitChase(car.MainRigidbody!, this, from, to, lane);
+            return;
         }
-        VehiclePools.OnReturn(go, onVehicleReturn!);
-        var seat = ParkedCars.SeatDriver(car);
         var driver = go.GetComponent<TrafficDriver>() ?? go.AddComponent<TrafficDriver>();
-        driver.Init(this, car, seat, from, to, lane, cop);
+        driver.Init(this, car, seat, from, to, lane);
+    }
+
+    static RoadPoint? NeighbourNearest(RoadPoint point, Vector3 goal)
+    {
+        RoadPoint? best = null;
+        float bestD = float.MaxValue;
+        foreach (var l in point.RoadLinks)
+        {
+            if (l?.Link == null) continue;
+            float d = Vector3.DistanceSquared(l.Link.Point, goal);
+            if (d < bestD) { bestD = d; best = l.Link; }
+        }
+        return best;
+    }
+
+    /// <summary>The seated NPC driver the model's mix gives, taken from its pool into the car.</summary>
+    DummyDriver SeatDriver(DrivableVehicle car, CarModel model)
+    {
+        var template = VehicleDriversWeight.GetVehicleDriver(model, random);
+        if (template.IsEmpty) template = VehicleTemplates.DriverSeat;
+        var go = VehiclePools.Take(template, car.transform.position, car.transform.rotation);
+        var seat = go.GetComponent<DummyDriver>();
+        if (seat == null)
+        {
+            Debug.LogError($"TrafficManager: driver template '{template.name}' has no DummyDriver");
+            VehiclePools.Return(go);
+            return ParkedCars.SeatDriver(car);
+        }
+        go.transform.SetParent(car.transform, false);
+        go.transform.localPosition = Vector3.Zero;
+        go.transform.localRotation = Quaternion.Identity;
+        seat.InitDriver(car);
+        return seat;
     }
 
     void OnVehicleReturned(GameObject go)
     {
         var car = go.GetComponent<DrivableVehicle>();
         if (car == null) return;
-        if (go.GetComponent<TrafficDriver>() is { } driver) driver.DeInit();
-        Release(car);
+        if (go.GetComponent<TrafficDriver>() is { IsControlled: true } driver) driver.DeInit();
+        bool slotWithOfficer = false;
+        if (go.GetComponent<Autopilot>() is { } pilot)
+        {
+            slotWithOfficer = pilot.DriverExit && pilot.DroppedOfficer != null || pilot.DriverWasKilled;
+            pilot.DeInit();
+        }
+        // A seat whose figure still sits in the car goes back with it.
+        if (car.DummyDriver is { } seat && ReferenceEquals(seat.transform.parent, go.transform))
+        {
+            seat.DeInitDriver();
+            VehiclePools.Return(seat.gameObject);
+        }
+        Release(car, slotWithOfficer);
     }
 
     /// <summary>A spawned car stops counting (it went back to its pool, or the player took it).</summary>
-    public void Release(DrivableVehicle car)
+    public void Release(DrivableVehicle car) => Release(car, false);
+
+    void Release(DrivableVehicle car, bool copSlotPassedOn)
     {
         if (!spawnedVehicle.Remove(car)) return;
         currentVehicleCount--;
-        if (copVehicles.Remove(car)) currentCopsVehicleCount--;
+        if (copVehicles.Remove(car) && !copSlotPassedOn) FreeCopVehicleSlot();
     }
 
     public void TrafficVehicleOutOfRange(DrivableVehicle car) => VehiclePools.Return(car.gameObject);
 
     public bool SpawnPedestrianAtPoint(RoadPoint point)
     {
-        if (point.RoadLinks.Length == 0 || point.LineCount <= 0 || Pedestrians.Length == 0) return false;
+        if (point.RoadLinks.Length == 0 || point.LineCount <= 0) return false;
         var dest = BestDestinationPoint(point, random);
         var pools = PoolManager.Instance;
         if (dest == null || pools == null) return false;
@@ -457,17 +652,40 @@ public class TrafficManager : Behaviour
         {
             CalcTargetSidewalkPoint(point, dest, (l0 + li) % lanes + 1, out var start, out _);
             if (Physics.OverlapSphereNonAlloc(start, 2f, overlapBuffer, CollisionDetectionLayes, QueryTriggerInteraction.Ignore) > 0) continue;
-            var go = pools.GetFromPool(Pedestrians[random.Next(Pedestrians.Length)], start + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+            var template = PedestrianTemplateAt(point);
+            if (template.IsEmpty) return false;
+            var go = pools.GetFromPool(template, start + new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
             var npc = go.GetComponent<BaseNPC>();
-            if (npc == null) { pools.ReturnToPool(go); return false; }
+            if (npc == null)
+            {
+                Debug.LogError($"TrafficManager: pedestrian template '{template.name}' has no BaseNPC");
+                pools.ReturnToPool(go);
+                return false;
+            }
             spawnedNpcs.Add(npc);
             currentPedestrianCount++;
             pools.AddBeforeReturnEvent(go, onNpcReturn!);
+            go.GetComponentInChildren<WaterSensor>()?.Reset();
             go.transform.SetParent(transform, true);
-            if (npc.HasController(BaseNPC.NPCControllerType.Pedestrian)) npc.ChangeController(BaseNPC.NPCControllerType.Pedestrian);
+            // A member of a faction at war with the player goes for them; everyone else walks the sidewalks.
+            if (npc.StatusNpc != null && FactionsManager.InstanceExist && PlayerManager.Instance?.Player is { } player
+                && FactionsManager.Instance.GetPlayerRelations(npc.StatusNpc.Faction) == Relations.Hostile)
+                npc.OnAlarm(player);
+            else if (npc.HasController(BaseNPC.NPCControllerType.Pedestrian))
+            {
+                npc.QuietControllerType = BaseNPC.NPCControllerType.Pedestrian;
+                npc.ChangeController(BaseNPC.NPCControllerType.Pedestrian);
+            }
             return true;
         }
         return false;
+    }
+
+    /// <summary>The pedestrian template for a point: drawn from its sector's mix, else from the plain list.</summary>
+    PoolTemplate PedestrianTemplateAt(RoadPoint point)
+    {
+        if (sectorToPedestrianDestribution.TryGetValue(SectorOf(point.Point), out var mix) && mix.Chances.Count > 0) return mix.GetRandomPrefab(random);
+        return Pedestrians.Length > 0 ? Pedestrians[random.Next(Pedestrians.Length)] : default;
     }
 
     void OnNpcReturned(GameObject go)

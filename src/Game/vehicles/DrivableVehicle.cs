@@ -286,13 +286,17 @@ public class DrivableVehicle : Behaviour, IInitable
         if (driver == null) return false;
         DummyDriver = driver;
         CurrentDriver = driver.DriverStatus;
-        return VehiclePools.OnReturn(driver.gameObject, _ =>
-        {
-            DummyDriver = null;
-            if (PlayerInteractionsManager.Instance?.LastDrivableVehicle == this) return;
-            CurrentDriver = null;
-            if (GetVehicleStatus() is { } s) s.Faction = Faction.NoneFaction;
-        });
+        return VehiclePools.OnReturn(driver.gameObject, onDummyDriverReturn ??= DummyDriverReturned);
+    }
+
+    PoolEventProcessor.PoolEvent? onDummyDriverReturn;
+
+    void DummyDriverReturned(GameObject _)
+    {
+        DummyDriver = null;
+        if (PlayerInteractionsManager.Instance?.LastDrivableVehicle == this) return;
+        CurrentDriver = null;
+        if (GetVehicleStatus() is { } s) s.Faction = Faction.NoneFaction;
     }
 
     public void ResetDriver()

@@ -56,16 +56,23 @@ public class DummyDriver : Behaviour
             driverStatusGO.transform.SetParent(hips, false);
             driverStatusGO.transform.localPosition = specific?.DriverStatusPosition ?? Vector3.Zero;
             driverStatusGO.transform.localRotation = Quaternion.Euler(specific?.DriverStatusRotation ?? Vector3.Zero);
-            var statusObject = driverStatusGO;
-            VehiclePools.OnReturn(statusObject, _ => { if (driverStatusGO == statusObject) driverStatusGO = null; });
+            VehiclePools.OnReturn(driverStatusGO, onStatusReturn ??= StatusReturned);
         }
         DriverStatus = driverStatusGO?.GetComponent<DriverStatus>();
         DriverStatus?.Init(gameObject, vehicle.GetVehicleStatus() is not { IsArmored: true });
         vehicle.SetDummyDriver(this);
-        VehiclePools.OnReturn(gameObject, _ => ReturnStatusObject());
+        VehiclePools.OnReturn(gameObject, onSeatReturn ??= _ => ReturnStatusObject());
         DriverDead = false;
         driverIdeal = specific?.Skeleton;
         CopyTransformRecurse(driverIdeal, initedDriverModel.transform);
+    }
+
+    // The return hooks, made once per seat so seating a driver makes no garbage.
+    PoolEventProcessor.PoolEvent? onStatusReturn, onSeatReturn;
+
+    void StatusReturned(GameObject statusObject)
+    {
+        if (driverStatusGO == statusObject) driverStatusGO = null;
     }
 
     void ReturnStatusObject()

@@ -351,6 +351,8 @@ public static class VehicleTemplates
         }
         go.AddComponent<SteeringWheels>().Wheels = [colliders[0], colliders[1]];
 
+        if (m.LightBar) AddSiren(go, m);
+
         var points = Bone(go.transform, "Points", Vector3.Zero);
         float side0 = m.Width / 2f + 0.6f;
         var car = go.AddComponent<DrivableCar>();
@@ -385,6 +387,41 @@ public static class VehicleTemplates
         };
     }
 
+    static Material? sirenRed, sirenBlue;
+    static Material SirenRed => sirenRed ??= new Material(new Color(1f, 0.1f, 0.08f)) { name = "Siren Red", unlit = true };
+    static Material SirenBlue => sirenBlue ??= new Material(new Color(0.15f, 0.35f, 1f)) { name = "Siren Blue", unlit = true };
+
+    /// <summary>The police light bar's two flashing lamps with their glow and the siren's source.</summary>
+    static void AddSiren(GameObject go, CarModel m)
+    {
+        float roof = m.Clearance + m.BodyHeight + m.CabinHeight + 0.06f;
+        var siren = go.AddComponent<PoliceSiren>();
+        siren.SirenAudioSource = Source(go, "Siren", 0.5f);
+        siren.SirenAudioSource.maxDistance = 140f;
+        siren.SirenSound = Game.Managers.GameSounds.SirenLoop;
+        siren.RedLight = SirenLamp(go, "Siren Red", new Vector3(-0.25f, roof, m.CabinOffset), SirenRed, new Color(1f, 0.15f, 0.1f));
+        siren.BlueLight = SirenLamp(go, "Siren Blue", new Vector3(0.25f, roof, m.CabinOffset), SirenBlue, new Color(0.2f, 0.4f, 1f));
+    }
+
+    static GameObject SirenLamp(GameObject car, string name, Vector3 at, Material material, Color glow)
+    {
+        var lamp = Child(car, name, Layers.BigDynamic);
+        lamp.transform.localPosition = at;
+        lamp.transform.localScale = new Vector3(0.48f, 0.15f, 0.28f);
+        var r = lamp.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
+        r.sharedMaterial = material;
+        var light = new GameObject("Glow").AddComponent<Light>();
+        light.transform.SetParent(lamp.transform, false);
+        light.transform.localPosition = new Vector3(0f, 1.5f, 0f);
+        light.type = LightType.Point;
+        light.color = glow;
+        light.intensity = 3f;
+        light.range = 14f;
+        lamp.SetActive(false);
+        return lamp;
+    }
+
     static GameObject Child(GameObject parent, string name, int layer)
     {
         var go = new GameObject(name) { layer = layer };
@@ -413,8 +450,9 @@ public static class VehicleTemplates
         if (m.LightBar)
         {
             float roof = top + m.CabinHeight + 0.06f;
-            trim.Append(cube, Matrix4x4.CreateScale(0.45f, 0.12f, 0.25f) * Matrix4x4.CreateTranslation(-0.25f, roof, m.CabinOffset), new Color(0.9f, 0.1f, 0.1f));
-            trim.Append(cube, Matrix4x4.CreateScale(0.45f, 0.12f, 0.25f) * Matrix4x4.CreateTranslation(0.25f, roof, m.CabinOffset), new Color(0.1f, 0.25f, 0.95f));
+            // The bar's unlit lenses; the siren's lamps light over them.
+            trim.Append(cube, Matrix4x4.CreateScale(0.45f, 0.12f, 0.25f) * Matrix4x4.CreateTranslation(-0.25f, roof, m.CabinOffset), new Color(0.35f, 0.06f, 0.06f));
+            trim.Append(cube, Matrix4x4.CreateScale(0.45f, 0.12f, 0.25f) * Matrix4x4.CreateTranslation(0.25f, roof, m.CabinOffset), new Color(0.06f, 0.1f, 0.38f));
             trim.Append(cube, Matrix4x4.CreateScale(0.04f, m.BodyHeight * 0.5f, m.Length * 0.55f) * Matrix4x4.CreateTranslation(-m.Width / 2f - 0.01f, (bottom + top) / 2f, 0f), Color.white);
             trim.Append(cube, Matrix4x4.CreateScale(0.04f, m.BodyHeight * 0.5f, m.Length * 0.55f) * Matrix4x4.CreateTranslation(m.Width / 2f + 0.01f, (bottom + top) / 2f, 0f), Color.white);
         }

@@ -3,6 +3,7 @@ using Engine;
 using Game.Scenes;
 using Game.Traffic;
 using Game.Vehicle;
+using Game.GlobalComponent;
 using Xunit.Abstractions;
 
 namespace Game.Tests;
@@ -26,10 +27,17 @@ public class TrafficCityTests(ITestOutputHelper output)
         host.RunFor(traffic.StartDelay + 4f);
         Assert.True(traffic.Awaked);
         Assert.NotEmpty(traffic.RoadPoints);
+        // The quarters' pedestrian mixes: plain citizens downtown, a share of Mafia on the west side.
+        var sectors = SectorManager.Instance;
+        var downtown = traffic.PedestrianMixOf(sectors.GetSector(new Vector3(10f, 0f, 10f)))!;
+        Assert.Equal(100f, downtown.Chances.Where(c => c.Prefab.name == "NPC Pedestrian").Sum(c => c.Percent), 1);
+        var west = traffic.PedestrianMixOf(sectors.GetSector(new Vector3(-300f, 0f, 200f)))!;
+        Assert.InRange(west.Chances.Where(c => c.Prefab.name == "NPC Mafia").Sum(c => c.Percent), 5f, 15.01f);
         Assert.InRange(traffic.CurrentVehicleCount, 1, traffic.MaxCountVehicles);
         Assert.InRange(traffic.CurrentPedestrianCount, 1, traffic.MaxCountPedestrians);
         var car = traffic.SpawnedVehicles[0];
         var driver = car.GetComponent<TrafficDriver>()!;
+        Assert.True(driver.EngineAudioSource is { isPlaying: true, loop: true }, "the engine is silent");
         var p0 = car.transform.position;
         host.RunFor(4f);
         output.WriteLine($"cars {traffic.CurrentVehicleCount} peds {traffic.CurrentPedestrianCount} moved {Vector3.Distance(p0, car.transform.position)} blocked {driver.RoadBlocked} y {car.transform.position.Y}");
@@ -80,17 +88,46 @@ public class PoliceCityTests(ITestOutputHelper output)
         Assert.Equal(2, traffic.CurrStarsCount);
         Assert.InRange(traffic.CurrentCopsVehicleCount, 1, 2);
 
+        // The player stood still: a car that reached them stopped and let its officer out, who keeps the car's slot.
+        int officers = traffic.SpawnedNpcs.Count(n => n.StatusNpc is { Faction: Game.Factions.Faction.Police });
+        Assert.True(officers >= 1, "no officer got out");
         factions.ChangePlayerRelations(Game.Factions.Faction.Police, Game.Factions.Relations.Neutral);
         host.RunFor(1f);
-        Assert.Equal(0, traffic.CurrentCopsVehicleCount);
-        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<TrafficDriver>() is { IsCop: true });
+        Assert.Equal(officers, traffic.CurrentCopsVehicleCount);
+        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<Autopilot>() is { IsWorking: true });
     }
 
     static float NearestCop(TrafficManager traffic, Vector3 player)
     {
         float best = float.MaxValue;
         foreach (var c in traffic.SpawnedVehicles)
-            if (c.GetComponent<TrafficDriver>() is { IsCop: true, IsControlled: true }) best = MathF.Min(best, Vector3.Distance(c.transform.position, player));
+            if (c.GetComponent<Autopilot>() is { IsWorking: true }) best = MathF.Min(best, Vector3.Distance(c.transform.position, player));
         return best;
+    }
+}
+
+public class TrafficClearingTests
+{
+    [Fact]
+    public void CalmingThePoliceAndClearingTheTrafficLeaveTheCarThePlayerDrives()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var traffic = TrafficManager.Instance;
+        Game.Factions.FactionsManager.Instance.ChangePlayerRelations(Game.Factions.Faction.Police, -2.5f);
+        host.RunFor(traffic.StartDelay + 3f);
+        var cop = traffic.SpawnedVehicles.First(c => c.GetComponent<Autopilot>() != null);
+        // The player has taken the police car.
+        var interactions = Game.GlobalComponent.PlayerInteractionsManager.Instance!;
+        interactions.LastDrivableVehicle = cop;
+        cop.controller = cop.gameObject.AddComponent<CarController>();
+        traffic.CalmDownCops();
+        Assert.True(cop.gameObject.activeSelf);
+        traffic.AllowSpawnTraffic(false);
+        Assert.True(cop.gameObject.activeSelf);
+        Assert.Equal([cop], traffic.SpawnedVehicles);
+        Assert.Empty(traffic.SpawnedNpcs);
     }
 }

@@ -131,12 +131,32 @@ public class TrafficTests
         Assert.Equal(QualityManager.MinCountVehicles, t.MaxCountVehicles);
     }
 
-    [Fact]
-    public void BrakingDistanceCoversAStopFromTheSpeed()
+    [Theory]
+    [InlineData(200f, 20, 40f)]
+    [InlineData(200f, 39, 78f)]
+    [InlineData(400f, 20, 80f)]
+    [InlineData(400f, 39, 100f)]
+    public void CruiseSpeedIsAShareOfTheTopSpeedCappedAt100(float max, int percent, float kmh) =>
+        Assert.Equal(kmh, TrafficDriver.CruiseSpeedFor(max, percent), 3);
+
+    [Theory]
+    [InlineData(10f, 12f)]
+    [InlineData(-10f, 12f)]
+    [InlineData(0f, 2f)]
+    [InlineData(1f, 2f)]
+    public void TheBoxAheadGrowsWithSpeed(float speed, float length) => Assert.Equal(length, TrafficDriver.TriggerLengthFor(speed), 3);
+
+    [Theory]
+    [InlineData(0.2f, 1f)]
+    [InlineData(0.4f, 0.5f)]
+    public void ACarOffItsLaneBendsItsAimBackAndHalvesTheForwardFactor(float off, float scale)
     {
-        Assert.True(TrafficDriver.BrakingDistance(0f) >= 4f);
-        for (float v = 1f; v < 30f; v += 3f)
-            Assert.True(TrafficDriver.BrakingDistance(v) > v * v / (2f * TrafficDriver.BrakeDeceleration));
+        // Lane along +z from the origin; the car stands to its right.
+        var aim = TrafficDriver.LaneAim(new Vector3(off, 0f, 10f), Vector3.Zero, new Vector3(0f, 0f, 30f), 3f, out float factor);
+        Assert.Equal(scale, factor);
+        var straight = Vector3.Normalize(new Vector3(-off, 0f, 20f));
+        if (scale == 1f) Assert.Equal(straight.X, aim.X, 4);
+        else Assert.True(aim.X < straight.X - 0.01f, $"{aim} bends back towards the line");
     }
 
     static TrafficLight Light(bool redFirst, out GameObject redObject, out GameObject greenObject)
@@ -180,6 +200,21 @@ public class TrafficTests
         }
         Assert.Contains(TrafficLightColor.Green, seen);
         Assert.Contains(TrafficLightColor.Red, seen);
+    }
+
+    [Fact]
+    public void ALightSwitchedOnLateInItsEndPhaseStaysInStepWithItsOpposite()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var b = Light(true, out _, out _);
+        // Ten seconds on, the other light comes on midway through its end phase (as a sector coming back does).
+        host.RunFor(10f);
+        var a = Light(false, out _, out _);
+        for (int i = 0; i < 60 * 100; i++)
+        {
+            host.RunFrames(1);
+            Assert.False(a.CurrentColor == TrafficLightColor.Green && b.CurrentColor == TrafficLightColor.Green, $"both green at {Time.time}");
+        }
     }
 
     [Fact]
