@@ -12,7 +12,6 @@ public sealed class BackButton : Behaviour
 
     static readonly List<Button> s_Buttons = new();
     static int handledFrame = -1;
-    static World? handledWorld;
 
     /// <summary>False while the privacy panel is open; keeps its value across scene loads.</summary>
     public static bool BackButtonsActive = true;
@@ -45,11 +44,11 @@ public sealed class BackButton : Behaviour
 
     protected override void Update()
     {
-        if (!BackButtonsActive || !Input.GetKeyDown(BackKey) || (handledFrame == Time.frameCount && handledWorld == World.Current)) return;
+        if (!Input.GetKeyDown(BackKey)) { handledFrame = -1; return; }
+        if (!BackButtonsActive || handledFrame == Time.frameCount) return;
         var b = Target;
         if (b == null || s_Buttons.Count == 0 || s_Buttons[^1] != b) return;
         handledFrame = Time.frameCount;
-        handledWorld = World.Current;
         b.onClick.Invoke();
     }
 }
