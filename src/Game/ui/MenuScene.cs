@@ -82,6 +82,9 @@ public static class MenuScene
         panels.Main = main;
         panels.Settings = settings;
         manager.FirstOpen = main;
+        var preSetter = root.AddComponent<MenuPreSetter>();
+        preSetter.MenuPanelManager = manager;
+        preSetter.Apply();
         panels.Dialog = YesNoDialog.Create(root.transform);
 
         var note = UiBuild.Child(root.transform, "MigrationPanel", new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(720, 80));
