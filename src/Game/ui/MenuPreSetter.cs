@@ -5,7 +5,7 @@ namespace Game.UI;
 
 /// <summary>
 /// Sets the menu up before its panel manager starts: the clock runs, and a return from a level with the menu state
-/// "Levels" opens the level list first, once. Without a level list the menu opens on its first panel.
+/// "Levels" opens the level list first, once. A menu without a level list opens on its first panel and leaves the state for one that has it.
 /// </summary>
 public sealed class MenuPreSetter : Behaviour
 {
@@ -17,8 +17,8 @@ public sealed class MenuPreSetter : Behaviour
     /// <summary>Picks the first panel; the scene builder calls it once the fields are set, before the first frame.</summary>
     public void Apply()
     {
-        if (MApplication.MenuState != Constants.MenuState.Levels) return;
-        if (LevelsPanel != null && MenuPanelManager != null) MenuPanelManager.FirstOpen = LevelsPanel;
+        if (MApplication.MenuState != Constants.MenuState.Levels || LevelsPanel == null || MenuPanelManager == null) return;
+        MenuPanelManager.FirstOpen = LevelsPanel;
         MApplication.MenuState = Constants.MenuState.None;
     }
 }

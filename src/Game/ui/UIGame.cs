@@ -43,7 +43,9 @@ public class UIGame : Behaviour
 
     protected override void Awake()
     {
-        GameplayUtils.ResumeGame();
+        // A clock that runs is left at its speed; only a pause carried over is resumed.
+        if (GameplayUtils.OnPause) GameplayUtils.ResumeGame();
+        else Game.Managers.SoundManager.instance.GameSoundMuted = false;
         _isCompleted = false;
         instance.Set(this);
     }

@@ -13,18 +13,33 @@ namespace Game.UI;
 /// </summary>
 public sealed class UpgradeScreen : Behaviour
 {
-    static readonly (PanelsList tab, string caption, (StatsList stat, string caption)[] rows)[] Tabs =
+    static readonly (PanelsList tab, string caption, StatsList[] rows)[] Tabs =
     [
-        (PanelsList.Personage, "Person", [(StatsList.Health, "Health"), (StatsList.HealthRegeneration, "Health regeneration"),
-            (StatsList.Stamina, "Stamina"), (StatsList.StaminaRegeneration, "Stamina regeneration")]),
-        (PanelsList.MeleeWeapon, "Melee", [(StatsList.MeleeWeaponDamage, "Melee damage"), (StatsList.MeleeWeaponAttackSpeed, "Melee speed")]),
-        (PanelsList.RangeWeapon, "Ranged", [(StatsList.ScatterBullets, "Bullet scatter")]),
-        (PanelsList.Fly, "Flying", [(StatsList.SuperFlySpeedMult, "Flying speed"), (StatsList.SuperFlySprintStaminaCost, "Flying sprint cost")]),
-        (PanelsList.Car, "Car", [(StatsList.DrivingMaxSpeed, "Driving speed"), (StatsList.CarAcceleration, "Acceleration"), (StatsList.CarHealth, "Car health")]),
-        (PanelsList.Defence, "Defence", [(StatsList.BulletsDefence, "Bullets"), (StatsList.EnergyDefence, "Energy"), (StatsList.ExplosionsDefence, "Explosions")]),
-        (PanelsList.Special, "Special", [(StatsList.SpecialWeaponDamage, "Special damage"), (StatsList.SpecialWeaponStaminaCost, "Special stamina cost"),
-            (StatsList.ExplosionDamageMult, "Explosion damage"), (StatsList.ExplosionForceMult, "Explosion force")]),
+        (PanelsList.Personage, "Person", [StatsList.Health, StatsList.HealthRegeneration, StatsList.Stamina, StatsList.StaminaRegeneration]),
+        (PanelsList.MeleeWeapon, "Melee", [StatsList.MeleeWeaponDamage, StatsList.MeleeWeaponAttackSpeed]),
+        (PanelsList.RangeWeapon, "Ranged", [StatsList.ScatterBullets]),
+        (PanelsList.Fly, "Flying", [StatsList.SuperFlySpeedMult, StatsList.SuperFlySprintStaminaCost]),
+        (PanelsList.Car, "Car", [StatsList.DrivingMaxSpeed, StatsList.CarAcceleration, StatsList.CarHealth]),
+        (PanelsList.Defence, "Defence", [StatsList.BulletsDefence, StatsList.EnergyDefence, StatsList.ExplosionsDefence]),
+        (PanelsList.Special, "Special", [StatsList.SpecialWeaponDamage, StatsList.SpecialWeaponStaminaCost, StatsList.ExplosionDamageMult, StatsList.ExplosionForceMult]),
     ];
+
+    /// <summary>The shown names of the stats (the game ships no stat pictures, so the icons stay empty).</summary>
+    public static StatIconList DefaultIcons()
+    {
+        var list = new StatIconList();
+        foreach (var (stat, name) in (ReadOnlySpan<(StatsList, string)>)[
+            (StatsList.Health, "Health"), (StatsList.HealthRegeneration, "Health regeneration"), (StatsList.Stamina, "Stamina"),
+            (StatsList.StaminaRegeneration, "Stamina regeneration"), (StatsList.MeleeWeaponDamage, "Melee damage"),
+            (StatsList.MeleeWeaponAttackSpeed, "Melee speed"), (StatsList.ScatterBullets, "Bullet scatter"),
+            (StatsList.SuperFlySpeedMult, "Flying speed"), (StatsList.SuperFlySprintStaminaCost, "Flying sprint cost"),
+            (StatsList.DrivingMaxSpeed, "Driving speed"), (StatsList.CarAcceleration, "Acceleration"), (StatsList.CarHealth, "Car health"),
+            (StatsList.BulletsDefence, "Bullets"), (StatsList.EnergyDefence, "Energy"), (StatsList.ExplosionsDefence, "Explosions"),
+            (StatsList.SpecialWeaponDamage, "Special damage"), (StatsList.SpecialWeaponStaminaCost, "Special stamina cost"),
+            (StatsList.ExplosionDamageMult, "Explosion damage"), (StatsList.ExplosionForceMult, "Explosion force")])
+            list.Add(new StatIcon { statType = stat, statShowName = name });
+        return list;
+    }
 
     public GameObject? LevelUpButton, Panel;
     Text? pointsText;
@@ -52,6 +67,7 @@ public sealed class UpgradeScreen : Behaviour
         var panel = UiBuild.Panel(host.transform, "UpgradePanel");
         UiBuild.Label(panel.transform, "UPGRADES", new Vector2(0.5f, 0.92f), new Vector2(600, 60), 44);
         screen.pointsText = UiBuild.Label(panel.transform, "", new Vector2(0.5f, 0.85f), new Vector2(600, 40), 26);
+        var icons = DefaultIcons();
         var tabs = new UpgradePanel[Tabs.Length];
         var all = new List<UpgradeElement>();
         for (int t = 0; t < Tabs.Length; t++)
@@ -64,7 +80,8 @@ public sealed class UpgradeScreen : Behaviour
             mark.color = new Color(1f, 0.85f, 0.25f);
             mark.raycastTarget = false;
             var content = UiBuild.Child(panel.transform, caption + " Rows", Vector2.Zero, Vector2.One, Vector2.Zero);
-            for (int i = 0; i < rows.Length; i++) all.Add(Row(content.transform, rows[i].stat, rows[i].caption, tab, 0.64f - i * 0.1f));
+            for (int i = 0; i < rows.Length; i++)
+                all.Add(Row(content.transform, rows[i], icons.GetDefinition(rows[i]).ShowedName ?? rows[i].ToString(), tab, 0.64f - i * 0.1f));
             var record = new UpgradePanel { name = caption, type = tab, OnState = content };
             tabs[t] = record;
             var chosen = tab;
