@@ -55,6 +55,7 @@ public static class Controls
         ["SuperKick"] = [KeyCode.K],
         ["Horn"] = [KeyCode.H],
         ["WeaponPanel"] = [KeyCode.Tab],
+        ["Upgrade"] = [KeyCode.U],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>

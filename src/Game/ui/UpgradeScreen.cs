@@ -41,6 +41,9 @@ public sealed class UpgradeScreen : Behaviour
         return list;
     }
 
+    /// <summary>The control that clicks the level-up button (U on a keyboard).</summary>
+    public const string UpgradeButtonName = "Upgrade";
+
     public GameObject? LevelUpButton, Panel;
     Text? pointsText;
     UpgradeElement[] elements = [];
@@ -59,6 +62,7 @@ public sealed class UpgradeScreen : Behaviour
         button.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(130, -150);
         button.onClick.AddListener(screen.Open);
         screen.LevelUpButton = button.gameObject;
+        button.gameObject.AddComponent<InputButton>().InputButtonName = UpgradeButtonName;
         var shows = host.AddComponent<LevelUpedButton>();
         shows.Target = button.gameObject;
         shows.Caption = button.GetComponentInChildren<Text>();
@@ -90,6 +94,7 @@ public sealed class UpgradeScreen : Behaviour
         }
         manager.Panels = tabs;
         manager.SwitchBackground(PanelsList.Personage);
+        for (int t = 0; t < tabs.Length; t++) tabs[t].OnState!.GetComponent<TabMark>()!.Mark!.SetActive(tabs[t].type == PanelsList.Personage);
         screen.elements = all.ToArray();
         var close = UiBuild.Button(panel.transform, "Close", new Vector2(0.5f, 0.1f));
         close.onClick.AddListener(screen.Close);

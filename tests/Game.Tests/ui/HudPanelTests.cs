@@ -210,6 +210,11 @@ public sealed class HudPanelTests : IDisposable
         PlayerInfoManager.UpgradePoints = 3;
         Assert.True(hud.Upgrades.LevelUpButton.activeSelf);
         Assert.Equal("Level up (3)", hud.Upgrades.LevelUpButton.GetComponentInChildren<Text>()!.text);
+
+        env.Host.ScriptedInput.Press(KeyCode.U);               // its key clicks it
+        env.Host.RunFrames(1);
+        env.Host.ScriptedInput.Release(KeyCode.U);
+        Assert.True(hud.Upgrades.IsOpen && GameplayUtils.OnPause);
     }
 
     [Fact]
