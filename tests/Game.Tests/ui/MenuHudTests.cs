@@ -95,6 +95,8 @@ public sealed class MenuHudTests : IDisposable
     public void A_new_game_clears_progress_only_on_yes()
     {
         BaseProfile.StoreValue(5000, PlayerInfoManager.SaveKey(PlayerInfoType.Money));
+        BaseProfile.StoreValue(2, nameof(StatsList.Health));      // an upgraded stat is progress too
+        QualityManager.ChangeQuality(QualityLvls.High, false);
         SceneManager.LoadScene("Menu");
         env.Host.RunFrames(1);
         var panels = EngineObject.FindObjectOfType<MenuPanels>()!;
@@ -106,6 +108,8 @@ public sealed class MenuHudTests : IDisposable
         newGame.onClick.Invoke();
         panels.Dialog.Yes();
         Assert.Equal(0, PlayerInfoManager.Money);
+        Assert.Equal(0, StatsManager.GetStat(StatsList.Health));
+        Assert.Equal((int)QualityLvls.High, QualityManager.QualityLvl);   // the settings stay
     }
 
     static GameHud Hud()
