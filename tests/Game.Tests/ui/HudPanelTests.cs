@@ -90,6 +90,35 @@ public sealed class HudPanelTests : IDisposable
     }
 
     [Fact]
+    public void An_animated_panel_opened_from_a_button_animates_as_open_and_the_closed_one_as_closed()
+    {
+        var canvas = UiBuild.Canvas("Canvas", 0);
+        var manager = canvas.AddComponent<MenuPanelManager>();
+        var main = UiBuild.Child(canvas.transform, "Main", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var other = UiBuild.Child(canvas.transform, "Other", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var controller = AnimatorController.Parse("""
+            { "name": "panel", "parameters": [ { "name": "Open", "type": "bool" } ],
+              "layers": [ { "name": "Base", "defaultState": "Idle", "states": [ { "name": "Idle", "length": 1 } ] } ] }
+            """)!;
+        Animator Animate(GameObject go)
+        {
+            var a = go.AddComponent<Animator>();
+            a.runtimeAnimatorController = controller;
+            return a;
+        }
+        var mainAnim = Animate(main);
+        var otherAnim = Animate(other);
+        other.SetActive(false);
+        manager.FirstOpen = main;
+        env.Host.RunFrames(1);
+        Assert.True(mainAnim.GetBool(MenuPanelManager.AnimKey));
+
+        manager.SwitchPanel(other);
+        Assert.True(otherAnim.GetBool(MenuPanelManager.AnimKey));
+        Assert.False(mainAnim.GetBool(MenuPanelManager.AnimKey));
+    }
+
+    [Fact]
     public void A_greyed_yes_takes_no_answer_and_no_still_closes()
     {
         var dialog = YesNoDialog.Create(UiBuild.Canvas("Root", 0).transform);
