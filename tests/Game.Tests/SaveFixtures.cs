@@ -26,6 +26,7 @@ public sealed class IsolatedStore : IDisposable
     public void Dispose()
     {
         Debug.LogMessageReceived -= OnLog;
+        Game.UI.BackButton.BackButtonsActive = true;   // a static the privacy panel leaves off while it shows
         string? dir = Path.GetDirectoryName(Store.FilePath);
         Host.Dispose();
         if (dir != null && Directory.Exists(dir)) Directory.Delete(dir, true);

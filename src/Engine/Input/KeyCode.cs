@@ -13,6 +13,7 @@ public enum KeyCode
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     Minus, Equals, Comma, Period, Slash, Backslash, Semicolon, Quote, BackQuote, LeftBracket, RightBracket,
     Mouse0, Mouse1, Mouse2,
+    KeypadPeriod,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

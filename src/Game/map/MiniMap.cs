@@ -45,6 +45,8 @@ public sealed class MiniMap : Behaviour
     public Vector3 UserMarkPosition { get; private set; }
 
     bool pressing, isDrag, relockCursor;
+    /// <summary>Enabled while the full map is open, so the back key closes it.</summary>
+    GameObject? backButton;
     Vector2 pressAt, lastPointer;
 
     static WorldInstance<MiniMap> instance;
@@ -58,6 +60,11 @@ public sealed class MiniMap : Behaviour
     {
         instance.SetIfEmpty(this);
         OrthographicSize = MiniMapOrthographicSize;
+        backButton = new GameObject("FullMapBack");
+        backButton.transform.SetParent(transform, false);
+        backButton.SetActive(false);
+        backButton.AddComponent<Button>().onClick.AddListener(() => ChangeMapSize(false));
+        backButton.AddComponent<BackButton>();
     }
 
     protected override void OnDestroy()
@@ -78,6 +85,7 @@ public sealed class MiniMap : Behaviour
         IsFullScreen = fullScreen;
         OrthographicSize = fullScreen ? FullMapOrthographicSize : MiniMapOrthographicSize;
         pressing = isDrag = false;
+        backButton?.SetActive(fullScreen);
         if (fullScreen)
         {
             var cursor = Game.Character.Utils.CursorLocking.Instance;

@@ -76,7 +76,10 @@ public class MetroPanel : Behaviour
             v.color = h.color = new Color(0.55f, 0.58f, 0.55f, 0.6f);
         }
         foreach (var g in map.GetComponentsInChildren<Image>(true)) g.raycastTarget = false;
-        UiBuild.Button(go.transform, "Leave here", new Vector2(0.88f, 0.12f), new Vector2(200, 50)).onClick.AddListener(() => Instance?.Manager?.ExitMetro());
+        var leave = UiBuild.Button(go.transform, "Leave here", new Vector2(0.88f, 0.12f), new Vector2(200, 50));
+        leave.onClick.AddListener(() => Instance?.Manager?.ExitMetro());
+        // Esc is the back key: it leaves where the ride started.
+        leave.gameObject.AddComponent<BackButton>();
         return panel;
     }
 

@@ -23,6 +23,7 @@ public class UniversalReward
     /// <summary>Pays money, then experience, then the item, then the relations (stored after each entry).</summary>
     public void GiveReward()
     {
+        BubbleInfoUGUI.s_ShowTextAndIcon([RewardInGems ? 0 : MoneyReward, RewardInGems ? MoneyReward : 0, ExperienceReward]);
         if (MoneyReward >= 1) GiveMoney(MoneyReward, RewardInGems);
         if (ExperienceReward >= 1)
         {

@@ -194,12 +194,16 @@ public class StatBar : CharacterStatDisplay
                 else fillImage.color = BarColor;
             }
         }
-        if (BlinkingAnimator == null) BlinkingAnimator = GetComponentInChildren<Animator>(true);
-        if (BlinkingAnimator == null) Debug.LogWarning("Can't find blinkingAnimator");
-        else
+        // A bar that never blinks needs no blinking animator.
+        if (DoBlink)
         {
-            blinkingImage = BlinkingAnimator.GetComponent<Image>();
-            if (blinkingImage == null) Debug.LogWarning("Can't find blinkingImage");
+            if (BlinkingAnimator == null) BlinkingAnimator = GetComponentInChildren<Animator>(true);
+            if (BlinkingAnimator == null) Debug.LogWarning("Can't find blinkingAnimator");
+            else
+            {
+                blinkingImage = BlinkingAnimator.GetComponent<Image>();
+                if (blinkingImage == null) Debug.LogWarning("Can't find blinkingImage");
+            }
         }
         base.Awake();
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Vehicle;
 
 namespace Game.UI;
 
@@ -55,6 +56,7 @@ public static class Controls
         ["Horn"] = [KeyCode.H],
         ["WeaponPanel"] = [KeyCode.Tab],
         ["Map"] = [KeyCode.M],
+        ["Upgrade"] = [KeyCode.U],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>
@@ -90,12 +92,28 @@ public static class Controls
         return false;
     }
 
+    /// <summary>The panel of a vehicle's kind; a boat, a plane or no kind leaves the panel as it is.</summary>
+    public static void SetControlsByVehicle(VehicleType type)
+    {
+        var panel = type switch
+        {
+            VehicleType.Car => ControlsType.Car,
+            VehicleType.Motorbike => ControlsType.Moto,
+            VehicleType.Bicycle => ControlsType.Bike,
+            VehicleType.Tank => ControlsType.Tank,
+            VehicleType.Copter => ControlsType.Copter,
+            VehicleType.Mech => ControlsType.Mech,
+            _ => ControlsType.None,
+        };
+        if (panel != ControlsType.None) SetControlsByType(panel);
+    }
+
     /// <summary>Opens the control panel of that type (closing the current one) when it differs.</summary>
     public static void SetControlsByType(ControlsType controlsType)
     {
-        if (controlsType == CurrentControlsType) return;
         CurrentControlsType = controlsType;
         CurrentSubPanel = 0;
+        ControlsPanelManager.Instance?.SwitchPanel(controlsType);
     }
 
     /// <summary>Opens the control panel of that type and its sub-panel <paramref name="index"/>.</summary>
@@ -103,5 +121,6 @@ public static class Controls
     {
         CurrentControlsType = controlsType;
         CurrentSubPanel = index;
+        ControlsPanelManager.Instance?.SwitchSubPanel(controlsType, index);
     }
 }

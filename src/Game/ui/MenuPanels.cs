@@ -1,54 +1,66 @@
 using Engine;
+using Game.Core;
 
 namespace Game.UI;
 
-/// <summary>The menu's panels: one open at a time over the main panel; Esc goes back, and from the main panel asks to exit.</summary>
+/// <summary>
+/// The main menu's actions over its panel manager: play, a new game and exit behind their questions, the settings
+/// panel and the clearing of every stored value. Esc is the back key through the back buttons of the panels.
+/// </summary>
 public sealed class MenuPanels : Behaviour
 {
     public const string NewGameTitle = "START A NEW GAME?", NewGameText = "All progress will be lost.";
     public const string ExitTitle = "EXIT GAME", ExitText = "Are you sure?";
-    public const KeyCode BackKey = KeyCode.Escape;
+    public const string ClearTitle = "CLEAR ALL DATA?", ClearText = "Progress and settings will be deleted.";
+    public const KeyCode BackKey = BackButton.BackKey;
 
-    public GameObject? Main, Settings;
+    public GameObject? Main, Settings, LoadingPanel, Background1;
     public YesNoDialog? Dialog;
-    /// <summary>A panel over the menu (the privacy question) that the back key leaves alone while it is open.</summary>
-    public GameObject? Blocker;
+    public MenuPanelManager? PanelManager;
+    public AsyncSceneLoader? SceneController;
 
-    /// <summary>The panel open now (the main panel when no other is).</summary>
-    public GameObject? Current { get; private set; }
+    /// <summary>The panel open now.</summary>
+    public GameObject? Current => PanelManager?.GetCurrentPanel();
 
-    protected override void Start()
-    {
-        if (Current == null && Main != null) Open(Main);
-    }
+    protected override void Awake() => PanelManager ??= GetComponent<MenuPanelManager>();
 
-    public void Open(GameObject panel)
-    {
-        foreach (var p in (ReadOnlySpan<GameObject?>)[Main, Settings])
-            if (p != null && p != panel) p.SetActive(false);
-        panel.SetActive(true);
-        Current = panel;
-    }
+    public void Open(GameObject panel) => PanelManager?.OpenPanel(panel);
 
     /// <summary>A menu button's switch: opens the panel, or goes back to the main panel when it is the open one.</summary>
-    public void Switch(GameObject panel)
+    public void Switch(GameObject panel) => PanelManager?.SwitchPanel(panel);
+
+    public void Play() => SceneController?.LoadScene(nameof(Constants.Scenes.Game));
+
+    public void StartNewGame() => Dialog?.Show(NewGameTitle, NewGameText, () =>
     {
-        if (panel == Current && Main != null) Open(Main);
-        else Open(panel);
-    }
+        PanelManager?.ResetSaves();
+        if (LoadingPanel != null) LoadingPanel.SetActive(true);
+        Play();
+        if (Background1 != null) Background1.SetActive(false);
+    });
 
-    public void AskExit() => Dialog?.Show(ExitTitle, ExitText, Application.Quit);
+    public void AskExit() => Dialog?.Show(ExitTitle, ExitText, () => PanelManager?.ExitApplication());
 
-    /// <summary>The back key: answers an open question with no, closes a panel, or from the main panel asks to exit.</summary>
+    /// <summary>Deletes every stored value, the settings included, after a question.</summary>
+    public void AskClearAll() => Dialog?.Show(ClearTitle, ClearText, ClearPrefsButton.Click);
+
+    /// <summary>Answers an open question with no, closes a panel, or from the main panel asks to exit.</summary>
     public void Back()
     {
         if (Dialog != null && Dialog.IsOpen) Dialog.No();
         else if (Current != null && Current != Main && Main != null) Open(Main);
         else AskExit();
     }
+}
 
-    protected override void Update()
+/// <summary>Deletes every key of the store, the settings included (unlike the new game's reset).</summary>
+public static class ClearPrefsButton
+{
+    public static void Click()
     {
-        if (Input.GetKeyDown(BackKey) && Game.UI.BackButton.BackButtonsActive && (Blocker == null || !Blocker.activeInHierarchy)) Back();
+        BaseProfile.ClearProfile();
+        KeyValueStore.Default.Save();
+        Game.Character.Stats.PlayerInfoManager.Instance?.InitInfoDictionary();
+        Debug.Log("Every stored value deleted");
     }
 }

@@ -26,99 +26,95 @@ public static class MenuScene
         if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
         Game.Scenes.GameScenes.AddMainThreadExecuter();
 
-        var root = new GameObject("Menu");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 20;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
-
+        var root = UiBuild.Canvas("Menu", 20);
         var loader = root.AddComponent<AsyncSceneLoader>();
+        var manager = root.AddComponent<MenuPanelManager>();
         var panels = root.AddComponent<MenuPanels>();
+        panels.PanelManager = manager;
+        panels.SceneController = loader;
 
-        var main = Child(root.transform, "MainPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var background = UiBuild.Child(root.transform, "Background1", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var backImage = background.AddComponent<Image>();
+        backImage.color = new Color(0.1f, 0.12f, 0.16f);
+        backImage.raycastTarget = false;
+        panels.Background1 = background;
+
+        var main = UiBuild.Child(root.transform, "MainPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
         UiBuild.Label(main.transform, "CITYLINE", new Vector2(0.5f, 0.82f), new Vector2(800, 90), 64);
-        var play = Button(main.transform, "Play", new Vector2(0.5f, 0.62f));
-        play.onClick.AddListener(() => loader.LoadScene(nameof(Constants.Scenes.Game)));
-        Button(main.transform, "New game", new Vector2(0.5f, 0.52f)).onClick.AddListener(() =>
-            panels.Dialog!.Show(MenuPanels.NewGameTitle, MenuPanels.NewGameText, () =>
-            {
-                PlayerInfoManager.ClearPlayerInfo();
-                loader.LoadScene(nameof(Constants.Scenes.Game));
-            }));
-        Button(main.transform, "Settings", new Vector2(0.5f, 0.42f)).onClick.AddListener(() => panels.Switch(panels.Settings!));
-        Button(main.transform, "More games", new Vector2(0.4f, 0.3f)).onClick.AddListener(() => Debug.Log("More games: no store page in this build"));
-        Button(main.transform, "Rate", new Vector2(0.6f, 0.3f)).onClick.AddListener(() => Debug.Log("Rate: no store page in this build"));
-        Button(main.transform, "Exit", new Vector2(0.5f, 0.18f)).onClick.AddListener(panels.AskExit);
+        UiBuild.Button(main.transform, "Play", new Vector2(0.5f, 0.62f)).onClick.AddListener(panels.Play);
+        UiBuild.Button(main.transform, "New game", new Vector2(0.5f, 0.52f)).onClick.AddListener(panels.StartNewGame);
+        UiBuild.Button(main.transform, "Settings", new Vector2(0.5f, 0.42f)).onClick.AddListener(() => panels.Switch(panels.Settings!));
+        UiBuild.Button(main.transform, "More games", new Vector2(0.4f, 0.3f)).onClick.AddListener(BxGlobals.MoreGame);
+        UiBuild.Button(main.transform, "Rate", new Vector2(0.6f, 0.3f)).onClick.AddListener(BxGlobals.RateGame);
+        var exit = UiBuild.Button(main.transform, "Exit", new Vector2(0.5f, 0.18f));
+        exit.onClick.AddListener(panels.AskExit);
+        exit.gameObject.AddComponent<BackButton>();
 
-        var settings = Child(root.transform, "SettingsPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var settings = UiBuild.Child(root.transform, "SettingsPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
         settings.AddComponent<Image>().color = UiBuild.PanelColor;
-        UiBuild.Label(settings.transform, "SETTINGS", new Vector2(0.5f, 0.86f), new Vector2(600, 70), 44);
-        UiBuild.Label(settings.transform, "Quality", new Vector2(0.2f, 0.7f), new Vector2(200, 40));
+        UiBuild.Label(settings.transform, "SETTINGS", new Vector2(0.5f, 0.88f), new Vector2(600, 70), 44);
+        UiBuild.Label(settings.transform, "Quality", new Vector2(0.2f, 0.74f), new Vector2(200, 40));
         string[] levels = ["Low", "Mid", "High", "Ultra"];
         for (int i = 0; i < levels.Length; i++)
         {
-            var q = UiBuild.Button(settings.transform, levels[i], new Vector2(0.36f + i * 0.13f, 0.7f), new Vector2(150, 48));
+            var q = UiBuild.Button(settings.transform, levels[i], new Vector2(0.36f + i * 0.13f, 0.74f), new Vector2(150, 48));
             var qb = q.gameObject.AddComponent<QualityButton>();
             qb.QualityLvl = (QualityLvls)i;
+            qb.OnStateObject = SelectedMark(q.transform);
             q.onClick.AddListener(qb.SetQualityLvl);
         }
-        UiBuild.Label(settings.transform, "View distance", new Vector2(0.2f, 0.56f), new Vector2(240, 40));
-        var viewDistance = SliderBar(settings.transform, "ViewDistance", new Vector2(0.55f, 0.56f));
+        UiBuild.Label(settings.transform, "View distance", new Vector2(0.2f, 0.6f), new Vector2(240, 40));
+        var viewDistance = SliderBar(settings.transform, "ViewDistance", new Vector2(0.55f, 0.6f));
         viewDistance.gameObject.AddComponent<QualitySlider>();
 
         var local = root.AddComponent<LocalSoundManager>();
-        VolumeRow(settings.transform, "Sound", SoundManager.SoundType.Sound, 0.42f, local.SetSoundVolume);
-        VolumeRow(settings.transform, "Music", SoundManager.SoundType.Music, 0.32f, local.SetMusicVolume);
-        UiBuild.Label(settings.transform, "Traffic", new Vector2(0.2f, 0.23f), new Vector2(240, 40));
-        var traffic = SliderBar(settings.transform, "TrafficDensity", new Vector2(0.55f, 0.23f));
+        VolumeRow(settings.transform, "Sound", SoundManager.SoundType.Sound, 0.47f, local.SetSoundVolume);
+        VolumeRow(settings.transform, "Music", SoundManager.SoundType.Music, 0.37f, local.SetMusicVolume);
+        UiBuild.Label(settings.transform, "Traffic", new Vector2(0.2f, 0.27f), new Vector2(240, 40));
+        var traffic = SliderBar(settings.transform, "TrafficDensity", new Vector2(0.55f, 0.27f));
         traffic.gameObject.AddComponent<TrafficDensitySlider>();
-        Button(settings.transform, "Back", new Vector2(0.5f, 0.12f)).onClick.AddListener(panels.Back);
+        UiBuild.Button(settings.transform, "Clear all data", new Vector2(0.62f, 0.12f)).onClick.AddListener(panels.AskClearAll);
+        var back = UiBuild.Button(settings.transform, "Back", new Vector2(0.38f, 0.12f));
+        back.onClick.AddListener(panels.Back);
+        back.gameObject.AddComponent<BackButton>();
         settings.SetActive(false);
 
         panels.Main = main;
         panels.Settings = settings;
+        manager.FirstOpen = main;
+        var preSetter = root.AddComponent<MenuPreSetter>();
+        preSetter.MenuPanelManager = manager;
+        preSetter.Apply();
         panels.Dialog = YesNoDialog.Create(root.transform);
 
-        var note = Child(root.transform, "MigrationPanel", new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(720, 80));
+        var note = UiBuild.Child(root.transform, "MigrationPanel", new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(720, 80));
         Label(note.transform, "", new Vector2(0.5f, 0.5f));
         note.SetActive(false);
         var sync = root.AddComponent<SyncStoredData>();
         sync.VersionKey = CurrentVersionKey;
         sync.Panel = note;
 
-        var privacy = Child(root.transform, "PrivacyPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var privacy = UiBuild.Child(root.transform, "PrivacyPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
         privacy.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.08f, 0.95f);
         var group = privacy.AddComponent<CanvasGroup>();
         Label(privacy.transform, "Please read and accept the privacy policy.", new Vector2(0.5f, 0.6f));
-        panels.Blocker = privacy;
         var view = privacy.AddComponent<PrivacyViewController>();
         view.m_CanvasGroup = group;
-        Button(privacy.transform, "Accept", new Vector2(0.4f, 0.4f)).onClick.AddListener(view.Confirm);
-        Button(privacy.transform, "Privacy policy", new Vector2(0.6f, 0.4f)).onClick.AddListener(view.OpenLink);
+        UiBuild.Button(privacy.transform, "Accept", new Vector2(0.4f, 0.4f)).onClick.AddListener(view.Confirm);
+        UiBuild.Button(privacy.transform, "Privacy policy", new Vector2(0.6f, 0.4f)).onClick.AddListener(view.OpenLink);
 
         // Last, so that it covers the whole menu while the game loads.
-        var loading = Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var loading = UiBuild.Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
         loading.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.07f, 1f);
         Label(loading.transform, "Loading…", new Vector2(0.5f, 0.5f));
         loading.SetActive(false);
         loader.m_Panel = loading;
-    }
-
-    static GameObject Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.sizeDelta = size;
-        return go;
+        panels.LoadingPanel = loading;
     }
 
     static Text Label(Transform parent, string text, Vector2 at)
     {
-        var t = Child(parent, "Text", at, at, new Vector2(720, 60)).AddComponent<Text>();
+        var t = UiBuild.Child(parent, "Text", at, at, new Vector2(720, 60)).AddComponent<Text>();
         t.text = text;
         t.fontSize = 28;
         t.alignment = TextAnchor.MiddleCenter;
@@ -132,13 +128,14 @@ public static class MenuScene
         var label = Label(parent, caption, new Vector2(0.36f, y));
         label.GetComponent<RectTransform>()!.sizeDelta = new Vector2(160, 40);
 
-        var box = Child(parent, caption + " Toggle", new Vector2(0.43f, y), new Vector2(0.43f, y), new Vector2(36, 36));
-        box.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f);
-        var mark = Child(box.transform, "Checkmark", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 22));
+        var box = UiBuild.Child(parent, caption + " Toggle", new Vector2(0.43f, y), new Vector2(0.43f, y), new Vector2(36, 36));
+        box.AddComponent<Image>();
+        var mark = UiBuild.Child(box.transform, "Checkmark", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 22));
         var markImage = mark.AddComponent<Image>();
         markImage.color = new Color(0.4f, 0.75f, 0.45f);
         markImage.raycastTarget = false;
         var toggle = box.AddComponent<Toggle>();
+        toggle.colors = UiBuild.Tints(new Color(0.2f, 0.22f, 0.28f));
         toggle.graphic = markImage;
 
         var slider = SliderBar(parent, caption + " Slider", new Vector2(0.57f, y));
@@ -151,34 +148,32 @@ public static class MenuScene
         toggle.onValueChanged.AddListener(on =>
         {
             switcher.ToggleAction(on);
-            Click();
+            UiBuild.Click();
         });
     }
 
-    /// <summary>The interface click, at the sound volume.</summary>
-    static void Click() => SoundManager.PlaySoundAtPosition(GameSounds.UiClick, Vector3.Zero, SoundManager.SoundType.Sound);
-
     static Slider SliderBar(Transform parent, string name, Vector2 at)
     {
-        var bar = Child(parent, name, at, at, new Vector2(300, 20));
-        bar.AddComponent<Image>().color = new Color(0.2f, 0.22f, 0.28f);
-        var fill = Child(bar.transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var bar = UiBuild.Child(parent, name, at, at, new Vector2(300, 20));
+        bar.AddComponent<Image>();
+        var fill = UiBuild.Child(bar.transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero);
         var fillImage = fill.AddComponent<Image>();
         fillImage.color = new Color(0.25f, 0.45f, 0.8f);
         fillImage.raycastTarget = false;
         var slider = bar.AddComponent<Slider>();
+        slider.colors = UiBuild.Tints(new Color(0.2f, 0.22f, 0.28f));
         slider.fillRect = fill.GetComponent<RectTransform>();
         return slider;
     }
 
-    static Button Button(Transform parent, string caption, Vector2 at)
+    /// <summary>The bright bar under a button that shows its choice is the current one.</summary>
+    static GameObject SelectedMark(Transform button)
     {
-        var go = Child(parent, caption, at, at, new Vector2(240, 56));
-        go.AddComponent<Image>().color = new Color(0.25f, 0.45f, 0.8f);
-        var button = go.AddComponent<Button>();
-        button.onClick.AddListener(Click);
-        var label = Label(go.transform, caption, new Vector2(0.5f, 0.5f));
-        label.GetComponent<RectTransform>()!.sizeDelta = new Vector2(240, 56);
-        return button;
+        var mark = UiBuild.Child(button, "Selected", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0, 6));
+        mark.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -6);
+        var image = mark.AddComponent<Image>();
+        image.color = new Color(1f, 0.85f, 0.25f);
+        image.raycastTarget = false;
+        return mark;
     }
 }

@@ -1,26 +1,147 @@
+using System.Globalization;
 using Engine;
+using Game.Core;
+using Game.GlobalComponent;
 
 namespace Game.UI;
 
-/// <summary>The game screen's pause hook (on the HUD's canvas); raises <see cref="OnPausePanelOpen"/> when the pause panel opens.</summary>
+/// <summary>
+/// The game screen's controller: pause and resume, the pause, win and lose panels (one open at a time through its
+/// panel manager, over the running HUD), the timer and score texts, the two questions that leave for the menu and the
+/// screenshot key. A game scene always starts running, with its sound on.
+/// </summary>
 public class UIGame : Behaviour
 {
+    public const string ExitTitle = "Exit game", GoHomeTitle = "Go game", SureText = "Are you sure?";
+
     static WorldInstance<UIGame> instance;
+    static bool _isCompleted;
 
-    public static UIGame? Instance => instance.OrFind();
+    public static UIGame? Instance => instance.Get();
+    public static bool IsCompleted => _isCompleted;
+    public static bool DrawOnGUI = true;
 
-    public Action? OnPausePanelOpen;
+    public KeyCode ScreenshotKey = KeyCode.Keypad0;
+    public KeyCode PauseKey = KeyCode.KeypadPeriod;
+    public bool HDScreenshots;
 
-    /// <summary>Opens the pause: raises <see cref="OnPausePanelOpen"/> and stops the game clock.</summary>
+    public MenuPanelManager? PanelManager;
+    /// <summary>The running HUD: the panel open while no other is.</summary>
+    public GameObject? GamePanel, PausePanel, LoosePanel, WinPanel;
+    /// <summary>The win panel's stars, lit up to the stars won.</summary>
+    public Image[] WinStars = [];
+    public Text? Timer, Score;
+    public Slider? ProgeressBar, HpBar;
+    public YesNoDialog? Dialog;
+
+    public Action? OnPausePanelOpen, OnExitInMenu, GoHome;
+
+    int shownScore = int.MinValue;
+    long shownTimeTenths = long.MinValue;
+
+    public bool PausePanelOpen => PausePanel != null && PanelManager != null && PanelManager.GetCurrentPanel() == PausePanel;
+
+    protected override void Awake()
+    {
+        // A clock that runs is left at its speed; only a pause carried over is resumed.
+        if (GameplayUtils.OnPause) GameplayUtils.ResumeGame();
+        else Game.Managers.SoundManager.instance.GameSoundMuted = false;
+        _isCompleted = false;
+        instance.Set(this);
+    }
+
+    protected override void OnDestroy() => instance.ClearIf(this);
+
+    /// <summary>Stops the game clock and mutes the game sound; the pause panel's savers run first.</summary>
     public void Pause()
     {
         OnPausePanelOpen?.Invoke();
-        Game.Core.GameplayUtils.PauseGame();
+        GameplayUtils.PauseGame();
+        BextorAdmob.s_ShowInterstitial(0.5f);
     }
 
-    public void Resume() => Game.Core.GameplayUtils.ResumeGame();
+    public void Resume() => GameplayUtils.ResumeGame();
 
-    protected override void Awake() => instance.SetIfEmpty(this);
+    /// <summary>
+    /// The pause button: the pause panel over the game, the clock stopped and the cursor free. Nothing while another
+    /// screen (the full map, a dialog, the station map) holds the game paused: its resume would run the game under it.
+    /// </summary>
+    public void OpenPausePanel()
+    {
+        if (PausePanelOpen || _isCompleted || GameplayUtils.OnPause) return;
+        PanelManager?.OpenPanel(PausePanel);
+        Pause();
+        Game.Character.Utils.CursorLocking.Instance?.Unlock();
+    }
 
-    protected override void OnDestroy() => instance.ClearIf(this);
+    /// <summary>The pause panel's resume: back to the running HUD.</summary>
+    public void ClosePausePanel()
+    {
+        if (!PausePanelOpen) return;
+        PanelManager?.OpenPanel(GamePanel);
+        Resume();
+        Game.Character.Utils.CursorLocking.Instance?.Lock();
+    }
+
+    public void SetProgress(float value) { if (ProgeressBar != null) ProgeressBar.value = value; }
+
+    public void SetHP(float value) { if (HpBar != null) HpBar.value = value; }
+
+    /// <summary>The timer text as "mm:ss.f"; the text changes only when the shown tenth does.</summary>
+    public void SetTime(DateTime time)
+    {
+        if (Timer == null) return;
+        long tenths = time.Ticks / (TimeSpan.TicksPerSecond / 10);
+        if (tenths == shownTimeTenths) return;
+        shownTimeTenths = tenths;
+        if (!Timer.gameObject.activeSelf) Timer.gameObject.SetActive(true);
+        Timer.text = time.ToString("mm:ss.f", CultureInfo.InvariantCulture);
+    }
+
+    public void SetScore(int score)
+    {
+        if (Score == null || score == shownScore) return;
+        shownScore = score;
+        if (!Score.gameObject.activeSelf) Score.gameObject.SetActive(true);
+        Score.text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void Win() => Complete(true, 2);
+
+    public void Loose() => Complete(false, 0);
+
+    /// <summary>Ends the scene's game once: the clock stops and the win or lose panel opens; a later result changes nothing.</summary>
+    public void Complete(bool won, int starsCount)
+    {
+        if (_isCompleted) return;
+        _isCompleted = true;
+        GameplayUtils.PauseGame();
+        Game.Character.Utils.CursorLocking.Instance?.Unlock();
+        var panel = won ? WinPanel : LoosePanel;
+        PanelManager?.OpenPanel(panel);
+        var sound = panel?.GetComponent<AudioSource>();
+        if (sound != null) sound.Play();
+        if (won)
+            for (int i = 0; i < WinStars.Length; i++) WinStars[i].color = i < starsCount ? GameHud.StarOn : GameHud.StarOff;
+    }
+
+    /// <summary>Asks "Exit game"; yes leaves for the menu.</summary>
+    public void ExitInMenu() => Dialog?.Show(ExitTitle, SureText, () => LeaveForMenu(OnExitInMenu));
+
+    /// <summary>Asks "Go game"; yes leaves for the menu.</summary>
+    public void GoHomeMenu() => Dialog?.Show(GoHomeTitle, SureText, () => LeaveForMenu(GoHome));
+
+    /// <summary>The menu with the clock running again; the load itself happens at the end of the frame.</summary>
+    static void LeaveForMenu(Action? before)
+    {
+        before?.Invoke();
+        GameplayUtils.ResumeGame();
+        SceneManager.LoadScene(MenuScene.Name);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(ScreenshotKey)) GameplayUtils.PerformScreenshot(HDScreenshots ? 2 : 1);
+        if (Input.GetKeyDown(PauseKey) && System.Diagnostics.Debugger.IsAttached) System.Diagnostics.Debugger.Break();
+    }
 }

@@ -8,6 +8,9 @@ namespace Game.UI;
 public static class UiBuild
 {
     public static readonly Color ButtonColor = new(0.25f, 0.45f, 0.8f);
+    public static readonly Color ButtonHover = new(0.38f, 0.6f, 0.95f);
+    public static readonly Color ButtonPressed = new(0.14f, 0.28f, 0.55f);
+    public static readonly Color ButtonDisabled = new(0.3f, 0.32f, 0.36f, 0.8f);
     public static readonly Color PanelColor = new(0.05f, 0.06f, 0.08f, 0.92f);
 
     /// <summary>A canvas scaled from 1280 x 720, halfway between width and height.</summary>
@@ -56,12 +59,27 @@ public static class UiBuild
     {
         var s = size ?? new Vector2(240, 56);
         var go = At(parent, caption, at, s);
-        go.AddComponent<Image>().color = ButtonColor;
+        go.AddComponent<Image>();
         var button = go.AddComponent<Button>();
+        button.colors = Tints(ButtonColor);
         button.onClick.AddListener(Click);
         Label(go.transform, caption, new Vector2(0.5f, 0.5f), s, s.Y >= 50 ? 28 : 22);
         return button;
     }
+
+    /// <summary>The colour states of a clickable over a white image: lighter under the mouse, darker while pressed, grey when disabled.</summary>
+    public static ColorBlock Tints(Color normal, float alpha = 1f)
+    {
+        var c = ColorBlock.defaultColorBlock;
+        c.normalColor = WithAlpha(normal, alpha);
+        c.highlightedColor = WithAlpha(Color.Lerp(normal, Color.white, 0.3f), alpha);
+        c.selectedColor = c.normalColor;
+        c.pressedColor = WithAlpha(normal * 0.55f, alpha);
+        c.disabledColor = WithAlpha(ButtonDisabled, alpha * ButtonDisabled.a);
+        return c;
+    }
+
+    static Color WithAlpha(Color c, float a) => new(c.r, c.g, c.b, a);
 
     /// <summary>A bar: a dark back and a fill that grows from the left; returns the fill's rect.</summary>
     public static RectTransform Bar(Transform parent, string name, Vector2 at, Vector2 size, Color fill)

@@ -13,10 +13,19 @@ namespace Game.UI;
 public sealed class YesNoDialog : Behaviour
 {
     public Text? Title, Message;
+    public Button? YesButton;
     Action? onYes, onNo;
     bool timeWasFrozen;
+    static WorldInstance<YesNoDialog> instance;
+
+    /// <summary>The dialog made last.</summary>
+    public static YesNoDialog? Instance => instance.Get();
 
     public bool IsOpen => gameObject.activeSelf;
+
+    protected override void Awake() => instance.Set(this);
+
+    protected override void OnDestroy() => instance.ClearIf(this);
 
     public static YesNoDialog Create(Transform parent)
     {
@@ -26,18 +35,33 @@ public sealed class YesNoDialog : Behaviour
         box.AddComponent<Image>().color = new Color(0.14f, 0.16f, 0.22f, 1f);
         dialog.Title = UiBuild.Label(box.transform, "", new Vector2(0.5f, 0.8f), new Vector2(600, 56), 36);
         dialog.Message = UiBuild.Label(box.transform, "", new Vector2(0.5f, 0.56f), new Vector2(600, 44), 26);
-        UiBuild.Button(box.transform, "Yes", new Vector2(0.3f, 0.2f), new Vector2(200, 56)).onClick.AddListener(dialog.Yes);
-        UiBuild.Button(box.transform, "No", new Vector2(0.7f, 0.2f), new Vector2(200, 56)).onClick.AddListener(dialog.No);
+        dialog.YesButton = UiBuild.Button(box.transform, "Yes", new Vector2(0.3f, 0.2f), new Vector2(200, 56));
+        dialog.YesButton.onClick.AddListener(dialog.Yes);
+        var no = UiBuild.Button(box.transform, "No", new Vector2(0.7f, 0.2f), new Vector2(200, 56));
+        no.onClick.AddListener(dialog.No);
+        no.gameObject.AddComponent<BackButton>();
         panel.SetActive(false);
         return dialog;
     }
 
-    public void Show(string title, string message, Action? yes, Action? no = null)
+    /// <summary>The short form: a message without a header and a yes answer.</summary>
+    public void Show(string message, Action? yes) => Show(null, message, yes);
+
+    /// <summary>
+    /// Shows the question; a null header hides the header row. With <paramref name="disableYes"/> the yes button
+    /// shows greyed and takes no clicks; no still closes.
+    /// </summary>
+    public void Show(string? title, string message, Action? yes, Action? no = null, bool disableYes = false)
     {
-        if (Title != null) Title.text = title;
+        if (Title != null)
+        {
+            Title.gameObject.SetActive(title != null);
+            Title.text = title ?? "";
+        }
         if (Message != null) Message.text = message;
         onYes = yes;
         onNo = no;
+        if (YesButton != null) YesButton.interactable = !disableYes;
         if (!GameplayUtils.OnPause)
         {
             GameplayUtils.PauseGame();
@@ -47,8 +71,21 @@ public sealed class YesNoDialog : Behaviour
         transform.SetAsLastSibling();
     }
 
-    public void Yes() => Answer(true);
+    public void Yes()
+    {
+        if (YesButton == null || YesButton.interactable) Answer(true);
+    }
     public void No() => Answer(false);
+
+    /// <summary>Closes the question without an answer.</summary>
+    public void Hide()
+    {
+        if (!IsOpen) return;
+        onYes = onNo = null;
+        gameObject.SetActive(false);
+        if (timeWasFrozen) GameplayUtils.ResumeGame();
+        timeWasFrozen = false;
+    }
 
     void Answer(bool yes)
     {

@@ -51,7 +51,7 @@ public class VehicleController : Behaviour
         MainRigidbody = drivableVehicle.MainRigidbody;
         primordialCenterOfMass = MainRigidbody?.centerOfMass ?? Vector3.Zero;
         DrivableVehicle = drivableVehicle;
-        SetControlsByVehicle(GetVehicleType());
+        Controls.SetControlsByVehicle(GetVehicleType());
         SetCameraFollowTarget(drivableVehicle);
         player = PlayerInteractionsManager.Instance?.Player;
         drivableVehicle.ApplyCenterOfMass(drivableVehicle.VehiclePoints.CenterOfMass);
@@ -64,19 +64,6 @@ public class VehicleController : Behaviour
         }
         IsInitialized = true;
     }
-
-    /// <summary>The controls panel of the vehicle's kind.</summary>
-    static void SetControlsByVehicle(VehicleType type) => Controls.SetControlsByType(type switch
-    {
-        VehicleType.Motorbike => ControlsType.Moto,
-        VehicleType.Bicycle => ControlsType.Bike,
-        VehicleType.Tank => ControlsType.Tank,
-        VehicleType.Copter => ControlsType.Copter,
-        VehicleType.Boat => ControlsType.Boat,
-        VehicleType.Plane => ControlsType.Plane,
-        VehicleType.Mech => ControlsType.Mech,
-        _ => ControlsType.Car,
-    });
 
     /// <summary>The player side's seat animation; the car opens its door.</summary>
     public virtual void Animate(DrivableVehicle drivableVehicle) { }

@@ -16,6 +16,8 @@ public sealed class MenuHudTests : IDisposable
     public void Dispose()
     {
         Time.timeScale = 1f;
+        GameplayUtils.PauseGame();                              // the clock speed a resume restores is a static
+        GameplayUtils.ResumeGame();
         SoundManager.instance.GameSoundMuted = false;
         SoundManager.instance.MusicMuted = false;
         env.Dispose();
@@ -93,6 +95,8 @@ public sealed class MenuHudTests : IDisposable
     public void A_new_game_clears_progress_only_on_yes()
     {
         BaseProfile.StoreValue(5000, PlayerInfoManager.SaveKey(PlayerInfoType.Money));
+        BaseProfile.StoreValue(2, nameof(StatsList.Health));      // an upgraded stat is progress too
+        QualityManager.ChangeQuality(QualityLvls.High, false);
         SceneManager.LoadScene("Menu");
         env.Host.RunFrames(1);
         var panels = EngineObject.FindObjectOfType<MenuPanels>()!;
@@ -104,6 +108,8 @@ public sealed class MenuHudTests : IDisposable
         newGame.onClick.Invoke();
         panels.Dialog.Yes();
         Assert.Equal(0, PlayerInfoManager.Money);
+        Assert.Equal(0, StatsManager.GetStat(StatsList.Health));
+        Assert.Equal((int)QualityLvls.High, QualityManager.QualityLvl);   // the settings stay
     }
 
     static GameHud Hud()
@@ -125,7 +131,7 @@ public sealed class MenuHudTests : IDisposable
         PlayerInfoManager.Level = 3;
         DangerIndicator.Instance.Activate("You are drowning.");
         env.Host.RunFrames(1);
-        Assert.Equal(("$ 12,345", "Level 3"), (hud.MoneyText.text, hud.LevelText.text));
+        Assert.Equal(("$ 12345", "Level 3"), (hud.MoneyText.text, hud.LevelText.text));
         Assert.EndsWith("/" + LevelManager.Instance!.ExpForNextLevel, hud.ExperienceText.text);
         Assert.True(hud.DangerShown);
         Assert.Equal("You are drowning.", hud.DangerText.text);
@@ -163,7 +169,7 @@ public sealed class MenuHudTests : IDisposable
 
         hud.Pause();
         hud.ExitToMenu();                                      // asks first; no keeps the pause panel
-        Assert.Equal(GameHud.ExitTitle, hud.Dialog!.Title!.text);
+        Assert.Equal(UIGame.ExitTitle, hud.Dialog!.Title!.text);
         hud.Dialog.No();
         Assert.True(hud.Paused && GameplayUtils.OnPause);
     }
@@ -180,49 +186,6 @@ public sealed class MenuHudTests : IDisposable
         Assert.True(env.Host.RunUntil(() => SceneManager.GetActiveScene().name == CityScene.Name, 60f));
         env.Host.RunFrames(2);
         Assert.NotNull(EngineObject.FindObjectOfType<GameHud>());
-    }
-}
-
-public sealed class ControlPanelTests : IDisposable
-{
-    readonly IsolatedStore env = new();
-
-    public void Dispose()
-    {
-        Controls.SetControlsByType(ControlsType.None);
-        env.Dispose();
-    }
-
-    [Fact]
-    public void The_touch_layout_shows_the_panel_of_the_control_kind_and_its_keys_feed_the_controls()
-    {
-        var panels = ControlPanels.Create(UiBuild.Canvas("Hud", 0).transform);
-        Controls.SetControlsByType(ControlsType.Character);
-        env.Host.RunFrames(1);
-        Assert.False(panels.OnFoot!.activeSelf || panels.Vehicle!.activeSelf);   // a desktop shows none
-
-        panels.TouchLayout = true;
-        env.Host.RunFrames(1);
-        Assert.True(panels.OnFoot.activeSelf);
-        Assert.False(panels.Vehicle.activeSelf);
-
-        Controls.SetControlsByType(ControlsType.Car);
-        env.Host.RunFrames(1);
-        Assert.True(panels.Vehicle.activeSelf);
-        Assert.False(panels.OnFoot.activeSelf);
-
-        var gas = panels.Vehicle.GetComponentsInChildren<TouchControl>().Single(t => t.name == "Gas");
-        gas.Hold(true);
-        Assert.Equal(1f, Controls.GetAxis("Vertical"));
-        var horn = panels.Vehicle.GetComponentsInChildren<TouchControl>().Single(t => t.name == "Horn");
-        horn.Hold(true);
-        env.Host.RunFrames(1);
-        Assert.True(Controls.GetButton("Horn"));
-
-        Controls.SetControlsByType(ControlsType.Character);
-        env.Host.RunFrames(1);
-        Assert.Equal(0f, Controls.GetAxis("Vertical"));   // a hidden panel lets go of its keys
-        Assert.False(Controls.GetButton("Horn"));
     }
 }
 

@@ -40,7 +40,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
             [KeyCode.Period] = KeyboardKey.Period, [KeyCode.Slash] = KeyboardKey.Slash, [KeyCode.Backslash] = KeyboardKey.Backslash,
             [KeyCode.Semicolon] = KeyboardKey.Semicolon, [KeyCode.Quote] = KeyboardKey.Apostrophe, [KeyCode.BackQuote] = KeyboardKey.Grave,
             [KeyCode.LeftBracket] = KeyboardKey.LeftBracket, [KeyCode.RightBracket] = KeyboardKey.RightBracket,
-            [KeyCode.KeypadPlus] = KeyboardKey.KpAdd, [KeyCode.KeypadMinus] = KeyboardKey.KpSubtract, [KeyCode.KeypadEnter] = KeyboardKey.KpEnter,
+            [KeyCode.KeypadPlus] = KeyboardKey.KpAdd, [KeyCode.KeypadMinus] = KeyboardKey.KpSubtract, [KeyCode.KeypadEnter] = KeyboardKey.KpEnter, [KeyCode.KeypadPeriod] = KeyboardKey.KpDecimal,
         };
         for (int i = 0; i < 26; i++) m[KeyCode.A + i] = KeyboardKey.A + i;
         for (int i = 0; i < 10; i++) { m[KeyCode.Alpha0 + i] = KeyboardKey.Zero + i; m[KeyCode.Keypad0 + i] = KeyboardKey.Kp0 + i; }

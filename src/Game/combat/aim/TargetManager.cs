@@ -139,10 +139,13 @@ public class TargetManager : GUIBehaviour
         }
     }
 
+    /// <summary>Whether the crosshair is drawn: shown, and not under a panel that paused the game.</summary>
+    public bool CrosshairDrawn => crosshairVisible && !Game.Core.GameplayUtils.OnPause;
+
     /// <summary>Draws the crosshair: a ring of four strokes and a dot, red on an auto-aim target.</summary>
     public override void OnGUI()
     {
-        if (!crosshairVisible || Cam == null) return;
+        if (!CrosshairDrawn || Cam == null) return;
         float scale = Screen.height / 720f;
         float size = CrosshairSize * scale, thick = MathF.Max(2f, 2f * scale), gap = size * 0.25f;
         // GUI rectangles have a top-left origin; screen points a bottom-left one.
