@@ -109,6 +109,18 @@ public class NavigationTests
     }
 
     [Fact]
+    public void ATargetFarOffTheGraphGetsAPartialPathToItsNearestPoint()
+    {
+        // A target beyond the snap distance is searched without a bound (this search once never ended).
+        using var host = HeadlessHost.CreateIsolated();
+        NavMesh.SetGraph(Field());
+        var path = new NavMeshPath();
+        Assert.True(NavMesh.CalculatePath(new Vector3(1, 0, 1), new Vector3(5, 30, 60), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        Assert.Equal(10f, path.corners[^1].Z, 2);
+    }
+
+    [Fact]
     public void AgentWalksToItsDestinationAndStopsShort()
     {
         using var host = HeadlessHost.CreateIsolated();

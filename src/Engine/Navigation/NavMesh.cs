@@ -175,7 +175,9 @@ public sealed class NavMeshGraph
         distance = float.PositiveInfinity;
         var (x0, z0) = Cell(p.X - maxDistance, p.Z - maxDistance);
         var (x1, z1) = Cell(p.X + maxDistance, p.Z + maxDistance);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > 4096) return NearestBrute(p, maxDistance, nodeUsable, out point, out edge, out distance);
+        // In long arithmetic: for an unbounded search the int span overflowed to 0 and the loop below never ended.
+        if (!float.IsFinite(maxDistance) || ((long)x1 - x0 + 1) * ((long)z1 - z0 + 1) > 4096)
+            return NearestBrute(p, maxDistance, nodeUsable, out point, out edge, out distance);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
@@ -547,6 +549,8 @@ public sealed class NavigationSystem : WorldSystem
         float w = graph!.walkWidth;
         if (w <= 0f) return false;
         float len = Vector3.Distance(a, b);
+        // A line to a point at infinity would be probed every half width for ever.
+        if (!float.IsFinite(len)) return false;
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (w * 0.5f)));
         Func<int, bool> usable = n => Usable(n, areaMask);
         for (int i = 1; i < steps; i++)
