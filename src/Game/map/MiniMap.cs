@@ -213,8 +213,8 @@ public sealed class MiniMap : Behaviour
         if (TrafficManager.InstanceExists)
         {
             var tm = TrafficManager.Instance;
-            road = Nearest(tm.RoadPoints, tapped);
-            walk = Nearest(tm.SidewalkPoints, tapped);
+            road = TrafficManager.Closest(tm.RoadPoints, tapped);
+            walk = TrafficManager.Closest(tm.SidewalkPoints, tapped);
         }
         var hit = Snap(tapped, road, walk);
         if (hit.X < WorldSpace.xMin || hit.X > WorldSpace.xMax || hit.Z < WorldSpace.yMin || hit.Z > WorldSpace.yMax) return;
@@ -245,17 +245,4 @@ public sealed class MiniMap : Behaviour
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    /// <summary>The nearest point of a graph by full search; none for an empty (or not yet read) graph.</summary>
-    static RoadPoint? Nearest(IReadOnlyList<RoadPoint> points, Vector3 p)
-    {
-        RoadPoint? best = null;
-        float bestD = float.PositiveInfinity;
-        for (int i = 0; i < points.Count; i++)
-        {
-            float d = Vector3.DistanceSquared(points[i].Point, p);
-            if (d < bestD) { bestD = d; best = points[i]; }
-        }
-        return best;
-    }
 }

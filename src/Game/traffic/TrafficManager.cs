@@ -299,7 +299,7 @@ public class TrafficManager : Behaviour
     }
 
     /// <summary>The nearest point of a list; of equally near points the first wins.</summary>
-    public static RoadPoint? Closest(List<RoadPoint> list, Vector3 position)
+    public static RoadPoint? Closest(IReadOnlyList<RoadPoint> list, Vector3 position)
     {
         RoadPoint? best = null;
         float bestD = float.MaxValue;
