@@ -181,4 +181,28 @@ public class PhysicsReenableTests
         host.Steps(2);
         Assert.Equal(start, JitterBodies());
     }
+
+    [Fact]
+    public void ABodySwitchedOnElsewhereLeavesTheJointsOfOthersAsTheyWere()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var anchor = PhysicsFixture.Ball("anchor", new Vector3(0, 10, 0), 0.2f, gravity: false);
+        anchor.isKinematic = true;
+        var weight = PhysicsFixture.Ball("weight", new Vector3(0, 8, 0), 0.2f);
+        var rope = weight.gameObject.AddComponent<SpringJoint>();
+        rope.connectedBody = anchor;
+        rope.maxDistance = 0.5f;
+        rope.spring = 500f;
+        host.Steps(5);
+        var attached = rope.connectedAnchor;
+        weight.velocity = new Vector3(4, 0, 0);
+        host.Steps(20);
+        var passer = PhysicsFixture.Ball("passer", new Vector3(30, 0, 0), 0.5f, gravity: false);
+        host.Steps(1);
+        passer.gameObject.SetActive(false);
+        host.Steps(1);
+        passer.gameObject.SetActive(true);
+        host.Steps(1);
+        PhysicsFixture.Near(attached, rope.connectedAnchor, 1e-5f, "the rope stays tied where it was");
+    }
 }

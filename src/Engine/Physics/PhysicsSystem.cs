@@ -109,7 +109,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         rb.gameObject.GetComponentsInChildren(true, colliderScratch);
         foreach (var c in colliderScratch) if (c.registered) MarkColliderDirty(c);
         colliderScratch.Clear();
-        foreach (var j in joints) j.dirty = true;
+        // Joints waiting for this body are still dirty and build at the flush; built ones keep their anchors.
         dirty = true;
     }
 
