@@ -28,7 +28,15 @@ public class PhysicsReenableTests
         bag.transform.SetParent(go.transform, false);
         bag.transform.localPosition = new Vector3(0, 1f, -0.3f);
         bag.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.4f, 0.2f);
+        go.AddComponent<SwitchCounter>();
         return rb;
+    }
+
+    sealed class SwitchCounter : Behaviour
+    {
+        public int enables, disables;
+        protected override void OnEnable() => enables++;
+        protected override void OnDisable() => disables++;
     }
 
     [Fact]
@@ -42,6 +50,7 @@ public class PhysicsReenableTests
         int bodies = JitterBodies();
         var inertia = rb.inertiaTensor;
         var centre = rb.centerOfMass;
+        var counter = rb.GetComponent<SwitchCounter>()!;
         // Warm: the first round fills the scratch lists.
         rb.gameObject.SetActive(false);
         host.Steps(1);
@@ -58,6 +67,8 @@ public class PhysicsReenableTests
         }
         long perRound = (GC.GetAllocatedBytesForCurrentThread() - before) / Rounds;
         Assert.True(perRound <= 64, $"{perRound} bytes for each switch off and on");
+        Assert.Equal(Rounds + 2, counter.enables);
+        Assert.Equal(Rounds + 1, counter.disables);
         Assert.Equal(bodies, JitterBodies());
         PhysicsFixture.Near(centre, rb.centerOfMass, 1e-5f, "centre of mass");
         PhysicsFixture.Near(inertia, rb.inertiaTensor, 1e-4f, "inertia");
