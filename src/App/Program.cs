@@ -182,6 +182,7 @@ sealed class FrameTimer
     readonly List<double> times = new();
     readonly List<double>[] phaseTimes = Phases.Select(_ => new List<double>()).ToArray();
     readonly int[] collections = new int[3];
+    long allocatedAtStart;
     double last = -1;
 
     /// <summary>Called before each frame and once after the last: the time since the last mark is the frame that ran.</summary>
@@ -196,7 +197,10 @@ sealed class FrameTimer
                 phaseTimes[i].Add(ticks[(int)Phases[i].phase] * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
         }
         if (times.Count == Warmup)
+        {
             for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g);
+            allocatedAtStart = GC.GetTotalAllocatedBytes(true);
+        }
         last = now;
     }
 
@@ -210,10 +214,11 @@ sealed class FrameTimer
             return string.Create(CultureInfo.InvariantCulture, $"{p.name} {m:F2}/{q:F2}");
         }));
         var gcs = string.Join(", ", collections.Select((c, g) => $"gen{g} {GC.CollectionCount(g) - c}"));
+        long perFrame = (GC.GetTotalAllocatedBytes(true) - allocatedAtStart) / (times.Count - Warmup);
         return string.Create(CultureInfo.InvariantCulture,
             $"bench: {scene} ({mode}), {times.Count - Warmup} frames: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms") +
             $"\nbench: phases, median/95th percentile ms: {phases}" +
-            $"\nbench: garbage collections in those frames: {gcs}";
+            $"\nbench: garbage collections in those frames: {gcs}; {perFrame} bytes allocated a frame (all threads)";
     }
 
     static (double median, double p95) Spread(List<double> values)

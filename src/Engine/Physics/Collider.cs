@@ -23,6 +23,14 @@ public abstract class Collider : Component
     internal bool registered;
     internal int staticVersion;
     internal Vector3 builtScale;
+    // A static body kept (without shapes) while the collider is off, for its next build.
+    internal Jitter2.Dynamics.RigidBody? parkedStatic;
+    // The shapes of the last build and what they were built for; a build for the same frame reuses them.
+    List<RigidBodyShape> cachedShapes = new();
+    int shapeVersion, cachedVersion = -1;
+    bool cachedForDynamic;
+    Vector3 cachedPos, cachedScale;
+    Quaternion cachedRot;
 
     public bool enabled
     {
@@ -79,16 +87,73 @@ public abstract class Collider : Component
         staticBody = null;
         shapes = new List<RigidBodyShape>();
         registered = false;
+        parkedStatic = null;
+        cachedShapes = new List<RigidBodyShape>();
+        cachedVersion = -1;
     }
 
     internal override void InternalEnable() => PhysicsSystem.Of(World.Current).AddCollider(this);
     internal override void InternalDisable() => PhysicsSystem.Of(World.Current).RemoveCollider(this);
 
+    internal override void InternalDestroy()
+    {
+        var jb = parkedStatic;
+        parkedStatic = null;
+        cachedShapes.Clear();
+        World.Current.FindSystem<PhysicsSystem>()?.FreeParked(jb);
+    }
+
     /// <summary>Call after a change of size, centre, trigger flag or material.</summary>
     protected void Changed()
     {
+        shapeVersion++;
         if (registered) World.Current.FindSystem<PhysicsSystem>()?.MarkColliderDirty(this);
     }
+
+    /// <summary>Whether shapes built once may be used again for the same frame (a mesh may be edited in place).</summary>
+    internal virtual bool KeepsShapes => true;
+
+    /// <summary>
+    /// Appends this collider's shapes for a body frame, like <see cref="BuildShapes"/>; when nothing about
+    /// them changed since the last build (settings, pose in the frame, scale) the same shapes come back.
+    /// </summary>
+    internal void GetShapes(List<RigidBodyShape> sink, Vector3 bodyPos, Quaternion bodyRot, bool forDynamic)
+    {
+        RelativePose(bodyPos, bodyRot, out var rp, out var rr, out var sc);
+        if (CacheFits(rp, rr, sc, forDynamic))
+        {
+            sink.AddRange(cachedShapes);
+            return;
+        }
+        int start = sink.Count;
+        BuildShapes(sink, bodyPos, bodyRot, forDynamic);
+        cachedShapes.Clear();
+        for (int i = start; i < sink.Count; i++) cachedShapes.Add(sink[i]);
+        cachedVersion = KeepsShapes ? shapeVersion : -1;
+        cachedForDynamic = forDynamic;
+        cachedPos = rp; cachedRot = rr; cachedScale = sc;
+    }
+
+    /// <summary>Whether the last build's shapes fit this frame and are free to be added to a body again.</summary>
+    internal bool CacheFits(Vector3 rp, Quaternion rr, Vector3 sc, bool forDynamic)
+    {
+        if (cachedVersion != shapeVersion || cachedForDynamic != forDynamic || cachedShapes.Count == 0) return false;
+        if (Vector3.DistanceSquared(rp, cachedPos) > PoseTolerance * PoseTolerance) return false;
+        if (MathF.Abs(Quaternion.Dot(rr, cachedRot)) < 1f - 1e-7f) return false;
+        if (Vector3.DistanceSquared(sc, cachedScale) > 1e-10f) return false;
+        foreach (var s in cachedShapes) if (s.RigidBody != null) return false;
+        return true;
+    }
+
+    /// <summary>Whether the cached shapes fit a body frame (for the centre-of-mass pass, which builds nothing).</summary>
+    internal bool CacheFits(Vector3 bodyPos, Quaternion bodyRot, bool forDynamic)
+    {
+        RelativePose(bodyPos, bodyRot, out var rp, out var rr, out var sc);
+        return CacheFits(rp, rr, sc, forDynamic);
+    }
+
+    // The same pose to a tenth of a millimetre (a body re-enabled elsewhere gets rounding differences).
+    const float PoseTolerance = 1e-4f;
 
     /// <summary>World-space axis-aligned bounds.</summary>
     public Bounds bounds
@@ -316,6 +381,8 @@ public sealed class MeshCollider : Collider
 
     public Mesh? sharedMesh { get => meshValue; set { meshValue = value; Changed(); } }
     public bool convex { get => convexValue; set { convexValue = value; Changed(); } }
+
+    internal override bool KeepsShapes => false;
 
     internal override void BuildShapes(List<RigidBodyShape> sink, Vector3 bodyPos, Quaternion bodyRot, bool forDynamic)
     {

@@ -38,6 +38,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     List<PhysicsEvent> sending = new();
     readonly List<long> goneKeys = new();
     readonly List<Joint> breakWalk = new();
+    readonly List<Collider> colliderScratch = new();
+    List<Collider>? flushWalk = new();
+    List<Joint>? jointWalk = new();
+    readonly List<long> exitKeys = new();
+    // Scratch lists of the shape rebuilds (one rebuild runs at a time).
+    internal readonly List<RigidBodyShape> shapeScratch = new(), solidScratch = new(), massScratch = new();
     int stamp;
     bool dirty;
     bool bodiesSorted;
@@ -75,21 +81,35 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     internal void AddBody(Rigidbody rb)
     {
         var w = World.World;
-        rb.jb = w.CreateRigidBody();
-        rb.jb.Tag = rb;
-        rb.jb.AffectedByGravity = false;
-        rb.jb.Damping = (0f, 0f);
-        rb.jb.EnableGyroscopicForces = false;
-        rb.jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
-        rb.jb.BeginCollide += onBeginCollide;
+        // A body switched off before keeps its Jitter body, parked without shapes.
+        var jb = rb.parked;
+        rb.parked = null;
+        if (jb == null)
+        {
+            jb = w.CreateRigidBody();
+            jb.Tag = rb;
+            jb.AffectedByGravity = false;
+            jb.Damping = (0f, 0f);
+            jb.EnableGyroscopicForces = false;
+            jb.BeginCollide += onBeginCollide;
+        }
+        else
+        {
+            jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            jb.SetActivationState(true);
+        }
+        rb.jb = jb;
+        jb.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         rb.registered = true;
         rb.shapesDirty = true;
         bodies.Add(rb);
         bodiesSorted = false;
-        rb.jb.Velocity = rb.storedVelocity.ToJ();
-        rb.jb.AngularVelocity = rb.storedAngular.ToJ();
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>(true)) if (c.registered) MarkColliderDirty(c);
-        foreach (var j in joints) j.dirty = true;
+        jb.Velocity = rb.storedVelocity.ToJ();
+        jb.AngularVelocity = rb.storedAngular.ToJ();
+        rb.gameObject.GetComponentsInChildren(true, colliderScratch);
+        foreach (var c in colliderScratch) if (c.registered) MarkColliderDirty(c);
+        colliderScratch.Clear();
+        // Joints waiting for this body are still dirty and build at the flush; built ones keep their anchors.
         dirty = true;
     }
 
@@ -98,24 +118,39 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         if (!rb.registered) return;
         rb.registered = false;
         bodies.Remove(rb);
-        foreach (var c in rb.colliders.ToArray())
+        colliderScratch.AddRange(rb.colliders);
+        foreach (var c in colliderScratch)
         {
             SendExits(c);
             c.body = null;
             c.shapes.Clear();
             MarkColliderDirty(c);
         }
+        colliderScratch.Clear();
         rb.colliders.Clear();
         if (rb.jb != null)
         {
-            rb.storedVelocity = rb.jb.Velocity.ToN();
-            rb.storedAngular = rb.jb.AngularVelocity.ToN();
-            foreach (var s in rb.jb.Shapes) ForgetShape(s);
+            var jb = rb.jb;
+            rb.storedVelocity = jb.Velocity.ToN();
+            rb.storedAngular = jb.AngularVelocity.ToN();
+            foreach (var s in jb.Shapes) ForgetShape(s);
             foreach (var j in joints) if (j.Uses(rb)) j.Release(this);
-            jw!.World.Remove(rb.jb);
+            // Parked: no shapes (so no contacts), static and still; switching on again takes it back.
+            DropShapes(jb);
+            jb.Velocity = JVector.Zero;
+            jb.AngularVelocity = JVector.Zero;
+            jb.MotionType = MotionType.Static;
+            rb.parked = jb;
             rb.jb = null;
         }
         dirty = true;
+    }
+
+    /// <summary>Frees the Jitter body a destroyed body or collider kept while it was switched off.</summary>
+    internal void FreeParked(Jitter2.Dynamics.RigidBody? jb)
+    {
+        if (jb == null || jw == null || jw.World.IsDisposed) return;
+        jw.World.Remove(jb);
     }
 
     internal void AddCollider(Collider c)
@@ -166,11 +201,20 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         if (c.staticBody != null)
         {
             foreach (var s in c.staticBody.Shapes) ForgetShape(s);
-            jw!.World.Remove(c.staticBody);
+            // Kept without shapes for the collider's next build.
+            DropShapes(c.staticBody);
+            c.parkedStatic = c.staticBody;
             c.staticBody = null;
             staticColliders.Remove(c);
         }
         c.shapes.Clear();
+    }
+
+    /// <summary>Takes all shapes off a body (one by one: Jitter's clear-all makes garbage).</summary>
+    internal static void DropShapes(Jitter2.Dynamics.RigidBody jb)
+    {
+        var shapes = jb.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     internal void RememberShape(RigidBodyShape s)
@@ -187,8 +231,13 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         dirty = false;
         if (dirtyColliders.Count > 0)
         {
-            var list = dirtyColliders.ToArray();
+            // A flush from inside a flush (a joint build asking for bounds) walks a list of its own.
+            var list = flushWalk ?? new List<Collider>();
+            flushWalk = null;
+            list.AddRange(dirtyColliders);
             dirtyColliders.Clear();
+            try
+            {
             foreach (var c in list)
             {
                 if (!c.registered || c.isDestroyed) continue;
@@ -207,26 +256,44 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
                 }
                 else BuildStatic(c);
             }
+            }
+            finally
+            {
+                list.Clear();
+                flushWalk = list;
+            }
         }
         foreach (var rb in bodies)
             if (rb.shapesDirty) rb.RebuildShapes(this);
         foreach (var w in wheels) w.RefreshBody();
-        foreach (var j in joints.ToArray()) if (j.dirty) j.Build(this);
+        var walk = jointWalk ?? new List<Joint>();
+        jointWalk = null;
+        walk.AddRange(joints);
+        try
+        {
+            foreach (var j in walk) if (j.dirty) j.Build(this);
+        }
+        finally
+        {
+            walk.Clear();
+            jointWalk = walk;
+        }
     }
 
     void BuildStatic(Collider c)
     {
         var t = c.transform;
         var pos = t.position; var rot = t.rotation;
-        var list = new List<RigidBodyShape>();
-        c.BuildShapes(list, pos, rot, false);
-        c.shapes = list;
+        var list = c.shapes;
+        list.Clear();
+        c.GetShapes(list, pos, rot, false);
         if (list.Count == 0) return;
-        var b = World.World.CreateRigidBody();
+        var b = c.parkedStatic ?? World.World.CreateRigidBody();
+        c.parkedStatic = null;
         b.MotionType = MotionType.Static;
         b.Position = pos.ToJ();
         b.Orientation = rot.ToJ();
-        b.AddShapes(list, MassInertiaUpdateMode.Preserve);
+        foreach (var s in list) b.AddShape(s, MassInertiaUpdateMode.Preserve);
         foreach (var s in list) RememberShape(s);
         c.staticBody = b;
         c.staticVersion = HierarchyVersion(t);
@@ -676,24 +743,26 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     void SendExits(Collider c)
     {
         // Not goneKeys: this runs from callbacks and from collider changes, also while a step collects.
-        List<long>? gone = null;
+        var gone = exitKeys;
+        gone.Clear();
         foreach (var (key, p) in contacts)
         {
             if (p.a != c && p.b != c) continue;
-            (gone ??= new()).Add(key);
+            gone.Add(key);
             if (!p.isNew) QueueCollision(PhysicsEvent.Kind.CollisionExit, p);
         }
-        if (gone != null) foreach (var k in gone) if (contacts.Remove(k, out var p)) freeContacts.Push(p);
-        gone = null;
+        foreach (var k in gone) if (contacts.Remove(k, out var p)) freeContacts.Push(p);
+        gone.Clear();
         foreach (var (key, p) in overlaps)
         {
             if (p.a != c && p.b != c) continue;
-            (gone ??= new()).Add(key);
+            gone.Add(key);
             if (p.isNew) continue;
             events.Add(new PhysicsEvent(PhysicsEvent.Kind.TriggerExit, p.a, p.b, null));
             events.Add(new PhysicsEvent(PhysicsEvent.Kind.TriggerExit, p.b, p.a, null));
         }
-        if (gone != null) foreach (var k in gone) if (overlaps.Remove(k, out var p)) freeOverlaps.Push(p);
+        foreach (var k in gone) if (overlaps.Remove(k, out var p)) freeOverlaps.Push(p);
+        gone.Clear();
     }
 }
 

@@ -45,6 +45,10 @@ public sealed class Rigidbody : Component
     internal Quaternion lastRot = Quaternion.Identity;
     internal int wheelCount;
     bool refusalLogged;
+    // The Jitter body kept (parked without shapes) while this one is switched off.
+    internal RigidBody? parked;
+    // Which solid colliders the centre of mass was found from (ids summed, and their squares).
+    long comIds, comIdSquares = -1;
 
     public float mass
     {
@@ -349,10 +353,19 @@ public sealed class Rigidbody : Component
         moveTarget = null;
         rotateTarget = null;
         syncedVersion = -1;
+        parked = null;
+        comIdSquares = -1;
     }
 
     internal override void InternalEnable() => PhysicsSystem.Of(World.Current).AddBody(this);
     internal override void InternalDisable() => PhysicsSystem.Of(World.Current).RemoveBody(this);
+
+    internal override void InternalDestroy()
+    {
+        var b = parked;
+        parked = null;
+        World.Current.FindSystem<PhysicsSystem>()?.FreeParked(b);
+    }
 
     /// <summary>Rebuilds the Jitter shapes and the mass properties from the colliders.</summary>
     internal void RebuildShapes(PhysicsSystem sys)
@@ -361,39 +374,29 @@ public sealed class Rigidbody : Component
         if (jb == null) return;
         var rot = transform.rotation;
         var origin = transform.position;
-        var list = new List<RigidBodyShape>();
-        var solid = new List<RigidBodyShape>();
-        // First pass in the transform frame to find the centre of mass.
-        Vector3 sum = Vector3.Zero;
-        float volume = 0f;
-        var tmp = new List<RigidBodyShape>();
-        foreach (var c in colliders)
-        {
-            if (c.isTrigger) continue;
-            tmp.Clear();
-            c.BuildShapes(tmp, origin, rot, !kinematicValue);
-            foreach (var s in tmp)
-            {
-                s.CalculateMassInertia(out _, out JVector sc, out float m);
-                if (!(m > 0f) || !float.IsFinite(m)) continue;
-                sum += sc.ToN() * m;
-                volume += m;
-            }
-        }
-        com = comOverride ?? (volume > 0f ? sum / volume : Vector3.Zero);
+        var list = sys.shapeScratch;
+        var solid = sys.solidScratch;
+        list.Clear();
+        solid.Clear();
+        bool dynamic = !kinematicValue;
+        if (comOverride.HasValue) { com = comOverride.Value; comIdSquares = -1; }
+        else if (!CentreStands(origin, rot, dynamic)) com = FindCentre(sys, origin, rot, dynamic);
         var bodyOrigin = origin + Vector3.Transform(com, rot);
 
-        foreach (var s in jb.Shapes.ToArray()) sys.ForgetShape(s);
-        jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var old = jb.Shapes;
+        for (int i = 0; i < old.Count; i++) sys.ForgetShape(old[i]);
+        PhysicsSystem.DropShapes(jb);
         foreach (var c in colliders)
         {
             int start = list.Count;
-            c.BuildShapes(list, bodyOrigin, rot, !kinematicValue);
-            c.shapes = list.GetRange(start, list.Count - start);
+            c.GetShapes(list, bodyOrigin, rot, dynamic);
+            c.shapes.Clear();
+            for (int i = start; i < list.Count; i++) c.shapes.Add(list[i]);
             if (!c.isTrigger) solid.AddRange(c.shapes);
         }
-        if (list.Count > 0) jb.AddShapes(list, MassInertiaUpdateMode.Preserve);
+        foreach (var s in list) jb.AddShape(s, MassInertiaUpdateMode.Preserve);
         foreach (var s in list) sys.RememberShape(s);
+        list.Clear();
 
         // Inertia about the centre of mass, scaled to the body's mass.
         var inertia = new JSymmetricMatrix();
@@ -405,6 +408,7 @@ public sealed class Rigidbody : Component
             inertia = JSymmetricMatrix.Add(inertia, si);
             unitMass += m;
         }
+        solid.Clear();
         Matrix4x4 I;
         if (inertiaOverride.HasValue) I = Matrix4x4.CreateScale(Vector3.Max(inertiaOverride.Value, new Vector3(1e-6f)));
         else if (unitMass > 0f) I = ScaleMatrix(inertia.ToN(), massValue / unitMass);
@@ -419,6 +423,52 @@ public sealed class Rigidbody : Component
         lastPos = origin;
         lastRot = rot;
         foreach (var c in colliders) c.body = this;
+    }
+
+    /// <summary>
+    /// Whether the centre of mass found last time still holds: the same solid colliders, each with the
+    /// shapes it had in the body frame at that centre (a body switched on again, a kinematic switch).
+    /// </summary>
+    bool CentreStands(Vector3 origin, Quaternion rot, bool dynamic)
+    {
+        long ids = 0, squares = 0;
+        var bodyOrigin = origin + Vector3.Transform(com, rot);
+        foreach (var c in colliders)
+        {
+            if (c.isTrigger) continue;
+            if (!c.CacheFits(bodyOrigin, rot, dynamic)) return false;
+            ids += c.id;
+            squares += (long)c.id * c.id;
+        }
+        return ids == comIds && squares == comIdSquares;
+    }
+
+    /// <summary>The centre of mass of the solid colliders, from shapes built in the transform's frame.</summary>
+    Vector3 FindCentre(PhysicsSystem sys, Vector3 origin, Quaternion rot, bool dynamic)
+    {
+        Vector3 sum = Vector3.Zero;
+        float volume = 0f;
+        long ids = 0, squares = 0;
+        var tmp = sys.massScratch;
+        foreach (var c in colliders)
+        {
+            if (c.isTrigger) continue;
+            ids += c.id;
+            squares += (long)c.id * c.id;
+            tmp.Clear();
+            c.BuildShapes(tmp, origin, rot, dynamic);
+            foreach (var s in tmp)
+            {
+                s.CalculateMassInertia(out _, out JVector sc, out float m);
+                if (!(m > 0f) || !float.IsFinite(m)) continue;
+                sum += sc.ToN() * m;
+                volume += m;
+            }
+        }
+        tmp.Clear();
+        comIds = ids;
+        comIdSquares = squares;
+        return volume > 0f ? sum / volume : Vector3.Zero;
     }
 
     static Matrix4x4 ScaleMatrix(Matrix4x4 m, float k)

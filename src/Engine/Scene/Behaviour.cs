@@ -61,7 +61,9 @@ public abstract partial class Behaviour : Component
         if (switchedOn || !enabledValue) return;
         switchedOn = true;
         World.Current.Subscribe(this);
-        Guard(OnEnable);
+        // Called in place: a method group handed on would be a new delegate at each switch.
+        try { OnEnable(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal override void InternalDisable()
@@ -69,7 +71,8 @@ public abstract partial class Behaviour : Component
         if (!switchedOn) return;
         switchedOn = false;
         World.Current.Unsubscribe(this);
-        Guard(OnDisable);
+        try { OnDisable(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal override void InternalDestroy() => Guard(OnDestroy);

@@ -59,20 +59,38 @@ public sealed class GameObject : EngineObject
         if (now == activeInHierarchyCache) return;
         activeInHierarchyCache = now;
         var w = World.Current;
-        var comps = components.ToArray();
-        if (now)
+        // Copies, as callbacks may add components and children; kept for the next switch (pools do this a lot).
+        var comps = spareComponents is { Count: > 0 } sc ? sc.Pop() : new List<Component>(8);
+        var kids = spareChildren is { Count: > 0 } sk ? sk.Pop() : new List<Transform>(4);
+        try
         {
-            foreach (var c in comps)
-                if (!c.isDestroyed && activeInHierarchyCache) w.ActivateComponent(c);
+            comps.AddRange(components);
+            if (now)
+            {
+                foreach (var c in comps)
+                    if (!c.isDestroyed && activeInHierarchyCache) w.ActivateComponent(c);
+            }
+            else
+            {
+                foreach (var c in comps)
+                    if (!c.isDestroyed) w.DeactivateComponent(c);
+            }
+            transform.CopyChildren(kids);
+            foreach (var child in kids)
+                child.gameObject.RefreshActive();
         }
-        else
+        finally
         {
-            foreach (var c in comps)
-                if (!c.isDestroyed) w.DeactivateComponent(c);
+            comps.Clear();
+            kids.Clear();
+            (spareComponents ??= new()).Push(comps);
+            (spareChildren ??= new()).Push(kids);
         }
-        foreach (var child in transform.ChildrenSnapshot())
-            child.gameObject.RefreshActive();
     }
+
+    // Per thread: isolated worlds of tests run side by side.
+    [ThreadStatic] static Stack<List<Component>>? spareComponents;
+    [ThreadStatic] static Stack<List<Transform>>? spareChildren;
 
     internal void SetSceneRecursive(int handle)
     {
@@ -168,6 +186,16 @@ public sealed class GameObject : EngineObject
             for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
         }
         return list.ToArray();
+    }
+
+    /// <summary>Appends the components of this object and its children to <paramref name="sink"/>, in the same order, without garbage.</summary>
+    internal void GetComponentsInChildren<T>(bool includeInactive, List<T> sink) where T : class
+    {
+        if (!includeInactive && !activeInHierarchy) return;
+        foreach (var c in components)
+            if (c is T x && !c.isDestroyed) sink.Add(x);
+        var t = transform;
+        for (int i = 0; i < t.childCount; i++) t.GetChild(i).gameObject.GetComponentsInChildren(includeInactive, sink);
     }
 
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class

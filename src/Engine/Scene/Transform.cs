@@ -39,6 +39,7 @@ public sealed class Transform : Component
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     internal Transform[] ChildrenSnapshot() => children.ToArray();
+    internal void CopyChildren(List<Transform> sink) => sink.AddRange(children);
     public IEnumerable<Transform> Children => children;
 
     public Transform root { get { var t = this; while (t.parentT != null) t = t.parentT; return t; } }
