@@ -20,7 +20,6 @@ public sealed class AdvancedGPSRenderer : Behaviour
     Vector3[] verticesArray = [];
     int[] trianglesArray = [];
     Vector2[] uvArray = [];
-    int oldVertexCount = -1;
 
     public Mesh? RibbonMesh => mesh;
     public bool Shown => meshRenderer != null && meshRenderer.enabled;
@@ -71,7 +70,6 @@ public sealed class AdvancedGPSRenderer : Behaviour
         Array.Fill(mesh.normals, up);
         mesh.RecalculateBounds();
         mesh.MarkChanged();
-        oldVertexCount = n;
     }
 
     static Vector3 Side(Vector3 p, Vector3 q)
