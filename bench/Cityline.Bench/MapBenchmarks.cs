@@ -40,7 +40,6 @@ public class MapBenchmarks
         host = GameSceneSetup.StartWithPlayerRunning();
         map = MiniMap.Instance!;
         view = EngineObject.FindObjectOfType<MiniMapView>()!;
-        map.SetTarget(map.Target);
     }
 
     [GlobalCleanup]

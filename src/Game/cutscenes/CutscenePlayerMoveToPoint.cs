@@ -15,7 +15,6 @@ namespace Game.GlobalComponent;
 public class CutscenePlayerMoveToPoint : Cutscene
 {
     public float MoveSpeed = 1f;
-    public Transform? StartPosition;
     public Transform? EndPosition;
     public float DistanceToPoint = 0.5f;
     Transform? playerTransform;

@@ -20,7 +20,6 @@ public sealed class AdvancedGPSRenderer : Behaviour
     Vector3[] verticesArray = [];
     int[] trianglesArray = [];
     Vector2[] uvArray = [];
-    int oldVertexCount = -1;
 
     public Mesh? RibbonMesh => mesh;
     public bool Shown => meshRenderer != null && meshRenderer.enabled;
@@ -71,7 +70,6 @@ public sealed class AdvancedGPSRenderer : Behaviour
         Array.Fill(mesh.normals, up);
         mesh.RecalculateBounds();
         mesh.MarkChanged();
-        oldVertexCount = n;
     }
 
     static Vector3 Side(Vector3 p, Vector3 q)
@@ -82,8 +80,6 @@ public sealed class AdvancedGPSRenderer : Behaviour
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    static Vector3 Normalized(Vector3 v) { float l = v.Length(); return l > 1e-6f ? v / l : Vector3.Zero; }
 
     bool BuildVertices(ReadOnlySpan<Vector3> pos)
     {
@@ -120,7 +116,7 @@ public sealed class AdvancedGPSRenderer : Behaviour
                 else if (Flat(next - p).LengthSquared() < 1e-8f) dir = Side(prev, p);
                 else
                 {
-                    dir = Normalized(Normalized(Flat(p - prev)) + Normalized(Flat(p - next)));
+                    dir = (Flat(p - prev).normalized + Flat(p - next).normalized).normalized;
                     if (dir == Vector3.Zero) dir = Side(prev, p);
                 }
                 float sign = Vector3.Dot(dir, Side(prev, p)) > 0f ? -1f : 1f;

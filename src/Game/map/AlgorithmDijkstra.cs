@@ -15,14 +15,12 @@ public sealed class AlgorithmDijkstra
     public const int MaxCycleDurability = 1000;
 
     /// <summary>A heap entry: a point and the distance it was reached with.</summary>
-    public readonly struct Label(float distance, RoadPoint node) : IComparable<Label>, IComparable
+    public readonly struct Label(float distance, RoadPoint node) : IComparable<Label>
     {
         public readonly float Distance = distance;
         public readonly RoadPoint Node = node;
 
         public int CompareTo(Label other) => Distance.CompareTo(other.Distance);
-
-        public int CompareTo(object? obj) => obj is Label l ? CompareTo(l) : throw new ArgumentException("Object is not a Label");
     }
 
     readonly bool qwest;

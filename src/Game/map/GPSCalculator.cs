@@ -176,24 +176,22 @@ public sealed class GPSCalculator
     public static Vector3 CalculateNearestPointOfRoad(Vector3 target, RoadPoint c, out RoadPoint? secondEnd)
     {
         secondEnd = null;
-        var d = Normalized(c.Point - target);
+        var d = (c.Point - target).normalized;
         float bestDot = 0f;
         foreach (var link in c.RoadLinks)
         {
             var b = link?.Link;
             if (b == null) continue;
-            float dot = Vector3.Dot(d, Normalized(c.Point - b.Point));
+            float dot = Vector3.Dot(d, (c.Point - b.Point).normalized);
             if (dot > bestDot) { bestDot = dot; secondEnd = b; }
         }
         if (secondEnd == null) return c.Point;
         float h = DistanceToLine(target, c.Point, secondEnd.Point);
         float a = MathF.Sqrt(MathF.Max(0f, (target - c.Point).LengthSquared() - h * h));
-        return c.Point + Normalized(secondEnd.Point - c.Point) * a;
+        return c.Point + (secondEnd.Point - c.Point).normalized * a;
     }
 
     // ---- geometry ----
-
-    static Vector3 Normalized(Vector3 v) { float l = v.Length(); return l > 1e-6f ? v / l : Vector3.Zero; }
 
     public static float DistanceToLine(Vector3 p, Vector3 a, Vector3 b)
     {

@@ -49,8 +49,9 @@ public sealed class GPSManager : Behaviour
     public void Init(RoadPoint[] graph)
     {
         inited = true;
-        float size = CityLayoutDefaults.SectorSize;
-        int count = CityLayoutDefaults.SectorLineCount;
+        // The generated city's grid, for a scene without a sector manager.
+        float size = Game.Scenes.CityLayout.SectorSize;
+        int count = Game.Scenes.CityLayout.SectorLineCount;
         var center = Vector3.Zero;
         if (SectorManager.InstanceExists)
         {
@@ -147,9 +148,7 @@ public sealed class GPSManager : Behaviour
         if (inited || !TrafficManager.InstanceExists) return;
         var tm = TrafficManager.Instance;
         if (tm.RoadPoints.Count == 0) return;
-        var points = new RoadPoint[tm.RoadPoints.Count];
-        for (int i = 0; i < points.Length; i++) points[i] = tm.RoadPoints[i];
-        Init(points);
+        Init([.. tm.RoadPoints]);
     }
 
     /// <summary>The quest line follows the marked quest's current target.</summary>
@@ -176,11 +175,4 @@ public sealed class GPSManager : Behaviour
         if (interactions is { inVehicle: true, LastDrivableVehicle: { } v }) return v.transform.position;
         return PlayerManager.Instance?.Player?.transform.position ?? Vector3.Zero;
     }
-}
-
-/// <summary>The sector grid of the generated city, for a scene without a sector manager.</summary>
-static class CityLayoutDefaults
-{
-    public const float SectorSize = Game.Scenes.CityLayout.SectorSize;
-    public const int SectorLineCount = Game.Scenes.CityLayout.SectorLineCount;
 }

@@ -21,8 +21,6 @@ public sealed class MarkForMiniMap : Behaviour
     public bool ArrowImage;
     public bool FullMapArrow = true;
     public float NotFullMapVisibleRange;
-    /// <summary>Drawn above marks of a lower layer.</summary>
-    public int SortLayer;
     bool drawing = true;
 
     public bool Drawing => drawing;

@@ -31,8 +31,6 @@ public class MetroManager : Behaviour
     /// <summary>The map shown full screen during the ride; none leaves the map alone.</summary>
     public IMetroMap? Map;
     public readonly List<Metro> Metros = new();
-    Transform? player;
-    GameObject? getInButton;
     SlowUpdateProc? slowUpdate;
 
     protected override void Awake()
@@ -62,8 +60,8 @@ public class MetroManager : Behaviour
     void HideFarButton()
     {
         var interactions = PlayerInteractionsManager.Instance;
-        player = interactions?.Player?.transform;
-        getInButton = interactions?.GetInMetroButton;
+        var player = interactions?.Player?.transform;
+        var getInButton = interactions?.GetInMetroButton;
         if (player == null || CurrentMetro == null || getInButton == null) return;
         if (System.Numerics.Vector3.Distance(player.position, CurrentMetro.transform.position) > DistanceToDisableButton) getInButton.SetActive(false);
     }
