@@ -26,7 +26,7 @@ public static class CityPickups
     /// <summary>Builds the templates under <paramref name="city"/>, hands them to the manager and lays the city's pickups.</summary>
     public static PickUpManager Place(GameObject city)
     {
-        if (EngineObject.FindObjectOfType<PoolManager>() == null) new GameObject("PoolManager").AddComponent<PoolManager>();
+        var pools = EngineObject.FindObjectOfType<PoolManager>() ?? new GameObject("PoolManager").AddComponent<PoolManager>();
         var templates = new GameObject("Pickup Templates");
         templates.SetActive(false);
         templates.transform.SetParent(city.transform, false);
@@ -91,7 +91,6 @@ public static class CityPickups
             n++;
         }
         // Each laid kind's pool holds one for every site and one to spare, so laying them queues no refills.
-        var pools = EngineObject.FindObjectOfType<PoolManager>()!;
         foreach (var (template, count) in layCount) pools.InitPoolingPrefab(template, count + 1);
         container.SetActive(true);
         return manager;

@@ -190,12 +190,16 @@ public partial class GameEventManager : Behaviour
             nextQuests.AddRange(q.QwestTree);
         }
         else nextQuests.Add(q);
+        // Each follow-up unlocks one more mission; the array is read and written once.
+        if (nextQuests.Count > 0)
+        {
+            int[] unlocks = LoadUnlocks();
+            for (int j = 0; j < nextQuests.Count; j++) AdvanceUnlocks(unlocks);
+            BaseProfile.StoreArray(unlocks, UnlockArrayName);
+        }
         for (int j = 0; j < nextQuests.Count; j++)
         {
             Debug.Log("this.nextQuests[j].Name ====" + nextQuests[j].Name);
-            int[] unlocks = LoadUnlocks();
-            AdvanceUnlocks(unlocks);
-            BaseProfile.StoreArray(unlocks, UnlockArrayName);
             PlaceQuestOnMap(nextQuests[j]);
         }
         if (q == MarkedQwest) RemarkFirstActive();

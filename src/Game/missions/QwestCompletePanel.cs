@@ -81,13 +81,11 @@ public class QwestCompletePanel : Behaviour
         var line = lines[usedLines++];
         line.text = text;
         line.color = color;
-        line.transform.localScale = Vector3One;
+        line.transform.localScale = System.Numerics.Vector3.One;
         var rt = line.GetComponent<RectTransform>();
         if (rt != null) rt.anchoredPosition = new System.Numerics.Vector2(0f, -40f * (usedLines - 1));
         line.gameObject.SetActive(true);
     }
-
-    static readonly System.Numerics.Vector3 Vector3One = System.Numerics.Vector3.One;
 
     protected override void Update()
     {

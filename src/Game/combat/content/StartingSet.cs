@@ -60,6 +60,15 @@ public static class StartingSet
         return item;
     }
 
+    // The hand's bone runs down the arm: a gun held in it points along the bone.
+    static GameObject Holder(Transform hand, int index)
+    {
+        var holder = new GameObject("WeaponSlot" + index);
+        holder.transform.SetParent(hand, false);
+        holder.transform.localPosition = new Vector3(0f, -0.1f, 0.02f);
+        holder.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        return holder;
+    }
 
     /// <summary>Lays out the slots under the right hand, equips the loadout's weapons (a new game's: the set) and takes the fists.</summary>
     public static void Give(WeaponController controller)
@@ -67,20 +76,9 @@ public static class StartingSet
         var hand = FindDeep(controller.transform, "Bip01 R Hand") ?? controller.transform;
         var slots = new WeaponSlot[Slots.Length + 1];
         for (int i = 0; i < Slots.Length; i++)
-        {
-            var holder = new GameObject("WeaponSlot" + i);
-            holder.transform.SetParent(hand, false);
-            // The hand's bone runs down the arm: a gun held in it points along the bone.
-            holder.transform.localPosition = new Vector3(0f, -0.1f, 0.02f);
-            holder.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
-            slots[i] = new WeaponSlot { WeaponSlotType = Slots[i].slot, Placeholder = holder };
-        }
+            slots[i] = new WeaponSlot { WeaponSlotType = Slots[i].slot, Placeholder = Holder(hand, i) };
         // One more universal slot, empty until the shop's extra slot is bought.
-        var extra = new GameObject("WeaponSlot" + Slots.Length);
-        extra.transform.SetParent(hand, false);
-        extra.transform.localPosition = new Vector3(0f, -0.1f, 0.02f);
-        extra.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
-        slots[^1] = new WeaponSlot { WeaponSlotType = WeaponSlotTypes.Universal, Placeholder = extra, BuyToUnlock = ExtraSlotItem };
+        slots[^1] = new WeaponSlot { WeaponSlotType = WeaponSlotTypes.Universal, Placeholder = Holder(hand, Slots.Length), BuyToUnlock = ExtraSlotItem };
         controller.WeaponSet = new WeaponSet { Slots = slots };
         // The fists are no item: always in the first slot, never in the loadout.
         if (WeaponTemplates.Get(Slots[0].weapon) is { } fists) controller.EquipWeapon(fists, 0, false);

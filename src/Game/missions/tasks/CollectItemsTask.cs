@@ -47,7 +47,7 @@ public class CollectItemsTask : BaseTask
         var pickup = go.GetComponent<QuestPickUp>()!;
         pickup.RelatedTask = this;
         float a = Random.Shared.NextSingle() * MathF.Tau, r = MathF.Sqrt(Random.Shared.NextSingle());
-        go.transform.position = position + new Vector3(MathF.Cos(a) * r, 1f, MathF.Sin(a) * r);
+        go.transform.position = position + new Vector3(MathF.Cos(a) * r, QuestPickUp.QuestItemSpawnY, MathF.Sin(a) * r);
     }
 
     public override void PickedQwestItemEvent(Vector3 position, QwestPickupType pickupType, BaseTask? relatedTask)
