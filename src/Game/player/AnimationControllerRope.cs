@@ -110,12 +110,6 @@ public partial class AnimationController
         if (cams != null && cams.HasMode(type)) cams.SetMode(type, fast);
     }
 
-    void CameraToStartMode()
-    {
-        var cams = Cams;
-        if (cams != null) cams.SetMode(cams.ActivateModeOnStart, false);
-    }
-
     // --- rope ---
 
     /// <summary>Step 9 of <see cref="Move"/>: buttons, a new shot, or the stage the current shot is in.</summary>
@@ -125,7 +119,7 @@ public partial class AnimationController
         if (!ropeIsActive) ropeState = RopeShootState.Default;
         if (flyCameraEnabled && (AnimOnGround || animState == AnimState.WallClimb))
         {
-            CameraToStartMode();
+            Cams?.ResetCameraMode();
             if (_hasWall) Cams?.GetCurrentCameraMode()?.SetCameraConfigMode("WallClimb");
             flyCameraEnabled = false;
         }
@@ -633,7 +627,7 @@ public partial class AnimationController
     void GlideOff()
     {
         if (!_gliding) return;
-        CameraToStartMode();
+        Cams?.ResetCameraMode();
         flyCameraEnabled = false;
         _gliding = false;
     }
