@@ -95,8 +95,6 @@ public partial class AnimationController
         return c > 1e-4f ? maxXZ / c : maxXZ * 1e4f;
     }
 
-    static bool InMask(int layer, LayerMask mask) => ((1 << layer) & mask.value) != 0;
-
     Vector3 BodyPosition => rb != null ? rb.position : transform.position;
     Vector3 TargetDirection => SafeNormal(target.point - BodyPosition);
     float TargetDistance => Vector3.Distance(BodyPosition, target.point);
@@ -189,10 +187,10 @@ public partial class AnimationController
         {
             var hit = ropeHits[i];
             var go = hit.collider.gameObject;
-            if (InMask(go.layer, DoNotShootThroughThisLayerMask)) break;
+            if (DoNotShootThroughThisLayerMask.Contains(go.layer)) break;
             if (go.CompareTag("Player") || hit.distance <= 1f || go.transform.IsChildOf(transform)) continue;
             target = hit;
-            if (!IsSuperFlying && InMask(go.layer, WallsLayerMask) && MathF.Abs(Vector3.Dot(Vector3.up, hit.normal)) < climbDotParameter && EnableClimbWalls)
+            if (!IsSuperFlying && WallsLayerMask.Contains(go.layer) && MathF.Abs(Vector3.Dot(Vector3.up, hit.normal)) < climbDotParameter && EnableClimbWalls)
             {
                 target.point = hit.point - targetOffset;
                 rope?.ShootTarget(target.point + targetOffset, ropeExpandTime, ropeStraighteningTime, false);
@@ -200,7 +198,7 @@ public partial class AnimationController
                 PlayRopeSound();
                 return;
             }
-            if (InMask(go.layer, DragLayerMask) && animState != AnimState.WallClimb && !_gliding)
+            if (DragLayerMask.Contains(go.layer) && animState != AnimState.WallClimb && !_gliding)
             {
                 PlayRopeSound();
                 movingTargetOffset = hit.point - go.transform.position;
@@ -340,7 +338,7 @@ public partial class AnimationController
     {
         if (ropeState != RopeShootState.Flying || collision.contacts.Length == 0) return;
         // The wall's layer decides, not the character's own.
-        if (!InMask(collision.collider.gameObject.layer, WallsLayerMask)) return;
+        if (!WallsLayerMask.Contains(collision.collider.gameObject.layer)) return;
         var c = collision.contacts[0];
         target.point = c.point;
         target.normal = c.normal;
