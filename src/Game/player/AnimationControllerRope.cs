@@ -96,9 +96,8 @@ public partial class AnimationController
     }
 
     Vector3 BodyPosition => rb != null ? rb.position : transform.position;
-    Vector3 TargetDirection => SafeNormal(target.point - BodyPosition);
+    Vector3 TargetDirection => (target.point - BodyPosition).normalized;
     float TargetDistance => Vector3.Distance(BodyPosition, target.point);
-    static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 
     CameraManager? Cams => CameraManager.Instance;
 
@@ -319,7 +318,7 @@ public partial class AnimationController
         var look = new Vector3(-n.X, 0f, -n.Z);
         if (look.LengthSquared() > 1e-8f) transform.rotation = Quaternion.LookRotation(look, Vector3.up);
         if (rb != null) { rb.position = at; rb.rotation = transform.rotation; }
-        WallNormal = SafeNormal(new Vector3(n.X, 0f, n.Z));
+        WallNormal = new Vector3(n.X, 0f, n.Z).normalized;
         rope?.Disable();
     }
 
@@ -537,7 +536,7 @@ public partial class AnimationController
         {
             turnAnimMult = -1;
             if (Vector3.Dot(camFwd, collisionNormal) < 0f && input.inputMove.Y > 0f)
-                camFwd = SafeNormal(camFwd - collisionNormal * Vector3.Dot(camFwd, collisionNormal));
+                camFwd = (camFwd - collisionNormal * Vector3.Dot(camFwd, collisionNormal)).normalized;
             goal = transform.rotation;
         }
         else
@@ -579,7 +578,7 @@ public partial class AnimationController
         if (!IsSuperFlying) return;
         int layer = collision.collider.gameObject.layer;
         if (layer != ComplexObjectsLH && layer != SimpleObjectsLH) return;
-        collisionNormal = enter ? SafeNormal(collision.impulse) : Vector3.Zero;
+        collisionNormal = enter ? collision.impulse.normalized : Vector3.Zero;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -619,7 +618,7 @@ public partial class AnimationController
         velocity.X = 0f;
         velocity.Z = 0f;
         var f = transform.forward;
-        velocity += SafeNormal(new Vector3(f.X, 0f, f.Z)) * superheroAirSpeed + new Vector3(input.camMove.X, 0f, input.camMove.Z) * superheroFastAirSpeed;
+        velocity += new Vector3(f.X, 0f, f.Z).normalized * superheroAirSpeed + new Vector3(input.camMove.X, 0f, input.camMove.Z) * superheroFastAirSpeed;
     }
 
     void GlideOff()
