@@ -309,9 +309,8 @@ public partial class AnimationController
     {
         velocity = Vector3.Zero;
         if (rb != null) rb.velocity = Vector3.Zero;
-        ropeState = RopeShootState.Default;
+        EndShot();
         animState = AnimState.WallClimb;
-        ropeIsActive = false;
         var n = target.normal;
         var at = target.point + n * 0.5f;
         transform.position = at;
@@ -327,8 +326,7 @@ public partial class AnimationController
         var f = transform.forward;
         var flat = new Vector3(f.X, 0f, f.Z);
         if (flat.LengthSquared() > 1e-8f) transform.rotation = Quaternion.LookRotation(flat, Vector3.up);
-        ropeState = RopeShootState.Default;
-        ropeIsActive = false;
+        EndShot();
         rope?.Disable();
     }
 
@@ -350,8 +348,7 @@ public partial class AnimationController
     {
         if (Time.time - startTime <= dragDelay) return;
         rope?.Decrease();
-        ropeState = RopeShootState.Default;
-        ropeIsActive = false;
+        EndShot();
         var col = target.collider;
         if (col == null || !col) return;
         var go = col.gameObject;
