@@ -109,7 +109,7 @@ public partial class AnimationController
 
     // --- rope ---
 
-    /// <summary>Step 9 of <see cref="Move"/>: buttons, a new shot, or the stage the current shot is in.</summary>
+    /// <summary>The rope part of <see cref="Move"/>: buttons, a new shot, or the stage the current shot is in.</summary>
     void RopeStage()
     {
         if (!_gliding && CharacterModel != null) CharacterModel.transform.localRotation = Quaternion.Identity;
@@ -405,7 +405,7 @@ public partial class AnimationController
 
     // --- super-fly ---
 
-    /// <summary>Step 3 of <see cref="Move"/>: super-fly follows the player's fly state.</summary>
+    /// <summary>At the start of <see cref="Move"/>: super-fly follows the player's fly state.</summary>
     void SuperFlyManagement()
     {
         if (!isPlayer || player == null || !UseSuperFly) return;
