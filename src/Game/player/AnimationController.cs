@@ -540,8 +540,7 @@ public partial class AnimationController : Behaviour
         if (SurfaceSensor != null) SurfaceSensor.AboveGround = true;
         IsSuperFlying = false;
         // A shot in progress ends with the body it belonged to.
-        ropeIsActive = false;
-        ropeState = RopeShootState.Default;
+        EndShot();
         rope?.Disable();
         Move(input);
     }

@@ -95,12 +95,9 @@ public partial class AnimationController
         return c > 1e-4f ? maxXZ / c : maxXZ * 1e4f;
     }
 
-    static bool InMask(int layer, LayerMask mask) => ((1 << layer) & mask.value) != 0;
-
     Vector3 BodyPosition => rb != null ? rb.position : transform.position;
-    Vector3 TargetDirection => SafeNormal(target.point - BodyPosition);
+    Vector3 TargetDirection => (target.point - BodyPosition).normalized;
     float TargetDistance => Vector3.Distance(BodyPosition, target.point);
-    static Vector3 SafeNormal(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : Vector3.Zero;
 
     CameraManager? Cams => CameraManager.Instance;
 
@@ -110,22 +107,16 @@ public partial class AnimationController
         if (cams != null && cams.HasMode(type)) cams.SetMode(type, fast);
     }
 
-    void CameraToStartMode()
-    {
-        var cams = Cams;
-        if (cams != null) cams.SetMode(cams.ActivateModeOnStart, false);
-    }
-
     // --- rope ---
 
-    /// <summary>Step 9 of <see cref="Move"/>: buttons, a new shot, or the stage the current shot is in.</summary>
+    /// <summary>The rope part of <see cref="Move"/>: buttons, a new shot, or the stage the current shot is in.</summary>
     void RopeStage()
     {
         if (!_gliding && CharacterModel != null) CharacterModel.transform.localRotation = Quaternion.Identity;
         if (!ropeIsActive) ropeState = RopeShootState.Default;
         if (flyCameraEnabled && (AnimOnGround || animState == AnimState.WallClimb))
         {
-            CameraToStartMode();
+            Cams?.ResetCameraMode();
             if (_hasWall) Cams?.GetCurrentCameraMode()?.SetCameraConfigMode("WallClimb");
             flyCameraEnabled = false;
         }
@@ -195,10 +186,10 @@ public partial class AnimationController
         {
             var hit = ropeHits[i];
             var go = hit.collider.gameObject;
-            if (InMask(go.layer, DoNotShootThroughThisLayerMask)) break;
+            if (DoNotShootThroughThisLayerMask.Contains(go.layer)) break;
             if (go.CompareTag("Player") || hit.distance <= 1f || go.transform.IsChildOf(transform)) continue;
             target = hit;
-            if (!IsSuperFlying && InMask(go.layer, WallsLayerMask) && MathF.Abs(Vector3.Dot(Vector3.up, hit.normal)) < climbDotParameter && EnableClimbWalls)
+            if (!IsSuperFlying && WallsLayerMask.Contains(go.layer) && MathF.Abs(Vector3.Dot(Vector3.up, hit.normal)) < climbDotParameter && EnableClimbWalls)
             {
                 target.point = hit.point - targetOffset;
                 rope?.ShootTarget(target.point + targetOffset, ropeExpandTime, ropeStraighteningTime, false);
@@ -206,7 +197,7 @@ public partial class AnimationController
                 PlayRopeSound();
                 return;
             }
-            if (InMask(go.layer, DragLayerMask) && animState != AnimState.WallClimb && !_gliding)
+            if (DragLayerMask.Contains(go.layer) && animState != AnimState.WallClimb && !_gliding)
             {
                 PlayRopeSound();
                 movingTargetOffset = hit.point - go.transform.position;
@@ -318,16 +309,15 @@ public partial class AnimationController
     {
         velocity = Vector3.Zero;
         if (rb != null) rb.velocity = Vector3.Zero;
-        ropeState = RopeShootState.Default;
+        EndShot();
         animState = AnimState.WallClimb;
-        ropeIsActive = false;
         var n = target.normal;
         var at = target.point + n * 0.5f;
         transform.position = at;
         var look = new Vector3(-n.X, 0f, -n.Z);
         if (look.LengthSquared() > 1e-8f) transform.rotation = Quaternion.LookRotation(look, Vector3.up);
         if (rb != null) { rb.position = at; rb.rotation = transform.rotation; }
-        WallNormal = SafeNormal(new Vector3(n.X, 0f, n.Z));
+        WallNormal = new Vector3(n.X, 0f, n.Z).normalized;
         rope?.Disable();
     }
 
@@ -336,8 +326,7 @@ public partial class AnimationController
         var f = transform.forward;
         var flat = new Vector3(f.X, 0f, f.Z);
         if (flat.LengthSquared() > 1e-8f) transform.rotation = Quaternion.LookRotation(flat, Vector3.up);
-        ropeState = RopeShootState.Default;
-        ropeIsActive = false;
+        EndShot();
         rope?.Disable();
     }
 
@@ -346,7 +335,7 @@ public partial class AnimationController
     {
         if (ropeState != RopeShootState.Flying || collision.contacts.Length == 0) return;
         // The wall's layer decides, not the character's own.
-        if (!InMask(collision.collider.gameObject.layer, WallsLayerMask)) return;
+        if (!WallsLayerMask.Contains(collision.collider.gameObject.layer)) return;
         var c = collision.contacts[0];
         target.point = c.point;
         target.normal = c.normal;
@@ -359,8 +348,7 @@ public partial class AnimationController
     {
         if (Time.time - startTime <= dragDelay) return;
         rope?.Decrease();
-        ropeState = RopeShootState.Default;
-        ropeIsActive = false;
+        EndShot();
         var col = target.collider;
         if (col == null || !col) return;
         var go = col.gameObject;
@@ -417,7 +405,7 @@ public partial class AnimationController
 
     // --- super-fly ---
 
-    /// <summary>Step 3 of <see cref="Move"/>: super-fly follows the player's fly state.</summary>
+    /// <summary>At the start of <see cref="Move"/>: super-fly follows the player's fly state.</summary>
     void SuperFlyManagement()
     {
         if (!isPlayer || player == null || !UseSuperFly) return;
@@ -545,7 +533,7 @@ public partial class AnimationController
         {
             turnAnimMult = -1;
             if (Vector3.Dot(camFwd, collisionNormal) < 0f && input.inputMove.Y > 0f)
-                camFwd = SafeNormal(camFwd - collisionNormal * Vector3.Dot(camFwd, collisionNormal));
+                camFwd = (camFwd - collisionNormal * Vector3.Dot(camFwd, collisionNormal)).normalized;
             goal = transform.rotation;
         }
         else
@@ -587,7 +575,7 @@ public partial class AnimationController
         if (!IsSuperFlying) return;
         int layer = collision.collider.gameObject.layer;
         if (layer != ComplexObjectsLH && layer != SimpleObjectsLH) return;
-        collisionNormal = enter ? SafeNormal(collision.impulse) : Vector3.Zero;
+        collisionNormal = enter ? collision.impulse.normalized : Vector3.Zero;
     }
 
     protected override void OnCollisionEnter(Collision collision)
@@ -627,13 +615,13 @@ public partial class AnimationController
         velocity.X = 0f;
         velocity.Z = 0f;
         var f = transform.forward;
-        velocity += SafeNormal(new Vector3(f.X, 0f, f.Z)) * superheroAirSpeed + new Vector3(input.camMove.X, 0f, input.camMove.Z) * superheroFastAirSpeed;
+        velocity += new Vector3(f.X, 0f, f.Z).normalized * superheroAirSpeed + new Vector3(input.camMove.X, 0f, input.camMove.Z) * superheroFastAirSpeed;
     }
 
     void GlideOff()
     {
         if (!_gliding) return;
-        CameraToStartMode();
+        Cams?.ResetCameraMode();
         flyCameraEnabled = false;
         _gliding = false;
     }
