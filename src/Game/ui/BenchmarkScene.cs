@@ -17,11 +17,7 @@ public static class BenchmarkScene
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.AddComponent<Camera>().backgroundColor = new Color(0.1f, 0.1f, 0.12f);
 
-        var root = new GameObject("Benchmark");
-        var canvas = root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        var root = UiBuild.Canvas("Benchmark", 0);
 
         var fps = root.AddComponent<FpsTest>();
         fps.DetectingTime = 2f;

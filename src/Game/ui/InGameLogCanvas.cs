@@ -14,12 +14,7 @@ public static class InGameLogCanvas
     {
         if (EngineObject.FindObjectOfType<PoolManager>() == null) new GameObject("PoolManager").AddComponent<PoolManager>();
 
-        var root = new GameObject("InGameLog");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 10;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        var root = UiBuild.Canvas("InGameLog", 10);
 
         var panel = UiBuild.Child(root.transform, "InGameLogPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
         var start = UiBuild.At(panel.transform, "StartTextPosition", Anchor, new Vector2(640, 40));
