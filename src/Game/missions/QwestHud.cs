@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.UI;
 
 namespace Game.GlobalComponent.Qwest;
 
@@ -28,11 +29,11 @@ public static class QwestHud
 
     static void Complete(Transform parent)
     {
-        var panel = Child(parent, "MissionCompletePanel", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(520, 360));
+        var panel = UiBuild.At(parent, "MissionCompletePanel", new Vector2(0.5f, 0.5f), new Vector2(520, 360));
         panel.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.1f, 0.9f);
         var group = panel.AddComponent<CanvasGroup>();
         var header = Label(panel.transform, "Header", new Vector2(0.5f, 0.86f), new Vector2(480, 56), 40, TextAnchor.MiddleCenter);
-        var content = Child(panel.transform, "Content", new Vector2(0.5f, 0.7f), new Vector2(0.5f, 0.7f), new Vector2(480, 40));
+        var content = UiBuild.At(panel.transform, "Content", new Vector2(0.5f, 0.7f), new Vector2(480, 40));
         var line = Label(content.transform, "RewardLine", new Vector2(0.5f, 0.5f), new Vector2(480, 40), 28, TextAnchor.MiddleCenter);
         line.gameObject.SetActive(false);
         var complete = parent.gameObject.AddComponent<QwestCompletePanel>();
@@ -59,20 +60,9 @@ public static class QwestHud
         }
     }
 
-    static GameObject Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.sizeDelta = size;
-        return go;
-    }
-
     static Text Label(Transform parent, string name, Vector2 at, Vector2 size, int fontSize, TextAnchor alignment)
     {
-        var text = Child(parent, name, at, at, size).AddComponent<Text>();
+        var text = UiBuild.At(parent, name, at, size).AddComponent<Text>();
         text.fontSize = fontSize;
         text.alignment = alignment;
         text.raycastTarget = false;
@@ -81,7 +71,7 @@ public static class QwestHud
 
     static Button Button(Transform parent, string caption, Vector2 at, Vector2 size)
     {
-        var go = Child(parent, caption, at, at, size);
+        var go = UiBuild.At(parent, caption, at, size);
         go.AddComponent<Image>().color = new Color(0.25f, 0.45f, 0.8f);
         var button = go.AddComponent<Button>();
         Label(go.transform, "Label", new Vector2(0.5f, 0.5f), size, 22, TextAnchor.MiddleCenter).text = caption;

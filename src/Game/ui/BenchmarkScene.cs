@@ -17,11 +17,7 @@ public static class BenchmarkScene
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.AddComponent<Camera>().backgroundColor = new Color(0.1f, 0.1f, 0.12f);
 
-        var root = new GameObject("Benchmark");
-        var canvas = root.AddComponent<Canvas>();
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        var root = UiBuild.Canvas("Benchmark", 0);
 
         var fps = root.AddComponent<FpsTest>();
         fps.DetectingTime = 2f;
@@ -31,13 +27,13 @@ public static class BenchmarkScene
         var menu = root.AddComponent<LoadSceneController>();
         menu.SceneToLoad = MenuScene.Name;
 
-        var progress = Child(root.transform, "Progress", new Vector2(0.5f, 0.5f), new Vector2(720, 60)).AddComponent<Text>();
+        var progress = UiBuild.At(root.transform, "Progress", new Vector2(0.5f, 0.5f), new Vector2(720, 60)).AddComponent<Text>();
         progress.fontSize = 32;
         progress.alignment = TextAnchor.MiddleCenter;
 
-        var panel = Child(root.transform, "ResultPanel", new Vector2(0.5f, 0.5f), new Vector2(720, 240));
+        var panel = UiBuild.At(root.transform, "ResultPanel", new Vector2(0.5f, 0.5f), new Vector2(720, 240));
         panel.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.08f, 0.95f);
-        var play = Child(panel.transform, "PlayAnyway", new Vector2(0.5f, 0.3f), new Vector2(240, 56));
+        var play = UiBuild.At(panel.transform, "PlayAnyway", new Vector2(0.5f, 0.3f), new Vector2(240, 56));
         play.AddComponent<Image>().color = new Color(0.25f, 0.45f, 0.8f);
         var button = play.AddComponent<Button>();
         panel.SetActive(false);
@@ -48,16 +44,5 @@ public static class BenchmarkScene
         bench.ProgressText = progress;
         bench.ResultPanel = panel;
         button.onClick.AddListener(bench.PlayAnyway);
-    }
-
-    static GameObject Child(Transform parent, string name, Vector2 at, Vector2 size)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        rt.anchorMin = at;
-        rt.anchorMax = at;
-        rt.sizeDelta = size;
-        return go;
     }
 }

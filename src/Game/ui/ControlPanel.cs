@@ -75,6 +75,14 @@ public class ControlPanel : Behaviour
     {
         if (go != null && go.activeSelf != on) go.SetActive(on);
     }
+
+    /// <summary>The character's widgets: the move stick and the look pad follow <paramref name="on"/>, the aim pad stays off.</summary>
+    protected static void ShowCharacterWidgets(GameObject? aim, GameObject? rotate, GameObject? move, bool on)
+    {
+        Show(aim, false);
+        Show(rotate, on);
+        Show(move, on);
+    }
 }
 
 /// <summary>A panel inside a <see cref="SubPanelsController"/>; never registered with the manager.</summary>
@@ -85,9 +93,9 @@ public class CharacterControlPanel : ControlPanel
 {
     public GameObject? AimJoystick, RotatePad, MoveJoystick;
 
-    public override void OnOpen() { Show(AimJoystick, false); Show(RotatePad, true); Show(MoveJoystick, true); }
+    public override void OnOpen() => ShowCharacterWidgets(AimJoystick, RotatePad, MoveJoystick, true);
 
-    public override void OnClose() { Show(AimJoystick, false); Show(RotatePad, false); Show(MoveJoystick, false); }
+    public override void OnClose() => ShowCharacterWidgets(AimJoystick, RotatePad, MoveJoystick, false);
 }
 
 /// <summary>Flying: the character's widgets with the flying buttons.</summary>
@@ -98,9 +106,9 @@ public class SubCharacterPanel : SubPanel
 {
     public GameObject? AimJoystick, RotatePad, MoveJoystick;
 
-    public override void OnOpen() { Show(AimJoystick, false); Show(RotatePad, true); Show(MoveJoystick, true); }
+    public override void OnOpen() => ShowCharacterWidgets(AimJoystick, RotatePad, MoveJoystick, true);
 
-    public override void OnClose() { Show(AimJoystick, false); Show(RotatePad, false); Show(MoveJoystick, false); }
+    public override void OnClose() => ShowCharacterWidgets(AimJoystick, RotatePad, MoveJoystick, false);
 }
 
 /// <summary>A car: every stick and pad among its children (inactive ones too) on while open.</summary>
@@ -202,13 +210,13 @@ public class MechControlPanel : DelayedGetOutPanel
 
     public override void OnOpen()
     {
-        Show(AimJoystick, false); Show(RotatePad, true); Show(MoveJoystick, true);
+        ShowCharacterWidgets(AimJoystick, RotatePad, MoveJoystick, true);
         ScheduleGetOut();
     }
 
     public override void OnClose()
     {
-        Show(AimJoystick, false); Show(RotatePad, false); Show(MoveJoystick, false);
+        ShowCharacterWidgets(AimJoystick, RotatePad, MoveJoystick, false);
         CancelGetOut();
         Show(RotateLeft, false); Show(RotateRight, false);
     }

@@ -126,7 +126,7 @@ public sealed class GameHud : Behaviour
     {
         var label = UiBuild.Label(root, name, new Vector2(0f, 1f), new Vector2(100, 24), 20, TextAnchor.MiddleLeft);
         label.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(70, y);
-        var bar = SliderBar(root, name + "Bar", new Vector2(220, y), new Vector2(200, 18), color, 1f);
+        var bar = SliderBar(root, name + "Bar", TopLeft, new Vector2(220, y), new Vector2(200, 18), color, 1f);
         bar.gameObject.SetActive(false);
         var display = bar.gameObject.AddComponent<StatBar>();
         display.DoBlink = false;
@@ -134,22 +134,18 @@ public sealed class GameHud : Behaviour
         return display;
     }
 
-    /// <summary>A display-only slider anchored top-left: a dark back and a fill from the left.</summary>
-    static Slider SliderBar(Transform root, string name, Vector2 at, Vector2 size, Color fill, float max)
+    static readonly Vector2 TopLeft = new(0f, 1f);
+
+    /// <summary>A display-only slider over a <see cref="UiBuild.Bar"/>, at <paramref name="at"/> from its anchor.</summary>
+    static Slider SliderBar(Transform root, string name, Vector2 anchor, Vector2 at, Vector2 size, Color fill, float max)
     {
-        var back = UiBuild.At(root, name, new Vector2(0f, 1f), size);
+        var f = UiBuild.Bar(root, name, anchor, size, fill);
+        var back = f.transform.parent!.gameObject;
         back.GetComponent<RectTransform>()!.anchoredPosition = at;
-        var image = back.AddComponent<Image>();
-        image.color = new Color(0.08f, 0.08f, 0.1f, 0.75f);
-        image.raycastTarget = false;
-        var f = UiBuild.Child(back.transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero);
-        var fillImage = f.AddComponent<Image>();
-        fillImage.color = fill;
-        fillImage.raycastTarget = false;
         var slider = back.AddComponent<Slider>();
         slider.transition = Selectable.Transition.None;
         slider.interactable = false;
-        slider.fillRect = f.GetComponent<RectTransform>();
+        slider.fillRect = f;
         slider.maxValue = max;
         return slider;
     }
@@ -159,8 +155,8 @@ public sealed class GameHud : Behaviour
     {
         var at = new Vector2(105, -92);
         var size = new Vector2(5 * 28, 20);
-        var sub = SliderBar(root, "PoliceHalfStars", at, size, HalfStar, 5f);
-        var main = SliderBar(root, "PoliceStars", at, size, StarOn, 5f);
+        var sub = SliderBar(root, "PoliceHalfStars", TopLeft, at, size, HalfStar, 5f);
+        var main = SliderBar(root, "PoliceStars", TopLeft, at, size, StarOn, 5f);
         main.GetComponent<Image>()!.color = new Color(0f, 0f, 0f, 0f);
         for (int i = 1; i < Stars; i++)
         {
@@ -184,19 +180,7 @@ public sealed class GameHud : Behaviour
         Counter(tr, PlayerInfoType.Gems, "Gems ", 0.62f, 30, 24, new Color(0.55f, 0.85f, 1f));
         level = Counter(tr, PlayerInfoType.LvL, "Level ", 0.38f, 30, 24, Color.white);
 
-        var expBar = UiBuild.At(tr, "Experience", new Vector2(1f, 0.2f), new Vector2(200, 8));
-        expBar.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-100, 0);
-        var back = expBar.AddComponent<Image>();
-        back.color = new Color(0.08f, 0.08f, 0.1f, 0.75f);
-        back.raycastTarget = false;
-        var fill = UiBuild.Child(expBar.transform, "Fill", Vector2.Zero, Vector2.One, Vector2.Zero);
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.color = new Color(0.6f, 0.5f, 1f);
-        fillImage.raycastTarget = false;
-        var slider = expBar.AddComponent<Slider>();
-        slider.transition = Selectable.Transition.None;
-        slider.interactable = false;
-        slider.fillRect = fill.GetComponent<RectTransform>();
+        var slider = SliderBar(tr, "Experience", new Vector2(1f, 0.2f), new Vector2(-100, 0), new Vector2(200, 8), new Color(0.6f, 0.5f, 1f), 1f);
         experience = UiBuild.Label(tr, "", new Vector2(1f, 0.02f), new Vector2(300, 22), 18, TextAnchor.MiddleRight);
         experience.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-150, 0);
         var exp = box.AddComponent<PlayerExperienceDisplay>();

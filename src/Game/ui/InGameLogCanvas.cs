@@ -14,17 +14,12 @@ public static class InGameLogCanvas
     {
         if (EngineObject.FindObjectOfType<PoolManager>() == null) new GameObject("PoolManager").AddComponent<PoolManager>();
 
-        var root = new GameObject("InGameLog");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 10;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        var root = UiBuild.Canvas("InGameLog", 10);
 
-        var panel = Child(root.transform, "InGameLogPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        var start = Child(panel.transform, "StartTextPosition", Anchor, Anchor, new Vector2(640, 40));
+        var panel = UiBuild.Child(root.transform, "InGameLogPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var start = UiBuild.At(panel.transform, "StartTextPosition", Anchor, new Vector2(640, 40));
 
-        var sample = Child(panel.transform, "InGameLogLine", Anchor, Anchor, new Vector2(640, 40));
+        var sample = UiBuild.At(panel.transform, "InGameLogLine", Anchor, new Vector2(640, 40));
         var text = sample.AddComponent<Text>();
         text.fontSize = 28;
         text.alignment = TextAnchor.MiddleCenter;
@@ -40,16 +35,5 @@ public static class InGameLogCanvas
         feed.StartTextPosition = start.GetComponent<RectTransform>();
         motion.LifeTime = feed.MessageLifeTime;
         return feed;
-    }
-
-    static GameObject Child(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.sizeDelta = size;
-        return go;
     }
 }

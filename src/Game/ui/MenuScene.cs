@@ -17,6 +17,8 @@ public static class MenuScene
     /// <summary>The version marker the menu's migration writes.</summary>
     public const string CurrentVersionKey = "1.3";
 
+    static readonly Vector2 LabelSize = new(720, 60);
+
     public static void Build()
     {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -88,7 +90,7 @@ public static class MenuScene
         panels.Dialog = YesNoDialog.Create(root.transform);
 
         var note = UiBuild.Child(root.transform, "MigrationPanel", new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(720, 80));
-        Label(note.transform, "", new Vector2(0.5f, 0.5f));
+        UiBuild.Label(note.transform, "", new Vector2(0.5f, 0.5f), LabelSize);
         note.SetActive(false);
         var sync = root.AddComponent<SyncStoredData>();
         sync.VersionKey = CurrentVersionKey;
@@ -97,7 +99,7 @@ public static class MenuScene
         var privacy = UiBuild.Child(root.transform, "PrivacyPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
         privacy.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.08f, 0.95f);
         var group = privacy.AddComponent<CanvasGroup>();
-        Label(privacy.transform, "Please read and accept the privacy policy.", new Vector2(0.5f, 0.6f));
+        UiBuild.Label(privacy.transform, "Please read and accept the privacy policy.", new Vector2(0.5f, 0.6f), LabelSize);
         var view = privacy.AddComponent<PrivacyViewController>();
         view.m_CanvasGroup = group;
         UiBuild.Button(privacy.transform, "Accept", new Vector2(0.4f, 0.4f)).onClick.AddListener(view.Confirm);
@@ -106,27 +108,16 @@ public static class MenuScene
         // Last, so that it covers the whole menu while the game loads.
         var loading = UiBuild.Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
         loading.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.07f, 1f);
-        Label(loading.transform, "Loading…", new Vector2(0.5f, 0.5f));
+        UiBuild.Label(loading.transform, "Loading…", new Vector2(0.5f, 0.5f), LabelSize);
         loading.SetActive(false);
         loader.m_Panel = loading;
         panels.LoadingPanel = loading;
     }
 
-    static Text Label(Transform parent, string text, Vector2 at)
-    {
-        var t = UiBuild.Child(parent, "Text", at, at, new Vector2(720, 60)).AddComponent<Text>();
-        t.text = text;
-        t.fontSize = 28;
-        t.alignment = TextAnchor.MiddleCenter;
-        t.raycastTarget = false;
-        return t;
-    }
-
     /// <summary>A volume's settings row: its name, an on/off toggle and a slider.</summary>
     static void VolumeRow(Transform parent, string caption, SoundManager.SoundType type, float y, Action<float> setVolume)
     {
-        var label = Label(parent, caption, new Vector2(0.36f, y));
-        label.GetComponent<RectTransform>()!.sizeDelta = new Vector2(160, 40);
+        UiBuild.Label(parent, caption, new Vector2(0.36f, y), new Vector2(160, 40));
 
         var box = UiBuild.Child(parent, caption + " Toggle", new Vector2(0.43f, y), new Vector2(0.43f, y), new Vector2(36, 36));
         box.AddComponent<Image>();

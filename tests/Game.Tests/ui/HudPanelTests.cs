@@ -138,7 +138,8 @@ public sealed class HudPanelTests : IDisposable
         Assert.True(yes);
     }
 
-    static GameHud Hud()
+    /// <summary>The game screen over its progress counters and levels.</summary>
+    internal static GameHud Hud()
     {
         new GameObject("Counters").AddComponent<PlayerInfoManager>();
         new GameObject("Levels").AddComponent<LevelManager>();

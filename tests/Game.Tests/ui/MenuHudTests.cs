@@ -112,17 +112,10 @@ public sealed class MenuHudTests : IDisposable
         Assert.Equal((int)QualityLvls.High, QualityManager.QualityLvl);   // the settings stay
     }
 
-    static GameHud Hud()
-    {
-        new GameObject("Counters").AddComponent<PlayerInfoManager>();
-        new GameObject("Levels").AddComponent<LevelManager>();
-        return GameHud.Create();
-    }
-
     [Fact]
     public void The_hud_follows_the_counters_and_the_danger_warning_and_sets_texts_only_on_change()
     {
-        var hud = Hud();
+        var hud = HudPanelTests.Hud();
         env.Host.RunFrames(1);
         Assert.Equal("$ 0", hud.MoneyText.text);
         Assert.False(hud.DangerShown);
@@ -152,7 +145,7 @@ public sealed class MenuHudTests : IDisposable
     [Fact]
     public void The_pause_panel_stops_the_clock_and_mutes_the_game_sound_until_resumed()
     {
-        var hud = Hud();
+        var hud = HudPanelTests.Hud();
         env.Host.RunFrames(1);
         Tap(GameHud.PauseKey);
         Assert.True(hud.Paused);
