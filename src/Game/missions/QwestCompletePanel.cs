@@ -52,6 +52,8 @@ public class QwestCompletePanel : Behaviour
             AddTextInfo(reward.RewardInGems ? "+" + reward.MoneyReward + " gems!" : "+" + UniversalReward.AmountText(reward.MoneyReward, PlayerInfoType.Money) + " $!", Color.white);
         if (reward.ExperienceReward > 0)
             AddTextInfo("+" + UniversalReward.AmountText(reward.ExperienceReward, PlayerInfoType.Experience) + " EXP!", Color.white);
+        // Items have no pictures here: the line names the item.
+        if (reward.GetRewardItem() is { } item) AddTextInfo("+" + item.ShopVariables.Name, Color.white);
         if (reward.RelationRewards != null)
             foreach (var r in reward.RelationRewards)
             {

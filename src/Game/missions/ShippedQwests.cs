@@ -14,6 +14,8 @@ public static class ShippedQwests
 {
     /// <summary>Item identifiers the buy quest and the item reward name (items of the shop's registry).</summary>
     public const int BuyItemId = 1001, RewardItemId = 1002;
+    /// <summary>The weapon the rampage lends (the minigun).</summary>
+    public const int RampageWeaponId = 124;
 
     public static List<Qwest> Build(CityLayout layout)
     {
@@ -77,7 +79,7 @@ public static class ShippedQwests
 
         var rampage = Quest("Rampage", "Rampage", starts[6], new UniversalReward { MoneyReward = 3000, ExperienceReward = 500 }, true,
             Reach("Find a busy street", Lift(Near(starts[6], 2))),
-            new MassacreTask { TaskText = "Take ten down", RequiredVictimsCount = 10 });
+            new MassacreTask { TaskText = "Take ten down", RequiredVictimsCount = 10, WeaponItemID = RampageWeaponId });
 
         var combo = Quest("ComboArtist", "Combo Artist", starts[7], new UniversalReward { ExperienceReward = 600 }, false,
             Reach("Head to the square", Lift(Near(starts[7], 2))),

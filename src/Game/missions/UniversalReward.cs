@@ -2,6 +2,8 @@ using System.Globalization;
 using Engine;
 using Game.Character.Stats;
 using Game.Factions;
+using Game.Shop;
+using Game.Weapons;
 using Game.UI;
 
 namespace Game.GlobalComponent.Qwest;
@@ -15,10 +17,11 @@ public class UniversalReward
     public int ItemRewardID;
     public FactionRelationReward[]? RelationRewards;
 
-    static bool itemRewardLogged;
+    /// <summary>The item the reward names, or none (an identifier without an item gives nothing).</summary>
+    public GameItem? GetRewardItem() => ItemRewardID != 0 ? ItemsManager.Instance.GetItem(ItemRewardID) : null;
 
-    /// <summary>True when there is money, experience or at least one relation entry (items wait for the item registry).</summary>
-    public bool IsHaveReward() => MoneyReward > 0 || ExperienceReward > 0 || RelationRewards is { Length: > 0 };
+    /// <summary>True when there is money, experience, an existing item or at least one relation entry.</summary>
+    public bool IsHaveReward() => MoneyReward > 0 || ExperienceReward > 0 || GetRewardItem() != null || RelationRewards is { Length: > 0 };
 
     /// <summary>Pays money, then experience, then the item, then the relations (stored after each entry).</summary>
     public void GiveReward()
@@ -32,11 +35,7 @@ public class UniversalReward
             else Debug.LogWarning("UniversalReward: no level manager; the experience is not given");
             GameEventManager.Message(MessageType.Experience, text);
         }
-        if (ItemRewardID != 0 && !itemRewardLogged)
-        {
-            itemRewardLogged = true;
-            Debug.LogWarning($"UniversalReward: item {ItemRewardID} is not given: the scene has no item registry");
-        }
+        if (GetRewardItem() is { } item) GiveItem(item);
         if (RelationRewards == null) return;
         for (int i = 0; i < RelationRewards.Length; i++)
         {
@@ -45,6 +44,14 @@ public class UniversalReward
             FactionsManager.Instance.ChangePlayerRelations(r.Faction, r.ChangeRelationValue);
             FactionsManager.Instance.SavePlayerRelations();
         }
+    }
+
+    /// <summary>A weapon already bought brings ammunition for it; any other item is given.</summary>
+    static void GiveItem(GameItem item)
+    {
+        GameEventManager.Message(MessageType.Item, item.ShopVariables.Name);
+        if (item is GameItemWeapon weapon && ShopManager.BoughtAlredy(weapon)) AmmoManager.Instance?.AddAmmo(weapon.Sample.ammo);
+        else ShopManager.Give(item, false);
     }
 
     /// <summary>

@@ -3,7 +3,10 @@ using Engine;
 using Game.Character.Stats;
 using Game.Core;
 using Game.GlobalComponent.Qwest;
+using Game.Character.CharacterController;
 using Game.Scenes;
+using Game.Shop;
+using Game.Weapons;
 
 namespace Game.Tests;
 
@@ -89,5 +92,47 @@ public class QwestCityTests
         Assert.Equal(3, PlayerInfoManager.Gems);
         Assert.Contains(clock, hub.availableQwests);   // repeatable
         Assert.Equal(["ExpressRide", "FirstSteps", "PatrolRounds"], QwestProfile.QwestStatus.Keys.Order());
+    }
+
+    [Fact]
+    public void A_rewards_item_is_given_as_ammunition_for_an_owned_weapon_and_a_massacre_lends_its_weapon_locked_until_it_ends()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(CityScene.Name);
+        host.RunFrames(3);
+        var ammo = AmmoManager.Instance!;
+
+        // An owned pistol brings a pack of its rounds, a rifle pack goes into the reserve, an unknown item is nothing.
+        var glock = ItemsManager.Instance.Get<GameItemWeapon>(108)!;
+        Assert.True(ShopManager.BoughtAlredy(glock));
+        int rounds = ammo.GetContainer(AmmoTypes.mm9)!.AmmoCount;
+        new UniversalReward { ItemRewardID = glock.ID }.GiveReward();
+        Assert.Equal(rounds + ammo.GetContainer(AmmoTypes.mm9)!.GameItemAmmo.PerStackAmount, ammo.GetContainer(AmmoTypes.mm9)!.AmmoCount);
+        int rifle = ammo.GetContainer(AmmoTypes.NATO556mm)!.AmmoCount;
+        var pack = new UniversalReward { ItemRewardID = ShippedQwests.RewardItemId };
+        Assert.True(pack.IsHaveReward());
+        pack.GiveReward();
+        Assert.True(ammo.GetContainer(AmmoTypes.NATO556mm)!.AmmoCount > rifle);
+        Assert.False(new UniversalReward { ItemRewardID = 99999 }.IsHaveReward());
+
+        var hub = GameEventManager.Instance;
+        var wc = PlayerManager.Instance!.DefaultWeaponController!;
+        var minigun = ItemsManager.Instance.Get<GameItemWeapon>(ShippedQwests.RampageWeaponId)!;
+        int slot = wc.WeaponSet.FirstSlotOfType(WeaponController.GetTargetSlot(minigun.Sample.type));
+        var own = wc.WeaponSet.Slots[slot].WeaponInstance!.WeaponNameInList;
+        var loadout = new Dictionary<string, int>(PlayerStoreProfile.CurrentLoadout.Weapons);
+        var q = new Qwest([new MassacreTask { WeaponItemID = minigun.ID, RequiredVictimsCount = 5, TaskText = "Loan" }]) { Name = "Loan", QwestTitle = "Loan", StartPosition = new Vector3(0f, 0f, 300f) };
+        hub.allQwests.Add(q);
+        hub.PlaceQuestOnMap(q);
+        hub.StartQwest(q);
+        Assert.Equal(WeaponNameList.Minigun, wc.CurrentWeapon!.WeaponNameInList);
+        Assert.False(wc.ChooseSlot(0));   // locked while lent
+        Assert.Equal(loadout, PlayerStoreProfile.CurrentLoadout.Weapons);
+
+        hub.QwestFailed(q);
+        Assert.Equal(own, wc.WeaponSet.Slots[slot].WeaponInstance!.WeaponNameInList);
+        Assert.True(wc.ChooseSlot(0));
+        Assert.Equal(loadout, PlayerStoreProfile.CurrentLoadout.Weapons);
     }
 }

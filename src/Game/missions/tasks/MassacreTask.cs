@@ -2,6 +2,8 @@ using Engine;
 using Game.Character.CharacterController;
 using Game.Enemy;
 using Game.Factions;
+using Game.Shop;
+using Game.Weapons;
 using Game.Vehicle;
 
 namespace Game.GlobalComponent.Qwest;
@@ -19,7 +21,9 @@ public class MassacreTask : BaseTask
     [NonSerialized] int currVictimsCount;
     [NonSerialized] bool counting;
     [NonSerialized] GameObject? searchGo;
-    static bool loanLogged;
+    /// <summary>The item the lent weapon's slot held before the loan (0 for none).</summary>
+    [NonSerialized] int defaultWeaponID = -1;
+    [NonSerialized] int lentSlot = -1;
 
     public int VictimsCount => currVictimsCount;
 
@@ -28,11 +32,7 @@ public class MassacreTask : BaseTask
         if (PlayerManager.Instance is not { PlayerIsDefault: true }) return;
         base.TaskStart();
         GameEventManager.Instance.MassacreTaskActive = true;
-        if (WeaponItemID != 0 && !loanLogged)
-        {
-            loanLogged = true;
-            Debug.LogWarning($"MassacreTask: weapon item {WeaponItemID} is not lent: the scene has no item registry");
-        }
+        LendWeapon();
         if (!counting) EntityManager.Instance.PlayerKillEvent += Count;
         counting = true;
         StopSearch(ref searchGo);
@@ -57,11 +57,40 @@ public class MassacreTask : BaseTask
     public override void Finished()
     {
         if (GameEventManager.InstanceExists) GameEventManager.Instance.MassacreTaskActive = false;
+        ReturnWeapon();
         currVictimsCount = 0;
         if (counting) EntityManager.Instance.PlayerKillEvent -= Count;
         counting = false;
         StopSearch(ref searchGo);
         base.Finished();
+    }
+
+    /// <summary>The task's weapon goes into the first slot of its kind, in hand, and the set is locked.</summary>
+    void LendWeapon()
+    {
+        if (lentSlot >= 0 || ItemsManager.Instance.Get<GameItemWeapon>(WeaponItemID) is not { } weapon) return;
+        if (PlayerManager.Instance?.DefaultWeaponController is not { } controller || weapon.Template == null) return;
+        int slot = controller.WeaponSet.FirstSlotOfType(WeaponController.GetTargetSlot(weapon.Sample.type));
+        if (slot < 0) return;
+        // The slot's own weapon, as the loadout keeps it (a lent one is never written there).
+        int own = PlayerStoreProfile.CurrentLoadout.Weapons.GetValueOrDefault(Loadout.KeyFromWeaponSlot(slot));
+        if (controller.EquipWeapon(weapon, slot, true) < 0) return;
+        defaultWeaponID = own;
+        lentSlot = slot;
+        controller.ChooseSlot(slot);
+        controller.LockWeponSet();
+    }
+
+    /// <summary>Unlocks the set, empties the lent slot and puts back the weapon it held.</summary>
+    void ReturnWeapon()
+    {
+        if (lentSlot < 0) return;
+        int slot = lentSlot, previous = defaultWeaponID;
+        lentSlot = defaultWeaponID = -1;
+        if (PlayerManager.Instance?.DefaultWeaponController is not { } controller) return;
+        controller.UnlockWeponSet();
+        controller.UnEquipWeapon(slot);
+        if (ItemsManager.Instance.Get<GameItemWeapon>(previous) is { } own) controller.EquipWeapon(own, slot, false);
     }
 
     public override string TaskStatus() => TaskText + "\nKilled  " + currVictimsCount + "/" + RequiredVictimsCount;
