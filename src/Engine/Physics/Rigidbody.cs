@@ -383,9 +383,7 @@ public sealed class Rigidbody : Component
         else if (!CentreStands(origin, rot, dynamic)) com = FindCentre(sys, origin, rot, dynamic);
         var bodyOrigin = origin + Vector3.Transform(com, rot);
 
-        var old = jb.Shapes;
-        for (int i = 0; i < old.Count; i++) sys.ForgetShape(old[i]);
-        PhysicsSystem.DropShapes(jb);
+        sys.DropShapes(jb);
         foreach (var c in colliders)
         {
             int start = list.Count;
