@@ -425,7 +425,7 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Whether the centre of mass found last time still holds: the same solid colliders, each with the
-    /// shapes it had in the body frame at that centre (a body switched on again, a kinematic switch).
+    /// shapes it had in the body frame at that centre and free of a body (so: a body switched on again).
     /// </summary>
     bool CentreStands(Vector3 origin, Quaternion rot, bool dynamic)
     {
