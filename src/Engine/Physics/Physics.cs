@@ -199,15 +199,7 @@ public static class Physics
 
     public static int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        var q = Sys.Queries;
-        var list = q.scratchColliders;
-        list.Clear();
-        q.Overlap(QueryShape.Sphere(radius), position, Quaternion.Identity, layerMask, queryTriggerInteraction, list, false);
-        int n = Math.Min(results.Length, list.Count);
-        for (int i = 0; i < n; i++) results[i] = list[i];
-        return n;
-    }
+        => OverlapNonAlloc(QueryShape.Sphere(radius), position, Quaternion.Identity, results, layerMask, queryTriggerInteraction);
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
@@ -223,11 +215,15 @@ public static class Physics
     /// <summary>Fills <paramref name="results"/> with the colliders overlapping the box; returns how many it holds.</summary>
     public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => OverlapNonAlloc(QueryShape.Box(halfExtents), center, orientation, results, layerMask, queryTriggerInteraction);
+
+    static int OverlapNonAlloc(QueryShape shape, Vector3 position, Quaternion rotation, Collider[] results, int layerMask,
+        QueryTriggerInteraction queryTriggerInteraction)
     {
         var q = Sys.Queries;
         var list = q.scratchColliders;
         list.Clear();
-        q.Overlap(QueryShape.Box(halfExtents), center, orientation, layerMask, queryTriggerInteraction, list, false);
+        q.Overlap(shape, position, rotation, layerMask, queryTriggerInteraction, list, false);
         int n = Math.Min(results.Length, list.Count);
         for (int i = 0; i < n; i++) results[i] = list[i];
         return n;

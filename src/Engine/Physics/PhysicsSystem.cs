@@ -133,7 +133,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             var jb = rb.jb;
             rb.storedVelocity = jb.Velocity.ToN();
             rb.storedAngular = jb.AngularVelocity.ToN();
-            foreach (var s in jb.Shapes) ForgetShape(s);
             foreach (var j in joints) if (j.Uses(rb)) j.Release(this);
             // Parked: no shapes (so no contacts), static and still; switching on again takes it back.
             DropShapes(jb);
@@ -200,7 +199,6 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         }
         if (c.staticBody != null)
         {
-            foreach (var s in c.staticBody.Shapes) ForgetShape(s);
             // Kept without shapes for the collider's next build.
             DropShapes(c.staticBody);
             c.parkedStatic = c.staticBody;
@@ -210,11 +208,16 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         c.shapes.Clear();
     }
 
-    /// <summary>Takes all shapes off a body (one by one: Jitter's clear-all makes garbage).</summary>
-    internal static void DropShapes(Jitter2.Dynamics.RigidBody jb)
+    /// <summary>Takes all shapes off a body and forgets their owners (one by one: Jitter's clear-all makes garbage).</summary>
+    internal void DropShapes(Jitter2.Dynamics.RigidBody jb)
     {
         var shapes = jb.Shapes;
-        for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        for (int i = shapes.Count - 1; i >= 0; i--)
+        {
+            var s = shapes[i];
+            ForgetShape(s);
+            jb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
     }
 
     internal void RememberShape(RigidBodyShape s)

@@ -383,9 +383,7 @@ public sealed class Rigidbody : Component
         else if (!CentreStands(origin, rot, dynamic)) com = FindCentre(sys, origin, rot, dynamic);
         var bodyOrigin = origin + Vector3.Transform(com, rot);
 
-        var old = jb.Shapes;
-        for (int i = 0; i < old.Count; i++) sys.ForgetShape(old[i]);
-        PhysicsSystem.DropShapes(jb);
+        sys.DropShapes(jb);
         foreach (var c in colliders)
         {
             int start = list.Count;
@@ -427,7 +425,7 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// Whether the centre of mass found last time still holds: the same solid colliders, each with the
-    /// shapes it had in the body frame at that centre (a body switched on again, a kinematic switch).
+    /// shapes it had in the body frame at that centre and free of a body (so: a body switched on again).
     /// </summary>
     bool CentreStands(Vector3 origin, Quaternion rot, bool dynamic)
     {

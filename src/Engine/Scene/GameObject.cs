@@ -174,21 +174,11 @@ public sealed class GameObject : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        var stack = new Stack<Transform>();
-        stack.Push(transform);
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            var go = t.gameObject;
-            if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go.components)
-                if (c is T x && !c.isDestroyed) list.Add(x);
-            for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
-        }
+        GetComponentsInChildren(includeInactive, list);
         return list.ToArray();
     }
 
-    /// <summary>Appends the components of this object and its children to <paramref name="sink"/>, in the same order, without garbage.</summary>
+    /// <summary>Appends the components of this object and its children to <paramref name="sink"/>, parents first, without garbage.</summary>
     internal void GetComponentsInChildren<T>(bool includeInactive, List<T> sink) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return;
