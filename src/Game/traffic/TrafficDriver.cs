@@ -259,12 +259,12 @@ public class TrafficDriver : Behaviour
         float delta = wanted * MathF.Max(MathF.Abs(f), MinSpeedValue) - speed;
         float throttle = MathF.Abs(delta) > SpeedAccuracy ? MathF.Sign(delta) : 0f;
         bool braking = (throttle < 0f ? -1 : 1) * (speed < 0f ? -1 : 1) < 0;
-        accelerationImitation = wanted == 0f ? 0f : Lerp(accelerationImitation, 1f, dt * AccelerationImitationRate);
-        onBrakeForceMultiplier = braking ? Lerp(onBrakeForceMultiplier, OnBrakeForceMultiplier, dt * OnBrakeForceRate) : 0f;
+        accelerationImitation = wanted == 0f ? 0f : Mathf.Lerp(accelerationImitation, 1f, dt * AccelerationImitationRate);
+        onBrakeForceMultiplier = braking ? Mathf.Lerp(onBrakeForceMultiplier, OnBrakeForceMultiplier, dt * OnBrakeForceRate) : 0f;
         // Braking with the wheels turning the other way works against the motion from the first step.
         float push = braking ? MathF.Max(onBrakeForceMultiplier, 1f) : accelerationImitation;
         if (EngineAudioSource != null)
-            EngineAudioSource.pitch = Lerp(EngineAudioSource.pitch, Math.Clamp(accelerationImitation + 0.35f, MinPitch, MaxPitch), dt);
+            EngineAudioSource.pitch = Mathf.Lerp(EngineAudioSource.pitch, Math.Clamp(accelerationImitation + 0.35f, MinPitch, MaxPitch), dt);
         body.AddRelativeForce(Vector3.UnitZ * (throttle * pullForce * dt * push));
         int n = Math.Max(1, wheels.Length);
         for (int i = 0; i < wheels.Length; i++)
@@ -365,8 +365,6 @@ public class TrafficDriver : Behaviour
         StartLine = s;
         Target = t;
     }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     /// <summary>The yaw in radians that turns <paramref name="from"/> onto <paramref name="to"/> (positive towards +x from +z).</summary>
     public static float SignedYaw(Vector3 from, Vector3 to) =>
