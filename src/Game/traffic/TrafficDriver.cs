@@ -365,8 +365,4 @@ public class TrafficDriver : Behaviour
         StartLine = s;
         Target = t;
     }
-
-    /// <summary>The yaw in radians that turns <paramref name="from"/> onto <paramref name="to"/> (positive towards +x from +z).</summary>
-    public static float SignedYaw(Vector3 from, Vector3 to) =>
-        MathF.Atan2(from.Z * to.X - from.X * to.Z, from.X * to.X + from.Z * to.Z);
 }
