@@ -202,7 +202,7 @@ public class Autopilot : Behaviour
         if (target == null) { Throttle(0f, dt); return; }
         var pos = rootBody!.position;
         var targetPos = target.position;
-        float d = FlatDistance(pos, targetPos);
+        float d = FlatMath.Distance(pos, targetPos);
         float steer, throttle;
         if (d < MaxDistanceToDrop && target.velocity.Length() < MaxTargetVelocityToDrop * KmhToMs)
         {
@@ -223,18 +223,18 @@ public class Autopilot : Behaviour
         {
             var aim = targetPos + target.transform.forward * TargetForwardShift;
             bool onRoads = d > NavigatorToUseDistance;
-            var dir = onRoads ? RoadDirection(pos, targetPos) : Unit(aim - pos);
+            var dir = onRoads ? RoadDirection(pos, targetPos) : FlatMath.Direction(aim - pos);
             steer = body.InverseTransformDirection(dir).X;
             float wanted = cruiseVel;
             // Along the streets the car takes the crossings at a speed it can turn at.
-            if (onRoads && toPoint != null && toPoint.RoadLinks.Length > 2 && FlatDistance(pos, toPoint.Point) < CrossingSlowDistance)
+            if (onRoads && toPoint != null && toPoint.RoadLinks.Length > 2 && FlatMath.Distance(pos, toPoint.Point) < CrossingSlowDistance)
                 wanted = MathF.Min(wanted, CrossingSpeed);
             if (Vector3.Dot(body.forward, dir) < 0f)
             {
                 steer = steer < 0f ? -1f : 1f;
                 wanted = cruiseVel * 0.1f;
             }
-            if (FlatDistance(pos, aim) < CheckChaseDistance) wanted = 0f;
+            if (FlatMath.Distance(pos, aim) < CheckChaseDistance) wanted = 0f;
             SensorReaction(wanted, ref steer, out throttle);
             StuckRecovery(ref throttle, ref steer, dt);
         }
@@ -253,8 +253,8 @@ public class Autopilot : Behaviour
     /// <summary>Along the streets: the lane towards the road point nearest the target, taken point by point.</summary>
     Vector3 RoadDirection(Vector3 pos, Vector3 goal)
     {
-        if (manager == null || fromPoint == null || toPoint == null) return Unit(goal - pos);
-        if (FlatDistance(pos, laneTarget) < MathF.Max(4f, MathF.Abs(speed) * 0.6f) || Vector3.Dot(laneTarget - pos, toPoint.Point - fromPoint.Point) < 0f)
+        if (manager == null || fromPoint == null || toPoint == null) return FlatMath.Direction(goal - pos);
+        if (FlatMath.Distance(pos, laneTarget) < MathF.Max(4f, MathF.Abs(speed) * 0.6f) || Vector3.Dot(laneTarget - pos, toPoint.Point - fromPoint.Point) < 0f)
         {
             RoadPoint? best = null;
             float bestD = float.MaxValue;
@@ -263,7 +263,7 @@ public class Autopilot : Behaviour
             {
                 var p = links[i]?.Link;
                 if (p == null || (ReferenceEquals(p, fromPoint) && links.Length > 1)) continue;
-                float dd = FlatDistance(p.Point, goal);
+                float dd = FlatMath.Distance(p.Point, goal);
                 if (dd < bestD) { bestD = dd; best = p; }
             }
             if (best != null)
@@ -274,7 +274,7 @@ public class Autopilot : Behaviour
                 manager.CalcTargetPoint(fromPoint, toPoint, line, out _, out laneTarget);
             }
         }
-        return Unit(laneTarget - pos);
+        return FlatMath.Direction(laneTarget - pos);
     }
 
     /// <summary>The time spent below walking pace adds up (it is not reset while the car moves; only the recovery counts it down); past 3 s the car is stuck.</summary>
@@ -414,18 +414,5 @@ public class Autopilot : Behaviour
         seat.DeInitDriver();
         VehiclePools.Return(seat.gameObject);
         if (traffic != null) DroppedOfficer = traffic.SpawnOfficer(door.position, door.rotation);
-    }
-
-    static float FlatDistance(Vector3 a, Vector3 b)
-    {
-        float x = a.X - b.X, z = a.Z - b.Z;
-        return MathF.Sqrt(x * x + z * z);
-    }
-
-    static Vector3 Unit(Vector3 v)
-    {
-        v.Y = 0f;
-        float l = v.Length();
-        return l > 1e-5f ? v / l : Vector3.UnitZ;
     }
 }

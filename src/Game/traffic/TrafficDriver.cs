@@ -83,8 +83,8 @@ public class TrafficDriver : Behaviour
     /// <summary>Where the car aims: straight at the lane end, or, farther than the tolerance off the lane's line, bent back towards it (forward factor halved).</summary>
     public static Vector3 LaneAim(Vector3 body, Vector3 startLine, Vector3 target, float roadLineSize, out float factorScale)
     {
-        var lane = Flat(target - startLine);
-        var aim = Flat(target - body);
+        var lane = FlatMath.Direction(target - startLine);
+        var aim = FlatMath.Direction(target - body);
         factorScale = 1f;
         var toTarget = target - body;
         toTarget.Y = 0f;
@@ -92,7 +92,7 @@ public class TrafficDriver : Behaviour
         if (off > roadLineSize * LineFollowAccuracy)
         {
             var side = Vector3.Cross(lane, Vector3.UnitY);
-            aim = Flat(aim + side * (Vector3.Dot(aim, side) * ReturnToLineSpeed));
+            aim = FlatMath.Direction(aim + side * (Vector3.Dot(aim, side) * ReturnToLineSpeed));
             factorScale = 0.5f;
         }
         return aim;
@@ -243,7 +243,7 @@ public class TrafficDriver : Behaviour
     {
         var body = rootBody!;
         var pos = body.position;
-        if (FlatDistance(pos, Target) < TargetReachDistance || Vector3.Dot(Target - pos, Target - StartLine) < 0f)
+        if (FlatMath.Distance(pos, Target) < TargetReachDistance || Vector3.Dot(Target - pos, Target - StartLine) < 0f)
         {
             RoadPoint from = fromPoint!, to = toPoint!;
             manager!.GetNextRoute(ref from, ref to, ref line);
@@ -259,12 +259,12 @@ public class TrafficDriver : Behaviour
         float delta = wanted * MathF.Max(MathF.Abs(f), MinSpeedValue) - speed;
         float throttle = MathF.Abs(delta) > SpeedAccuracy ? MathF.Sign(delta) : 0f;
         bool braking = (throttle < 0f ? -1 : 1) * (speed < 0f ? -1 : 1) < 0;
-        accelerationImitation = wanted == 0f ? 0f : Lerp(accelerationImitation, 1f, dt * AccelerationImitationRate);
-        onBrakeForceMultiplier = braking ? Lerp(onBrakeForceMultiplier, OnBrakeForceMultiplier, dt * OnBrakeForceRate) : 0f;
+        accelerationImitation = wanted == 0f ? 0f : Mathf.Lerp(accelerationImitation, 1f, dt * AccelerationImitationRate);
+        onBrakeForceMultiplier = braking ? Mathf.Lerp(onBrakeForceMultiplier, OnBrakeForceMultiplier, dt * OnBrakeForceRate) : 0f;
         // Braking with the wheels turning the other way works against the motion from the first step.
         float push = braking ? MathF.Max(onBrakeForceMultiplier, 1f) : accelerationImitation;
         if (EngineAudioSource != null)
-            EngineAudioSource.pitch = Lerp(EngineAudioSource.pitch, Math.Clamp(accelerationImitation + 0.35f, MinPitch, MaxPitch), dt);
+            EngineAudioSource.pitch = Mathf.Lerp(EngineAudioSource.pitch, Math.Clamp(accelerationImitation + 0.35f, MinPitch, MaxPitch), dt);
         body.AddRelativeForce(Vector3.UnitZ * (throttle * pullForce * dt * push));
         int n = Math.Max(1, wheels.Length);
         for (int i = 0; i < wheels.Length; i++)
@@ -303,7 +303,7 @@ public class TrafficDriver : Behaviour
         }
         startSpeedTime -= dt;
         if (startSpeedTime > 0f) return;
-        body.velocity = Flat(Target - StartLine) * (cruiseVel * KmhToMs);
+        body.velocity = FlatMath.Direction(Target - StartLine) * (cruiseVel * KmhToMs);
         calculateStartSpeed = false;
     }
 
@@ -365,24 +365,4 @@ public class TrafficDriver : Behaviour
         StartLine = s;
         Target = t;
     }
-
-    static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
-
-    static float FlatDistance(Vector3 a, Vector3 b)
-    {
-        float x = a.X - b.X, z = a.Z - b.Z;
-        return MathF.Sqrt(x * x + z * z);
-    }
-
-    /// <summary>The horizontal unit vector of a direction (+z for none).</summary>
-    static Vector3 Flat(Vector3 v)
-    {
-        v.Y = 0f;
-        float l = v.Length();
-        return l > 1e-5f ? v / l : Vector3.UnitZ;
-    }
-
-    /// <summary>The yaw in radians that turns <paramref name="from"/> onto <paramref name="to"/> (positive towards +x from +z).</summary>
-    public static float SignedYaw(Vector3 from, Vector3 to) =>
-        MathF.Atan2(from.Z * to.X - from.X * to.Z, from.X * to.X + from.Z * to.Z);
 }

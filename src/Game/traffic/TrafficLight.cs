@@ -18,8 +18,6 @@ public class LightObjects
 /// </summary>
 public class TrafficLight : Behaviour
 {
-    public const string TrafficObstaclesLayerName = "TrafficPseudoObstacles";
-
     public bool RedFirst;
     /// <summary>The phases in colour order: entry i has colour number i.</summary>
     public LightObjects[] LightAndObjects = [];
