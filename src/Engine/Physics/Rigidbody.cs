@@ -47,8 +47,9 @@ public sealed class Rigidbody : Component
     bool refusalLogged;
     // The Jitter body kept (parked without shapes) while this one is switched off.
     internal RigidBody? parked;
-    // Which solid colliders the centre of mass was found from (ids summed, and their squares).
-    long comIds, comIdSquares = -1;
+    // The solid colliders the centre of mass was found from, in order, while that centre is known.
+    readonly List<Collider> comColliders = new();
+    bool centreKnown;
 
     public float mass
     {
@@ -354,7 +355,8 @@ public sealed class Rigidbody : Component
         rotateTarget = null;
         syncedVersion = -1;
         parked = null;
-        comIdSquares = -1;
+        centreKnown = false;
+        comColliders.Clear();
     }
 
     internal override void InternalEnable() => PhysicsSystem.Of(World.Current).AddBody(this);
@@ -379,7 +381,7 @@ public sealed class Rigidbody : Component
         list.Clear();
         solid.Clear();
         bool dynamic = !kinematicValue;
-        if (comOverride.HasValue) { com = comOverride.Value; comIdSquares = -1; }
+        if (comOverride.HasValue) { com = comOverride.Value; centreKnown = false; }
         else if (!CentreStands(origin, rot, dynamic)) com = FindCentre(sys, origin, rot, dynamic);
         var bodyOrigin = origin + Vector3.Transform(com, rot);
 
@@ -429,16 +431,16 @@ public sealed class Rigidbody : Component
     /// </summary>
     bool CentreStands(Vector3 origin, Quaternion rot, bool dynamic)
     {
-        long ids = 0, squares = 0;
+        if (!centreKnown) return false;
         var bodyOrigin = origin + Vector3.Transform(com, rot);
+        int n = 0;
         foreach (var c in colliders)
         {
             if (c.isTrigger) continue;
-            if (!c.CacheFits(bodyOrigin, rot, dynamic)) return false;
-            ids += c.id;
-            squares += (long)c.id * c.id;
+            if (n >= comColliders.Count || comColliders[n] != c || !c.CacheFits(bodyOrigin, rot, dynamic)) return false;
+            n++;
         }
-        return ids == comIds && squares == comIdSquares;
+        return n == comColliders.Count;
     }
 
     /// <summary>The centre of mass of the solid colliders, from shapes built in the transform's frame.</summary>
@@ -446,13 +448,12 @@ public sealed class Rigidbody : Component
     {
         Vector3 sum = Vector3.Zero;
         float volume = 0f;
-        long ids = 0, squares = 0;
         var tmp = sys.massScratch;
+        comColliders.Clear();
         foreach (var c in colliders)
         {
             if (c.isTrigger) continue;
-            ids += c.id;
-            squares += (long)c.id * c.id;
+            comColliders.Add(c);
             tmp.Clear();
             c.BuildShapes(tmp, origin, rot, dynamic);
             foreach (var s in tmp)
@@ -464,8 +465,7 @@ public sealed class Rigidbody : Component
             }
         }
         tmp.Clear();
-        comIds = ids;
-        comIdSquares = squares;
+        centreKnown = true;
         return volume > 0f ? sum / volume : Vector3.Zero;
     }
 
