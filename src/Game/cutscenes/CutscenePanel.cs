@@ -23,6 +23,9 @@ public class CutscenePanel : Behaviour
 
     public bool IsOpen => CutsceneCanvas != null && CutsceneCanvas.enabled;
 
+    /// <summary>Whether a cutscene holds the screen: what the game screen draws outside its canvas (map, crosshair) hides too.</summary>
+    public static bool Running => Instance is { IsOpen: true };
+
     protected override void Awake() => instance.Set(this);
 
     protected override void OnDestroy() => instance.ClearIf(this);

@@ -42,7 +42,7 @@ public sealed class MiniMapView : Behaviour, IOverlay
     public void DrawOverlay(IPainter2D painter)
     {
         var map = Map;
-        if (map == null || map.Target == null || !isActiveAndEnabled) return;
+        if (map == null || map.Target == null || !isActiveAndEnabled || Game.GlobalComponent.CutscenePanel.Running) return;
         bool full = map.IsFullScreen;
         var r = map.ScreenRect(Screen.width, Screen.height);
         if (!full) painter.FillRect(new Rect(r.x - 3, r.y - 3, r.width + 6, r.height + 6), Frame);

@@ -41,11 +41,9 @@ public class TrafficCityTests(ITestOutputHelper output)
         var p0 = car.transform.position;
         host.RunFor(4f);
         output.WriteLine($"cars {traffic.CurrentVehicleCount} peds {traffic.CurrentPedestrianCount} moved {Vector3.Distance(p0, car.transform.position)} blocked {driver.RoadBlocked} y {car.transform.position.Y}");
-        if (driver.IsControlled)
-        {
-            Assert.True(Vector3.Distance(p0, car.transform.position) > 5f || driver.RoadBlocked);
-            Assert.InRange(car.transform.position.Y, -0.5f, 1.5f);
-        }
+        Assert.True(driver.IsControlled, "the first car left the traffic within 4 s");
+        Assert.True(Vector3.Distance(p0, car.transform.position) > 5f || driver.RoadBlocked);
+        Assert.InRange(car.transform.position.Y, -0.5f, 1.5f);
         host.RunFor(20f);
         Assert.InRange(traffic.CurrentVehicleCount, 1, traffic.MaxCountVehicles);
         output.WriteLine($"cars {traffic.CurrentVehicleCount} peds {traffic.CurrentPedestrianCount}");

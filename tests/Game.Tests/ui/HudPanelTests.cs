@@ -248,15 +248,20 @@ public sealed class HudPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_crosshair_is_not_drawn_under_a_pausing_panel()
+    public void The_crosshair_is_not_drawn_under_a_pausing_panel_or_a_cutscene()
     {
         var hud = Hud();
         var aim = new GameObject("Aim").AddComponent<TargetManager>();
+        var cutscene = Game.GlobalComponent.CutscenePanel.Create(null);
         env.Host.RunFrames(1);
         Assert.True(aim.CrosshairDrawn);
         hud.Pause();
         Assert.False(aim.CrosshairDrawn);
         hud.Resume();
+        Assert.True(aim.CrosshairDrawn);
+        cutscene.Open();
+        Assert.False(aim.CrosshairDrawn);
+        cutscene.Close();
         Assert.True(aim.CrosshairDrawn);
     }
 

@@ -139,8 +139,8 @@ public class TargetManager : GUIBehaviour
         }
     }
 
-    /// <summary>Whether the crosshair is drawn: shown, and not under a panel that paused the game.</summary>
-    public bool CrosshairDrawn => crosshairVisible && !Game.Core.GameplayUtils.OnPause;
+    /// <summary>Whether the crosshair is drawn: shown, not under a panel that paused the game, and no cutscene running.</summary>
+    public bool CrosshairDrawn => crosshairVisible && !Game.Core.GameplayUtils.OnPause && !Game.GlobalComponent.CutscenePanel.Running;
 
     /// <summary>Draws the crosshair: a ring of four strokes and a dot, red on an auto-aim target.</summary>
     public override void OnGUI()
