@@ -238,12 +238,7 @@ public class PlayerDieManager : Behaviour
     /// <summary>The death screen: a black full-screen image and the death message over it.</summary>
     public void BuildScreen()
     {
-        var root = new GameObject("DeadPanel");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.sortingOrder = 50;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1280, 720);
-        scaler.matchWidthOrHeight = 0.5f;
+        var root = UiBuild.Canvas("DeadPanel", 50);
         var black = Stretch(root.transform, "BlackScreen");
         var image = black.AddComponent<Image>();
         image.color = new Color(0f, 0f, 0f, 0f);
@@ -261,16 +256,7 @@ public class PlayerDieManager : Behaviour
         root.SetActive(false);
     }
 
-    static GameObject Stretch(Transform parent, string name)
-    {
-        var go = new GameObject(name);
-        var rt = go.AddComponent<RectTransform>();
-        go.transform.SetParent(parent, false);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.One;
-        rt.sizeDelta = Vector2.Zero;
-        return go;
-    }
+    static GameObject Stretch(Transform parent, string name) => UiBuild.Child(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero);
 }
 
 /// <summary>On a death ragdoll: plays its death animation.</summary>
