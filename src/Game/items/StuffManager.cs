@@ -380,7 +380,8 @@ public static class PlayerLook
         }
     }
 
-    static readonly Dictionary<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>> cache = new(ReferenceEqualityComparer.Instance);
+    // Held weakly: a player of an unloaded scene takes its parts with it.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>> cache = new();
 
     static List<(MeshRenderer, SkinSlot, Color)> PlayerParts(GameObject player)
     {
@@ -396,7 +397,7 @@ public static class PlayerLook
             r.sharedMaterial = own;
             list.Add((r, slot.Value, own.color));
         }
-        cache[player] = list;
+        cache.AddOrUpdate(player, list);
         return list;
     }
 
