@@ -537,13 +537,14 @@ public class TrafficManager : Behaviour
             int lane = (l0 + li) % lanes + 1;
             CalcTargetPoint(point, dest, lane, out var start, out var end);
             if (Physics.CheckSphere(start, model.Length, CollisionDetectionLayes, QueryTriggerInteraction.Ignore)) continue;
-            Spawn(model, point, dest, lane, start, end, cop);
+            Spawn(model, point, dest, lane, start, end, cop, list.AutoPilot);
             return true;
         }
         return false;
     }
 
-    void Spawn(CarModel model, RoadPoint from, RoadPoint to, int lane, Vector3 start, Vector3 end, bool cop)
+    /// <summary>A police car counts towards the stars' limit; the list decides whether its driver chases (autopilot) or drives the traffic.</summary>
+    void Spawn(CarModel model, RoadPoint from, RoadPoint to, int lane, Vector3 start, Vector3 end, bool cop, bool autopilot)
     {
         var d = end - start;
         float yaw = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
@@ -561,6 +562,9 @@ public class TrafficManager : Behaviour
             if (currentCopsVehicleCount >= maxCopsVehicle) lastCopsSpawnTime = Time.time;
             if (car.GetVehicleStatus() is { } status) status.Faction = Faction.Police;
             if (seat.DriverStatus != null) seat.DriverStatus.Faction = Faction.Police;
+        }
+        if (autopilot)
+        {
             var pilot = go.GetComponent<Autopilot>() ?? go.AddComponent<Autopilot>();
             var siren = go.GetComponent<PoliceSiren>();
             if (siren != null && !sirenBound.Contains(pilot))
