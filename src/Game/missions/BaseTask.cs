@@ -32,14 +32,18 @@ public class BaseTask : IEvent
 
     public virtual void Init(Qwest qwest) => CurrentQwest = qwest;
 
-    public virtual void Cancel() => Target = null;
+    /// <summary>Ends the task without its end dialog: what it holds in the world and the events it hears are let go.</summary>
+    public virtual void Cancel() => Release();
 
-    /// <summary>Plays the end dialog and clears the target.</summary>
+    /// <summary>Plays the end dialog, then lets go of what the task holds.</summary>
     public virtual void Finished()
     {
         StartDialog(EndDialogData);
-        Target = null;
+        Release();
     }
+
+    /// <summary>Clears the target; a kind that places points, searches or listens lets them go here too.</summary>
+    protected virtual void Release() => Target = null;
 
     public virtual void PlayerDeadEvent(int type) { }
     public virtual void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer) { }

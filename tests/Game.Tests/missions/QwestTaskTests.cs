@@ -185,6 +185,26 @@ public class QwestTaskTests
     }
 
     [Fact]
+    public void A_cancelled_task_lets_go_of_its_point_and_its_kill_count()
+    {
+        using var f = new QwestFixture();
+        var reach = Reach(5f);
+        var massacre = new MassacreTask { RequiredVictimsCount = 1 };
+        f.Start(Make("R", reach), Make("M", massacre));
+        var r = f.Begin("R");
+        var point = reach.TaskTarget()!;
+        f.Hub.QwestCancel(r);
+        Assert.False(point.gameObject.activeInHierarchy);
+
+        var m = f.Begin("M");
+        Assert.True(f.Hub.MassacreTaskActive);
+        f.Hub.QwestCancel(m);
+        Assert.False(f.Hub.MassacreTaskActive);
+        f.World.Npc("Bystander", Faction.Civilian, Vector3.UnitZ).OnHit(DamageType.Bullet, f.World.Player, 1000f, Vector3.Zero, Vector3.UnitZ);
+        Assert.Equal(0, massacre.VictimsCount);
+    }
+
+    [Fact]
     public void A_teleport_moves_the_player_and_goes_on_but_waits_while_the_player_drives()
     {
         using var f = new QwestFixture();

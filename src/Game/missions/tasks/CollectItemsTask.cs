@@ -63,10 +63,10 @@ public class CollectItemsTask : BaseTask
         Back();
     }
 
-    public override void Finished()
+    protected override void Release()
     {
         StopSearch(ref searchGo);
-        base.Finished();
+        base.Release();
     }
 
     public override string TaskStatus() => TaskText + "\nItem collected " + itemsCollected + "/" + InitialCountToCollect;

@@ -40,11 +40,11 @@ public class ComboTask : BaseTask
         if (maxComboAchieved == RequiredComboCount) Done();
     }
 
-    public override void Finished()
+    protected override void Release()
     {
         WeaponCombo -= Check;
         OverallCombo -= Check;
-        base.Finished();
+        base.Release();
     }
 
     public override string TaskStatus() =>

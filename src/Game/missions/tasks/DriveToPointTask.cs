@@ -47,10 +47,10 @@ public class DriveToPointTask : BaseTask
 
     public override void GetOutVehicleEvent(DrivableVehicle vehicle) => Back();
 
-    public override void Finished()
+    protected override void Release()
     {
         ReleasePoint(point);
         point = null;
-        base.Finished();
+        base.Release();
     }
 }

@@ -54,7 +54,7 @@ public class MassacreTask : BaseTask
         if (player != null) EntityManager.Instance.ReturnAllLivingRagdollsAroundPoint(player.transform.position, 100f);
     }
 
-    public override void Finished()
+    protected override void Release()
     {
         if (GameEventManager.InstanceExists) GameEventManager.Instance.MassacreTaskActive = false;
         ReturnWeapon();
@@ -62,7 +62,7 @@ public class MassacreTask : BaseTask
         if (counting) EntityManager.Instance.PlayerKillEvent -= Count;
         counting = false;
         StopSearch(ref searchGo);
-        base.Finished();
+        base.Release();
     }
 
     /// <summary>The task's weapon goes into the first slot of its kind, in hand, and the set is locked.</summary>

@@ -30,10 +30,10 @@ public class ReachPointTask : BaseTask
         Done();
     }
 
-    public override void Finished()
+    protected override void Release()
     {
         ReleasePoint(point);
         point = null;
-        base.Finished();
+        base.Release();
     }
 }

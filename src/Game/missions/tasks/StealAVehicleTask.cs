@@ -26,9 +26,9 @@ public class StealAVehicleTask : BaseTask
         if (Fits(vehicle)) Done();
     }
 
-    public override void Finished()
+    protected override void Release()
     {
         StopSearch(ref searchGo);
-        base.Finished();
+        base.Release();
     }
 }
