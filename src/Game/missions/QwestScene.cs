@@ -30,15 +30,8 @@ public static class QwestScene
         var pickups = new List<QuestPickUp>();
         foreach (QwestPickupType kind in Enum.GetValues<QwestPickupType>())
         {
-            var item = GameObject.CreatePrimitive(PrimitiveType.Cube);
-            item.name = "QuestPickUp " + kind;
-            item.layer = Layers.IgnoreRaycast;
-            item.transform.SetParent(templates.transform, false);
-            item.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
-            item.GetComponent<Collider>()!.isTrigger = true;
-            item.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(new Color(0.9f, 0.35f, 0.9f)) { name = "Quest Item" };
-            var pickup = item.AddComponent<QuestPickUp>();
-            pickup.type = kind;
+            var pickup = Game.PickUps.CityPickups.QuestTemplate(templates, kind);
+            pickup.gameObject.layer = Layers.IgnoreRaycast;
             pickups.Add(pickup);
         }
 
