@@ -91,13 +91,13 @@ public sealed class MiniMap : Behaviour
             var cursor = Game.Character.Utils.CursorLocking.Instance;
             relockCursor = cursor is { LockCursor: true };
             if (relockCursor) cursor!.Unlock();
-            if (UIGame.Instance is { } ui) ui.Pause(); else GameplayUtils.PauseGame();
+            UIGame.PauseAny();
         }
         else
         {
             if (relockCursor) Game.Character.Utils.CursorLocking.Instance?.Lock();
             relockCursor = false;
-            if (UIGame.Instance is { } ui) ui.Resume(); else GameplayUtils.ResumeGame();
+            UIGame.ResumeAny();
         }
     }
 

@@ -121,7 +121,7 @@ public class MetroPanel : Behaviour
     protected override void OnEnable()
     {
         wasActive = true;
-        if (UIGame.Instance is { } game) game.Pause(); else Game.Core.GameplayUtils.PauseGame();
+        UIGame.PauseAny();
         CursorLocking.Instance?.Unlock();
         if (!cityMapShown && Game.Map.MiniMap.Current is { MapTexture: { } texture } map) UseCityMap(texture, map.WorldSpace);
         MakeMissingMarks();
@@ -134,7 +134,7 @@ public class MetroPanel : Behaviour
     protected override void OnDisable()
     {
         if (!wasActive) return;
-        if (UIGame.Instance is { } game) game.Resume(); else Game.Core.GameplayUtils.ResumeGame();
+        UIGame.ResumeAny();
         for (int i = 0; i < marks.Count; i++) marks[i].SetNormalSprite(MenuMapSprite);
         Manager?.Map?.ChangeMapSize(false);
         CursorLocking.Instance?.Lock();

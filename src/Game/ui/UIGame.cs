@@ -62,6 +62,19 @@ public class UIGame : Behaviour
 
     public void Resume() => GameplayUtils.ResumeGame();
 
+    /// <summary>A screen over the game pauses through the game screen when the scene has one, else the engine's clock alone.</summary>
+    public static void PauseAny()
+    {
+        if (Instance is { } ui) ui.Pause();
+        else GameplayUtils.PauseGame();
+    }
+
+    public static void ResumeAny()
+    {
+        if (Instance is { } ui) ui.Resume();
+        else GameplayUtils.ResumeGame();
+    }
+
     /// <summary>
     /// The pause button: the pause panel over the game, the clock stopped and the cursor free. Nothing while another
     /// screen (the full map, a dialog, the station map) holds the game paused: its resume would run the game under it.

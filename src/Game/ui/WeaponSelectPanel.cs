@@ -64,8 +64,7 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         var cursor = Game.Character.Utils.CursorLocking.Instance;
         relockCursor = cursor is { LockCursor: true };
         if (relockCursor) cursor!.Unlock();
-        if (UIGame.Instance is { } ui) ui.Pause();
-        else GameplayUtils.PauseGame();
+        UIGame.PauseAny();
         return true;
     }
 
@@ -76,8 +75,7 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         offerSlot = -1;
         if (relockCursor) Game.Character.Utils.CursorLocking.Instance?.Lock();
         relockCursor = false;
-        if (UIGame.Instance is { } ui) ui.Resume();
-        else GameplayUtils.ResumeGame();
+        UIGame.ResumeAny();
     }
 
     /// <summary>The slot needs its shop item and the item is not bought yet.</summary>
