@@ -19,6 +19,8 @@ public sealed record Options
     public string? InputScript { get; init; }
     public bool Uncapped { get; init; }
     public bool Dev { get; init; }
+    public string? Record { get; init; }
+    public string? State { get; init; }
 
     public const string Usage = """
         Usage: Cityline [options]
@@ -29,7 +31,9 @@ public sealed record Options
           --data-dir DIR     keep saved data in DIR
           --seed N           seed for generated content
           --bench            print the median and 95th-percentile frame and phase times at the end
-          --input-script FILE  replay the key, mouse and screenshot events of FILE
+          --input-script FILE  replay the key, mouse and screenshot events of FILE, at 1/60 s a frame
+          --record FILE      write the keys, mouse, seed and frame times of this game to FILE, for --input-script
+          --state FILE       write a JSON summary of the game's state at the end (player, weapon, car, quest, screen)
           --uncapped         draw frames as fast as the machine can (no 60 fps cap, no vsync)
           --dev              developer tools in the game (the cheat panel, F1)
           --help             show this text
@@ -55,6 +59,8 @@ public sealed record Options
                 "--input-script" => o with { InputScript = Next() },
                 "--uncapped" => o with { Uncapped = true },
                 "--dev" => o with { Dev = true },
+                "--record" => o with { Record = Next() },
+                "--state" => o with { State = Next() },
                 _ => throw new ArgumentException($"unknown option {a}"),
             };
         }
@@ -90,7 +96,6 @@ public static class Program
             Console.Error.WriteLine($"Unknown scene \"{scene}\". Known scenes: {string.Join(", ", SceneManager.SceneNames)}");
             return 2;
         }
-        if (options.Seed.HasValue) GameOptions.Seed = options.Seed.Value;
         GameOptions.Dev = options.Dev;
         InputScript? script = null;
         try { if (options.InputScript != null) script = InputScript.Load(options.InputScript); }
@@ -99,6 +104,8 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // A recorded script carries its seed; --seed still wins.
+        if ((options.Seed ?? script?.Seed) is int seed) GameOptions.Seed = seed;
 
         try
         {
@@ -131,7 +138,25 @@ public static class Program
         GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir, uncapped: options.Uncapped);
         using (host)
         {
-            if (script != null) host.WrapInput(device => new InputScriptPlayer(script, device));
+            host.StateWriter = path =>
+            {
+                if (StateSummary.Write(path)) Debug.Log($"State written: {path}");
+            };
+            if (script != null)
+            {
+                host.Replaying = true;
+                host.WrapInput(device => new InputScriptPlayer(script, device, exclusive: true));
+            }
+            if (options.Record != null)
+            {
+                var recordTo = options.Record;
+                try { host.WrapInput(device => InputRecorder.ToFile(device, recordTo, GameOptions.Seed, () => host.FrameDelta)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    Console.Error.WriteLine($"Cityline: cannot record to {recordTo}: {e.Message}");
+                    return 1;
+                }
+            }
             SceneManager.LoadScene(scene);
             int frames = options.Frames;
             var timer = new FrameTimer();
@@ -141,7 +166,7 @@ public static class Program
                 {
                     timer.Mark(host);
                     if (options.Screenshot != null && frames > 0 && f == frames - 1) host.CaptureScreenshot(options.Screenshot);
-                });
+                }, script == null ? null : script.StepOf);
                 timer.Mark(host);
             }
             else
@@ -151,7 +176,7 @@ public static class Program
                 for (int f = 0; f < n && !host.QuitRequested; f++)
                 {
                     timer.Mark(host);
-                    headless.RunFrame(1f / 60f);
+                    headless.RunFrame(script?.StepOf(f) ?? InputScript.DefaultStep);
                 }
                 timer.Mark(host);
                 if (options.Screenshot != null) Console.Error.WriteLine("--screenshot needs a window; none was saved in headless mode");
@@ -159,6 +184,7 @@ public static class Program
             if (options.Bench) Console.WriteLine(timer.Report(scene, options.Headless ? "headless" : "window"));
             if (options.Bench && host.Renderer is Engine.Backends.RaylibRenderBackend gl)
                 Console.WriteLine($"bench: last frame {gl.DrawCallsLastFrame} draw calls, {gl.TrianglesLastFrame} triangles");
+            if (options.State != null) host.WriteState(options.State);
             host.Quit();
         }
         Debug.SetLogFile(null);

@@ -3,10 +3,14 @@ namespace Game;
 /// <summary>Start-up options that reach the game's code.</summary>
 public static class GameOptions
 {
-    public const int DefaultSeed = 20240611;
+    public const int DefaultSeed = Engine.GameRandom.DefaultSeed;
 
-    /// <summary>Seed of generated content (the city); the same seed gives the same content.</summary>
-    public static int Seed { get; set; } = DefaultSeed;
+    /// <summary>Seed of generated content (the city) and of every random choice; the same seed gives the same game.</summary>
+    public static int Seed
+    {
+        get => Engine.GameRandom.Seed;
+        set => Engine.GameRandom.Seed = value;
+    }
 
     /// <summary>Set by <c>--dev</c>: the developer tools (the cheat panel) are on in a Release build.</summary>
     public static bool Dev { get; set; }

@@ -34,6 +34,15 @@ public abstract class GameHost : IDisposable
 
     public bool QuitRequested => quitRequested;
 
+    /// <summary>
+    /// An input script drives this run: frames advance by fixed steps, not by the real clock, and
+    /// physics stays on one thread, so the same script and seed play the same game.
+    /// </summary>
+    public bool Replaying { get; set; }
+
+    /// <summary>The real time the running frame was given, as the host passed it (a recording keeps it).</summary>
+    public float FrameDelta { get; private set; }
+
     protected GameHost(IRenderBackend renderer, IInputBackend input, string dataDirectory)
     {
         current?.Detach();
@@ -46,6 +55,7 @@ public abstract class GameHost : IDisposable
         current = this;
         VirtualInput.Reset();
         RenderSettings.Reset();
+        GameRandom.Reset();
         SceneManager.ResetEvents();
         Store = new KeyValueStore(dataDirectory);
     }
@@ -60,6 +70,15 @@ public abstract class GameHost : IDisposable
     /// <summary>Puts a backend in front of the current one (a replayed input script); call it before the first frame.</summary>
     public void WrapInput(Func<IInputBackend, IInputBackend> wrap) => InputBackend = wrap(InputBackend);
 
+    /// <summary>Writes a summary of the game's state to a file (the game sets it; scripts and --state call it).</summary>
+    public Action<string>? StateWriter { get; set; }
+
+    public void WriteState(string path)
+    {
+        if (StateWriter == null) Engine.Debug.LogWarning($"State not written to {path}: this run has no state summary");
+        else StateWriter(path);
+    }
+
     /// <summary>Saves a PNG of the frame after it has been drawn.</summary>
     public void CaptureScreenshot(string path) => screenshotRequest = path;
 
@@ -67,6 +86,7 @@ public abstract class GameHost : IDisposable
     public void RunFrame(float realDelta)
     {
         World.Current = World;
+        FrameDelta = realDelta;
         Clock.BeginFrame(realDelta);
         try
         {
@@ -292,7 +312,8 @@ public sealed class WindowHost : GameHost
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> frames ran (0 for no limit).</summary>
-    public void Run(int maxFrames = 0, Action<int>? beforeFrame = null)
+    /// <param name="replayStep">While <see cref="GameHost.Replaying"/>, the time step of each frame by its number.</param>
+    public void Run(int maxFrames = 0, Action<int>? beforeFrame = null, Func<int, float>? replayStep = null)
     {
         var backend = (Backends.RaylibRenderBackend)Renderer;
         double last = clock.Elapsed.TotalSeconds;
@@ -303,6 +324,14 @@ public sealed class WindowHost : GameHost
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)(now - last);
             last = now;
+            if (Replaying)
+            {
+                // A replay follows its script's clock, not the machine's, nor the window's focus.
+                RunFrame(replayStep?.Invoke(frames) ?? InputScript.DefaultStep);
+                frames++;
+                if (maxFrames > 0 && frames >= maxFrames) break;
+                continue;
+            }
             SetFocused(backend.Focused);
             SetPaused(backend.Minimized);
             RunFrame(frames == 0 ? 1f / 60f : dt);

@@ -11,16 +11,36 @@ namespace Engine;
 /// 126 up Space        release it (down and up on one frame make a tap shorter than a frame)
 /// 130 move 40 -10     move the pointer by pixels, x right and y up (mouse look)
 /// 130 pos 640 360     put the pointer at a window pixel, from the top-left corner
+/// 131 pos 640 360 4 0 the same, with that frame's pointer move given as move gives it (a recorded locked cursor)
 /// 140 wheel -1        turn the wheel by notches (a second number is sideways)
 /// 200 shot out.png    save a screenshot of that frame
+/// 200 state out.json  write the game's state summary at that frame (as --state does at the end)
+/// 0 seed 42           the seed of the game's random choices, unless --seed gives one
+/// 7 step 0.0171       that frame advances the game by this many seconds (other frames by 1/60 s)
 /// </code>
-/// Events of one frame keep the order of their lines.
+/// Events of one frame keep the order of their lines. A recorded game has a step on every frame.
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The time step of a frame that names none.</summary>
+    public const float DefaultStep = 1f / 60f;
+
     public IReadOnlyList<InputScriptEvent> Events { get; }
 
-    InputScript(List<InputScriptEvent> events) => Events = events;
+    /// <summary>The seed the script was recorded with, if it names one.</summary>
+    public int? Seed { get; }
+
+    readonly Dictionary<int, float> steps;
+
+    InputScript(List<InputScriptEvent> events, int? seed, Dictionary<int, float> steps)
+    {
+        Events = events;
+        Seed = seed;
+        this.steps = steps;
+    }
+
+    /// <summary>How far a frame advances the game: its recorded step, else 1/60 s.</summary>
+    public float StepOf(int frame) => steps.TryGetValue(frame, out float dt) ? dt : DefaultStep;
 
     /// <summary>Reads a script file; a missing file or a bad line raises <see cref="InputScriptException"/>.</summary>
     public static InputScript Load(string path)
@@ -38,6 +58,8 @@ public sealed class InputScript
     public static InputScript Parse(string text, string name)
     {
         var events = new List<InputScriptEvent>();
+        var steps = new Dictionary<int, float>();
+        int? seed = null;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -46,12 +68,41 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             line = line.Trim();
             if (line.Length == 0) continue;
-            try { events.Add(ParseLine(line, i + 1)); }
+            try
+            {
+                if (TryParseSetting(line, steps, ref seed)) continue;
+                events.Add(ParseLine(line, i + 1));
+            }
             catch (FormatException e) { throw new InputScriptException($"{name}:{i + 1}: {e.Message} in \"{lines[i].Trim()}\""); }
         }
         // A stable sort: the events of one frame stay in the order of their lines.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
-        return new InputScript(ordered);
+        return new InputScript(ordered, seed, steps);
+    }
+
+    /// <summary>Reads a "seed" or "step" line, which set up the run rather than act in it.</summary>
+    static bool TryParseSetting(string line, Dictionary<int, float> steps, ref int? seed)
+    {
+        var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 2) return false;
+        bool isSeed = words[1].Equals("seed", StringComparison.OrdinalIgnoreCase);
+        bool isStep = words[1].Equals("step", StringComparison.OrdinalIgnoreCase);
+        if (!isSeed && !isStep) return false;
+        if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+            throw new FormatException($"\"{words[0]}\" is not a frame number");
+        if (words.Length != 3) throw new FormatException(isSeed ? "seed needs one whole number" : "step needs one number of seconds");
+        if (isSeed)
+        {
+            if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+                throw new FormatException($"\"{words[2]}\" is not a whole number");
+            if (seed.HasValue && seed != value) throw new FormatException("a second, different seed");
+            seed = value;
+            return true;
+        }
+        if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt < 0f || dt > 10f)
+            throw new FormatException($"\"{words[2]}\" is not a step of 0 to 10 seconds");
+        steps[frame] = dt;
+        return true;
     }
 
     static InputScriptEvent ParseLine(string line, int number)
@@ -67,15 +118,24 @@ public sealed class InputScript
             case "down": return new(frame, InputScriptAction.Down, Key(args), default, null, number);
             case "up": return new(frame, InputScriptAction.Up, Key(args), default, null, number);
             case "move": return new(frame, InputScriptAction.Move, KeyCode.None, Numbers(args, 2, 2), null, number);
-            case "pos": return new(frame, InputScriptAction.Position, KeyCode.None, Numbers(args, 2, 2), null, number);
+            case "pos":
+                if (args.Length == 4)
+                {
+                    var at = Numbers(args[..2], 2, 2);
+                    return new(frame, InputScriptAction.Position, KeyCode.None, at, null, number) { Delta = Numbers(args[2..], 2, 2) };
+                }
+                return new(frame, InputScriptAction.Position, KeyCode.None, Numbers(args, 2, 2), null, number);
             case "wheel":
                 var w = Numbers(args, 1, 2);
                 return new(frame, InputScriptAction.Wheel, KeyCode.None, args.Length == 1 ? new Vector2(0f, w.X) : w, null, number);
             case "shot":
                 if (rest.Length == 0) throw new FormatException("shot needs a file name");
                 return new(frame, InputScriptAction.Screenshot, KeyCode.None, default, rest.Trim(), number);
+            case "state":
+                if (rest.Length == 0) throw new FormatException("state needs a file name");
+                return new(frame, InputScriptAction.State, KeyCode.None, default, rest.Trim(), number);
             default:
-                throw new FormatException($"unknown verb \"{words[1]}\" (down, up, move, pos, wheel or shot)");
+                throw new FormatException($"unknown verb \"{words[1]}\" (down, up, move, pos, wheel, shot, state, seed or step)");
         }
     }
 

@@ -6,17 +6,32 @@ namespace Engine;
 /// Plays an input script in front of another backend: each poll is one frame, counted from 0. The
 /// script's keys and buttons are held on top of the device's, its pointer moves add to the device's,
 /// and once the script has placed the pointer its place wins. Screenshots are asked of the running host.
+/// An exclusive player (an exact replay) reads the device and drops what it says: the script is all the
+/// input, and the pointer starts at the middle of the window.
 /// </summary>
-public sealed class InputScriptPlayer(InputScript script, IInputBackend inner) : IInputBackend, IDisposable
+public sealed class InputScriptPlayer(InputScript script, IInputBackend inner, bool exclusive = false) : IInputBackend, IDisposable
 {
     readonly HashSet<KeyCode> held = new();
     readonly bool[] mouseHeld = new bool[3];
+    readonly RawInput device = new();
     Vector2? pointer;
     int frame, next;
 
     public void Poll(RawInput state)
     {
-        inner.Poll(state);
+        if (exclusive)
+        {
+            inner.Poll(device);
+            state.KeysHeld.Clear();
+            state.ClearEvents();
+            Array.Clear(state.MouseHeld);
+            state.MouseDelta = Vector2.Zero;
+            state.Scroll = Vector2.Zero;
+            state.Touches.Clear();
+            state.HasMouse = true;
+            state.MousePosition = pointer ?? new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        }
+        else inner.Poll(state);
         var events = script.Events;
         for (; next < events.Count && events[next].Frame <= frame; next++) Apply(events[next], state);
         foreach (var k in held) state.KeysHeld.Add(k);
@@ -38,11 +53,12 @@ public sealed class InputScriptPlayer(InputScript script, IInputBackend inner) :
             case InputScriptAction.Position:
                 // Script positions count from the top-left corner, as a screenshot is read.
                 var to = new Vector2(e.Value.X, Screen.height - e.Value.Y);
-                state.MouseDelta += to - (pointer ?? state.MousePosition);
+                state.MouseDelta += e.Delta is Vector2 d ? d : to - (pointer ?? state.MousePosition);
                 pointer = to;
                 break;
             case InputScriptAction.Wheel: state.Scroll += e.Value; break;
             case InputScriptAction.Screenshot: GameHost.Current?.CaptureScreenshot(e.Path!); break;
+            case InputScriptAction.State: GameHost.Current?.WriteState(e.Path!); break;
         }
     }
 

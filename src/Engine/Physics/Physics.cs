@@ -405,7 +405,8 @@ internal sealed class PhysicsQueries
     void Dedupe(List<RaycastHit> hits)
     {
         if (hits.Count < 2) return;
-        hits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        // Equal distances are ordered by collider, not by the tree's order, so a replay finds them alike.
+        hits.Sort(static (a, b) => a.distance != b.distance ? a.distance.CompareTo(b.distance) : a.hitCollider!.id.CompareTo(b.hitCollider!.id));
         seen.Clear();
         int w = 0;
         for (int i = 0; i < hits.Count; i++)
@@ -494,6 +495,8 @@ internal sealed class PhysicsQueries
             into.Add(c);
         }
         seen.Clear();
+        // The tree's order changes with its balancing; callers get colliders in the order they were made.
+        if (into.Count > 1) into.Sort(static (a, b) => a.id.CompareTo(b.id));
         return found;
     }
 }

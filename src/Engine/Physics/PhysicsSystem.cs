@@ -405,8 +405,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         foreach (var rb in bodies) rb.PreStep(dt, gravity);
         stamp++;
         preScanned = false;
-        // Big scenes use Jitter's worker threads; small ones stay on this thread and repeatable.
-        jw.World.Step(dt, bodies.Count >= MultiThreadBodies);
+        // Big scenes use Jitter's worker threads; small ones, and every replay, stay on this thread. A replay also
+        // solves contacts in a repeatable order.
+        bool replaying = GameHost.Current?.Replaying == true;
+        var mode = replaying ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+        if (jw.World.SolveMode != mode) jw.World.SolveMode = mode;
+        jw.World.Step(dt, bodies.Count >= MultiThreadBodies && !replaying);
         if (!bodiesSorted)
         {
             // Parents write their pose before their children, so nested bodies (ragdoll bones) end where

@@ -81,6 +81,7 @@ public static class SceneManager
 
     internal static void LoadNow(int index)
     {
+        GameRandom.Reset();
         var builder = Begin(index, out var scene);
         var w = World.Current;
         w.BeginBatch();
@@ -91,6 +92,7 @@ public static class SceneManager
     /// <summary>Steps an asynchronous load; one builder step per frame.</summary>
     internal static IEnumerator AsyncLoad(AsyncOperation op, int index)
     {
+        GameRandom.Reset();
         var w = World.Current;
         var (name, builder) = registry[index];
         var scene = new Scene(nextHandle++, name, index);

@@ -247,7 +247,7 @@ public sealed class AdsSystem : WorldSystem
     readonly List<(LocalAd ad, float at)> retries = new();
     readonly List<Action> posted = new();
     internal bool initialized;
-    internal readonly Random Random = new();
+    internal readonly Random Random = GameRandom.Create(41);
     public AdScript Script { get; } = new();
 
     public static AdsSystem Get() => World.Current.GetSystem<AdsSystem>();

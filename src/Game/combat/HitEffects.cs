@@ -37,7 +37,7 @@ public sealed class BloodHitEffect : BaseHitEffect
         transform.position = position;
         if (BloodSFXPrefabs.Length > 0)
         {
-            var template = BloodSFXPrefabs[System.Random.Shared.Next(BloodSFXPrefabs.Length)];
+            var template = BloodSFXPrefabs[Engine.GameRandom.Shared.Next(BloodSFXPrefabs.Length)];
             if (template.IsEmpty || PoolManager.Instance is not { } pool) return;
             var copy = pool.GetFromPool(template, position, Quaternion.Identity);
             pool.ReturnToPoolWithDelay(copy, DestructPrefabTime);

@@ -95,7 +95,7 @@ public class MoneyPickup : PickUp
 
     protected override bool OnTake()
     {
-        int amount = System.Random.Shared.Next(PickUpManager.MinMoney, PickUpManager.MaxMoney + 1);
+        int amount = Engine.GameRandom.Shared.Next(PickUpManager.MinMoney, PickUpManager.MaxMoney + 1);
         Feed(MessageType.Money, amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
         PlayerInfoManager.Instance?.ChangeInfoValue(PlayerInfoType.Money, amount, true);
         return true;

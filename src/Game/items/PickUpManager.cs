@@ -154,7 +154,7 @@ public class PickUpManager : Behaviour
 
     public void GenerateHealthPackOnPoint(Vector3 point, HealthPackType type)
     {
-        var wanted = type == HealthPackType.Random ? (HealthPackType)System.Random.Shared.Next(0, 3) : type;
+        var wanted = type == HealthPackType.Random ? (HealthPackType)Engine.GameRandom.Shared.Next(0, 3) : type;
         for (int i = 0; i < healthPackPrefabs.Count; i++)
         {
             if (healthPackPrefabs[i].type != wanted) continue;

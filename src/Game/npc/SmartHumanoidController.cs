@@ -449,7 +449,7 @@ public class SmartHumanoidController : BaseControllerNPC
             npc?.ChangeController(npc.QuietControllerType);
             return;
         }
-        var p = rootTransform!.position + new Vector3(System.Random.Shared.NextSingle() * 2f - 1f, 0f, System.Random.Shared.NextSingle() * 2f - 1f);
+        var p = rootTransform!.position + new Vector3(Engine.GameRandom.Shared.NextSingle() * 2f - 1f, 0f, Engine.GameRandom.Shared.NextSingle() * 2f - 1f);
         if (navigationAgent != null && navigationAgent.enabled && navigationAgent.isOnNavMesh && navigationAgent.CalculatePath(p, path))
         {
             navigationAgent.SetPath(path);

@@ -38,10 +38,10 @@ public class TalkingObject : Behaviour
         for (int i = 0; i < Phrases.Length; i++)
             if (Phrases[i].Type == type) { phrase = Phrases[i]; break; }
         if (phrase == null || phrase.Clips.Length == 0) return;
-        var clip = phrase.Clips[System.Random.Shared.Next(phrase.Clips.Length)];
+        var clip = phrase.Clips[Engine.GameRandom.Shared.Next(phrase.Clips.Length)];
         if (clip == null) return;
         float pause = clip.length;
-        if (System.Random.Shared.NextSingle() <= phrase.ChanceToProc && phrase.ChanceToProc > 0f)
+        if (Engine.GameRandom.Shared.NextSingle() <= phrase.ChanceToProc && phrase.ChanceToProc > 0f)
         {
             audioSource?.PlayOneShot(clip);
             pause = clip.length * SuccessfulPhraseCooldownCounter;

@@ -204,7 +204,7 @@ public partial class Player : Human
             var sounds = PlayerManager.Instance?.DefaulPlayer?.FlySounds ?? FlySounds;
             if (!source.isPlaying && sounds.Length > 0)
             {
-                source.clip = sounds[System.Random.Shared.Next(sounds.Length)];
+                source.clip = sounds[Engine.GameRandom.Shared.Next(sounds.Length)];
                 source.Play();
                 FlyingSound = true;
             }

@@ -20,8 +20,6 @@ public class PrefabDistribution
 {
     public List<Chance> Chances = new();
 
-    static readonly System.Random Rng = new(23);
-
     /// <summary>Scales the shares to add up to 100, each rounded to two decimals (halves to even).</summary>
     public PrefabDistribution Normalize()
     {
@@ -40,7 +38,7 @@ public class PrefabDistribution
     }
 
     /// <summary>A template drawn by the shares; the last one when the draw lands on the total.</summary>
-    public PoolTemplate GetRandomPrefab(System.Random? random = null) => GetPrefabAt((float)(random ?? Rng).NextDouble() * Total());
+    public PoolTemplate GetRandomPrefab(System.Random? random = null) => GetPrefabAt((float)(random ?? Engine.GameRandom.Shared).NextDouble() * Total());
 
     /// <summary>The template at a point of [0, total]: the first whose running share passes it.</summary>
     public PoolTemplate GetPrefabAt(float r)
@@ -109,12 +107,11 @@ public class CivilianWeightObject : Behaviour
 public class CarList
 {
     public CarModel[] Vehicles = [];
-    static readonly System.Random Rng = new(29);
 
     public CarList() { }
     public CarList(params CarModel[] vehicles) => Vehicles = vehicles;
 
-    public CarModel? GetRandomVehicle(System.Random? random = null) => Vehicles.Length == 0 ? null : Vehicles[(random ?? Rng).Next(Vehicles.Length)];
+    public CarModel? GetRandomVehicle(System.Random? random = null) => Vehicles.Length == 0 ? null : Vehicles[(random ?? Engine.GameRandom.Shared).Next(Vehicles.Length)];
 }
 
 /// <summary>The cars of one spawn kind and whether their driver is a traffic driver or a chasing autopilot.</summary>

@@ -61,7 +61,7 @@ public class TrafficManager : Behaviour
     readonly Collider[] overlapBuffer = new Collider[1];
     readonly Dictionary<int, PrefabDistribution> sectorToPedestrianDestribution = new();
     readonly List<CivilianWeightObject> civilianWeightObjects = new();
-    readonly System.Random random = new(7), walkRandom = new(17), driverRandom = new(11);
+    readonly System.Random random = Engine.GameRandom.Create(7), walkRandom = Engine.GameRandom.Create(17), driverRandom = Engine.GameRandom.Create(11);
     PoolEventProcessor.PoolEvent? onVehicleReturn, onNpcReturn, onOfficerReturn;
 
     /// <summary>The scene's traffic manager; throws "TrafficManager is not initialized" when none was created.</summary>

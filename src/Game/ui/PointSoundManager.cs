@@ -71,7 +71,7 @@ public class PointSoundManager : Behaviour
             Debug.LogError("Wrong type");
             return;
         }
-        int pick = Random.Shared.Next(count);
+        int pick = Engine.GameRandom.Shared.Next(count);
         for (int i = 0; i < AudioClips.Count; i++)
         {
             var c = AudioClips[i];

@@ -116,7 +116,7 @@ public class DrivableVehicle : Behaviour, IInitable
 
     public virtual void Init()
     {
-        bodyMaterialIndex = BodyMaterials.Length > 0 ? System.Random.Shared.Next(BodyMaterials.Length) : 0;
+        bodyMaterialIndex = BodyMaterials.Length > 0 ? Engine.GameRandom.Shared.Next(BodyMaterials.Length) : 0;
         if (VehicleControllerPrefab.IsEmpty) throw new InvalidOperationException(string.Format(MissingControllerText, name));
         var material = GetBodyMaterial();
         if (material != null)

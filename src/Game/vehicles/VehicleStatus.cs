@@ -206,7 +206,7 @@ public class VehicleStatus : HitEntity
             rb.velocity = vehicle.MainRigidbody?.velocity ?? Vector3.Zero;
             rb.AddForce(Vector3.UnitY * DeadVelocity);
             rb.AddForce(LastHitVector * LastDamage);
-            var r = System.Random.Shared;
+            var r = Engine.GameRandom.Shared;
             rb.AddTorque(new Vector3(Spin(r), Spin(r), Spin(r)));
         }
         destroyedObject = wreck;

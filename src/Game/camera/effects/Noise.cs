@@ -32,7 +32,7 @@ public class Perlin
 
     public Perlin()
     {
-        var rnd = new System.Random(Environment.TickCount);
+        var rnd = Engine.GameRandom.Create(37);
         int i;
         for (i = 0; i < B; i++)
         {

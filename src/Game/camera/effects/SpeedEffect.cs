@@ -17,7 +17,7 @@ public class SpeedEffect : Behaviour
     public float deltaRot = 0.5f;
     public float velocityForMaxEffect = 20f;
     public float velocityForEnableEffect = 5f;
-    static readonly System.Random random = new();
+    readonly System.Random random = Engine.GameRandom.Create(31);
 
     /// <summary>The squared speed of the player's body, or null when there is no active player.</summary>
     public Func<float?> PlayerSqrSpeed = DefaultPlayerSqrSpeed;
@@ -35,7 +35,7 @@ public class SpeedEffect : Behaviour
         return player.rigidbody.velocity.LengthSquared();
     }
 
-    static float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    float Range(float min, float max) => min + (float)random.NextDouble() * (max - min);
 
     protected override void Update()
     {

@@ -147,7 +147,7 @@ public class Explosion : Behaviour
             var body = status.GetComponentInParent<Game.Vehicle.DrivableVehicle>()?.MainRigidbody ?? c.attachedRigidbody;
             if (body == null) return;
             float m = ForceMultipliers.car;
-            var force = (currentDirection + Vector3.UnitY * (0.3f + 0.7f * System.Random.Shared.NextSingle())) * currentForce * m;
+            var force = (currentDirection + Vector3.UnitY * (0.3f + 0.7f * Engine.GameRandom.Shared.NextSingle())) * currentForce * m;
             float s = currentDirection.Y < 0f ? 1f : -1f;
             var torque = Vector3.Cross(currentDirection, Vector3.UnitY) * s * currentForce * m * body.mass;
             Push(body, force, torque);

@@ -113,7 +113,7 @@ public class MeleeWeapon : Weapon
     {
         if (IsOnCooldown) return MeleeAttackState.Idle;
         if (MeleeAnimations.Length == 0) return MeleeAttackState.None;
-        animationRandom = System.Random.Shared.Next(MeleeAnimations.Length);
+        animationRandom = Engine.GameRandom.Shared.Next(MeleeAnimations.Length);
         return MeleeAnimations[animationRandom].AnimationState;
     }
 

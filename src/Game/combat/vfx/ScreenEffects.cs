@@ -31,7 +31,7 @@ public sealed class ScreenEffects : Behaviour, IOverlay
     public Func<float?> PlayerSqrSpeed = DefaultPlayerSqrSpeed;
 
     readonly List<ScreenTintFX> tints = new(8);
-    readonly System.Random random = new(7);
+    readonly System.Random random = Engine.GameRandom.Create(7);
     float speedAmount;
     bool hooked;
 

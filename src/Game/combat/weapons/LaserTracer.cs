@@ -65,7 +65,7 @@ public class LaserTracer : Behaviour
         for (int i = 0; i < n; i++) line.SetPosition(i, points[i]);
     }
 
-    float Jitter() => (Random.Shared.NextSingle() * 2f - 1f) * LaserScatter;
+    float Jitter() => (Engine.GameRandom.Shared.NextSingle() * 2f - 1f) * LaserScatter;
 
     void Put(ref int n, Vector3 p)
     {

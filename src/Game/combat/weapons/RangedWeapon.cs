@@ -273,8 +273,8 @@ public class RangedWeapon : Weapon
     protected Vector3 GetScatterVector()
     {
         if (ScatterAngle == 0f) return Vector3.Zero;
-        float r = System.Random.Shared.NextSingle();
-        float theta = System.Random.Shared.NextSingle() * 2f * MathF.PI;
+        float r = Engine.GameRandom.Shared.NextSingle();
+        float theta = Engine.GameRandom.Shared.NextSingle() * 2f * MathF.PI;
         float radius = r * r * maxScatterRadius;
         if (player != null) radius *= player.stats.GetPlayerStat(StatsList.ScatterBullets);
         var owner = WeaponOwner;

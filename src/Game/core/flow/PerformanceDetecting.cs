@@ -338,7 +338,7 @@ public class InstantiateTest : PerformanceTest
         }
     }
 
-    static int UnityRandom(int n) => n <= 0 ? throw new InvalidOperationException("nothing to create from") : Random.Shared.Next(n);
+    static int UnityRandom(int n) => n <= 0 ? throw new InvalidOperationException("nothing to create from") : Engine.GameRandom.Shared.Next(n);
 
     public override void EndTesting()
     {

@@ -10,7 +10,9 @@ public sealed class DontGoTrowBuilding : Behaviour
     /// <summary>The layer the search accepts as street.</summary>
     public int StreetLayer = Layers.Terrain;
     public const int MaxTries = 131;
-    public static Random Rng = new();
+    static Random? rng;
+    /// <summary>The generator of the search; the game's shared one unless a test sets its own.</summary>
+    public static Random Rng { get => rng ?? Engine.GameRandom.Shared; set => rng = value; }
     /// <summary>How far beyond this volume's sides a hit still counts as under the building.</summary>
     public float FootprintMargin = 2f;
 

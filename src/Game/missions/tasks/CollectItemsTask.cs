@@ -46,7 +46,7 @@ public class CollectItemsTask : BaseTask
         go.transform.SetParent(hub.transform, true);
         var pickup = go.GetComponent<QuestPickUp>()!;
         pickup.RelatedTask = this;
-        float a = Random.Shared.NextSingle() * MathF.Tau, r = MathF.Sqrt(Random.Shared.NextSingle());
+        float a = Engine.GameRandom.Shared.NextSingle() * MathF.Tau, r = MathF.Sqrt(Engine.GameRandom.Shared.NextSingle());
         go.transform.position = position + new Vector3(MathF.Cos(a) * r, QuestPickUp.QuestItemSpawnY, MathF.Sin(a) * r);
     }
 

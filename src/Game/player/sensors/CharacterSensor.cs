@@ -12,7 +12,7 @@ namespace Game.Character.CharacterController;
 public class CharacterSensor : Behaviour
 {
     /// <summary>The draw that decides whether a greeting plays (0 to 1); replaceable for tests.</summary>
-    public Func<float> RandomValue = () => (float)System.Random.Shared.NextDouble();
+    public Func<float> RandomValue = () => (float)Engine.GameRandom.Shared.NextDouble();
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -22,7 +22,7 @@ public class CharacterSensor : Behaviour
         foreach (var p in talker.Phrases)
             if (p.Type == PhraseType.Greeting) { greeting = p; break; }
         if (greeting == null || greeting.Clips.Length == 0) return;
-        var clip = greeting.Clips[System.Random.Shared.Next(greeting.Clips.Length)];
+        var clip = greeting.Clips[Engine.GameRandom.Shared.Next(greeting.Clips.Length)];
         if (clip == null) return;
         bool played = RandomValue() <= greeting.ChanceToProc;
         if (played) talker.audioSource?.PlayOneShot(clip);

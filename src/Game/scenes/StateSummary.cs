@@ -1,0 +1,136 @@
+using System.Text;
+using System.Text.Json;
+using Engine;
+using Game.Character.CharacterController;
+using Game.Factions;
+using Game.GlobalComponent;
+using Game.GlobalComponent.Qwest;
+using Game.Character.Stats;
+using Game.UI;
+using Game.Weapons;
+
+namespace Game.Scenes;
+
+/// <summary>
+/// A short JSON account of where a run ended (the player, the weapon, the car, the counters, the quest and the
+/// open screen), written by <c>--state</c> so that scripted runs can check their outcome and two replays can be
+/// compared.
+/// </summary>
+public static class StateSummary
+{
+    /// <summary>The summary of the current scene as indented JSON; parts that the scene lacks are null.</summary>
+    public static string Describe()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", Time.frameCount);
+            w.WriteNumber("time", Round(Time.time));
+            w.WriteString("scene", SceneManager.GetActiveScene().name);
+            WritePlayer(w);
+            WriteCounters(w);
+            WriteQuest(w);
+            var map = Game.Map.MiniMap.Instance;
+            w.WriteBoolean("mark", map != null && map.UserMarkShown);
+            w.WriteString("screen", OpenScreen());
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>Writes <see cref="Describe"/> to a file; false with a log line when it cannot be written.</summary>
+    public static bool Write(string path)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, Describe() + "\n");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Engine.Debug.LogWarning($"State not written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    static void WritePlayer(Utf8JsonWriter w)
+    {
+        var pm = PlayerManager.Instance;
+        var player = pm?.Player;
+        if (player == null) { w.WriteNull("player"); return; }
+        w.WriteStartObject("player");
+        var p = player.transform.position;
+        w.WriteStartArray("position");
+        w.WriteNumberValue(Round(p.X)); w.WriteNumberValue(Round(p.Y)); w.WriteNumberValue(Round(p.Z));
+        w.WriteEndArray();
+        w.WriteNumber("health", Round(player.Health.Current));
+        w.WriteBoolean("dead", player.Dead);
+        var motor = pm!.AnimationController;
+        if (motor != null)
+        {
+            w.WriteString("motion", motor.CurAnimState.ToString());
+            w.WriteBoolean("rope", motor.IsRopeFlying);
+            w.WriteBoolean("climbing", motor.IsWallClimbing);
+            w.WriteBoolean("flying", motor.IsSuperFlying);
+            w.WriteBoolean("gliding", motor.IsGliding);
+        }
+        WriteWeapon(w, pm.WeaponController?.CurrentWeapon);
+        var seat = PlayerInteractionsManager.Instance;
+        var car = seat != null && seat.inVehicle ? seat.LastDrivableVehicle : null;
+        if (car != null) w.WriteString("vehicle", car.gameObject.name);
+        else w.WriteNull("vehicle");
+        w.WriteEndObject();
+    }
+
+    static void WriteWeapon(Utf8JsonWriter w, Weapon? weapon)
+    {
+        if (weapon == null) { w.WriteNull("weapon"); return; }
+        w.WriteStartObject("weapon");
+        w.WriteString("name", weapon.Name);
+        if (weapon is RangedWeapon r)
+        {
+            w.WriteNumber("loaded", r.AmmoInCartridgeCount);
+            w.WriteNumber("ammo", r.AmmoCount);
+        }
+        w.WriteEndObject();
+    }
+
+    static void WriteCounters(Utf8JsonWriter w)
+    {
+        bool info = PlayerInfoManager.Instance != null;
+        w.WriteNumber("money", info ? PlayerInfoManager.Money : 0);
+        w.WriteNumber("level", info ? PlayerInfoManager.Level : 0);
+        float relation = FactionsManager.InstanceExist ? FactionsManager.Instance.GetPlayerRelationsValue(Faction.Police) : 0f;
+        w.WriteNumber("wanted", Round(Math.Clamp(MathF.Abs(relation * 0.5f), 0f, 5f)));
+    }
+
+    static void WriteQuest(Utf8JsonWriter w)
+    {
+        var events = GameEventManager.InstanceExists ? GameEventManager.Instance : null;
+        Qwest? quest = events == null ? null : events.MarkedQwest ?? (events.ActiveQwests.Count > 0 ? events.ActiveQwests[0] : null);
+        if (quest == null) { w.WriteNull("quest"); w.WriteNull("task"); return; }
+        w.WriteString("quest", quest.Name);
+        var task = quest.GetCurrentTask();
+        if (task == null) w.WriteNull("task");
+        else w.WriteString("task", task.GetType().Name);
+    }
+
+    /// <summary>The screen over the game, topmost first: a dialog, a cutscene, the pause panel, the full map, a panel; else "game".</summary>
+    static string OpenScreen()
+    {
+        if (DialogManager.InstanceExists && DialogManager.Instance.CurrentDialog != null) return "dialog";
+        if (CutscenePanel.Running) return "cutscene";
+        if (UIGame.Instance is { PausePanelOpen: true }) return "pause";
+        if (Game.Map.MiniMap.Instance is { IsFullScreen: true }) return "map";
+        if (WeaponSelectPanel.Instance is { IsOpen: true }) return "weapons";
+        if (MetroPanel.Instance is { IsOpen: true }) return "metro";
+        if (EngineObject.FindObjectOfType<QwestPanelManager>() is { IsOpen: true }) return "quests";
+        if (EngineObject.FindObjectOfType<UpgradeScreen>() is { IsOpen: true }) return "upgrade";
+        return SceneManager.GetActiveScene().name == "Game" ? "game" : "menu";
+    }
+
+    static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 2) : 0;
+}
