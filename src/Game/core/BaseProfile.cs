@@ -131,19 +131,23 @@ public static class BaseProfile
     }
 
     /// <summary>
-    /// All elements, or no array when the count is 0 (an absent count is stored as 0). A count beyond
-    /// the number of stored keys cannot be true; it is cut to that number, with a warning.
+    /// All elements, or no array when the count is 0 (an absent count is stored as 0). A count that cannot
+    /// be true (negative, or with no last element stored) is a damaged entry: one warning, and the elements
+    /// stored from index 0 on without a gap are read instead.
     /// </summary>
     public static T?[]? ResolveArray<T>(string key)
     {
         int n = ResolveValue(key + LengthSuffix, 0);
         if (n == 0) return null;
-        if (n > Store.Count)
+        if (n < 0 || n > Store.Count || !HasKey(ElementKey(key, n - 1)))
         {
-            Debug.LogWarningFormat("BaseProfile: the stored length of {0} ({1}) exceeds the stored keys; reading {2}", key, n, Store.Count);
-            n = Store.Count;
+            int stored = 0;
+            while (stored < Store.Count && HasKey(ElementKey(key, stored))) stored++;
+            Debug.LogWarningFormat("BaseProfile: the stored length of {0} ({1}) does not match its elements; reading the {2} stored ones", key, n, stored);
+            n = stored;
+            if (n == 0) return null;
         }
-        var list = new List<T?>(Math.Max(n, 0));
+        var list = new List<T?>(n);
         for (int i = 0; i < n; i++) list.Add(ResolveValueWitoutDefault<T>(ElementKey(key, i)));
         return list.ToArray();
     }

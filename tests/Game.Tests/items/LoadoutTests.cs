@@ -49,4 +49,29 @@ public class LoadoutTests
         }
         finally { ItemsManager.Use(null!); }
     }
+
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(1_000_000)]
+    [InlineData(5)]   // in range, but no fifth element is stored
+    public void ADamagedBoughtItemsLengthIsOneLineAndKeepsThePairsThatAreStored(int length)
+    {
+        using var env = new IsolatedStore();
+        ShopManager.SetBIValue(41, 1);
+        ShopManager.SetBIValue(42, 5);
+        ShopManager.SetBIValue(43, 2);
+        for (int i = 0; i < 6; i++) BaseProfile.StoreValue(i, "Filler" + i);   // more keys than the length asks for
+        BaseProfile.StoreValue(length, ShopManager.BIKeysArrayName + "Length");
+        int before = env.Log.Count;
+
+        ShopManager.LoadBI();
+
+        Assert.Equal(new Dictionary<int, int> { [41] = 1, [42] = 5, [43] = 2 }, ShopManager.BoughtItemsCoins);
+        var said = env.Log.Skip(before).ToList();
+        var line = Assert.Single(said);
+        Assert.Equal(LogType.Warning, line.type);
+        Assert.Equal($"BaseProfile: the stored length of {ShopManager.BIKeysArrayName} ({length}) does not match its elements; reading the 3 stored ones", line.text);
+        ShopManager.SaveBI();
+        Assert.Equal(3, BaseProfile.ResolveValue(ShopManager.BIKeysArrayName + "Length", 0));
+    }
 }
