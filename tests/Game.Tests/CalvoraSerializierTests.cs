@@ -291,6 +291,20 @@ public sealed class CalvoraSerializierTests : IDisposable
     }
 
     [Theory]
+    [InlineData("[1,\n  2x]", 2, 3, "Bad Int64 format with 2x")]
+    [InlineData("{\"a\":\n\n   \"abc", 3, 4, "No closing \" when parsing a string")]
+    [InlineData("[1,\r\n2 3]", 2, 3, "Expected ',' or ']', found '3'")]
+    [InlineData("{\"a\":1\n", 2, 1, "Unexpected end of input")]
+    [InlineData("[\"\\q\"]", 1, 3, "Unknown escape \\q")]
+    public void Parse_failures_tell_the_line_and_column_not_an_offset(string text, int line, int column, string message)
+    {
+        var e = Assert.Throws<JsonParseException>(() => CalvoraSerializier.JSONDeserialize(text));
+        Assert.Equal((line, column, message), (e.Line, e.Column, e.Message));
+        Assert.Equal($"content/x.json line {line}, column {column}: {message}", e.In("content/x.json"));
+        Assert.Equal("content/items/items.json", Engine.Resources.FileNameOf(Game.Shop.ItemsManager.CatalogueResource));
+    }
+
+    [Theory]
     [InlineData(1.00000012f)]
     [InlineData(1e-30f)]
     [InlineData(1e30f)]

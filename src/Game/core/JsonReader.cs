@@ -3,8 +3,18 @@ using System.Text;
 
 namespace Game.Core;
 
-/// <summary>A failure to parse JSON text; the message says what was wrong.</summary>
-public sealed class JsonParseException(string message) : Exception(message);
+/// <summary>
+/// A failure to parse JSON text; the message says what was wrong, <see cref="Line"/> and <see cref="Column"/>
+/// (from 1; 0 when there is no text) say where.
+/// </summary>
+public sealed class JsonParseException(string message, int line = 0, int column = 0) : Exception(message)
+{
+    public int Line => line;
+    public int Column => column;
+
+    /// <summary>"file line L, column C: message", for a log line about a file.</summary>
+    public string In(string file) => (line > 0 ? $"{file} line {line}, column {column}" : file) + ": " + Message;
+}
 
 /// <summary>
 /// Parses JSON text into a value tree on an explicit stack. Accepts `//` and `/* */` comments
@@ -64,7 +74,7 @@ public static class JsonReader
                     if (stack.Count == 0)
                     {
                         SkipSpace();
-                        if (pos < text.Length) throw Fail($"Unexpected text after the value at {pos}");
+                        if (pos < text.Length) throw Fail("Unexpected text after the value", pos);
                         return value;
                     }
                     var (isArray, start, name) = stack.Pop();
@@ -96,18 +106,29 @@ public static class JsonReader
                         members.RemoveRange(start, members.Count - start);
                         continue;
                     }
-                    throw Fail($"Expected ',' or '{(isArray ? ']' : '}')}' at {pos}, found '{c}'");
+                    throw Fail($"Expected ',' or '{(isArray ? ']' : '}')}', found '{c}'", pos);
                 }
             }
         }
 
         char Peek()
         {
-            if (pos >= text.Length) throw Fail("Unexpected end of input");
+            if (pos >= text.Length) throw Fail("Unexpected end of input", pos);
             return text[pos];
         }
 
-        static JsonParseException Fail(string message) => new(message);
+        /// <summary>A failure at offset <paramref name="at"/> of the text, told as its line and column.</summary>
+        JsonParseException Fail(string message, int at)
+        {
+            at = Math.Clamp(at, 0, text.Length);
+            int line = 1, lineStart = 0;
+            for (int i = text.IndexOf('\n'); i >= 0 && i < at; i = text.IndexOf('\n', i + 1))
+            {
+                line++;
+                lineStart = i + 1;
+            }
+            return new(message, line, at - lineStart + 1);
+        }
 
         void SkipSpace()
         {
@@ -127,7 +148,7 @@ public static class JsonReader
                     if (n == '*')
                     {
                         int end = text.IndexOf("*/", pos + 2, StringComparison.Ordinal);
-                        if (end < 0) throw Fail("Unterminated comment");
+                        if (end < 0) throw Fail("Unterminated comment", pos);
                         pos = end + 2;
                         continue;
                     }
@@ -138,10 +159,10 @@ public static class JsonReader
 
         string ReadMemberName()
         {
-            if (Peek() != '"') throw Fail($"Expected a member name at {pos}, found '{text[pos]}'");
+            if (Peek() != '"') throw Fail($"Expected a member name, found '{text[pos]}'", pos);
             string name = ReadName();
             SkipSpace();
-            if (Peek() != ':') throw Fail($"Expected ':' after \"{name}\" at {pos}");
+            if (Peek() != ':') throw Fail($"Expected ':' after \"{name}\"", pos);
             pos++;
             return name;
         }
@@ -173,7 +194,7 @@ public static class JsonReader
                 if (char.IsWhiteSpace(t) || t == ',' || t == ']' || t == '}' || t == ':' || t == '/' || t == '[' || t == '{' || t == '"') break;
                 pos++;
             }
-            if (pos == start) throw Fail($"Unexpected character '{c}' at {pos}");
+            if (pos == start) throw Fail($"Unexpected character '{c}'", pos);
             var token = text.AsSpan(start, pos - start);
             switch (token)
             {
@@ -187,20 +208,21 @@ public static class JsonReader
             if (token.IndexOfAny('.', 'e', 'E') >= 0)
             {
                 if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) return new JsonData(d);
-                throw Fail("Bad double format with " + token.ToString());
+                throw Fail("Bad double format with " + token.ToString(), start);
             }
             if (long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l)) return new JsonData(l);
-            throw Fail("Bad Int64 format with " + token.ToString());
+            throw Fail("Bad Int64 format with " + token.ToString(), start);
         }
 
         string ReadString()
         {
-            pos++; // opening quote
+            int opening = pos;
+            pos++;
             scratch.Clear();
             int runStart = pos;
             while (true)
             {
-                if (pos >= text.Length) throw Fail("No closing \" when parsing a string");
+                if (pos >= text.Length) throw Fail("No closing \" when parsing a string", opening);
                 char c = text[pos];
                 if (c == '"')
                 {
@@ -211,7 +233,7 @@ public static class JsonReader
                 if (c != '\\') { pos++; continue; }
                 scratch.Append(text, runStart, pos - runStart);
                 pos++;
-                if (pos >= text.Length) throw Fail("No closing \" when parsing a string");
+                if (pos >= text.Length) throw Fail("No closing \" when parsing a string", opening);
                 char e = text[pos++];
                 switch (e)
                 {
@@ -228,11 +250,11 @@ public static class JsonReader
                     case 'u':
                         if (pos + 4 > text.Length ||
                             !int.TryParse(text.AsSpan(pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
-                            throw Fail($"Bad \\u escape at {pos - 2}");
+                            throw Fail("Bad \\u escape", pos - 2);
                         scratch.Append((char)code);
                         pos += 4;
                         break;
-                    default: throw Fail($"Unknown escape \\{e} at {pos - 2}");
+                    default: throw Fail($"Unknown escape \\{e}", pos - 2);
                 }
                 runStart = pos;
             }

@@ -64,7 +64,7 @@ public sealed class ItemsManager
         try { list = CalvoraSerializier.JSONDeserialize<List<GameItem?>>(text); }
         catch (Exception e)
         {
-            Debug.LogError("ItemsManager: " + source + " cannot be read (" + e.Message + "); no items are registered");
+            Debug.LogError("ItemsManager: the catalogue cannot be read (" + ContentText.Describe(e, source) + "); no items are registered");
             Unreadable = true;
             return;
         }

@@ -78,7 +78,7 @@ public static class MetroStations
         }
         catch (Exception e) when (e is JsonParseException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
         {
-            Debug.LogError($"Metro: {CutscenesResource} cannot be read ({e.Message}); the stations use a plain fade");
+            Debug.LogError($"Metro: the cutscenes cannot be read ({ContentText.Describe(e, CutscenesResource)}); the stations use a plain fade");
         }
         return PlainFade();
     }

@@ -30,7 +30,7 @@ public static class QwestList
         try { list = CalvoraSerializier.JSONDeserialize<List<Qwest?>>(text); }
         catch (JsonParseException e)
         {
-            Debug.LogError($"QwestList: the quest list is not valid JSON ({e.Message}); no quests");
+            Debug.LogError($"QwestList: the quest list is not valid JSON ({e.In("the quest list")}); no quests");
             return result;
         }
         if (list == null)

@@ -80,7 +80,9 @@ public class ShopTests : IDisposable
         var broken = new ItemsManager();
         broken.Load("[{\"ID\":", "test");
         Assert.Empty(broken.Items);
-        Assert.Contains(env.Log, l => l.type == LogType.Error && l.text.Contains("cannot be read"));
+        Assert.Contains(env.Log, l => l.type == LogType.Error && l.text == "ItemsManager: the catalogue cannot be read (test line 1, column 8: Unexpected end of input); no items are registered");
+        Assert.True(broken.Unreadable);
+        Assert.False(r.Unreadable);
     }
 
     [Theory]
