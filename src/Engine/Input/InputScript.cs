@@ -47,19 +47,28 @@ public sealed class InputScript
             line = line.Trim();
             if (line.Length == 0) continue;
             try { events.Add(ParseLine(line, i + 1)); }
-            catch (FormatException e) { throw new InputScriptException($"{name}:{i + 1}: {e.Message} in \"{lines[i].Trim()}\""); }
+            catch (FormatException e) { throw new InputScriptException($"{name}:{i + 1}: {e.Message}{Where(lines[i].Trim(), e.Message)}"); }
         }
         // A stable sort: the events of one frame stay in the order of their lines.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
         return new InputScript(ordered);
     }
 
+    const int QuoteLimit = 40;
+
+    /// <summary>A piece of a line in quotes; a long one is cut to its first characters, with its length.</summary>
+    static string Quote(string s) => s.Length <= QuoteLimit ? $"\"{s}\"" : $"\"{s[..QuoteLimit]}…\" ({s.Length} characters)";
+
+    /// <summary>The line in quotes after the reason; a long line only when the reason quotes none of it, so nothing long is quoted twice.</summary>
+    static string Where(string line, string reason) =>
+        line.Length <= QuoteLimit || !reason.Contains('"') ? " in " + Quote(line) : "";
+
     static InputScriptEvent ParseLine(string line, int number)
     {
         var words = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 2) throw new FormatException("expected a frame number and a verb");
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
-            throw new FormatException($"\"{words[0]}\" is not a frame number");
+            throw new FormatException($"{Quote(words[0])} is not a frame number");
         string rest = words.Length > 2 ? words[2] : "";
         var args = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         switch (words[1].ToLowerInvariant())
@@ -75,7 +84,7 @@ public sealed class InputScript
                 if (rest.Length == 0) throw new FormatException("shot needs a file name");
                 return new(frame, InputScriptAction.Screenshot, KeyCode.None, default, rest.Trim(), number);
             default:
-                throw new FormatException($"unknown verb \"{words[1]}\" (down, up, move, pos, wheel or shot)");
+                throw new FormatException($"unknown verb {Quote(words[1])} (down, up, move, pos, wheel or shot)");
         }
     }
 
@@ -84,7 +93,7 @@ public sealed class InputScript
         if (args.Length != 1) throw new FormatException("expected one key name");
         string s = args[0];
         if (s.Length == 0 || char.IsDigit(s[0]) || !Enum.TryParse<KeyCode>(s, true, out var key) || key == KeyCode.None)
-            throw new FormatException($"unknown key \"{s}\"");
+            throw new FormatException($"unknown key {Quote(s)}");
         return key;
     }
 
@@ -95,7 +104,7 @@ public sealed class InputScript
         Span<float> v = stackalloc float[2];
         for (int i = 0; i < args.Length; i++)
             if (!float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
-                throw new FormatException($"\"{args[i]}\" is not a number");
+                throw new FormatException($"{Quote(args[i])} is not a number");
         return new Vector2(v[0], v[1]);
     }
 }
