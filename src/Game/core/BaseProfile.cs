@@ -63,6 +63,20 @@ public static class BaseProfile
         return defaultValue;
     }
 
+    /// <summary>
+    /// The stored whole number as <see cref="ResolveValue{T}"/> reads it, kept within <paramref name="min"/> ..
+    /// <paramref name="max"/>: a stored number outside is a damaged entry, replaced by the nearest end with one warning.
+    /// </summary>
+    public static int ResolveValueInRange(string key, int defaultValue, int min, int max)
+    {
+        int value = ResolveValue(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        int kept = Math.Clamp(value, min, max);
+        Debug.LogWarningFormat("BaseProfile: the stored {0} ({1}) is outside {2} .. {3}; {4} is stored instead", key, value, min, max, kept);
+        StoreValue(kept, key);
+        return kept;
+    }
+
     /// <summary>The stored value, or no value (logged) when nothing readable is there; a stored null gives no value.</summary>
     public static T? ResolveValueWitoutDefault<T>(string key)
     {
