@@ -304,6 +304,19 @@ public sealed class CalvoraSerializierTests : IDisposable
         Assert.Equal("content/items/items.json", Engine.Resources.FileNameOf(Game.Shop.ItemsManager.CatalogueResource));
     }
 
+    [Fact]
+    public void Decoding_messages_of_a_file_name_it_and_the_line_of_the_value()
+    {
+        string text = "{\n  \"numbers\": [1,\n    \"two\"],\n  \"counts\": { \"a\": 1 },\n  \"item\": { \"baseField\": true }\n}";
+        var read = CalvoraSerializier.JSONDeserialize<Holder>(text, "content/holder.json");
+        Assert.Equal(1, read!.counts!["a"]);
+        Assert.Contains(env.Log, l => l.type == LogType.Warning && l.text.StartsWith("content/holder.json line 3: Cannot decode String JSON as System.Int32", StringComparison.Ordinal));
+        Assert.Contains(env.Log, l => l.type == LogType.Warning && l.text.StartsWith("content/holder.json line 5: Cannot decode Bool JSON as System.Int32", StringComparison.Ordinal));
+        env.Log.Clear();
+        CalvoraSerializier.JSONDeserialize<Holder>(text);
+        Assert.Contains(env.Log, l => l.text.StartsWith("Cannot decode String JSON", StringComparison.Ordinal));   // no file, no place
+    }
+
     [Theory]
     [InlineData(1.00000012f)]
     [InlineData(1e-30f)]

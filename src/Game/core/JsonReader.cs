@@ -23,6 +23,19 @@ public sealed class JsonParseException(string message, int line = 0, int column 
 /// </summary>
 public static class JsonReader
 {
+    /// <summary>The line and column (both from 1) of an offset in <paramref name="text"/>.</summary>
+    public static (int line, int column) Position(string text, int offset)
+    {
+        offset = Math.Clamp(offset, 0, text.Length);
+        int line = 1, lineStart = 0;
+        for (int i = text.IndexOf('\n'); i >= 0 && i < offset; i = text.IndexOf('\n', i + 1))
+        {
+            line++;
+            lineStart = i + 1;
+        }
+        return (line, offset - lineStart + 1);
+    }
+
     public static JsonData Parse(string? text)
     {
         if (string.IsNullOrEmpty(text)) throw new JsonParseException("No input");
@@ -44,7 +57,7 @@ public static class JsonReader
         /// </summary>
         public JsonData Run()
         {
-            var stack = new Stack<(bool isArray, int start, string? name)>();
+            var stack = new Stack<(bool isArray, int start, string? name, int at)>();
             var items = new List<JsonData>();
             var members = new List<KeyValuePair<string, JsonData>>();
             while (true)
@@ -52,21 +65,23 @@ public static class JsonReader
                 SkipSpace();
                 JsonData value;
                 char c = Peek();
+                int at = pos;
                 if (c == '{')
                 {
                     pos++;
                     SkipSpace();
                     if (Peek() == '}') { pos++; value = JsonData.CreateObject(); }
-                    else { stack.Push((false, members.Count, ReadMemberName())); continue; }
+                    else { stack.Push((false, members.Count, ReadMemberName(), at)); continue; }
                 }
                 else if (c == '[')
                 {
                     pos++;
                     SkipSpace();
                     if (Peek() == ']') { pos++; value = JsonData.CreateArray(); }
-                    else { stack.Push((true, items.Count, null)); continue; }
+                    else { stack.Push((true, items.Count, null, at)); continue; }
                 }
                 else value = ReadScalar();
+                value.At = at + 1;
 
                 // Attach the finished value to its container; close containers as they end.
                 while (true)
@@ -77,21 +92,22 @@ public static class JsonReader
                         if (pos < text.Length) throw Fail("Unexpected text after the value", pos);
                         return value;
                     }
-                    var (isArray, start, name) = stack.Pop();
+                    var (isArray, start, name, opened) = stack.Pop();
                     if (isArray) items.Add(value); else members.Add(new KeyValuePair<string, JsonData>(name!, value));
                     SkipSpace();
                     c = Peek();
                     if (c == ',')
                     {
                         pos++;
-                        if (isArray) stack.Push((true, start, null));
-                        else { SkipSpace(); stack.Push((false, start, ReadMemberName())); }
+                        if (isArray) stack.Push((true, start, null, opened));
+                        else { SkipSpace(); stack.Push((false, start, ReadMemberName(), opened)); }
                         break;
                     }
                     if (c == ']' && isArray)
                     {
                         pos++;
                         value = JsonData.CreateArray(items.Count - start);
+                        value.At = opened + 1;
                         var list = value.AsArray;
                         for (int i = start; i < items.Count; i++) list.Add(items[i]);
                         items.RemoveRange(start, items.Count - start);
@@ -101,6 +117,7 @@ public static class JsonReader
                     {
                         pos++;
                         value = JsonData.CreateObject(members.Count - start);
+                        value.At = opened + 1;
                         var list = value.AsObject;
                         for (int i = start; i < members.Count; i++) list.Add(members[i]);
                         members.RemoveRange(start, members.Count - start);
@@ -120,14 +137,8 @@ public static class JsonReader
         /// <summary>A failure at offset <paramref name="at"/> of the text, told as its line and column.</summary>
         JsonParseException Fail(string message, int at)
         {
-            at = Math.Clamp(at, 0, text.Length);
-            int line = 1, lineStart = 0;
-            for (int i = text.IndexOf('\n'); i >= 0 && i < at; i = text.IndexOf('\n', i + 1))
-            {
-                line++;
-                lineStart = i + 1;
-            }
-            return new(message, line, at - lineStart + 1);
+            var (line, column) = Position(text, at);
+            return new(message, line, column);
         }
 
         void SkipSpace()

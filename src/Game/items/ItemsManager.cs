@@ -61,7 +61,7 @@ public sealed class ItemsManager
     {
         inited = true;
         List<GameItem?>? list;
-        try { list = CalvoraSerializier.JSONDeserialize<List<GameItem?>>(text); }
+        try { list = CalvoraSerializier.JSONDeserialize<List<GameItem?>>(text, Resources.FileNameOf(source)); }
         catch (Exception e)
         {
             Debug.LogError("ItemsManager: the catalogue cannot be read (" + ContentText.Describe(e, source) + "); no items are registered");

@@ -27,7 +27,7 @@ public static class QwestList
         var result = new List<Qwest>();
         if (string.IsNullOrWhiteSpace(text)) return result;
         List<Qwest?>? list;
-        try { list = CalvoraSerializier.JSONDeserialize<List<Qwest?>>(text); }
+        try { list = CalvoraSerializier.JSONDeserialize<List<Qwest?>>(text, "the quest list"); }
         catch (JsonParseException e)
         {
             Debug.LogError($"QwestList: the quest list is not valid JSON ({e.In("the quest list")}); no quests");
