@@ -43,7 +43,7 @@ public static class Application
             problem = $"cannot create the data folder {full}: {e.Message}";
             return false;
         }
-        if (dataLock == null || Path.GetDirectoryName(dataLock.FilePath) != full)
+        if (dataLock == null || Path.GetDirectoryName(dataLock.FilePath) != Path.TrimEndingDirectorySeparator(full))
         {
             var taken = DataDirectoryLock.TryAcquire(full, out bool inUse, out string? lockProblem);
             if (inUse) { problem = lockProblem; return false; }
