@@ -277,6 +277,20 @@ public class StorageTests : IDisposable
         Assert.NotNull(again);   // let go on dispose, as at the end of a process
     }
 
+    [Fact]
+    public void UsingADataFolderHoldsItsLockAndNamingItAgainKeepsIt()
+    {
+        string before = Application.persistentDataPath;
+        try
+        {
+            Assert.True(Application.TryUseDataDirectory(dir, out _));
+            Assert.True(Application.TryUseDataDirectory(dir + Path.DirectorySeparatorChar, out string? problem), problem);
+            Assert.Null(DataDirectoryLock.TryAcquire(dir, out bool inUse, out _));
+            Assert.True(inUse);
+        }
+        finally { Application.persistentDataPath = before; }
+    }
+
     [Theory]
     [InlineData("", "the data folder name is empty")]
     [InlineData("  ", "the data folder name is empty")]
