@@ -306,6 +306,44 @@ public class AnimatorTests
         Assert.Single(logs, l => l.Item1.Contains("NoSuchThing"));
     }
 
+    [Theory]
+    [InlineData("{ \"layers\": [\n  { \"states\": [ { \"name\": ", "content/animators/{0}.json line 2: ")]   // cut short
+    [InlineData("{ \"layers\": [ { \"states\": [ { \"name\": \"\" } ] } ] }", "content/animators/{0}.json: a state has no name")]
+    public void ABrokenControllerFileIsSaidOnceWithItsFileHoweverManyAnimatorsUseIt(string text, string said)
+    {
+        string content = Path.Combine(Path.GetTempPath(), "cityline-content-" + Guid.NewGuid().ToString("N"));
+        string name = "broken-" + Guid.NewGuid().ToString("N");   // the controller cache is by path
+        Directory.CreateDirectory(Path.Combine(content, "animators"));
+        File.WriteAllText(Path.Combine(content, "animators", name + ".json"), text);
+        string oldContent = Application.contentPath;
+        var logs = new List<(string text, LogType type)>();
+        void OnLog(string m, LogType t) => logs.Add((m, t));
+        using var host = HeadlessHost.CreateIsolated();
+        Debug.LogMessageReceived += OnLog;
+        try
+        {
+            Application.contentPath = content;
+            for (int i = 0; i < 5; i++)
+            {
+                var an = new GameObject("npc " + i).AddComponent<Animator>();
+                an.runtimeAnimatorController = AnimatorController.Load("animators/" + name);
+                an.SetFloat("Forward", 1f);
+                an.SetBool(Animator.StringToHash("Crouch"), true);
+                _ = an.GetFloat("Turn");
+                an.Play("Grounded");
+            }
+            host.RunFrames(3, Step);
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= OnLog;
+            Application.contentPath = oldContent;
+            Directory.Delete(content, true);
+        }
+        var line = Assert.Single(logs, l => l.type is LogType.Warning or LogType.Error);
+        Assert.StartsWith("Animator controller is broken: " + string.Format(said, name), line.text);
+    }
+
     [Fact]
     public void RigHasTheNamedBonesAndItsPoseFollowsTheState()
     {

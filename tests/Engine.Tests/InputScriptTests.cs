@@ -92,6 +92,21 @@ public class InputScriptTests
         Assert.DoesNotContain("\n", e.Message);
     }
 
+    [Theory]
+    [InlineData("10 down ", 'A', "unknown key \"AAAA")]       // a long key name: quoted once, cut short
+    [InlineData("10 ", 'A', "unknown verb \"AAAA")]
+    [InlineData("10 move 1 ", '2', "\"2222")]                 // a number too long to be finite
+    [InlineData("10 down W ", 'x', "in \"10 down W xxxx")]     // no piece quoted: the line's start is
+    public void AHugeLineIsQuotedOnceAndCutShort(string start, char fill, string why)
+    {
+        string line = start + new string(fill, 20_000_000);
+        var e = Assert.Throws<InputScriptException>(() => InputScript.Parse("0 down W\n" + line + "\n", "long.input"));
+        Assert.StartsWith("long.input:2: ", e.Message);
+        Assert.Contains(why, e.Message);
+        Assert.True(e.Message.Length < 200, e.Message);
+        Assert.Equal(1, e.Message.Count(c => c == '…'));
+    }
+
     [Fact]
     public void AMissingFileIsAnInputScriptError()
     {

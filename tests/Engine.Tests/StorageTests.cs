@@ -61,7 +61,7 @@ public class StorageTests : IDisposable
         s.SetString("k", "new");
         s.BeforeRename = () => throw new IOException("power cut");
         Assert.False(s.Save());
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
         Assert.Equal("old", new KeyValueStore(dir).GetString("k"));
         Assert.Equal(1, Lines("cannot save " + FilePath + " (power cut); the values stay in memory"));
     }
@@ -205,7 +205,90 @@ public class StorageTests : IDisposable
         for (int t = 0; t < threads; t++)
             for (int i = 0; i < perThread; i++)
                 Assert.Equal(i, back.GetInt($"t{t}-{i}", -1));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    public static TheoryData<byte[], string> NotUtf8 => new()
+    {
+        { [.. "{\"a\":{\"s\":\"caf"u8, 0xE9, .. "\"},\"b\":{\"i\":1}}"u8], "the byte at offset 14 is not UTF-8" },   // a Latin-1 é in a text
+        { [.. "{\"a\":{\"i\":1},\"caf"u8, 0xE9, .. "\":{\"i\":2}}"u8], "is not UTF-8" },                // and in a key
+        { [.. "{\"a\":{\"s\":\"x\"},\"b\":{\"s\":\"\\ud800\"}}"u8], "" },                              // an escaped lone surrogate
+        { [.. "{\"\\udc00k\":{\"i\":1}}"u8], "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUtf8))]
+    public void AFileThatIsNotUtf8IsSetAsideAndTheNextStartIsClean(byte[] bytes, string reason)
+    {
+        File.WriteAllBytes(FilePath, bytes);
+        var s = new KeyValueStore(dir);
+        Assert.Equal(0, s.Count);
+        Assert.False(s.IsMemoryOnly);
+        var aside = Assert.Single(Directory.GetFiles(dir, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(1, Lines("; kept as " + aside + ", starting empty"));
+        Assert.Equal(1, Lines(reason));
+        s.SetInt("a", 3);
+        Assert.True(s.Save());
+        Assert.Equal(3, new KeyValueStore(dir).GetInt("a"));
+        lock (log) Assert.Single(log, l => l.type == LogType.Error);
+    }
+
+    [Fact]
+    public void EverySaveWritesATemporaryFileOfItsOwn()
+    {
+        var a = new KeyValueStore(dir);
+        var b = new KeyValueStore(dir);
+        a.SetString("k", "a");
+        b.SetString("k", "b");
+        var temps = new List<string>();
+        // b saves while a's temporary file waits for its rename: neither may take the other's.
+        a.BeforeRename = () =>
+        {
+            temps.AddRange(Directory.GetFiles(dir, "*.tmp"));
+            Assert.True(b.Save());
+        };
+        b.BeforeRename = () => temps.AddRange(Directory.GetFiles(dir, "*.tmp"));
+        Assert.True(a.Save());
+        Assert.Equal(3, temps.Count);                  // a's; then a's and b's
+        Assert.Equal(2, temps.Distinct().Count());
+        Assert.Equal("a", new KeyValueStore(dir).GetString("k"));   // the last rename wins, whole
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        lock (log) Assert.DoesNotContain(log, l => l.type == LogType.Error);
+    }
+
+    [Fact]
+    public void ADataFolderHasOneHolderAtATime()
+    {
+        using (var first = DataDirectoryLock.TryAcquire(dir, out bool inUse, out string? problem))
+        {
+            Assert.NotNull(first);
+            Assert.False(inUse);
+            Assert.Null(DataDirectoryLock.TryAcquire(dir, out inUse, out problem));
+            Assert.True(inUse);
+            Assert.Equal($"the data folder {dir} is in use by another Cityline (it holds {DataDirectoryLock.FileName})", problem);
+
+            string before = Application.persistentDataPath;
+            Assert.False(Application.TryUseDataDirectory(dir, out problem));
+            Assert.Contains(" is in use by another Cityline", problem);
+            Assert.Equal(before, Application.persistentDataPath);
+        }
+        using var again = DataDirectoryLock.TryAcquire(dir, out _, out _);
+        Assert.NotNull(again);   // let go on dispose, as at the end of a process
+    }
+
+    [Fact]
+    public void UsingADataFolderHoldsItsLockAndNamingItAgainKeepsIt()
+    {
+        string before = Application.persistentDataPath;
+        try
+        {
+            Assert.True(Application.TryUseDataDirectory(dir, out _));
+            Assert.True(Application.TryUseDataDirectory(dir + Path.DirectorySeparatorChar, out string? problem), problem);
+            Assert.Null(DataDirectoryLock.TryAcquire(dir, out bool inUse, out _));
+            Assert.True(inUse);
+        }
+        finally { Application.persistentDataPath = before; }
     }
 
     [Theory]

@@ -291,6 +291,33 @@ public sealed class CalvoraSerializierTests : IDisposable
     }
 
     [Theory]
+    [InlineData("[1,\n  2x]", 2, 3, "Bad Int64 format with 2x")]
+    [InlineData("{\"a\":\n\n   \"abc", 3, 4, "No closing \" when parsing a string")]
+    [InlineData("[1,\r\n2 3]", 2, 3, "Expected ',' or ']', found '3'")]
+    [InlineData("{\"a\":1\n", 2, 1, "Unexpected end of input")]
+    [InlineData("[\"\\q\"]", 1, 3, "Unknown escape \\q")]
+    public void Parse_failures_tell_the_line_and_column_not_an_offset(string text, int line, int column, string message)
+    {
+        var e = Assert.Throws<JsonParseException>(() => CalvoraSerializier.JSONDeserialize(text));
+        Assert.Equal((line, column, message), (e.Line, e.Column, e.Message));
+        Assert.Equal($"content/x.json line {line}, column {column}: {message}", e.In("content/x.json"));
+        Assert.Equal("content/items/items.json", Engine.Resources.FileNameOf(Game.Shop.ItemsManager.CatalogueResource));
+    }
+
+    [Fact]
+    public void Decoding_messages_of_a_file_name_it_and_the_line_of_the_value()
+    {
+        string text = "{\n  \"numbers\": [1,\n    \"two\"],\n  \"counts\": { \"a\": 1 },\n  \"item\": { \"baseField\": true }\n}";
+        var read = CalvoraSerializier.JSONDeserialize<Holder>(text, "content/holder.json");
+        Assert.Equal(1, read!.counts!["a"]);
+        Assert.Contains(env.Log, l => l.type == LogType.Warning && l.text.StartsWith("content/holder.json line 3: Cannot decode String JSON as System.Int32", StringComparison.Ordinal));
+        Assert.Contains(env.Log, l => l.type == LogType.Warning && l.text.StartsWith("content/holder.json line 5: Cannot decode Bool JSON as System.Int32", StringComparison.Ordinal));
+        env.Log.Clear();
+        CalvoraSerializier.JSONDeserialize<Holder>(text);
+        Assert.Contains(env.Log, l => l.text.StartsWith("Cannot decode String JSON", StringComparison.Ordinal));   // no file, no place
+    }
+
+    [Theory]
     [InlineData(1.00000012f)]
     [InlineData(1e-30f)]
     [InlineData(1e30f)]

@@ -33,6 +33,33 @@ public sealed class QualityTests : IDisposable
     }
 
     [Theory]
+    [InlineData("QualityLevel", 42, 9)]
+    [InlineData("QualityLevel", -1, 6)]
+    [InlineData("FarClipPlane", 100000, 650)]
+    [InlineData("FarClipPlane", 5, 100)]
+    [InlineData(QualityManager.CountVehiclesKey, 1000, 10)]
+    [InlineData(QualityManager.CountPedestriansKey, 0, 3)]
+    [InlineData("Health", 99, 5)]
+    [InlineData("CarHealth", -2, 0)]
+    public void A_stored_setting_or_stat_level_out_of_range_is_clamped_with_one_warning(string key, int stored, int kept)
+    {
+        BaseProfile.StoreValue(stored, key);
+        Func<int> read = key switch
+        {
+            "QualityLevel" => () => QualityManager.QualityLevel,
+            "FarClipPlane" => () => QualityManager.FarClipPlane,
+            QualityManager.CountVehiclesKey => () => QualityManager.CountVehicles,
+            QualityManager.CountPedestriansKey => () => QualityManager.CountPedestrians,
+            _ => () => Game.Character.Stats.StatsManager.GetStat(Enum.Parse<Game.Character.Stats.StatsList>(key)),
+        };
+        Assert.Equal(kept, read());
+        Assert.Equal(kept, read());
+        var line = Assert.Single(env.Log, l => l.type == LogType.Warning);
+        Assert.StartsWith($"BaseProfile: the stored {key} ({stored}) is outside ", line.text);
+        Assert.Equal(kept, BaseProfile.ResolveValue(key, -100));   // the stored value is mended
+    }
+
+    [Theory]
     [InlineData(5, 6, 100, 0)]
     [InlineData(6, 6, 100, 0)]
     [InlineData(7, 7, 250, 1)]

@@ -241,7 +241,8 @@ public sealed class Animator : Behaviour
             if (warned.Add(id ^ 0x5bd1e995)) Debug.LogWarning($"Animator on {name}: parameter \"{controller.parameters[i].name}\" is a {t}, not a {type}");
             return -1;
         }
-        if (warned.Add(id)) Debug.LogWarning($"Animator on {name}: parameter with id {id} does not exist{(forWrite ? "" : " (read as 0)")}");
+        // Without a controller (none set, or its file is broken and was logged once) nothing is said per animator.
+        if (controller != null && warned.Add(id)) Debug.LogWarning($"Animator on {name}: parameter with id {id} does not exist{(forWrite ? "" : " (read as 0)")}");
         return -1;
     }
 
@@ -250,7 +251,7 @@ public sealed class Animator : Behaviour
         int id = StringToHash(parameter);
         if (!parameterIndex.ContainsKey(id))
         {
-            if (warned.Add(id)) Debug.LogWarning($"Animator on {name}: parameter \"{parameter}\" does not exist");
+            if (controller != null && warned.Add(id)) Debug.LogWarning($"Animator on {name}: parameter \"{parameter}\" does not exist");
             return -1;
         }
         return Index(id, type, forWrite);
@@ -414,7 +415,7 @@ public sealed class Animator : Behaviour
             }
         }
         if (index >= 0) return true;
-        if (!quiet) Debug.LogWarning($"Animator on {name}: state {(label != null ? "\"" + label + "\"" : hash.ToString())} could not be found");
+        if (!quiet && controller != null) Debug.LogWarning($"Animator on {name}: state {(label != null ? "\"" + label + "\"" : hash.ToString())} could not be found");
         return false;
     }
 

@@ -211,7 +211,7 @@ public sealed class AnimatorController
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            Debug.LogError($"Animator controller {sourceName} is broken: {e.Message}");
+            Debug.LogError($"Animator controller is broken: {ContentError.Describe(e, Resources.FileNameOf(sourceName))}");
             return null;
         }
     }

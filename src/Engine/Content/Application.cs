@@ -9,6 +9,8 @@ public static class Application
 {
     public const string DataDirEnvironmentVariable = "CITYLINE_DATA_DIR";
     static string? persistent;
+    // Held for the life of the process, so a second game on the same folder is refused.
+    static DataDirectoryLock? dataLock;
 
     /// <summary>The per-user data folder; <c>--data-dir</c> or CITYLINE_DATA_DIR override it.</summary>
     public static string persistentDataPath
@@ -18,8 +20,10 @@ public static class Application
     }
 
     /// <summary>
-    /// Makes <paramref name="dir"/> the data folder, creating it when needed; false with the reason in one
-    /// line when it cannot serve (an empty name, a file of that name, a folder that cannot be made).
+    /// Makes <paramref name="dir"/> the data folder, creating it when needed, and holds its lock for the rest
+    /// of the process; false with the reason in one line when it cannot serve (an empty name, a file of that
+    /// name, a folder that cannot be made, a folder another game process uses). A folder where no lock file
+    /// can be made (read-only) is used without one, with a warning.
     /// </summary>
     public static bool TryUseDataDirectory(string dir, out string? problem)
     {
@@ -38,6 +42,14 @@ public static class Application
         {
             problem = $"cannot create the data folder {full}: {e.Message}";
             return false;
+        }
+        if (dataLock == null || Path.GetDirectoryName(dataLock.FilePath) != Path.TrimEndingDirectorySeparator(full))
+        {
+            var taken = DataDirectoryLock.TryAcquire(full, out bool inUse, out string? lockProblem);
+            if (inUse) { problem = lockProblem; return false; }
+            if (taken == null) Debug.LogWarning($"Application: {lockProblem}; the data folder is used without a lock");
+            dataLock?.Dispose();
+            dataLock = taken;
         }
         persistent = full;
         return true;

@@ -32,6 +32,14 @@ public static class Resources
         return null;
     }
 
+    /// <summary>How a log line names the file of a content path ("content/items/items.json"); the path itself when there is none.</summary>
+    public static string FileNameOf(string path)
+    {
+        var file = Locate(path);
+        if (file == null) return path;
+        return "content/" + Path.GetRelativePath(Path.GetFullPath(Application.contentPath), file).Replace('\\', '/');
+    }
+
     /// <summary>A text asset, or null (with no exception) when it does not exist.</summary>
     public static TextAsset? LoadText(string path)
     {

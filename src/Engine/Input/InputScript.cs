@@ -73,7 +73,7 @@ public sealed class InputScript
                 if (TryParseSetting(line, steps, ref seed)) continue;
                 events.Add(ParseLine(line, i + 1));
             }
-            catch (FormatException e) { throw new InputScriptException($"{name}:{i + 1}: {e.Message} in \"{lines[i].Trim()}\""); }
+            catch (FormatException e) { throw new InputScriptException($"{name}:{i + 1}: {e.Message}{Where(lines[i].Trim(), e.Message)}"); }
         }
         // A stable sort: the events of one frame stay in the order of their lines.
         var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
@@ -89,28 +89,37 @@ public sealed class InputScript
         bool isStep = words[1].Equals("step", StringComparison.OrdinalIgnoreCase);
         if (!isSeed && !isStep) return false;
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
-            throw new FormatException($"\"{words[0]}\" is not a frame number");
+            throw new FormatException($"{Quote(words[0])} is not a frame number");
         if (words.Length != 3) throw new FormatException(isSeed ? "seed needs one whole number" : "step needs one number of seconds");
         if (isSeed)
         {
             if (!int.TryParse(words[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
-                throw new FormatException($"\"{words[2]}\" is not a whole number");
+                throw new FormatException($"{Quote(words[2])} is not a whole number");
             if (seed.HasValue && seed != value) throw new FormatException("a second, different seed");
             seed = value;
             return true;
         }
         if (!float.TryParse(words[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !float.IsFinite(dt) || dt < 0f || dt > 10f)
-            throw new FormatException($"\"{words[2]}\" is not a step of 0 to 10 seconds");
+            throw new FormatException($"{Quote(words[2])} is not a step of 0 to 10 seconds");
         steps[frame] = dt;
         return true;
     }
+
+    const int QuoteLimit = 40;
+
+    /// <summary>A piece of a line in quotes; a long one is cut to its first characters, with its length.</summary>
+    static string Quote(string s) => s.Length <= QuoteLimit ? $"\"{s}\"" : $"\"{s[..QuoteLimit]}…\" ({s.Length} characters)";
+
+    /// <summary>The line in quotes after the reason; a long line only when the reason quotes none of it, so nothing long is quoted twice.</summary>
+    static string Where(string line, string reason) =>
+        line.Length <= QuoteLimit || !reason.Contains('"') ? " in " + Quote(line) : "";
 
     static InputScriptEvent ParseLine(string line, int number)
     {
         var words = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 2) throw new FormatException("expected a frame number and a verb");
         if (!int.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
-            throw new FormatException($"\"{words[0]}\" is not a frame number");
+            throw new FormatException($"{Quote(words[0])} is not a frame number");
         string rest = words.Length > 2 ? words[2] : "";
         var args = rest.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         switch (words[1].ToLowerInvariant())
@@ -135,7 +144,7 @@ public sealed class InputScript
                 if (rest.Length == 0) throw new FormatException("state needs a file name");
                 return new(frame, InputScriptAction.State, KeyCode.None, default, rest.Trim(), number);
             default:
-                throw new FormatException($"unknown verb \"{words[1]}\" (down, up, move, pos, wheel, shot, state, seed or step)");
+                throw new FormatException($"unknown verb {Quote(words[1])} (down, up, move, pos, wheel, shot, state, seed or step)");
         }
     }
 
@@ -144,7 +153,7 @@ public sealed class InputScript
         if (args.Length != 1) throw new FormatException("expected one key name");
         string s = args[0];
         if (s.Length == 0 || char.IsDigit(s[0]) || !Enum.TryParse<KeyCode>(s, true, out var key) || key == KeyCode.None)
-            throw new FormatException($"unknown key \"{s}\"");
+            throw new FormatException($"unknown key {Quote(s)}");
         return key;
     }
 
@@ -155,7 +164,7 @@ public sealed class InputScript
         Span<float> v = stackalloc float[2];
         for (int i = 0; i < args.Length; i++)
             if (!float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
-                throw new FormatException($"\"{args[i]}\" is not a number");
+                throw new FormatException($"{Quote(args[i])} is not a number");
         return new Vector2(v[0], v[1]);
     }
 }

@@ -154,34 +154,29 @@ public sealed class StoreSystem : WorldSystem
         }
     }
 
-    /// <summary>Writes the ledger to a temporary file and renames it over the old one.</summary>
+    /// <summary>Writes the ledger to a temporary file of its own and renames it over the old one.</summary>
     bool SaveLedger()
     {
         var path = LedgerPath;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + ".tmp";
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
+            AtomicFile.Replace(path, fs =>
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
+                w.WriteStartObject();
+                w.WriteStartArray("purchases");
+                foreach (var e in ledger)
                 {
                     w.WriteStartObject();
-                    w.WriteStartArray("purchases");
-                    foreach (var e in ledger)
-                    {
-                        w.WriteStartObject();
-                        w.WriteString("product", e.Product);
-                        w.WriteString("transaction", e.Transaction);
-                        w.WriteString("time", e.Time);
-                        w.WriteEndObject();
-                    }
-                    w.WriteEndArray();
+                    w.WriteString("product", e.Product);
+                    w.WriteString("transaction", e.Transaction);
+                    w.WriteString("time", e.Time);
                     w.WriteEndObject();
                 }
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, true);
+                w.WriteEndArray();
+                w.WriteEndObject();
+            });
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

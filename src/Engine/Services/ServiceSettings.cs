@@ -84,7 +84,7 @@ public sealed class ServiceSettings
         }
         catch (JsonException e)
         {
-            Debug.LogError($"Services: content/services.json is not valid JSON ({e.Message}); using built-in defaults");
+            Debug.LogError($"Services: not valid JSON: {ContentError.Describe(e, "content/services.json")}; using built-in defaults");
             return new ServiceSettings();
         }
         return s;

@@ -6,9 +6,9 @@ namespace Engine;
 
 /// <summary>
 /// The persistent store of typed values (text, int, float) under text keys, kept in one file.
-/// Saving writes a temporary file, flushes it and renames it over the old one, so a crash mid-save
-/// keeps what was saved before. Loading keeps every readable entry and skips the others with a log line
-/// (the file is copied aside first). A file that is not JSON is set aside and the store starts empty;
+/// Saving writes a temporary file of its own, flushes it and renames it over the old one, so a crash
+/// mid-save keeps what was saved before. Loading keeps every readable entry and skips the others with a log line
+/// (the file is copied aside first). A file that is not UTF-8 JSON is set aside and the store starts empty;
 /// a file that cannot be read or set aside is left as it is and the store runs in memory only, so it is
 /// never overwritten. Every operation may be called from any thread.
 /// </summary>
@@ -123,16 +123,9 @@ public sealed class KeyValueStore
         lock (gate)
         {
             if (memoryOnly) return false;
-            string tmp = path + ".tmp";
-            try
-            {
-                WriteTo(tmp);
-                BeforeRename?.Invoke();
-                File.Move(tmp, path, overwrite: true);
-            }
+            try { AtomicFile.Replace(path, WriteTo, BeforeRename); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                TryDelete(tmp);
                 ReportSaveError(e);
                 return false;
             }
@@ -146,9 +139,8 @@ public sealed class KeyValueStore
         }
     }
 
-    void WriteTo(string file)
+    void WriteTo(Stream stream)
     {
-        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
         {
             w.WriteStartObject();
@@ -165,7 +157,6 @@ public sealed class KeyValueStore
             }
             w.WriteEndObject();
         }
-        stream.Flush(true);
     }
 
     void ReportSaveError(Exception e)
@@ -182,12 +173,6 @@ public sealed class KeyValueStore
         unreportedSaveErrors = 0;
     }
 
-    static void TryDelete(string file)
-    {
-        try { File.Delete(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
     // ---- loading --------------------------------------------------------------------------------
 
     void Load()
@@ -202,10 +187,18 @@ public sealed class KeyValueStore
             return;
         }
 
+        var text = WithoutByteOrderMark(bytes);
+        int badByte = FirstInvalidUtf8(text.Span);
+        if (badByte >= 0)
+        {
+            SetAside($"the byte at offset {badByte} is not UTF-8");
+            return;
+        }
+
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
+            doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 string kind = doc.RootElement.ValueKind.ToString();
@@ -222,17 +215,35 @@ public sealed class KeyValueStore
         int skipped = 0;
         using (doc)
         {
-            foreach (var prop in doc.RootElement.EnumerateObject())
+            try
             {
-                if (TryRead(prop.Value, out var entry, out string? why)) values[prop.Name] = entry;
-                else
+                foreach (var prop in doc.RootElement.EnumerateObject())
                 {
-                    skipped++;
-                    Debug.LogError($"KeyValueStore: entry \"{prop.Name}\" of {path} skipped: {why}");
+                    if (TryRead(prop.Value, out var entry, out string? why)) values[prop.Name] = entry;
+                    else
+                    {
+                        skipped++;
+                        Debug.LogError($"KeyValueStore: entry \"{prop.Name}\" of {path} skipped: {why}");
+                    }
                 }
+            }
+            catch (InvalidOperationException e)
+            {
+                // A name or text that does not decode (an escaped lone surrogate such as "\ud800").
+                values.Clear();
+                SetAside(e.Message);
+                return;
             }
         }
         if (skipped > 0) CopyAside(skipped);
+    }
+
+    /// <summary>The offset of the first byte that is not well-formed UTF-8, or -1.</summary>
+    static int FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return -1;
+        var status = System.Text.Unicode.Utf8.ToUtf16(bytes, new char[bytes.Length], out int read, out _, replaceInvalidSequences: false);
+        return status == System.Buffers.OperationStatus.InvalidData ? read : 0;
     }
 
     static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>

@@ -63,6 +63,20 @@ public static class BaseProfile
         return defaultValue;
     }
 
+    /// <summary>
+    /// The stored whole number as <see cref="ResolveValue{T}"/> reads it, kept within <paramref name="min"/> ..
+    /// <paramref name="max"/>: a stored number outside is a damaged entry, replaced by the nearest end with one warning.
+    /// </summary>
+    public static int ResolveValueInRange(string key, int defaultValue, int min, int max)
+    {
+        int value = ResolveValue(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        int kept = Math.Clamp(value, min, max);
+        Debug.LogWarningFormat("BaseProfile: the stored {0} ({1}) is outside {2} .. {3}; {4} is stored instead", key, value, min, max, kept);
+        StoreValue(kept, key);
+        return kept;
+    }
+
     /// <summary>The stored value, or no value (logged) when nothing readable is there; a stored null gives no value.</summary>
     public static T? ResolveValueWitoutDefault<T>(string key)
     {
@@ -131,19 +145,23 @@ public static class BaseProfile
     }
 
     /// <summary>
-    /// All elements, or no array when the count is 0 (an absent count is stored as 0). A count beyond
-    /// the number of stored keys cannot be true; it is cut to that number, with a warning.
+    /// All elements, or no array when the count is 0 (an absent count is stored as 0). A count that cannot
+    /// be true (negative, or with no last element stored) is a damaged entry: one warning, and the elements
+    /// stored from index 0 on without a gap are read instead.
     /// </summary>
     public static T?[]? ResolveArray<T>(string key)
     {
         int n = ResolveValue(key + LengthSuffix, 0);
         if (n == 0) return null;
-        if (n > Store.Count)
+        if (n < 0 || n > Store.Count || !HasKey(ElementKey(key, n - 1)))
         {
-            Debug.LogWarningFormat("BaseProfile: the stored length of {0} ({1}) exceeds the stored keys; reading {2}", key, n, Store.Count);
-            n = Store.Count;
+            int stored = 0;
+            while (stored < Store.Count && HasKey(ElementKey(key, stored))) stored++;
+            Debug.LogWarningFormat("BaseProfile: the stored length of {0} ({1}) does not match its elements; reading the {2} stored ones", key, n, stored);
+            n = stored;
+            if (n == 0) return null;
         }
-        var list = new List<T?>(Math.Max(n, 0));
+        var list = new List<T?>(n);
         for (int i = 0; i < n; i++) list.Add(ResolveValueWitoutDefault<T>(ElementKey(key, i)));
         return list.ToArray();
     }

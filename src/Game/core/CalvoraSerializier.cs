@@ -25,34 +25,49 @@ public static class CalvoraSerializier
     /// <summary>Decodes text into a <typeparamref name="T"/>, or none when the text gives nothing of that type.</summary>
     public static T? JSONDeserialize<T>(string str) => Decode(JsonReader.Parse(str), typeof(T)) is T value ? value : default;
 
+    /// <summary>
+    /// Decodes the text of the file <paramref name="source"/> into a <typeparamref name="T"/>; each decoding
+    /// message names the file and the line of the value it is about.
+    /// </summary>
+    public static T? JSONDeserialize<T>(string str, string source) =>
+        Decode(JsonReader.Parse(str), typeof(T), source, str) is T value ? value : default;
+
     /// <summary>The JSON text of <paramref name="value"/> coded with <paramref name="declared"/> as its declared type.</summary>
     public static string Serialize(object? value, Type declared) => new Writer().Run(value, declared);
 
     /// <summary>Decodes a value tree into <paramref name="declared"/>; failures are logged, the result is what was built.</summary>
-    public static object? Decode(JsonData data, Type declared)
+    public static object? Decode(JsonData data, Type declared) => Decode(data, declared, null, null);
+
+    static object? Decode(JsonData data, Type declared, string? source, string? text)
     {
         var decoder = new Decoder();
         object? result = decoder.Run(data, declared);
-        Report(decoder.Messages);
+        Report(decoder.Messages, source, text);
         return result;
     }
 
     /// <summary>At most this many different messages of one decoding reach the log.</summary>
     const int MaxReportedMessages = 20;
 
-    /// <summary>Logs each different message once, so a value built of many bad parts says so in a few lines.</summary>
-    static void Report(List<(bool error, string message)> messages)
+    /// <summary>
+    /// Logs each different message once, so a value built of many bad parts says so in a few lines; with a
+    /// source, each names it and the line of the first value it was said of.
+    /// </summary>
+    static void Report(List<(bool error, string message, int at)> messages, string? source, string? text)
     {
         if (messages.Count == 0) return;
         var said = new HashSet<string>(StringComparer.Ordinal);
         int left = 0;
-        foreach (var (error, message) in messages)
+        foreach (var (error, message, at) in messages)
         {
             if (said.Contains(message)) { left++; continue; }
             if (said.Count == MaxReportedMessages) { left++; continue; }
             said.Add(message);
-            if (error) Debug.LogError(message);
-            else Debug.LogWarning(message);
+            string line = source == null ? message
+                : text != null && at > 0 ? $"{source} line {JsonReader.Position(text, at - 1).line}: {message}"
+                : $"{source}: {message}";
+            if (error) Debug.LogError(line);
+            else Debug.LogWarning(line);
         }
         if (left > 0) Debug.LogWarning($"CalvoraSerializier: {left} more decoding messages of the same value left out");
     }
@@ -364,7 +379,9 @@ public static class CalvoraSerializier
 
     sealed class Decoder
     {
-        public readonly List<(bool error, string message)> Messages = new();
+        public readonly List<(bool error, string message, int at)> Messages = new();
+        // The node being decoded; its messages say where it was read.
+        JsonData? current;
         readonly Dictionary<string, object?> references = new(StringComparer.Ordinal);
 
         public object? Run(JsonData data, Type declared)
@@ -405,13 +422,14 @@ public static class CalvoraSerializier
             }
         }
 
-        internal void Warn(string message) => Messages.Add((false, message));
-        void Error(string message) => Messages.Add((true, message));
+        internal void Warn(string message) => Messages.Add((false, message, current?.At ?? 0));
+        void Error(string message) => Messages.Add((true, message, current?.At ?? 0));
 
         /// <summary>Decodes a scalar at once, or makes the frame that fills a container.</summary>
         object? Start(JsonData data, Type declared, out Frame? frame)
         {
             frame = null;
+            current = data;
             Type type = declared;
             string? id = null;
             if (data.IsObject)

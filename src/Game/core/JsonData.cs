@@ -15,6 +15,9 @@ public sealed class JsonData
     object? payload;  // the text, the item list or the member list
     Dictionary<string, int>? index; // built on demand for large objects
 
+    /// <summary>Where the node starts in the text it was read from: the offset plus 1, 0 for a node made in code.</summary>
+    internal int At;
+
     JsonData(JsonKind kind) => this.kind = kind;
 
     public JsonData(bool value) { kind = JsonKind.Bool; bits = value ? 1 : 0; }

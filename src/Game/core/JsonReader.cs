@@ -3,8 +3,18 @@ using System.Text;
 
 namespace Game.Core;
 
-/// <summary>A failure to parse JSON text; the message says what was wrong.</summary>
-public sealed class JsonParseException(string message) : Exception(message);
+/// <summary>
+/// A failure to parse JSON text; the message says what was wrong, <see cref="Line"/> and <see cref="Column"/>
+/// (from 1; 0 when there is no text) say where.
+/// </summary>
+public sealed class JsonParseException(string message, int line = 0, int column = 0) : Exception(message)
+{
+    public int Line => line;
+    public int Column => column;
+
+    /// <summary>"file line L, column C: message", for a log line about a file.</summary>
+    public string In(string file) => (line > 0 ? $"{file} line {line}, column {column}" : file) + ": " + Message;
+}
 
 /// <summary>
 /// Parses JSON text into a value tree on an explicit stack. Accepts `//` and `/* */` comments
@@ -13,6 +23,19 @@ public sealed class JsonParseException(string message) : Exception(message);
 /// </summary>
 public static class JsonReader
 {
+    /// <summary>The line and column (both from 1) of an offset in <paramref name="text"/>.</summary>
+    public static (int line, int column) Position(string text, int offset)
+    {
+        offset = Math.Clamp(offset, 0, text.Length);
+        int line = 1, lineStart = 0;
+        for (int i = text.IndexOf('\n'); i >= 0 && i < offset; i = text.IndexOf('\n', i + 1))
+        {
+            line++;
+            lineStart = i + 1;
+        }
+        return (line, offset - lineStart + 1);
+    }
+
     public static JsonData Parse(string? text)
     {
         if (string.IsNullOrEmpty(text)) throw new JsonParseException("No input");
@@ -34,7 +57,7 @@ public static class JsonReader
         /// </summary>
         public JsonData Run()
         {
-            var stack = new Stack<(bool isArray, int start, string? name)>();
+            var stack = new Stack<(bool isArray, int start, string? name, int at)>();
             var items = new List<JsonData>();
             var members = new List<KeyValuePair<string, JsonData>>();
             while (true)
@@ -42,21 +65,23 @@ public static class JsonReader
                 SkipSpace();
                 JsonData value;
                 char c = Peek();
+                int at = pos;
                 if (c == '{')
                 {
                     pos++;
                     SkipSpace();
                     if (Peek() == '}') { pos++; value = JsonData.CreateObject(); }
-                    else { stack.Push((false, members.Count, ReadMemberName())); continue; }
+                    else { stack.Push((false, members.Count, ReadMemberName(), at)); continue; }
                 }
                 else if (c == '[')
                 {
                     pos++;
                     SkipSpace();
                     if (Peek() == ']') { pos++; value = JsonData.CreateArray(); }
-                    else { stack.Push((true, items.Count, null)); continue; }
+                    else { stack.Push((true, items.Count, null, at)); continue; }
                 }
                 else value = ReadScalar();
+                value.At = at + 1;
 
                 // Attach the finished value to its container; close containers as they end.
                 while (true)
@@ -64,24 +89,25 @@ public static class JsonReader
                     if (stack.Count == 0)
                     {
                         SkipSpace();
-                        if (pos < text.Length) throw Fail($"Unexpected text after the value at {pos}");
+                        if (pos < text.Length) throw Fail("Unexpected text after the value", pos);
                         return value;
                     }
-                    var (isArray, start, name) = stack.Pop();
+                    var (isArray, start, name, opened) = stack.Pop();
                     if (isArray) items.Add(value); else members.Add(new KeyValuePair<string, JsonData>(name!, value));
                     SkipSpace();
                     c = Peek();
                     if (c == ',')
                     {
                         pos++;
-                        if (isArray) stack.Push((true, start, null));
-                        else { SkipSpace(); stack.Push((false, start, ReadMemberName())); }
+                        if (isArray) stack.Push((true, start, null, opened));
+                        else { SkipSpace(); stack.Push((false, start, ReadMemberName(), opened)); }
                         break;
                     }
                     if (c == ']' && isArray)
                     {
                         pos++;
                         value = JsonData.CreateArray(items.Count - start);
+                        value.At = opened + 1;
                         var list = value.AsArray;
                         for (int i = start; i < items.Count; i++) list.Add(items[i]);
                         items.RemoveRange(start, items.Count - start);
@@ -91,23 +117,29 @@ public static class JsonReader
                     {
                         pos++;
                         value = JsonData.CreateObject(members.Count - start);
+                        value.At = opened + 1;
                         var list = value.AsObject;
                         for (int i = start; i < members.Count; i++) list.Add(members[i]);
                         members.RemoveRange(start, members.Count - start);
                         continue;
                     }
-                    throw Fail($"Expected ',' or '{(isArray ? ']' : '}')}' at {pos}, found '{c}'");
+                    throw Fail($"Expected ',' or '{(isArray ? ']' : '}')}', found '{c}'", pos);
                 }
             }
         }
 
         char Peek()
         {
-            if (pos >= text.Length) throw Fail("Unexpected end of input");
+            if (pos >= text.Length) throw Fail("Unexpected end of input", pos);
             return text[pos];
         }
 
-        static JsonParseException Fail(string message) => new(message);
+        /// <summary>A failure at offset <paramref name="at"/> of the text, told as its line and column.</summary>
+        JsonParseException Fail(string message, int at)
+        {
+            var (line, column) = Position(text, at);
+            return new(message, line, column);
+        }
 
         void SkipSpace()
         {
@@ -127,7 +159,7 @@ public static class JsonReader
                     if (n == '*')
                     {
                         int end = text.IndexOf("*/", pos + 2, StringComparison.Ordinal);
-                        if (end < 0) throw Fail("Unterminated comment");
+                        if (end < 0) throw Fail("Unterminated comment", pos);
                         pos = end + 2;
                         continue;
                     }
@@ -138,10 +170,10 @@ public static class JsonReader
 
         string ReadMemberName()
         {
-            if (Peek() != '"') throw Fail($"Expected a member name at {pos}, found '{text[pos]}'");
+            if (Peek() != '"') throw Fail($"Expected a member name, found '{text[pos]}'", pos);
             string name = ReadName();
             SkipSpace();
-            if (Peek() != ':') throw Fail($"Expected ':' after \"{name}\" at {pos}");
+            if (Peek() != ':') throw Fail($"Expected ':' after \"{name}\"", pos);
             pos++;
             return name;
         }
@@ -173,7 +205,7 @@ public static class JsonReader
                 if (char.IsWhiteSpace(t) || t == ',' || t == ']' || t == '}' || t == ':' || t == '/' || t == '[' || t == '{' || t == '"') break;
                 pos++;
             }
-            if (pos == start) throw Fail($"Unexpected character '{c}' at {pos}");
+            if (pos == start) throw Fail($"Unexpected character '{c}'", pos);
             var token = text.AsSpan(start, pos - start);
             switch (token)
             {
@@ -187,20 +219,21 @@ public static class JsonReader
             if (token.IndexOfAny('.', 'e', 'E') >= 0)
             {
                 if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double d)) return new JsonData(d);
-                throw Fail("Bad double format with " + token.ToString());
+                throw Fail("Bad double format with " + token.ToString(), start);
             }
             if (long.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l)) return new JsonData(l);
-            throw Fail("Bad Int64 format with " + token.ToString());
+            throw Fail("Bad Int64 format with " + token.ToString(), start);
         }
 
         string ReadString()
         {
-            pos++; // opening quote
+            int opening = pos;
+            pos++;
             scratch.Clear();
             int runStart = pos;
             while (true)
             {
-                if (pos >= text.Length) throw Fail("No closing \" when parsing a string");
+                if (pos >= text.Length) throw Fail("No closing \" when parsing a string", opening);
                 char c = text[pos];
                 if (c == '"')
                 {
@@ -211,7 +244,7 @@ public static class JsonReader
                 if (c != '\\') { pos++; continue; }
                 scratch.Append(text, runStart, pos - runStart);
                 pos++;
-                if (pos >= text.Length) throw Fail("No closing \" when parsing a string");
+                if (pos >= text.Length) throw Fail("No closing \" when parsing a string", opening);
                 char e = text[pos++];
                 switch (e)
                 {
@@ -228,11 +261,11 @@ public static class JsonReader
                     case 'u':
                         if (pos + 4 > text.Length ||
                             !int.TryParse(text.AsSpan(pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int code))
-                            throw Fail($"Bad \\u escape at {pos - 2}");
+                            throw Fail("Bad \\u escape", pos - 2);
                         scratch.Append((char)code);
                         pos += 4;
                         break;
-                    default: throw Fail($"Unknown escape \\{e} at {pos - 2}");
+                    default: throw Fail($"Unknown escape \\{e}", pos - 2);
                 }
                 runStart = pos;
             }

@@ -5,7 +5,8 @@ namespace Game.Shop;
 
 /// <summary>
 /// The item registry: every item of the shipped catalogue by its identifier. Read once from
-/// content/items/items.json; a broken or missing file leaves the registry empty with an error line.
+/// content/items/items.json; a broken or missing file leaves the registry empty with an error line
+/// (and <see cref="Unreadable"/> set).
 /// </summary>
 public sealed class ItemsManager
 {
@@ -16,6 +17,12 @@ public sealed class ItemsManager
     public readonly Dictionary<int, GameItem> Items = new();
     public bool ShowDebug;
     bool inited;
+
+    /// <summary>
+    /// Set when the catalogue was missing or could not be read. The registry then knows no item, which says
+    /// nothing of what was stored: checks against it keep the stored records as they are.
+    /// </summary>
+    public bool Unreadable { get; private set; }
 
     /// <summary>The registry, built from the catalogue on first use.</summary>
     public static ItemsManager Instance
@@ -43,6 +50,7 @@ public sealed class ItemsManager
         if (text == null)
         {
             Debug.LogError("ItemsManager: " + CatalogueResource + " not found; no items are registered");
+            Unreadable = true;
             return;
         }
         Load(text, CatalogueResource);
@@ -53,10 +61,11 @@ public sealed class ItemsManager
     {
         inited = true;
         List<GameItem?>? list;
-        try { list = CalvoraSerializier.JSONDeserialize<List<GameItem?>>(text); }
+        try { list = CalvoraSerializier.JSONDeserialize<List<GameItem?>>(text, Resources.FileNameOf(source)); }
         catch (Exception e)
         {
-            Debug.LogError("ItemsManager: " + source + " cannot be read (" + e.Message + "); no items are registered");
+            Debug.LogError("ItemsManager: the catalogue cannot be read (" + ContentText.Describe(e, source) + "); no items are registered");
+            Unreadable = true;
             return;
         }
         if (list == null) return;

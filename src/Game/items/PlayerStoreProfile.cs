@@ -26,21 +26,20 @@ public static class PlayerStoreProfile
     public static void SaveLoadout() => BaseProfile.StoreValue(CurrentLoadout, loadoutSavingKey);
 
     /// <summary>
-    /// The stored loadout, or a new one with a warning when none is stored. A damaged record is replaced
-    /// by a new loadout with an error line; the damaged text stays in the store until the next save.
+    /// The stored loadout, or a new one when none is stored (a first start, said nowhere). A stored record
+    /// that gives no loadout is replaced by a new one with a warning, one that cannot be read with an error
+    /// line; the damaged text stays in the store until the next save.
     /// </summary>
     public static Loadout LoadLoadout()
     {
         loadedFrom = KeyValueStore.Default;
-        Loadout? stored = null;
-        if (BaseProfile.HasKey(loadoutSavingKey))
+        if (!BaseProfile.HasKey(loadoutSavingKey)) return current = new Loadout();
+        Loadout? stored;
+        try { stored = BaseProfile.ResolveValueWitoutDefault<Loadout>(loadoutSavingKey); }
+        catch (Exception e)
         {
-            try { stored = BaseProfile.ResolveValueWitoutDefault<Loadout>(loadoutSavingKey); }
-            catch (Exception e)
-            {
-                Debug.LogError("PlayerStoreProfile: the stored loadout cannot be read (" + e.Message + "); a new one is used");
-                return current = new Loadout();
-            }
+            Debug.LogError("PlayerStoreProfile: the stored loadout cannot be read (" + e.Message + "); a new one is used");
+            return current = new Loadout();
         }
         if (stored != null)
         {

@@ -29,7 +29,10 @@ public static class StuffManager
         EquipAll();
     }
 
-    /// <summary>Puts every weapon and skin of the loadout on the player.</summary>
+    /// <summary>
+    /// Puts every weapon and skin of the loadout on the player. A slot naming no weapon item is emptied,
+    /// unless the catalogue could not be read: then the loadout stays as stored.
+    /// </summary>
     public static void EquipAll()
     {
         var loadout = PlayerStoreProfile.CurrentLoadout;
@@ -42,7 +45,7 @@ public static class StuffManager
                 if (Controller is { } c && c.WeaponSet.WeaponInSlot(slot) == weapon.Template) continue;
                 EquipWeapon(weapon, slot, true);
             }
-            else
+            else if (!ItemsManager.Instance.Unreadable)
             {
                 Debug.LogError("StuffManager: the loadout's " + key + " holds " + id + ", which is no weapon item; the slot is emptied");
                 loadout.Weapons.Remove(key);

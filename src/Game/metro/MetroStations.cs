@@ -73,12 +73,12 @@ public static class MetroStations
         }
         try
         {
-            if (CalvoraSerializier.JSONDeserialize<MetroCutscenes>(text) is { Enter: not null, Exit: not null } read) return read;
+            if (CalvoraSerializier.JSONDeserialize<MetroCutscenes>(text, Resources.FileNameOf(CutscenesResource)) is { Enter: not null, Exit: not null } read) return read;
             Debug.LogError($"Metro: {CutscenesResource} lacks the Enter or Exit cutscene; the stations use a plain fade");
         }
         catch (Exception e) when (e is JsonParseException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
         {
-            Debug.LogError($"Metro: {CutscenesResource} cannot be read ({e.Message}); the stations use a plain fade");
+            Debug.LogError($"Metro: the cutscenes cannot be read ({ContentText.Describe(e, CutscenesResource)}); the stations use a plain fade");
         }
         return PlainFade();
     }

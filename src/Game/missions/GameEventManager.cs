@@ -103,6 +103,11 @@ public partial class GameEventManager : Behaviour
         for (int i = 0; i < allQwests.Count; i++)
         {
             var q = allQwests[i];
+            if (string.IsNullOrEmpty(q.Name) || q.ParentQwest != null && string.IsNullOrEmpty(q.ParentQwest.Name))
+            {
+                Debug.LogError($"GameEventManager: quest {i} ('{q.Name}') is not placed: it or the quest it follows has no name");
+                continue;
+            }
             Debug.Log("qwest.Name  =========" + q.Name);
             if (fromMenu)
             {

@@ -6,7 +6,7 @@ namespace Game.GlobalComponent.Qwest;
 /// <summary>
 /// Reads the quest list ("SerializedQwests"): a JSON array of quests. A text that is not such a list gives
 /// no quests; a quest that cannot run (no name, a name met before, no tasks, an unreadable task, a task link
-/// that leaves the quest) is logged and left out, and the others still run.
+/// that leaves the quest, a parent quest that was left out) is logged and left out, and the others still run.
 /// </summary>
 public static class QwestList
 {
@@ -27,10 +27,10 @@ public static class QwestList
         var result = new List<Qwest>();
         if (string.IsNullOrWhiteSpace(text)) return result;
         List<Qwest?>? list;
-        try { list = CalvoraSerializier.JSONDeserialize<List<Qwest?>>(text); }
+        try { list = CalvoraSerializier.JSONDeserialize<List<Qwest?>>(text, "the quest list"); }
         catch (JsonParseException e)
         {
-            Debug.LogError($"QwestList: the quest list is not valid JSON ({e.Message}); no quests");
+            Debug.LogError($"QwestList: the quest list is not valid JSON ({e.In("the quest list")}); no quests");
             return result;
         }
         if (list == null)
@@ -39,6 +39,7 @@ public static class QwestList
             return result;
         }
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var index = new Dictionary<Qwest, int>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < list.Count; i++)
         {
             var q = list[i];
@@ -53,12 +54,32 @@ public static class QwestList
             q.StartDialog ??= "";
             q.EndDialog ??= "";
             names.Add(q.Name);
+            index[q] = i;
             result.Add(q);
         }
-        // A follow-up that was left out is not placed either.
         var kept = new HashSet<Qwest>(result, ReferenceEqualityComparer.Instance);
+        LeaveOutOrphans(result, kept, index);
+        // A follow-up that was left out is not placed either.
         foreach (var q in result) q.QwestTree.RemoveAll(f => f == null || !kept.Contains(f));
         return result;
+    }
+
+    /// <summary>A quest that follows a quest left out can never open: it is left out too, and so are its own follow-ups.</summary>
+    static void LeaveOutOrphans(List<Qwest> result, HashSet<Qwest> kept, Dictionary<Qwest, int> index)
+    {
+        for (bool again = true; again;)
+        {
+            again = false;
+            for (int i = 0; i < result.Count; i++)
+            {
+                var q = result[i];
+                if (q.ParentQwest == null || kept.Contains(q.ParentQwest)) continue;
+                Debug.LogError($"QwestList: quest {index[q]} ('{q.Name}') is left out: it follows a quest that is left out");
+                kept.Remove(q);
+                result.RemoveAt(i--);
+                again = true;
+            }
+        }
     }
 
     static string? Fault(Qwest? q, HashSet<string> names)

@@ -178,7 +178,7 @@ public sealed class RelationManager : EngineObject
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            Debug.LogError($"RelationManager: {source} is not valid JSON ({e.Message}); every standing and pair starts neutral");
+            Debug.LogError($"RelationManager: not valid JSON ({Game.Core.ContentText.Describe(e, source)}); every standing and pair starts neutral");
             m.m_DefaultPlayerRaltions.Clear();
             m.m_DefaultNPCRelations.Clear();
         }

@@ -98,8 +98,8 @@ public class StatsManager
     /// <summary>The first manager initialised in the current world.</summary>
     public static StatsManager? Instance => instance.Get();
 
-    /// <summary>The reached step of a stat, 0 when none is stored.</summary>
-    public static int GetStat(StatsList name) => BaseProfile.ResolveValue(name.ToString(), 0);
+    /// <summary>The reached step of a stat (0 .. <see cref="UpgradeManager.MaxStatLevel"/>), 0 when none is stored.</summary>
+    public static int GetStat(StatsList name) => BaseProfile.ResolveValueInRange(name.ToString(), 0, 0, UpgradeManager.MaxStatLevel);
 
     /// <summary>Stores the reached step and lets the first manager read all steps again.</summary>
     public static void SaveStat(StatsList name, int value)

@@ -67,7 +67,7 @@ public static class VehicleTemplates
         }
         catch (JsonException e)
         {
-            Debug.LogError($"Car models {source} cannot be read ({e.Message}); one plain sedan stands in");
+            Debug.LogError($"Car models cannot be read ({Game.Core.ContentText.Describe(e, source)}); one plain sedan stands in");
             return [new CarModel()];
         }
     }

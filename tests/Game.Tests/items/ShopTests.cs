@@ -80,7 +80,9 @@ public class ShopTests : IDisposable
         var broken = new ItemsManager();
         broken.Load("[{\"ID\":", "test");
         Assert.Empty(broken.Items);
-        Assert.Contains(env.Log, l => l.type == LogType.Error && l.text.Contains("cannot be read"));
+        Assert.Contains(env.Log, l => l.type == LogType.Error && l.text == "ItemsManager: the catalogue cannot be read (test line 1, column 8: Unexpected end of input); no items are registered");
+        Assert.True(broken.Unreadable);
+        Assert.False(r.Unreadable);
     }
 
     [Theory]
@@ -233,7 +235,7 @@ public class ShopTests : IDisposable
     public void TheLoadoutRoundTripsAndANewOneHasEverySlotEmpty()
     {
         var fresh = PlayerStoreProfile.LoadLoadout();
-        Assert.Single(env.Log, l => l.text == "Cant find saved loadout. Creating new one.");
+        Assert.DoesNotContain(env.Log, l => l.type != LogType.Log);   // a first start has nothing to warn of
         Assert.Empty(fresh.Weapons);
         Assert.Equal(23, fresh.Skin.Count);
         Assert.All(fresh.Skin.Values, v => Assert.Equal(0, v));
@@ -255,6 +257,11 @@ public class ShopTests : IDisposable
         Assert.Equal([0, 503, 0], back.ActiveSuperpowers);
         Assert.Equal(505, back.PasiveSuperpowers[4]);
         Assert.Contains("\"$type\":\"Game.Shop.Loadout\"", env.Raw("Loadout"));
+
+        // A stored record that gives no loadout is worth a warning.
+        env.Store.SetString(BaseProfile.KeyPrefix + PlayerStoreProfile.loadoutSavingKey, "{ broken");
+        Assert.Empty(PlayerStoreProfile.LoadLoadout().Weapons);
+        Assert.Single(env.Log, l => l.type == LogType.Warning && l.text == "Cant find saved loadout. Creating new one.");
     }
 
     [Theory]

@@ -74,6 +74,29 @@ public class QwestListTests
     }
 
     [Theory]
+    [InlineData("5")]
+    [InlineData("null")]
+    [InlineData("[1]")]
+    public void A_quest_whose_name_is_no_text_is_left_out_with_its_follow_ups_and_every_later_quest_is_placed(string name)
+    {
+        using var fx = new QwestFixture();
+        var a = Make("A", Reach(5f));
+        var b = Make("B", Reach(6f));
+        var c = Make("C", Reach(7f));
+        var d = Make("D", Reach(8f));
+        c.ParentQwest = b;
+        b.QwestTree.Add(c);
+        string text = QwestList.Write([a, b, c, d]).Replace("\"Name\":\"B\"", "\"Name\":" + name);
+
+        var hub = fx.StartText(text);
+
+        Assert.Equal(["A", "D"], hub.availableQwests.Select(q => q.Name));
+        Assert.DoesNotContain(fx.Log, l => l.type == Engine.LogType.Exception);
+        Assert.Contains(fx.Log, l => l.text == "QwestList: quest 1 ('') is left out: no name");
+        Assert.Contains(fx.Log, l => l.text == "QwestList: quest 2 ('C') is left out: it follows a quest that is left out");
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("[{\"Name\":")]
     [InlineData("{\"Name\":\"NotAList\"}")]

@@ -100,7 +100,7 @@ public static class StartingSet
             {
                 int slot = Loadout.WeaponSlotFromKey(key);
                 if (slot > 0 && ItemsManager.Instance.Get<GameItemWeapon>(id) is { } item) controller.EquipWeapon(item, slot, false);
-                else
+                else if (!ItemsManager.Instance.Unreadable)   // without a catalogue the stored slots stay as they are
                 {
                     Debug.LogError("StartingSet: the loadout's " + key + " holds " + id + ", which is no weapon item for that slot; it is emptied");
                     loadout.Weapons.Remove(key);

@@ -17,7 +17,8 @@ public enum QualityLvls
 
 /// <summary>
 /// The device settings that trade looks for speed: the quality level (6 to 9), the camera's far clip
-/// plane (which also sets the fog) and the traffic limits. All are stored and survive a reset of progress.
+/// plane (100 to 650, which also sets the fog) and the traffic limits (3 to 10). All are stored and survive
+/// a reset of progress; a stored value outside its range is read as the nearest end, with one warning.
 /// </summary>
 public class QualityManager : Behaviour
 {
@@ -39,25 +40,25 @@ public class QualityManager : Behaviour
 
     public static int QualityLevel
     {
-        get => BaseProfile.ResolveValue(nameof(SystemSettingsList.QualityLevel), LowQualityLevelIndex);
+        get => BaseProfile.ResolveValueInRange(nameof(SystemSettingsList.QualityLevel), LowQualityLevelIndex, LowQualityLevelIndex, UltraQualityLevelIndex);
         set => BaseProfile.StoreValue(value, nameof(SystemSettingsList.QualityLevel));
     }
 
     public static int FarClipPlane
     {
-        get => BaseProfile.ResolveValue(nameof(SystemSettingsList.FarClipPlane), LowQualityClipPlane);
+        get => BaseProfile.ResolveValueInRange(nameof(SystemSettingsList.FarClipPlane), LowQualityClipPlane, LowQualityClipPlane, MaxFarClipPlane);
         set => BaseProfile.StoreValue(value, nameof(SystemSettingsList.FarClipPlane));
     }
 
     public static int CountVehicles
     {
-        get => BaseProfile.ResolveValue(CountVehiclesKey, 5);
+        get => BaseProfile.ResolveValueInRange(CountVehiclesKey, 5, MinCountVehicles, MaxCountVehicles);
         set => BaseProfile.StoreValue(Math.Clamp(value, MinCountVehicles, MaxCountVehicles), CountVehiclesKey);
     }
 
     public static int CountPedestrians
     {
-        get => BaseProfile.ResolveValue(CountPedestriansKey, 5);
+        get => BaseProfile.ResolveValueInRange(CountPedestriansKey, 5, MinCountPedestrians, MaxCountPedestrians);
         set => BaseProfile.StoreValue(Math.Clamp(value, MinCountPedestrians, MaxCountPedestrians), CountPedestriansKey);
     }
 
