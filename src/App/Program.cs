@@ -127,10 +127,11 @@ public static class Program
         }
         dataDir = Application.persistentDataPath;
         Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
-        scene ??= GameScenes.FirstScene();
         GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir, uncapped: options.Uncapped);
         using (host)
         {
+            // Asked of the host's store: before the host runs, only an empty in-memory store answers.
+            scene ??= GameScenes.FirstScene();
             if (script != null) host.WrapInput(device => new InputScriptPlayer(script, device));
             SceneManager.LoadScene(scene);
             int frames = options.Frames;
