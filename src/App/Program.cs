@@ -134,10 +134,11 @@ public static class Program
         }
         dataDir = Application.persistentDataPath;
         Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
-        scene ??= GameScenes.FirstScene();
         GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir, uncapped: options.Uncapped);
         using (host)
         {
+            // Asked of the host's store: before the host runs, only an empty in-memory store answers.
+            scene ??= GameScenes.FirstScene();
             host.StateWriter = path =>
             {
                 if (StateSummary.Write(path)) Debug.Log($"State written: {path}");

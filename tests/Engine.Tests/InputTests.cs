@@ -67,6 +67,50 @@ public class InputTests
     }
 
     [Fact]
+    public void AConsumedKeyReadsAsUpUntilReleasedAndAFreshPressReadsAgain()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var keys = host.ScriptedInput;
+        keys.Press(KeyCode.Space);
+        host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
+        Input.Consume(KeyCode.Space);                    // a screen took it
+        Assert.False(Input.GetKeyDown(KeyCode.Space) || Input.GetKey(KeyCode.Space) || Input.GetButton("Jump"));
+        host.RunFrames(3);                               // still held
+        Assert.False(Input.GetKey(KeyCode.Space) || Input.GetButton("Jump"));
+        keys.Release(KeyCode.Space);
+        host.RunFrames(1);
+        Assert.False(Input.GetKeyUp(KeyCode.Space));
+        keys.Press(KeyCode.Space);
+        host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.Space) && Input.GetButton("Jump"));
+
+        // A consumed tap is gone by the next frame; other keys are untouched.
+        keys.Press(KeyCode.E);
+        keys.Release(KeyCode.E);
+        host.RunFrames(1);
+        Input.Consume(KeyCode.E);
+        Assert.False(Input.GetKeyDown(KeyCode.E));
+        Assert.True(Input.GetKey(KeyCode.Space));
+        keys.Press(KeyCode.E);
+        host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.E));
+
+        // The mouse: consumed, the shot button reads as up while it is held.
+        host.ScriptedInput.SetMouseButton(0, true);
+        host.RunFrames(1);
+        Input.ConsumeMouseButton(0);
+        Assert.False(Input.GetButton("Fire1") || Input.GetMouseButtonDown(0));
+        host.RunFrames(2);
+        Assert.False(Input.GetMouseButton(0));
+        host.ScriptedInput.SetMouseButton(0, false);
+        host.RunFrames(2);
+        host.ScriptedInput.SetMouseButton(0, true);
+        host.RunFrames(1);
+        Assert.True(Input.GetMouseButtonDown(0));
+    }
+
+    [Fact]
     public void TheCursorReachesTheBackendOnlyWhenItChanges()
     {
         using var host = HeadlessHost.CreateIsolated();

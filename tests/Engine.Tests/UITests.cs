@@ -154,6 +154,34 @@ public class UITests
     }
 
     [Fact]
+    public void APressOnAButtonIsTheScreensAndNeverReachesTheGameButAPressOnNothingDoes()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var canvas = MakeCanvas();
+        var button = Element("button", canvas.transform, Vector2.Zero, new Vector2(50, 50), typeof(Image), typeof(Button)).GetComponent<Button>()!;
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        host.ScriptedInput.SetMousePosition(new Vector2(640, 360));
+        host.RunFrames(1);
+        host.ScriptedInput.SetMouseButton(0, true);
+        host.RunFrames(1);
+        Assert.False(Input.GetMouseButtonDown(0) || Input.GetButton("Fire1"));
+        host.RunFrames(1);
+        Assert.False(Input.GetMouseButton(0));
+        host.ScriptedInput.SetMouseButton(0, false);
+        host.RunFrames(1);
+        Assert.Equal(1, clicks);                         // the button still gets its click
+
+        host.ScriptedInput.SetMousePosition(new Vector2(20, 20));
+        host.RunFrames(1);
+        host.ScriptedInput.SetMouseButton(0, true);
+        host.RunFrames(1);
+        Assert.True(Input.GetMouseButtonDown(0) && Input.GetButton("Fire1"));
+        host.ScriptedInput.SetMouseButton(0, false);
+        host.RunFrames(1);
+    }
+
+    [Fact]
     public void SliderNotifiesOnlyWhenAskedAndClampsAndRounds()
     {
         using var host = HeadlessHost.CreateIsolated();

@@ -162,6 +162,29 @@ public sealed class AppFlowTests : IDisposable
         Assert.False(EngineObject.FindObjectOfType<PrivacyViewController>(true)!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(8, 450, "High")]
+    [InlineData(7, 250, "Mid")]
+    [InlineData(9, 650, "Ultra")]
+    public void Settings_show_the_level_and_view_distance_the_benchmark_stored(int level, int distance, string marked)
+    {
+        QualityManager.ChangeQuality(level, false);              // as the first-start benchmark concludes
+        Assert.Equal(distance, QualityManager.FarClipPlane);
+        SceneManager.LoadScene("Menu");
+        env.Host.RunFrames(2);
+        var panels = EngineObject.FindObjectOfType<MenuPanels>()!;
+        panels.Switch(panels.Settings!);
+        env.Host.RunFrames(2);
+
+        var buttons = panels.Settings!.GetComponentsInChildren<QualityButton>(true);
+        Assert.Equal(4, buttons.Length);
+        Assert.Equal([marked], buttons.Where(b => b.OnStateObject!.activeSelf).Select(b => b.name));
+        var view = panels.Settings.GetComponentInChildren<QualitySlider>(true)!.slider!;
+        Assert.Equal(distance, view.value);
+        Assert.True(view.normalizedValue > 0f || distance == QualityManager.MinFarClipPlane);
+        Assert.Equal((level, distance), (QualityManager.QualityLevel, QualityManager.FarClipPlane));   // opening changed nothing
+    }
+
     [Fact]
     public void The_menu_opens_the_game_behind_its_loading_panel_and_the_stored_quality_applies()
     {

@@ -60,4 +60,40 @@ public class PlayerJumpTests
         Assert.True(dipped, "no landing played the fall dip");
         Assert.DoesNotContain(log.Lines, l => l.text.Contains("NaN"));
     }
+
+    /// <summary>
+    /// Regression: the Space that closed a dialog's last line reached the player once the game ran again,
+    /// and the figure jumped. The same press with no dialog open does jump.
+    /// </summary>
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheSpaceThatClosesTheLastDialogLineDoesNotJump(bool dialogOpen, bool jumps)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFor(1.5f);
+        var motor = PlayerManager.Instance!.Player!.Motor!;
+        var dialogs = Game.GlobalComponent.Qwest.DialogManager.Instance;
+        var keys = host.ScriptedInput;
+        if (dialogOpen)
+        {
+            dialogs.StartDialog(new Game.GlobalComponent.Qwest.Dialog
+            {
+                DialogName = "Short",
+                Replics = [new Game.GlobalComponent.Qwest.DialogReplica { Actor = "Marta", Replica = "Go" }],
+            });
+            host.RunFrames(5);
+            Assert.True(dialogs.LineComplete);
+        }
+        keys.Press(KeyCode.Space);
+        bool left = false;
+        for (int i = 0; i < 8; i++) { host.RunFrames(1); left |= !motor.AnimOnGround; }
+        keys.Release(KeyCode.Space);
+        for (int i = 0; i < 60; i++) { host.RunFrames(1); left |= !motor.AnimOnGround; }
+        Assert.Null(dialogs.CurrentDialog);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(jumps, left);
+    }
 }

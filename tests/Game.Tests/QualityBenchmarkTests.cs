@@ -162,6 +162,67 @@ public sealed class QualityBenchmarkTests : IDisposable
         Assert.Single(analytics.Events);
     }
 
+    /// <summary>A drawing test on a scripted clock: each level's turn is drawn at the frame rate given for it.</summary>
+    (DrawingTest test, Camera cam) Drawing(params float[] fpsFromUltraDown)
+    {
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        var test = new GameObject("Drawing").AddComponent<DrawingTest>();
+        test.View = cam;
+        test.DetectingTime = 4f;
+        test.WarmUp = 0.1f;
+        double now = 0;
+        test.RealClock = () =>
+        {
+            int stage = Array.IndexOf(DrawingTest.Levels, QualitySettings.GetQualityLevel());
+            return now += 1.0 / fpsFromUltraDown[Math.Max(stage, 0)];
+        };
+        return (test, cam);
+    }
+
+    [Theory]
+    [InlineData(new[] { 60f, 60f, 60f, 60f }, 9, 650)]
+    [InlineData(new[] { 30f, 45f, 59.5f, 60f }, 7, 250)]
+    [InlineData(new[] { 20f, 25f, 30f, 40f }, 6, 100)]   // not even the lowest keeps up: still the lowest
+    public void The_drawing_test_finds_the_richest_level_that_keeps_the_frame_rate(float[] fps, int level, int clip)
+    {
+        var (test, cam) = Drawing(fps);
+        float? score = null;
+        test.EndTestingEvent += (s, _) => score = s;
+        test.Init();
+        Assert.StartsWith("Drawing test: the city at view distance 650", test.Caption);
+        env.Host.RunUntil(() => score.HasValue, 20f);
+        Assert.Equal(level, test.MaxQualityLevel);
+        Assert.Equal(DrawingTest.ScoreOf(level), score);
+        Assert.Equal(clip, cam.farClipPlane);
+        Assert.Equal(level, QualitySettings.GetQualityLevel());
+        Assert.InRange(test.MeasuredFps[0], fps[0] - 1f, fps[0] + 1f);
+    }
+
+    [Fact]
+    public void A_fast_processor_does_not_lift_the_level_above_what_the_drawing_keeps_at_60_fps()
+    {
+        var (drawing, _) = Drawing(30f, 40f, 50f, 59f);
+        var bench = Bench([drawing, Scripted(100f)]);
+        bench.Init();
+        Assert.True(env.Host.RunUntil(() => bench.testEnd, 20f));
+        Assert.Equal(6, QualityManager.QualityLevel);                 // the mean (67.5) alone gives 7
+        Assert.Equal(QualityManager.LowQualityClipPlane, QualityManager.FarClipPlane);
+        Assert.Equal([("QLow", 1)], analytics.Events);
+        Assert.True(Detected);
+    }
+
+    [Fact]
+    public void The_benchmark_screen_says_what_it_measures_and_which_test_runs()
+    {
+        SceneManager.LoadScene("PerformanceDetecting");
+        env.Host.RunFrames(3);
+        var texts = EngineObject.FindObjectsOfType<Text>().ToDictionary(t => t.name, t => t.text);
+        Assert.Equal(Game.UI.BenchmarkScene.Title, texts["Title"]);
+        Assert.StartsWith("Drawing test", texts["Test"]);
+        Assert.EndsWith("%", texts["Progress"]);
+        Assert.NotNull(GameObject.Find("City"));                       // it draws the real city
+    }
+
     [Fact]
     public void The_frame_rate_test_scores_58_frames_a_second_as_100()
     {

@@ -90,6 +90,44 @@ public class VehicleEntryTests
         Assert.True(c.Car.VehicleSubstrateColider!.activeSelf);   // left: rests on its substrate
     }
 
+    [Fact]
+    public void TheActionKeyEntersOnlyTheCarThePlayerFacesAndPullingItsDriverOutIsACrime()
+    {
+        using var c = new CarFixture();
+        new GameObject("FactionsManager").AddComponent<Game.Factions.FactionsManager>();
+        c.GetIn();
+        // A car with a driver stops alongside while the player sits in the parked one.
+        var other = ParkedCars.Park(VehicleTemplates.ModelNamed("Sedan"), new Vector3(-1.8f, 0f, 3f), 0f, withDriver: true);
+        c.F.Host.RunFor(0.5f, 0.02f);
+
+        c.Press(PlayerInteractionsManager.ActionButtonName);   // out
+        Assert.False(c.Interactions.inVehicle);
+        var player = c.F.Player;
+        player.transform.rotation = Quaternion.Identity;        // facing along both cars, neither in front
+        for (int i = 0; i < 4; i++)
+        {
+            c.F.Host.RunFor(0.3f, 0.02f);
+            c.Press(PlayerInteractionsManager.ActionButtonName);
+        }
+        c.F.Host.RunFor(1f, 0.02f);
+        Assert.False(c.Interactions.inVehicle);
+        Assert.False(player.MoveToCar);
+        Assert.Null(c.Interactions.OfferedVehicle);
+        Assert.Same(other.DummyDriver?.DriverStatus, other.CurrentDriver);
+
+        // Turned to the other car it is offered, and the key takes its seat, pulling its driver out.
+        var toOther = other.transform.position - player.transform.position;
+        player.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(toOther.X, toOther.Z), 0f, 0f);
+        Assert.True(c.F.Host.RunUntil(() => c.Interactions.GetInOffered && c.Interactions.OfferedVehicle == other, 8f, 0.02f), "the faced car is offered");
+        float police = Game.Factions.FactionsManager.Instance.GetPlayerRelationsValue(Game.Factions.Faction.Police);
+        c.Press(PlayerInteractionsManager.ActionButtonName);
+        Assert.True(c.F.Host.RunUntil(() => c.Interactions.inVehicle && !c.Interactions.MovePlayerToVehicle, 12f, 0.02f), "the player sits in the faced car");
+        Assert.Same(other, c.Interactions.LastDrivableVehicle);
+        Assert.Same(other.transform, player.transform.parent);
+        c.F.Host.RunFor(4f, 0.02f);
+        Assert.True(Game.Factions.FactionsManager.Instance.GetPlayerRelationsValue(Game.Factions.Faction.Police) < police, "pulling the driver out is a crime");
+    }
+
     [Theory]
     [InlineData("speed")]
     [InlineData("deep water")]

@@ -16,10 +16,19 @@ public sealed class InputState
     public float MouseSensitivity = 0.1f;
     public bool SimulateMouseWithTouches = true;
 
+    // Keys and mouse buttons a screen has used: they read as up until they have been up for a whole frame.
+    readonly HashSet<KeyCode> consumedKeys = new();
+    readonly bool[] consumedMouse = new bool[3];
+    readonly Predicate<KeyCode> wasUp;
+
+    public InputState() => wasUp = k => !previous.KeysHeld.Contains(k);
+
     internal void Poll(IInputBackend backend, float dt)
     {
         (previous, current) = (current, previous);
         backend.Poll(current);
+        if (consumedKeys.Count > 0) consumedKeys.RemoveWhere(wasUp);
+        for (int b = 0; b < 3; b++) if (!previous.MouseHeld[b]) consumedMouse[b] = false;
         UpdateTouches(dt);
         UpdateAxis("Horizontal", RawAxis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow), dt);
         UpdateAxis("Vertical", RawAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), dt);
@@ -76,10 +85,28 @@ public sealed class InputState
         touches.Sort(static (a, b) => a.fingerId.CompareTo(b.fingerId));
     }
 
-    /// <summary>Held at the poll, or pressed since the last one (a tap shorter than a frame counts for that frame).</summary>
-    public bool GetKey(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButton(b) : current.KeysHeld.Contains(k) || current.KeysPressed.Contains(k);
-    public bool GetKeyDown(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButtonDown(b) : current.KeysPressed.Contains(k) || (current.KeysHeld.Contains(k) && !previous.KeysHeld.Contains(k));
-    public bool GetKeyUp(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButtonUp(b) : current.KeysReleased.Contains(k) || (!current.KeysHeld.Contains(k) && previous.KeysHeld.Contains(k));
+    /// <summary>
+    /// Marks a key (or mouse button) as used by a screen: from now on it reads as up to every reader, this frame
+    /// and while it stays held, so the press that closed a dialog or clicked a button never reaches the player.
+    /// A new press after its release reads as usual.
+    /// </summary>
+    public void Consume(KeyCode k)
+    {
+        if (MouseIndex(k) is int b and >= 0) ConsumeMouseButton(b);
+        else consumedKeys.Add(k);
+    }
+
+    public void ConsumeMouseButton(int b)
+    {
+        if (b is >= 0 and < 3) consumedMouse[b] = true;
+    }
+
+    public bool IsConsumed(KeyCode k) => MouseIndex(k) is int b and >= 0 ? consumedMouse[b] : consumedKeys.Contains(k);
+
+    /// <summary>Held at the poll, or pressed since the last one (a tap shorter than a frame counts for that frame); a consumed key reads as up.</summary>
+    public bool GetKey(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButton(b) : !consumedKeys.Contains(k) && (current.KeysHeld.Contains(k) || current.KeysPressed.Contains(k));
+    public bool GetKeyDown(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButtonDown(b) : !consumedKeys.Contains(k) && (current.KeysPressed.Contains(k) || (current.KeysHeld.Contains(k) && !previous.KeysHeld.Contains(k)));
+    public bool GetKeyUp(KeyCode k) => MouseIndex(k) is int b and >= 0 ? GetMouseButtonUp(b) : !consumedKeys.Contains(k) && (current.KeysReleased.Contains(k) || (!current.KeysHeld.Contains(k) && previous.KeysHeld.Contains(k)));
 
     static int MouseIndex(KeyCode k) => k switch { KeyCode.Mouse0 => 0, KeyCode.Mouse1 => 1, KeyCode.Mouse2 => 2, _ => -1 };
 
@@ -104,9 +131,14 @@ public sealed class InputState
         }
     }
 
-    public bool GetMouseButton(int b) => b is >= 0 and < 3 && (current.MouseHeld[b] || current.MousePressed[b]);
-    public bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && (current.MousePressed[b] || (current.MouseHeld[b] && !previous.MouseHeld[b]));
-    public bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && (current.MouseReleased[b] || (!current.MouseHeld[b] && previous.MouseHeld[b]));
+    public bool GetMouseButton(int b) => b is >= 0 and < 3 && !consumedMouse[b] && RawMouseButton(b);
+    public bool GetMouseButtonDown(int b) => b is >= 0 and < 3 && !consumedMouse[b] && RawMouseButtonDown(b);
+    public bool GetMouseButtonUp(int b) => b is >= 0 and < 3 && !consumedMouse[b] && RawMouseButtonUp(b);
+
+    // The mouse as it is, consumed or not: the event system follows a press it has taken to its release.
+    internal bool RawMouseButton(int b) => current.MouseHeld[b] || current.MousePressed[b];
+    internal bool RawMouseButtonDown(int b) => current.MousePressed[b] || (current.MouseHeld[b] && !previous.MouseHeld[b]);
+    internal bool RawMouseButtonUp(int b) => current.MouseReleased[b] || (!current.MouseHeld[b] && previous.MouseHeld[b]);
     public Vector3 mousePosition => new(current.MousePosition, 0f);
     public Vector2 mouseDelta => current.MouseDelta;
     public Vector2 mouseScrollDelta => current.Scroll;
@@ -177,6 +209,12 @@ public static class Input
 {
     static readonly InputState idle = new();
     static InputState S => GameHost.Current?.Input ?? idle;
+    internal static InputState State => S;
+
+    /// <summary>A screen used this key or click: nobody else reads it until it is released (<see cref="InputState.Consume"/>).</summary>
+    public static void Consume(KeyCode k) => S.Consume(k);
+    public static void ConsumeMouseButton(int b) => S.ConsumeMouseButton(b);
+    public static bool IsConsumed(KeyCode k) => S.IsConsumed(k);
 
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);

@@ -117,7 +117,8 @@ public sealed class EventSystem
         if (!sendNavigationEvents) return;
         ui.Rebuild();
         var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-        bool mouseDown = Input.GetMouseButtonDown(0), mouseUp = Input.GetMouseButtonUp(0), mouseHeld = Input.GetMouseButton(0);
+        var input = Input.State;
+        bool mouseDown = input.RawMouseButtonDown(0), mouseUp = input.RawMouseButtonUp(0), mouseHeld = input.RawMouseButton(0);
         if (Input.mousePresent) Step(-1, mouse, mouseDown, mouseUp, true, Input.mouseScrollDelta);
         var live = livePointers;
         live.Clear();
@@ -175,6 +176,8 @@ public sealed class EventSystem
             p.pointerPress = press;
             p.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
             if (press != null) currentSelectedGameObject = press;
+            // A press taken by an element is the screen's: the mouse button reads as up for the game until released.
+            if (p.pointerId == -1 && (press != null || p.pointerDrag != null)) Input.ConsumeMouseButton(0);
         }
         else if (p.held && p.pointerDrag != null)
         {

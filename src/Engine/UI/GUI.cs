@@ -130,7 +130,8 @@ public static class GUI
         groups.Clear();
         float h = Screen.height;
         Vector2 screen;
-        if (Input.touchCount > 0 && !Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0))
+        var input = Input.State;
+        if (Input.touchCount > 0 && !input.RawMouseButton(0) && !input.RawMouseButtonUp(0))
         {
             var t = Input.GetTouch(0);
             screen = t.position;
@@ -141,7 +142,7 @@ public static class GUI
         else
         {
             screen = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
-            down = Input.GetMouseButtonDown(0); up = Input.GetMouseButtonUp(0); held = Input.GetMouseButton(0);
+            down = input.RawMouseButtonDown(0); up = input.RawMouseButtonUp(0); held = input.RawMouseButton(0);
         }
         pointer = new Vector2(screen.X, h - screen.Y);
         GUILayout.Reset();
@@ -195,7 +196,11 @@ public static class GUI
         id = ++nextId;
         if (!enabled) return false;
         bool inside = abs.Contains(pointer);
-        if (down && inside && hotId == 0) hotId = id;
+        if (down && inside && hotId == 0)
+        {
+            hotId = id;
+            Input.ConsumeMouseButton(0);   // the control's press: the game does not read it while it is held
+        }
         return up && inside && hotId == id;
     }
 

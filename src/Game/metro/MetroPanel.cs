@@ -200,9 +200,9 @@ public class MetroPanel : Behaviour
         var m = Manager;
         if (m == null) return;
         for (int i = 0; i < pickKeys.Length && i < marks.Count; i++)
-            if (Input.GetKeyDown(pickKeys[i])) { marks[i].MarckOnClick(); return; }
-        if (Input.GetKeyDown(RideKey) && m.TerminusMetro != null) { m.TakeTheSubway(); return; }
-        if (Input.GetKeyDown(LeaveKey)) { m.ExitMetro(); return; }
+            if (Input.GetKeyDown(pickKeys[i])) { Input.Consume(pickKeys[i]); marks[i].MarckOnClick(); return; }
+        if (Input.GetKeyDown(RideKey) && m.TerminusMetro != null) { Input.Consume(RideKey); m.TakeTheSubway(); return; }
+        if (Input.GetKeyDown(LeaveKey)) { Input.Consume(LeaveKey); m.ExitMetro(); return; }
         Blink(m);
     }
 

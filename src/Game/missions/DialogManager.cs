@@ -170,7 +170,13 @@ public class DialogManager : Behaviour
     protected override void Update()
     {
         if (!playing) return;
-        if (Input.GetKeyDown(ContinueKey) || Input.GetMouseButtonDown(0)) Continue();
+        if (Input.GetKeyDown(ContinueKey) || Input.GetMouseButtonDown(0))
+        {
+            // The dialog's press: the jump and the shot never see it, also once the last line has closed it.
+            Input.Consume(ContinueKey);
+            Input.ConsumeMouseButton(0);
+            Continue();
+        }
         Step();
     }
 

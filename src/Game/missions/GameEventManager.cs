@@ -108,12 +108,9 @@ public partial class GameEventManager : Behaviour
                 Debug.LogError($"GameEventManager: quest {i} ('{q.Name}') is not placed: it or the quest it follows has no name");
                 continue;
             }
-            Debug.Log("qwest.Name  =========" + q.Name);
             if (fromMenu)
             {
                 if (picked < 0 || picked >= allQwests.Count || q.Name != allQwests[picked].Name) continue;
-                Debug.Log("Globals.selectedSpwanTask ========" + picked);
-                Debug.Log("allQwests[Globals.selectedSpwanTask].Name    ======" + q.Name);
             }
             else if (q.ParentQwest != null && !finished!.ContainsKey(q.ParentQwest.Name) || !q.RepeatableQuest && finished!.ContainsKey(q.Name))
                 continue;
@@ -159,7 +156,6 @@ public partial class GameEventManager : Behaviour
         var go = pools.GetFromPool(QwestStartPrefab);
         var start = go.GetComponent<QwestStart>()!;
         pools.AddBeforeReturnEvent(go, static o => { if (o.GetComponent<QwestStart>() is { } s) s.Qwest = null; });
-        Debug.Log("quest   ======" + q.StartPosition);
         start.Qwest = q;
         go.transform.SetParent(transform, true);
         go.transform.position = q.StartPosition;

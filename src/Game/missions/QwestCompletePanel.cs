@@ -97,7 +97,12 @@ public class QwestCompletePanel : Behaviour
             GameplayUtils.PauseGame();
             timeWasFreezed = true;
         }
-        if (!hiding && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter))) HideQwestInfo();
+        if (!hiding && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)))
+        {
+            Input.Consume(KeyCode.Return);
+            Input.Consume(KeyCode.KeypadEnter);
+            HideQwestInfo();
+        }
     }
 
     /// <summary>Fades the panel out (in real time, as the game is paused), then resumes the game and hides it.</summary>

@@ -9,9 +9,10 @@ using Game.Vehicle;
 namespace Game.GlobalComponent;
 
 /// <summary>
-/// The player's way into and out of vehicles: offers the nearest enterable vehicle, runs the car's
-/// entry and exit, ends a drive when the player dies at the wheel, and keeps the get-in and get-out
-/// buttons in step. The action key gets in when a vehicle is offered and out while driving.
+/// The player's way into and out of vehicles: offers the enterable vehicle the player faces among those
+/// the character sensor reports, runs the car's entry and exit, ends a drive when the player dies at the
+/// wheel, and keeps the get-in and get-out buttons in step. The action key gets out while driving, and in
+/// only to the vehicle offered now: never to another car that merely stands near.
 /// </summary>
 public class PlayerInteractionsManager : Behaviour
 {
@@ -28,6 +29,8 @@ public class PlayerInteractionsManager : Behaviour
     /// <summary>Within this distance of the door the player is pulled onto it instead of walking there.</summary>
     public const float DirectEntryDistance = 2.5f;
     public const string MissingButtonsText = "GetOutButton or GetInButton is not set";
+    /// <summary>A vehicle is offered only within this angle of the way the player faces (cosine of 60°).</summary>
+    public const float FacingOfferCosine = 0.5f;
 
     static WorldInstance<PlayerInteractionsManager> instance;
 
@@ -76,6 +79,9 @@ public class PlayerInteractionsManager : Behaviour
 
     /// <summary>The most recently offered candidate.</summary>
     public DrivableVehicle? NearestVehicle => nearestVehicles.Count > 0 ? nearestVehicles[^1] : null;
+
+    /// <summary>The vehicle the last offer pass chose (the one the player faces), or none; the action key enters only it.</summary>
+    public DrivableVehicle? OfferedVehicle { get; private set; }
 
     public Player? Player => PlayerManager.Instance?.Player;
     public AnimationController? animationController => Player?.Motor;
@@ -127,53 +133,63 @@ public class PlayerInteractionsManager : Behaviour
 
     public void ClearNearestVehicle() => nearestVehicles.Clear();
 
+    /// <summary>At an entry or exit: the candidates and the offer are gone until the sensor reports again.</summary>
+    void ForgetOffer()
+    {
+        ClearNearestVehicle();
+        OfferedVehicle = null;
+    }
+
     protected override void FixedUpdate()
     {
         if (!inVehicle) slowUpdateProc?.ProceedOnFixedUpdate(Time.deltaTime);
     }
 
-    /// <summary>Offers the nearest enterable vehicle within 6 units.</summary>
+    /// <summary>
+    /// Offers, among the sensor's candidates within 6 units that can be entered, the one the player faces
+    /// most squarely (within 60° of the player's forward); candidates beyond 6 units leave the list.
+    /// </summary>
     void ChooseNearestVehicle()
     {
         var player = Player;
         if (nearestVehicles.Count == 0 || !InteractionsAllowed || player == null)
         {
-            SwitchInOutVehicleButtons(false, false, false);
-            return;
-        }
-        var p = player.transform.position;
-        if (nearestVehicles.Count == 1)
-        {
-            var v = nearestVehicles[0];
-            if (v == null || !v.IsAbleToEnter()) return;
-            if (Vector3.Distance(v.transform.position, p) >= distanceForDisableGetIn)
-            {
-                nearestVehicles.RemoveAt(0);
-                SwitchInOutVehicleButtons(false, false, false);
-            }
-            else
-            {
-                LastDrivableVehicle = v;
-                SwitchInOutVehicleButtons(true, false, false);
-            }
+            OfferedVehicle = null;
+            ShowOffer(false);
             return;
         }
         if (player.MoveToCar) return;
-        float d0 = nearestVehicles[0] != null ? Vector3.Distance(nearestVehicles[0].transform.position, p) : float.MaxValue;
+        var p = player.transform.position;
+        var forward = Flat(player.transform.forward);
+        DrivableVehicle? best = null;
+        float bestFacing = FacingOfferCosine;
         toRemove.Clear();
         for (int i = 0; i < nearestVehicles.Count; i++)
         {
             var v = nearestVehicles[i];
             if (v == null) { toRemove.Add(v!); continue; }
-            float d = Vector3.Distance(v.transform.position, p);
-            if (d >= distanceForDisableGetIn) toRemove.Add(v);
-            else if (d <= d0 && v.IsAbleToEnter())
-            {
-                LastDrivableVehicle = v;
-                SwitchInOutVehicleButtons(true, false, false);
-            }
+            if (Vector3.Distance(v.transform.position, p) >= distanceForDisableGetIn) { toRemove.Add(v); continue; }
+            if (!v.IsAbleToEnter()) continue;
+            float facing = Vector3.Dot(forward, Flat(v.transform.position - p));
+            if (facing >= bestFacing) { best = v; bestFacing = facing; }
         }
         for (int i = 0; i < toRemove.Count; i++) nearestVehicles.Remove(toRemove[i]);
+        OfferedVehicle = best;
+        if (best != null) LastDrivableVehicle = best;
+        ShowOffer(best != null);
+    }
+
+    /// <summary>The get-in button follows the offer; unchanged states start no new delayed change.</summary>
+    void ShowOffer(bool offer)
+    {
+        if (offer != currentStateForGetInButton || (!outFromCar && offer != GetInOffered)) SwitchInOutVehicleButtons(offer, false, false);
+    }
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        float len = v.Length();
+        return len > 1e-4f ? v / len : Vector3.Zero;
     }
 
     // ---- the action key and the pull onto the seat ----
@@ -183,7 +199,7 @@ public class PlayerInteractionsManager : Behaviour
         if (MovePlayerToVehicle) PullToSeat();
         if (!Controls.GetButtonDown(ActionButtonName)) return;
         if (inVehicle) GetOutFromVehicle(false);
-        else if (GetInOffered) GetIntoVehicle();
+        else if (GetInOffered && OfferedVehicle != null && OfferedVehicle == LastDrivableVehicle) GetIntoVehicle();
     }
 
     /// <summary>Moves the player's root onto the door point, then into the seat.</summary>
@@ -285,7 +301,7 @@ public class PlayerInteractionsManager : Behaviour
         player.GetInOutVehicle(true, forceEnter, vehicle, false);
         vehicle.controller?.Animate(vehicle);
         player.ProceedDriverStatus(vehicle, true, 0f);
-        ClearNearestVehicle();
+        ForgetOffer();
         SwitchInOutVehicleButtons(false, true, true);
         if (dummy != null) dummy.InitOutOfVehicle(forceEnter, player, IsReplaceOnRagdollAfterAnimation());
         if (vehicle.VehicleSpecificPrefab is { } specific)
@@ -325,6 +341,7 @@ public class PlayerInteractionsManager : Behaviour
         inVehicle = false;
         sitInVehicle = false;
         MovePlayerToVehicle = false;
+        ForgetOffer();
         Debug.Log($"The player left {vehicle.name}");
     }
 

@@ -41,40 +41,17 @@ public static class CityScene
 
     public static IEnumerable<float> Build()
     {
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = Sky;
-        RenderSettings.fogStartDistance = 220f;
-        RenderSettings.fogEndDistance = 760f;
-        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.95f, 0.86f);
-        sun.intensity = 0.95f;
-        sun.transform.rotation = Quaternion.Euler(52f, -35f, 0f);
-        RenderSettings.sun = sun;
+        AddSkyAndSun();
         yield return 0.05f;
 
         AddManagers();
         var layout = CityGenerator.Generate(GameOptions.Seed);
         yield return 0.4f;
 
-        var root = new GameObject("City");
+        var (root, sectors, outside) = AddSectors(layout);
         var map = root.AddComponent<CityMap>();
         map.Layout = layout;
         (map.SerializedMapForVehicle, map.SerializedMapForPedestrian) = CityRoadMaps.For(layout);
-        int count = CityLayout.SectorLineCount * CityLayout.SectorLineCount;
-        var sectors = new GameObject[count];
-        for (int s = 0; s < count; s++)
-        {
-            sectors[s] = new GameObject($"Sector {s}");
-            sectors[s].transform.SetParent(root.transform, false);
-            sectors[s].transform.localPosition = CityLayout.SectorCenter(s);
-        }
-        var outside = new GameObject("Surroundings");
-        outside.transform.SetParent(root.transform, false);
-
         BuildMeshes(layout, sectors, outside);
         yield return 0.7f;
         BuildObjects(layout, sectors, outside);
@@ -105,6 +82,54 @@ public static class CityScene
         Game.Map.MapSetup.Create(layout, root);
         Game.UI.CheatManager.Create();
         yield return 1f;
+    }
+
+    /// <summary>The sky's fog and ambient light and the sun, as the game scene has them.</summary>
+    static void AddSkyAndSun()
+    {
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Linear;
+        RenderSettings.fogColor = Sky;
+        RenderSettings.fogStartDistance = 220f;
+        RenderSettings.fogEndDistance = 760f;
+        RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
+
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.95f, 0.86f);
+        sun.intensity = 0.95f;
+        sun.transform.rotation = Quaternion.Euler(52f, -35f, 0f);
+        RenderSettings.sun = sun;
+    }
+
+    /// <summary>The "City" root with one child per sector at its centre, and the surroundings beyond them.</summary>
+    static (GameObject root, GameObject[] sectors, GameObject outside) AddSectors(CityLayout layout)
+    {
+        var root = new GameObject("City");
+        int count = CityLayout.SectorLineCount * CityLayout.SectorLineCount;
+        var sectors = new GameObject[count];
+        for (int s = 0; s < count; s++)
+        {
+            sectors[s] = new GameObject($"Sector {s}");
+            sectors[s].transform.SetParent(root.transform, false);
+            sectors[s].transform.localPosition = CityLayout.SectorCenter(s);
+        }
+        var outside = new GameObject("Surroundings");
+        outside.transform.SetParent(root.transform, false);
+        return (root, sectors, outside);
+    }
+
+    /// <summary>
+    /// Only what the game draws of the city: sky, sun and the merged meshes of the city of <paramref name="seed"/>,
+    /// without colliders, props or people (the benchmark's drawing test looks at it). Returns the city's root.
+    /// </summary>
+    public static GameObject BuildScenery(int seed)
+    {
+        AddSkyAndSun();
+        var layout = CityGenerator.Generate(seed);
+        var (root, sectors, outside) = AddSectors(layout);
+        BuildMeshes(layout, sectors, outside);
+        return root;
     }
 
     /// <summary>

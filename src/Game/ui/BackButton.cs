@@ -44,11 +44,12 @@ public sealed class BackButton : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(BackKey)) { handledFrame = -1; return; }
+        if (!Input.GetKeyDown(BackKey) && handledFrame != Time.frameCount) { handledFrame = -1; return; }
         if (!BackButtonsActive || handledFrame == Time.frameCount) return;
         var b = Target;
         if (b == null || s_Buttons.Count == 0 || s_Buttons[^1] != b) return;
         handledFrame = Time.frameCount;
+        Input.Consume(BackKey);
         b.onClick.Invoke();
     }
 }

@@ -1,35 +1,50 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Scenes;
 
 namespace Game.UI;
 
 /// <summary>
-/// The least of the benchmark scene: a frame-rate and a processor test in one group behind a progress
-/// bar, then the menu; a device too slow gets a panel to play anyway.
+/// The first start's benchmark: the city drawn behind a title that says what is measured, a line naming
+/// the running test and the progress; a drawing test (the city at each quality level) and a processor
+/// test run together, then the menu; a device too slow gets a panel to play anyway.
 /// </summary>
 public static class BenchmarkScene
 {
     public static readonly string Name = nameof(Constants.Scenes.PerformanceDetecting);
 
+    public const string Title = "Measuring your computer's speed";
+    public const string Subtitle = "This happens once, to choose the picture quality that keeps the game smooth.";
+
     public static void Build()
     {
+        CityScene.BuildScenery(GameOptions.Seed);
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.AddComponent<Camera>().backgroundColor = new Color(0.1f, 0.1f, 0.12f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.backgroundColor = new Color(0.66f, 0.76f, 0.86f);
+        cam.fieldOfView = 55f;
+        cam.nearClipPlane = 0.5f;
+        camGo.transform.SetPositionAndRotation(CityScene.PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(8f, 0f, 0f));
 
         var root = UiBuild.Canvas("Benchmark", 0);
+        var band = UiBuild.At(root.transform, "Band", new Vector2(0.5f, 0.5f), new Vector2(1280, 260));
+        var bandImage = band.AddComponent<Image>();
+        bandImage.color = new Color(0.05f, 0.06f, 0.08f, 0.85f);
+        bandImage.raycastTarget = false;
+        Line(band.transform, "Title", Title, 0.8f, 44);
+        Line(band.transform, "Subtitle", Subtitle, 0.58f, 22);
+        var caption = Line(band.transform, "Test", "", 0.38f, 26);
+        var progress = Line(band.transform, "Progress", "0%", 0.16f, 32);
 
-        var fps = root.AddComponent<FpsTest>();
-        fps.DetectingTime = 2f;
+        var drawing = root.AddComponent<DrawingTest>();
+        drawing.DetectingTime = 3f;
+        drawing.View = cam;
         var cpu = root.AddComponent<CPUTest>();
         cpu.DetectingTime = 2f;
 
         var menu = root.AddComponent<LoadSceneController>();
         menu.SceneToLoad = MenuScene.Name;
-
-        var progress = UiBuild.At(root.transform, "Progress", new Vector2(0.5f, 0.5f), new Vector2(720, 60)).AddComponent<Text>();
-        progress.fontSize = 32;
-        progress.alignment = TextAnchor.MiddleCenter;
 
         var panel = UiBuild.At(root.transform, "ResultPanel", new Vector2(0.5f, 0.5f), new Vector2(720, 240));
         panel.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.08f, 0.95f);
@@ -39,10 +54,21 @@ public static class BenchmarkScene
         panel.SetActive(false);
 
         var bench = root.AddComponent<PerformanceDetecting>();
-        bench.TestGroups = [new TestGroup { Name = "Frame and processor", PerformanceTests = [fps, cpu] }];
+        bench.TestGroups = [new TestGroup { Name = "Drawing and processor", PerformanceTests = [drawing, cpu] }];
         bench.MainMenuLoader = menu;
         bench.ProgressText = progress;
+        bench.TestCaption = caption;
         bench.ResultPanel = panel;
         button.onClick.AddListener(bench.PlayAnyway);
+    }
+
+    static Text Line(Transform parent, string name, string text, float y, int size)
+    {
+        var t = UiBuild.At(parent, name, new Vector2(0.5f, y), new Vector2(1200, size + 16)).AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        return t;
     }
 }

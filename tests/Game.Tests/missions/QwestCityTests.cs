@@ -95,6 +95,26 @@ public class QwestCityTests
     }
 
     [Fact]
+    public void A_start_and_a_played_quest_leave_no_empty_or_developer_lines_in_the_log()
+    {
+        using var log = new LogCapture();
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(CityScene.Name);
+        host.RunFrames(3);
+        var hub = GameEventManager.Instance;
+        Play(host, hub, hub.allQwests[0]);
+
+        lock (log.Lines)
+        {
+            Assert.Contains(log.Lines, l => l.text == "Scene loaded: Game");
+            Assert.DoesNotContain(log.Lines, l => string.IsNullOrWhiteSpace(l.text));
+            Assert.DoesNotContain(log.Lines, l => l.text.Contains("=====", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Lines, l => l.text == Game.GlobalComponent.PoolManager.NoPoolManagerText);
+        }
+    }
+
+    [Fact]
     public void A_rewards_item_is_given_as_ammunition_for_an_owned_weapon_and_a_massacre_lends_its_weapon_locked_until_it_ends()
     {
         using var host = HeadlessHost.CreateIsolated();

@@ -32,6 +32,8 @@ public class PerformanceDetecting : GUIBehaviour
     public Slider? ProgressBar;
     public Text? ProgressText;
     public Text? Test;
+    /// <summary>Says which test runs now (its <see cref="PerformanceTest.Caption"/>).</summary>
+    public Text? TestCaption;
     public bool IsDebug;
 
     public float detectingTime;
@@ -79,6 +81,20 @@ public class PerformanceDetecting : GUIBehaviour
         float done = maxTime > 0f ? 1f - detectingTime / maxTime : 1f;
         if (ProgressBar) ProgressBar!.value = done * maxTime;
         if (ProgressText) ProgressText!.text = (int)(done * 100f) + "%";
+        ShowRunningTest();
+    }
+
+    void ShowRunningTest()
+    {
+        if (!TestCaption || index >= TestGroups.Length) return;
+        var tests = TestGroups[index].PerformanceTests;
+        for (int i = 0; i < tests.Length; i++)
+        {
+            if (tests[i].IsEnd) continue;
+            string caption = tests[i].Caption;
+            if (TestCaption!.text != caption) TestCaption.text = caption;
+            return;
+        }
     }
 
     /// <summary>The mean of the recorded scores; not a number when none is recorded.</summary>
@@ -118,6 +134,9 @@ public class PerformanceDetecting : GUIBehaviour
             res > ResultToHighQuality ? (8, "QHigh", 3) :
             res > ResultToMidQuality ? (7, "QMid", 2) :
             res > ResultToLowQuality ? (6, "QLow", 1) : (0, "QToSlow", 0);
+        // No level above what a test found the device keeps up with (the drawing test's frame rate).
+        if (level > 0 && LevelCap() is int cap && cap < level)
+            (level, label, value) = cap switch { 8 => (8, "QHigh", 3), 7 => (7, "QMid", 2), _ => (6, "QLow", 1) };
         if (level == 0)
         {
             if (ResultPanel) ResultPanel!.SetActive(true);
@@ -130,6 +149,16 @@ public class PerformanceDetecting : GUIBehaviour
         BaseProfile.StoreValue(true, nameof(SystemSettingsList.PerformanceDetected));
         if (ResultPanel) ResultPanel!.SetActive(false);
         if (MainMenuLoader) MainMenuLoader!.Load();
+    }
+
+    /// <summary>The lowest <see cref="PerformanceTest.MaxQualityLevel"/> among the ended tests, if any is below 9.</summary>
+    int? LevelCap()
+    {
+        int? cap = null;
+        foreach (var group in TestGroups)
+            foreach (var t in group.PerformanceTests)
+                if (t.IsEnd && t.MaxQualityLevel < QualityManager.UltraQualityLevelIndex && (cap == null || t.MaxQualityLevel < cap)) cap = t.MaxQualityLevel;
+        return cap;
     }
 
     public void PlayAnyway()
@@ -172,6 +201,11 @@ public abstract class PerformanceTest : Behaviour
     public bool IsNotReturnResults;
     public float DetectingTime = 3f;
     public float Result;
+    /// <summary>The highest quality level this test found the device keeps up with; 9 sets no limit.</summary>
+    public int MaxQualityLevel = QualityManager.UltraQualityLevelIndex;
+
+    /// <summary>What the benchmark screen says while this test runs.</summary>
+    public virtual string Caption => name;
 
     public abstract void Init();
 
@@ -190,6 +224,8 @@ public abstract class PerformanceTest : Behaviour
 public class FpsTest : PerformanceTest
 {
     public float MaxFps = 58f;
+
+    public override string Caption => "Frame-rate test";
     float timer;
     bool running;
     int frames;
@@ -240,6 +276,8 @@ public class CPUTest : PerformanceTest
     bool running;
 
     public float MeanLeadTime => mean;
+
+    public override string Caption => "Processor test";
 
     public override void Init()
     {

@@ -72,8 +72,17 @@ public sealed class PoolManager : Behaviour
     SlowUpdateProc? slowUpdateProc;
     SlowUpdateProc? autoFillUpdateProc;
 
-    /// <summary>The first manager created in the scene; logs an empty line and gives none when there is none.</summary>
-    public static PoolManager? Instance => instance.OrLog("");
+    public const string NoPoolManagerText = "PoolManager: the scene has no pool manager";
+
+    /// <summary>
+    /// The first manager awake in the scene; none while the scene's manager still waits for its Awake (copies
+    /// taken then are plain instances). Logs <see cref="NoPoolManagerText"/> when the scene has none at all.
+    /// </summary>
+    public static PoolManager? Instance => instance.Get() ?? (created.IsSet ? null : instance.OrLog(NoPoolManagerText));
+
+    static WorldInstance<PoolManager> created;
+
+    public PoolManager() => created.SetIfEmpty(this);
 
     /// <summary>The last debug report text (written to the log only by the game manager's debug switch).</summary>
     public string DebugReport { get; private set; } = "";

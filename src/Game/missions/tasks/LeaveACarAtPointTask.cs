@@ -20,7 +20,6 @@ public class LeaveACarAtPointTask : DriveToPointTask
             Back();
             return;
         }
-        Debug.Log("this.PointPosition ========" + PointPosition);
         PlaceVehiclePoint();
     }
 

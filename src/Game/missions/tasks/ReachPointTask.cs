@@ -14,7 +14,6 @@ public class ReachPointTask : BaseTask
     public override void TaskStart()
     {
         base.TaskStart();
-        Debug.Log("this.PointPosition ======" + PointPosition);
         var go = PlacePoint(GameEventManager.InstanceExists ? GameEventManager.Instance.QwestPointPrefab : null, PointPosition, () => point = null);
         if (go == null) return;
         point = go.GetComponent<QwestPoint>();
