@@ -225,4 +225,28 @@ public class ThirdPersonCameraTests
         Assert.False(f.Mode.TargetHidden);
         Assert.True(renderer.enabled);
     }
+
+    [Theory]
+    [InlineData(0f, 25f)] // a fast climb
+    [InlineData(0f, -14f)] // a long fall
+    [InlineData(35f, 0f)] // a sprint flight away from the camera
+    public void AFastTargetStaysOnScreenAndTheFollowPointTrailsItByAtMostTheBound(float forward, float up)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var f = new ThirdPersonFixture();
+        CityScene.TuneOnFootCamera(f.Mode.GetComponent<ThirdPersonConfig>()!);
+        host.RunFor(1.1f);
+        var velocity = new Vector3(0f, up, forward);
+        for (int i = 0; i < 60; i++)
+        {
+            f.Target.position += velocity / 60f;
+            host.RunFrames(1);
+        }
+        Assert.True(Vector3.Distance(f.Mode.FollowPoint, f.Target.position) <= f.Mode.MaxFollowLag + 1e-3f);
+        foreach (float height in new[] { 0f, 1.8f })
+        {
+            var s = f.Camera.WorldToScreenPoint(f.Target.position + Vector3.UnitY * height);
+            Assert.True(s.Z > 0f && s.Y >= 0f && s.Y <= Screen.height, $"the point {height} above the feet is at {s} on a screen {Screen.height} high");
+        }
+    }
 }

@@ -164,8 +164,21 @@ public static class CityScene
         hub.gameObject.AddComponent<Game.Character.Utils.CursorLocking>().LockCursor = true;
         CameraRig.Build(cam, player.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode), typeof(FPSCameraMode),
             typeof(VehicleCameraMode), typeof(FlyCameraMode), typeof(DebugCameraMode), typeof(ShopCameraMode), typeof(EmptyCameraMode));
-        // This scene's tuning: the camera looks at the chest (lower while crouching), a little further back.
-        var config = EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!;
+        TuneOnFootCamera(EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!);
+        TuneForControls(EngineObject.FindObjectOfType<ThirdPersonCameraMode>(true)!, Game.UI.ControlsPanelManager.TouchLayout);
+        TuneCameraCollision(EngineObject.FindObjectOfType<Game.Character.Config.CollisionConfig>(true)!);
+        // The chase camera of a driven car: above the roof, a car length behind.
+        var carConfig = EngineObject.FindObjectOfType<Game.Character.Config.CarConfig>(true)!;
+        carConfig.SetVector3("Default", "TargetOffset", new Vector3(0f, 1.6f, 0f));
+        carConfig.SetFloat("Default", "Distance", 6.5f);
+        carConfig.SetFloat("Default", "DefaultYRotation", 12f);
+        TuneSpringEffects(EffectManager.GetOrCreate());
+        new GameObject("PlayerManager").AddComponent<PlayerManager>();
+    }
+
+    /// <summary>This scene's on-foot camera: it looks at the chest (lower while crouching), a little further back.</summary>
+    public static void TuneOnFootCamera(Game.Character.Config.ThirdPersonConfig config)
+    {
         foreach (var mode in new[] { "Default", "Aim", "MeleeAim", "Sprint", "Ragdoll" })
         {
             config.SetVector3(mode, "TargetOffset", new Vector3(0f, 1.45f, 0f));
@@ -183,15 +196,6 @@ public static class CityScene
         config.SetFloat("Sprint", "Distance", 4f);
         config.SetFloat("Crouch", "Distance", 3f);
         TuneAirborneFraming(config);
-        TuneForControls(EngineObject.FindObjectOfType<ThirdPersonCameraMode>(true)!, Game.UI.ControlsPanelManager.TouchLayout);
-        TuneCameraCollision(EngineObject.FindObjectOfType<Game.Character.Config.CollisionConfig>(true)!);
-        // The chase camera of a driven car: above the roof, a car length behind.
-        var carConfig = EngineObject.FindObjectOfType<Game.Character.Config.CarConfig>(true)!;
-        carConfig.SetVector3("Default", "TargetOffset", new Vector3(0f, 1.6f, 0f));
-        carConfig.SetFloat("Default", "Distance", 6.5f);
-        carConfig.SetFloat("Default", "DefaultYRotation", 12f);
-        TuneSpringEffects(EffectManager.GetOrCreate());
-        new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }
 
     /// <summary>The look-at point while aiming: right of the shoulder and at head height.</summary>
@@ -222,9 +226,8 @@ public static class CityScene
         foreach (var mode in new[] { "SuperFly", "SuperFlySprint", "SuperFlyNearWalls" })
         {
             config.SetVector3(mode, "TargetOffset", new Vector3(0f, 1f, 0f));
-            config.SetFloat(mode, "Distance", 4.5f);
+            config.SetFloat(mode, "Distance", 4f);
         }
-        config.SetFloat("SuperFlySprint", "Distance", 5.5f);
     }
 
     /// <summary>

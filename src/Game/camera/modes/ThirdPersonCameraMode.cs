@@ -24,6 +24,8 @@ public class ThirdPersonCameraMode : ChaseCameraMode
     protected bool currentAutoAimPerformed;
     /// <summary>The camera closer than this to the target's body hides the target, so the view never shows the inside of its head.</summary>
     public float HideTargetDistance = 0.6f;
+    /// <summary>How far the follow point may trail the target, in units; zero for no bound.</summary>
+    public float MaxFollowLag = 0.75f;
     readonly List<MeshRenderer> hiddenRenderers = new(32);
 
     /// <summary>Whether the target is hidden because the camera is too close to it.</summary>
@@ -41,6 +43,7 @@ public class ThirdPersonCameraMode : ChaseCameraMode
     {
         base.GameUpdate();
         if (config != null && !(config.GetFloat("Spring") > 0f) && !HasDeadZone) targetPos = targetFilter.GetValue();
+        LimitFollowLag();
         UpdateTargetDummy();
     }
 
@@ -59,6 +62,19 @@ public class ThirdPersonCameraMode : ChaseCameraMode
     }
 
     public override void OnDeactivate() => ShowTarget();
+
+    /// <summary>
+    /// Keeps the follow point within <see cref="MaxFollowLag"/> of the target. The averaged positions trail a
+    /// fast target (0.08 s behind: almost 3 m in a sprint flight, more than a metre in a long fall), which
+    /// would slide the figure off the screen; walking, running and jumping stay below the bound.
+    /// </summary>
+    protected void LimitFollowLag()
+    {
+        if (Target == null || !(MaxFollowLag > 0f)) return;
+        var behind = targetPos - Target.position;
+        float lag = behind.Length();
+        if (lag > MaxFollowLag) targetPos = Target.position + behind * (MaxFollowLag / lag);
+    }
 
     /// <summary>
     /// Hides the target while the camera stands within <see cref="HideTargetDistance"/> of its body (the line
