@@ -143,6 +143,7 @@ public class ThirdPersonCameraMode : ChaseCameraMode
         CMath.ToCartesian(rotX, rotY, out var dir);
         UpdateAutoReset(ref dir);
         var t = ViewCamera!.transform;
+        PullInForNewDirection(dir);
         t.rotation = Quaternion.LookRotation(dir, Vector3.up);
         t.position = cameraTarget - t.forward * targetDistance;
         lastTargetPos = targetPos;
