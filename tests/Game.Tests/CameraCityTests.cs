@@ -24,15 +24,20 @@ public class CameraCityTests
         return MathF.Atan2(d.Y, MathF.Sqrt(d.X * d.X + d.Z * d.Z)) * Mathf.Rad2Deg;
     }
 
-    /// <summary>Fires one shot and returns where it landed (zero when it hit nothing) and the crosshair ray of that frame.</summary>
+    /// <summary>Fires one shot and returns where it landed (zero when it hit nothing) and the crosshair ray at the moment of the shot.</summary>
     static (Vector3 hit, Ray ray) Shoot(HeadlessHost host, RangedWeapon pistol)
     {
         var keys = host.ScriptedInput;
-        var ray = TargetManager.Instance!.GetCrosshairRay();
+        Ray ray = default;
+        bool fired = false;
+        Weapon.AttackEvent onShot = _ => { ray = TargetManager.Instance!.GetCrosshairRay(); fired = true; };
+        pistol.AfterAttackEvent += onShot;
         keys.SetMouseButton(0, true);
         host.RunFrames(1);
         keys.SetMouseButton(0, false);
         host.RunFrames(1);
+        pistol.AfterAttackEvent -= onShot;
+        Assert.True(fired, "the pistol did not fire");
         return (pistol.LastHitPosition, ray);
     }
 
@@ -51,6 +56,7 @@ public class CameraCityTests
         keys.Release(KeyCode.Alpha3);
         host.RunFor(0.5f);
         var pistol = Assert.IsAssignableFrom<RangedWeapon>(PlayerManager.Instance!.Player!.WeaponController!.CurrentWeapon);
+        pistol.ScatterAngle = 0f; // no random spread: each shot goes exactly where the crosshair points
         keys.SetMouseButton(1, true);
         host.RunFor(1f);
         float level = cam.forward.Y;

@@ -242,7 +242,8 @@ public class ThirdPersonCameraTests
             f.Target.position += velocity / 60f;
             host.RunFrames(1);
         }
-        Assert.True(Vector3.Distance(f.Mode.FollowPoint, f.Target.position) <= f.Mode.MaxFollowLag + 1e-3f);
+        var behind = f.Mode.FollowPoint - f.Target.position;
+        Assert.True(behind.Length() <= f.Mode.MaxFollowLag + 1e-3f && MathF.Abs(behind.Y) <= f.Mode.MaxFollowLag / 2f + 1e-3f, $"the follow point trails by {behind}");
         foreach (float height in new[] { 0f, 1.8f })
         {
             var s = f.Camera.WorldToScreenPoint(f.Target.position + Vector3.UnitY * height);

@@ -25,7 +25,7 @@ public class ThirdPersonCameraMode : ChaseCameraMode
     /// <summary>The camera closer than this to the target's body hides the target, so the view never shows the inside of its head.</summary>
     public float HideTargetDistance = 0.6f;
     /// <summary>How far the follow point may trail the target, in units; zero for no bound.</summary>
-    public float MaxFollowLag = 0.75f;
+    public float MaxFollowLag = 0.5f;
     readonly List<MeshRenderer> hiddenRenderers = new(32);
 
     /// <summary>Whether the target is hidden because the camera is too close to it.</summary>
@@ -64,16 +64,18 @@ public class ThirdPersonCameraMode : ChaseCameraMode
     public override void OnDeactivate() => ShowTarget();
 
     /// <summary>
-    /// Keeps the follow point within <see cref="MaxFollowLag"/> of the target. The averaged positions trail a
-    /// fast target (0.08 s behind: almost 3 m in a sprint flight, more than a metre in a long fall), which
-    /// would slide the figure off the screen; walking, running and jumping stay below the bound.
+    /// Keeps the follow point within <see cref="MaxFollowLag"/> of the target, and within half of it up or
+    /// down. The averaged positions trail a fast target by 0.08 s (almost 3 m in a sprint flight, more than
+    /// a metre in a long fall), which would slide the figure out of the frame; a walk stays below the bound.
     /// </summary>
     protected void LimitFollowLag()
     {
         if (Target == null || !(MaxFollowLag > 0f)) return;
         var behind = targetPos - Target.position;
+        behind.Y = Mathf.Clamp(behind.Y, -0.5f * MaxFollowLag, 0.5f * MaxFollowLag);
         float lag = behind.Length();
-        if (lag > MaxFollowLag) targetPos = Target.position + behind * (MaxFollowLag / lag);
+        if (lag > MaxFollowLag) behind *= MaxFollowLag / lag;
+        targetPos = Target.position + behind;
     }
 
     /// <summary>
