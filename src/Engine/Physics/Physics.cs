@@ -150,9 +150,11 @@ public static class Physics
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var all = SphereCastAll(origin, radius, direction, maxDistance, layerMask, queryTriggerInteraction);
-        int n = Math.Min(all.Length, results.Length);
-        Array.Copy(all, results, n);
+        var list = Sys.Queries.scratchHits;
+        list.Clear();
+        Sys.Queries.Sweep(QueryShape.Sphere(radius), origin, Quaternion.Identity, direction, out _, maxDistance, layerMask, queryTriggerInteraction, list);
+        int n = Math.Min(results.Length, list.Count);
+        for (int i = 0; i < n; i++) results[i] = list[i];
         return n;
     }
 

@@ -194,7 +194,9 @@ public sealed class SimpleCollision(Config1 config) : ViewCollision(config)
 public sealed class SphericalCollision(Config1 config) : ViewCollision(config)
 {
     Ray ray;
-    RaycastHit[] hits = [];
+    readonly RaycastHit[] found = new RaycastHit[32];
+    readonly Collider[] touching = new Collider[16];
+    readonly List<RaycastHit> hits = new(32);
 
     public override float Process(Vector3 cameraTarget, Vector3 cameraDir, float distance)
     {
@@ -204,15 +206,19 @@ public sealed class SphericalCollision(Config1 config) : ViewCollision(config)
         string transparentTag = config.GetString("TransparentCollisionTag") ?? "";
         ray = new Ray(cameraTarget + cameraDir * r, -cameraDir);
         bool blocked = false;
-        foreach (var c in Physics.OverlapSphere(ray.origin, r))
-            if (GetCollisionClass(c, ignoreTag, transparentTag) == CollisionClass.Collision) { blocked = true; break; }
+        int near = Physics.OverlapSphereNonAlloc(ray.origin, r, touching);
+        for (int i = 0; i < near && !blocked; i++)
+            blocked = GetCollisionClass(touching[i], ignoreTag, transparentTag) == CollisionClass.Collision;
+        int n;
         if (blocked)
         {
             ray.origin += cameraDir * r;
-            hits = Physics.RaycastAll(ray, tol + (distance - r));
+            n = Physics.RaycastNonAlloc(ray, found, tol + (distance - r));
         }
-        else hits = Physics.SphereCastAll(ray, r, r + distance);
-        Array.Sort(hits, RayHitComparer.Instance);
+        else n = Physics.SphereCastNonAlloc(ray.origin, r, ray.direction, found, r + distance);
+        hits.Clear();
+        for (int i = 0; i < n; i++) hits.Add(found[i]);
+        hits.Sort(RayHitComparer.Instance);
         return Evaluate(hits, distance, tol, 0f);
     }
 }

@@ -189,20 +189,9 @@ public static class CityScene
         hub.gameObject.AddComponent<Game.Character.Utils.CursorLocking>().LockCursor = true;
         CameraRig.Build(cam, player.transform, typeof(ThirdPersonCameraMode), typeof(DeadCameraMode), typeof(FPSCameraMode),
             typeof(VehicleCameraMode), typeof(FlyCameraMode), typeof(DebugCameraMode), typeof(ShopCameraMode), typeof(EmptyCameraMode));
-        // This scene's tuning: the camera looks at the chest (lower while crouching), a little further back.
-        var config = EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!;
-        foreach (var mode in new[] { "Default", "Aim", "MeleeAim", "Sprint", "Ragdoll" })
-        {
-            config.SetVector3(mode, "TargetOffset", new Vector3(0f, 1.45f, 0f));
-            config.SetFloat(mode, "DefaultYRotation", 10f);
-        }
-        config.SetVector3("Crouch", "TargetOffset", new Vector3(0f, 1f, 0f));
-        // Aiming looks over the right shoulder, so the crosshair is not on the player's back.
-        config.SetVector3("Aim", "TargetOffset", new Vector3(0.6f, 1.55f, 0f));
-        config.SetVector3("MeleeAim", "TargetOffset", new Vector3(0.6f, 1.55f, 0f));
-        config.SetFloat("Default", "Distance", 3.5f);
-        config.SetFloat("Sprint", "Distance", 4f);
-        config.SetFloat("Crouch", "Distance", 3f);
+        TuneOnFootCamera(EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!);
+        TuneForControls(EngineObject.FindObjectOfType<ThirdPersonCameraMode>(true)!, Game.UI.ControlsPanelManager.TouchLayout);
+        TuneCameraCollision(EngineObject.FindObjectOfType<Game.Character.Config.CollisionConfig>(true)!);
         // The chase camera of a driven car: above the roof, a car length behind.
         var carConfig = EngineObject.FindObjectOfType<Game.Character.Config.CarConfig>(true)!;
         carConfig.SetVector3("Default", "TargetOffset", new Vector3(0f, 1.6f, 0f));
@@ -210,6 +199,77 @@ public static class CityScene
         carConfig.SetFloat("Default", "DefaultYRotation", 12f);
         TuneSpringEffects(EffectManager.GetOrCreate());
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
+    }
+
+    /// <summary>This scene's on-foot camera: it looks at the chest (lower while crouching), a little further back.</summary>
+    public static void TuneOnFootCamera(Game.Character.Config.ThirdPersonConfig config)
+    {
+        foreach (var mode in new[] { "Default", "Aim", "MeleeAim", "Sprint", "Ragdoll" })
+        {
+            config.SetVector3(mode, "TargetOffset", new Vector3(0f, 1.45f, 0f));
+            config.SetFloat(mode, "DefaultYRotation", 10f);
+        }
+        config.SetVector3("Crouch", "TargetOffset", new Vector3(0f, 1f, 0f));
+        // Aiming looks over the right shoulder from further out, so the head sits left of the crosshair
+        // and the crosshair's surroundings stay clear.
+        foreach (var mode in new[] { "Aim", "MeleeAim" })
+        {
+            config.SetVector3(mode, "TargetOffset", AimShoulderOffset);
+            config.SetFloat(mode, "Distance", AimDistance);
+        }
+        config.SetFloat("Default", "Distance", 3.5f);
+        config.SetFloat("Sprint", "Distance", 4f);
+        config.SetFloat("Crouch", "Distance", 3f);
+        TuneAirborneFraming(config);
+    }
+
+    /// <summary>The look-at point while aiming: right of the shoulder and at head height.</summary>
+    public static readonly Vector3 AimShoulderOffset = new(0.95f, 1.6f, 0f);
+
+    /// <summary>The aiming camera's distance behind <see cref="AimShoulderOffset"/>.</summary>
+    public const float AimDistance = 2.6f;
+
+    /// <summary>
+    /// The on-foot camera for the controls in use. On a touch screen the view swings back behind the
+    /// player a second after the last turn (the thumb has other work); with a mouse the view the player
+    /// chose stays until the player turns it again.
+    /// </summary>
+    public static void TuneForControls(ThirdPersonCameraMode mode, bool touch)
+    {
+        if (touch) return;
+        mode.AutoReset = false;
+    }
+
+    /// <summary>
+    /// Clinging to a wall and flying look at the chest from further back, so the whole figure, stretched
+    /// arms and legs included, stays inside the frame.
+    /// </summary>
+    static void TuneAirborneFraming(Game.Character.Config.ThirdPersonConfig config)
+    {
+        config.SetVector3("WallClimb", "TargetOffset", new Vector3(0f, 1.1f, 0f));
+        config.SetFloat("WallClimb", "Distance", 4f);
+        foreach (var mode in new[] { "SuperFly", "SuperFlySprint", "SuperFlyNearWalls" })
+        {
+            config.SetVector3(mode, "TargetOffset", new Vector3(0f, 1f, 0f));
+            config.SetFloat(mode, "Distance", 4f);
+        }
+    }
+
+    /// <summary>
+    /// The camera keeps out of walls: a sphere of 0.3 swept back from the look-at point stops it that far
+    /// in front of the first wall (no minimum distance that would push it through), and it pulls in at
+    /// once instead of sliding in over several steps.
+    /// </summary>
+    public static void TuneCameraCollision(Game.Character.Config.CollisionConfig collision)
+    {
+        foreach (var mode in new[] { "Default", "Transformer" })
+        {
+            collision.SetSelection(mode, "CollisionAlgorithm", "Spherical");
+            collision.SetFloat(mode, "SphereCastRadius", 0.3f);
+            collision.SetFloat(mode, "SphereCastTolerance", 0.3f);
+            collision.SetFloat(mode, "MinDistance", 0f);
+            collision.SetFloat(mode, "ClipSpeed", 1f);
+        }
     }
 
     /// <summary>The player's super kick: a trigger box in front of the chest.</summary>

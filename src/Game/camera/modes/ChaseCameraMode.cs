@@ -140,6 +140,19 @@ public abstract class ChaseCameraMode : CameraMode
         currCollisionTargetDist = CMath.SmoothDamp(currCollisionTargetDist, collisionTargetDist, ref collisionTargetVelocity, smooth, float.PositiveInfinity, Time.deltaTime);
     }
 
+    /// <summary>
+    /// The collision of the physics step asked along the camera's old direction; a view turned since then
+    /// asks again along <paramref name="dir"/> and pulls in at once, so a quick turn toward a wall never
+    /// shows a frame from behind it.
+    /// </summary>
+    protected void PullInForNewDirection(Vector3 dir)
+    {
+        if (collision == null || config == null || ViewCamera == null) return;
+        if (Vector3.Dot(dir, ViewCamera.transform.forward) > 0.99999f) return;
+        collision.ProcessCollision(targetPos + GetOffsetPos(), GetTargetHeadPos(), dir, CollisionTestDistance, out _, out float allowed);
+        if (allowed < targetDistance) targetDistance = allowed;
+    }
+
     protected void UpdateFOV() => ViewCamera!.fieldOfView = config!.GetFloat("FOV");
 
     /// <summary>Turns by the per-frame rotate amount <paramref name="v"/>, within the pitch limits.</summary>

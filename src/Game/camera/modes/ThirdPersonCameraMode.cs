@@ -22,6 +22,14 @@ public class ThirdPersonCameraMode : ChaseCameraMode
     public float AutoAimDuration = 0.2f;
     protected float currentAutoAimDuration;
     protected bool currentAutoAimPerformed;
+    /// <summary>The camera closer than this to the target's body hides the target, so the view never shows the inside of its head.</summary>
+    public float HideTargetDistance = 0.6f;
+    /// <summary>How far the follow point may trail the target, in units; zero for no bound.</summary>
+    public float MaxFollowLag = 0.5f;
+    readonly List<MeshRenderer> hiddenRenderers = new(32);
+
+    /// <summary>Whether the target is hidden because the camera is too close to it.</summary>
+    public bool TargetHidden => hiddenRenderers.Count > 0;
 
     public override Type Type => Type.ThirdPerson;
 
@@ -35,6 +43,7 @@ public class ThirdPersonCameraMode : ChaseCameraMode
     {
         base.GameUpdate();
         if (config != null && !(config.GetFloat("Spring") > 0f) && !HasDeadZone) targetPos = targetFilter.GetValue();
+        LimitFollowLag();
         UpdateTargetDummy();
     }
 
@@ -49,6 +58,64 @@ public class ThirdPersonCameraMode : ChaseCameraMode
         UpdateYRotation();
         UpdateDir();
         UpdateAutoAim();
+        HideTargetNearCamera();
+    }
+
+    public override void OnDeactivate() => ShowTarget();
+
+    /// <summary>
+    /// Keeps the follow point within <see cref="MaxFollowLag"/> of the target, and within half of it up or
+    /// down. The averaged positions trail a fast target by 0.08 s (almost 3 m in a sprint flight, more than
+    /// a metre in a long fall), which would slide the figure out of the frame; a walk stays below the bound.
+    /// </summary>
+    protected void LimitFollowLag()
+    {
+        if (Target == null || !(MaxFollowLag > 0f)) return;
+        var behind = targetPos - Target.position;
+        behind.Y = Mathf.Clamp(behind.Y, -0.5f * MaxFollowLag, 0.5f * MaxFollowLag);
+        float lag = behind.Length();
+        if (lag > MaxFollowLag) behind *= MaxFollowLag / lag;
+        targetPos = Target.position + behind;
+    }
+
+    /// <summary>
+    /// Hides the target while the camera stands within <see cref="HideTargetDistance"/> of its body (the line
+    /// from its feet to its head), and shows it again once the camera is a quarter further out.
+    /// </summary>
+    protected void HideTargetNearCamera()
+    {
+        if (Target == null || ViewCamera == null) return;
+        var feet = Target.position;
+        var head = GetTargetHeadPos();
+        float d = DistanceToSegment(ViewCamera.transform.position, feet, head);
+        if (!TargetHidden && d < HideTargetDistance) HideTarget();
+        else if (TargetHidden && d > HideTargetDistance * 1.25f) ShowTarget();
+    }
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Mathf.Clamp01(Vector3.Dot(p - a, ab) / len2) : 0f;
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    void HideTarget()
+    {
+        foreach (var r in Target!.gameObject.GetComponentsInChildren<MeshRenderer>(false))
+        {
+            if (!r.enabled) continue;
+            r.enabled = false;
+            hiddenRenderers.Add(r);
+        }
+    }
+
+    /// <summary>Shows again what <see cref="HideTargetNearCamera"/> hid, and only that.</summary>
+    void ShowTarget()
+    {
+        for (int i = 0; i < hiddenRenderers.Count; i++)
+            if (hiddenRenderers[i]) hiddenRenderers[i].enabled = true;
+        hiddenRenderers.Clear();
     }
 
     /// <summary>Measures the follow point's speed and swings the camera toward sideways movement.</summary>
@@ -78,6 +145,7 @@ public class ThirdPersonCameraMode : ChaseCameraMode
         CMath.ToCartesian(rotX, rotY, out var dir);
         UpdateAutoReset(ref dir);
         var t = ViewCamera!.transform;
+        PullInForNewDirection(dir);
         t.rotation = Quaternion.LookRotation(dir, Vector3.up);
         t.position = cameraTarget - t.forward * targetDistance;
         lastTargetPos = targetPos;
