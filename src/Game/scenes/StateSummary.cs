@@ -31,6 +31,7 @@ public static class StateSummary
             WritePlayer(w);
             WriteCounters(w);
             WriteQuest(w);
+            WriteView(w);
             var map = Game.Map.MiniMap.Instance;
             w.WriteBoolean("mark", map != null && map.UserMarkShown);
             w.WriteString("screen", OpenScreen());
@@ -95,6 +96,18 @@ public static class StateSummary
             w.WriteNumber("loaded", r.AmmoInCartridgeCount);
             w.WriteNumber("ammo", r.AmmoCount);
         }
+        w.WriteEndObject();
+    }
+
+    /// <summary>Where the camera looks: yaw in degrees clockwise from +z seen from above, pitch up from level.</summary>
+    static void WriteView(Utf8JsonWriter w)
+    {
+        var cam = Camera.main;
+        if (cam == null) { w.WriteNull("view"); return; }
+        var f = cam.transform.forward;
+        w.WriteStartObject("view");
+        w.WriteNumber("yaw", Round(MathF.Atan2(f.X, f.Z) * 180f / MathF.PI));
+        w.WriteNumber("pitch", Round(MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * 180f / MathF.PI));
         w.WriteEndObject();
     }
 
