@@ -147,7 +147,7 @@ public partial class Player : Human
         WeaponController?.Hold();
         if (Motor != null)
         {
-            Motor.OnFallImpactCallback = Motor.useSuperheroLandings ? SuperheroLanding : FallImpact;
+            ChooseFallImpact();
             Motor.JumpEvent -= ChangeStaminaForJump;
             Motor.JumpEvent += ChangeStaminaForJump;
         }
@@ -551,6 +551,12 @@ public partial class Player : Human
         if (!IsTransformer && !inVehicle && !(IsSwiming && stats.stamina.Current <= 0f)) return false;
         OnHit(DamageType.Water, null, DamagePerDrow * Time.deltaTime, transform.position, Vector3.Zero, 0f);
         return true;
+    }
+
+    /// <summary>The motor's landing callback follows its superhero-landing flag; the power's switch calls this again.</summary>
+    public void ChooseFallImpact()
+    {
+        if (Motor is { } m) m.OnFallImpactCallback = m.useSuperheroLandings ? SuperheroLanding : FallImpact;
     }
 
     /// <summary>The motor's landing callback: damage above 10 units per second of fall.</summary>
