@@ -334,7 +334,8 @@ public partial class Player : Human
     {
         attackState.Aim = state is MoveState.Aim or MoveState.FlyAim;
         Aim(attackState.Aim);
-        lookPos = transform.position + LookVector * 100f;
+        // A swing in progress looks at its victim, so the body turns to it and not to the camera's line.
+        lookPos = WeaponController?.CurrentWeapon is MeleeWeapon { SwingTarget: { } victim } ? victim.transform.position : transform.position + LookVector * 100f;
     }
 
     /// <summary>No attack reaches the motor while walking to a car, in a vehicle or swimming.</summary>
