@@ -90,6 +90,10 @@ public partial class Player : Human
     protected bool nearWalls;
     AnimationController? motor;
     readonly AttackState clearedAttack = new() { MeleeAttackState = MeleeAttackState.None, RangedAttackState = RangedAttackState.None };
+    /// <summary>A press of fire counts as held at least this long, so a quick click outlasts the blend into the attack pose.</summary>
+    public const float ClickHoldTime = 0.3f;
+    bool fireWasHeld;
+    float fireHeldUntil;
 
     public AnimationController? Motor => motor ??= GetComponent<AnimationController>();
     public MoveState CurrentMoveState => state;
@@ -303,7 +307,10 @@ public partial class Player : Human
     AttackState DecideAttack(AnimationController m, out bool aiming)
     {
         var hub = inputManager!;
-        bool attack = hub.GetInput(InputType.Fire, false) && !Dead && m.CanShootInCurrentState;
+        bool fire = hub.GetInput(InputType.Fire, false);
+        if (fire && !fireWasHeld) fireHeldUntil = Time.time + ClickHoldTime;
+        fireWasHeld = fire;
+        bool attack = (fire || Time.time < fireHeldUntil) && !Dead && m.CanShootInCurrentState;
         aiming = hub.GetInput(InputType.Aim, false) && !Dead && !inputs.shootRope
             && (m.AnimOnGround || defMoveState == MoveState.Fly) && WeaponController?.CurrentWeapon is RangedWeapon;
         AutoAimCrosshair(attack);
