@@ -103,4 +103,30 @@ public class PlayerPoseTests
         }
         Assert.Equal(["Grounded", "Jump", "Fall", "Land", "Grounded"], seen);
     }
+
+    /// <summary>
+    /// Regression: with the crouch key held the figure looked upright from the camera behind it. The squat
+    /// lowers the head by a third and turns the knees out past the hips, so it reads from behind too.
+    /// </summary>
+    [Fact]
+    public void HoldingCrouchShowsALowSquatWithTheKneesOut()
+    {
+        using var f = new PlayerFixture();
+        var an = f.Motor.MainAnimator!;
+        f.Host.RunFor(0.5f);
+        var head = an.GetBoneTransform(HumanBodyBones.Head)!;
+        float standing = head.position.Y - f.Position.Y;
+        f.Set(InputType.Crouch, true);
+        f.Host.RunFor(0.6f);
+        Assert.Equal("Crouching", an.GetCurrentAnimatorStateInfo(0).name);
+        float crouched = head.position.Y - f.Position.Y;
+        Assert.True(crouched < standing * 0.75f, $"head at {crouched} crouched, {standing} standing");
+        var t = f.Player.transform;
+        float Side(HumanBodyBones b) => MathF.Abs(Vector3.Dot(an.GetBoneTransform(b)!.position - t.position, t.right));
+        Assert.True(Side(HumanBodyBones.LeftLowerLeg) > Side(HumanBodyBones.LeftUpperLeg) + 0.08f, "the left knee is not turned out");
+        Assert.True(Side(HumanBodyBones.RightLowerLeg) > Side(HumanBodyBones.RightUpperLeg) + 0.08f, "the right knee is not turned out");
+        f.Set(InputType.Crouch, false);
+        f.Host.RunFor(0.6f);
+        Assert.True(head.position.Y - f.Position.Y > standing * 0.95f, "the figure did not stand up again");
+    }
 }

@@ -252,14 +252,16 @@ public sealed class ProceduralRig : Behaviour
             }
             case RigPose.Crouch:
             {
-                float step = new Vector2(root.X, root.Z).Length() > 0.1f ? sn * 15f : 0f;
-                a[Spine] = new Vector3(25, 0, 0);
-                a[Head] = new Vector3(-20, 0, 0);
-                a[LThigh] = new Vector3(-75 + step, 0, -5); a[LCalf] = new Vector3(110, 0, 0); a[LFoot] = new Vector3(-35, 0, 0);
-                a[RThigh] = new Vector3(-75 - step, 0, 5); a[RCalf] = new Vector3(110, 0, 0); a[RFoot] = new Vector3(-35, 0, 0);
-                a[LUpperArm] = new Vector3(-30, 0, -10); a[LForearm] = new Vector3(-40, 0, 0);
-                a[RUpperArm] = new Vector3(-30, 0, 10); a[RForearm] = new Vector3(-40, 0, 0);
-                return new Vector3(0, -0.38f, -0.05f);
+                // A low squat that reads from behind too: knees bent past a right angle and turned out, hips back
+                // over the heels, the back leaning in and the arms forward.
+                float step = new Vector2(root.X, root.Z).Length() > 0.1f ? sn * 12f : 0f;
+                a[Spine] = new Vector3(32, 0, 0);
+                a[Head] = new Vector3(-28, 0, 0);
+                a[LThigh] = new Vector3(-82 + step, -22, -6); a[LCalf] = new Vector3(118, 0, 0); a[LFoot] = new Vector3(-36, 0, 0);
+                a[RThigh] = new Vector3(-82 - step, 22, 6); a[RCalf] = new Vector3(118, 0, 0); a[RFoot] = new Vector3(-36, 0, 0);
+                a[LUpperArm] = new Vector3(-45, 0, -12); a[LForearm] = new Vector3(-50, 0, 0);
+                a[RUpperArm] = new Vector3(-45, 0, 12); a[RForearm] = new Vector3(-50, 0, 0);
+                return new Vector3(0, -0.46f, -0.1f);
             }
             case RigPose.Jump:
             {

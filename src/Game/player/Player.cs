@@ -90,6 +90,10 @@ public partial class Player : Human
     protected bool nearWalls;
     AnimationController? motor;
     readonly AttackState clearedAttack = new() { MeleeAttackState = MeleeAttackState.None, RangedAttackState = RangedAttackState.None };
+    /// <summary>A press of fire counts as held at least this long, so a quick click outlasts the blend into the attack pose.</summary>
+    public const float ClickHoldTime = 0.3f;
+    bool fireWasHeld;
+    float fireHeldUntil;
 
     public AnimationController? Motor => motor ??= GetComponent<AnimationController>();
     public MoveState CurrentMoveState => state;
@@ -147,7 +151,7 @@ public partial class Player : Human
         WeaponController?.Hold();
         if (Motor != null)
         {
-            Motor.OnFallImpactCallback = Motor.useSuperheroLandings ? SuperheroLanding : FallImpact;
+            ChooseFallImpact();
             Motor.JumpEvent -= ChangeStaminaForJump;
             Motor.JumpEvent += ChangeStaminaForJump;
         }
@@ -303,7 +307,10 @@ public partial class Player : Human
     AttackState DecideAttack(AnimationController m, out bool aiming)
     {
         var hub = inputManager!;
-        bool attack = hub.GetInput(InputType.Fire, false) && !Dead && m.CanShootInCurrentState;
+        bool fire = hub.GetInput(InputType.Fire, false);
+        if (fire && !fireWasHeld) fireHeldUntil = Time.time + ClickHoldTime;
+        fireWasHeld = fire;
+        bool attack = (fire || Time.time < fireHeldUntil) && !Dead && m.CanShootInCurrentState;
         aiming = hub.GetInput(InputType.Aim, false) && !Dead && !inputs.shootRope
             && (m.AnimOnGround || defMoveState == MoveState.Fly) && WeaponController?.CurrentWeapon is RangedWeapon;
         AutoAimCrosshair(attack);
@@ -334,7 +341,8 @@ public partial class Player : Human
     {
         attackState.Aim = state is MoveState.Aim or MoveState.FlyAim;
         Aim(attackState.Aim);
-        lookPos = transform.position + LookVector * 100f;
+        // A swing in progress looks at its victim, so the body turns to it and not to the camera's line.
+        lookPos = WeaponController?.CurrentWeapon is MeleeWeapon { SwingTarget: { } victim } ? victim.transform.position : transform.position + LookVector * 100f;
     }
 
     /// <summary>No attack reaches the motor while walking to a car, in a vehicle or swimming.</summary>
@@ -551,6 +559,12 @@ public partial class Player : Human
         if (!IsTransformer && !inVehicle && !(IsSwiming && stats.stamina.Current <= 0f)) return false;
         OnHit(DamageType.Water, null, DamagePerDrow * Time.deltaTime, transform.position, Vector3.Zero, 0f);
         return true;
+    }
+
+    /// <summary>The motor's landing callback follows its superhero-landing flag; the power's switch calls this again.</summary>
+    public void ChooseFallImpact()
+    {
+        if (Motor is { } m) m.OnFallImpactCallback = m.useSuperheroLandings ? SuperheroLanding : FallImpact;
     }
 
     /// <summary>The motor's landing callback: damage above 10 units per second of fall.</summary>

@@ -42,6 +42,31 @@ public class BlastTests : IDisposable
         return e;
     }
 
+    /// <summary>
+    /// Regression: a blast was a swelling opaque sphere several metres wide that hid the player standing in it.
+    /// Now it is a burst of flash, sparks, debris and smoke with a flat ring on the ground, and the flash is brief.
+    /// </summary>
+    [Theory]
+    [InlineData(5f)] // the landing blast
+    [InlineData(7f)] // a rocket
+    public void ABlastIsABurstAtTheGroundThatHidesNoOneStandingInIt(float range)
+    {
+        var sfx = ExplosionSFX.Instance!;
+        ExplosionSFX.Emit(Vector3.Zero, range);
+        host.RunFrames(3);
+        Assert.All(new[] { sfx.Flash, sfx.Sparks, sfx.Debris, sfx.Smoke }, ps => Assert.True(ps!.particleCount > 0));
+        foreach (var r in sfx.GetComponentsInChildren<MeshRenderer>())
+        {
+            // Anything solid it shows lies flat on the ground, well under a figure's knee.
+            Assert.True(r.transform.lossyScale.Y < 0.1f, $"{r.name} stands {r.transform.lossyScale.Y} high");
+            Assert.True(r.transform.position.Y < 0.2f);
+        }
+        host.RunFor(ExplosionSFX.FlashTime * 1.5f);
+        Assert.Equal(0, sfx.Flash!.particleCount);
+        host.RunFor(ExplosionSFX.RingTime);
+        Assert.DoesNotContain(sfx.GetComponentsInChildren<MeshRenderer>(), r => r.gameObject.activeInHierarchy);
+    }
+
     [Theory]
     // The box's near face is 2 units from the centre: k = 1 − 2/10.
     [InlineData(2.5f, 80f)]

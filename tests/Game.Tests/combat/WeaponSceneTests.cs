@@ -101,4 +101,31 @@ public class WeaponSceneTests
         f.Fire(1.2f);
         Assert.True(target.Health.Current < 1000f, "the swing missed");
     }
+
+    /// <summary>
+    /// Regression: a click shorter than the blend into the aiming pose was lost, so quick clicks neither fired
+    /// nor swung. A tap of one physics step, without aiming, now fires one shot or swings once, and it hits.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 12f)] // the pistol at a wall of a target ahead
+    [InlineData(1, 0.9f)] // the bat at a target in front
+    public void ATapOfFireWithoutAimingAttacksOnceAndHits(int slot, float ahead)
+    {
+        using var f = new WeaponFixture();
+        var target = ahead > 2f
+            ? WeaponFixture.Target(new Vector3(0f, 2f, ahead), new Vector3(8f, 4f, 1f), Faction.Civilian)
+            : WeaponFixture.Target(new Vector3(0f, 1f, ahead), new Vector3(0.6f, 2f, 0.4f), Faction.Civilian);
+        Assert.True(f.Weapons.ChooseSlot(slot));
+        var weapon = f.Weapons.CurrentWeapon!;
+        weapon.lastAttackTime = -10f;
+        int shots = 0;
+        if (weapon is RangedWeapon gun) gun.AfterAttackEvent = _ => shots++;
+        f.P.Host.RunFrames(2);
+        f.P.Set(Character.InputType.Fire, true);
+        f.P.Host.RunFor(Time.fixedDeltaTime);
+        f.P.Set(Character.InputType.Fire, false);
+        f.P.Host.RunFor(1f);
+        Assert.True(target.Health.Current < 1000f, "the tap did not hit");
+        if (weapon is RangedWeapon) Assert.Equal(1, shots);
+    }
 }

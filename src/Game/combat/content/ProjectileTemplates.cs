@@ -42,9 +42,18 @@ public static class ProjectileTemplates
         var trail = new GameObject("Trail");
         trail.transform.SetParent(go.transform, false);
         var tr = trail.AddComponent<TrailRenderer>();
-        tr.time = 0.5f;
-        tr.startWidth = 0.18f;
-        tr.endWidth = 0f;
+        tr.time = gravity ? 0.5f : 0.8f;
+        tr.startWidth = gravity ? 0.18f : 0.3f;
+        tr.endWidth = gravity ? 0f : 0.6f;
+        tr.startColor = new Color(0.85f, 0.85f, 0.85f, 0.8f);
+        tr.endColor = new Color(0.6f, 0.6f, 0.6f, 0f);
+        if (!gravity)
+        {
+            // The motor's flame at the tail, so the rocket is seen in flight; it goes out with the trail.
+            var flame = WeaponTemplates.Part(trail, "Flame", PrimitiveType.Sphere, new Vector3(0f, 0f, -0.2f), new Vector3(0.16f, 0.16f, 0.26f),
+                new Color(1f, 0.65f, 0.2f));
+            flame.GetComponent<MeshRenderer>()!.sharedMaterial!.unlit = true;
+        }
         var p = go.AddComponent<T>();
         p.Explosion = explosion;
         p.ExplosionDamage = damage;

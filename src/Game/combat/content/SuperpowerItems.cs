@@ -21,10 +21,16 @@ public static class SuperpowerItems
         Register(FlightId, "Flight", true, on => { if (motor != null) motor.UseSuperFly = on; });
         Register(RopeId, "Rope", true, on => { if (motor != null) motor.useRope = on; });
         Register(SuperKickId, "Super kick", true, on => { if (kick != null) kick.enabled = on; });
-        Register(SuperLandingId, "Super landing", false, on => { if (motor != null) motor.useSuperheroLandings = on; });
+        var driver = player.GetComponent<Player>();
+        Register(SuperLandingId, "Super landing", false, on =>
+        {
+            if (motor != null) motor.useSuperheroLandings = on;
+            driver?.ChooseFallImpact();
+        });
         Register(WallClimbId, "Wall climbing", false, on => { if (motor != null) motor.EnableClimbWalls = on; });
         // Every power starts off; the slots say which are on.
         if (motor != null) motor.UseSuperFly = motor.useRope = motor.useSuperheroLandings = motor.EnableClimbWalls = false;
+        driver?.ChooseFallImpact();
         if (kick != null) kick.enabled = false;
         PlayerAbilityManager.ClearSlots();
         var loadout = PlayerStoreProfile.LoadLoadout();
@@ -33,8 +39,8 @@ public static class SuperpowerItems
             loadout.ActiveSuperpowers[0] = SuperKickId;
             loadout.ActiveSuperpowers[1] = FlightId;
             loadout.ActiveSuperpowers[2] = RopeId;
+            // The super landing is bought, not given: its blast on every hop hurt whoever stood near.
             loadout.PasiveSuperpowers[0] = WallClimbId;
-            loadout.PasiveSuperpowers[1] = SuperLandingId;
         }
         PlayerAbilityManager.LoadAbilities();
         PlayerAbilityManager.EnableEbilities();

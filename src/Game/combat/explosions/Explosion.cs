@@ -123,7 +123,9 @@ public class Explosion : Behaviour
     void HitEntityKind(HitEntity entity, Collider c)
     {
         if (!entity.enabled || explodedEntities.Contains(entity) || TargetIsBlocked(currentTargetPos)) return;
+        bool alive = !entity.Dead;
         entity.OnHit(DamageType, explosionInitiator, currentDamage, currentTargetPos, currentDirection, 0f);
+        KillLog.Report(alive, entity, explosionInitiator, name);
         explodedEntities.Add(entity);
         if (!ChangeHumanOnRagdoll) return;
         if (entity is Human human)

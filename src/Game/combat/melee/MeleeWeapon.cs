@@ -38,6 +38,11 @@ public class MeleeWeapon : Weapon
     float[] animationsLength = [];
     Player? player;
     bool upgradesReady;
+    HitEntity? swingTarget;
+    float swingEnd, stepEnd, stepLeft, strikeDistance;
+
+    /// <summary>The entity the player's swing in progress turns to and steps toward, or none.</summary>
+    public HitEntity? SwingTarget => swingTarget != null && !swingTarget.Dead && Time.time < swingEnd ? swingTarget : null;
 
     public MeleeWeapon() => Archetype = WeaponArchetype.Melee;
 
@@ -127,9 +132,50 @@ public class MeleeWeapon : Weapon
             if (a.AnimationState != state) continue;
             lastAttackTime = Time.time;
             a.DamageTrigger?.Schedule(a.AnimationLength / 5f, a.AnimationLength);
+            if (player != null) AimSwing(player, a);
             PerformAttackEvent?.Invoke(this);
         }
         if (player != null) EntityManager.Instance.OverallAlarm(player, null, transform.position, AlarmRange);
+    }
+
+    /// <summary>The player's swing goes for the entity in reach: it turns to it for the whole swing and steps in during the first half.</summary>
+    void AimSwing(Player owner, MeleeAnim a)
+    {
+        swingTarget = MeleeReach.FindTarget(owner, MeleeReach.SearchRange(AttackDistance));
+        if (swingTarget == null) return;
+        swingEnd = Time.time + a.AnimationLength;
+        stepEnd = Time.time + a.AnimationLength * 0.5f;
+        strikeDistance = MeleeReach.StrikeDistance(a.DamageTrigger);
+        var gap = swingTarget.transform.position - owner.transform.position;
+        gap.Y = 0f;
+        stepLeft = MeleeReach.StepFor(gap.Length(), strikeDistance);
+        Face(owner, gap);
+    }
+
+    static void Face(Player owner, Vector3 gap)
+    {
+        if (gap.LengthSquared() < 1e-6f) return;
+        var yaw = Quaternion.Euler(0f, MathF.Atan2(gap.X, gap.Z) * Mathf.Rad2Deg, 0f);
+        if (owner.MainRigidbody() is { } rb) rb.rotation = yaw;
+        else owner.transform.rotation = yaw;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var target = SwingTarget;
+        if (target == null || player == null) return;
+        var gap = target.transform.position - player.transform.position;
+        gap.Y = 0f;
+        Face(player, gap);
+        if (stepLeft <= 0f || Time.time >= stepEnd) return;
+        float d = gap.Length();
+        float step = MathF.Min(MathF.Min(stepLeft, MeleeReach.MaxStepSpeed * Time.fixedDeltaTime), MathF.Max(0f, d - strikeDistance));
+        if (step <= 0f) { stepLeft = 0f; return; }
+        stepLeft -= step;
+        var rb = player.MainRigidbody();
+        var to = player.transform.position + gap / d * step;
+        if (rb != null) rb.position = to;
+        else player.transform.position = to;
     }
 
     public void SetDamage(float damage)
