@@ -163,8 +163,6 @@ public abstract class ChaseCameraMode : CameraMode
         if (rotationInput)
         {
             rotationInputTimeout = 0f;
-            // A turn of the player's own ends the hold behind the character at once.
-            activateTimeout = 0f;
             OnRotationInput();
         }
         // Read back from the camera, so turns made by other code persist.
