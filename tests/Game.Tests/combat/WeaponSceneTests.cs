@@ -128,4 +128,34 @@ public class WeaponSceneTests
         Assert.True(target.Health.Current < 1000f, "the tap did not hit");
         if (weapon is RangedWeapon) Assert.Equal(1, shots);
     }
+
+    [Fact]
+    public void ATappedRocketFliesVisiblyExplodesWhereItHitsAndTheLauncherReloads()
+    {
+        using var f = new WeaponFixture();
+        WeaponFixture.Wall(new Vector3(0f, 2f, 20f), new Vector3(10f, 6f, 1f));
+        Assert.True(f.Weapons.ChooseSlot(4));
+        var rpg = Assert.IsType<RangeWeaponProjectile>(f.Weapons.CurrentWeapon);
+        f.P.Host.RunFor(1f);
+        int blasts = ExplosionSFX.Instance!.EmitCount;
+        f.P.Set(Character.InputType.Fire, true);
+        f.P.Host.RunFor(Time.fixedDeltaTime);
+        f.P.Set(Character.InputType.Fire, false);
+        Assert.True(f.P.Host.RunUntil(() => EngineObject.FindObjectsOfType<BallisticProjectile>().Any(p => p.IsFlying), 0.5f), "no rocket in flight");
+        var rocket = EngineObject.FindObjectsOfType<BallisticProjectile>().First(p => p.IsFlying);
+        Assert.Contains(rocket.GetComponentsInChildren<MeshRenderer>(), r => r.name == "Flame" && r.gameObject.activeInHierarchy);
+        var last = rocket.transform.position;
+        Assert.True(f.P.Host.RunUntil(() =>
+        {
+            if (rocket.IsFlying) last = rocket.transform.position;
+            return ExplosionSFX.Instance.EmitCount > blasts;
+        }, 2f), "the rocket never exploded");
+        Assert.True(last.Z > 15f, $"it blew up at {last}, short of the wall");
+        // The next tap on the empty launcher reloads it.
+        f.P.Host.RunFor(rpg.AttackDelay);
+        f.P.Set(Character.InputType.Fire, true);
+        f.P.Host.RunFor(Time.fixedDeltaTime);
+        f.P.Set(Character.InputType.Fire, false);
+        Assert.True(f.P.Host.RunUntil(() => rpg.AmmoInCartridgeCount == rpg.AmmoCartridgeCapacity, rpg.RechargeDelay + 0.5f), "the launcher did not reload");
+    }
 }
