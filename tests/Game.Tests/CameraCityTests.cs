@@ -68,11 +68,11 @@ public class CameraCityTests
         // Small moves, as a hand makes them: a few pixels a frame, upward.
         for (int i = 0; i < 10; i++)
         {
-            keys.MoveMouse(new Vector2(0f, 2f));
+            keys.MoveMouse(new Vector2(0f, 5f));
             host.RunFrames(1);
         }
-        host.RunFor(1f); // past the pistol's delay, the mouse still
-        Assert.True(cam.forward.Y > level + 0.03f, $"pitch {level} -> {cam.forward.Y}");
+        host.RunFor(2.5f); // the aim held still on the target for a while: it must not sink back
+        Assert.True(cam.forward.Y > level + 0.11f, $"pitch {level} -> {cam.forward.Y}");
         Assert.True(cam.forward.Y < 0f);
         var (high, highRay) = Shoot(host, pistol);
         Assert.NotEqual(Vector3.Zero, high);
