@@ -166,6 +166,7 @@ public sealed class AppFlowTests : IDisposable
     [InlineData(8, 450, "High")]
     [InlineData(7, 250, "Mid")]
     [InlineData(9, 650, "Ultra")]
+    [InlineData(6, 100, "Low")]
     public void Settings_show_the_level_and_view_distance_the_benchmark_stored(int level, int distance, string marked)
     {
         QualityManager.ChangeQuality(level, false);              // as the first-start benchmark concludes
@@ -180,8 +181,8 @@ public sealed class AppFlowTests : IDisposable
         Assert.Equal(4, buttons.Length);
         Assert.Equal([marked], buttons.Where(b => b.OnStateObject!.activeSelf).Select(b => b.name));
         var view = panels.Settings.GetComponentInChildren<QualitySlider>(true)!.slider!;
-        Assert.Equal(distance, view.value);
-        Assert.True(view.normalizedValue > 0f || distance == QualityManager.MinFarClipPlane);
+        Assert.Equal(Math.Max(distance, QualityManager.MinFarClipPlane), view.value);   // the lowest level's 100 sits left of the bar
+        Assert.Equal(distance + " m", panels.Settings.GetComponentsInChildren<Text>(true).Single(t => t.name == "ViewDistanceValue").text);
         Assert.Equal((level, distance), (QualityManager.QualityLevel, QualityManager.FarClipPlane));   // opening changed nothing
     }
 

@@ -103,6 +103,19 @@ public class VehicleEntryTests
         c.Press(PlayerInteractionsManager.ActionButtonName);   // out
         Assert.False(c.Interactions.inVehicle);
         var player = c.F.Player;
+        void Face(Vector3 at)
+        {
+            var to = at - player.transform.position;
+            player.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(to.X, to.Z), 0f, 0f);
+        }
+
+        // Straight after getting out the key takes no seat, even facing a car: the get-in waits for the buttons' delay.
+        Face(other.transform.position);
+        c.F.Host.RunFor(0.3f, 0.02f);
+        c.Press(PlayerInteractionsManager.ActionButtonName);
+        c.F.Host.RunFor(0.5f, 0.02f);
+        Assert.False(c.Interactions.inVehicle || player.MoveToCar);
+
         player.transform.rotation = Quaternion.Identity;        // facing along both cars, neither in front
         for (int i = 0; i < 4; i++)
         {
@@ -115,17 +128,19 @@ public class VehicleEntryTests
         Assert.Null(c.Interactions.OfferedVehicle);
         Assert.Same(other.DummyDriver?.DriverStatus, other.CurrentDriver);
 
-        // Turned to the other car it is offered, and the key takes its seat, pulling its driver out.
-        var toOther = other.transform.position - player.transform.position;
-        player.transform.rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(toOther.X, toOther.Z), 0f, 0f);
+        // Turned to the other car it is offered, and the key takes its seat, pulling its driver out before a policeman.
+        var police = PoolManager.Instance!.GetFromPool(Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Police), new Vector3(-8f, 0f, 3f), Quaternion.Identity)
+            .GetComponent<Game.Enemy.BaseNPC>()!;
+        Face(other.transform.position);
         Assert.True(c.F.Host.RunUntil(() => c.Interactions.GetInOffered && c.Interactions.OfferedVehicle == other, 8f, 0.02f), "the faced car is offered");
-        float police = Game.Factions.FactionsManager.Instance.GetPlayerRelationsValue(Game.Factions.Faction.Police);
+        float policeRelation = Game.Factions.FactionsManager.Instance.GetPlayerRelationsValue(Game.Factions.Faction.Police);
         c.Press(PlayerInteractionsManager.ActionButtonName);
         Assert.True(c.F.Host.RunUntil(() => c.Interactions.inVehicle && !c.Interactions.MovePlayerToVehicle, 12f, 0.02f), "the player sits in the faced car");
         Assert.Same(other, c.Interactions.LastDrivableVehicle);
         Assert.Same(other.transform, player.transform.parent);
         c.F.Host.RunFor(4f, 0.02f);
-        Assert.True(Game.Factions.FactionsManager.Instance.GetPlayerRelationsValue(Game.Factions.Faction.Police) < police, "pulling the driver out is a crime");
+        Assert.True(Game.Factions.FactionsManager.Instance.GetPlayerRelationsValue(Game.Factions.Faction.Police) < policeRelation, "pulling the driver out is a crime");
+        Assert.Same(player, police.LastDisturber);                         // the driver's shout reached the policeman
     }
 
     [Theory]

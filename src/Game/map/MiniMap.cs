@@ -86,6 +86,7 @@ public sealed class MiniMap : Behaviour
         OrthographicSize = fullScreen ? FullMapOrthographicSize : MiniMapOrthographicSize;
         pressing = isDrag = false;
         backButton?.SetActive(fullScreen);
+        FindObjectOfType<GameHud>()?.SetCovered(fullScreen);
         if (fullScreen)
         {
             var cursor = Game.Character.Utils.CursorLocking.Instance;

@@ -97,7 +97,7 @@ public sealed class WorldStatBars : WorldSystem, IOverlay
     public void DrawOverlay(IPainter2D painter)
     {
         var cam = Camera.main;
-        if (cam == null || Bars.Count == 0) return;
+        if (cam == null || Bars.Count == 0 || MiniMap.Current is { IsFullScreen: true }) return;
         float w = Screen.width, h = Screen.height;
         for (int i = 0; i < Bars.Count; i++)
         {

@@ -67,11 +67,22 @@ public class QwestPanelManager : GUIBehaviour
         for (int i = 0; i < Records.Count; i++) Records[i].Background = Records[i].Qwest != null && Records[i].Qwest == marked ? markSprite : defaultSprite;
     }
 
+    /// <summary>
+    /// Where the panel's first line goes on a screen of that size (top-left origin): centred under the pause button,
+    /// clear of the health and stamina bars on the left and the counters on the right. Lines are 56 high, 4 apart.
+    /// </summary>
+    public static Rect FirstLine(float screenWidth, float screenHeight)
+    {
+        float s = screenHeight / 720f, w = 460f * s;
+        return new Rect((screenWidth - w) / 2f, 60f * s, w, 56f * s);
+    }
+
     public override void OnGUI()
     {
         if (!IsOpen) return;
         float s = Screen.height / 720f;
-        float x = 16f * s, y = 16f * s, w = 460f * s, h = 56f * s;
+        var first = FirstLine(Screen.width, Screen.height);
+        float x = first.x, y = first.y, w = first.width, h = first.height;
         line.fontSize = button.fontSize = (int)(17f * s);
         for (int i = 0; i < Records.Count; i++)
         {

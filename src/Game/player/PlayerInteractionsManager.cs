@@ -302,6 +302,7 @@ public class PlayerInteractionsManager : Behaviour
         vehicle.controller?.Animate(vehicle);
         player.ProceedDriverStatus(vehicle, true, 0f);
         ForgetOffer();
+        SetGetIn(false);   // seated, nothing is offered any more; the get-out waits as usual
         SwitchInOutVehicleButtons(false, true, true);
         if (dummy != null) dummy.InitOutOfVehicle(forceEnter, player, IsReplaceOnRagdollAfterAnimation());
         if (vehicle.VehicleSpecificPrefab is { } specific)

@@ -125,13 +125,25 @@ public sealed class CheatManager : GUIBehaviour
         }
     }
 
+    /// <summary>
+    /// The panel's backdrop on a screen of that size (top-left origin): on the right under the experience bar,
+    /// clear of the level-up button at the left under the meters.
+    /// </summary>
+    public static Rect PanelRect(float screenWidth, float screenHeight)
+    {
+        float scale = screenHeight / 720f, w = 200f * scale, h = 34f * scale, gap = 6f * scale;
+        float x = screenWidth - w - 20f * scale, y = 160f * scale;
+        return new Rect(x - gap, y - gap, w + 2f * gap, Labels.Length * (h + gap) + gap + h);
+    }
+
     public override void OnGUI()
     {
         if (!cheatPanel) return;
         float scale = Screen.height / 720f;
         float w = 200f * scale, h = 34f * scale, gap = 6f * scale;
-        float x = 20f * scale, y = 120f * scale;
-        GUI.Box(new Rect(x - gap, y - gap, w + 2f * gap, Labels.Length * (h + gap) + gap + h), null, backStyle);
+        var back = PanelRect(Screen.width, Screen.height);
+        float x = back.x + gap, y = back.y + gap;
+        GUI.Box(back, null, backStyle);
         GUI.Label(new Rect(x, y, w, h), "Cheats (F1)");
         y += h;
         for (int i = 0; i < Labels.Length; i++, y += h + gap)

@@ -39,6 +39,20 @@ public sealed class GameHud : Behaviour
     string? shownWeapon, shownAmmo;
     bool shownAmmoOn;
 
+    /// <summary>
+    /// While a full-screen view drawn beneath the canvases is open (the full map), the game screen is hidden
+    /// and lets the pointer through to it; uncovered it shows again as it was.
+    /// </summary>
+    public void SetCovered(bool covered)
+    {
+        if (GamePanel == null) return;
+        var group = GamePanel.GetComponent<CanvasGroup>() ?? GamePanel.AddComponent<CanvasGroup>();
+        group.alpha = covered ? 0f : 1f;
+        group.blocksRaycasts = group.interactable = !covered;
+    }
+
+    public bool Covered => GamePanel?.GetComponent<CanvasGroup>() is { alpha: 0f };
+
     /// <summary>Makes the game screen with its canvas.</summary>
     public static GameHud Create()
     {

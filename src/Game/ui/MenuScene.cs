@@ -67,7 +67,9 @@ public static class MenuScene
         }
         UiBuild.Label(settings.transform, "View distance", new Vector2(0.2f, 0.6f), new Vector2(240, 40));
         var viewDistance = SliderBar(settings.transform, "ViewDistance", new Vector2(0.55f, 0.6f));
-        viewDistance.gameObject.AddComponent<QualitySlider>();
+        var distanceText = UiBuild.Label(settings.transform, "", new Vector2(0.72f, 0.6f), new Vector2(120, 40), 24, TextAnchor.MiddleLeft);
+        distanceText.name = "ViewDistanceValue";
+        viewDistance.gameObject.AddComponent<QualitySlider>().ValueText = distanceText;
 
         var local = root.AddComponent<LocalSoundManager>();
         VolumeRow(settings.transform, "Sound", SoundManager.SoundType.Sound, 0.47f, local.SetSoundVolume);

@@ -27,11 +27,14 @@ public class QualityButton : Behaviour
     }
 }
 
-/// <summary>The settings menu's view-distance slider.</summary>
+/// <summary>The settings menu's view-distance slider, with the stored distance written beside it.</summary>
 public class QualitySlider : Behaviour
 {
     public bool ApplyNow;
     public Slider? slider;
+    /// <summary>Shows the stored view distance in metres (the lowest level's 100 lies left of the bar's range).</summary>
+    public Text? ValueText;
+    int shownDistance = int.MinValue;
 
     protected override void Awake()
     {
@@ -53,11 +56,21 @@ public class QualitySlider : Behaviour
     {
         if (ApplyNow) QualityManager.ChangeCameraCliping(value);
         else QualityManager.FarClipPlane = (int)value;
+        ShowDistance();
     }
 
     void Refresh()
     {
         if (slider) slider!.SetValueWithoutNotify(QualityManager.FarClipPlane);
+        ShowDistance();
+    }
+
+    void ShowDistance()
+    {
+        int distance = QualityManager.FarClipPlane;
+        if (!ValueText || distance == shownDistance) return;
+        shownDistance = distance;
+        ValueText!.text = distance.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
     }
 }
 

@@ -235,7 +235,7 @@ public sealed class UIMarkManager : Behaviour, IOverlay
 
     public void DrawOverlay(IPainter2D painter)
     {
-        if (!isActiveAndEnabled) return;
+        if (!isActiveAndEnabled || Game.Map.MiniMap.Current is { IsFullScreen: true }) return;
         float w = Screen.width, h = Screen.height;
         float pulse = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * MathF.PI * 2f);
         var s = m_StaticMark;

@@ -27,7 +27,16 @@ public sealed class WeaponSelectPanel : GUIBehaviour
     int offerSlot = -1;
     string offerMessage = "";
     readonly GUIStyle headerStyle = new() { fontSize = 28, alignment = TextAnchor.MiddleCenter, boxColor = new Color(0f, 0f, 0f, 0f) };
-    readonly GUIStyle backStyle = new() { boxColor = new Color(0f, 0f, 0f, 0.6f) };
+    // Opaque, so the street does not show through the grid; the weapon in hand stands out in gold.
+    readonly GUIStyle backStyle = new() { boxColor = new Color(0.07f, 0.08f, 0.1f, 1f) };
+    readonly GUIStyle slotStyle = new() { alignment = TextAnchor.MiddleCenter, boxColor = new Color(0.22f, 0.24f, 0.29f, 1f) };
+    readonly GUIStyle inHandStyle = new() { alignment = TextAnchor.MiddleCenter, boxColor = new Color(0.36f, 0.3f, 0.12f, 1f) };
+    readonly GUIStyle inHandFrame = new() { boxColor = InHandColor };
+
+    public static readonly Color InHandColor = new(1f, 0.8f, 0.2f, 1f);
+
+    /// <summary>The slot drawn as the weapon in hand (the controller's current slot), or -1.</summary>
+    public int InHandSlot => Weapons?.CurrentSlotIndex ?? -1;
 
     public bool IsOpen => open;
     /// <summary>The slot whose purchase is offered, or -1.</summary>
@@ -149,15 +158,21 @@ public sealed class WeaponSelectPanel : GUIBehaviour
             if (GUI.Button(new Rect(x0 + width / 2f + gap, top + 60f * scale, cell, 44f * scale), "No")) DeclineOffer();
             return;
         }
+        int inHand = wc.CurrentSlotIndex;
+        slotStyle.fontSize = inHandStyle.fontSize = (int)(18f * scale);
+        slotStyle.normal.textColor = Color.white;
+        inHandStyle.normal.textColor = InHandColor;
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = slots[i];
             var r = new Rect(x0 + (i % Columns) * (cell + gap), top + (i / Columns) * (cell * 0.6f + gap), cell, cell * 0.6f);
             string label = slot.WeaponInstance != null ? slot.WeaponInstance.Name
                 : SlotIsLocked(slot) ? "Locked" : "Empty";
+            float frame = 3f * scale;
+            if (i == inHand) GUI.Box(new Rect(r.x - frame, r.y - frame, r.width + 2f * frame, r.height + 2f * frame), null, inHandFrame);
             bool wasEnabled = GUI.enabled;
             GUI.enabled = SlotPressable(slot);
-            bool pressed = GUI.Button(r, label);
+            bool pressed = GUI.Button(r, label, i == inHand ? inHandStyle : slotStyle);
             GUI.enabled = wasEnabled;
             if (pressed) { Press(i); return; }
         }

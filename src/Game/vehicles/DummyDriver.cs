@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Character.CharacterController;
+using Game.Enemy;
 using Game.Factions;
 using Game.GlobalComponent;
 
@@ -166,8 +167,13 @@ public class DummyDriver : Behaviour
             else character.ReplaceOnRagdoll(true, -transform.forward * DropForce);
         }
         else character.ReplaceOnRagdoll(false);
-        if (disturber != null && disturber.Faction == Faction.Player && force && FactionsManager.InstanceExist)
-            FactionsManager.Instance.CommitedACrime();
+        if (disturber != null)
+        {
+            // The driver shouts about whoever put it out, as a hit would: the police and the cowards in sight and
+            // the driver's friends react; pulled out by the player, it is a crime.
+            if (!DriverDead) EntityManager.Instance.OverallAlarm(disturber, character, character.transform.position, Human.AlarmShoutRange);
+            if (disturber.Faction == Faction.Player && force && FactionsManager.InstanceExist) FactionsManager.Instance.CommitedACrime();
+        }
         var exitEvent = DummyExitEvent;
         DummyExitEvent = null;
         exitEvent?.Invoke();

@@ -266,6 +266,53 @@ public sealed class HudPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_full_map_hides_the_game_screen_and_lets_the_pointer_through_until_it_closes()
+    {
+        var hud = Hud();
+        var map = new GameObject("MiniMap").AddComponent<Game.Map.MiniMap>();
+        env.Host.RunFrames(2);
+        var centre = new Vector2(Screen.width / 2f, Screen.height - 28f);     // the pause button
+        Assert.NotNull(EventSystem.current.RaycastTopmost(centre));
+        map.ChangeMapSize(true);
+        env.Host.RunFrames(1);
+        Assert.True(hud.Covered);
+        Assert.Null(EventSystem.current.RaycastTopmost(centre));
+        map.ChangeMapSize(false);
+        env.Host.RunFrames(1);
+        Assert.False(hud.Covered);
+        Assert.NotNull(EventSystem.current.RaycastTopmost(centre));
+    }
+
+    /// <summary>A HUD element's rectangle with a top-left origin, as the immediate-mode panels place theirs.</summary>
+    static Rect TopLeft(GameObject go)
+    {
+        var r = go.GetComponent<RectTransform>()!.screenRect;
+        return new Rect(r.x, Screen.height - r.y - r.height, r.width, r.height);
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    [Fact]
+    public void The_quest_and_cheat_panels_stand_clear_of_the_meters_and_the_level_up_button()
+    {
+        int width = Screen.width, height = Screen.height;
+        var hud = Hud();
+        PlayerInfoManager.UpgradePoints = 1;
+        env.Host.RunFrames(2);
+        var covered = new[] { TopLeft(hud.HealthBar!.gameObject), TopLeft(hud.StaminaBar!.gameObject), TopLeft(hud.Upgrades!.LevelUpButton!) };
+        var first = Game.GlobalComponent.Qwest.QwestPanelManager.FirstLine(width, height);
+        float s = height / 720f;
+        var quests = new Rect(first.x, first.y, first.width, 4 * (first.height + 4f * s) + 30f * s);   // four lines and the arrow toggle
+        var cheats = CheatManager.PanelRect(width, height);
+        foreach (var r in covered)
+        {
+            Assert.False(Overlap(quests, r), $"the quest panel {quests} covers {r}");
+            Assert.False(Overlap(cheats, r), $"the cheat panel {cheats} covers {r}");
+        }
+        Assert.True(cheats.xMax <= width && cheats.yMax <= height && quests.xMax <= width);
+    }
+
+    [Fact]
     public void The_back_key_closes_the_full_map_and_never_opens_the_pause_panel_under_it()
     {
         var hud = Hud();
