@@ -119,7 +119,8 @@ public sealed class EventSystem
         var mouse = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
         var input = Input.State;
         bool mouseDown = input.RawMouseButtonDown(0), mouseUp = input.RawMouseButtonUp(0), mouseHeld = input.RawMouseButton(0);
-        if (Input.mousePresent) Step(-1, mouse, mouseDown, mouseUp, true, Input.mouseScrollDelta);
+        // A locked cursor points at nothing (its hidden place drifts with the mouse look): its clicks are the game's.
+        if (Input.mousePresent && Cursor.lockState != CursorLockMode.Locked) Step(-1, mouse, mouseDown, mouseUp, true, Input.mouseScrollDelta);
         var live = livePointers;
         live.Clear();
         live.Add(-1);

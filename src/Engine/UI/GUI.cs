@@ -143,6 +143,8 @@ public static class GUI
         {
             screen = new Vector2(Input.mousePosition.X, Input.mousePosition.Y);
             down = input.RawMouseButtonDown(0); up = input.RawMouseButtonUp(0); held = input.RawMouseButton(0);
+            // A locked cursor points at nothing: its clicks are the game's, not the controls'.
+            if (Cursor.lockState == CursorLockMode.Locked) down = up = held = false;
         }
         pointer = new Vector2(screen.X, h - screen.Y);
         GUILayout.Reset();
