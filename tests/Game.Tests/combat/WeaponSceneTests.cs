@@ -113,7 +113,9 @@ public class WeaponSceneTests
     {
         using var f = new WeaponFixture();
         var target = ahead > 2f
-            ? WeaponFixture.Target(new Vector3(0f, 2f, ahead), new Vector3(8f, 4f, 1f), Faction.Civilian)
+            // Raised off the ground: the fixture's crosshair line runs along the ground and passes under it, so the shot
+            // from the hand flies level into it instead of grazing the ground at its foot, where the scatter alone decided.
+            ? WeaponFixture.Target(new Vector3(0f, 2.5f, ahead), new Vector3(8f, 4f, 1f), Faction.Civilian)
             : WeaponFixture.Target(new Vector3(0f, 1f, ahead), new Vector3(0.6f, 2f, 0.4f), Faction.Civilian);
         Assert.True(f.Weapons.ChooseSlot(slot));
         var weapon = f.Weapons.CurrentWeapon!;
