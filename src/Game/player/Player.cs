@@ -93,7 +93,7 @@ public partial class Player : Human
     /// <summary>A press of fire counts as held at least this long, so a quick click outlasts the blend into the attack pose.</summary>
     public const float ClickHoldTime = 0.3f;
     bool fireWasHeld;
-    float fireHeldUntil;
+    float fireHeldUntil, fireClickTime;
 
     public AnimationController? Motor => motor ??= GetComponent<AnimationController>();
     public MoveState CurrentMoveState => state;
@@ -308,7 +308,14 @@ public partial class Player : Human
     {
         var hub = inputManager!;
         bool fire = hub.GetInput(InputType.Fire, false);
-        if (fire && !fireWasHeld) fireHeldUntil = Time.time + ClickHoldTime;
+        if (fire && !fireWasHeld)
+        {
+            fireHeldUntil = Time.time + ClickHoldTime;
+            fireClickTime = Time.time;
+        }
+        // A click is one attack: once its shot or swing has come, the rest of its held time ends.
+        if (!fire && Time.time < fireHeldUntil && WeaponController?.CurrentWeapon is { } weapon && weapon.lastAttackTime >= fireClickTime)
+            fireHeldUntil = 0f;
         fireWasHeld = fire;
         bool attack = (fire || Time.time < fireHeldUntil) && !Dead && m.CanShootInCurrentState;
         aiming = hub.GetInput(InputType.Aim, false) && !Dead && !inputs.shootRope
