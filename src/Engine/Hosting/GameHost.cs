@@ -57,6 +57,7 @@ public abstract class GameHost : IDisposable
         RenderSettings.Reset();
         GameRandom.Reset();
         SceneManager.ResetEvents();
+        Cursor.Reset();
         Store = new KeyValueStore(dataDirectory);
     }
 

@@ -254,6 +254,14 @@ public static class Cursor
     static bool appliedVisible;
 
     public static CursorLockMode lockState { get => mode; set { mode = value; Apply(); } }
+
+    /// <summary>A free, visible cursor, as a new host starts with.</summary>
+    internal static void Reset()
+    {
+        mode = CursorLockMode.None;
+        isVisible = true;
+        appliedTo = null;
+    }
     public static bool visible { get => isVisible; set { isVisible = value; Apply(); } }
 
     static void Apply()

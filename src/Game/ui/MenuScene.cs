@@ -21,6 +21,9 @@ public static class MenuScene
 
     public static void Build()
     {
+        // The menu is worked with the pointer: a cursor the game locked is freed.
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.AddComponent<Camera>().backgroundColor = new Color(0.12f, 0.14f, 0.18f);
         camGo.AddComponent<AudioListener>();
