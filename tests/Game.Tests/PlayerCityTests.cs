@@ -84,4 +84,63 @@ public class PlayerCityTests
         Assert.False(motor.AnimOnGround);
         Assert.True(host.RunUntil(() => motor.AnimOnGround, 3f));
     }
+
+    [Theory]
+    [InlineData(false)] // knocked down: the ragdoll falls to the street and the player gets up there
+    [InlineData(true)] // immune to collisions in flight: stopped against the wall, the player clings to it
+    public void ASprintFlightIntoABuildingEndsOnTheWallOrInAFallNeverHangingInTheAir(bool immune)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFor(1f);
+        var player = PlayerManager.Instance!.Player!;
+        var motor = player.Motor!;
+        motor.RDCollInvulOnFly = immune;
+        // Five units up, facing a building's wall six units away, the view along it.
+        var start = new Vector3(55f, 5f, 32.95f);
+        Assert.True(Physics.Raycast(start, Vector3.UnitX, out var wall, 10f, AnimationController.DefaultWallsMask, QueryTriggerInteraction.Ignore));
+        var face = Quaternion.Euler(0f, 90f, 0f);
+        var body = player.GetComponent<Rigidbody>()!;
+        body.position = start;
+        body.rotation = face;
+        player.transform.SetPositionAndRotation(start, face);
+        CameraManager.Instance!.ViewCamera!.transform.rotation = Quaternion.Euler(5f, 90f, 0f);
+        host.RunFrames(1);
+
+        var keys = host.ScriptedInput;
+        void Tap(KeyCode key) { keys.Press(key); host.RunFrames(4); keys.Release(key); }
+        Tap(KeyCode.X);
+        Assert.True(motor.IsSuperFlying);
+        keys.Press(KeyCode.LeftShift);
+        keys.Press(KeyCode.W);
+        host.RunFor(1f);
+        keys.Release(KeyCode.W);
+        keys.Release(KeyCode.LeftShift);
+        var seen = Summary();
+        if (!immune)
+        {
+            // The summary follows the ragdoll, not the hidden body left where it was hit.
+            Assert.True(seen.GetProperty("ragdoll").GetBoolean());
+            Assert.False(player.gameObject.activeSelf);
+            Assert.True(host.RunUntil(() => Height(Summary()) < 0.5f, 2f), $"the ragdoll stays at {Height(Summary())}");
+            Assert.True(host.RunUntil(() => player.gameObject.activeSelf && motor.AnimOnGround, 5f));
+            Assert.False(Summary().GetProperty("ragdoll").GetBoolean());
+            Assert.InRange(player.transform.position.Y, -0.05f, 0.3f);
+            Assert.InRange(player.transform.position.X, wall.point.X - 10f, wall.point.X);
+            return;
+        }
+        Assert.True(motor.IsSuperFlying); // still in the air, held at the wall
+        Assert.InRange(player.transform.position.X, wall.point.X - 1.5f, wall.point.X);
+        Tap(KeyCode.X);
+        Assert.False(motor.IsSuperFlying);
+        Assert.True(host.RunUntil(() => Summary().GetProperty("climbing").GetBoolean(), 1f), $"not clinging at {player.transform.position}");
+        Assert.Equal(wall.point.X - 0.3f, player.transform.position.X, 0);
+        Assert.True(player.transform.position.Y > 1f);
+    }
+
+    static System.Text.Json.JsonElement Summary() =>
+        System.Text.Json.JsonDocument.Parse(StateSummary.Describe()).RootElement.GetProperty("player");
+
+    static float Height(System.Text.Json.JsonElement player) => player.GetProperty("position")[1].GetSingle();
 }

@@ -63,12 +63,15 @@ public static class StateSummary
         var player = pm?.Player;
         if (player == null) { w.WriteNull("player"); return; }
         w.WriteStartObject("player");
-        var p = player.transform.position;
+        // A knocked-down player is its ragdoll: the body it replaced stays hidden where it fell from.
+        var hips = player.GetRagdollHips();
+        var p = hips != null ? hips.position : player.transform.position;
         w.WriteStartArray("position");
         w.WriteNumberValue(Round(p.X)); w.WriteNumberValue(Round(p.Y)); w.WriteNumberValue(Round(p.Z));
         w.WriteEndArray();
         w.WriteNumber("health", Round(player.Health.Current));
         w.WriteBoolean("dead", player.Dead);
+        w.WriteBoolean("ragdoll", hips != null);
         var motor = pm!.AnimationController;
         if (motor != null)
         {
