@@ -15,12 +15,12 @@ sealed class ThirdPersonFixture
     public readonly ThirdPersonCameraMode Mode;
     public readonly CustomInput Feed;
 
-    public ThirdPersonFixture(params System.Type[] otherModes)
+    public ThirdPersonFixture()
     {
         Camera = new GameObject("Camera").AddComponent<Camera>();
         Camera.transform.position = new Vector3(0f, 0f, -2f); // at the configured distance
         Target = new GameObject("Target").transform;
-        var manager = CameraRig.Build(Camera, Target, [typeof(ThirdPersonCameraMode), .. otherModes]);
+        var manager = CameraRig.Build(Camera, Target, typeof(ThirdPersonCameraMode));
         Mode = (ThirdPersonCameraMode)manager.GetCurrentCameraMode()!;
         var hub = InputManager.Instance;
         Feed = hub.gameObject.AddComponent<CustomInput>();
@@ -155,35 +155,6 @@ public class ThirdPersonCameraTests
         float elevation = frames * perFrame * config.GetFloat("RotationSpeedY");
         float up = -config.GetFloat("RotationYMin") * Mathf.Deg2Rad, down = -config.GetFloat("RotationYMax") * Mathf.Deg2Rad;
         Assert.Equal(MathF.Sin(Math.Clamp(elevation, down, up)), f.Pitch, 3);
-    }
-
-    [Fact]
-    public void ATurnDuringTheBlendAfterASwitchIsShownAtOnceWithTheTargetInView()
-    {
-        using var host = HeadlessHost.CreateIsolated();
-        var f = new ThirdPersonFixture(typeof(Game.GlobalComponent.FlyCameraMode));
-        CityScene.TuneForControls(f.Mode, touch: false);
-        var manager = CameraManager.Instance!;
-        host.RunFor(1.1f);
-        manager.SetMode(Game.Character.Modes.Type.Fly, true);
-        host.RunFor(1f);
-        manager.ResetCameraMode(); // back on foot, with the normal blend of up to a second
-        host.RunFrames(20);
-        Assert.True(manager.InTransition);
-        Assert.Equal(0f, f.Yaw, 2);
-        f.Feed.OnRotate(new Vector2(0.05f, 0f)); // 0.4 rad a frame, as on the ground
-        for (int i = 0; i < 8; i++)
-        {
-            host.RunFrames(1);
-            Assert.Equal(Mathf.DeltaAngle(0f, (i + 1) * 0.4f * Mathf.Rad2Deg), f.Yaw * Mathf.Rad2Deg, 1);
-            var t = f.Camera.transform;
-            Assert.True(Vector3.Dot(t.forward, Vector3.Normalize(f.Target.position - t.position)) > 0.95f, $"frame {i}: the target is out of view");
-        }
-        f.Feed.OnRotate(Vector2.Zero);
-        host.RunFor(1.5f);
-        Assert.False(manager.InTransition);
-        Assert.Equal(Mathf.DeltaAngle(0f, 3.2f * Mathf.Rad2Deg), f.Yaw * Mathf.Rad2Deg, 1);
-        Assert.Equal(f.Mode.TargetDistance, Vector3.Distance(f.Camera.transform.position, f.Mode.CameraTargetPoint), 2);
     }
 
     /// <summary>The fixture with the game scene's collision tuning and a body on the target.</summary>

@@ -69,20 +69,6 @@ public class CameraManager : Behaviour
             cam.fieldOfView = fov;
             return !done;
         }
-
-        /// <summary>
-        /// The player's own turn of the frame: the mode turned from the blended view, so the blended pose
-        /// takes the turn at once, swung by <paramref name="turn"/> about the look-at point, and only the
-        /// rest of the blend goes on.
-        /// </summary>
-        public void Turn(Quaternion turn, Vector3 pivot)
-        {
-            pos = pivot + turn * (pos - pivot);
-            posVel = turn * posVel;
-            rot = turn * rot;
-            CMath.CorrectRotationUp(ref rot);
-            rotVel = Vector3.Zero;
-        }
     }
 
     public Camera? ViewCamera;
@@ -217,12 +203,9 @@ public class CameraManager : Behaviour
     protected override void LateUpdate()
     {
         if (currMode == null) return;
-        var shown = ViewCamera != null ? ViewCamera.transform.forward : Vector3.forward;
         if (Time.deltaTime > 0f) currMode.PostUpdate();
         if (transition && ViewCamera != null)
         {
-            if (currMode.TurnedThisFrame)
-                oldModeTransform.Turn(Quaternion.FromToRotation(shown, ViewCamera.transform.forward), currMode.CameraTargetPoint);
             transition = oldModeTransform.Interpolate(ViewCamera, TransitionSpeed, TransitionTimeMax);
             if (!transition) finishedCallbak?.Invoke();
         }

@@ -82,9 +82,6 @@ public abstract class CameraMode : Behaviour
 
     public float TargetDistance => targetDistance;
 
-    /// <summary>The player turned the view in this frame's placement.</summary>
-    public virtual bool TurnedThisFrame => false;
-
     /// <summary>Run by the manager at every switch to the mode, after <see cref="SetCameraTarget"/>.</summary>
     public virtual void Init()
     {

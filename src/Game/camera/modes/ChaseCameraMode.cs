@@ -38,15 +38,12 @@ public abstract class ChaseCameraMode : CameraMode
     protected float activateTimeout;
     protected float resetTimeout;
     protected PositionFilter targetFilter = new(10, 1f);
-    int turnFrame = -1;
 
     /// <summary>The follow point: the smoothed position of the target.</summary>
     public Vector3 FollowPoint => targetPos;
 
     /// <summary>The distance behind the look-at point that the collision allows.</summary>
     public float CollisionDistance => collisionDistance;
-
-    public override bool TurnedThisFrame => turnFrame == Time.frameCount;
 
     /// <summary>The configuration this mode reads, fetched at <see cref="Init"/>.</summary>
     protected abstract Config1? FetchConfig();
@@ -166,7 +163,6 @@ public abstract class ChaseCameraMode : CameraMode
         if (rotationInput)
         {
             rotationInputTimeout = 0f;
-            turnFrame = Time.frameCount;
             OnRotationInput();
         }
         // Read back from the camera, so turns made by other code persist.
