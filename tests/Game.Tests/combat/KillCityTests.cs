@@ -28,7 +28,11 @@ public class KillCityTests
     static HumanoidNPC Place(HumanoidNPC npc, Player player, Vector3 offset)
     {
         var t = player.transform;
-        var at = t.position + t.right * offset.X + t.forward * offset.Z;
+        return Place(npc, t.position + t.right * offset.X + t.forward * offset.Z);
+    }
+
+    static HumanoidNPC Place(HumanoidNPC npc, Vector3 at)
+    {
         npc.transform.position = at;
         if (npc.NPCRigidbody is { } rb) rb.position = at;
         // Re-enabled, so the jump is not taken for a knock by its speed check.
@@ -84,6 +88,29 @@ public class KillCityTests
         Assert.True(log.Has(LogType.Log, $"Killed {status.name} with Bat"));
     }
 
+    /// <summary>
+    /// Turns the view with small mouse moves, as a hand does, until the crosshair's ray passes through
+    /// <paramref name="point"/>: the aiming camera looks over the right shoulder, so the crosshair is not on
+    /// the player's own line.
+    /// </summary>
+    static void AimAt(HeadlessHost host, Vector3 point)
+    {
+        for (int i = 0; i < 60; i++)
+        {
+            var ray = TargetManager.Instance!.GetCrosshairRay();
+            var to = point - ray.origin;
+            var d = Vector3.Normalize(ray.direction);
+            float yawError = MathF.Atan2(to.X, to.Z) - MathF.Atan2(d.X, d.Z);
+            float pitchError = MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) - MathF.Asin(d.Y);
+            if (MathF.Abs(yawError) < 0.004f && MathF.Abs(pitchError) < 0.004f) return;
+            // About 0.06 degrees of turn and 0.12 of pitch a pixel; half the error each step.
+            float x = Math.Clamp(yawError * Mathf.Rad2Deg / 0.06f * 0.5f, -30f, 30f);
+            float y = Math.Clamp(pitchError * Mathf.Rad2Deg / 0.12f * 0.5f, -30f, 30f);
+            host.ScriptedInput.MoveMouse(new Vector2(x, y));
+            host.RunFrames(2);
+        }
+    }
+
     [Fact]
     public void AimedPistolShotsKillAPedestrianAheadAndTheKillIsLoggedOnce()
     {
@@ -92,14 +119,17 @@ public class KillCityTests
         var player = PlayerManager.Instance!.Player!;
         Tap(host, KeyCode.Alpha3);
         var npc = Pedestrian(player, new Vector3(0f, 0f, 4.5f));
+        var spot = npc.transform.position;
         var status = npc.StatusNpc!;
         host.ScriptedInput.SetMouseButton(1, true);
         host.RunFor(0.4f);
-        for (int i = 0; i < 10 && !status.Dead; i++)
+        // Room for a reload: the shot that trails a click may miss the fleeing victim.
+        for (int i = 0; i < 20 && !status.Dead; i++)
         {
-            // Keep it in the line of fire; a shot pedestrian runs.
-            if (i > 0) Place(npc, player, new Vector3(0f, 0f, 4.5f));
+            // Keep it on its spot; a shot pedestrian runs.
+            if (i > 0) Place(npc, spot);
             host.RunFrames(2);
+            AimAt(host, npc.transform.position + Vector3.UnitY * 1.2f);
             Click(host, 4);
             host.RunFor(0.3f);
         }
