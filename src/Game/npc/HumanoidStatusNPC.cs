@@ -115,6 +115,7 @@ public class HumanoidStatusNPC : BaseStatusNPC
         var status = ragdoll.GetComponent<RagdollStatus>();
         if (!canWakeUp)
         {
+            status?.Lifeless();
             if (hips != null && hips.GetComponent<RagdollMark>() == null) hips.gameObject.AddComponent<RagdollMark>();
             if (RagdollDestroyTime > 0f) pool.ReturnToPoolWithDelay(ragdoll.transform, RagdollDestroyTime);
             return;

@@ -61,6 +61,13 @@ public class RagdollStatus : HitEntity
         }
     }
 
+    /// <summary>A body that fell dead: it takes no more hits and speaks for no one.</summary>
+    public void Lifeless()
+    {
+        Dead = true;
+        source = null;
+    }
+
     public void DeInit()
     {
         for (int i = 0; i < damageRecievers.Count; i++) damageRecievers[i].RdStatus = null;

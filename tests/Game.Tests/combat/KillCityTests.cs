@@ -85,6 +85,9 @@ public class KillCityTests
             host.RunFor(0.9f);
         }
         Assert.True(status.Dead, $"the pedestrian is alive with {status.Health.Current}");
+        // The swing that killed goes on through the body that fell: a corpse is no second kill.
+        host.RunFor(1f);
+        Assert.Single(log.Lines, l => l.text.StartsWith("Killed ", StringComparison.Ordinal));
         Assert.True(log.Has(LogType.Log, $"Killed {status.name} with Bat"));
     }
 
