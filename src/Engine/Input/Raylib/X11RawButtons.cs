@@ -68,7 +68,12 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             bits[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
             bits[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             var mask = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = bits };
-            XISelectEvents(d, XDefaultRootWindow(d), &mask, 1);
+            // A server that refuses the selection sends no raw events: no watch, as without X Input 2.
+            if (XISelectEvents(d, XDefaultRootWindow(d), &mask, 1) != 0)
+            {
+                XCloseDisplay(d);
+                return null;
+            }
             XFlush(d);
             return new X11RawButtons(d, op);
         }

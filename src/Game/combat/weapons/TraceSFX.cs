@@ -45,7 +45,7 @@ public sealed class TraceSFX : Behaviour
     public void Emit(Vector3 position, Vector3 direction, TracerType type, Vector3 end)
     {
         if (type is < TracerType.None or > TracerType.LaserTracer)
-            throw new ArgumentOutOfRangeException("tracerType");
+            throw new ArgumentOutOfRangeException(nameof(type));
         if (type == TracerType.None) return;
         var line = lines[next];
         float life;
