@@ -172,7 +172,7 @@ public class AnimationController : Behaviour
     }
 
     // A copy made by Instantiate starts with its original's parts (the engine copies fields one by one);
-    // the first use takes copies of its own.
+    // it takes copies of its own on waking, or on first use if that comes earlier.
     /// <summary>Vaults over low obstacles and the player's wall climbing.</summary>
     public Climber Climb => climber.Motor == this ? climber : climber = climber.CopyFor(this);
     /// <summary>The rope: a flight to a wall or a drag of a thing toward the character.</summary>
@@ -245,6 +245,14 @@ public class AnimationController : Behaviour
     public bool useIKLook { get => Bridge.useIKLook; set => Bridge.useIKLook = value; }
     public bool tweakStart { get => Bridge.tweakStart; set => Bridge.tweakStart = value; }
     public bool FlyCameraEnabled => flyCameraEnabled;
+
+    protected override void Awake()
+    {
+        _ = Climb;
+        _ = Swing;
+        _ = Flight;
+        _ = Bridge;
+    }
 
     /// <summary>Set-up at player creation: components, animator merge, stats and camera.</summary>
     public void Initialization()
