@@ -5,18 +5,31 @@ using Game.Vehicle;
 using Game.Weapons;
 using Game.Character.Stats;
 using Game.Character.Utils;
+using ModeType = Game.Character.Modes.Type;
 
 namespace Game.Character.CharacterController;
 
 /// <summary>
 /// The character's movement motor. Once per physics step a controller hands it one input record through
 /// <see cref="Move"/>; the motor picks the animation state, turns the body, scales the capsule, checks the
-/// ground and writes the animator's parameters. Ground speed comes only from the animator's root motion,
-/// which the animator reports to <c>OnAnimatorMove</c> after this step.
+/// ground and hands the step to its parts: <see cref="Climber"/> (vaults and walls), <see cref="RopeSwing"/>
+/// (the rope), <see cref="SuperFlight"/> (super-fly and gliding) and <see cref="AnimatorBridge"/> (the
+/// animator's parameters, look aiming, vehicle hooks). Ground speed comes only from the animator's root
+/// motion, which the animator reports to <c>OnAnimatorMove</c> after this step.
 /// </summary>
-public partial class AnimationController : Behaviour
+/// <remarks>
+/// The parts keep their own state and tuning; references to the scene's objects and components stay on
+/// this component, so a copy made by <c>Instantiate</c> gets them remapped to its own tree.
+/// </remarks>
+public class AnimationController : Behaviour
 {
     public enum AnimState { Move = 0, MoveAim = 1, Crouch = 2, Death = 3, Obstacle = 4, Jump = 5, WallClimb = 6, GetInOutVehicle = 7, Fly = 8, FlyAim = 9 }
+    public enum RopeShootState { FlyStarting = 0, DragStarting = 1, Flying = 2, Default = 3 }
+
+    /// <summary>Layers a rope flight can end on: the city's walls.</summary>
+    public const int DefaultWallsMask = RopeSwing.DefaultWallsMask;
+    /// <summary>Layers of things the rope can pull: props, cars, bodies and people.</summary>
+    public const int DefaultDragMask = RopeSwing.DefaultDragMask;
 
     /// <summary>What a controller wants of the motor in one step.</summary>
     public struct Input
@@ -91,7 +104,6 @@ public partial class AnimationController : Behaviour
     public AdvancedSettings advancedSettings = new();
     public SurfaceSensor? SurfaceSensor;
     public Animator? MainAnimator;
-    public bool useIKLook = true;
     public GameObject? CharacterModel;
     public bool useGravityMults;
     public float jumpGravityMultiplier = 1f;
@@ -109,40 +121,66 @@ public partial class AnimationController : Behaviour
     public float SuperFlySpeed, SuperFlyBackwardsSpeed, SuperFlyStrafeSpeed, SuperFlySprintSpeed;
     public GameObject? SmashPrefab;
     public Vector3 SmashOffset = new(0f, 0f, 1f);
+    public bool useRope;
+    public bool UseRopeWhileFlying;
+    public Rope? rope;
+    public GameObject[] ShootRopeButtons = [];
+    public GameObject? SprintButton;
+    public GameObject[] FlyInputs = [];
 
     public AnimState animState = AnimState.Move;
     public AnimState defAnimState = AnimState.Move;
     public bool AnimOnGround = true;
-    protected Input input;
-    protected Vector3 velocity;
+    internal Input input;
+    internal Vector3 velocity;
     public float forwardAmount, turnAmount, strafeAmount;
-    protected int turnAnimMult = 1;
-    protected Vector3 lookPos;
+    internal int turnAnimMult = 1;
+    internal Vector3 lookPos;
     Transform? lookTargetValue;
     protected float originalHeight;
     protected float lastAirTime;
     protected Vector3 prevFallVelocity;
     protected float FUCounts;
-    protected float defaultDrag;
-    protected bool isPlayer;
-    protected Player? player;
+    internal float defaultDrag;
+    internal bool isPlayer;
+    internal Player? player;
     public bool isGetinOutState;
     public bool IsSuperFlying;
-    protected bool _gliding;
-    protected bool _hasWall;
     protected bool isAiming;
-    protected bool meleePerformed;
-    public bool tweakStart;
-    protected Transform? cameraTransform;
-    protected int SimpleObjectsLH, ComplexObjectsLH, SmallDynamicLH;
-    protected float meleeWeaponAttackSpeedMultipler = 1f;
+    internal Transform? cameraTransform;
+    internal int SimpleObjectsLH, ComplexObjectsLH, SmallDynamicLH;
+    bool flyCameraEnabled;
 
-    protected Rigidbody? rb;
-    protected Collider? mainCollider;
-    protected CapsuleCollider? capsule;
-    protected WeaponController? weaponController;
-    IComparer<RaycastHit>? hitDistanceComparer;
+    internal Rigidbody? rb;
+    internal Collider? mainCollider;
+    internal CapsuleCollider? capsule;
+    internal WeaponController? weaponController;
+    internal ClimbingSensors? climbingSensors;
     Jumping? jumpEvent;
+
+    Climber climber;
+    RopeSwing ropeSwing;
+    SuperFlight superFlight;
+    AnimatorBridge animatorBridge;
+
+    public AnimationController()
+    {
+        climber = new Climber(this);
+        ropeSwing = new RopeSwing(this);
+        superFlight = new SuperFlight(this);
+        animatorBridge = new AnimatorBridge(this);
+    }
+
+    // A copy made by Instantiate starts with its original's parts (the engine copies fields one by one);
+    // it takes copies of its own on waking, or on first use if that comes earlier.
+    /// <summary>Vaults over low obstacles and the player's wall climbing.</summary>
+    public Climber Climb => climber.Motor == this ? climber : climber = climber.CopyFor(this);
+    /// <summary>The rope: a flight to a wall or a drag of a thing toward the character.</summary>
+    public RopeSwing Swing => ropeSwing.Motor == this ? ropeSwing : ropeSwing = ropeSwing.CopyFor(this);
+    /// <summary>Super-fly and gliding.</summary>
+    public SuperFlight Flight => superFlight.Motor == this ? superFlight : superFlight = superFlight.CopyFor(this);
+    /// <summary>The motor's side of the animator.</summary>
+    public AnimatorBridge Bridge => animatorBridge.Motor == this ? animatorBridge : animatorBridge = animatorBridge.CopyFor(this);
 
     /// <summary>Raised when a ground jump starts.</summary>
     public event Jumping JumpEvent
@@ -165,10 +203,10 @@ public partial class AnimationController : Behaviour
     public Transform? lookTarget { get => lookTargetValue; set => lookTargetValue = value; }
     public AnimState CurAnimState => animState;
     public bool IsWallClimbing => animState == AnimState.WallClimb;
-    public bool CanStartSuperFly => animState != AnimState.WallClimb && !ropeIsActive;
-    public bool CanShootInCurrentState => !ropeIsActive && animState != AnimState.WallClimb && (IsSuperFlying || IsSwimming || AnimOnGround);
+    public bool CanStartSuperFly => animState != AnimState.WallClimb && !Swing.IsRopeFlying;
+    public bool CanShootInCurrentState => !Swing.IsRopeFlying && animState != AnimState.WallClimb && (IsSuperFlying || IsSwimming || AnimOnGround);
     public bool NeedSpeedCheckInCurrentState => !IsSuperFlying && !useSuperheroLandings && !useRope && AnimOnGround && isGetinOutState;
-    public bool NeedCollisionCheckInCurrentState => !ropeIsActive && !_gliding && !(IsSuperFlying && RDCollInvulOnFly);
+    public bool NeedCollisionCheckInCurrentState => !Swing.IsRopeFlying && !Flight.IsGliding && !(IsSuperFlying && RDCollInvulOnFly);
     public bool IsGettingInOrOut => isGetinOutState;
     public bool IsAming() => isAiming;
     public float GetForwardAmount() => forwardAmount;
@@ -177,8 +215,44 @@ public partial class AnimationController : Behaviour
     public Vector3 Velocity => velocity;
     public float OriginalHeight => originalHeight;
 
-    bool IsSwimming => player != null && player.IsSwiming;
-    float Dt => Time.deltaTime;
+    internal bool IsSwimming => player != null && player.IsSwiming;
+    internal float Dt => Time.deltaTime;
+
+    // What the parts answer for, kept here for the callers that know only the motor.
+    public bool IsRopeFlying => Swing.IsRopeFlying;
+    public RopeShootState CurrentRopeState => Swing.CurrentRopeState;
+    /// <summary>The chosen hit point of the current flight (one unit below the hook on a wall).</summary>
+    public Vector3 RopeTargetPoint => Swing.RopeTargetPoint;
+    public float cooldownStartTime { get => Swing.cooldownStartTime; set => Swing.cooldownStartTime = value; }
+    public float StaminaCost { get => Swing.StaminaCost; set => Swing.StaminaCost = value; }
+    public static float DragPull(float d) => RopeSwing.DragPull(d);
+    public static float AimRayLength(Vector3 direction, float maxXZ) => RopeSwing.AimRayLength(direction, maxXZ);
+    public bool IsGliding { get => Flight.IsGliding; set => Flight.IsGliding = value; }
+    public bool FlyNearWalls => Flight.FlyNearWalls;
+    public Vector3 CollisionNormal => Flight.CollisionNormal;
+    public float superheroAirSpeed { get => Flight.superheroAirSpeed; set => Flight.superheroAirSpeed = value; }
+    public void ResetCollisionNormal() => Flight.ResetCollisionNormal();
+    public static float ClampPitchNearGround(float pitch, float max) => SuperFlight.ClampPitchNearGround(pitch, max);
+    /// <summary>A wall is in front; reaching one or leaving it switches the camera's configuration mode.</summary>
+    public bool hasWall { get => Climb.hasWall; set => Climb.hasWall = value; }
+    public Vector3 WallNormal { get => Climb.WallNormal; set => Climb.WallNormal = value; }
+    /// <summary>The obstacle the current or last vault goes over.</summary>
+    public Obstacle CurrentObstacle => Climb.CurrentObstacle;
+    /// <summary>A climb-over move is running.</summary>
+    public bool IsTweening => Climb.IsTweening;
+    /// <summary>Set when a melee step happened and the crosshair is hidden; read by the aiming code.</summary>
+    public bool HideCrosshair => Bridge.HideCrosshair;
+    public bool useIKLook { get => Bridge.useIKLook; set => Bridge.useIKLook = value; }
+    public bool tweakStart { get => Bridge.tweakStart; set => Bridge.tweakStart = value; }
+    public bool FlyCameraEnabled => flyCameraEnabled;
+
+    protected override void Awake()
+    {
+        _ = Climb;
+        _ = Swing;
+        _ = Flight;
+        _ = Bridge;
+    }
 
     /// <summary>Set-up at player creation: components, animator merge, stats and camera.</summary>
     public void Initialization()
@@ -223,10 +297,11 @@ public partial class AnimationController : Behaviour
         {
             Debug.LogError(" collider cannot be cast to CapsuleCollider");
         }
-        hitDistanceComparer = Comparer<RaycastHit>.Create((a, b) => a.distance.CompareTo(b.distance));
-        ComputeAnimatorIds();
-        ComputeRopeIds();
-        FindClimbingSensors();
+        Swing.CreateHitComparer();
+        Bridge.ComputeAnimatorIds();
+        Swing.ComputeRopeIds();
+        climbingSensors = GetComponentInChildren<ClimbingSensors>(true);
+        Climb.ComputeClimbIds();
     }
 
     public void SetAnimator(Animator newAnimator) => MainAnimator = newAnimator;
@@ -236,7 +311,7 @@ public partial class AnimationController : Behaviour
     {
         if (!isPlayer || player == null) return;
         var stats = player.stats;
-        meleeWeaponAttackSpeedMultipler = stats.GetPlayerStat(StatsList.MeleeWeaponAttackSpeed);
+        Bridge.meleeWeaponAttackSpeedMultipler = stats.GetPlayerStat(StatsList.MeleeWeaponAttackSpeed);
         float m = stats.GetPlayerStat(StatsList.SuperFlySpeedMult);
         SuperFlySpeed = SuperFlyDefaultSpeed * m;
         SuperFlyBackwardsSpeed = SuperFlyStrafeSpeed = SuperFlyDefaultSpeed * m * 0.5f;
@@ -248,7 +323,7 @@ public partial class AnimationController : Behaviour
     protected override void FixedUpdate()
     {
         FUCounts += 1f;
-        if (UseSuperFly) ReshowFlyButtons();
+        if (UseSuperFly) Flight.ReshowFlyButtons();
     }
 
     /// <summary>The motor's physics step for one input record.</summary>
@@ -257,9 +332,9 @@ public partial class AnimationController : Behaviour
         if (MainAnimator == null) return;
         input = controllerInput;
         input.AttackState ??= new AttackState();
-        SuperFlyManagement();
+        Flight.SuperFlyManagement();
         UpdateAnimState();
-        if (!IsSuperFlying) ObstacleCheck();
+        if (!IsSuperFlying) Climb.ObstacleCheck();
         lookPos = input.lookPos;
         velocity = rb != null ? rb.velocity : Vector3.Zero;
         ConvertMoveInput();
@@ -276,9 +351,9 @@ public partial class AnimationController : Behaviour
         {
             HandleAirborneVelocities();
         }
-        if (isPlayer && EnableClimbWalls && !IsSuperFlying) WallClimbCheck();
-        if (isPlayer && (useRope || (IsSuperFlying && UseRopeWhileFlying)) && !(animState == AnimState.Fly && input.sprint)) RopeStage();
-        UpdateAnimator();
+        if (isPlayer && EnableClimbWalls && !IsSuperFlying) Climb.WallClimbCheck();
+        if (isPlayer && (useRope || (IsSuperFlying && UseRopeWhileFlying)) && !(animState == AnimState.Fly && input.sprint)) Swing.RopeStage();
+        Bridge.UpdateAnimator();
         if (rb != null) rb.velocity = velocity;
     }
 
@@ -362,7 +437,7 @@ public partial class AnimationController : Behaviour
     void AnimOnGroundCheck()
     {
         if (animState == AnimState.Obstacle) return;
-        if (IsSwimming && !ropeIsActive)
+        if (IsSwimming && !Swing.IsRopeFlying)
         {
             if (rb != null) rb.useGravity = false;
             animState = AnimState.Move;
@@ -388,7 +463,7 @@ public partial class AnimationController : Behaviour
                 {
                     if (velocity.Y <= 0f && !Physics.Raycast(transform.position, transform.forward, 0.7f, advancedSettings.GroundLayerMask, QueryTriggerInteraction.Ignore))
                         SnapToGround();
-                    GlideOff();
+                    Flight.GlideOff();
                     if (rb != null) rb.useGravity = false;
                 }
                 if (animState == AnimState.Jump) animState = defAnimState;
@@ -422,9 +497,9 @@ public partial class AnimationController : Behaviour
     }
 
     protected bool ShouldStickToTheGround() =>
-        animState is not (AnimState.Jump or AnimState.WallClimb or AnimState.Fly or AnimState.FlyAim) && !ropeIsActive && !IsSwimming;
+        animState is not (AnimState.Jump or AnimState.WallClimb or AnimState.Fly or AnimState.FlyAim) && !Swing.IsRopeFlying && !IsSwimming;
 
-    bool NoMoveInput => input.camMove.Length() < float.Epsilon;
+    internal bool NoMoveInput => input.camMove.Length() < float.Epsilon;
 
     void SetFriction()
     {
@@ -444,7 +519,7 @@ public partial class AnimationController : Behaviour
         if (NoMoveInput) { velocity.X = 0f; velocity.Z = 0f; }
         if (input.jump && CanJump())
         {
-            jumpEvent?.Invoke();
+            RaiseJump();
             animState = AnimState.Jump;
             AnimOnGround = false;
             velocity.X = input.camMove.X * airSpeed;
@@ -470,7 +545,7 @@ public partial class AnimationController : Behaviour
 
     void HandleAirborneVelocities()
     {
-        bool gravityOn = !ropeIsActive && animState != AnimState.WallClimb;
+        bool gravityOn = !Swing.IsRopeFlying && animState != AnimState.WallClimb;
         if (rb != null && gravityOn) rb.useGravity = true;
         if (useGravityMults)
         {
@@ -491,7 +566,7 @@ public partial class AnimationController : Behaviour
         {
             velocity += transform.forward * 0.1f;
             if (rb.velocity.Y < -jumpToFallSpeed && animState == AnimState.Jump) animState = AnimState.Move;
-            GlideSwitch();
+            Flight.GlideSwitch();
             if (velocity.Y < -MaxFallSpeed) velocity.Y = -MaxFallSpeed;
         }
     }
@@ -508,8 +583,8 @@ public partial class AnimationController : Behaviour
             transform.Rotate(0f, a, 0f);
             rb.rotation = transform.rotation;
         }
-        ClimbRootMotion();
-        if (IsSuperFlying) SuperFlyMovement(lookDelta);
+        Climb.ClimbRootMotion();
+        if (IsSuperFlying) Flight.SuperFlyMovement(lookDelta);
         else
         {
             rb.rotation = MainAnimator.rootRotation;
@@ -531,23 +606,72 @@ public partial class AnimationController : Behaviour
         input.crouch = input.die = input.jump = input.shootRope = false;
         AnimOnGround = true;
         // A vault cut short gets its gravity and collider back.
-        if (startClimbEvent) ClimbEnd();
+        if (Climb.IsCarried) Climb.ClimbEnd();
         animState = defAnimState;
-        hasWall = false;
+        Climb.hasWall = false;
         forwardAmount = turnAmount = strafeAmount = 0f;
         velocity = Vector3.Zero;
         prevFallVelocity = Vector3.Zero;
         if (SurfaceSensor != null) SurfaceSensor.AboveGround = true;
         IsSuperFlying = false;
         // A shot in progress ends with the body it belonged to.
-        EndShot();
+        Swing.EndShot();
         rope?.Disable();
         Move(input);
     }
+
+    internal void RaiseJump() => jumpEvent?.Invoke();
 
     internal void RaiseSuperFly(bool start)
     {
         if (start) StartSuperFlyEvent?.Invoke();
         else StopSuperFlyEvent?.Invoke();
     }
+
+    CameraManager? Cams => CameraManager.Instance;
+
+    /// <summary>The fly camera for a rope flight (fast) or a glide; a missing mode is left out.</summary>
+    internal void EnableFlyCamera(bool fast)
+    {
+        var cams = Cams;
+        if (cams != null && cams.HasMode(ModeType.Fly)) cams.SetMode(ModeType.Fly, fast);
+        flyCameraEnabled = true;
+    }
+
+    /// <summary>Back to the camera's default mode; on a wall, with its wall-climb configuration.</summary>
+    internal void ResetFlyCamera(bool onWall)
+    {
+        Cams?.ResetCameraMode();
+        if (onWall) Cams?.GetCurrentCameraMode()?.SetCameraConfigMode("WallClimb");
+        flyCameraEnabled = false;
+    }
+
+    // Contacts: the climber faces the wall it clings to; a rope flight ends at a wall; super-fly slides along.
+    protected override void OnCollisionStay(Collision collision)
+    {
+        if (animState == AnimState.WallClimb) Climb.FaceWall(collision);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        Swing.RopeContact(collision);
+        Flight.SuperFlyContact(collision, true);
+    }
+
+    protected override void OnCollisionExit(Collision collision) => Flight.SuperFlyContact(collision, false);
+
+    /// <summary>Look aiming, when the animator computes inverse kinematics.</summary>
+    void OnAnimatorIK(int layerIndex) => Bridge.OnAnimatorIK(layerIndex);
+
+    // Animation events and the vehicle seat's hooks, called by name on this component.
+    public void ClimbStart() => Climb.ClimbStart();
+    public void ClimbEnd() => Climb.ClimbEnd();
+    public void JumpOffTheWall() => Climb.JumpOffTheWall();
+    public void Smash() => Bridge.Smash();
+    public void StartTweak() => Bridge.StartTweak();
+    public void GetInOutVehicle(int vehicleType, bool isGettingIn, bool force, bool isLeft, bool jump, bool jumpInAir) =>
+        Bridge.GetInOutVehicle(vehicleType, isGettingIn, force, isLeft, jump, jumpInAir);
+    public void SetGetInTrigger(DrivableVehicle vehicle) => Bridge.SetGetInTrigger(vehicle);
+    public void ExitAnimStart() => Bridge.ExitAnimStart();
+    public void ExitAnimEnd() => Bridge.ExitAnimEnd();
 }

@@ -2,11 +2,12 @@ using System.Numerics;
 using Engine;
 using Game.Character.Utils;
 using Game.GlobalComponent;
+using AnimState = Game.Character.CharacterController.AnimationController.AnimState;
 
 namespace Game.Character.CharacterController;
 
 /// <summary>The motor's vaults over low obstacles and the player's wall climbing.</summary>
-public partial class AnimationController
+public sealed class Climber
 {
     public LayerMask ObstaclesLayerMask = (1 << Layers.Default) | (1 << Layers.SimpleStaticObject) | (1 << Layers.ComplexStaticObject);
     public float ClimbingForwardSpeed = 3f;
@@ -16,18 +17,34 @@ public partial class AnimationController
     public float ClimbingSpeed = 2f;
     public Vector3 WallNormal;
 
-    protected Obstacle obstacle;
-    protected Vector3 obstacleVelocity;
-    protected float climbVelocity;
-    protected bool startClimbEvent;
-    protected ClimbingSensors? climbingSensors;
-    protected bool tweening;
-    protected bool reverseTurn;
+    AnimationController motor;
+    Obstacle obstacle;
+    Vector3 obstacleVelocity;
+    float climbVelocity;
+    bool startClimbEvent;
+    bool tweening;
+    bool reverseTurn;
+    bool _hasWall;
     // Set by the contact handler; the physics drops contacts that slide fast along a surface, so a climb
     // without them faces the wall the lower sensor ray sees.
     bool wallContactSeen;
+    // A vault asks the animator for its climb trigger once, on the animator's next update.
+    int climbTriggerHash;
+    bool climbTrigger;
 
     int climbLowHash, climbMediumHash;
+
+    internal Climber(AnimationController motor) => this.motor = motor;
+
+    internal AnimationController Motor => motor;
+
+    /// <summary>This climber's state, for the copy of its motor.</summary>
+    internal Climber CopyFor(AnimationController copy)
+    {
+        var c = (Climber)MemberwiseClone();
+        c.motor = copy;
+        return c;
+    }
 
     /// <summary>A wall is in front; reaching one or leaving it switches the camera's configuration mode.</summary>
     public bool hasWall
@@ -45,33 +62,45 @@ public partial class AnimationController
     public Obstacle CurrentObstacle => obstacle;
     /// <summary>A climb-over move is running.</summary>
     public bool IsTweening => tweening;
+    /// <summary>A vault is carrying the character onto its obstacle (gravity and collider off).</summary>
+    internal bool IsCarried => startClimbEvent;
 
-    void FindClimbingSensors()
+    internal void ComputeClimbIds()
     {
-        climbingSensors = GetComponentInChildren<ClimbingSensors>(true);
         climbLowHash = Animator.StringToHash("ClimbLow");
         climbMediumHash = Animator.StringToHash("ClimbMedium");
     }
 
-    /// <summary>Jump on the ground before a low or medium obstacle starts a vault.</summary>
-    void ObstacleCheck()
+    /// <summary>The vault's climb trigger, once: true with its hash when a vault started since the last call.</summary>
+    internal bool TakeClimbTrigger(out int hash)
     {
-        if (!input.jump || animState is not (AnimState.Move or AnimState.MoveAim or AnimState.GetInOutVehicle)
-            || ropeIsActive || !AnimOnGround)
+        hash = climbTriggerHash;
+        if (!climbTrigger) return false;
+        climbTrigger = false;
+        return true;
+    }
+
+    /// <summary>Jump on the ground before a low or medium obstacle starts a vault.</summary>
+    internal void ObstacleCheck()
+    {
+        var m = motor;
+        if (!m.input.jump || m.animState is not (AnimState.Move or AnimState.MoveAim or AnimState.GetInOutVehicle)
+            || m.Swing.IsRopeFlying || !m.AnimOnGround)
             return;
-        obstacle = ObstacleHelper.FindObstacle(transform.position, transform.forward, MaxmaxHeightObstacle, MaxmaxHeightObstacle, ObstaclesLayerMask);
+        var transform = m.transform;
+        obstacle = ObstacleHelper.FindObstacle(transform.position, transform.forward, AnimationController.MaxmaxHeightObstacle, AnimationController.MaxmaxHeightObstacle, ObstaclesLayerMask);
         if (obstacle.Type is ObstacleType.None or ObstacleType.ObstacleHigh) return;
-        animState = AnimState.Obstacle;
+        m.animState = AnimState.Obstacle;
         climbTrigger = true;
         startClimbEvent = false;
         if (obstacle.Type == ObstacleType.ObstacleLow)
         {
-            climbVelocity = advancedSettings.climbVelocityLow;
+            climbVelocity = m.advancedSettings.climbVelocityLow;
             climbTriggerHash = climbLowHash;
         }
         else
         {
-            climbVelocity = advancedSettings.climbVelocityMedium;
+            climbVelocity = m.advancedSettings.climbVelocityMedium;
             climbTriggerHash = climbMediumHash;
         }
         float yaw = Quaternion.LookRotation(-obstacle.WallNormal, Vector3.up).eulerAngles.Y;
@@ -82,63 +111,67 @@ public partial class AnimationController
     public void ClimbStart()
     {
         startClimbEvent = true;
-        if (rb != null) rb.useGravity = false;
-        if (mainCollider != null) mainCollider.enabled = false;
+        if (motor.rb != null) motor.rb.useGravity = false;
+        if (motor.mainCollider != null) motor.mainCollider.enabled = false;
     }
 
     /// <summary>Vault animation event (and resurrection): back to the default state with gravity and collider.</summary>
     public void ClimbEnd()
     {
         startClimbEvent = false;
-        animState = defAnimState;
-        if (rb != null) rb.useGravity = true;
-        if (mainCollider != null) mainCollider.enabled = true;
+        motor.animState = motor.defAnimState;
+        if (motor.rb != null) motor.rb.useGravity = true;
+        if (motor.mainCollider != null) motor.mainCollider.enabled = true;
     }
 
     /// <summary>The player's wall step: cling, climb over the top, jump off or let go.</summary>
-    void WallClimbCheck()
+    internal void WallClimbCheck()
     {
-        if (AnimOnGround) hasWall = false;
+        var m = motor;
+        if (m.AnimOnGround) hasWall = false;
         else WallSensorStep();
-        if (animState != AnimState.WallClimb) return;
-        if (input.jump && WallNormal != Vector3.Zero)
+        if (m.animState != AnimState.WallClimb) return;
+        if (m.input.jump && WallNormal != Vector3.Zero)
         {
             JumpOffTheWall();
             return;
         }
-        if (AnimOnGround || !hasWall) animState = AnimState.Move;
+        if (m.AnimOnGround || !hasWall) m.animState = AnimState.Move;
     }
 
     void WallSensorStep()
     {
+        var m = motor;
+        var sensors = m.climbingSensors;
+        var transform = m.transform;
         bool climbToTop = false;
-        if (climbingSensors != null)
+        if (sensors != null)
         {
-            climbingSensors.CheckWall(out bool wall, out climbToTop);
+            sensors.CheckWall(out bool wall, out climbToTop);
             hasWall = wall;
         }
-        if (input.jump && hasWall && rb != null && rb.velocity.Y > 0f)
+        if (m.input.jump && hasWall && m.rb != null && m.rb.velocity.Y > 0f)
         {
-            weaponController?.ActivateFists();
+            m.weaponController?.ActivateFists();
             return;
         }
-        if (animState == AnimState.WallClimb && climbToTop && !tweening && climbingSensors?.TopPoint is { } top)
+        if (m.animState == AnimState.WallClimb && climbToTop && !tweening && sensors?.TopPoint is { } top)
         {
             tweening = true;
             var target = transform.TransformPoint(top.localPosition + Vector3.forward / 1.5f);
             Tweener.Instance.MoveTo(transform, target, 0.2f, () => tweening = false);
         }
-        else if (hasWall && !AnimOnGround && !tweening && !input.jump && ropeState != RopeShootState.FlyStarting)
+        else if (hasWall && !m.AnimOnGround && !tweening && !m.input.jump && !m.Swing.IsFlightStarting)
         {
-            ropeState = RopeShootState.Default;
-            animState = AnimState.WallClimb;
-            if (rb != null) rb.useGravity = false;
-            strafeAmount = input.inputMove.X;
-            forwardAmount = input.inputMove.Y;
+            m.Swing.ForgetShotStage();
+            m.animState = AnimState.WallClimb;
+            if (m.rb != null) m.rb.useGravity = false;
+            m.strafeAmount = m.input.inputMove.X;
+            m.forwardAmount = m.input.inputMove.Y;
         }
-        if (animState == AnimState.WallClimb && !wallContactSeen && climbingSensors != null)
+        if (m.animState == AnimState.WallClimb && !wallContactSeen && sensors != null)
         {
-            var n = climbingSensors.WallHitNormal;
+            var n = sensors.WallHitNormal;
             if (n != Vector3.Zero && MathF.Abs(Vector3.Dot(Vector3.up, n)) < climbDotParameter)
             {
                 reverseTurn = false;
@@ -152,18 +185,13 @@ public partial class AnimationController
     /// <summary>Pushes the character away along the wall's normal and keeps the sensors off for a while.</summary>
     public void JumpOffTheWall()
     {
-        animState = defAnimState;
-        climbingSensors?.DisableSensorsForJumpOffTheWall();
-        rb?.AddForce(WallNormal * JumpOffTheWallForce, ForceMode.Impulse);
-    }
-
-    protected override void OnCollisionStay(Collision collision)
-    {
-        if (animState == AnimState.WallClimb) FaceWall(collision);
+        motor.animState = motor.defAnimState;
+        motor.climbingSensors?.DisableSensorsForJumpOffTheWall();
+        motor.rb?.AddForce(WallNormal * JumpOffTheWallForce, ForceMode.Impulse);
     }
 
     /// <summary>Sums the climbable contact normals and turns the character to face them.</summary>
-    void FaceWall(Collision collision)
+    internal void FaceWall(Collision collision)
     {
         wallContactSeen = true;
         WallNormal = Vector3.Zero;
@@ -177,23 +205,27 @@ public partial class AnimationController
         if (WallNormal != Vector3.Zero && hasWall)
         {
             WallNormal = Vector3.Normalize(WallNormal);
-            transform.rotation = Quaternion.LookRotation(-WallNormal, Vector3.up);
+            motor.transform.rotation = Quaternion.LookRotation(-WallNormal, Vector3.up);
         }
     }
 
     /// <summary>Root motion of the vault and of the wall climb.</summary>
-    void ClimbRootMotion()
+    internal void ClimbRootMotion()
     {
-        if (MainAnimator == null || rb == null) return;
-        if (animState == AnimState.Obstacle)
+        var m = motor;
+        var rb = m.rb;
+        if (m.MainAnimator == null || rb == null) return;
+        if (m.animState == AnimState.Obstacle)
         {
             if (!startClimbEvent) return;
             var target = obstacle.WallPoint + Vector3.up * 0.1f;
-            rb.position = Vector3.SmoothDamp(transform.position, target, ref obstacleVelocity, Dt * climbVelocity, float.PositiveInfinity, Dt);
+            float dt = m.Dt;
+            rb.position = Vector3.SmoothDamp(m.transform.position, target, ref obstacleVelocity, dt * climbVelocity, float.PositiveInfinity, dt);
         }
-        else if (animState == AnimState.WallClimb)
+        else if (m.animState == AnimState.WallClimb)
         {
-            var v = transform.InverseTransformDirection(MainAnimator.velocity);
+            var transform = m.transform;
+            var v = transform.InverseTransformDirection(m.MainAnimator.velocity);
             v.Z = reverseTurn ? 0f : ClimbingForwardSpeed;
             rb.velocity = transform.TransformDirection(v);
         }

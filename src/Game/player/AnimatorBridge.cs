@@ -7,19 +7,38 @@ using Game.Weapons;
 namespace Game.Character.CharacterController;
 
 /// <summary>The motor's side of the animator: named parameters, look aiming, attack hand-off and vehicle hooks.</summary>
-public partial class AnimationController
+public sealed class AnimatorBridge
 {
+    public bool useIKLook = true;
+    public bool tweakStart;
+
+    AnimationController motor;
+    bool meleePerformed;
+    internal float meleeWeaponAttackSpeedMultipler = 1f;
     int forwardId, turnId, crouchId, onGroundId, jumpId, jumpLegId, strafeId, strafeDirId, sprintId, resetId, dieId;
     int doMeleeId, meleeId, meleeWeaponTypeId, meleeAttackSpeedId, rangedShootId, rangedRechargeId, rangedTypeId;
     int isMovingId, nearWallId, isOnWaterId, groundedSpeedMultId, flyingId, glidingId, isFlyingId, superheroLandingsId;
     int getInId, getOutId, jumpOutId, forceGetId, leftFromVehicleId, vehicleTypeId;
-    protected int climbTriggerHash;
-    protected bool climbTrigger;
+
+    internal AnimatorBridge(AnimationController motor) => this.motor = motor;
+
+    internal AnimationController Motor => motor;
+
+    /// <summary>This bridge's state, for the copy of its motor.</summary>
+    internal AnimatorBridge CopyFor(AnimationController copy)
+    {
+        var c = (AnimatorBridge)MemberwiseClone();
+        c.motor = copy;
+        return c;
+    }
 
     /// <summary>Set when a melee step happened and the crosshair is hidden; read by the aiming code.</summary>
     public bool HideCrosshair { get; private set; }
 
-    void ComputeAnimatorIds()
+    Transform transform => motor.transform;
+    Player? player => motor.player;
+
+    internal void ComputeAnimatorIds()
     {
         forwardId = Animator.StringToHash("Forward");
         turnId = Animator.StringToHash("Turn");
@@ -55,58 +74,56 @@ public partial class AnimationController
         vehicleTypeId = Animator.StringToHash("VehicleType");
     }
 
-    /// <summary>The last step of <see cref="Move"/>: the animator's parameters from the motor's state.</summary>
-    void UpdateAnimator()
+    /// <summary>The last step of the motor's step: the animator's parameters from the motor's state.</summary>
+    internal void UpdateAnimator()
     {
-        var a = MainAnimator;
+        var m = motor;
+        var a = m.MainAnimator;
         if (a == null || !a.isInitialized) return;
-        float dt = Dt;
+        float dt = m.Dt;
+        ref readonly var input = ref m.input;
         var attack = input.AttackState;
-        bool swimming = IsSwimming;
+        bool swimming = m.IsSwimming;
         a.SetBool(flyingId, false);
         // The engine hands root motion to the motor only while it is on, so the wall climb keeps it on too.
-        a.applyRootMotion = AnimOnGround || IsSuperFlying || swimming || animState == AnimState.WallClimb;
-        a.SetBool(nearWallId, _hasWall);
-        a.SetBool(glidingId, _gliding);
-        a.SetBool(superheroLandingsId, useSuperheroLandings);
+        a.applyRootMotion = m.AnimOnGround || m.IsSuperFlying || swimming || m.animState == AnimationController.AnimState.WallClimb;
+        a.SetBool(nearWallId, m.Climb.hasWall);
+        a.SetBool(glidingId, m.Flight.IsGliding);
+        a.SetBool(superheroLandingsId, m.useSuperheroLandings);
         a.SetBool(strafeId, attack.Aim);
-        a.SetFloat(strafeDirId, strafeAmount);
-        a.SetFloat(forwardId, forwardAmount, 0.1f, dt);
+        a.SetFloat(strafeDirId, m.strafeAmount);
+        a.SetFloat(forwardId, m.forwardAmount, 0.1f, dt);
         a.SetBool(isOnWaterId, swimming);
         a.SetBool(sprintId, input.sprint);
-        a.SetBool(isFlyingId, IsSuperFlying);
-        if (player != null && player.IsTransformer)
+        a.SetBool(isFlyingId, m.IsSuperFlying);
+        if (m.player != null && m.player.IsTransformer)
         {
-            if (player.IsDrowning)
+            if (m.player.IsDrowning)
             {
                 a.SetBool(isOnWaterId, false);
-                a.SetFloat(groundedSpeedMultId, advancedSettings.UnderWaterSpeedMult);
+                a.SetFloat(groundedSpeedMultId, m.advancedSettings.UnderWaterSpeedMult);
             }
             else
             {
-                a.SetFloat(groundedSpeedMultId, advancedSettings.DefaultSpeedMult);
+                a.SetFloat(groundedSpeedMultId, m.advancedSettings.DefaultSpeedMult);
             }
         }
-        a.SetBool(isMovingId, strafeAmount != 0f || forwardAmount < -0.1f || forwardAmount > 0.1f);
+        a.SetBool(isMovingId, m.strafeAmount != 0f || m.forwardAmount < -0.1f || m.forwardAmount > 0.1f);
         if (!attack.Aim)
         {
-            a.SetFloat(turnId, turnAnimMult * turnAmount, 0.1f, dt);
-            a.SetBool(crouchId, animState == AnimState.Crouch);
+            a.SetFloat(turnId, m.turnAnimMult * m.turnAmount, 0.1f, dt);
+            a.SetBool(crouchId, m.animState == AnimationController.AnimState.Crouch);
         }
         if (input.reset) { a.SetTrigger(resetId); a.ResetTrigger(dieId); }
         if (input.die) { a.SetTrigger(dieId); a.ResetTrigger(resetId); }
-        a.SetBool(onGroundId, AnimOnGround);
-        if (!AnimOnGround && !swimming) a.SetFloat(jumpId, velocity.Y);
-        if (climbTrigger)
-        {
-            a.SetTrigger(climbTriggerHash);
-            climbTrigger = false;
-        }
-        float cycle = a.GetCurrentAnimatorStateInfo(BaseLayer).normalizedTime + advancedSettings.runCycleLegOffset;
+        a.SetBool(onGroundId, m.AnimOnGround);
+        if (!m.AnimOnGround && !swimming) a.SetFloat(jumpId, m.velocity.Y);
+        if (m.Climb.TakeClimbTrigger(out int climbTriggerHash)) a.SetTrigger(climbTriggerHash);
+        float cycle = a.GetCurrentAnimatorStateInfo(AnimationController.BaseLayer).normalizedTime + m.advancedSettings.runCycleLegOffset;
         cycle -= MathF.Floor(cycle);
-        if (AnimOnGround) a.SetFloat(jumpLegId, (cycle < half ? 1f : -1f) * forwardAmount);
-        if (animSpeedMultiplier >= 1f && input.camMove.Length() > 0f)
-            a.speed = AnimOnGround && !IsSuperFlying ? animSpeedMultiplier : 1f;
+        if (m.AnimOnGround) a.SetFloat(jumpLegId, (cycle < AnimationController.half ? 1f : -1f) * m.forwardAmount);
+        if (m.animSpeedMultiplier >= 1f && input.camMove.Length() > 0f)
+            a.speed = m.AnimOnGround && !m.IsSuperFlying ? m.animSpeedMultiplier : 1f;
         useIKLook = true;
         a.SetBool("DoSmash", false);
         MeleeHandOff(a, attack);
@@ -134,7 +151,7 @@ public partial class AnimationController
             }
             return;
         }
-        if (SmashPrefab != null && !RobotInFront())
+        if (motor.SmashPrefab != null && !RobotInFront())
         {
             useIKLook = false;
             a.SetBool(doMeleeId, false);
@@ -160,32 +177,33 @@ public partial class AnimationController
     }
 
     /// <summary>Look aiming, when the animator computes inverse kinematics.</summary>
-    void OnAnimatorIK(int layerIndex)
+    internal void OnAnimatorIK(int layerIndex)
     {
-        var a = MainAnimator;
-        if (a == null || !useIKLook || input.AttackState == null) return;
-        LookAtWeights w;
+        var m = motor;
+        var a = m.MainAnimator;
+        if (a == null || !useIKLook || m.input.AttackState == null) return;
+        AnimationController.LookAtWeights w;
         Vector2 offset = Vector2.Zero;
-        if (input.AttackState.Aim || input.AttackState.CanAttack)
+        if (m.input.AttackState.Aim || m.input.AttackState.CanAttack)
         {
-            w = IsSuperFlying ? advancedSettings.FlyAimlookAtWeights : advancedSettings.AimlookAtWeights;
+            w = m.IsSuperFlying ? m.advancedSettings.FlyAimlookAtWeights : m.advancedSettings.AimlookAtWeights;
             var weapon = PlayerManager.Instance?.WeaponController?.CurrentWeapon;
             if (weapon != null) offset = weapon.AimOffset;
         }
         else
         {
-            w = advancedSettings.IdlelookAtWeights;
+            w = m.advancedSettings.IdlelookAtWeights;
         }
         a.SetLookAtWeight(w.weight, w.bodyWeight, w.headWeight, w.eyesWeight, w.clampWeight);
-        if (lookTargetValue != null) lookPos = lookTargetValue.position;
-        float d = Vector3.Distance(transform.position, lookPos);
-        a.SetLookAtPosition(lookPos + transform.right * offset.X * d + Vector3.up * offset.Y * d);
+        if (m.lookTarget is { } look) m.lookPos = look.position;
+        float d = Vector3.Distance(transform.position, m.lookPos);
+        a.SetLookAtPosition(m.lookPos + transform.right * offset.X * d + Vector3.up * offset.Y * d);
     }
 
     /// <summary>The animator's hooks of getting into and out of a vehicle.</summary>
     public void GetInOutVehicle(int vehicleType, bool isGettingIn, bool force, bool isLeft, bool jump, bool jumpInAir)
     {
-        var a = MainAnimator;
+        var a = motor.MainAnimator;
         if (a == null) return;
         a.SetInteger(vehicleTypeId, vehicleType);
         a.SetBool(leftFromVehicleId, isLeft);
@@ -206,39 +224,40 @@ public partial class AnimationController
         {
             a.SetBool(onGroundId, false);
         }
-        var clips = a.GetCurrentAnimatorClipInfo(BaseLayer);
-        float delay = clips.Length > 0 && clips[0].clip.length > 0f ? clips[0].clip.length * ExitTimeMultipler : Time.fixedDeltaTime;
+        var clips = a.GetCurrentAnimatorClipInfo(AnimationController.BaseLayer);
+        float delay = clips.Length > 0 && clips[0].clip.length > 0f ? clips[0].clip.length * AnimationController.ExitTimeMultipler : Time.fixedDeltaTime;
         if (a.gameObject.activeInHierarchy)
         {
-            isGetinOutState = true;
-            Invoke(nameof(ExitAnimEnd), delay);
+            motor.isGetinOutState = true;
+            motor.Invoke(nameof(AnimationController.ExitAnimEnd), delay);
         }
     }
 
     /// <summary>The instant entry: straight to the get-in animation of the vehicle's kind.</summary>
     public void SetGetInTrigger(DrivableVehicle vehicle)
     {
-        if (MainAnimator == null) return;
-        MainAnimator.SetTrigger(getInId);
-        MainAnimator.SetInteger(vehicleTypeId, (int)vehicle.GetVehicleType());
+        var a = motor.MainAnimator;
+        if (a == null) return;
+        a.SetTrigger(getInId);
+        a.SetInteger(vehicleTypeId, (int)vehicle.GetVehicleType());
     }
 
     public void ExitAnimStart()
     {
-        if (isGetinOutState) return;
-        if (GetComponent<Player>() is { } p) p.enabled = false;
-        isGetinOutState = true;
+        if (motor.isGetinOutState) return;
+        if (motor.GetComponent<Player>() is { } p) p.enabled = false;
+        motor.isGetinOutState = true;
     }
 
     public void ExitAnimEnd()
     {
-        if (!isGetinOutState || player == null) return;
+        if (!motor.isGetinOutState || player == null) return;
         player.enabled = true;
-        if (mainCollider != null) mainCollider.enabled = true;
+        if (motor.mainCollider != null) motor.mainCollider.enabled = true;
         player.ShowWeapon();
         if (!player.IsTransformer) player.transform.SetParent(null);
         player.ResetRotation();
-        isGetinOutState = false;
+        motor.isGetinOutState = false;
     }
 
     public void StartTweak() => tweakStart = true;
@@ -246,8 +265,10 @@ public partial class AnimationController
     /// <summary>Called by the smash animation: the smash effect in front of the character.</summary>
     public void Smash()
     {
-        if (SmashPrefab == null) return;
-        var pos = transform.position + transform.right * SmashOffset.X + transform.up * SmashOffset.Y + transform.forward * SmashOffset.Z;
-        if (PoolManager.Instance is { } pools) pools.GetFromPool(SmashPrefab, pos, transform.rotation);
+        var prefab = motor.SmashPrefab;
+        if (prefab == null) return;
+        var offset = motor.SmashOffset;
+        var pos = transform.position + transform.right * offset.X + transform.up * offset.Y + transform.forward * offset.Z;
+        if (PoolManager.Instance is { } pools) pools.GetFromPool(prefab, pos, transform.rotation);
     }
 }
