@@ -84,7 +84,6 @@ public static class ArenaTemplates
         worm.HitEffect = HitEffectType.Blood;
         worm.NPCShootVectorOffset = new Vector3(0f, WormRadius, 0f);
         worm.Health.Setup(40f, 40f);
-        worm.AttackDistance = 1.6f;
         worm.ExperienceForAKill = 0f;
         go.AddComponent<NavMeshAgent>().radius = WormRadius;
     }
