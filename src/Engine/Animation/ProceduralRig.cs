@@ -52,13 +52,14 @@ public sealed class ProceduralRig : Behaviour
     public Color trouserColor = new(0.2f, 0.2f, 0.26f);
 
     /// <summary>Makes a rig object named "Bip01" under <paramref name="parent"/> with its bones and body parts.</summary>
-    public static ProceduralRig Create(Transform parent, Color? shirt = null, Color? trousers = null)
+    public static ProceduralRig Create(Transform parent, Color? shirt = null, Color? trousers = null, Color? skin = null)
     {
         var go = new GameObject("Bip01");
         go.transform.SetParent(parent, false);
         var rig = go.AddComponent<ProceduralRig>();
         if (shirt is { } s) rig.shirtColor = s;
         if (trousers is { } t) rig.trouserColor = t;
+        if (skin is { } k) rig.skinColor = k;
         rig.Build();
         var animator = parent.GetComponent<Animator>();
         if (animator != null) animator.avatar ??= new Avatar { name = parent.name + "Avatar" };

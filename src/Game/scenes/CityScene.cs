@@ -73,7 +73,7 @@ public static class CityScene
         cam.farClipPlane = 800f;
         cam.backgroundColor = Sky;
         camGo.AddComponent<AudioListener>();
-        AddPlayer(cam);
+        AddPlayer(cam, PlayerStart);
         CityNpcs.AddDeathManager(layout);
         Game.Character.Effects.MetroRumble.Place(layout.Sites.Where(site => site.Kind == CitySiteKind.Metro).Select(site => site.Position));
         AddCutscenesAndMetro(layout);
@@ -136,7 +136,7 @@ public static class CityScene
     /// The scene's services: pools, the faction rules, one-shot sounds with a clip for every kind, and
     /// the progress counters with the level curve that kills pay into.
     /// </summary>
-    static void AddManagers()
+    internal static void AddManagers()
     {
         if (EngineObject.FindObjectOfType<PoolManager>() == null) new GameObject("PoolManager").AddComponent<PoolManager>();
         new GameObject("FactionsManager").AddComponent<Game.Factions.FactionsManager>();
@@ -170,19 +170,19 @@ public static class CityScene
     /// <summary>Where the player starts: in a lane of the street along x = 50, between two crossings, facing +Z.</summary>
     public static readonly Vector3 PlayerStart = new(CityGenerator.StreetLine(5) + 2f, 0.05f, CityGenerator.StreetLine(5) - 30f);
 
-    /// <summary>The player at its start point, the camera rig following it and the player manager.</summary>
-    static void AddPlayer(Camera cam)
+    /// <summary>The player at <paramref name="at"/>, the camera rig following it and the player manager.</summary>
+    internal static void AddPlayer(Camera cam, Vector3 at)
     {
         new GameObject("PlayerInteractionsManager").AddComponent<PlayerInteractionsManager>();
         Game.Weapons.StartingSet.CreateManagers();
-        var player = PlayerTemplate.Create(PlayerStart, 0f);
+        var player = PlayerTemplate.Create(at, 0f);
         player.SetActive(true);
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
         Game.Weapons.Combos.CityCombos.Create();
         AddKick(player);
         Game.Weapons.SuperpowerItems.Setup(player);
         Game.Shop.StuffManager.EquipAll();
-        cam.transform.SetPositionAndRotation(PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
+        cam.transform.SetPositionAndRotation(at + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
         var hub = InputManager.Instance;
         if (hub.GetComponent<ThirdPersonInput>() == null) hub.gameObject.AddComponent<ThirdPersonInput>();
         hub.InputPreset = InputPreset.ThirdPerson;
