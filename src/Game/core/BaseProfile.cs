@@ -21,7 +21,8 @@ public sealed class NullValueStoredExeption : Exception
 
 /// <summary>
 /// The save store: typed values and arrays as JSON text in the platform key-value store under
-/// versioned keys. Every write saves the store at once. Main thread only.
+/// versioned keys. A write saves the store at the end of the frame (once however many values change in it),
+/// or at once outside a frame; quit, pause and scene change save it at once. Main thread only.
 /// </summary>
 public static class BaseProfile
 {
@@ -35,7 +36,7 @@ public static class BaseProfile
     public static void StoreValue<T>(T value, string key)
     {
         Store.SetString(Key(key), CalvoraSerializier.JSONSerialize(value));
-        Store.Save();
+        Store.SaveSoon();
     }
 
     /// <summary>
