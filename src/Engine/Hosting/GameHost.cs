@@ -89,6 +89,8 @@ public abstract class GameHost : IDisposable
         World.Current = World;
         FrameDelta = realDelta;
         Clock.BeginFrame(realDelta);
+        // The values stored during the frame are saved once, at its end.
+        Store.HoldSaves();
         try
         {
             Enter(FramePhase.Input);
@@ -121,6 +123,7 @@ public abstract class GameHost : IDisposable
         finally
         {
             Enter(FramePhase.Idle);
+            Store.ReleaseSaves();
         }
         if (PendingLoad != null)
         {
@@ -217,12 +220,13 @@ public abstract class GameHost : IDisposable
         hostRoutines.Add(routine);
     }
 
-    /// <summary>Tells behaviours the application went to or came back from the background.</summary>
+    /// <summary>Tells behaviours the application went to or came back from the background; going there saves the store's changes.</summary>
     public void SetPaused(bool value)
     {
         if (paused == value) return;
         paused = value;
         World.Broadcast(b => b.CallApplicationPause(value));
+        if (value) Store.SaveChanges();
     }
 
     public void SetFocused(bool value)

@@ -82,11 +82,18 @@ public static class SceneManager
     internal static void LoadNow(int index)
     {
         GameRandom.Reset();
-        var builder = Begin(index, out var scene);
-        var w = World.Current;
-        w.BeginBatch();
-        try { foreach (var _ in builder()) { } }
-        finally { Finish(scene); }
+        // What the new scene stores while it is built is saved once, when it is loaded.
+        var store = KeyValueStore.Default;
+        store.HoldSaves();
+        try
+        {
+            var builder = Begin(index, out var scene);
+            var w = World.Current;
+            w.BeginBatch();
+            try { foreach (var _ in builder()) { } }
+            finally { Finish(scene); }
+        }
+        finally { store.ReleaseSaves(); }
     }
 
     /// <summary>Steps an asynchronous load; one builder step per frame.</summary>
@@ -146,8 +153,10 @@ public static class SceneManager
         return builder;
     }
 
+    /// <summary>The store's changes are saved before the old scene goes.</summary>
     static void SwapTo(int previousHandle, Scene scene)
     {
+        KeyValueStore.Default.SaveChanges();
         var w = World.Current;
         var old = w.SceneOf(previousHandle);
         if (previousHandle != scene.handle)

@@ -10,7 +10,9 @@ namespace Engine;
 /// mid-save keeps what was saved before. Loading keeps every readable entry and skips the others with a log line
 /// (the file is copied aside first). A file that is not UTF-8 JSON is set aside and the store starts empty;
 /// a file that cannot be read or set aside is left as it is and the store runs in memory only, so it is
-/// never overwritten. Every operation may be called from any thread.
+/// never overwritten. <see cref="SaveSoon"/> saves at once, or once when the owner lets held saves go (the host
+/// holds them while a frame runs, so a frame writes the file at most once, at its end). Every operation may be
+/// called from any thread.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -51,6 +53,13 @@ public sealed class KeyValueStore
     bool memoryOnly;
     DateTime lastSaveError = DateTime.MinValue;
     int unreportedSaveErrors;
+    /// <summary>How many holders keep <see cref="SaveSoon"/> from saving at once.</summary>
+    int holds;
+    /// <summary>A save was asked for while held.</summary>
+    bool saveAsked;
+    /// <summary>A value changed since the last good save.</summary>
+    bool unsaved;
+    long writes;
 
     /// <summary>Test hook: runs after the temporary file is written and before the rename.</summary>
     internal Action? BeforeRename;
@@ -80,6 +89,12 @@ public sealed class KeyValueStore
 
     public int Count { get { lock (gate) return values.Count; } }
 
+    /// <summary>How many saves were tried (for the benchmarks).</summary>
+    public long Writes { get { lock (gate) return writes; } }
+
+    /// <summary>True while a value changed since the last good save.</summary>
+    public bool HasUnsavedChanges { get { lock (gate) return unsaved; } }
+
     /// <summary>A copy of the keys as they are now.</summary>
     public IReadOnlyList<string> Keys { get { lock (gate) return values.Keys.ToArray(); } }
 
@@ -107,11 +122,63 @@ public sealed class KeyValueStore
     void Set(string key, Entry e)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) values[key] = e;
+        lock (gate)
+        {
+            values[key] = e;
+            unsaved = true;
+        }
     }
 
-    public void DeleteKey(string key) { lock (gate) values.Remove(key); }
-    public void DeleteAll() { lock (gate) values.Clear(); }
+    public void DeleteKey(string key) { lock (gate) unsaved |= values.Remove(key); }
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            unsaved |= values.Count > 0;
+            values.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Saves at once, or, while saves are held (<see cref="HoldSaves"/>), once when the last holder lets go:
+    /// however many values change in a frame, the frame writes the file once.
+    /// </summary>
+    public void SaveSoon()
+    {
+        lock (gate)
+        {
+            if (holds > 0)
+            {
+                saveAsked = true;
+                return;
+            }
+        }
+        Save();
+    }
+
+    /// <summary>Keeps <see cref="SaveSoon"/> from saving until the matching <see cref="ReleaseSaves"/>.</summary>
+    public void HoldSaves() { lock (gate) holds++; }
+
+    /// <summary>Lets go of one hold; the last one saves when a save was asked for meanwhile. False when that save failed.</summary>
+    public bool ReleaseSaves()
+    {
+        lock (gate)
+        {
+            if (holds > 0) holds--;
+            if (holds > 0 || !saveAsked) return true;
+        }
+        return Save();
+    }
+
+    /// <summary>Saves now when a value changed since the last good save (quit, pause, scene change); false when that save failed.</summary>
+    public bool SaveChanges()
+    {
+        lock (gate)
+        {
+            if (!unsaved) return true;
+        }
+        return Save();
+    }
 
     /// <summary>
     /// Writes the store to its file; false when the disk refused (logged once, then at most once a minute)
@@ -119,16 +186,23 @@ public sealed class KeyValueStore
     /// </summary>
     public bool Save()
     {
-        if (path == null) return true;
         lock (gate)
         {
+            saveAsked = false;
+            if (path == null)
+            {
+                unsaved = false;
+                return true;
+            }
             if (memoryOnly) return false;
+            writes++;
             try { AtomicFile.Replace(path, WriteTo, BeforeRename); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 ReportSaveError(e);
                 return false;
             }
+            unsaved = false;
             if (lastSaveError != DateTime.MinValue)
             {
                 Debug.Log($"KeyValueStore: {path} saved again");

@@ -1,10 +1,6 @@
 using System.Globalization;
+using System.Reflection;
 using Engine;
-using Game.Character.Stats;
-using Game.Factions;
-using Game.GlobalComponent.Qwest;
-using Game.GlobalComponent.Training;
-using Game.Shop;
 
 namespace Game.Core;
 
@@ -25,7 +21,8 @@ public sealed class NullValueStoredExeption : Exception
 
 /// <summary>
 /// The save store: typed values and arrays as JSON text in the platform key-value store under
-/// versioned keys. Every write saves the store at once. Main thread only.
+/// versioned keys. A write saves the store at the end of the frame (once however many values change in it),
+/// or at once outside a frame; quit, pause and scene change save it at once. Main thread only.
 /// </summary>
 public static class BaseProfile
 {
@@ -39,7 +36,7 @@ public static class BaseProfile
     public static void StoreValue<T>(T value, string key)
     {
         Store.SetString(Key(key), CalvoraSerializier.JSONSerialize(value));
-        Store.Save();
+        Store.SaveSoon();
     }
 
     /// <summary>
@@ -174,25 +171,30 @@ public static class BaseProfile
         StoreValue(0, key + LengthSuffix);
     }
 
-    /// <summary>The reset of progress: deletes the player's progress and keeps the device and sound settings.</summary>
+    /// <summary>
+    /// The reset of progress: deletes the player's progress and keeps the device and sound settings. The keys of
+    /// every part of <see cref="StoredProgressAttribute"/> go first, then each part clears the rest of its own.
+    /// </summary>
     public static void ClearBaseProfileWithoutSystemSettings()
     {
-        var lists = new[]
-        {
-            Enum.GetNames<StatsList>(),
-            Enum.GetNames<WeaponNameList>(),
-            Enum.GetNames<QwestProfileList>(),
-            new[] { nameof(SkipTraining) },
-        };
-        foreach (var names in lists)
-            foreach (var name in names)
+        var parts = ProgressParts();
+        foreach (var part in parts)
+            foreach (var name in part.Keys)
                 ClearValue(name);
-        TrainingManager.ClearCompletedTrainingsInfo();
-        ShopManager.ClearBI(false);
-        PlayerStoreProfile.ClearLoadout();
-        FactionsManager.ClearPlayerRelations();
-        PlayerInfoManager.ClearPlayerInfo();
+        ClearValue(nameof(SkipTraining));
+        foreach (var part in parts) part.Clear();
     }
+
+    static IStoredProgress[]? progressParts;
+
+    /// <summary>The parts of the player's progress the game folders name, in the order of their type names.</summary>
+    internal static IStoredProgress[] ProgressParts() => progressParts ??= typeof(BaseProfile).Assembly
+        .GetCustomAttributes<StoredProgressAttribute>()
+        .Select(a => a.Part)
+        .Distinct()
+        .OrderBy(t => t.FullName, StringComparer.Ordinal)
+        .Select(t => (IStoredProgress)Activator.CreateInstance(t, nonPublic: true)!)
+        .ToArray();
 
     /// <summary>Stored as a double, read back as one and narrowed.</summary>
     public static float SoundVolume
@@ -221,4 +223,21 @@ public static class BaseProfile
 
     /// <summary>Any failure of a read counts, short of running out of memory.</summary>
     static bool IsReadFailure(Exception e) => e is not (OutOfMemoryException or InsufficientExecutionStackException);
+}
+
+/// <summary>A game folder's part of the player's progress in the save store, which the reset of progress clears.</summary>
+public interface IStoredProgress
+{
+    /// <summary>Keys (without the store's prefix) deleted before any part clears the rest.</summary>
+    IEnumerable<string> Keys { get; }
+
+    /// <summary>Clears what the keys do not cover (arrays, tables, loaded copies).</summary>
+    void Clear();
+}
+
+/// <summary>Names a game folder's <see cref="IStoredProgress"/> (a class with a constructor that takes nothing).</summary>
+[AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
+public sealed class StoredProgressAttribute(Type part) : Attribute
+{
+    public Type Part { get; } = part;
 }

@@ -22,7 +22,7 @@ public static class PlayerStoreProfile
     // The loadout belongs to the store it was read from; another store (a new world) reads its own.
     static KeyValueStore? loadedFrom;
 
-    /// <summary>Writes the loadout under "Loadout" (the store saves at once).</summary>
+    /// <summary>Writes the loadout under "Loadout" (the store saves it at the end of the frame).</summary>
     public static void SaveLoadout() => BaseProfile.StoreValue(CurrentLoadout, loadoutSavingKey);
 
     /// <summary>

@@ -7,7 +7,7 @@ using Game.Vehicle;
 namespace Game.GlobalComponent.Qwest;
 
 /// <summary>
-/// The base of every task: the twelve game events as hooks that do nothing here, a status text for the quest
+/// The base of every task: the twelve game events of <see cref="IEvent"/> (each kind implements those it hears), a status text for the quest
 /// panel and a target for the HUD arrow. Task objects are reused when their quest starts again, so each kind
 /// resets its working state when it starts.
 /// </summary>
@@ -45,18 +45,6 @@ public class BaseTask : IEvent
     /// <summary>Clears the target; a kind that places points, searches or listens lets them go here too.</summary>
     protected virtual void Release() => Target = null;
 
-    public virtual void PlayerDeadEvent(int type) { }
-    public virtual void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer) { }
-    public virtual void PickedQwestItemEvent(Vector3 position, QwestPickupType pickupType, BaseTask? relatedTask) { }
-    public virtual void PointReachedEvent(Vector3 position, BaseTask task) { }
-    public virtual void PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle) { }
-    public virtual void GetIntoVehicleEvent(DrivableVehicle vehicle) { }
-    public virtual void GetOutVehicleEvent(DrivableVehicle vehicle) { }
-    public virtual void PickUpCollectionEvent(string collectionName) { }
-    public virtual void GetLevelEvent(int level) { }
-    public virtual void GetShopEvent() { }
-    public virtual void VehicleDrawingEvent(DrivableVehicle vehicle) { }
-    public virtual void BuyItemEvent(int itemId) { }
 
     /// <summary>The text of the quest panel.</summary>
     public virtual string TaskStatus() => TaskText;

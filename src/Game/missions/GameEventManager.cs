@@ -358,6 +358,9 @@ public partial class GameEventManager : Behaviour
             hub.Revision++;
         }
 
+        /// <summary>The current task of <paramref name="qwest"/> as the listener it is.</summary>
+        static IEvent? Hooks(Qwest qwest) => qwest.GetCurrentTask();
+
         public void ByByPass(AchievementAction action)
         {
             var copy = hub.activeAchievements.ToArray();
@@ -366,54 +369,54 @@ public partial class GameEventManager : Behaviour
 
         public void PlayerDeadEvent(int type)
         {
-            ByPass(q => q.GetCurrentTask()?.PlayerDeadEvent(type));
-            ByByPass(a => a.PlayerDeadEvent(type));
+            ByPass(q => Hooks(q)?.PlayerDeadEvent(type));
+            ByByPass(a => ((IEvent)a).PlayerDeadEvent(type));
         }
 
         public void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer)
         {
-            ByPass(q => q.GetCurrentTask()?.NpcKilledEvent(position, npcFaction, victim, killer));
-            ByByPass(a => a.NpcKilledEvent(position, npcFaction, victim, killer));
+            ByPass(q => Hooks(q)?.NpcKilledEvent(position, npcFaction, victim, killer));
+            ByByPass(a => ((IEvent)a).NpcKilledEvent(position, npcFaction, victim, killer));
         }
 
         public void PickedQwestItemEvent(Vector3 position, QwestPickupType pickupType, BaseTask? relatedTask)
         {
-            ByPass(q => q.GetCurrentTask()?.PickedQwestItemEvent(position, pickupType, relatedTask));
-            ByByPass(a => a.PickedQwestItemEvent(position, pickupType, relatedTask));
+            ByPass(q => Hooks(q)?.PickedQwestItemEvent(position, pickupType, relatedTask));
+            ByByPass(a => ((IEvent)a).PickedQwestItemEvent(position, pickupType, relatedTask));
         }
 
         public void PointReachedEvent(Vector3 position, BaseTask task)
         {
-            ByPass(q => q.GetCurrentTask()?.PointReachedEvent(position, task));
-            ByByPass(a => a.PointReachedEvent(position, task));
+            ByPass(q => Hooks(q)?.PointReachedEvent(position, task));
+            ByByPass(a => ((IEvent)a).PointReachedEvent(position, task));
         }
 
         public void PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle)
         {
-            ByPass(q => q.GetCurrentTask()?.PointReachedByVehicleEvent(position, task, vehicle));
-            ByByPass(a => a.PointReachedByVehicleEvent(position, task, vehicle));
+            ByPass(q => Hooks(q)?.PointReachedByVehicleEvent(position, task, vehicle));
+            ByByPass(a => ((IEvent)a).PointReachedByVehicleEvent(position, task, vehicle));
         }
 
         public void GetIntoVehicleEvent(DrivableVehicle vehicle)
         {
-            ByPass(q => q.GetCurrentTask()?.GetIntoVehicleEvent(vehicle));
-            ByByPass(a => a.GetIntoVehicleEvent(vehicle));
+            ByPass(q => Hooks(q)?.GetIntoVehicleEvent(vehicle));
+            ByByPass(a => ((IEvent)a).GetIntoVehicleEvent(vehicle));
         }
 
         public void GetOutVehicleEvent(DrivableVehicle vehicle)
         {
-            ByPass(q => q.GetCurrentTask()?.GetOutVehicleEvent(vehicle));
-            ByByPass(a => a.GetOutVehicleEvent(vehicle));
+            ByPass(q => Hooks(q)?.GetOutVehicleEvent(vehicle));
+            ByByPass(a => ((IEvent)a).GetOutVehicleEvent(vehicle));
         }
 
-        public void PickUpCollectionEvent(string collectionName) => ByByPass(a => a.PickUpCollectionEvent(collectionName));
+        public void PickUpCollectionEvent(string collectionName) => ByByPass(a => ((IEvent)a).PickUpCollectionEvent(collectionName));
 
-        public void GetLevelEvent(int level) => ByByPass(a => a.GetLevelEvent(level));
+        public void GetLevelEvent(int level) => ByByPass(a => ((IEvent)a).GetLevelEvent(level));
 
-        public void GetShopEvent() => ByByPass(static a => a.GetShopEvent());
+        public void GetShopEvent() => ByByPass(static a => ((IEvent)a).GetShopEvent());
 
-        public void VehicleDrawingEvent(DrivableVehicle vehicle) => ByByPass(a => a.VehicleDrawingEvent(vehicle));
+        public void VehicleDrawingEvent(DrivableVehicle vehicle) => ByByPass(a => ((IEvent)a).VehicleDrawingEvent(vehicle));
 
-        public void BuyItemEvent(int itemId) => ByPass(q => q.GetCurrentTask()?.BuyItemEvent(itemId));
+        public void BuyItemEvent(int itemId) => ByPass(q => Hooks(q)?.BuyItemEvent(itemId));
     }
 }

@@ -9,21 +9,21 @@ namespace Game.Tests;
 public class QwestEventTests
 {
     /// <summary>A task that writes down the events it hears and can end its quest or start another when it does.</summary>
-    sealed class Listener : BaseTask
+    sealed class Listener : BaseTask, IEvent
     {
         public readonly List<string> Heard = new();
         public Action? OnLevel;
-        public override void GetIntoVehicleEvent(Game.Vehicle.DrivableVehicle vehicle)
+        void IEvent.GetIntoVehicleEvent(Game.Vehicle.DrivableVehicle vehicle)
         {
             Heard.Add("in");
             OnLevel?.Invoke();
         }
-        public override void BuyItemEvent(int itemId) => Heard.Add("buy:" + itemId);
-        public override void GetLevelEvent(int level) => Heard.Add("level");
-        public override void GetShopEvent() => Heard.Add("shop");
-        public override void PickUpCollectionEvent(string collectionName) => Heard.Add("collection");
-        public override void VehicleDrawingEvent(Game.Vehicle.DrivableVehicle vehicle) => Heard.Add("drowned");
-        public override void PlayerDeadEvent(int type) => Heard.Add("dead");
+        void IEvent.BuyItemEvent(int itemId) => Heard.Add("buy:" + itemId);
+        void IEvent.GetLevelEvent(int level) => Heard.Add("level");
+        void IEvent.GetShopEvent() => Heard.Add("shop");
+        void IEvent.PickUpCollectionEvent(string collectionName) => Heard.Add("collection");
+        void IEvent.VehicleDrawingEvent(Game.Vehicle.DrivableVehicle vehicle) => Heard.Add("drowned");
+        void IEvent.PlayerDeadEvent(int type) => Heard.Add("dead");
     }
 
     [Fact]
@@ -91,5 +91,29 @@ public class QwestEventTests
         Assert.DoesNotContain(f.Quest("Other"), f.Hub.ActiveQwests);
         f.Hub.Event.PlayerDeadEvent(0);
         Assert.Equal(["dead"], timedTask.Heard);
+    }
+
+    /// <summary>
+    /// A listener hears a hook only through its own listing of <see cref="IEvent"/>: a public method of a hook's
+    /// name on a task or achievement that does not list it would never be called, so none may exist.
+    /// </summary>
+    [Fact]
+    public void Every_hook_a_task_or_achievement_writes_is_the_one_the_hub_calls()
+    {
+        var hooks = typeof(IEvent).GetMethods().Select(m => m.Name).ToHashSet();
+        var listeners = typeof(BaseTask).Assembly.GetTypes().Concat(typeof(QwestEventTests).Assembly.GetTypes())
+            .Where(t => t.IsClass && (typeof(BaseTask).IsAssignableFrom(t) || typeof(Achievement).IsAssignableFrom(t)));
+        var stray = new List<string>();
+        foreach (var t in listeners)
+        {
+            var map = t.GetInterfaceMap(typeof(IEvent));
+            foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly))
+                if (hooks.Contains(m.Name) && Array.IndexOf(map.TargetMethods, m) < 0) stray.Add(t.Name + "." + m.Name);
+        }
+        Assert.Empty(stray);
+        // The kinds that hear events do reach the hub through the interface.
+        var drive = typeof(Game.GlobalComponent.Qwest.LeaveACarAtPointTask).GetInterfaceMap(typeof(IEvent));
+        Assert.Contains(drive.TargetMethods, m => m.Name.EndsWith("GetOutVehicleEvent") && m.DeclaringType == typeof(Game.GlobalComponent.Qwest.LeaveACarAtPointTask));
+        Assert.Contains(drive.TargetMethods, m => m.Name.EndsWith("PlayerDeadEvent") && m.DeclaringType == typeof(Game.GlobalComponent.Qwest.DriveToPointTask));
     }
 }

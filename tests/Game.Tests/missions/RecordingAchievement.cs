@@ -8,7 +8,7 @@ using Game.Vehicle;
 namespace Game.Tests;
 
 /// <summary>An achievement that writes down every game event it hears.</summary>
-public sealed class RecordingAchievement : Achievement
+public sealed class RecordingAchievement : Achievement, IEvent
 {
     public readonly List<string> Heard = new();
     public Action<HitEntity, HitEntity?>? OnKill;
@@ -26,24 +26,24 @@ public sealed class RecordingAchievement : Achievement
         return (hub, heard);
     }
 
-    public override void PlayerDeadEvent(int type) => Heard.Add("dead:" + type);
-    public override void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer)
+    void IEvent.PlayerDeadEvent(int type) => Heard.Add("dead:" + type);
+    void IEvent.NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer)
     {
         Heard.Add("killed:" + victim.name);
         OnKill?.Invoke(victim, killer);
     }
-    public override void PickedQwestItemEvent(Vector3 position, QwestPickupType pickupType, BaseTask? relatedTask) => Heard.Add("item:" + pickupType);
-    public override void PointReachedEvent(Vector3 position, BaseTask task) => Heard.Add("point");
-    public override void PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle) => Heard.Add("vehiclePoint");
-    public override void GetIntoVehicleEvent(DrivableVehicle vehicle) => Heard.Add("in");
-    public override void GetOutVehicleEvent(DrivableVehicle vehicle) => Heard.Add("out");
-    public override void PickUpCollectionEvent(string collectionName) => Heard.Add("collection:" + collectionName);
-    public override void GetLevelEvent(int level)
+    void IEvent.PickedQwestItemEvent(Vector3 position, QwestPickupType pickupType, BaseTask? relatedTask) => Heard.Add("item:" + pickupType);
+    void IEvent.PointReachedEvent(Vector3 position, BaseTask task) => Heard.Add("point");
+    void IEvent.PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle) => Heard.Add("vehiclePoint");
+    void IEvent.GetIntoVehicleEvent(DrivableVehicle vehicle) => Heard.Add("in");
+    void IEvent.GetOutVehicleEvent(DrivableVehicle vehicle) => Heard.Add("out");
+    void IEvent.PickUpCollectionEvent(string collectionName) => Heard.Add("collection:" + collectionName);
+    void IEvent.GetLevelEvent(int level)
     {
         Heard.Add("level:" + level);
         OnLevel?.Invoke(level);
     }
-    public override void GetShopEvent() => Heard.Add("shop");
-    public override void VehicleDrawingEvent(DrivableVehicle vehicle) => Heard.Add("drowned");
-    public override void BuyItemEvent(int itemId) => Heard.Add("buy:" + itemId);
+    void IEvent.GetShopEvent() => Heard.Add("shop");
+    void IEvent.VehicleDrawingEvent(DrivableVehicle vehicle) => Heard.Add("drowned");
+    void IEvent.BuyItemEvent(int itemId) => Heard.Add("buy:" + itemId);
 }

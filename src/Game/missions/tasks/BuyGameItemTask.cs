@@ -1,7 +1,7 @@
 namespace Game.GlobalComponent.Qwest;
 
 /// <summary>Buy the item <see cref="ItemID"/> in the shop; <see cref="AddMoneyBeforeStartTask"/> is granted at the start.</summary>
-public class BuyGameItemTask : BaseTask
+public class BuyGameItemTask : BaseTask, IEvent
 {
     public int ItemID;
     public int AddMoneyBeforeStartTask;
@@ -21,7 +21,7 @@ public class BuyGameItemTask : BaseTask
         if (AddMoneyBeforeStartTask > 0) UniversalReward.GiveMoney(AddMoneyBeforeStartTask, InGems);
     }
 
-    public override void BuyItemEvent(int itemId)
+    void IEvent.BuyItemEvent(int itemId)
     {
         if (itemId == ItemID) Done();
     }

@@ -10,7 +10,7 @@ namespace Game.GlobalComponent.Qwest;
 /// Members of <see cref="TargetFaction"/> drop quest items when they die (whoever killed them); picking up
 /// <see cref="InitialCountToCollect"/> of the items this task dropped ends it. Dying throws the quest back.
 /// </summary>
-public class CollectItemsTask : BaseTask
+public class CollectItemsTask : BaseTask, IEvent
 {
     public int InitialCountToCollect;
     public QwestPickupType PickupType;
@@ -32,7 +32,7 @@ public class CollectItemsTask : BaseTask
         itemsCollected = 0;
     }
 
-    public override void NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer)
+    void IEvent.NpcKilledEvent(Vector3 position, Faction npcFaction, HitEntity victim, HitEntity? killer)
     {
         if (npcFaction != TargetFaction || !GameEventManager.InstanceExists) return;
         var hub = GameEventManager.Instance;
@@ -50,14 +50,14 @@ public class CollectItemsTask : BaseTask
         go.transform.position = position + new Vector3(MathF.Cos(a) * r, QuestPickUp.QuestItemSpawnY, MathF.Sin(a) * r);
     }
 
-    public override void PickedQwestItemEvent(Vector3 position, QwestPickupType pickupType, BaseTask? relatedTask)
+    void IEvent.PickedQwestItemEvent(Vector3 position, QwestPickupType pickupType, BaseTask? relatedTask)
     {
         if (relatedTask != this || pickupType != PickupType) return;
         itemsCollected++;
         if (itemsCollected >= InitialCountToCollect) Done();
     }
 
-    public override void PlayerDeadEvent(int type)
+    void IEvent.PlayerDeadEvent(int type)
     {
         itemsCollected = 0;
         Back();

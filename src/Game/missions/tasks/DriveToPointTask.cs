@@ -4,7 +4,7 @@ using Game.Vehicle;
 namespace Game.GlobalComponent.Qwest;
 
 /// <summary>Drive a vehicle of a model or kind into a point; getting out or dying throws the quest back.</summary>
-public class DriveToPointTask : BaseTask
+public class DriveToPointTask : BaseTask, IEvent
 {
     public Vector3 PointPosition;
     public float PointRadius = 2f;
@@ -35,7 +35,7 @@ public class DriveToPointTask : BaseTask
         point.SetRadius(PointRadius);
     }
 
-    public override void PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle)
+    void IEvent.PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle)
     {
         if (task != this || !QwestVehicles.Matches(vehicle, SpecificVehicleName, VehicleType)) return;
         ReleasePoint(point);
@@ -43,9 +43,9 @@ public class DriveToPointTask : BaseTask
         Done();
     }
 
-    public override void PlayerDeadEvent(int type) => Back();
+    void IEvent.PlayerDeadEvent(int type) => Back();
 
-    public override void GetOutVehicleEvent(DrivableVehicle vehicle) => Back();
+    void IEvent.GetOutVehicleEvent(DrivableVehicle vehicle) => Back();
 
     protected override void Release()
     {

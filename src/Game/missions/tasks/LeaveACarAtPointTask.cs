@@ -7,7 +7,7 @@ using Game.Vehicle;
 namespace Game.GlobalComponent.Qwest;
 
 /// <summary>Bring a vehicle to a point and get out within <see cref="Range"/> of it; the vehicle is then taken away.</summary>
-public class LeaveACarAtPointTask : DriveToPointTask
+public class LeaveACarAtPointTask : DriveToPointTask, IEvent
 {
     public float Range = 10f;
     public string AtPointDialog = "";
@@ -23,12 +23,12 @@ public class LeaveACarAtPointTask : DriveToPointTask
         PlaceVehiclePoint();
     }
 
-    public override void PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle)
+    void IEvent.PointReachedByVehicleEvent(Vector3 position, BaseTask task, DrivableVehicle vehicle)
     {
         if (task == this && QwestVehicles.Matches(vehicle, SpecificVehicleName, VehicleType.Any)) StartDialog(AtPointDialog);
     }
 
-    public override void GetOutVehicleEvent(DrivableVehicle vehicle)
+    void IEvent.GetOutVehicleEvent(DrivableVehicle vehicle)
     {
         var body = vehicle.MainRigidbody;
         var at = body != null ? body.position : vehicle.transform.position;

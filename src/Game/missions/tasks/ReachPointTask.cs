@@ -4,7 +4,7 @@ using Engine;
 namespace Game.GlobalComponent.Qwest;
 
 /// <summary>Walk into a point.</summary>
-public class ReachPointTask : BaseTask
+public class ReachPointTask : BaseTask, IEvent
 {
     public Vector3 PointPosition;
     /// <summary>The point's uniform scale is this + 1.</summary>
@@ -22,7 +22,7 @@ public class ReachPointTask : BaseTask
         go.transform.localScale = new Vector3(s, s, s);
     }
 
-    public override void PointReachedEvent(Vector3 position, BaseTask task)
+    void IEvent.PointReachedEvent(Vector3 position, BaseTask task)
     {
         if (task != this) return;
         point = null;

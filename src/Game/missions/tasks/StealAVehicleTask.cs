@@ -4,7 +4,7 @@ using Game.Vehicle;
 namespace Game.GlobalComponent.Qwest;
 
 /// <summary>Get into a vehicle of a model or kind; nearby matching vehicles get world marks.</summary>
-public class StealAVehicleTask : BaseTask
+public class StealAVehicleTask : BaseTask, IEvent
 {
     public VehicleList SpecificVehicleName;
     public VehicleType VehicleType = VehicleType.Any;
@@ -21,7 +21,7 @@ public class StealAVehicleTask : BaseTask
 
     bool Fits(DrivableVehicle v) => QwestVehicles.Matches(v, SpecificVehicleName, VehicleType);
 
-    public override void GetIntoVehicleEvent(DrivableVehicle vehicle)
+    void IEvent.GetIntoVehicleEvent(DrivableVehicle vehicle)
     {
         if (Fits(vehicle)) Done();
     }

@@ -4,7 +4,7 @@ using Game.Managers;
 
 namespace Game.Core;
 
-/// <summary>Pause and resume of the game clock, and screenshots.</summary>
+/// <summary>Pause (which saves the store's changes) and resume of the game clock, and screenshots.</summary>
 public static class GameplayUtils
 {
     /// <summary>The clock speed to restore on resume.</summary>
@@ -17,6 +17,8 @@ public static class GameplayUtils
         if (Time.timeScale > 0f) _currentTimeScale = Time.timeScale;
         Time.timeScale = 0f;
         SoundManager.instance.GameSoundMuted = true;
+        // What the frame stored so far is on disk while the game waits.
+        KeyValueStore.Default.SaveChanges();
     }
 
     public static void ResumeGame()

@@ -8,65 +8,17 @@ namespace Game.Core;
 /// The types that "$type" may name and that decoding may build: the data of the save store and of the
 /// shipped files. Allowed by rule are the primitives, text, dates, identifiers, vectors, the game's own
 /// enumerations, and arrays, lists, sets, dictionaries, pairs and nullables of allowed types. Every other
-/// type is listed in <see cref="records"/>; a new stored record type adds one line there.
+/// type is a record its own folder names with <see cref="StoredRecordsAttribute"/>; a new stored record type
+/// adds one entry to its folder's list.
 /// </summary>
 public static class StoredTypes
 {
-    /// <summary>The record types of stored values and shipped files.</summary>
-    static readonly Type[] records =
-    [
-        // Road maps (content/RoadMaps): an array of points whose links lead to other points.
-        typeof(Game.Traffic.RoadPoint),
-        typeof(Game.Traffic.RoadLink),
-        // The quest list (content/Quests): quests, their rewards and every task kind.
-        typeof(Game.GlobalComponent.Qwest.Qwest),
-        typeof(Game.GlobalComponent.Qwest.UniversalReward),
-        typeof(Game.GlobalComponent.Qwest.FactionRelationReward),
-        typeof(Game.GlobalComponent.Qwest.BaseTask),
-        typeof(Game.GlobalComponent.Qwest.CollectItemsTask),
-        typeof(Game.GlobalComponent.Qwest.CounterTask),
-        typeof(Game.GlobalComponent.Qwest.DriveToPointTask),
-        typeof(Game.GlobalComponent.Qwest.LeaveACarAtPointTask),
-        typeof(Game.GlobalComponent.Qwest.ReachPointTask),
-        typeof(Game.GlobalComponent.Qwest.StealAVehicleTask),
-        typeof(Game.GlobalComponent.Qwest.BuyGameItemTask),
-        typeof(Game.GlobalComponent.Qwest.ComboTask),
-        typeof(Game.GlobalComponent.Qwest.MassacreTask),
-        typeof(Game.GlobalComponent.Qwest.TeleportPlayerToPositionTask),
-        // The dialogs that quests and tasks carry as texts.
-        typeof(Game.GlobalComponent.Qwest.Dialog),
-        typeof(Game.GlobalComponent.Qwest.DialogReplica),
-        // The metro's cutscenes (content/Cutscenes).
-        typeof(Game.GlobalComponent.MetroCutscenes),
-        typeof(Game.GlobalComponent.CutsceneData),
-        typeof(Game.GlobalComponent.CutsceneData.Frame),
-        typeof(Game.GlobalComponent.CutsceneData.Step),
-        // The save store's "QwestStatus" (text to flag) and "Qwest" (numbers) are allowed by rule.
-        // The save store's "Loadout": the equipped weapons, skins and superpowers.
-        typeof(Game.Shop.Loadout),
-        // The item catalogue (content/items): every item class and the records they hold.
-        typeof(Game.Shop.GameItem),
-        typeof(Game.Shop.ShopVariables),
-        typeof(Game.Character.Stats.StatAttribute),
-        typeof(Game.Shop.GameItemWeapon),
-        typeof(Game.Weapons.GameItemAmmo),
-        typeof(Game.Shop.GameItemVehicle),
-        typeof(Game.Shop.GameItemSkin),
-        typeof(Game.Shop.GameItemClothes),
-        typeof(Game.Shop.GameItemAccessory),
-        typeof(Game.Shop.GameItemAbility),
-        typeof(Game.Shop.GameItemFly),
-        typeof(Game.Shop.GameItemRope),
-        typeof(Game.Shop.GameItemSuperKick),
-        typeof(Game.Shop.GameItemSuperLanding),
-        typeof(Game.Shop.GameItemWallClimb),
-        typeof(Game.Shop.GameItemPack),
-        typeof(Game.Shop.GameItemBonus),
-        typeof(Game.Shop.GameItemPowerUp),
-        typeof(Game.Shop.GameItemPlayerChanger),
-        // Camera configurations and touch layouts hold dictionaries of text to untyped values and arrays of
-        // untyped values, and the save store holds numbers, flags, texts, dates and their arrays: all allowed by rule.
-    ];
+    /// <summary>
+    /// The record types of stored values and shipped files: each game folder names its own with
+    /// <see cref="StoredRecordsAttribute"/>. Camera configurations, touch layouts and the save store's plain values
+    /// (numbers, flags, texts, dates, their arrays and dictionaries) need none.
+    /// </summary>
+    static readonly HashSet<Type> records = RecordsOf(typeof(StoredTypes).Assembly, typeof(Engine.Debug).Assembly);
 
     static readonly Type[] basicTypes =
     [
@@ -94,7 +46,7 @@ public static class StoredTypes
 
     static bool Decide(Type t)
     {
-        if (Array.IndexOf(basicTypes, t) >= 0 || Array.IndexOf(records, t) >= 0) return true;
+        if (Array.IndexOf(basicTypes, t) >= 0 || records.Contains(t)) return true;
         if (t.IsEnum) return InAny(enumAssemblies, t) || InAny(fixtureAssemblies, t);
         if (t.IsArray) return t.IsSZArray && IsAllowed(t.GetElementType()!);
         if (t.IsGenericType && !t.IsGenericTypeDefinition)
@@ -145,6 +97,15 @@ public static class StoredTypes
         return map;
     }
 
+    static HashSet<Type> RecordsOf(params Assembly[] assemblies)
+    {
+        var set = new HashSet<Type>();
+        foreach (var asm in assemblies)
+            foreach (var a in asm.GetCustomAttributes<StoredRecordsAttribute>())
+                set.UnionWith(a.Types);
+        return set;
+    }
+
     static Type[] TypesOf(Assembly asm)
     {
         try { return asm.GetTypes(); }
@@ -163,4 +124,14 @@ public static class StoredTypes
         }
         Changed?.Invoke();
     }
+}
+
+/// <summary>
+/// Names record types that stored values and shipped files may hold (and "$type" may name). Each game folder
+/// lists its own once, as an assembly attribute in its stored-data file.
+/// </summary>
+[AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
+public sealed class StoredRecordsAttribute(params Type[] types) : Attribute
+{
+    public Type[] Types { get; } = types;
 }
