@@ -25,6 +25,9 @@ public static class MenuScene
     public static MenuLayout Layout => layout ??= ContentFile.Load(LayoutResource, "Menu layout", () => new MenuLayout(), l => l.Fault());
     static MenuLayout? layout;
 
+    /// <summary>Uses <paramref name="menu"/> in place of the content file (tests); null reads the file again.</summary>
+    internal static void Use(MenuLayout? menu) => layout = menu;
+
     public static void Build()
     {
         var l = Layout;
