@@ -47,17 +47,8 @@ public static class MenuScene
         var panels = root.AddComponent<MenuPanels>();
         panels.PanelManager = manager;
         panels.SceneController = loader;
-
-        var background = UiBuild.Child(root.transform, "Background1", Vector2.Zero, Vector2.One, Vector2.Zero);
-        var backImage = background.AddComponent<Image>();
-        backImage.color = l.Background;
-        backImage.raycastTarget = false;
-        panels.Background1 = background;
-
-        var main = UiBuild.Child(root.transform, "MainPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        Label(main.transform, l.Title);
-        Buttons(main.transform, l.Main, panels, null);
-
+        panels.Background1 = Background(root, l.Background);
+        var main = MainPanel(root, l, panels);
         var settings = SettingsPanel(root, l.Settings, panels);
 
         panels.Main = main;
@@ -68,21 +59,8 @@ public static class MenuScene
         preSetter.Apply();
         panels.Dialog = YesNoDialog.Create(root.transform);
 
-        var note = UiBuild.Child(root.transform, "MigrationPanel", l.Migration.At, l.Migration.At, l.Migration.Size);
-        UiBuild.Label(note.transform, "", new Vector2(0.5f, 0.5f), LabelSize);
-        note.SetActive(false);
-        var sync = root.AddComponent<SyncStoredData>();
-        sync.VersionKey = CurrentVersionKey;
-        sync.Panel = note;
-
-        var privacy = UiBuild.Child(root.transform, "PrivacyPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        privacy.AddComponent<Image>().color = l.Privacy.Color;
-        var group = privacy.AddComponent<CanvasGroup>();
-        Label(privacy.transform, l.Privacy.Text);
-        var view = privacy.AddComponent<PrivacyViewController>();
-        view.m_CanvasGroup = group;
-        Buttons(privacy.transform, l.Privacy.Buttons, panels, view);
-
+        MigrationNote(root, l.Migration);
+        PrivacyPanel(root, l.Privacy, panels);
         // Last, so that it covers the whole menu while the game loads.
         var loading = UiBuild.Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
         loading.AddComponent<Image>().color = l.Loading.Color;
@@ -90,6 +68,46 @@ public static class MenuScene
         loading.SetActive(false);
         loader.m_Panel = loading;
         panels.LoadingPanel = loading;
+    }
+
+    static GameObject Background(GameObject root, Color color)
+    {
+        var background = UiBuild.Child(root.transform, "Background1", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var backImage = background.AddComponent<Image>();
+        backImage.color = color;
+        backImage.raycastTarget = false;
+        return background;
+    }
+
+    static GameObject MainPanel(GameObject root, MenuLayout l, MenuPanels panels)
+    {
+        var main = UiBuild.Child(root.transform, "MainPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        Label(main.transform, l.Title);
+        Buttons(main.transform, l.Main, panels, null);
+        return main;
+    }
+
+    /// <summary>The note the stored-data migration shows, hidden at first, and the migration itself.</summary>
+    static void MigrationNote(GameObject root, MenuBox box)
+    {
+        var note = UiBuild.Child(root.transform, "MigrationPanel", box.At, box.At, box.Size);
+        UiBuild.Label(note.transform, "", new Vector2(0.5f, 0.5f), LabelSize);
+        note.SetActive(false);
+        var sync = root.AddComponent<SyncStoredData>();
+        sync.VersionKey = CurrentVersionKey;
+        sync.Panel = note;
+    }
+
+    /// <summary>The privacy panel over the menu; its controller shows it once the performance check is done, until it is accepted.</summary>
+    static void PrivacyPanel(GameObject root, MenuPanelLayout l, MenuPanels panels)
+    {
+        var privacy = UiBuild.Child(root.transform, "PrivacyPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        privacy.AddComponent<Image>().color = l.Color;
+        var group = privacy.AddComponent<CanvasGroup>();
+        Label(privacy.transform, l.Text);
+        var view = privacy.AddComponent<PrivacyViewController>();
+        view.m_CanvasGroup = group;
+        Buttons(privacy.transform, l.Buttons, panels, view);
     }
 
     /// <summary>The settings panel: quality buttons, view distance, the volume rows, traffic and the panel's buttons; hidden at first.</summary>
