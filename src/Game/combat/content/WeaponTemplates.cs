@@ -55,12 +55,8 @@ public static class WeaponTemplates
     /// <summary>The weapons of the content file; a missing or broken file logs an error and each weapon is built as a plain fist.</summary>
     public static WeaponFile File => file ??= ContentFile.Load(Resource, "Weapons", () => new WeaponFile(), f => f.Fault());
 
-    /// <summary>Uses <paramref name="weapons"/> in place of the content file (tests); the templates built so far are forgotten.</summary>
-    internal static void Use(WeaponFile? weapons)
-    {
-        file = weapons;
-        prefabs.Clear();
-    }
+    /// <summary>Uses <paramref name="weapons"/> in place of the content file (tests); null reads the file again. A template reads it each time it builds.</summary>
+    internal static void Use(WeaponFile? weapons) => file = weapons;
 
     static void Build(GameObject go, WeaponNameList name)
     {
