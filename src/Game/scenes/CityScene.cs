@@ -3,6 +3,7 @@ using Engine;
 using Game.Character;
 using Game.Character.CharacterController;
 using Game.Character.Modes;
+using Game.Core;
 using Game.GlobalComponent;
 
 namespace Game.Scenes;
@@ -439,6 +440,15 @@ public static class CityScene
         return b.ToMesh($"Prop {kind}");
     }
 
+    public const string ObjectsResource = "city/objects";
+
+    /// <summary>The sea's and the lamps' numbers; a missing or broken file logs an error and gives the built-in values.</summary>
+    public static CityObjects Objects => objects ??= ContentFile.Load(ObjectsResource, "City objects", () => new CityObjects());
+    static CityObjects? objects;
+
+    delegate GameObject Placer(string name, Vector3 position, float yaw, string group);
+
+    /// <summary>The layout's objects, each under its sector's holder of its group.</summary>
     static void BuildObjects(CityLayout layout, GameObject[] sectors, GameObject outside)
     {
         var holders = new Dictionary<(GameObject, string), Transform>();
@@ -454,14 +464,25 @@ public static class CityScene
 
         foreach (var box in layout.Colliders)
             CityColliders.Add(Place(box.Name, box.Position, box.Yaw, "Static"), box);
-        // Each prop draws itself, so it can move once it is knocked over; its mesh is shared per kind.
+        PlaceProps(layout, Place);
+        PlaceBuildingVolumes(layout, Place);
+        PlaceWater(layout, Objects.Sea, Place);
+        foreach (var site in layout.Sites)
+            Place(site.Name, site.Position, site.Yaw, "Sites").AddComponent<CitySiteInfo>().Kind = site.Kind;
+        foreach (var light in layout.TrafficLights)
+            PlaceTrafficLight(light, Objects.Lamps, Place);
+    }
+
+    /// <summary>Each prop draws itself, so it can move once it is knocked over; its mesh is shared per kind.</summary>
+    static void PlaceProps(CityLayout layout, Placer place)
+    {
         var propConfig = new Game.GlobalComponent.PdoConfiguration();
         new GameObject("PDOManager").AddComponent<Game.GlobalComponent.PDOManager>().m_PdoConfigs = [propConfig];
         var propMeshes = new Dictionary<string, Mesh>();
         var propMat = new Material(Color.white) { name = "Props" };
         foreach (var prop in layout.Props)
         {
-            var go = Place(prop.Box.Name, prop.Box.Position, prop.Box.Yaw, "Props");
+            var go = place(prop.Box.Name, prop.Box.Position, prop.Box.Yaw, "Props");
             CityColliders.Add(go, prop.Box);
             if (!propMeshes.TryGetValue(prop.Kind, out var mesh)) propMeshes[prop.Kind] = mesh = PropMesh(prop.Kind);
             var mr = go.AddComponent<MeshRenderer>();
@@ -469,12 +490,16 @@ public static class CityScene
             mr.sharedMaterial = propMat;
             go.AddComponent<Game.GlobalComponent.PseudoDynamicObject>().m_Config = propConfig;
         }
-        // Inside each building a volume puts a player who got in back onto the street.
+    }
+
+    /// <summary>Inside each building a volume puts a player who got in back onto the street.</summary>
+    static void PlaceBuildingVolumes(CityLayout layout, Placer place)
+    {
         foreach (var box in layout.Colliders)
         {
             if (box.Kind != CityBoxKind.Building || box.Size.X <= 2f * BuildingInset || box.Size.Z <= 2f * BuildingInset
                 || box.Size.Y <= 2f * BuildingInset) continue;
-            var inside = Place($"{box.Name} Inside", box.Position, box.Yaw, "Building Volumes");
+            var inside = place($"{box.Name} Inside", box.Position, box.Yaw, "Building Volumes");
             inside.layer = Layers.IgnoreRaycast;
             var trigger = inside.AddComponent<BoxCollider>();
             trigger.isTrigger = true;
@@ -482,65 +507,68 @@ public static class CityScene
             trigger.size = box.Size - new Vector3(2f * BuildingInset);
             inside.AddComponent<Game.GlobalComponent.DontGoTrowBuilding>();
         }
+    }
+
+    /// <summary>The layout's water volumes, and the open sea beyond the grid.</summary>
+    static void PlaceWater(CityLayout layout, CitySea open, Placer place)
+    {
         foreach (var volume in layout.WaterVolumes)
-            CityColliders.Add(Place(volume.Name, volume.Position, volume.Yaw, "Water"), volume);
-        // The open sea beyond the grid is water too.
+            CityColliders.Add(place(volume.Name, volume.Position, volume.Yaw, "Water"), volume);
         float h = CityLayout.HalfExtent;
-        var sea = new CityBox("Open Sea", CityBoxKind.Water, new(0f, CityGenerator.WaterSurface, -h - 450f), 0f,
-            new(0f, -CityGenerator.WaterDepth / 2f, 0f), new(2800f, CityGenerator.WaterDepth, 900f), CityGenerator.WaterLayer, true);
-        CityColliders.Add(Place(sea.Name, sea.Position, 0f, "Water"), sea);
+        var sea = new CityBox(open.Name, CityBoxKind.Water, new(0f, CityGenerator.WaterSurface, -h - open.Beyond), 0f,
+            new(0f, -CityGenerator.WaterDepth / 2f, 0f), new(open.Size.X, CityGenerator.WaterDepth, open.Size.Y), CityGenerator.WaterLayer, true);
+        CityColliders.Add(place(sea.Name, sea.Position, 0f, "Water"), sea);
+    }
 
-        foreach (var site in layout.Sites)
-            Place(site.Name, site.Position, site.Yaw, "Sites").AddComponent<CitySiteInfo>().Kind = site.Kind;
-
-        foreach (var light in layout.TrafficLights)
+    /// <summary>A signalled crossing: its lamps' places, the stop boxes it shows during red and yellow, the three lamps per head and the light behaviour.</summary>
+    static void PlaceTrafficLight(CityTrafficLight light, CityLamps lamps, Placer place)
+    {
+        var go = place(light.Name, light.Crossing.Point, 0f, "Traffic Lights");
+        go.AddComponent<CityTrafficLightInfo>().Light = light;
+        for (int k = 0; k < light.Lamps.Count; k++)
         {
-            var go = Place(light.Name, light.Crossing.Point, 0f, "Traffic Lights");
-            go.AddComponent<CityTrafficLightInfo>().Light = light;
-            for (int k = 0; k < light.Lamps.Count; k++)
-            {
-                var lamp = new GameObject($"Lamp {k + 1}");
-                lamp.transform.SetParent(go.transform, false);
-                lamp.transform.position = light.Lamps[k];
-            }
-            // The stop boxes stand in the lanes during red and yellow; the light shows them.
-            var red = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Red, ActiveTime = light.RedTime };
-            var yellow = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Yellow, ActiveTime = light.YellowTime };
-            var green = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Green, ActiveTime = light.GreenTime };
-            foreach (var box in light.StopBoxes)
-            {
-                var stop = new GameObject(box.Name);
-                stop.transform.SetParent(go.transform, false);
-                stop.transform.position = box.Position;
-                CityColliders.Add(stop, box);
-                stop.SetActive(false);
-                red.Objects.Add(stop);
-                yellow.Objects.Add(stop);
-            }
-            foreach (var at in light.Lamps)
-            {
-                red.Objects.Add(Lamp(go, at + new Vector3(0f, 0.45f, 0f), LampRed));
-                yellow.Objects.Add(Lamp(go, at, LampYellow));
-                green.Objects.Add(Lamp(go, at - new Vector3(0f, 0.45f, 0f), LampGreen));
-            }
-            var tl = go.AddComponent<Game.Traffic.TrafficLight>();
-            tl.RedFirst = light.RedFirst;
-            tl.LightAndObjects = [red, yellow, green];
-            tl.Restart();
+            var lamp = new GameObject($"Lamp {k + 1}");
+            lamp.transform.SetParent(go.transform, false);
+            lamp.transform.position = light.Lamps[k];
         }
+        // The stop boxes stand in the lanes during red and yellow; the light shows them.
+        var red = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Red, ActiveTime = light.RedTime };
+        var yellow = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Yellow, ActiveTime = light.YellowTime };
+        var green = new Game.Traffic.LightObjects { TrafficLight = Game.Traffic.TrafficLightColor.Green, ActiveTime = light.GreenTime };
+        foreach (var box in light.StopBoxes)
+        {
+            var stop = new GameObject(box.Name);
+            stop.transform.SetParent(go.transform, false);
+            stop.transform.position = box.Position;
+            CityColliders.Add(stop, box);
+            stop.SetActive(false);
+            red.Objects.Add(stop);
+            yellow.Objects.Add(stop);
+        }
+        var spacing = new Vector3(0f, lamps.Spacing, 0f);
+        foreach (var at in light.Lamps)
+        {
+            red.Objects.Add(Lamp(go, at + spacing, LampRed, lamps.Size));
+            yellow.Objects.Add(Lamp(go, at, LampYellow, lamps.Size));
+            green.Objects.Add(Lamp(go, at - spacing, LampGreen, lamps.Size));
+        }
+        var tl = go.AddComponent<Game.Traffic.TrafficLight>();
+        tl.RedFirst = light.RedFirst;
+        tl.LightAndObjects = [red, yellow, green];
+        tl.Restart();
     }
 
     static Material? lampRed, lampYellow, lampGreen;
-    static Material LampRed => lampRed ??= new Material(new Color(1f, 0.12f, 0.08f)) { name = "Lamp Red" };
-    static Material LampYellow => lampYellow ??= new Material(new Color(1f, 0.8f, 0.1f)) { name = "Lamp Yellow" };
-    static Material LampGreen => lampGreen ??= new Material(new Color(0.15f, 1f, 0.3f)) { name = "Lamp Green" };
+    static Material LampRed => lampRed ??= new Material(Objects.Lamps.Red) { name = "Lamp Red" };
+    static Material LampYellow => lampYellow ??= new Material(Objects.Lamps.Yellow) { name = "Lamp Yellow" };
+    static Material LampGreen => lampGreen ??= new Material(Objects.Lamps.Green) { name = "Lamp Green" };
 
-    static GameObject Lamp(GameObject light, Vector3 at, Material color)
+    static GameObject Lamp(GameObject light, Vector3 at, Material color, float size)
     {
         var lamp = new GameObject(color.name);
         lamp.transform.SetParent(light.transform, false);
         lamp.transform.position = at;
-        lamp.transform.localScale = new Vector3(0.35f, 0.35f, 0.35f);
+        lamp.transform.localScale = new Vector3(size);
         var r = lamp.AddComponent<MeshRenderer>();
         r.mesh = Mesh.GetPrimitive(PrimitiveType.Sphere);
         r.sharedMaterial = color;

@@ -19,13 +19,23 @@ public static class MenuScene
 
     static readonly Vector2 LabelSize = new(720, 60);
 
+    public const string LayoutResource = "ui/menu";
+
+    /// <summary>The menu's texts and places; a missing or broken file logs an error and gives the built-in menu.</summary>
+    public static MenuLayout Layout => layout ??= ContentFile.Load(LayoutResource, "Menu layout", () => new MenuLayout(), l => l.Fault());
+    static MenuLayout? layout;
+
+    /// <summary>Uses <paramref name="menu"/> in place of the content file (tests); null reads the file again.</summary>
+    internal static void Use(MenuLayout? menu) => layout = menu;
+
     public static void Build()
     {
+        var l = Layout;
         // The menu is worked with the pointer: a cursor the game locked is freed.
         Cursor.lockState = CursorLockMode.None;
         Cursor.visible = true;
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.AddComponent<Camera>().backgroundColor = new Color(0.12f, 0.14f, 0.18f);
+        camGo.AddComponent<Camera>().backgroundColor = l.Camera;
         camGo.AddComponent<AudioListener>();
 
         if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
@@ -37,54 +47,9 @@ public static class MenuScene
         var panels = root.AddComponent<MenuPanels>();
         panels.PanelManager = manager;
         panels.SceneController = loader;
-
-        var background = UiBuild.Child(root.transform, "Background1", Vector2.Zero, Vector2.One, Vector2.Zero);
-        var backImage = background.AddComponent<Image>();
-        backImage.color = new Color(0.1f, 0.12f, 0.16f);
-        backImage.raycastTarget = false;
-        panels.Background1 = background;
-
-        var main = UiBuild.Child(root.transform, "MainPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        UiBuild.Label(main.transform, "CITYLINE", new Vector2(0.5f, 0.82f), new Vector2(800, 90), 64);
-        UiBuild.Button(main.transform, "Play", new Vector2(0.5f, 0.62f)).onClick.AddListener(panels.Play);
-        UiBuild.Button(main.transform, "New game", new Vector2(0.5f, 0.52f)).onClick.AddListener(panels.StartNewGame);
-        UiBuild.Button(main.transform, "Settings", new Vector2(0.5f, 0.42f)).onClick.AddListener(() => panels.Switch(panels.Settings!));
-        UiBuild.Button(main.transform, "More games", new Vector2(0.4f, 0.3f)).onClick.AddListener(BxGlobals.MoreGame);
-        UiBuild.Button(main.transform, "Rate", new Vector2(0.6f, 0.3f)).onClick.AddListener(BxGlobals.RateGame);
-        var exit = UiBuild.Button(main.transform, "Exit", new Vector2(0.5f, 0.18f));
-        exit.onClick.AddListener(panels.AskExit);
-        exit.gameObject.AddComponent<BackButton>();
-
-        var settings = UiBuild.Child(root.transform, "SettingsPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        settings.AddComponent<Image>().color = UiBuild.PanelColor;
-        UiBuild.Label(settings.transform, "SETTINGS", new Vector2(0.5f, 0.88f), new Vector2(600, 70), 44);
-        UiBuild.Label(settings.transform, "Quality", new Vector2(0.2f, 0.74f), new Vector2(200, 40));
-        string[] levels = ["Low", "Mid", "High", "Ultra"];
-        for (int i = 0; i < levels.Length; i++)
-        {
-            var q = UiBuild.Button(settings.transform, levels[i], new Vector2(0.36f + i * 0.13f, 0.74f), new Vector2(150, 48));
-            var qb = q.gameObject.AddComponent<QualityButton>();
-            qb.QualityLvl = (QualityLvls)i;
-            qb.OnStateObject = SelectedMark(q.transform);
-            q.onClick.AddListener(qb.SetQualityLvl);
-        }
-        UiBuild.Label(settings.transform, "View distance", new Vector2(0.2f, 0.6f), new Vector2(240, 40));
-        var viewDistance = SliderBar(settings.transform, "ViewDistance", new Vector2(0.55f, 0.6f));
-        var distanceText = UiBuild.Label(settings.transform, "", new Vector2(0.72f, 0.6f), new Vector2(120, 40), 24, TextAnchor.MiddleLeft);
-        distanceText.name = "ViewDistanceValue";
-        viewDistance.gameObject.AddComponent<QualitySlider>().ValueText = distanceText;
-
-        var local = root.AddComponent<LocalSoundManager>();
-        VolumeRow(settings.transform, "Sound", SoundManager.SoundType.Sound, 0.47f, local.SetSoundVolume);
-        VolumeRow(settings.transform, "Music", SoundManager.SoundType.Music, 0.37f, local.SetMusicVolume);
-        UiBuild.Label(settings.transform, "Traffic", new Vector2(0.2f, 0.27f), new Vector2(240, 40));
-        var traffic = SliderBar(settings.transform, "TrafficDensity", new Vector2(0.55f, 0.27f));
-        traffic.gameObject.AddComponent<TrafficDensitySlider>();
-        UiBuild.Button(settings.transform, "Clear all data", new Vector2(0.62f, 0.12f)).onClick.AddListener(panels.AskClearAll);
-        var back = UiBuild.Button(settings.transform, "Back", new Vector2(0.38f, 0.12f));
-        back.onClick.AddListener(panels.Back);
-        back.gameObject.AddComponent<BackButton>();
-        settings.SetActive(false);
+        panels.Background1 = Background(root, l.Background);
+        var main = MainPanel(root, l, panels);
+        var settings = SettingsPanel(root, l.Settings, panels);
 
         panels.Main = main;
         panels.Settings = settings;
@@ -94,30 +59,120 @@ public static class MenuScene
         preSetter.Apply();
         panels.Dialog = YesNoDialog.Create(root.transform);
 
-        var note = UiBuild.Child(root.transform, "MigrationPanel", new Vector2(0.5f, 0.75f), new Vector2(0.5f, 0.75f), new Vector2(720, 80));
+        MigrationNote(root, l.Migration);
+        PrivacyPanel(root, l.Privacy, panels);
+        // Last, so that it covers the whole menu while the game loads.
+        var loading = UiBuild.Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        loading.AddComponent<Image>().color = l.Loading.Color;
+        Label(loading.transform, l.Loading.Text);
+        loading.SetActive(false);
+        loader.m_Panel = loading;
+        panels.LoadingPanel = loading;
+    }
+
+    static GameObject Background(GameObject root, Color color)
+    {
+        var background = UiBuild.Child(root.transform, "Background1", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var backImage = background.AddComponent<Image>();
+        backImage.color = color;
+        backImage.raycastTarget = false;
+        return background;
+    }
+
+    static GameObject MainPanel(GameObject root, MenuLayout l, MenuPanels panels)
+    {
+        var main = UiBuild.Child(root.transform, "MainPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        Label(main.transform, l.Title);
+        Buttons(main.transform, l.Main, panels, null);
+        return main;
+    }
+
+    /// <summary>The note the stored-data migration shows, hidden at first, and the migration itself.</summary>
+    static void MigrationNote(GameObject root, MenuBox box)
+    {
+        var note = UiBuild.Child(root.transform, "MigrationPanel", box.At, box.At, box.Size);
         UiBuild.Label(note.transform, "", new Vector2(0.5f, 0.5f), LabelSize);
         note.SetActive(false);
         var sync = root.AddComponent<SyncStoredData>();
         sync.VersionKey = CurrentVersionKey;
         sync.Panel = note;
+    }
 
+    /// <summary>The privacy panel over the menu; its controller shows it once the performance check is done, until it is accepted.</summary>
+    static void PrivacyPanel(GameObject root, MenuPanelLayout l, MenuPanels panels)
+    {
         var privacy = UiBuild.Child(root.transform, "PrivacyPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        privacy.AddComponent<Image>().color = new Color(0.05f, 0.06f, 0.08f, 0.95f);
+        privacy.AddComponent<Image>().color = l.Color;
         var group = privacy.AddComponent<CanvasGroup>();
-        UiBuild.Label(privacy.transform, "Please read and accept the privacy policy.", new Vector2(0.5f, 0.6f), LabelSize);
+        Label(privacy.transform, l.Text);
         var view = privacy.AddComponent<PrivacyViewController>();
         view.m_CanvasGroup = group;
-        UiBuild.Button(privacy.transform, "Accept", new Vector2(0.4f, 0.4f)).onClick.AddListener(view.Confirm);
-        UiBuild.Button(privacy.transform, "Privacy policy", new Vector2(0.6f, 0.4f)).onClick.AddListener(view.OpenLink);
-
-        // Last, so that it covers the whole menu while the game loads.
-        var loading = UiBuild.Child(root.transform, "LoadingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        loading.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.07f, 1f);
-        UiBuild.Label(loading.transform, "Loading…", new Vector2(0.5f, 0.5f), LabelSize);
-        loading.SetActive(false);
-        loader.m_Panel = loading;
-        panels.LoadingPanel = loading;
+        Buttons(privacy.transform, l.Buttons, panels, view);
     }
+
+    /// <summary>The settings panel: quality buttons, view distance, the volume rows, traffic and the panel's buttons; hidden at first.</summary>
+    static GameObject SettingsPanel(GameObject root, MenuSettingsLayout l, MenuPanels panels)
+    {
+        var settings = UiBuild.Child(root.transform, "SettingsPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        settings.AddComponent<Image>().color = UiBuild.PanelColor;
+        Label(settings.transform, l.Title);
+        Label(settings.transform, l.Quality.Label);
+        var levels = l.Quality.Levels;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var q = UiBuild.Button(settings.transform, levels[i], new Vector2(l.Quality.At.X + i * l.Quality.Step, l.Quality.At.Y), l.Quality.Size);
+            var qb = q.gameObject.AddComponent<QualityButton>();
+            qb.QualityLvl = (QualityLvls)i;
+            qb.OnStateObject = SelectedMark(q.transform);
+            q.onClick.AddListener(qb.SetQualityLvl);
+        }
+        Label(settings.transform, l.ViewDistance.Label);
+        var viewDistance = SliderBar(settings.transform, "ViewDistance", l.ViewDistance.Slider);
+        if (l.ViewDistance.Value is { } value)
+        {
+            var distanceText = Label(settings.transform, value);
+            distanceText.name = "ViewDistanceValue";
+            viewDistance.gameObject.AddComponent<QualitySlider>().ValueText = distanceText;
+        }
+
+        var local = root.AddComponent<LocalSoundManager>();
+        foreach (var row in l.Volumes)
+            VolumeRow(settings.transform, row.Caption, row.Type, row.Y, row.Type == SoundManager.SoundType.Music ? local.SetMusicVolume : local.SetSoundVolume);
+        Label(settings.transform, l.Traffic.Label);
+        var traffic = SliderBar(settings.transform, "TrafficDensity", l.Traffic.Slider);
+        traffic.gameObject.AddComponent<TrafficDensitySlider>();
+        Buttons(settings.transform, l.Buttons, panels, null);
+        settings.SetActive(false);
+        return settings;
+    }
+
+    static Text Label(Transform parent, MenuLabel l) => UiBuild.Label(parent, l.Text, l.At, l.Size, l.FontSize, l.Align);
+
+    static void Buttons(Transform parent, MenuButton[] buttons, MenuPanels panels, PrivacyViewController? privacy)
+    {
+        foreach (var b in buttons)
+        {
+            var button = UiBuild.Button(parent, b.Text, b.At, b.Size);
+            if (Listener(b.Action, panels, privacy) is { } act) button.onClick.AddListener(act);
+            else Debug.LogError($"Menu layout: the button \"{b.Text}\" does {b.Action}, which works on the privacy panel only");
+            if (b.Back) button.gameObject.AddComponent<BackButton>();
+        }
+    }
+
+    static Action? Listener(MenuAction action, MenuPanels panels, PrivacyViewController? privacy) => action switch
+    {
+        MenuAction.Play => panels.Play,
+        MenuAction.NewGame => panels.StartNewGame,
+        MenuAction.Settings => () => panels.Switch(panels.Settings!),
+        MenuAction.MoreGames => BxGlobals.MoreGame,
+        MenuAction.Rate => BxGlobals.RateGame,
+        MenuAction.AskExit => panels.AskExit,
+        MenuAction.AskClearAll => panels.AskClearAll,
+        MenuAction.Back => panels.Back,
+        MenuAction.AcceptPrivacy when privacy != null => privacy.Confirm,
+        MenuAction.PrivacyPolicy when privacy != null => privacy.OpenLink,
+        _ => null,
+    };
 
     /// <summary>A volume's settings row: its name, an on/off toggle and a slider.</summary>
     static void VolumeRow(Transform parent, string caption, SoundManager.SoundType type, float y, Action<float> setVolume)

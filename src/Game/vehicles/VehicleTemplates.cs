@@ -3,6 +3,7 @@ using System.Text.Json;
 using Engine;
 using Game.Character.CharacterController;
 using Game.Character.Stats;
+using Game.Core;
 using Game.GlobalComponent;
 
 namespace Game.Vehicle;
@@ -60,7 +61,7 @@ public static class VehicleTemplates
         }
         try
         {
-            var file = JsonSerializer.Deserialize<ModelFile>(text, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() } });
+            var file = JsonSerializer.Deserialize<ModelFile>(text, ContentFile.Options);
             var list = file?.Models?.Where(m => m != null && m.Length > 1f && m.Width > 0.5f && m.Mass > 0f && m.WheelRadius > 0.05f).ToArray() ?? [];
             if (list.Length == 0) throw new JsonException("no usable model");
             return list;
@@ -280,16 +281,32 @@ public static class VehicleTemplates
 
     static readonly Dictionary<string, Material[]> paints = new();
 
+    /// <summary>What all cars share: collider proportions, suspension, the driver's seat and the doors; built-in values when the file is bad.</summary>
+    public static CarRig Rig => rig ??= ContentFile.Load(RigResource, "Car rig", () => new CarRig());
+    static CarRig? rig;
+    public const string RigResource = "vehicles/car-rig";
+
     /// <summary>A car: body and cabin colliders, four wheel colliders with visible wheels, the vehicle's points and its status.</summary>
     static void BuildCar(GameObject go, CarModel m)
     {
+        var rig = Rig;
         go.layer = Layers.BigDynamic;
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = m.Mass;
-        rb.angularDrag = 0.1f;
-        float bodyBottom = m.Clearance, bodyTop = m.Clearance + m.BodyHeight;
+        rb.angularDrag = rig.AngularDrag;
+        var body = AddBody(go, m, rig);
+        var substrate = AddSubstrate(go, m, rig);
+        var model = BuildModel(go, m);
+        var (wheels, colliders) = AddWheels(go, model, m, rig);
+        go.AddComponent<SteeringWheels>().Wheels = [colliders[0], colliders[1]];
+        if (m.LightBar) AddSiren(go, m);
+        AddDrivable(go, m, rig, body, substrate, model, wheels, colliders);
+    }
 
-        // The status object carries the body's collider, the health and the water sensor.
+    /// <summary>The status object carries the body's collider, the health and the water sensor; the cabin and the smoke hang off it.</summary>
+    static GameObject AddBody(GameObject go, CarModel m, CarRig rig)
+    {
+        float bodyBottom = m.Clearance, bodyTop = m.Clearance + m.BodyHeight;
         var body = Child(go, "Body", Layers.BigDynamic);
         var box = body.AddComponent<BoxCollider>();
         box.size = new Vector3(m.Width, m.BodyHeight, m.Length);
@@ -303,10 +320,10 @@ public static class VehicleTemplates
         body.AddComponent<WaterSensor>().sensorCollider = box;
         var cabin = Child(go, "Cabin", Layers.BigDynamic);
         var cabinBox = cabin.AddComponent<BoxCollider>();
-        cabinBox.size = new Vector3(m.Width * 0.86f, m.CabinHeight, m.CabinLength);
+        cabinBox.size = new Vector3(m.Width * rig.CabinWidth, m.CabinHeight, m.CabinLength);
         cabinBox.center = new Vector3(0f, bodyTop + m.CabinHeight / 2f, m.CabinOffset);
         status.AdditionalColliders = [cabinBox];
-        status.SmokePoint = Bone(go.transform, "SmokePoint", new Vector3(0f, bodyTop, m.Length / 2f - 0.6f));
+        status.SmokePoint = Bone(go.transform, "SmokePoint", new Vector3(0f, bodyTop, m.Length / 2f - rig.SmokeFromFront));
         status.CarSmokes =
         [
             new VehicleStatus.Smoke { SmokeState = VehicleStatus.SmokeState.Low, SmokeParticle = SmokeLow },
@@ -315,15 +332,24 @@ public static class VehicleTemplates
         ];
         status.DestroyReplace = Wreck(m);
         status.Explosion = Game.Weapons.ProjectileTemplates.VehicleExplosion;
+        return body;
+    }
 
-        // The parked car rests on the substrate after its first drive; the wheels carry it while driven.
+    /// <summary>The parked car rests on the substrate after its first drive; the wheels carry it while driven.</summary>
+    static GameObject AddSubstrate(GameObject go, CarModel m, CarRig rig)
+    {
+        float bodyBottom = m.Clearance;
         var substrate = Child(go, "Substrate", Layers.BigDynamic);
         var sub = substrate.AddComponent<BoxCollider>();
-        sub.size = new Vector3(m.Width * 0.9f, bodyBottom, m.Length * 0.8f);
+        sub.size = new Vector3(m.Width * rig.Substrate.X, bodyBottom, m.Length * rig.Substrate.Y);
         sub.center = new Vector3(0f, bodyBottom / 2f, 0f);
         substrate.SetActive(false);
+        return substrate;
+    }
 
-        var model = BuildModel(go, m);
+    /// <summary>The four wheel colliders with their suspension, and their visible tyres under the model.</summary>
+    static (GameObject wheels, List<WheelCollider> colliders) AddWheels(GameObject go, MeshRenderer model, CarModel m, CarRig rig)
+    {
         var wheels = Child(go, "Wheels", Layers.BigDynamic);
         var colliders = new List<WheelCollider>();
         foreach (var (x, z) in WheelSpots(m))
@@ -332,12 +358,12 @@ public static class VehicleTemplates
             w.transform.localPosition = new Vector3(x, m.WheelRadius + SuspensionDistance * 0.5f, z);
             var wc = w.AddComponent<WheelCollider>();
             wc.radius = m.WheelRadius;
-            wc.mass = 20f;
+            wc.mass = rig.WheelMass;
             wc.suspensionDistance = SuspensionDistance;
-            float spring = m.Mass / 4f * 100f;
-            wc.suspensionSpring = new JointSpring { spring = spring, damper = 2f * 0.7f * MathF.Sqrt(spring * m.Mass / 4f), targetPosition = 0.5f };
+            float spring = m.Mass / 4f * rig.SpringPerKilogram;
+            wc.suspensionSpring = new JointSpring { spring = spring, damper = 2f * rig.DampingRatio * MathF.Sqrt(spring * m.Mass / 4f), targetPosition = rig.SpringTarget };
             var side = wc.sidewaysFriction;
-            side.stiffness = 1.1f;
+            side.stiffness = rig.SidewaysStiffness;
             wc.sidewaysFriction = side;
             // The visible wheel lives under the model, so a parked car (wheels off) still shows it.
             var tyre = new GameObject("Tyre " + w.name).transform;
@@ -349,12 +375,16 @@ public static class VehicleTemplates
             swc.WheelModel = tyre;
             colliders.Add(wc);
         }
-        go.AddComponent<SteeringWheels>().Wheels = [colliders[0], colliders[1]];
+        return (wheels, colliders);
+    }
 
-        if (m.LightBar) AddSiren(go, m);
-
+    /// <summary>The drivable car: its parts, templates, paints, numbers and the points a driver sits at and gets in and out by.</summary>
+    static void AddDrivable(GameObject go, CarModel m, CarRig rig, GameObject body, GameObject substrate, MeshRenderer model,
+        GameObject wheels, List<WheelCollider> colliders)
+    {
+        float bodyBottom = m.Clearance;
         var points = Bone(go.transform, "Points", Vector3.Zero);
-        float side0 = m.Width / 2f + 0.6f;
+        float side0 = m.Width / 2f + rig.ExitRoom;
         var car = go.AddComponent<DrivableCar>();
         car.wheels = colliders.ToArray();
         car.Wheels = wheels;
@@ -370,20 +400,20 @@ public static class VehicleTemplates
         car.ExitLeftMinDistance = side0;
         car.ExitRightMinDistance = side0;
         car.WaterSensor = body.GetComponent<WaterSensor>();
+        var doors = new Transform[rig.Doors.Length];
+        var driver = rig.Driver;
+        var centerOfMass = Bone(points, "CenterOfMass", new Vector3(0f, bodyBottom + m.BodyHeight * rig.CenterOfMass.X, rig.CenterOfMass.Y));
+        var driverPosition = Bone(points, "DriverPosition", new Vector3(-m.Width * driver.X, bodyBottom - driver.Y, m.CabinOffset + driver.Z));
+        var trafficDriver = Bone(points, "TrafficDriverPosition", new Vector3(-m.Width * driver.X, bodyBottom, m.CabinOffset));
+        for (int i = 0; i < doors.Length; i++)
+            doors[i] = Bone(points, rig.Doors[i].Name, rig.Doors[i].Position(side0, m.CabinOffset));
         car.VehiclePoints = new DrivableVehicle.VehiclePointsContainer
         {
-            CenterOfMass = Bone(points, "CenterOfMass", new Vector3(0f, bodyBottom + m.BodyHeight * 0.35f, 0.1f)),
-            DriverPosition = Bone(points, "DriverPosition", new Vector3(-m.Width * 0.22f, bodyBottom - 0.4f, m.CabinOffset + 0.1f)),
-            TrafficDriverPosition = Bone(points, "TrafficDriverPosition", new Vector3(-m.Width * 0.22f, bodyBottom, m.CabinOffset)),
-            EnterFromPositions =
-            [
-                Bone(points, "Door Left", new Vector3(-side0, 0f, m.CabinOffset + 0.3f)),
-                Bone(points, "Door Right", new Vector3(side0, 0f, m.CabinOffset + 0.3f)),
-                Bone(points, "Door Left Out", new Vector3(-side0 - 0.5f, 0f, m.CabinOffset + 0.5f)),
-                Bone(points, "Door Left Carjack", new Vector3(-side0, 0f, m.CabinOffset - 0.4f)),
-                Bone(points, "Door Left Fall", new Vector3(-side0 + 0.1f, 0f, m.CabinOffset + 0.2f)),
-            ],
-            JumpOutPosition = Bone(points, "JumpOut", new Vector3(-side0 - 0.3f, 0.3f, m.CabinOffset)),
+            CenterOfMass = centerOfMass,
+            DriverPosition = driverPosition,
+            TrafficDriverPosition = trafficDriver,
+            EnterFromPositions = doors,
+            JumpOutPosition = Bone(points, rig.JumpOut.Name, rig.JumpOut.Position(side0, m.CabinOffset)),
         };
     }
 
