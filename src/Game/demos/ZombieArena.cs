@@ -42,6 +42,8 @@ public static class ZombieArena
         s.WormPrefab = ArenaTemplates.Worm;
         spawner.AddComponent<ArenaWaves>();
         AddCounter();
+        DevTools.AddDummy(new Vector3(4f, 0f, -6f));
+        DevTools.AddToGame();
         InGameLogCanvas.Create();
         yield return 1f;
     }

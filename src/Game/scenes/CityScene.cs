@@ -82,6 +82,7 @@ public static class CityScene
         AddQuests(layout);
         Game.Map.MapSetup.Create(layout, root);
         Game.UI.CheatManager.Create();
+        Game.Demos.DevTools.AddToGame();
         yield return 1f;
     }
 
