@@ -55,7 +55,7 @@ public sealed class FPSCounter : Behaviour
     }
 }
 
-/// <summary>The memory read-out: the managed heap in use, on the text beside it, twice a second.</summary>
+/// <summary>The memory read-out: the process's resident memory, on the text beside it, twice a second.</summary>
 public sealed class MemoryCounter : Behaviour
 {
     public const string display = "{0} MB";
@@ -69,7 +69,7 @@ public sealed class MemoryCounter : Behaviour
         float now = Time.realtimeSinceStartup;
         if (now < next || text == null) return;
         next = now + FPSCounter.fpsMeasurePeriod;
-        text.text = string.Format(display, GC.GetTotalMemory(false) / (1024 * 1024));
+        text.text = string.Format(display, Environment.WorkingSet / (1024 * 1024));
     }
 }
 

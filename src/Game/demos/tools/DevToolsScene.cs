@@ -36,7 +36,8 @@ public static class DevToolsScene
 
         var figure = EngineObject.Instantiate(Game.Character.CharacterController.HumanTemplates.HumanoidWithShirt("Figure", new Color(0.3f, 0.55f, 0.35f)), new Vector3(-3f, 0f, 0f), Quaternion.Euler(0f, 180f, 0f));
         figure.name = "Figure";
-        var test = figure.AddComponent<Test>();
+        // The figure's animator is on its model.
+        var test = (figure.transform.Find("Model") ?? figure.transform).gameObject.AddComponent<Test>();
 
         var driven = Cube("Driven Cube", new Vector3(3f, 0.5f, 0f), new Color(0.3f, 0.5f, 0.85f));
         driven.AddComponent<MOVE>();
