@@ -58,25 +58,22 @@ public class SmartHumanoidController : BaseControllerNPC
     public NavMeshAgent? navigationAgent;
 
     readonly EnemyTargetPicker targets = new();
-    readonly ObstacleAvoider avoider = new();
     readonly AimHold aimHold = new();
     readonly BackToQuietCountdown backToQuiet = new();
-    readonly MoveDirectionFilter heading = new();
+    readonly SmartHumanoidMover mover;
     BaseStatusNPC? currentStatus;
     Transform? rootTransform;
     ActionState currentActionState;
     bool attackEnemy, moveToDestination;
     HitEntity? enemyTarget;
     float rangeToNearestTarget;
-    float moveSpeed = 1f, smoothedSpeed, startRunTime;
+    float moveSpeed = 1f, startRunTime;
     Vector3 enemyTargetPosition;
     float attackDistance;
     AttackState currentAttackState = new();
-    float strafeTimer;
     int bigDynamicLM, smallDynamicLM;
     readonly NavMeshPath path = new();
     SlowUpdateProc? slowUpdateProc;
-    readonly SmartHumanoidAnimationController.Input moveInput = new();
     HitEntity.HealthChagedEvent? aggroOnHit;
     HitEntity.AliveStateChagedEvent? dropGunOnDeath;
 
@@ -98,6 +95,8 @@ public class SmartHumanoidController : BaseControllerNPC
         get => backToQuiet.Remaining;
         set => backToQuiet.Remaining = value;
     }
+
+    public SmartHumanoidController() => mover = new SmartHumanoidMover(this);
 
     protected override void Awake()
     {
@@ -138,7 +137,7 @@ public class SmartHumanoidController : BaseControllerNPC
         bigDynamicLM = 1 << Layers.BigDynamic;
         smallDynamicLM = 1 << Layers.SmallDynamic;
         currentActionState = ActionState.None;
-        smoothedSpeed = 0f;
+        mover.ResetSpeed();
         backToQuiet.ResetSearch();
     }
 
@@ -153,7 +152,7 @@ public class SmartHumanoidController : BaseControllerNPC
         currentStatus = null;
         rootTransform = null;
         aimHold.Drop();
-        avoider.Reset();
+        mover.Avoider.Reset();
         targets.Unbind();
         currentActionState = ActionState.None;
         enemyTarget = null;
@@ -193,9 +192,9 @@ public class SmartHumanoidController : BaseControllerNPC
     /// <summary>Arms the way back to the quiet controller, once per life of this controller.</summary>
     public void InitBackToDummyLogic() => backToQuiet.Arm(currentStatus, BackToTargetSearchingTime);
 
-    public void UpdateSensorInfo(int sensorType) => avoider.Sense(sensorType);
+    public void UpdateSensorInfo(int sensorType) => mover.Avoider.Sense(sensorType);
 
-    public void DropSensorStatus() => avoider.DropSensorStatus();
+    public void DropSensorStatus() => mover.Avoider.DropSensorStatus();
 
     /// <summary>The target by tier (personal, in sight, secondary); the nearest of the first tier that has one, ties keep list order.</summary>
     public HitEntity? FindNearesEnemyTarget(out float bestDistance) => targets.FindNearest(IsFCKingManiac, out bestDistance);
@@ -373,13 +372,13 @@ public class SmartHumanoidController : BaseControllerNPC
         transform.localRotation = Quaternion.Identity;
         if (WeaponController != null) currentAttackState = WeaponController.UpdateAttackState(attackEnemy);
         UpdateAttack(currentAttackState);
-        ProceedMove();
+        mover.Step(rootTransform!, enemyTargetPosition, currentAttackState, ref moveSpeed);
     }
 
     void UpdateAttack(AttackState state)
     {
         aimHold.Apply(state, Time.time, AimDelay);
-        if (state.RangedAttackState == RangedAttackState.ShootInFriendly) strafeTimer = StrafeTime;
+        if (state.RangedAttackState == RangedAttackState.ShootInFriendly) mover.StartStrafe(StrafeTime);
         var wc = WeaponController;
         if (wc == null) return;
         if (!wc.CheckCurrentWeaponAmmoExist() && wc.ActivateWeaponByType(WeaponArchetype.Melee))
@@ -388,57 +387,6 @@ public class SmartHumanoidController : BaseControllerNPC
             aimHold.Drop();
         }
         if (state.CanAttack && enemyTarget != null) wc.Attack(enemyTarget);
-    }
-
-    void ProceedMove()
-    {
-        var root = rootTransform!;
-        var pos = root.position;
-        var move = Vector3.Zero;
-        var side = Vector2.Zero;
-        float speedGoal = 0f;
-        var look = pos + root.forward + new Vector3(0f, TargetHeightOffset, 0f);
-        var agent = navigationAgent;
-        if (!moveToDestination)
-        {
-            if (agent != null && agent.enabled && agent.isOnNavMesh) agent.ResetPath();
-            look = enemyTargetPosition + new Vector3(0f, TargetHeightOffset, 0f);
-            if (enemyTarget != null)
-            {
-                move = MoveDirectionFilter.Flat(enemyTargetPosition - pos);
-                moveSpeed = 0.01f;
-            }
-        }
-        else if (currentActionState == ActionState.RunOut && enemyTarget != null)
-        {
-            move = avoider.Avoid(heading.Smooth(pos - enemyTarget.transform.position), root, true, RunOutEvadeTime, Time.deltaTime);
-            speedGoal = moveSpeed;
-            look = pos + move + new Vector3(0f, TargetHeightOffset, 0f);
-        }
-        else if (agent != null && agent.enabled && agent.hasPath)
-        {
-            move = heading.Smooth(agent.steeringTarget - pos);
-            if (!attackEnemy) move = avoider.Avoid(move, root, true, EvadeTime, Time.deltaTime);
-            speedGoal = moveSpeed;
-            look = pos + move + new Vector3(0f, TargetHeightOffset, 0f);
-        }
-        if (strafeTimer > 0f)
-        {
-            move = MoveDirectionFilter.Flat(enemyTargetPosition - pos);
-            // A step to the right, out of the friend's line of fire.
-            side = new Vector2(1f, 0f);
-            strafeTimer -= Time.deltaTime;
-        }
-        smoothedSpeed = Mathf.Lerp(smoothedSpeed, speedGoal, LerpMult * Time.deltaTime);
-        var input = moveInput;
-        input.CamMove = move * moveSpeed;
-        input.InputMove = new Vector2(side.X, smoothedSpeed);
-        input.LookPos = look;
-        input.SmoothAimRotation = true;
-        input.AimTurn = true;
-        input.AttackState = currentAttackState;
-        AnimationController?.Move(input);
-        DropSensorStatus();
     }
 
     /// <summary>On death: an ammunition pickup of the gun in hand, a metre to the NPC's left.</summary>
