@@ -19,10 +19,11 @@ public enum ActionState
 }
 
 /// <summary>
-/// The NPC's fighting and fleeing controller. Twice a second it picks a target (personal targets first,
-/// then those in sight, then secondary ones), and by its attitude fights it (path, weapon by distance,
-/// attack in sight) or runs away; with nothing left it searches 3 s and hands the NPC back to its quiet
-/// controller. Each frame it hands a move request to its motor.
+/// The NPC's fighting and fleeing controller. Twice a second it picks a target (<see cref="EnemyTargetPicker"/>:
+/// personal targets first, then those in sight, then secondary ones), and by its attitude fights it (path, weapon by
+/// distance, attack in sight) or runs away; with nothing left it searches 3 s and hands the NPC back to its quiet
+/// controller (<see cref="BackToQuietCountdown"/>). Each frame it holds the aim (<see cref="AimHold"/>) and has
+/// <see cref="SmartHumanoidMover"/> hand a move request to its motor.
 /// </summary>
 public class SmartHumanoidController : BaseControllerNPC
 {
