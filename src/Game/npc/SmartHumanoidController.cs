@@ -19,10 +19,11 @@ public enum ActionState
 }
 
 /// <summary>
-/// The NPC's fighting and fleeing controller. Twice a second it picks a target (personal targets first,
-/// then those in sight, then secondary ones), and by its attitude fights it (path, weapon by distance,
-/// attack in sight) or runs away; with nothing left it searches 3 s and hands the NPC back to its quiet
-/// controller. Each frame it hands a move request to its motor.
+/// The NPC's fighting and fleeing controller. Twice a second it picks a target (<see cref="EnemyTargetPicker"/>:
+/// personal targets first, then those in sight, then secondary ones), and by its attitude fights it (path, weapon by
+/// distance, attack in sight) or runs away; with nothing left it searches 3 s and hands the NPC back to its quiet
+/// controller (<see cref="BackToQuietCountdown"/>). Each frame it holds the aim (<see cref="AimHold"/>) and has
+/// <see cref="SmartHumanoidMover"/> hand a move request to its motor.
 /// </summary>
 public class SmartHumanoidController : BaseControllerNPC
 {
@@ -57,35 +58,24 @@ public class SmartHumanoidController : BaseControllerNPC
     public Collider? AutoAimTrigger;
     public NavMeshAgent? navigationAgent;
 
-    readonly List<HitEntity> personalTargets = new();
-    readonly List<HitEntity> targetInSightSensor = new();
-    readonly List<HitEntity> secondaryTargetInSightSensor = new();
-    readonly List<HitEntity> workList = new();
+    readonly EnemyTargetPicker targets = new();
+    readonly AimHold aimHold = new();
+    readonly BackToQuietCountdown backToQuiet = new();
+    readonly SmartHumanoidMover mover;
     BaseStatusNPC? currentStatus;
     Transform? rootTransform;
     ActionState currentActionState;
     bool attackEnemy, moveToDestination;
     HitEntity? enemyTarget;
     float rangeToNearestTarget;
-    readonly InputFilter velocityFilter = new(10, 1f);
-    float moveSpeed = 1f, smoothedSpeed, startRunTime;
+    float moveSpeed = 1f, startRunTime;
     Vector3 enemyTargetPosition;
     float attackDistance;
-    bool previousAim, smoothAim;
-    float lastAimTime;
     AttackState currentAttackState = new();
-    float strafeTimer;
-    public float BackToTargetSearching;
-    bool changeOnDummy;
-    float SearchingStartTime;
-    bool frontBlocked, rightBlocked, leftBlocked;
-    Vector3 stashedMoveVector;
-    float evadeTimer;
     int bigDynamicLM, smallDynamicLM;
     readonly NavMeshPath path = new();
     SlowUpdateProc? slowUpdateProc;
-    readonly SmartHumanoidAnimationController.Input moveInput = new();
-    HitEntity.HealthChagedEvent? aggroOnHit, resetSearchTimer;
+    HitEntity.HealthChagedEvent? aggroOnHit;
     HitEntity.AliveStateChagedEvent? dropGunOnDeath;
 
     public ActionState CurrentActionState => currentActionState;
@@ -96,9 +86,18 @@ public class SmartHumanoidController : BaseControllerNPC
     public float MoveSpeed => moveSpeed;
     public bool MoveToDestination => moveToDestination;
     public bool AttackEnemy => attackEnemy;
-    public IReadOnlyList<HitEntity> PersonalTargets => personalTargets;
-    public IReadOnlyList<HitEntity> TargetsInSight => targetInSightSensor;
-    public IReadOnlyList<HitEntity> SecondaryTargetsInSight => secondaryTargetInSightSensor;
+    public IReadOnlyList<HitEntity> PersonalTargets => targets.PersonalTargets;
+    public IReadOnlyList<HitEntity> TargetsInSight => targets.TargetsInSight;
+    public IReadOnlyList<HitEntity> SecondaryTargetsInSight => targets.SecondaryTargetsInSight;
+
+    /// <summary>Seconds left before the NPC, with no target, starts searching on its way back to quiet.</summary>
+    public float BackToTargetSearching
+    {
+        get => backToQuiet.Remaining;
+        set => backToQuiet.Remaining = value;
+    }
+
+    public SmartHumanoidController() => mover = new SmartHumanoidMover(this);
 
     protected override void Awake()
     {
@@ -107,7 +106,6 @@ public class SmartHumanoidController : BaseControllerNPC
         WeaponController ??= GetComponent<SmartHumanoidWeaponController>();
         navigationAgent ??= GetComponent<NavMeshAgent>();
         aggroOnHit = AggroOnHitEvent;
-        resetSearchTimer = ResetSearchTimer;
         dropGunOnDeath = DropGunOnDeath;
     }
 
@@ -127,6 +125,7 @@ public class SmartHumanoidController : BaseControllerNPC
             currentStatus.DiedEvent += dropGunOnDeath;
         }
         rootTransform = npc.transform;
+        targets.Bind(currentStatus, rootTransform);
         AnimationController?.Init(npc);
         WeaponController?.Init(npc);
         attackDistance = MeleeAttackDistance;
@@ -139,15 +138,13 @@ public class SmartHumanoidController : BaseControllerNPC
         bigDynamicLM = 1 << Layers.BigDynamic;
         smallDynamicLM = 1 << Layers.SmallDynamic;
         currentActionState = ActionState.None;
-        smoothedSpeed = 0f;
-        SearchingStartTime = 0f;
+        mover.ResetSpeed();
+        backToQuiet.ResetSearch();
     }
 
     public override void DeInit()
     {
-        if (changeOnDummy && currentStatus != null) currentStatus.OnHitEvent -= resetSearchTimer;
-        changeOnDummy = false;
-        BackToTargetSearching = 0f;
+        backToQuiet.Disarm(currentStatus);
         if (currentStatus != null)
         {
             currentStatus.OnHitEvent -= aggroOnHit;
@@ -155,11 +152,9 @@ public class SmartHumanoidController : BaseControllerNPC
         }
         currentStatus = null;
         rootTransform = null;
-        previousAim = false;
-        stashedMoveVector = Vector3.Zero;
-        evadeTimer = 0f;
-        targetInSightSensor.Clear();
-        secondaryTargetInSightSensor.Clear();
+        aimHold.Drop();
+        mover.Avoider.Reset();
+        targets.Unbind();
         currentActionState = ActionState.None;
         enemyTarget = null;
         AnimationController?.DeInit();
@@ -178,136 +173,32 @@ public class SmartHumanoidController : BaseControllerNPC
 
     // --- targets ---
 
-    bool IsFriendly(HitEntity entity) =>
-        currentStatus != null && CombatRelations.Get(entity.Faction, currentStatus.Faction) == Relations.Friendly;
-
     public void AddTarget(HitEntity? entity, bool toSecondary)
     {
-        if (!IsInited || entity is null || !entity || currentStatus == null) return;
-        if (IsFriendly(entity) || ReferenceEquals(entity, currentStatus)) return;
-        if (rootTransform != null && entity.transform.IsChildOf(rootTransform)) return;
-        var list = toSecondary ? secondaryTargetInSightSensor : targetInSightSensor;
-        if (!list.Contains(entity)) list.Add(entity);
+        if (IsInited) targets.Add(entity, toSecondary);
     }
 
     public void RemoveTarget(HitEntity? entity, bool fromSighnLine)
     {
-        if (!IsInited || entity is null) return;
-        if (fromSighnLine && entity is Player) return;
-        if (currentActionState != ActionState.RunOut) targetInSightSensor.Remove(entity);
-        secondaryTargetInSightSensor.Remove(entity);
+        if (IsInited) targets.Remove(entity, fromSighnLine, currentActionState == ActionState.RunOut);
     }
 
     public void AddPersonalTarget(HitEntity? entity)
     {
-        if (!IsInited || entity is null || !entity || IsFriendly(entity)) return;
-        if (ReferenceEquals(entity, currentStatus)) return;
-        if (!personalTargets.Contains(entity)) personalTargets.Add(entity);
-        AddTarget(entity, false);
+        if (IsInited) targets.AddPersonal(entity);
     }
 
     void AggroOnHitEvent(HitEntity? disturber) => AddPersonalTarget(disturber);
 
     /// <summary>Arms the way back to the quiet controller, once per life of this controller.</summary>
-    public void InitBackToDummyLogic()
-    {
-        if (changeOnDummy) return;
-        if (currentStatus != null) currentStatus.OnHitEvent += resetSearchTimer;
-        changeOnDummy = true;
-        BackToTargetSearching = BackToTargetSearchingTime;
-    }
+    public void InitBackToDummyLogic() => backToQuiet.Arm(currentStatus, BackToTargetSearchingTime);
 
-    void ResetSearchTimer(HitEntity? disturber) => BackToTargetSearching = BackToTargetSearchingTime;
+    public void UpdateSensorInfo(int sensorType) => mover.Avoider.Sense(sensorType);
 
-    public void UpdateSensorInfo(int sensorType)
-    {
-        switch (sensorType)
-        {
-            case 0: frontBlocked = true; break;
-            case 1: rightBlocked = true; break;
-            case 2: leftBlocked = true; break;
-        }
-    }
-
-    public void DropSensorStatus() => frontBlocked = rightBlocked = leftBlocked = false;
-
-    /// <summary>Squared distance from the NPC to the candidate's collider bounds (or its position).</summary>
-    float DistanceSq(HitEntity e)
-    {
-        var p = rootTransform!.position;
-        var c = e.MainCollider;
-        var q = c != null && c ? c.bounds.ClosestPoint(p) : e.transform.position;
-        return Vector3.DistanceSquared(p, q);
-    }
-
-    static bool IsPlayerRepresentative(HitEntity e, bool withRagdoll) =>
-        e is Player || (e is DriverStatus d && ReferenceEquals(d, PlayerManager.Instance?.PlayerAsTarget)) || (withRagdoll && e is RagdollStatus r && r.IsPlayerRagdoll);
-
-    void RemoveEverywhere(HitEntity e)
-    {
-        personalTargets.Remove(e);
-        targetInSightSensor.Remove(e);
-        secondaryTargetInSightSensor.Remove(e);
-    }
+    public void DropSensorStatus() => mover.Avoider.DropSensorStatus();
 
     /// <summary>The target by tier (personal, in sight, secondary); the nearest of the first tier that has one, ties keep list order.</summary>
-    public HitEntity? FindNearesEnemyTarget(out float bestDistance)
-    {
-        bestDistance = float.PositiveInfinity;
-        if (personalTargets.Count == 0 && targetInSightSensor.Count == 0 && secondaryTargetInSightSensor.Count == 0) return null;
-        var choice = WalkTier(personalTargets, 0, ref bestDistance)
-            ?? WalkTier(targetInSightSensor, 1, ref bestDistance)
-            ?? WalkTier(secondaryTargetInSightSensor, 2, ref bestDistance);
-        return choice;
-    }
-
-    HitEntity? WalkTier(List<HitEntity> source, int tier, ref float best)
-    {
-        workList.Clear();
-        for (int i = 0; i < source.Count; i++)
-        {
-            var e = source[i];
-            if (e is null || !e) { workList.Add(e!); continue; }
-            if (currentStatus == null) continue;
-            var rel = CombatRelations.Get(e.Faction, currentStatus.Faction);
-            bool pass = tier == 0 ? rel != Relations.Friendly : IsFCKingManiac ? rel != Relations.Friendly : rel == Relations.Hostile;
-            if (pass) workList.Add(e);
-        }
-        HitEntity? choice = null;
-        for (int i = 0; i < workList.Count; i++)
-        {
-            var e = workList[i];
-            if (e is null || !e)
-            {
-                if (e is not null) RemoveEverywhere(e);
-                else { personalTargets.Remove(e!); targetInSightSensor.Remove(e!); secondaryTargetInSightSensor.Remove(e!); }
-                continue;
-            }
-            if (!e.isActiveAndEnabled)
-            {
-                var pm = PlayerManager.Instance;
-                if (IsPlayerRepresentative(e, tier == 0) && pm?.PlayerAsTarget is { } representative && !ReferenceEquals(representative, e))
-                {
-                    if (tier == 0) AddPersonalTarget(representative);
-                    else AddTarget(representative, tier == 2);
-                }
-                if (!(e is Player && pm != null && pm.IsGettingInOrOut)) RemoveEverywhere(e);
-            }
-            if (e.Dead)
-            {
-                RemoveEverywhere(e);
-                continue;
-            }
-            float d = DistanceSq(e);
-            if (d < best)
-            {
-                best = d;
-                choice = e;
-            }
-        }
-        workList.Clear();
-        return choice;
-    }
+    public HitEntity? FindNearesEnemyTarget(out float bestDistance) => targets.FindNearest(IsFCKingManiac, out bestDistance);
 
     // --- slow step ---
 
@@ -338,7 +229,7 @@ public class SmartHumanoidController : BaseControllerNPC
             }
             return;
         }
-        if (changeOnDummy && BackToTargetSearching <= 0f) SearchForTarget();
+        if (backToQuiet.Armed && BackToTargetSearching <= 0f) SearchForTarget();
         else if (BackToTargetSearching > 0f) BackToTargetSearching -= PhysicsStep;
         if (!IsInited) return;
         if (currentActionState == ActionState.Enemy) UpdateEnemyLostState();
@@ -422,7 +313,7 @@ public class SmartHumanoidController : BaseControllerNPC
             moveSpeed = WalkSpeed;
             return;
         }
-        previousAim = false;
+        aimHold.Drop();
         moveToDestination = true;
         moveSpeed = RunSpeed * (Time.time - startRunTime < SprintDurationTime ? RunOutSpeedCounter : 1f);
         currentActionState = ActionState.RunOut;
@@ -441,10 +332,8 @@ public class SmartHumanoidController : BaseControllerNPC
 
     void SearchForTarget()
     {
-        if (SearchingStartTime == 0f) SearchingStartTime = Time.time;
-        if (Time.time - SearchingStartTime >= BackToDummyTime)
+        if (backToQuiet.SearchTimedOut(Time.time, BackToDummyTime))
         {
-            SearchingStartTime = 0f;
             var npc = CurrentControlledNpc;
             npc?.ChangeController(npc.QuietControllerType);
             return;
@@ -470,7 +359,7 @@ public class SmartHumanoidController : BaseControllerNPC
             if (wc.ActivateWeaponByType(WeaponArchetype.Melee))
             {
                 attackDistance = MeleeAttackDistance;
-                previousAim = false;
+                aimHold.Drop();
             }
         }
     }
@@ -484,121 +373,21 @@ public class SmartHumanoidController : BaseControllerNPC
         transform.localRotation = Quaternion.Identity;
         if (WeaponController != null) currentAttackState = WeaponController.UpdateAttackState(attackEnemy);
         UpdateAttack(currentAttackState);
-        ProceedMove();
+        mover.Step(rootTransform!, enemyTargetPosition, currentAttackState, ref moveSpeed);
     }
 
     void UpdateAttack(AttackState state)
     {
-        if (previousAim && !state.Aim)
-        {
-            lastAimTime = Time.time;
-            smoothAim = true;
-        }
-        if (smoothAim)
-        {
-            if (Time.time - lastAimTime < AimDelay) state.Aim = true;
-            else smoothAim = false;
-        }
-        previousAim = state.Aim;
-        if (state.RangedAttackState == RangedAttackState.ShootInFriendly) strafeTimer = StrafeTime;
+        aimHold.Apply(state, Time.time, AimDelay);
+        if (state.RangedAttackState == RangedAttackState.ShootInFriendly) mover.StartStrafe(StrafeTime);
         var wc = WeaponController;
         if (wc == null) return;
         if (!wc.CheckCurrentWeaponAmmoExist() && wc.ActivateWeaponByType(WeaponArchetype.Melee))
         {
             attackDistance = MeleeAttackDistance;
-            previousAim = false;
+            aimHold.Drop();
         }
         if (state.CanAttack && enemyTarget != null) wc.Attack(enemyTarget);
-    }
-
-    void ProceedMove()
-    {
-        var root = rootTransform!;
-        var pos = root.position;
-        var move = Vector3.Zero;
-        var side = Vector2.Zero;
-        float speedGoal = 0f;
-        var look = pos + root.forward + new Vector3(0f, TargetHeightOffset, 0f);
-        var agent = navigationAgent;
-        if (!moveToDestination)
-        {
-            if (agent != null && agent.enabled && agent.isOnNavMesh) agent.ResetPath();
-            look = enemyTargetPosition + new Vector3(0f, TargetHeightOffset, 0f);
-            if (enemyTarget != null)
-            {
-                move = Flat(enemyTargetPosition - pos);
-                moveSpeed = 0.01f;
-            }
-        }
-        else if (currentActionState == ActionState.RunOut && enemyTarget != null)
-        {
-            move = CalculateMoveVectorWithObstaclesAvoid(SmoothVelocityVector(pos - enemyTarget.transform.position), true, RunOutEvadeTime);
-            speedGoal = moveSpeed;
-            look = pos + move + new Vector3(0f, TargetHeightOffset, 0f);
-        }
-        else if (agent != null && agent.enabled && agent.hasPath)
-        {
-            move = SmoothVelocityVector(agent.steeringTarget - pos);
-            if (!attackEnemy) move = CalculateMoveVectorWithObstaclesAvoid(move, true, EvadeTime);
-            speedGoal = moveSpeed;
-            look = pos + move + new Vector3(0f, TargetHeightOffset, 0f);
-        }
-        if (strafeTimer > 0f)
-        {
-            move = Flat(enemyTargetPosition - pos);
-            // A step to the right, out of the friend's line of fire.
-            side = new Vector2(1f, 0f);
-            strafeTimer -= Time.deltaTime;
-        }
-        smoothedSpeed = Mathf.Lerp(smoothedSpeed, speedGoal, LerpMult * Time.deltaTime);
-        var input = moveInput;
-        input.CamMove = move * moveSpeed;
-        input.InputMove = new Vector2(side.X, smoothedSpeed);
-        input.LookPos = look;
-        input.SmoothAimRotation = true;
-        input.AimTurn = true;
-        input.AttackState = currentAttackState;
-        AnimationController?.Move(input);
-        DropSensorStatus();
-    }
-
-    static Vector3 Flat(Vector3 v)
-    {
-        v.Y = 0f;
-        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
-    }
-
-    Vector3 SmoothVelocityVector(Vector3 direction)
-    {
-        var d = Flat(direction);
-        velocityFilter.AddSample(new Vector2(d.X, d.Z));
-        var f = velocityFilter.GetValue();
-        var v = new Vector3(f.X, 0f, f.Y);
-        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
-    }
-
-    Vector3 CalculateMoveVectorWithObstaclesAvoid(Vector3 move, bool resetEvade, float evadeTime)
-    {
-        if (evadeTimer > 0f)
-        {
-            if (stashedMoveVector == Vector3.Zero) stashedMoveVector = move;
-            move = stashedMoveVector;
-            if (resetEvade)
-            {
-                evadeTimer -= Time.deltaTime;
-                if (evadeTimer <= 0f) stashedMoveVector = Vector3.Zero;
-            }
-        }
-        if (frontBlocked)
-        {
-            var right = rootTransform!.right;
-            if (leftBlocked || !rightBlocked) move += right;
-            else move -= right;
-            if (move.LengthSquared() > 1e-8f) move = Vector3.Normalize(move);
-            evadeTimer = evadeTime;
-            stashedMoveVector = move;
-        }
-        return move;
     }
 
     /// <summary>On death: an ammunition pickup of the gun in hand, a metre to the NPC's left.</summary>

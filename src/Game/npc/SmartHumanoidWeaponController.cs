@@ -179,26 +179,15 @@ public class SmartHumanoidWeaponController : Behaviour
 }
 
 /// <summary>On the NPC's shooting state: one shot per pass of the state, at the weapon's rate.</summary>
-public sealed class NPCShootingAssistant : StateMachineBehaviour
+public sealed class NPCShootingAssistant : ShotStateBehaviour
 {
     SmartHumanoidWeaponController? weaponController;
     BaseNPC? npc;
-    ShotPass pass;
 
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        weaponController = FindController(animator, ref npc);
-        var w = weaponController?.CurrentWeapon;
-        if (w != null && w.AttackDelay > 0f) animator.SetFloat("ShootSpeed", 1f / w.AttackDelay);
-        pass.Begin(stateInfo);
-    }
-
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        if (Time.timeScale == 0f || weaponController == null) return;
-        if (pass.Take()) weaponController.AttackWithWeapon();
-        pass.Advance(stateInfo);
-    }
+    protected override void FindShooter(Animator animator) => weaponController = FindController(animator, ref npc);
+    protected override bool HasShooter => weaponController != null;
+    protected override Weapon? ShooterWeapon => weaponController?.CurrentWeapon;
+    protected override void Fire() => weaponController!.AttackWithWeapon();
 
     /// <summary>The weapon controller of the smart controller driving the animator's NPC, or none.</summary>
     internal static SmartHumanoidWeaponController? FindController(Animator animator, ref BaseNPC? npc)

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.GlobalComponent;
+using Game.Managers;
+
+namespace Game.Traffic;
+
+/// <summary>
+/// The traffic's two graphs, roads and sidewalks: read once from their serialized maps, their points filed in map
+/// order into a flat list and under the sector that holds each, and the nearest-point searches over them.
+/// </summary>
+public sealed class TrafficMaps
+{
+    readonly Dictionary<int, List<RoadPoint>> sectorToRoadPoints = new(), sectorToSidewalkPoints = new();
+    readonly List<RoadPoint> listRoadPoints = new(), listPointsSidewalk = new();
+    bool mapsRead;
+
+    public bool MapsRead => mapsRead;
+    public IReadOnlyList<RoadPoint> RoadPoints => listRoadPoints;
+    public IReadOnlyList<RoadPoint> SidewalkPoints => listPointsSidewalk;
+    public Dictionary<int, List<RoadPoint>> RoadPointsBySector => sectorToRoadPoints;
+    public Dictionary<int, List<RoadPoint>> SidewalkPointsBySector => sectorToSidewalkPoints;
+
+    /// <summary>Reads both graphs once and files their points; a missing map is logged and leaves that graph empty.</summary>
+    public void ReadMaps(string? vehicleMap, string? pedestrianMap)
+    {
+        if (mapsRead) return;
+        mapsRead = true;
+        if (!string.IsNullOrEmpty(vehicleMap)) FilePoints(Read(vehicleMap), sectorToRoadPoints, listRoadPoints);
+        else Debug.LogError("Missing SerializedMapForVehicle");
+        if (!string.IsNullOrEmpty(pedestrianMap)) FilePoints(Read(pedestrianMap), sectorToSidewalkPoints, listPointsSidewalk);
+        else Debug.LogError("Missing SerializedMapForPedestrian");
+    }
+
+    static RoadPoint[] Read(string text)
+    {
+        try { return DropEmptyLinks(CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text) ?? []); }
+        catch (Exception e)
+        {
+            Debug.LogError($"TrafficManager: road map does not read ({e.Message}); no traffic on it");
+            return [];
+        }
+    }
+
+    /// <summary>Links that lead nowhere are dropped (a driver would take them at random), with one log line.</summary>
+    public static RoadPoint[] DropEmptyLinks(RoadPoint[] points)
+    {
+        int dropped = 0;
+        foreach (var p in points)
+        {
+            if (p == null) continue;
+            int ok = 0;
+            foreach (var l in p.RoadLinks) if (l?.Link != null) ok++;
+            if (ok == p.RoadLinks.Length) continue;
+            dropped += p.RoadLinks.Length - ok;
+            var kept = new RoadLink[ok];
+            int k = 0;
+            foreach (var l in p.RoadLinks) if (l?.Link != null) kept[k++] = l;
+            p.RoadLinks = kept;
+        }
+        if (dropped > 0) Debug.LogWarning($"TrafficManager: road map has {dropped} links that lead nowhere; they are left out");
+        return points;
+    }
+
+    /// <summary>The sector that holds a position, -1 outside the grid or with no sector manager.</summary>
+    public static int SectorOf(Vector3 p) => SectorManager.InstanceExists ? SectorManager.Instance.GetSector(p) : -1;
+
+    /// <summary>Files points, in map order, into the flat list and under the sector that holds each (-1 outside the grid).</summary>
+    public static void FilePoints(RoadPoint[] points, Dictionary<int, List<RoadPoint>> bySector, List<RoadPoint> all, Func<Vector3, int>? sectorOf = null)
+    {
+        sectorOf ??= SectorOf;
+        foreach (var p in points)
+        {
+            if (p == null) continue;
+            all.Add(p);
+            int s = sectorOf(p.Point);
+            if (!bySector.TryGetValue(s, out var list)) bySector[s] = list = new List<RoadPoint>();
+            list.Add(p);
+        }
+    }
+
+    /// <summary>The nearest sidewalk point in the position's own sector, or none.</summary>
+    public RoadPoint? SidewalkPointInSector(Vector3 position) =>
+        sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
+
+    /// <summary>The nearest point of a list; of equally near points the first wins.</summary>
+    public static RoadPoint? Closest(IReadOnlyList<RoadPoint> list, Vector3 position)
+    {
+        RoadPoint? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            float d = Vector3.DistanceSquared(list[i].Point, position);
+            if (d < bestD) { bestD = d; best = list[i]; }
+        }
+        return best;
+    }
+}
