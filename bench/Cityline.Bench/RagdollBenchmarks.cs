@@ -11,7 +11,8 @@ namespace Cityline.Bench;
 
 /// <summary>
 /// One physics step (a frame of one fixed step: the behaviours' physics callbacks, the solver and the
-/// contact callbacks) with dead ragdolls lying on a flat ground. Every iteration drops them afresh and
+/// contact callbacks) with dead ragdolls lying on a flat ground, a row of them 2 m apart (as after a street
+/// fight: neighbours' limbs may touch). Every iteration drops them afresh and
 /// lets them lie for <see cref="LyingFor"/> seconds first, so each measures ragdolls that have lain that
 /// long. The run without ragdolls is the floor: the cost of one ragdoll is the difference over the count.
 /// </summary>
@@ -40,7 +41,7 @@ public class RagdollBenchmarks
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
         for (int i = 0; i < Ragdolls; i++)
         {
-            var npc = pool.GetFromPool(NpcTemplates.For(NpcKind.Police), new Vector3((i % 5) * 4f, 0f, (i / 5) * 4f), Quaternion.Identity).GetComponent<HumanoidNPC>()!;
+            var npc = pool.GetFromPool(NpcTemplates.For(NpcKind.Police), new Vector3(-20f + i * 2f, 0.5f, 0f), Quaternion.Identity).GetComponent<HumanoidNPC>()!;
             var status = (HumanoidStatusNPC)npc.StatusNpc!;
             // Lying for good: not taken back to the pool while the benchmark runs.
             status.RagdollDestroyTime = 0f;
