@@ -426,12 +426,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         foreach (var rb in bodies) rb.PreStep(dt, gravity);
         stamp++;
         preScanned = false;
-        // Big scenes use Jitter's worker threads; small ones, and every replay, stay on this thread. A replay also
-        // solves contacts in a repeatable order.
+        // Scenes with many awake bodies use Jitter's worker threads; others (sleeping bodies cost the solver
+        // nothing), and every replay, stay on this thread. A replay also solves contacts in a repeatable order.
         bool replaying = GameHost.Current?.Replaying == true;
         var mode = replaying ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
         if (jw.World.SolveMode != mode) jw.World.SolveMode = mode;
-        jw.World.Step(dt, bodies.Count >= MultiThreadBodies && !replaying);
+        jw.World.Step(dt, jw.World.RigidBodies.ActiveCount >= MultiThreadBodies && !replaying);
         if (!bodiesSorted)
         {
             // Parents write their pose before their children, so nested bodies (ragdoll bones) end where
