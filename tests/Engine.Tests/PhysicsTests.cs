@@ -352,6 +352,15 @@ public class PhysicsBodyTests
         host.Steps(20);
         Assert.Equal(x, rb.position.X);
 
+        // Switched off and on again, the body keeps its threshold.
+        rb.gameObject.SetActive(false);
+        rb.gameObject.SetActive(true);
+        rb.velocity = new Vector3(0.5f, 0f, 0f);
+        host.Steps(70);
+        Assert.Equal(1f, rb.sleepThreshold);
+        Assert.True(rb.IsSleeping(), "asleep again after the switch");
+        x = rb.position.X;
+
         rb.ResetSleepThreshold();
         rb.velocity = new Vector3(0.5f, 0f, 0f);
         host.Steps(100);
