@@ -15,6 +15,7 @@ namespace Cityline.Bench;
 /// fight: neighbours' limbs may touch). Every iteration drops them afresh and
 /// lets them lie for <see cref="LyingFor"/> seconds first, so each measures ragdolls that have lain that
 /// long. The run without ragdolls is the floor: the cost of one ragdoll is the difference over the count.
+/// Without sleep, every ragdoll costs what an awake one does.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 [SimpleJob(RunStrategy.Throughput, launchCount: 1, warmupCount: 2, iterationCount: 15, invocationCount: 50)]
@@ -29,6 +30,10 @@ public class RagdollBenchmarks
     [Params(10)]
     public int LyingFor;
 
+    /// <summary>Whether resting bodies may sleep; without it every lying ragdoll is solved every step.</summary>
+    [Params(true, false)]
+    public bool AllowSleep;
+
     [IterationSetup]
     public void Drop()
     {
@@ -39,6 +44,7 @@ public class RagdollBenchmarks
         var ground = new GameObject("Ground") { layer = Layers.Terrain };
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
+        PhysicsSystem.Of(host.World).jw!.World.AllowDeactivation = AllowSleep;
         for (int i = 0; i < Ragdolls; i++)
         {
             var npc = pool.GetFromPool(NpcTemplates.For(NpcKind.Police), new Vector3(-20f + i * 2f, 0.5f, 0f), Quaternion.Identity).GetComponent<HumanoidNPC>()!;
