@@ -5,10 +5,12 @@ namespace Game.Enemy;
 
 /// <summary>
 /// Lets a lying ragdoll fall asleep. Its thin limbs keep trembling on the ground faster than the physics
-/// counts as still, so the ragdoll watches its pose instead: once no bone has moved more than
-/// <see cref="RestDrift"/> for <see cref="RestWindow"/>, its bodies count as still, and they sleep a
-/// second later, together with whatever rests against them. A hit, a push or anything moving into it
-/// wakes it; then it counts its bones' speeds again until it has come to rest once more.
+/// counts as still, so the ragdoll watches its pose instead: once no bone has moved more than the drift
+/// limit for <see cref="RestWindow"/>, its bodies count as still, and they sleep a second later, together
+/// with whatever rests against them. The limit starts at <see cref="RestDrift"/> and grows the longer the
+/// ragdoll lies awake (up to <see cref="MaxDriftScale"/> times), so a limb that keeps swinging a little
+/// over another body does not hold a pile awake for good. A hit, a push or anything moving into it wakes
+/// it; then it counts its bones' speeds again until it has come to rest once more.
 /// </summary>
 public sealed class RagdollRest : Behaviour
 {
@@ -18,6 +20,9 @@ public sealed class RagdollRest : Behaviour
     public const float RestWindow = 0.5f;
     /// <summary>The rest speed of the bones while the pose holds: any trembling counts as still.</summary>
     public const float RestingSleepThreshold = 100f;
+    /// <summary>Seconds awake after which the drift limit has doubled.</summary>
+    public const float Patience = 5f;
+    public const float MaxDriftScale = 4f;
 
     public enum State { Moving, Resting, Asleep }
 
@@ -25,7 +30,7 @@ public sealed class RagdollRest : Behaviour
     Vector3[] centres = [];
     Vector3[] pivotsAt = [], centresAt = [];
     bool centresKnown, haveReference;
-    float heldFor;
+    float heldFor, awakeFor;
 
     public State Current { get; private set; }
 
@@ -37,16 +42,17 @@ public sealed class RagdollRest : Behaviour
         centresAt = new Vector3[bones.Length];
     }
 
-    protected override void OnEnable() => Restart();
+    protected override void OnEnable() => Wake();
 
-    protected override void OnDisable() => Restart();
+    protected override void OnDisable() => Wake();
 
     protected override void FixedUpdate()
     {
+        if (Current != State.Asleep) awakeFor += Time.deltaTime;
         switch (Current)
         {
             case State.Asleep:
-                if (!AllAsleep()) Restart();
+                if (!AllAsleep()) Wake();
                 break;
             case State.Resting:
                 if (AllAsleep()) FallAsleep();
@@ -58,6 +64,13 @@ public sealed class RagdollRest : Behaviour
                 if (heldFor >= RestWindow) Rest();
                 break;
         }
+    }
+
+    /// <summary>Woken (or taken anew): moving, with the drift limit back at its start.</summary>
+    void Wake()
+    {
+        Restart();
+        awakeFor = 0f;
     }
 
     /// <summary>Moving again: the bones take the default rest speed and the pose is watched from now.</summary>
@@ -111,7 +124,8 @@ public sealed class RagdollRest : Behaviour
     /// </summary>
     bool Drifted()
     {
-        const float limit = RestDrift * RestDrift;
+        float drift = RestDrift * MathF.Min(MaxDriftScale, 1f + awakeFor / Patience);
+        float limit = drift * drift;
         for (int i = 0; i < bones.Length; i++)
         {
             var (pivot, centre) = Points(i);
