@@ -45,6 +45,12 @@ public class RagdollBenchmarks
         ground.transform.position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().size = new Vector3(400f, 1f, 400f);
         PhysicsSystem.Of(host.World).jw!.World.AllowDeactivation = AllowSleep;
+        // Pools big enough from the start: no copies are built into the measured steps to refill them.
+        if (Ragdolls > 0)
+        {
+            pool.InitPoolingPrefab(NpcTemplates.For(NpcKind.Police), Ragdolls + 1);
+            pool.InitPoolingPrefab(NpcTemplates.RagdollOf(NpcKind.Police), Ragdolls + 1);
+        }
         for (int i = 0; i < Ragdolls; i++)
         {
             var npc = pool.GetFromPool(NpcTemplates.For(NpcKind.Police), new Vector3(-20f + i * 2f, 0.5f, 0f), Quaternion.Identity).GetComponent<HumanoidNPC>()!;
