@@ -331,6 +331,42 @@ public class PhysicsBodyTests
         rb.Sleep();
         Assert.True(rb.IsSleeping() || rb.velocity == Vector3.Zero);
     }
+
+    [Fact]
+    public void A_raised_sleep_threshold_lets_a_creeping_body_sleep_until_it_is_reset()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var rb = PhysicsFixture.Body("drifter", Vector3.Zero, Vector3.One, gravity: false);
+        rb.velocity = new Vector3(0.5f, 0f, 0f);
+        host.Steps(100);
+        Assert.False(rb.IsSleeping(), "half a metre a second is no rest by default");
+        Assert.Equal(Rigidbody.DefaultSleepThreshold, rb.sleepThreshold);
+
+        rb.sleepThreshold = 1f;
+        rb.sleepThreshold = -1f;
+        rb.sleepThreshold = float.NaN;
+        Assert.Equal(1f, rb.sleepThreshold);
+        host.Steps(70);
+        Assert.True(rb.IsSleeping(), "slower than its threshold for a second");
+        float x = rb.position.X;
+        host.Steps(20);
+        Assert.Equal(x, rb.position.X);
+
+        // Switched off and on again, the body keeps its threshold.
+        rb.gameObject.SetActive(false);
+        rb.gameObject.SetActive(true);
+        rb.velocity = new Vector3(0.5f, 0f, 0f);
+        host.Steps(70);
+        Assert.Equal(1f, rb.sleepThreshold);
+        Assert.True(rb.IsSleeping(), "asleep again after the switch");
+        x = rb.position.X;
+
+        rb.ResetSleepThreshold();
+        rb.velocity = new Vector3(0.5f, 0f, 0f);
+        host.Steps(100);
+        Assert.False(rb.IsSleeping(), "back at the default it creeps on");
+        Assert.True(rb.position.X > x + 0.9f);
+    }
 }
 
 public class PhysicsApiSurfaceTests

@@ -92,10 +92,13 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             jb.Damping = (0f, 0f);
             jb.EnableGyroscopicForces = false;
             jb.BeginCollide += onBeginCollide;
+            jitterSleep ??= jb.DeactivationThreshold;
+            ApplySleepThreshold(rb, jb);
         }
         else
         {
             jb.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            ApplySleepThreshold(rb, jb);
             jb.SetActivationState(true);
         }
         rb.jb = jb;
@@ -111,6 +114,24 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         colliderScratch.Clear();
         // Joints waiting for this body are still dirty and build at the flush; built ones keep their anchors.
         dirty = true;
+    }
+
+    // Jitter's rest speeds of a new body, read from the first one made.
+    (float angular, float linear)? jitterSleep;
+
+    /// <summary>The body's rest speed on its Jitter body: its own, or Jitter's default again once it had one of ours.</summary>
+    internal void ApplySleepThreshold(Rigidbody rb, Jitter2.Dynamics.RigidBody jb)
+    {
+        if (rb.sleepOverride is { } v)
+        {
+            jb.DeactivationThreshold = (v, v);
+            rb.sleepWritten = true;
+        }
+        else if (rb.sleepWritten && jitterSleep is { } d)
+        {
+            jb.DeactivationThreshold = d;
+            rb.sleepWritten = false;
+        }
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -405,12 +426,12 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         foreach (var rb in bodies) rb.PreStep(dt, gravity);
         stamp++;
         preScanned = false;
-        // Big scenes use Jitter's worker threads; small ones, and every replay, stay on this thread. A replay also
-        // solves contacts in a repeatable order.
+        // Scenes with many awake bodies use Jitter's worker threads; others (sleeping bodies cost the solver
+        // nothing), and every replay, stay on this thread. A replay also solves contacts in a repeatable order.
         bool replaying = GameHost.Current?.Replaying == true;
         var mode = replaying ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
         if (jw.World.SolveMode != mode) jw.World.SolveMode = mode;
-        jw.World.Step(dt, bodies.Count >= MultiThreadBodies && !replaying);
+        jw.World.Step(dt, jw.World.RigidBodies.ActiveCount >= MultiThreadBodies && !replaying);
         if (!bodiesSorted)
         {
             // Parents write their pose before their children, so nested bodies (ragdoll bones) end where

@@ -19,6 +19,9 @@ public sealed class Rigidbody : Component
     RigidbodyConstraints constraintsValue;
     Vector3? comOverride;
     Vector3? inertiaOverride;
+    internal float? sleepOverride;
+    // The Jitter body carries a rest speed of ours (it starts with Jitter's own).
+    internal bool sleepWritten;
     CollisionDetectionMode detection;
 
     public float drag;
@@ -181,6 +184,34 @@ public sealed class Rigidbody : Component
             transform.rotation = value;
             Teleport();
         }
+    }
+
+    /// <summary>Jitter's own rest speed, which a body keeps until <see cref="sleepThreshold"/> is set.</summary>
+    public const float DefaultSleepThreshold = 0.31622776f;
+
+    /// <summary>
+    /// The speed under which the body counts as still: metres per second, and radians per second for its
+    /// turning. Bodies that touch fall asleep together once every one of them has been still for a second,
+    /// and wake when a force, a velocity, a move or a new contact with a moving body reaches them.
+    /// A value that is negative or not a number is refused.
+    /// </summary>
+    public float sleepThreshold
+    {
+        get => sleepOverride ?? DefaultSleepThreshold;
+        set
+        {
+            if (!(value >= 0f)) { Debug.LogWarning($"Rigidbody {name}: sleep threshold must not be negative, got {value}"); return; }
+            sleepOverride = value;
+            if (jb != null) PhysicsSystem.Of(World.Current).ApplySleepThreshold(this, jb);
+        }
+    }
+
+    /// <summary>Back to the default rest speed.</summary>
+    public void ResetSleepThreshold()
+    {
+        if (sleepOverride == null) return;
+        sleepOverride = null;
+        if (jb != null) PhysicsSystem.Of(World.Current).ApplySleepThreshold(this, jb);
     }
 
     public bool IsSleeping() => jb != null && !jb.IsActive;
@@ -355,6 +386,7 @@ public sealed class Rigidbody : Component
         rotateTarget = null;
         syncedVersion = -1;
         parked = null;
+        sleepWritten = false;
         centreKnown = false;
         comColliders.Clear();
     }

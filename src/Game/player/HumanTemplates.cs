@@ -125,6 +125,7 @@ public static class HumanTemplates
             }
         }
         go.AddComponent<RagdollBones>();
+        go.AddComponent<RagdollRest>();
         SetLayer(go.transform, Layers.Ragdoll);
     }
 
