@@ -24,6 +24,7 @@ public static class GameScenes
         SceneManager.Register(MenuScene.Name, MenuScene.Build);
         SceneManager.Register(BenchmarkScene.Name, BenchmarkScene.Build);
         SceneManager.Register(Game.Demos.ZombieArena.Name, Game.Demos.ZombieArena.Build);
+        Game.Demos.CameraDemoScenes.Register();
     }
 
     /// <summary>The city with the game scene's services: its flags and the stored quality applied at start.</summary>
