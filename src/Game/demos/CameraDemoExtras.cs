@@ -59,10 +59,10 @@ public class CameraDemoExtras : GUIBehaviour
         if (!show) return;
         int i = 0;
         for (; i < modes.Length; i++)
-            if (GUI.Button(CameraDemoPanel.ButtonRect(guiPos, i), modes[i].Name)) SelectMode(modes[i].Type);
-        if (GUI.Button(CameraDemoPanel.ButtonRect(guiPos, i++), CustomInputButton)) SelectCustomInput();
+            if (GUI.Button(CameraDemoPanel.ButtonRect(guiPos, i, CameraDemoPanel.PlayerButtonWidth), modes[i].Name)) SelectMode(modes[i].Type);
+        if (GUI.Button(CameraDemoPanel.ButtonRect(guiPos, i++, CameraDemoPanel.PlayerButtonWidth), CustomInputButton)) SelectCustomInput();
         if (spawner == null) return;
-        if (GUI.Button(CameraDemoPanel.ButtonRect(guiPos, i++), SpawnButton)) Spawn();
-        if (GUI.Button(CameraDemoPanel.ButtonRect(guiPos, i), DespawnButton)) Despawn();
+        if (GUI.Button(CameraDemoPanel.ButtonRect(guiPos, i++, CameraDemoPanel.PlayerButtonWidth), SpawnButton)) Spawn();
+        if (GUI.Button(CameraDemoPanel.ButtonRect(guiPos, i, CameraDemoPanel.PlayerButtonWidth), DespawnButton)) Despawn();
     }
 }

@@ -154,11 +154,11 @@ public static class CameraDemoScenes
         return go;
     }
 
+    /// <summary>The rig's shirt (one material shared by its parts) in the character's own colour.</summary>
     static void Tint(GameObject go, Color shirt)
     {
-        var spine = go.transform.FindDeep("Bip01 Spine1");
-        var r = spine?.GetComponentInChildren<MeshRenderer>();
-        if (r != null) r.sharedMaterial = new Material(shirt) { name = "Shirt" };
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true))
+            if (r.sharedMaterial is { name: "Shirt" } m) m.color = shirt;
     }
 
     /// <summary>A bystander to click near: the walker goes up to it and strikes.</summary>
@@ -246,7 +246,18 @@ public static class CameraDemoScenes
         return new GameObject("Custom Input Feeder");
     }
 
-    static CameraManager AddRig(Camera cam, Transform target) => CameraRig.Build(cam, target, allModes);
+    /// <summary>The rig with every mode; the on-foot views frame the character as the city's do.</summary>
+    static CameraManager AddRig(Camera cam, Transform target)
+    {
+        var cameras = CameraRig.Build(cam, target, allModes);
+        foreach (var config in EngineObject.FindObjectsOfType<Game.Character.Config.ThirdPersonConfig>(true))
+            CityScene.TuneOnFootCamera(config);
+        CityScene.TuneCameraCollision(EngineObject.FindObjectOfType<Game.Character.Config.CollisionConfig>(true)!);
+        // The start mode was set up before the tuning: set it up again with it.
+        cameras.SetMode((CameraMode?)null, false);
+        cameras.ResetCameraMode();
+        return cameras;
+    }
 
     /// <summary>The strategy view's ground marker and the ring that shows it.</summary>
     static void AddMarker()
