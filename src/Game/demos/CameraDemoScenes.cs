@@ -108,6 +108,7 @@ public static class CameraDemoScenes
     public static readonly Prefab DummyCharacter = new("DummyCharacter", go =>
     {
         go.layer = Layers.Character;
+        go.tag = "Player"; // the camera's collision passes through the players
         var rb = go.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         var capsule = go.AddComponent<CapsuleCollider>();
@@ -137,6 +138,7 @@ public static class CameraDemoScenes
     public static GameObject ClickToMoveCharacter(string name, Vector3 at, Color shirt)
     {
         var go = PlayerTemplate.CreateBody(name, at, 0f);
+        go.tag = "Player"; // the camera's collision passes through it and clicks near it pick no enemy
         var agent = go.AddComponent<NavMeshAgent>();
         agent.updatePosition = false;
         agent.updateRotation = false;
