@@ -165,6 +165,21 @@ public class CameraDemoTests
     }
 
     [Fact]
+    public void ARightClickBesideTheBystanderWalksUpToItAndStrikes()
+    {
+        using var s = new CameraDemoScene(CameraDemoScenes.ClickToMoveDemo);
+        var panel = EngineObject.FindObjectOfType<DemoMain>()!;
+        var ai = panel.Player!.GetComponent<AIController>()!;
+        var bystander = GameObject.Find("Sparring Partner")!;
+        s.ChooseMode(panel, ModeType.RPG);
+        s.Host.RunFor(1f);
+        s.RightClick(CameraDemoScene.Cameras.ViewCamera!.WorldToScreenPoint(bystander.transform.position + new Vector3(0.5f, 0f, -0.5f)));
+        Assert.Same(bystander.GetComponent<Human>(), ai.EnemyTarget);
+        Assert.Equal(Color.red, RTSProjector.Instance!.Color);
+        Assert.True(s.Host.RunUntil(() => ai.AttackEnemy, 10f), $"at {ai.transform.position}");
+    }
+
+    [Fact]
     public void DespawnKeepsThePlaceAndLeavesNoModeAndSpawnBringsTheCharacterBackWithTheStartMode()
     {
         using var s = new CameraDemoScene(CameraDemoScenes.CameraDemo);
