@@ -48,6 +48,8 @@ public abstract class CameraDemoPanel : GUIBehaviour
         CameraDemoBindings.Activate(type, random);
     }
 
+    static readonly string[] kindNames = Enum.GetNames<ModeType>();
+
     /// <summary>The "Camera modes" toggle and, while it is on, one button per mode.</summary>
     protected void ModesPanel(string title)
     {
@@ -55,7 +57,7 @@ public abstract class CameraDemoPanel : GUIBehaviour
         if (!showGameModes) return;
         var buttons = ModeButtons;
         for (int i = 0; i < buttons.Length; i++)
-            if (GUI.Button(ButtonRect(gameModesGUIPos, i), buttons[i].ToString())) OnModeButton(buttons[i]);
+            if (GUI.Button(ButtonRect(gameModesGUIPos, i), kindNames[(int)buttons[i]])) OnModeButton(buttons[i]);
     }
 
     /// <summary>The effect buttons under the effects corner, each playing its camera effect.</summary>

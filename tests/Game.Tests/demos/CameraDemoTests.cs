@@ -180,6 +180,28 @@ public class CameraDemoTests
     }
 
     [Fact]
+    public void TheEffectButtonsPlayTheirEffectAndTheExplosionGoesOffNearTheCamera()
+    {
+        using var s = new CameraDemoScene(CameraDemoScenes.CameraDemo);
+        var demo = EngineObject.FindObjectOfType<DummyDemo>()!;
+        demo.showEffects = false;
+        s.ClickCentre(CameraDemoPanel.ToggleRect(demo.effectsGUIPos));
+        Assert.False(demo.displayEffects); // no toggle drawn while the effects are hidden
+
+        demo.showEffects = true;
+        s.ClickCentre(CameraDemoPanel.ToggleRect(demo.effectsGUIPos));
+        Assert.True(demo.displayEffects);
+        s.ClickCentre(CameraDemoPanel.ButtonRect(demo.effectsGUIPos, 0));
+        Assert.True(EffectManager.Instance!.GetComponent<Game.Character.Effects.Earthquake>()!.Playing);
+        s.ClickCentre(CameraDemoPanel.ButtonRect(demo.effectsGUIPos, 6));
+        var explosion = EffectManager.Instance!.GetComponent<Game.Character.Effects.ExplosionCFX>()!;
+        Assert.True(Vector3.Distance(explosion.position, CameraDemoScene.Cameras.ViewCamera!.transform.position) < 3f);
+        // A mode set-up stops them.
+        demo.OnModeButton(ModeType.Orbit);
+        Assert.False(EffectManager.Instance!.GetComponent<Game.Character.Effects.Earthquake>()!.Playing);
+    }
+
+    [Fact]
     public void DespawnKeepsThePlaceAndLeavesNoModeAndSpawnBringsTheCharacterBackWithTheStartMode()
     {
         using var s = new CameraDemoScene(CameraDemoScenes.CameraDemo);
