@@ -302,5 +302,10 @@ public class CameraDemoTests
         s.ChooseMode(EngineObject.FindObjectOfType<DemoMain>()!, ModeType.RPG);
         Assert.Equal(HelpScreen.Text(ModeType.RPG), HelpScreen.CurrentText());
         Assert.False(HelpScreen.TargetDead());
+
+        // A dead character brings up the resurrect line.
+        EngineObject.FindObjectOfType<DemoMain>()!.Player!.Die();
+        s.Host.RunFrames(2);
+        Assert.True(HelpScreen.TargetDead());
     }
 }
