@@ -88,13 +88,13 @@ public class HelpScreen : GUIBehaviour
         if (TargetDead()) GUI.Box(new Rect(box.x, box.y, 300f, 50f), Resurrect, BoxStyle());
     }
 
-    /// <summary>The skin's box style at font size 12, text in the middle of the left side.</summary>
+    /// <summary>The skin's box style at font size 12, text in the middle of the left side, long lines wrapped.</summary>
     GUIStyle BoxStyle()
     {
         if (boxStyle == null || styledSkin != GUI.skin)
         {
             styledSkin = GUI.skin;
-            boxStyle = new GUIStyle(GUI.skin.box) { fontSize = 12, alignment = TextAnchor.MiddleLeft };
+            boxStyle = new GUIStyle(GUI.skin.box) { fontSize = 12, alignment = TextAnchor.MiddleLeft, wordWrap = true };
         }
         return boxStyle;
     }
