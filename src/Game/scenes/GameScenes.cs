@@ -25,6 +25,7 @@ public static class GameScenes
         SceneManager.Register(BenchmarkScene.Name, BenchmarkScene.Build);
         SceneManager.Register(Game.Demos.ZombieArena.Name, Game.Demos.ZombieArena.Build);
         SceneManager.Register(Game.Demos.DevToolsScene.Name, Game.Demos.DevToolsScene.Build);
+        Game.Demos.CameraDemoScenes.Register();
     }
 
     /// <summary>The city with the game scene's services: its flags and the stored quality applied at start.</summary>

@@ -111,6 +111,16 @@ public static class StateSummary
         w.WriteStartObject("view");
         w.WriteNumber("yaw", Round(MathF.Atan2(f.X, f.Z) * 180f / MathF.PI));
         w.WriteNumber("pitch", Round(MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * 180f / MathF.PI));
+        var cameras = Game.Character.CameraManager.Instance;
+        var mode = cameras?.GetCurrentCameraMode();
+        if (mode != null) w.WriteString("mode", mode.Type.ToString());
+        else w.WriteNull("mode");
+        var target = cameras?.CameraTarget;
+        if (target == null) { w.WriteNull("target"); w.WriteEndObject(); return; }
+        var t = target.position;
+        w.WriteStartArray("target");
+        w.WriteNumberValue(Round(t.X)); w.WriteNumberValue(Round(t.Y)); w.WriteNumberValue(Round(t.Z));
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 
