@@ -176,21 +176,15 @@ public static class CameraDemoScenes
     static void AddYard()
     {
         RenderSettings.fog = false;
-        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f);
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.96f, 0.88f);
-        sun.intensity = 1f;
-        sun.transform.rotation = Quaternion.Euler(50f, 30f, 0f);
-        RenderSettings.sun = sun;
+        DemoYard.Sun("Sun", new Color(1f, 0.96f, 0.88f), 1f, Quaternion.Euler(50f, 30f, 0f), new Color(0.5f, 0.52f, 0.56f));
         var root = new GameObject("Yard");
-        Box(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2f * HalfSize, 1f, 2f * HalfSize), Grass, Layers.Terrain);
+        DemoYard.Box(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2f * HalfSize, 1f, 2f * HalfSize), Grass, Layers.Terrain);
         // A few blocks to judge distance and turns by.
         Vector3[] blocks = [new(-8f, 1f, 8f), new(10f, 1.5f, -6f), new(-12f, 0.75f, -10f), new(14f, 2f, 14f)];
         for (int i = 0; i < blocks.Length; i++)
         {
             float h = blocks[i].Y * 2f;
-            Box(root, "Block", blocks[i], new Vector3(3f, h, 3f), Stone, Layers.SimpleStaticObject);
+            DemoYard.Box(root, "Block", blocks[i], new Vector3(3f, h, 3f), Stone, Layers.SimpleStaticObject);
         }
         NavMesh.SetGraph(NavMeshGraph.Grid(new Vector3(-HalfSize + 1f, 0f, -HalfSize + 1f), 30, 30, 2f, OffTheBlocks));
     }
@@ -203,29 +197,7 @@ public static class CameraDemoScenes
         return 0;
     }
 
-    static void Box(GameObject root, string name, Vector3 at, Vector3 size, Color color, int layer)
-    {
-        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        go.name = name;
-        go.layer = layer;
-        go.transform.SetParent(root.transform, false);
-        go.transform.position = at;
-        go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(color) { name = name };
-    }
-
-    static Camera AddCamera()
-    {
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 300f;
-        cam.backgroundColor = Sky;
-        camGo.AddComponent<AudioListener>();
-        cam.transform.SetPositionAndRotation(Start + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(12f, 0f, 0f));
-        return cam;
-    }
+    static Camera AddCamera() => DemoYard.MainCamera(Sky, 300f, Start);
 
     /// <summary>The input hub with every preset, the cursor switch (Tab locks, Escape frees) and the mouse bindings.</summary>
     static GameObject AddInput()

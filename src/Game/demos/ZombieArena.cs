@@ -26,14 +26,7 @@ public static class ZombieArena
         yield return 0.3f;
         CityScene.AddManagers();
         GameScenes.AddGameServices();
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 55f;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 200f;
-        cam.backgroundColor = Dusk;
-        camGo.AddComponent<AudioListener>();
-        CityScene.AddPlayer(cam, PlayerStart);
+        CityScene.AddPlayer(DemoYard.MainCamera(Dusk, 200f, PlayerStart), PlayerStart);
         yield return 0.8f;
         var spawner = new GameObject("Zombie Spawner");
         spawner.transform.position = new Vector3(0f, 0f, HalfSize - 2f);
@@ -55,20 +48,14 @@ public static class ZombieArena
         RenderSettings.fogColor = Dusk;
         RenderSettings.fogStartDistance = 30f;
         RenderSettings.fogEndDistance = 120f;
-        RenderSettings.ambientLight = new Color(0.36f, 0.34f, 0.42f);
-        var sun = new GameObject("Moon").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(0.85f, 0.8f, 0.95f);
-        sun.intensity = 0.8f;
-        sun.transform.rotation = Quaternion.Euler(40f, 30f, 0f);
-        RenderSettings.sun = sun;
+        DemoYard.Sun("Moon", new Color(0.85f, 0.8f, 0.95f), 0.8f, Quaternion.Euler(40f, 30f, 0f), new Color(0.36f, 0.34f, 0.42f));
     }
 
     /// <summary>The ground, four walls with a gate in each and the walking graph over the yard.</summary>
     static void AddYard()
     {
         var root = new GameObject("Arena");
-        Box(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2f * HalfSize + 8f, 1f, 2f * HalfSize + 8f), Ground, Layers.Terrain);
+        DemoYard.Box(root, "Ground", new Vector3(0f, -0.5f, 0f), new Vector3(2f * HalfSize + 8f, 1f, 2f * HalfSize + 8f), Ground, Layers.Terrain);
         const float gate = 4f, height = 3f;
         float side = (2f * HalfSize - gate) / 2f;
         for (int k = 0; k < 4; k++)
@@ -77,7 +64,7 @@ public static class ZombieArena
             foreach (float sign in new[] { -1f, 1f })
             {
                 var local = new Vector3(sign * (gate / 2f + side / 2f), height / 2f, HalfSize);
-                var wall = Box(root, "Wall", Vector3.Transform(local, rot), new Vector3(side, height, 0.6f), Wall, Layers.SimpleStaticObject);
+                var wall = DemoYard.Box(root, "Wall", Vector3.Transform(local, rot), new Vector3(side, height, 0.6f), Wall, Layers.SimpleStaticObject);
                 wall.transform.rotation = rot;
             }
         }
@@ -91,18 +78,6 @@ public static class ZombieArena
         if (onX && MathF.Abs(p.Z) >= 1f) return -1;
         if (onZ && MathF.Abs(p.X) >= 1f) return -1;
         return 0;
-    }
-
-    static GameObject Box(GameObject root, string name, Vector3 at, Vector3 size, Color color, int layer)
-    {
-        var go = GameObject.CreatePrimitive(PrimitiveType.Cube);
-        go.name = name;
-        go.layer = layer;
-        go.transform.SetParent(root.transform, false);
-        go.transform.position = at;
-        go.transform.localScale = size;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(color) { name = name };
-        return go;
     }
 
     /// <summary>The counter: its picture drawn by the immediate GUI, its numbers on a pixel-sized canvas.</summary>
