@@ -35,6 +35,7 @@ public static class StateSummary
             var map = Game.Map.MiniMap.Instance;
             w.WriteBoolean("mark", map != null && map.UserMarkShown);
             w.WriteString("screen", OpenScreen());
+            WriteRoads(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -111,6 +112,18 @@ public static class StateSummary
         w.WriteStartObject("view");
         w.WriteNumber("yaw", Round(MathF.Atan2(f.X, f.Z) * 180f / MathF.PI));
         w.WriteNumber("pitch", Round(MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * 180f / MathF.PI));
+        w.WriteEndObject();
+    }
+
+    /// <summary>The road editor's tool in a development build: the placing mode and how many nodes it placed.</summary>
+    static void WriteRoads(Utf8JsonWriter w)
+    {
+        var tool = EngineObject.FindObjectOfType<Game.Traffic.TrafficPointClick>();
+        if (tool == null) return;
+        w.WriteStartObject("roads");
+        w.WriteString("mode", Game.Traffic.TrafficPointClick.SelectCarTraffic ? "vehicle" : Game.Traffic.TrafficPointClick.SelectPedestrianTraffic ? "pedestrian"
+            : Game.Traffic.TrafficPointClick.SelectPedestrianNodeNet ? "net" : Game.Traffic.RaceTrackPointClick.SelectRaceTraffic ? "race" : "none");
+        w.WriteNumber("placed", tool.tmpArray.Count);
         w.WriteEndObject();
     }
 

@@ -21,6 +21,8 @@ public sealed class DevInspector : GUIBehaviour
     public GameObject? Selected { get; private set; }
     /// <summary>The last by-hand operation's outcome, as shown under the title.</summary>
     public string Status { get; private set; } = "";
+    /// <summary>A tool that takes clicks in the view (screen pixels) before the inspector picks; true when it used the click.</summary>
+    public Func<Vector3, bool>? ViewClick;
 
     bool listing = true, relockCursor;
     int scroll;
@@ -53,7 +55,7 @@ public sealed class DevInspector : GUIBehaviour
     {
         if (Input.GetKeyDown(ToggleKey)) SetShown(!Shown);
         if (!Shown) return;
-        if (Input.GetMouseButtonDown(0) && Input.mousePosition.X < Screen.width - PanelWidth) Pick(Input.mousePosition);
+        if (Input.GetMouseButtonDown(0) && Input.mousePosition.X < Screen.width - PanelWidth && ViewClick?.Invoke(Input.mousePosition) != true) Pick(Input.mousePosition);
         float wheel = Input.mouseScrollDelta.Y;
         if (wheel != 0f) scroll = Math.Max(0, scroll - Math.Sign(wheel) * 3);
     }
