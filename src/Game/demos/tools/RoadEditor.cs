@@ -50,23 +50,28 @@ public sealed class RoadEditor : Behaviour
         TrafficPointClick.ResetSettings();
         RaceTrackPointClick.SelectRaceTraffic = false;
         var go = new GameObject("Road Editor");
+        var editor = go.AddComponent<RoadEditor>();
         go.AddComponent<TrafficPointClick>();
         go.AddComponent<TrafficNodeClick>();
         go.AddComponent<RaceTrackPointClick>();
         go.AddComponent<RoadMapPreprocessor>();
-        return go.AddComponent<RoadEditor>();
+        FindObjectOfType<DevInspector>()?.Pinned.Add(go);
+        return editor;
     }
 
-    protected override void Awake()
+    protected override void Awake() => onViewClick = OnViewClick;
+
+    /// <summary>The tools on this object, looked up once they are there.</summary>
+    void FindTools()
     {
-        points = GetComponent<TrafficPointClick>();
-        links = GetComponent<TrafficNodeClick>();
-        track = GetComponent<RaceTrackPointClick>();
-        onViewClick = OnViewClick;
+        if (points == null) points = GetComponent<TrafficPointClick>();
+        if (links == null) links = GetComponent<TrafficNodeClick>();
+        if (track == null) track = GetComponent<RaceTrackPointClick>();
     }
 
     protected override void Update()
     {
+        FindTools();
         if (inspector == null) inspector = FindObjectOfType<DevInspector>();
         if (inspector != null && inspector.ViewClick == null) inspector.ViewClick = onViewClick;
         SyncSwitches();
@@ -98,6 +103,7 @@ public sealed class RoadEditor : Behaviour
     /// <summary>A click in the view while a tool is on: places or picks, and keeps the inspector from selecting.</summary>
     bool OnViewClick(Vector3 screen)
     {
+        FindTools();
         bool race = RaceTrackPointClick.SelectRaceTraffic, placing = TrafficPointClick.Placing;
         bool linking = links is { isWork: true };
         if (!race && !placing && !linking) return false;

@@ -33,8 +33,8 @@ public class TrafficPointClick : Behaviour
     [InspectorButton(nameof(ClearLastLinks))] public string ClearLastPoint = "";
     public List<GameObject> tmpArray = new();
     public List<GameObject> pedestrianList = new();
-    // The settings fields as last copied into the shared settings; a change made in the inspector is copied over.
-    public bool carTrafficWas, pedestrianTrafficWas, pedestrianNodeNetWas;
+    // The three switches as last seen, and the settings fields as last copied into the shared settings.
+    [ShowOnly] public bool carTrafficWas, pedestrianTrafficWas, pedestrianNodeNetWas;
     int lastNetLength = 5;
     float lastDistance = 5f;
     bool lastConnect = true;
