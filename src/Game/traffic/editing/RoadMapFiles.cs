@@ -45,10 +45,18 @@ public static class RoadMapFiles
         return nodes;
     }
 
-    /// <summary>Bakes nodes into a map text with the road map preprocessor, after dropping links to removed nodes.</summary>
+    /// <summary>
+    /// Bakes nodes into a map text with the road map preprocessor. Links to removed nodes, and to nodes left without
+    /// links (which bake into no point), are dropped first, so that every baked link leads to a point.
+    /// </summary>
     public static string Bake(RoadMapPreprocessor baker, IReadOnlyList<Node> nodes)
     {
-        foreach (var n in nodes) n.NodeLinks.RemoveAll(l => l.Link is null || !l.Link);
+        for (bool dropped = true; dropped;)
+        {
+            dropped = false;
+            foreach (var n in nodes)
+                dropped |= n.NodeLinks.RemoveAll(l => l.Link is null || !l.Link || l.Link.NodeLinks.Count == 0) > 0;
+        }
         string text = baker.PrebuildRoadPoints(nodes.ToArray());
         return text.Length > 0 ? text : "[]";
     }
