@@ -14,7 +14,7 @@ namespace Game.Demos;
 /// </summary>
 public sealed class RoadEditor : Behaviour
 {
-    public const float ShownRadius = 90f, PickRadius = 5f;
+    public const float ShownRadius = 90f, PickRadius = 5f, PickPixels = 30f;
     const int MaxShapes = 500;
     static readonly string[] Parents = [TrafficPointClick.VehicleParent, TrafficPointClick.PedestrianParent, RaceTrackPointClick.RaceParent];
 
@@ -117,7 +117,7 @@ public sealed class RoadEditor : Behaviour
         else if (placing && points != null) points.PlaceAt(at, Heading(at));
         else if (linking && links != null)
         {
-            var near = Nearest(at);
+            var near = Nearest(screen, at);
             if (near != null) links.Choose(near);
             else Debug.Log("Road editor: no node near the pointer");
         }
@@ -145,15 +145,34 @@ public sealed class RoadEditor : Behaviour
         return true;
     }
 
-    Node? Nearest(Vector3 at)
+    /// <summary>The node whose marker is nearest the pointer on screen, within <see cref="PickPixels"/>; else the nearest within <see cref="PickRadius"/> of the ground point.</summary>
+    Node? Nearest(Vector3 screen, Vector3 at)
     {
         Refresh();
         Node? best = null;
-        float bestD = PickRadius * PickRadius;
+        var cam = Camera.main;
+        if (cam != null)
+        {
+            var eye = cam.transform.position;
+            float bestD = PickPixels * PickPixels;
+            foreach (var n in nodes)
+            {
+                if (!n) continue;
+                var p = n.transform.position;
+                if (Vector3.DistanceSquared(p, eye) > ShownRadius * ShownRadius) continue;
+                var s = cam.WorldToScreenPoint(p + new Vector3(0f, 0.6f, 0f));
+                if (s.Z <= 0f) continue;
+                float d = (s.X - screen.X) * (s.X - screen.X) + (s.Y - screen.Y) * (s.Y - screen.Y);
+                if (d < bestD) { bestD = d; best = n; }
+            }
+            if (best != null) return best;
+        }
+        float bestG = PickRadius * PickRadius;
         foreach (var n in nodes)
         {
+            if (!n) continue;
             float d = Vector3.DistanceSquared(n.transform.position, at);
-            if (d < bestD) { bestD = d; best = n; }
+            if (d < bestG) { bestG = d; best = n; }
         }
         return best;
     }
