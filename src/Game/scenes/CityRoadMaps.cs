@@ -6,7 +6,8 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The two road maps as the traffic code reads them: the city's road and sidewalk points coded as JSON.
-/// The maps of the default seed ship in content/; another seed codes its own at load.
+/// The maps of the default seed ship in content/; another seed codes its own at load; maps saved by the road
+/// editor in the data folder are read first.
 /// </summary>
 public static class CityRoadMaps
 {
@@ -20,6 +21,9 @@ public static class CityRoadMaps
     /// <summary>The vehicle and pedestrian map texts for a layout: shipped ones when they were made from its seed.</summary>
     public static (string Vehicle, string Pedestrian) For(CityLayout layout)
     {
+        // Maps saved by the road editor for this city win over the shipped and generated ones.
+        if (RoadMapFiles.TryLoad(RoadMapFiles.EditedDirectory(layout.Seed), out var editedVehicle, out var editedPedestrian))
+            return (editedVehicle, editedPedestrian);
         if (layout.Seed == GameOptions.DefaultSeed)
         {
             var vehicle = Resources.LoadText(VehicleResource)?.text;

@@ -35,6 +35,7 @@ public static class StateSummary
             var map = Game.Map.MiniMap.Instance;
             w.WriteBoolean("mark", map != null && map.UserMarkShown);
             w.WriteString("screen", OpenScreen());
+            WriteRoads(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -121,6 +122,18 @@ public static class StateSummary
         w.WriteStartArray("target");
         w.WriteNumberValue(Round(t.X)); w.WriteNumberValue(Round(t.Y)); w.WriteNumberValue(Round(t.Z));
         w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The road editor's tool in a development build: the placing mode and how many nodes it placed.</summary>
+    static void WriteRoads(Utf8JsonWriter w)
+    {
+        var tool = EngineObject.FindObjectOfType<Game.Traffic.TrafficPointClick>();
+        if (tool == null) return;
+        w.WriteStartObject("roads");
+        w.WriteString("mode", Game.Traffic.TrafficPointClick.SelectCarTraffic ? "vehicle" : Game.Traffic.TrafficPointClick.SelectPedestrianTraffic ? "pedestrian"
+            : Game.Traffic.TrafficPointClick.SelectPedestrianNodeNet ? "net" : Game.Traffic.RaceTrackPointClick.SelectRaceTraffic ? "race" : "none");
+        w.WriteNumber("placed", tool.tmpArray.Count);
         w.WriteEndObject();
     }
 

@@ -21,6 +21,10 @@ public sealed class DevInspector : GUIBehaviour
     public GameObject? Selected { get; private set; }
     /// <summary>The last by-hand operation's outcome, as shown under the title.</summary>
     public string Status { get; private set; } = "";
+    /// <summary>A tool that takes clicks in the view (screen pixels) before the inspector picks; true when it used the click.</summary>
+    public Func<Vector3, bool>? ViewClick;
+    /// <summary>Tool objects listed first in the object list.</summary>
+    public readonly List<GameObject> Pinned = new();
 
     bool listing = true, relockCursor;
     int scroll;
@@ -53,7 +57,7 @@ public sealed class DevInspector : GUIBehaviour
     {
         if (Input.GetKeyDown(ToggleKey)) SetShown(!Shown);
         if (!Shown) return;
-        if (Input.GetMouseButtonDown(0) && Input.mousePosition.X < Screen.width - PanelWidth) Pick(Input.mousePosition);
+        if (Input.GetMouseButtonDown(0) && Input.mousePosition.X < Screen.width - PanelWidth && ViewClick?.Invoke(Input.mousePosition) != true) Pick(Input.mousePosition);
         float wheel = Input.mouseScrollDelta.Y;
         if (wheel != 0f) scroll = Math.Max(0, scroll - Math.Sign(wheel) * 3);
     }
@@ -178,9 +182,17 @@ public sealed class DevInspector : GUIBehaviour
 
     void ObjectList(float x, ref float y, ref int row, int rows)
     {
+        foreach (var go in Pinned)
+        {
+            if (go == null || !go) continue;
+            if (row++ < scroll) continue;
+            if (row - scroll > rows) return;
+            if (GUI.Button(new Rect(x + 6f, y, PanelWidth - 12f, RowHeight), go.name)) Select(go);
+            y += RowHeight;
+        }
         foreach (var go in EngineObject.FindObjectsOfType<Transform>(true))
         {
-            if (go.parent != null) continue;
+            if (go.parent != null || Pinned.Contains(go.gameObject)) continue;
             if (row++ < scroll) continue;
             if (row - scroll > rows) return;
             if (GUI.Button(new Rect(x + 6f, y, PanelWidth - 12f, RowHeight), go.gameObject.name)) Select(go.gameObject);

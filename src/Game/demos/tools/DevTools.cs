@@ -52,11 +52,12 @@ public static class DevTools
         return debug;
     }
 
-    /// <summary>In a development build of the game scene: the inspector, the read-outs and the test helpers on one object.</summary>
+    /// <summary>In a development build of the game scene: the inspector, the road editor, the read-outs and the test helpers on one object.</summary>
     public static GameObject? AddToGame()
     {
         if (!GameOptions.IsDevelopmentBuild) return null;
         DevInspector.Create();
+        RoadEditor.Create();
         AddReadouts();
         var go = new GameObject("Developer Tools");
         go.AddComponent<TestsHelper>();
