@@ -40,6 +40,8 @@ public class PlayerSetuperHelper : Behaviour
     public bool Rope;
     public bool SuperFly;
     public bool SuperKick;
+    /// <summary>The vehicle control panels on which this character offers the transformation button; empty for one that does not transform.</summary>
+    public List<Game.UI.ControlsType> TransformationControlsPanels = new();
 }
 
 /// <summary>
@@ -205,9 +207,15 @@ public class PlayerManager : Behaviour
     }
 
     /// <summary>The camera follows the current character, whose initializer chain runs again.</summary>
+    /// <summary>The scene follows the new character: camera, minimap, upgrade panels and the HUD's controls, handed over from the default one.</summary>
     void Link(PlayerSetuperHelper? helper, PlayerInitializer? initializer)
     {
-        if (currPlayerInstance != null) CameraManager.Instance?.SetCameraTarget(currPlayerInstance.transform);
+        if (helper != null)
+        {
+            PlayerSetuper.SetUpManagers(helper);
+            PlayerSetuper.SetUpUI(helper, defaultHelper);
+        }
+        else if (currPlayerInstance != null) CameraManager.Instance?.SetCameraTarget(currPlayerInstance.transform);
         initializer?.Initialaize();
     }
 }

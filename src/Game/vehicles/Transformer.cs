@@ -8,4 +8,6 @@ namespace Game.Vehicle;
 public class Transformer : Behaviour
 {
     public TransformerForm currentForm;
+    /// <summary>The robot's visible model and the hidden model it transforms into (set by the player setup tool).</summary>
+    public GameObject? robotModel, transformationModel;
 }
