@@ -165,10 +165,12 @@ public static class Program
             {
                 window.Run(frames, f =>
                 {
+                    if (f == 1) LogFirstFrame(scene);
                     timer.Mark(host);
                     if (options.Screenshot != null && frames > 0 && f == frames - 1) host.CaptureScreenshot(options.Screenshot);
                 }, script == null ? null : script.StepOf);
                 timer.Mark(host);
+                if (frames == 1) LogFirstFrame(scene);
             }
             else
             {
@@ -190,6 +192,15 @@ public static class Program
         }
         Debug.SetLogFile(null);
         return 0;
+    }
+
+    /// <summary>Logs how long the process took to show its first frame (the start-up benchmark reads it).</summary>
+    static void LogFirstFrame(string scene)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
+            $"First frame of {scene} drawn {ms:F0} ms after the process started ({self.PeakWorkingSet64 / (1024 * 1024)} MiB peak)"));
     }
 }
 
