@@ -10,6 +10,11 @@ Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.SkyBlue);
 Raylib.DrawText("first frame", 20, 20, 20, Color.Black);
 Raylib.EndDrawing();
-double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {ms:F0} ms after the process started"));
+using var self = Process.GetCurrentProcess();
+double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+var cpu = self.TotalProcessorTime;
+foreach (ProcessThread t in self.Threads)
+    if (t.Id == self.Id) cpu = t.TotalProcessorTime; // the main thread, as the game counts it
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"First frame drawn {ms:F0} ms after the process started ({cpu.TotalMilliseconds:F0} ms on the main thread)"));
 Raylib.CloseWindow();
