@@ -106,6 +106,8 @@ public static class Program
         }
         // A recorded script carries its seed; --seed still wins.
         if ((options.Seed ?? script?.Seed) is int seed) GameOptions.Seed = seed;
+        // The city's layout is made while the window opens.
+        CityGenerator.StartEarly(GameOptions.Seed);
 
         try
         {
