@@ -106,6 +106,8 @@ public static class Program
         }
         // A recorded script carries its seed; --seed still wins.
         if ((options.Seed ?? script?.Seed) is int seed) GameOptions.Seed = seed;
+        // The city's layout is made while the window opens.
+        CityGenerator.StartEarly(GameOptions.Seed);
 
         try
         {
@@ -165,10 +167,12 @@ public static class Program
             {
                 window.Run(frames, f =>
                 {
+                    if (f == 1) LogFirstFrame(scene);
                     timer.Mark(host);
                     if (options.Screenshot != null && frames > 0 && f == frames - 1) host.CaptureScreenshot(options.Screenshot);
                 }, script == null ? null : script.StepOf);
                 timer.Mark(host);
+                if (frames == 1) LogFirstFrame(scene);
             }
             else
             {
@@ -190,6 +194,30 @@ public static class Program
         }
         Debug.SetLogFile(null);
         return 0;
+    }
+
+    /// <summary>
+    /// Logs how long the process took to show its first frame, and how much of it the main thread ran (what a
+    /// busy machine does not stretch), for the start-up benchmark.
+    /// </summary>
+    static void LogFirstFrame(string scene)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
+            $"First frame of {scene} drawn {ms:F0} ms after the process started ({MainThreadTime(self).TotalMilliseconds:F0} ms on the main thread, {self.PeakWorkingSet64 / (1024 * 1024)} MiB peak)"));
+    }
+
+    /// <summary>The processor time of the main thread (its id is the process's on Linux), else of the whole process.</summary>
+    public static TimeSpan MainThreadTime(System.Diagnostics.Process self)
+    {
+        try
+        {
+            foreach (System.Diagnostics.ProcessThread t in self.Threads)
+                if (t.Id == self.Id) return t.TotalProcessorTime;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception) { }
+        return self.TotalProcessorTime;
     }
 }
 

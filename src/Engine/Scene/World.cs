@@ -46,6 +46,8 @@ public sealed class World
     readonly List<(EngineObject obj, float at)> destroyQueue = new();
     readonly List<EngineObject> dueDestroys = new();
     readonly List<Component> pendingAwake = new();
+    // What pendingAwake holds, for the membership test: a scene's build queues tens of thousands.
+    readonly HashSet<Component> pendingAwakeSet = new(ReferenceEqualityComparer.Instance);
     // Replaced, never changed in place, when a system is added, so a phase walks the array it began with.
     WorldSystem[] systems = [];
     readonly Dictionary<Type, WorldSystem> systemsByType = new();
@@ -107,6 +109,7 @@ public sealed class World
         {
             var list = pendingAwake.ToArray();
             pendingAwake.Clear();
+            pendingAwakeSet.Clear();
             foreach (var c in list)
             {
                 if (c.isDestroyed || c.awoken || c.owner == null || !c.owner.activeInHierarchy) continue;
@@ -123,7 +126,7 @@ public sealed class World
         {
             if (batchDepth > 0)
             {
-                if (!pendingAwake.Contains(c)) pendingAwake.Add(c);
+                if (pendingAwakeSet.Add(c)) pendingAwake.Add(c);
                 return;
             }
             c.awoken = true;

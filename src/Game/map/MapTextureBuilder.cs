@@ -38,9 +38,10 @@ public static class MapTextureBuilder
 
     public static Texture2D Build(CityLayout layout, Rect world, int resolution = 1024)
     {
+        // Painted straight into the texture's own pixels: a 1024 × 1024 map is 16 MiB of colours, and copies of it
+        // would be garbage of the start.
         var tex = new Texture2D(resolution, resolution) { name = "MapTexture" };
-        var px = new Color[resolution * resolution];
-        Array.Fill(px, Sea);
+        FillRect(0, resolution - 1, 0, resolution - 1, Sea);
         Paint(layout, CityBoxKind.Ground, Street);
         Paint(layout, CityBoxKind.Sidewalk, Sidewalk);
         Paint(layout, CityBoxKind.Pier, Pier);
@@ -50,7 +51,6 @@ public static class MapTextureBuilder
                 Fill(b.WorldBounds, BuildingEdge);
                 Fill(Shrink(b.WorldBounds, 1.5f), Building);
             }
-        tex.SetPixels(px);
         tex.Apply();
         return tex;
 
@@ -65,8 +65,13 @@ public static class MapTextureBuilder
             float k = resolution / world.width;
             int x0 = Math.Max(0, (int)MathF.Floor((b.min.X - world.x) * k)), x1 = Math.Min(resolution - 1, (int)MathF.Ceiling((b.max.X - world.x) * k) - 1);
             int z0 = Math.Max(0, (int)MathF.Floor((b.min.Z - world.y) * k)), z1 = Math.Min(resolution - 1, (int)MathF.Ceiling((b.max.Z - world.y) * k) - 1);
+            FillRect(x0, x1, z0, z1, c);
+        }
+
+        void FillRect(int x0, int x1, int z0, int z1, Color c)
+        {
             for (int z = z0; z <= z1; z++)
-                px.AsSpan(z * resolution + x0, Math.Max(0, x1 - x0 + 1)).Fill(c);
+                for (int x = x0; x <= x1; x++) tex.SetPixel(x, z, c);
         }
     }
 

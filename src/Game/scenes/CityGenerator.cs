@@ -62,10 +62,25 @@ public static class CityGenerator
 
     public static CityLayout Generate(int seed)
     {
+        if (Interlocked.Exchange(ref early, null) is { } started && started.Seed == seed) return started.Layout.Result;
+        return Build(seed);
+    }
+
+    static CityLayout Build(int seed)
+    {
         var b = new Builder(seed);
         b.Run();
         return b.Layout;
     }
+
+    sealed record EarlyBuild(int Seed, Task<CityLayout> Layout);
+    static EarlyBuild? early;
+
+    /// <summary>
+    /// Starts making the city of <paramref name="seed"/> on another thread (the game does it while its window
+    /// opens); the next <see cref="Generate"/> of that seed takes it. The layout depends on the seed alone.
+    /// </summary>
+    public static void StartEarly(int seed) => early = new EarlyBuild(seed, Task.Run(() => Build(seed)));
 
     sealed class Lot
     {
