@@ -50,6 +50,23 @@ public static class DevToolsScene
         parenting.Plane = plane;
         parenting.cube = held;
         bench.AddComponent<Namespace>();
+        // The scene tools, run from the inspector: crates into three holders, and the driven cube's turn and size onto the held one.
+        var crate = Cube("Crate", new Vector3(0f, -50f, 0f), new Color(0.6f, 0.45f, 0.3f));
+        crate.transform.localScale = new Vector3(0.6f, 0.6f, 0.6f);
+        crate.SetActive(false);
+        var tools = new GameObject("Scene Tools");
+        var fill = tools.AddComponent<PrefabsSetuper>();
+        fill.Prefab = crate;
+        for (int i = 0; i < 3; i++)
+        {
+            var holder = new GameObject("Holder " + i);
+            holder.transform.position = new Vector3(-2f + 2f * i, 0.3f, -3f);
+            fill.Holders.Add(holder.transform);
+        }
+        var tweak = tools.AddComponent<TransformTweaker>();
+        tweak.TargetTransform = driven.transform;
+        tweak.ChangeableTransform = held.transform;
+        tweak.copyRotation = tweak.copyScale = true;
         var dummy = DevTools.AddDummy(new Vector3(0f, 0f, 1.5f));
         // The bench's by-hand hit goes to the dummy, which reports it ten seconds on.
         bench.AddComponent<TestsHelper>().CurrentHitEntity = dummy;
