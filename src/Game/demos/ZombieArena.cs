@@ -36,7 +36,7 @@ public static class ZombieArena
         spawner.AddComponent<ArenaWaves>();
         AddCounter();
         DevTools.AddDummy(new Vector3(4f, 0f, -6f));
-        DevTools.AddToGame();
+        DevTools.AddToGame(roads: false);
         InGameLogCanvas.Create();
         yield return 1f;
     }

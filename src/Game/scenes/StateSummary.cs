@@ -87,6 +87,14 @@ public static class StateSummary
         var car = seat != null && seat.inVehicle ? seat.LastDrivableVehicle : null;
         if (car != null) w.WriteString("vehicle", car.gameObject.name);
         else w.WriteNull("vehicle");
+        // Which character plays, and whether the camera, the minimap and the HUD's health bar follow it.
+        w.WriteString("character", player.gameObject.name);
+        w.WriteBoolean("default", pm.PlayerIsDefault);
+        w.WriteStartObject("followed");
+        w.WriteBoolean("camera", Game.Character.CameraManager.Instance?.CameraTarget == player.transform);
+        w.WriteBoolean("minimap", Game.Map.MiniMap.Instance is { } map && map.Target == player.transform);
+        w.WriteBoolean("health", player.Health.StatDisplay != null && (pm.DefaulPlayer == null || player.Health.StatDisplay == pm.DefaulPlayer.Health.StatDisplay));
+        w.WriteEndObject();
         w.WriteEndObject();
     }
 

@@ -52,21 +52,22 @@ public static class DevTools
         return debug;
     }
 
-    /// <summary>In a development build of the game scene: the inspector, the road editor, the read-outs and the test helpers on one object.</summary>
-    public static GameObject? AddToGame()
+    /// <summary>In a development build of the game scene: the inspector, the road editor (the city's roads), the read-outs and the test helpers on one object, pinned first in the inspector's list.</summary>
+    public static GameObject? AddToGame(bool roads = true)
     {
         if (!GameOptions.IsDevelopmentBuild) return null;
-        DevInspector.Create();
-        RoadEditor.Create();
+        var inspector = DevInspector.Create();
+        if (roads) RoadEditor.Create();
         AddReadouts();
         var go = new GameObject("Developer Tools");
+        inspector?.Pinned.Add(go);
         go.AddComponent<TestsHelper>();
         go.AddComponent<TestItemSystem>();
         var swap = go.AddComponent<PlayerSwitchTest>();
         swap.NewPlayerPref = OtherPlayer();
         var hide = go.AddComponent<HideMe>();
         // The player's body goes while it sits at a wheel (the car's own seat figure shows it).
-        if (PlayerInteractionsManager.Instance?.Player is { } p && p.transform.Find("Model") is { } model) hide.Models.Add(model.gameObject);
+        if (EngineObject.FindObjectOfType<Player>() is { } p && p.transform.Find("Model") is { } model) hide.Models.Add(model.gameObject);
         go.AddComponent<TestUI>();
         return go;
     }
