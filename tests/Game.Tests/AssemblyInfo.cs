@@ -1,2 +1,3 @@
-// Tests share the engine's process-wide current host and its store, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test holds its own world, host and store (the game's statics live in the world of its run), so test
+// classes run side by side; the tests of one class still run one at a time.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -23,6 +23,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     internal bool queriesHitTriggers = true;
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> staticColliders = new();
+    // The layer matrix of the run this world belongs to; the filter may run on the solver's threads.
+    readonly int[] layerMatrix = Physics.IgnoreMatrix;
     internal readonly List<WheelCollider> wheels = new();
     internal readonly List<Joint> joints = new();
     readonly HashSet<Collider> dirtyColliders = new();
@@ -367,7 +369,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         var a = sa.Owner; var b = sb.Owner;
         // No response for triggers; their overlaps are read from the broad phase after the step.
         if (a.isTrigger || b.isTrigger) return false;
-        if (Physics.LayersIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
+        if ((layerMatrix[a.gameObject.layer] & (1 << b.gameObject.layer)) != 0) return false;
         if (IsIgnored(a, b)) return false;
         if (jointPairs.Count > 0 && a.body != null && b.body != null && jointPairs.Contains(PairKey(a.body.GetHashCode(), b.body.GetHashCode()))) return false;
         var ba = a.body; var bb = b.body;

@@ -16,7 +16,8 @@ public static class StuffManager
 {
     public const string MainVehicleKey = "MainVehicle";
 
-    public static readonly List<GameItemPowerUp> ActivePowerUps = new();
+    static readonly WorldStatic<List<GameItemPowerUp>> ActivePowerUpsStatic = new(() => new());
+    public static List<GameItemPowerUp> ActivePowerUps => ActivePowerUpsStatic.Value;
 
     static WeaponController? Controller => PlayerManager.Instance?.DefaultWeaponController;
 

@@ -13,7 +13,8 @@ public static class PlayerAbilityManager
     public static readonly GameItemAbility?[] ActiveAbilities = new GameItemAbility?[ActiveSlotCount];
     public static readonly GameItemAbility?[] PasiveAbilities = new GameItemAbility?[PassiveSlotCount];
 
-    static readonly Dictionary<int, GameItemAbility> registry = new();
+    static readonly Engine.WorldStatic<Dictionary<int, GameItemAbility>> registryStatic = new(() => new());
+    static Dictionary<int, GameItemAbility> registry => registryStatic.Value;
 
     /// <summary>Makes an ability known by its identifier (the item registry's part for powers).</summary>
     public static void RegisterAbility(GameItemAbility ability) => registry[ability.ID] = ability;
