@@ -412,7 +412,15 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         bool replaying = GameHost.Current?.Replaying == true;
         var mode = replaying ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
         if (jw.World.SolveMode != mode) jw.World.SolveMode = mode;
-        jw.World.Step(dt, bodies.Count >= MultiThreadBodies && !replaying);
+        bool threads = bodies.Count >= MultiThreadBodies && !replaying;
+        // Jitter's worker threads are one pool for the process: only one world steps on them at a time, and
+        // a world that finds them taken (another test's, side by side) steps on its own thread.
+        if (threads && Monitor.TryEnter(workerPool))
+        {
+            try { jw.World.Step(dt, true); }
+            finally { Monitor.Exit(workerPool); }
+        }
+        else jw.World.Step(dt, false);
         if (!bodiesSorted)
         {
             // Parents write their pose before their children, so nested bodies (ragdoll bones) end where
@@ -611,6 +619,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
 
     const float TouchSlop = 0.01f;
     const int MultiThreadBodies = 128;
+    static readonly object workerPool = new();
 
     /// <summary>Whether a behaviour on the collider's object or its body's object has this callback.</summary>
     static bool Listens(Collider c, PhysicsEvent.Kind kind)

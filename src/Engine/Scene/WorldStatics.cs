@@ -9,7 +9,7 @@ public sealed class WorldStatics
 {
     static int count;
     readonly object gate = new();
-    object?[] cells = new object?[256];
+    object?[] cells = new object?[1024];
 
     internal static int NextIndex() => Interlocked.Increment(ref count);
 

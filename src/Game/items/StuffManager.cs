@@ -385,7 +385,8 @@ public static class PlayerLook
     }
 
     // Held weakly: a player of an unloaded scene takes its parts with it.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>> cache = new();
+    static readonly WorldStatic<System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>>> cacheStatic = new(() => new());
+    static System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>> cache => cacheStatic.Value;
 
     static List<(MeshRenderer, SkinSlot, Color)> PlayerParts(GameObject player)
     {
