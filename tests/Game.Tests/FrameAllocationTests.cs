@@ -6,10 +6,10 @@ using Game.Scenes;
 namespace Game.Tests;
 
 /// <summary>The Game scene's frame, warm, makes next to no garbage while the player runs along its street through the traffic.</summary>
+[Collection(MeasuredAlone.Name)]
 public class FrameAllocationTests
 {
     const int Frames = 300;
-    const int Windows = 30;
 
     [Fact]
     public void WarmFramesOfTheGameSceneWithThePlayerRunningAllocateAlmostNothing()
@@ -39,24 +39,15 @@ public class FrameAllocationTests
         Assert.True(traffic.Awaked);
         Assert.True(traffic.CurrentVehicleCount > 0 && traffic.CurrentPedestrianCount > 0, $"cars {traffic.CurrentVehicleCount}, pedestrians {traffic.CurrentPedestrianCount}");
 
-        // Counted over frames no collection landed in: one started by a neighbour's garbage counts the unused
-        // rest of this thread's allocation block as allocated. Real garbage shows in every window.
         var perPhase = new long[host.PhaseAllocatedBytes.Length];
-        long perFrame;
-        for (int window = 1; ; window++)
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
         {
-            Array.Clear(perPhase);
-            int collections = GC.CollectionCount(0);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < Frames; i++)
-            {
-                host.RunFrame(1f / 60f);
-                var phases = host.PhaseAllocatedBytes;
-                for (int p = 0; p < phases.Length; p++) perPhase[p] += phases[p];
-            }
-            perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
-            if (GC.CollectionCount(0) == collections || window == Windows) break;
+            host.RunFrame(1f / 60f);
+            var phases = host.PhaseAllocatedBytes;
+            for (int p = 0; p < phases.Length; p++) perPhase[p] += phases[p];
         }
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
         Assert.Contains(timed, quests.ActiveQwests);
         Assert.True(quests.ArrowObject.activeSelf);
         Assert.True(traffic.CurrentVehicleCount > 0, "traffic drove off");
