@@ -13,7 +13,8 @@ public static class GameOptions
     }
 
     /// <summary>Set by <c>--dev</c>: the developer tools (the cheat panel) are on in a Release build.</summary>
-    public static bool Dev { get; set; }
+    static readonly Engine.WorldStatic<bool> DevStatic = new();
+    public static bool Dev { get => DevStatic.Value; set => DevStatic.Value = value; }
 
     /// <summary>A development build: <c>--dev</c>, or any Debug build.</summary>
     public static bool IsDevelopmentBuild => Dev || Engine.Debug.isDebugBuild;

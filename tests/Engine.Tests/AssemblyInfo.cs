@@ -1,2 +1,2 @@
-// Tests share the engine's process-wide current host, so they run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test holds its own world (the engine's statics live in the world of its run), so test classes run side by side.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -19,8 +19,10 @@ public sealed class Animator : Behaviour
     Dictionary<int, int> parameterIndex = new();
     HashSet<int> warned = new();
     List<(int layer, string state, StateMachineBehaviour b)> attached = new();
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StateMachineBehaviour, Animator> behaviourOwners = new();
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, Animator> bindOwners = new();
+    static readonly WorldStatic<System.Runtime.CompilerServices.ConditionalWeakTable<StateMachineBehaviour, Animator>> behaviourOwnersStatic = new(() => new());
+    static System.Runtime.CompilerServices.ConditionalWeakTable<StateMachineBehaviour, Animator> behaviourOwners => behaviourOwnersStatic.Value;
+    static readonly WorldStatic<System.Runtime.CompilerServices.ConditionalWeakTable<object, Animator>> bindOwnersStatic = new(() => new());
+    static System.Runtime.CompilerServices.ConditionalWeakTable<object, Animator> bindOwners => bindOwnersStatic.Value;
     object? bindToken;
     ProceduralRig? rig;
     bool rigSearched;

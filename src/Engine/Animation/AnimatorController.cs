@@ -163,7 +163,8 @@ public sealed class AnimatorController
     internal readonly List<(int layer, string state, Func<StateMachineBehaviour> make)> behaviourFactories = new();
     readonly HashSet<(int, string, Type)> behaviourKinds = new();
 
-    static readonly Dictionary<string, AnimatorController?> cache = new(StringComparer.Ordinal);
+    static readonly WorldStatic<Dictionary<string, AnimatorController?>> cacheStatic = new(() => new(StringComparer.Ordinal));
+    static Dictionary<string, AnimatorController?> cache => cacheStatic.Value;
 
     static AnimatorController() => Resources.RegisterLoader(typeof(AnimatorController), p => Load(p));
 

@@ -192,7 +192,8 @@ public sealed class ProceduralRig : Behaviour
         baseWeight = upperWeight = 0f;
     }
 
-    static readonly Vector3[] scratch = new Vector3[Count];
+    static readonly WorldStatic<Vector3[]> scratchStatic = new(() => new Vector3[Count]);
+    static Vector3[] scratch => scratchStatic.Value;
 
     internal void AddPose(RigPose pose, float normalizedTime, Vector3 rootVelocity, float weight, bool upperOnly)
     {

@@ -4,9 +4,11 @@ namespace Engine;
 public sealed class AudioListener : Behaviour
 {
     /// <summary>Master volume 0..1.</summary>
-    public static float volume { get; set; } = 1f;
+    static readonly WorldStatic<float> volumeStatic = new(() => 1f);
+    public static float volume { get => volumeStatic.Value; set => volumeStatic.Value = value; }
     /// <summary>Pauses every source that does not ignore the listener pause.</summary>
-    public static bool pause { get; set; }
+    static readonly WorldStatic<bool> pauseStatic = new();
+    public static bool pause { get => pauseStatic.Value; set => pauseStatic.Value = value; }
 
     protected override void OnEnable() => World.Current.GetSystem<AudioSystem>().listeners.Add(this);
     protected override void OnDisable() => World.Current.GetSystem<AudioSystem>().listeners.Remove(this);

@@ -8,9 +8,11 @@ public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IP
 public static class Application
 {
     public const string DataDirEnvironmentVariable = "CITYLINE_DATA_DIR";
-    static string? persistent;
+    static readonly WorldStatic<string?> persistentStatic = new();
+    static ref string? persistent => ref persistentStatic.Value;
     // Held for the life of the process, so a second game on the same folder is refused.
-    static DataDirectoryLock? dataLock;
+    static readonly WorldStatic<DataDirectoryLock?> dataLockStatic = new();
+    static ref DataDirectoryLock? dataLock => ref dataLockStatic.Value;
 
     /// <summary>The per-user data folder; <c>--data-dir</c> or CITYLINE_DATA_DIR override it.</summary>
     public static string persistentDataPath
@@ -69,26 +71,31 @@ public static class Application
     public static string dataPath => AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar);
 
     /// <summary>The shipped data folder ("content" next to the binaries).</summary>
-    public static string contentPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    static readonly WorldStatic<string> contentPathStatic = new(() => Path.Combine(AppContext.BaseDirectory, "content"));
+    public static string contentPath { get => contentPathStatic.Value; set => contentPathStatic.Value = value; }
 
     public static string productName => "Cityline";
     public static string identifier => "com.cityline.game";
     public static string version => "1.3.0";
     public static bool isMobilePlatform => false;
     public static bool isEditor => false;
-    public static bool isFocused { get; internal set; } = true;
+    static readonly WorldStatic<bool> isFocusedStatic = new(() => true);
+    public static bool isFocused { get => isFocusedStatic.Value; internal set => isFocusedStatic.Value = value; }
     public static bool isPlaying => GameHost.Current != null;
-    public static bool runInBackground { get; set; } = true;
-    public static int targetFrameRate { get; set; } = 60;
+    static readonly WorldStatic<bool> runInBackgroundStatic = new(() => true);
+    public static bool runInBackground { get => runInBackgroundStatic.Value; set => runInBackgroundStatic.Value = value; }
+    static readonly WorldStatic<int> targetFrameRateStatic = new(() => 60);
+    public static int targetFrameRate { get => targetFrameRateStatic.Value; set => targetFrameRateStatic.Value = value; }
 
     public static RuntimePlatform platform =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? RuntimePlatform.WindowsPlayer :
         RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? RuntimePlatform.OSXPlayer : RuntimePlatform.LinuxPlayer;
 
     /// <summary>Raised once when the application is about to quit.</summary>
-    public static event Action? quitting;
+    static readonly WorldStatic<Action?> quittingStatic = new();
+    public static event Action? quitting { add => quittingStatic.Value += value; remove => quittingStatic.Value -= value; }
 
-    internal static void RaiseQuitting() => quitting?.Invoke();
+    internal static void RaiseQuitting() => quittingStatic.Value?.Invoke();
 
     /// <summary>Links are logged, never handed to a shell.</summary>
     public static void OpenURL(string url) => Debug.Log($"OpenURL: {url}");
@@ -130,20 +137,24 @@ public static class Screen
     public static int height => GameHost.Current?.Renderer.Height ?? 720;
     public static float dpi => GameHost.Current?.Renderer.Dpi ?? 96f;
     /// <summary>Seconds before the screen may dim; <see cref="NeverSleep"/> keeps it on.</summary>
-    public static int sleepTimeout { get; set; } = -2;
-    public static bool fullScreen { get; set; }
+    static readonly WorldStatic<int> sleepTimeoutStatic = new(() => -2);
+    public static int sleepTimeout { get => sleepTimeoutStatic.Value; set => sleepTimeoutStatic.Value = value; }
+    static readonly WorldStatic<bool> fullScreenStatic = new();
+    public static bool fullScreen { get => fullScreenStatic.Value; set => fullScreenStatic.Value = value; }
 }
 
 /// <summary>Named quality levels; the game picks 6 to 9.</summary>
 public static class QualitySettings
 {
     static readonly string[] levelNames = ["Level0", "Level1", "Level2", "Level3", "Level4", "Level5", "QLow", "QMid", "QHigh", "QUltra"];
-    static int level = 6;
+    static readonly WorldStatic<int> levelStatic = new(() => 6);
+    static ref int level => ref levelStatic.Value;
 
     public static string[] names => (string[])levelNames.Clone();
 
     /// <summary>Raised after the level changed.</summary>
-    public static event Action<int>? levelChanged;
+    static readonly WorldStatic<Action<int>?> levelChangedStatic = new();
+    public static event Action<int>? levelChanged { add => levelChangedStatic.Value += value; remove => levelChangedStatic.Value -= value; }
 
     public static int GetQualityLevel() => level;
 
@@ -152,6 +163,6 @@ public static class QualitySettings
         int clamped = Math.Clamp(index, 0, levelNames.Length - 1);
         if (clamped == level) return;
         level = clamped;
-        levelChanged?.Invoke(level);
+        levelChangedStatic.Value?.Invoke(level);
     }
 }

@@ -10,8 +10,10 @@ public static class GameRandom
 {
     public const int DefaultSeed = 20240611;
 
-    static int seed = DefaultSeed;
-    static Random shared = new(DefaultSeed);
+    static readonly WorldStatic<int> seedStatic = new(() => DefaultSeed);
+    static ref int seed => ref seedStatic.Value;
+    static readonly WorldStatic<Random> sharedStatic = new(() => new(DefaultSeed));
+    static ref Random shared => ref sharedStatic.Value;
 
     public static int Seed
     {

@@ -8,16 +8,19 @@ public enum LogType { Log, Warning, Error, Exception }
 public static class Debug
 {
     static readonly object gate = new();
-    static StreamWriter? file;
+    static readonly WorldStatic<StreamWriter?> fileStatic = new();
+    static ref StreamWriter? file => ref fileStatic.Value;
 
     /// <summary>Raised for every line, after it was written.</summary>
-    public static event Action<string, LogType>? LogMessageReceived;
+    static readonly WorldStatic<Action<string, LogType>?> LogMessageReceivedStatic = new();
+    public static event Action<string, LogType>? LogMessageReceived { add => LogMessageReceivedStatic.Value += value; remove => LogMessageReceivedStatic.Value -= value; }
 
     /// <summary>
     /// When false (the default), only warnings and errors reach the console; plain log lines go to the
     /// log file alone, so a player's console shows what needs attention.
     /// </summary>
-    public static bool ConsoleVerbose { get; set; }
+    static readonly WorldStatic<bool> ConsoleVerboseStatic = new();
+    public static bool ConsoleVerbose { get => ConsoleVerboseStatic.Value; set => ConsoleVerboseStatic.Value = value; }
 
     public static bool isDebugBuild =>
 #if DEBUG
@@ -67,6 +70,6 @@ public static class Debug
             }
             file?.WriteLine(line);
         }
-        LogMessageReceived?.Invoke(text, type);
+        LogMessageReceivedStatic.Value?.Invoke(text, type);
     }
 }

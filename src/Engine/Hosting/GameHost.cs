@@ -12,10 +12,17 @@ public enum FramePhase { Idle, Input, Physics, Update, LateUpdate, Render, EndOf
 /// </summary>
 public abstract class GameHost : IDisposable
 {
-    static GameHost? current;
+    static readonly WorldStatic<GameHost?> currentStatic = new();
+    static ref GameHost? current => ref currentStatic.Value;
 
     /// <summary>The host that runs now (the last one created and not disposed).</summary>
     public static GameHost? Current => current;
+
+    /// <summary>
+    /// Makes this host's world the current one for the calling test or thread, as its frames do (a host
+    /// built by a shared fixture is read from the tests).
+    /// </summary>
+    public void MakeCurrent() => World.Current = World;
 
     public Clock Clock { get; } = new();
     public World World { get; }

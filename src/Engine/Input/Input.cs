@@ -232,7 +232,8 @@ public static class Input
     public static Touch GetTouch(int i) => S.GetTouch(i);
     public static Touch[] touches => S.touchesArray;
     public static bool touchSupported => true;
-    public static bool multiTouchEnabled { get; set; } = true;
+    static readonly WorldStatic<bool> multiTouchEnabledStatic = new(() => true);
+    public static bool multiTouchEnabled { get => multiTouchEnabledStatic.Value; set => multiTouchEnabledStatic.Value = value; }
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
     public static bool GetButton(string name) => S.GetButton(name);
@@ -247,11 +248,16 @@ public static class Input
 /// </summary>
 public static class Cursor
 {
-    static CursorLockMode mode;
-    static bool isVisible = true;
-    static IInputBackend? appliedTo;
-    static CursorLockMode appliedMode;
-    static bool appliedVisible;
+    static readonly WorldStatic<CursorLockMode> modeStatic = new();
+    static ref CursorLockMode mode => ref modeStatic.Value;
+    static readonly WorldStatic<bool> isVisibleStatic = new(() => true);
+    static ref bool isVisible => ref isVisibleStatic.Value;
+    static readonly WorldStatic<IInputBackend?> appliedToStatic = new();
+    static ref IInputBackend? appliedTo => ref appliedToStatic.Value;
+    static readonly WorldStatic<CursorLockMode> appliedModeStatic = new();
+    static ref CursorLockMode appliedMode => ref appliedModeStatic.Value;
+    static readonly WorldStatic<bool> appliedVisibleStatic = new();
+    static ref bool appliedVisible => ref appliedVisibleStatic.Value;
 
     public static CursorLockMode lockState { get => mode; set { mode = value; Apply(); } }
 

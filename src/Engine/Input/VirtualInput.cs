@@ -12,8 +12,10 @@ public static class VirtualInput
         public int DownFrame = int.MinValue, UpFrame = int.MinValue;
     }
 
-    static readonly Dictionary<string, float> axes = new();
-    static readonly Dictionary<string, Button> buttons = new();
+    static readonly WorldStatic<Dictionary<string, float>> axesStatic = new(() => new());
+    static Dictionary<string, float> axes => axesStatic.Value;
+    static readonly WorldStatic<Dictionary<string, Button>> buttonsStatic = new(() => new());
+    static Dictionary<string, Button> buttons => buttonsStatic.Value;
 
     public static void RegisterAxis(string name) => axes.TryAdd(name, 0f);
     public static void RegisterButton(string name) => buttons.TryAdd(name, new Button());

@@ -10,7 +10,8 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Component
 {
-    static int nextId;
+    static readonly WorldStatic<int> nextIdStatic = new();
+    static ref int nextId => ref nextIdStatic.Value;
     bool enabledValue = true;
     bool isTriggerValue;
     PhysicMaterial? materialValue;

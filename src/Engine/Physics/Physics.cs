@@ -12,8 +12,9 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = ~0;
 
-    // Row a holds a bit for every layer that layer a does not collide with. A project setting, shared by all worlds.
-    static readonly int[] ignoreMatrix = new int[32];
+    // Row a holds a bit for every layer that layer a does not collide with. A project setting, one per run.
+    static readonly WorldStatic<int[]> ignoreMatrixStatic = new(() => new int[32]);
+    static int[] ignoreMatrix => ignoreMatrixStatic.Value;
 
     static PhysicsSystem Sys => PhysicsSystem.Of(World.Current);
 
@@ -33,6 +34,9 @@ public static class Physics
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => LayersIgnored(layer1, layer2);
 
     internal static bool LayersIgnored(int a, int b) => (ignoreMatrix[a] & (1 << b)) != 0;
+
+    /// <summary>The matrix of the current world's run, for a world's physics to keep.</summary>
+    internal static int[] IgnoreMatrix => ignoreMatrix;
 
     /// <summary>The mask of layers that <paramref name="layer"/> collides with.</summary>
     public static int GetLayerCollisionMask(int layer) => ~ignoreMatrix[layer];

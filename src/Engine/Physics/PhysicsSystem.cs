@@ -23,6 +23,8 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
     internal bool queriesHitTriggers = true;
     readonly List<Rigidbody> bodies = new();
     readonly List<Collider> staticColliders = new();
+    // The layer matrix of the run this world belongs to; the filter may run on the solver's threads.
+    readonly int[] layerMatrix = Physics.IgnoreMatrix;
     internal readonly List<WheelCollider> wheels = new();
     internal readonly List<Joint> joints = new();
     readonly HashSet<Collider> dirtyColliders = new();
@@ -388,7 +390,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         var a = sa.Owner; var b = sb.Owner;
         // No response for triggers; their overlaps are read from the broad phase after the step.
         if (a.isTrigger || b.isTrigger) return false;
-        if (Physics.LayersIgnored(a.gameObject.layer, b.gameObject.layer)) return false;
+        if ((layerMatrix[a.gameObject.layer] & (1 << b.gameObject.layer)) != 0) return false;
         if (IsIgnored(a, b)) return false;
         if (jointPairs.Count > 0 && a.body != null && b.body != null && jointPairs.Contains(PairKey(a.body.GetHashCode(), b.body.GetHashCode()))) return false;
         var ba = a.body; var bb = b.body;
@@ -431,7 +433,15 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
         bool replaying = GameHost.Current?.Replaying == true;
         var mode = replaying ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
         if (jw.World.SolveMode != mode) jw.World.SolveMode = mode;
-        jw.World.Step(dt, jw.World.RigidBodies.ActiveCount >= MultiThreadBodies && !replaying);
+        bool threads = jw.World.RigidBodies.ActiveCount >= MultiThreadBodies && !replaying;
+        // Jitter's worker threads are one pool for the process: only one world steps on them at a time, and
+        // a world that finds them taken (another test's, side by side) steps on its own thread.
+        if (threads && Monitor.TryEnter(workerPool))
+        {
+            try { jw.World.Step(dt, true); }
+            finally { Monitor.Exit(workerPool); }
+        }
+        else jw.World.Step(dt, false);
         if (!bodiesSorted)
         {
             // Parents write their pose before their children, so nested bodies (ragdoll bones) end where
@@ -630,6 +640,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
 
     const float TouchSlop = 0.01f;
     const int MultiThreadBodies = 128;
+    static readonly object workerPool = new();
 
     /// <summary>Whether a behaviour on the collider's object or its body's object has this callback.</summary>
     static bool Listens(Collider c, PhysicsEvent.Kind kind)

@@ -38,7 +38,8 @@ public sealed class Camera : Behaviour
 
     public static Camera[] allCameras => World.Current.GetSystem<RenderSystem>().cameras.Where(c => c.isActiveAndEnabled).ToArray();
     public static int allCamerasCount => allCameras.Length;
-    public static Camera? current { get; internal set; }
+    static readonly WorldStatic<Camera?> currentStatic = new();
+    public static Camera? current { get => currentStatic.Value; internal set => currentStatic.Value = value; }
 
     protected override void OnEnable() => World.Current.GetSystem<RenderSystem>().cameras.Add(this);
     protected override void OnDisable() => World.Current.GetSystem<RenderSystem>().cameras.Remove(this);

@@ -43,19 +43,28 @@ public enum FogMode { Linear, Exponential, ExponentialSquared }
 /// <summary>Fog and ambient light of the scene.</summary>
 public static class RenderSettings
 {
-    public static bool fog;
-    public static FogMode fogMode = FogMode.Linear;
-    public static Color fogColor = new(0.6f, 0.7f, 0.8f);
-    public static float fogStartDistance = 50f;
-    public static float fogEndDistance = 300f;
-    public static float fogDensity = 0.01f;
-    public static Color ambientLight = new(0.35f, 0.37f, 0.42f);
-    public static Light? sun;
+    static readonly WorldStatic<bool> fogStatic = new();
+    public static ref bool fog => ref fogStatic.Value;
+    static readonly WorldStatic<FogMode> fogModeStatic = new(() => FogMode.Linear);
+    public static ref FogMode fogMode => ref fogModeStatic.Value;
+    static readonly WorldStatic<Color> fogColorStatic = new(() => new(0.6f, 0.7f, 0.8f));
+    public static ref Color fogColor => ref fogColorStatic.Value;
+    static readonly WorldStatic<float> fogStartDistanceStatic = new(() => 50f);
+    public static ref float fogStartDistance => ref fogStartDistanceStatic.Value;
+    static readonly WorldStatic<float> fogEndDistanceStatic = new(() => 300f);
+    public static ref float fogEndDistance => ref fogEndDistanceStatic.Value;
+    static readonly WorldStatic<float> fogDensityStatic = new(() => 0.01f);
+    public static ref float fogDensity => ref fogDensityStatic.Value;
+    static readonly WorldStatic<Color> ambientLightStatic = new(() => new(0.35f, 0.37f, 0.42f));
+    public static ref Color ambientLight => ref ambientLightStatic.Value;
+    static readonly WorldStatic<Light?> sunStatic = new();
+    public static ref Light? sun => ref sunStatic.Value;
     /// <summary>
     /// Quality levels from this one up light every pixel while point or spot lights shine; otherwise surfaces are
     /// lit per vertex (double-sided ones always per pixel). Fog is per pixel at every level.
     /// </summary>
-    public static int pixelLightingLevel = 8;
+    static readonly WorldStatic<int> pixelLightingLevelStatic = new(() => 8);
+    public static ref int pixelLightingLevel => ref pixelLightingLevelStatic.Value;
 
     public static void Reset()
     {

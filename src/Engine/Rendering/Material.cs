@@ -71,7 +71,8 @@ public sealed class Texture2D
         Version++;
     }
 
-    static Texture2D? white;
+    static readonly WorldStatic<Texture2D?> whiteStatic = new();
+    static ref Texture2D? white => ref whiteStatic.Value;
     public static Texture2D whiteTexture
     {
         get

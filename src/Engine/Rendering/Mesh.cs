@@ -57,7 +57,8 @@ public sealed class Mesh
         MarkChanged();
     }
 
-    static readonly Dictionary<PrimitiveType, Mesh> primitives = new();
+    static readonly WorldStatic<Dictionary<PrimitiveType, Mesh>> primitivesStatic = new(() => new());
+    static Dictionary<PrimitiveType, Mesh> primitives => primitivesStatic.Value;
 
     /// <summary>A shared unit primitive (cube 1 m, sphere diameter 1, capsule 2 high, cylinder 2 high, plane 10 × 10, quad 1 × 1).</summary>
     public static Mesh GetPrimitive(PrimitiveType type)

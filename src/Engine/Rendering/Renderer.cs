@@ -27,7 +27,8 @@ public abstract class Renderer : Behaviour
 
     public abstract Bounds bounds { get; }
 
-    static Material? defaultMaterial;
+    static readonly WorldStatic<Material?> defaultMaterialStatic = new();
+    static ref Material? defaultMaterial => ref defaultMaterialStatic.Value;
     internal static Material DefaultMaterial => defaultMaterial ??= new Material(new Color(0.8f, 0.8f, 0.8f)) { name = "Default" };
 
     protected override void OnEnable() => World.Current.GetSystem<RenderSystem>().Add(this);

@@ -36,7 +36,8 @@ public static class StaticBatching
         }
     }
 
-    static readonly Dictionary<(bool unlit, int queue), Material> opaque = new();
+    static readonly WorldStatic<Dictionary<(bool unlit, int queue), Material>> opaqueStatic = new(() => new());
+    static Dictionary<(bool unlit, int queue), Material> opaque => opaqueStatic.Value;
 
     static Material OpaqueKey(Material m)
     {

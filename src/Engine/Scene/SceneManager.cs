@@ -21,11 +21,15 @@ public delegate IEnumerable<float> SceneBuilder();
 /// <summary>Loads scenes by name from builders registered at start-up.</summary>
 public static class SceneManager
 {
-    static readonly List<(string name, SceneBuilder build)> registry = new();
+    static readonly WorldStatic<List<(string name, SceneBuilder build)>> registryStatic = new(() => new());
+    static List<(string name, SceneBuilder build)> registry => registryStatic.Value;
 
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-    public static event Action<Scene>? sceneUnloaded;
-    public static event Action<Scene, Scene>? activeSceneChanged;
+    static readonly WorldStatic<Action<Scene, LoadSceneMode>?> sceneLoadedStatic = new();
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded { add => sceneLoadedStatic.Value += value; remove => sceneLoadedStatic.Value -= value; }
+    static readonly WorldStatic<Action<Scene>?> sceneUnloadedStatic = new();
+    public static event Action<Scene>? sceneUnloaded { add => sceneUnloadedStatic.Value += value; remove => sceneUnloadedStatic.Value -= value; }
+    static readonly WorldStatic<Action<Scene, Scene>?> activeSceneChangedStatic = new();
+    public static event Action<Scene, Scene>? activeSceneChanged { add => activeSceneChangedStatic.Value += value; remove => activeSceneChangedStatic.Value -= value; }
 
     /// <summary>Registers (or replaces) a builder under a name; the order of first registration gives the build index.</summary>
     public static void Register(string name, SceneBuilder build)
@@ -77,7 +81,8 @@ public static class SceneManager
     static string NameAt(int buildIndex) =>
         buildIndex >= 0 && buildIndex < registry.Count ? registry[buildIndex].name : throw new ArgumentOutOfRangeException(nameof(buildIndex));
 
-    static int nextHandle = 1;
+    static readonly WorldStatic<int> nextHandleStatic = new(() => 1);
+    static ref int nextHandle => ref nextHandleStatic.Value;
 
     internal static void LoadNow(int index)
     {
@@ -164,11 +169,11 @@ public static class SceneManager
             w.DestroyScene(previousHandle);
             if (previousHandle != 0) w.scenes.Remove(previousHandle);
             old.isLoaded = false;
-            if (previousHandle != 0 || old.name != "Untitled") sceneUnloaded?.Invoke(old);
+            if (previousHandle != 0 || old.name != "Untitled") sceneUnloadedStatic.Value?.Invoke(old);
         }
         w.ActiveSceneHandle = scene.handle;
         w.Clock.levelLoadTime = w.Clock.time;
-        activeSceneChanged?.Invoke(old, scene);
+        activeSceneChangedStatic.Value?.Invoke(old, scene);
     }
 
     static void Finish(Scene scene)
@@ -181,14 +186,14 @@ public static class SceneManager
     {
         scene.isLoaded = true;
         Debug.Log($"Scene loaded: {scene.name}");
-        sceneLoaded?.Invoke(scene, LoadSceneMode.Single);
+        sceneLoadedStatic.Value?.Invoke(scene, LoadSceneMode.Single);
     }
 
     /// <summary>Forgets the event subscribers (a new host starts clean); builders stay registered.</summary>
     internal static void ResetEvents()
     {
-        sceneLoaded = null;
-        sceneUnloaded = null;
-        activeSceneChanged = null;
+        sceneLoadedStatic.Value = null;
+        sceneUnloadedStatic.Value = null;
+        activeSceneChangedStatic.Value = null;
     }
 }

@@ -22,16 +22,26 @@ public abstract class WorldSystem
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] static World? threadCurrent;
-    static World? globalCurrent;
-    static World? fallback;
+    // The world of the running flow of calls: each test (and the game's one run) holds its own, so tests may
+    // run side by side; threads and tasks started from it see it too.
+    static readonly AsyncLocal<World?> current = new();
 
     /// <summary>The world of the running host (one created on demand when none runs, for plain tests).</summary>
     public static World Current
     {
-        get => threadCurrent ?? globalCurrent ?? (fallback ??= new World(new Clock()));
-        internal set { globalCurrent = value; threadCurrent = value; }
+        get => current.Value ?? MakeFallback();
+        internal set { if (!ReferenceEquals(current.Value, value)) current.Value = value; }
     }
+
+    static World MakeFallback()
+    {
+        var w = new World(new Clock());
+        current.Value = w;
+        return w;
+    }
+
+    /// <summary>The static fields' values of this world's run (shared with the worlds made before it in that run).</summary>
+    public WorldStatics Statics { get; }
 
     internal readonly Clock Clock;
     internal readonly CoroutineScheduler Coroutines;
@@ -57,6 +67,7 @@ public sealed class World
 
     internal World(Clock clock)
     {
+        Statics = current.Value?.Statics ?? new WorldStatics();
         Clock = clock;
         Coroutines = new CoroutineScheduler(this);
         Invokes = new InvokeScheduler(this);

@@ -7,19 +7,30 @@ namespace Engine;
 /// </summary>
 public struct WorldInstance<T> where T : class
 {
-    T? value;
-    World? world;
+    // The stored object and its world live in the current run's statics, so runs side by side keep their own.
+    sealed class Slot { public T? value; public World? world; }
+
+    int index;
+
+    readonly Slot? Peek() => index == 0 ? null : World.Current.Statics.Find<Slot>(index);
 
     /// <summary>The stored object while it is alive (plain objects always are) and belongs to the current world.</summary>
-    public readonly T? Get() =>
-        value is not null && (value is not EngineObject o || o) && ReferenceEquals(world, World.Current) ? value : null;
+    public readonly T? Get()
+    {
+        var s = Peek();
+        if (s == null) return null;
+        var value = s.value;
+        return value is not null && (value is not EngineObject o || o) && ReferenceEquals(s.world, World.Current) ? value : null;
+    }
 
     public readonly bool IsSet => Get() is not null;
 
     public void Set(T? v)
     {
-        value = v;
-        world = v is null ? null : World.Current;
+        if (index == 0) Interlocked.CompareExchange(ref index, WorldStatics.NextIndex(), 0);
+        var s = World.Current.Statics.Cell(index, static () => new Slot());
+        s.value = v;
+        s.world = v is null ? null : World.Current;
     }
 
     /// <summary>Stores <paramref name="v"/> unless another object is stored: the first one stays.</summary>
@@ -31,7 +42,7 @@ public struct WorldInstance<T> where T : class
     /// <summary>Clears the slot only when it holds <paramref name="v"/>.</summary>
     public void ClearIf(T v)
     {
-        if (ReferenceEquals(value, v)) Set(null);
+        if (ReferenceEquals(Peek()?.value, v)) Set(null);
     }
 
     /// <summary>The stored object; throws "<typeparamref name="T"/> is not initialized" when there is none.</summary>

@@ -11,10 +11,12 @@ public static class Analytics
 {
     static readonly object gate = new();
     static readonly string session = Guid.NewGuid().ToString("N")[..12];
-    static bool warned;
+    static readonly WorldStatic<bool> warnedStatic = new();
+    static ref bool warned => ref warnedStatic.Value;
 
     /// <summary>Events are dropped while false.</summary>
-    public static bool Enabled { get; set; } = true;
+    static readonly WorldStatic<bool> EnabledStatic = new(() => true);
+    public static bool Enabled { get => EnabledStatic.Value; set => EnabledStatic.Value = value; }
 
     /// <summary>The log file of the running data folder.</summary>
     public static string LogPath => Path.Combine(Application.persistentDataPath, ServiceSettings.Current.AnalyticsFile);

@@ -23,7 +23,8 @@ public sealed class ServiceSettings
     public string AnalyticsTrackingId = "";
     public string AnalyticsFile = "analytics.jsonl";
 
-    static ServiceSettings? current;
+    static readonly WorldStatic<ServiceSettings?> currentStatic = new();
+    static ref ServiceSettings? current => ref currentStatic.Value;
 
     /// <summary>The settings in use: the shipped file on first use, or what a test set.</summary>
     public static ServiceSettings Current

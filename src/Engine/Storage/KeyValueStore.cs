@@ -32,7 +32,8 @@ public sealed class KeyValueStore
     internal static readonly TimeSpan SaveErrorInterval = TimeSpan.FromMinutes(1);
 
     static readonly object fallbackGate = new();
-    static KeyValueStore? fallback;
+    static readonly WorldStatic<KeyValueStore?> fallbackStatic = new();
+    static ref KeyValueStore? fallback => ref fallbackStatic.Value;
 
     /// <summary>The running host's store (an in-memory one when no host runs).</summary>
     public static KeyValueStore Default

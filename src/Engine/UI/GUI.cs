@@ -12,7 +12,8 @@ public sealed class Event
     public Vector2 mousePosition;
     public int button;
     public void Use() => type = EventType.Used;
-    public static Event current { get; internal set; } = new();
+    static readonly WorldStatic<Event> currentStatic = new(() => new());
+    public static Event current { get => currentStatic.Value; internal set => currentStatic.Value = value; }
 }
 
 /// <summary>Look of one kind of immediate-mode control.</summary>
@@ -97,26 +98,52 @@ public static class GUI
 {
     public delegate void WindowFunction(int id);
 
-    public static Color color = Color.white;
-    public static Color backgroundColor = Color.white;
-    public static Color contentColor = Color.white;
-    public static bool enabled = true;
-    public static int depth;
-    public static GUISkin skin = new();
+    static readonly WorldStatic<Color> colorStatic = new(() => Color.white);
+    public static ref Color color => ref colorStatic.Value;
+    static readonly WorldStatic<Color> backgroundColorStatic = new(() => Color.white);
+    public static ref Color backgroundColor => ref backgroundColorStatic.Value;
+    static readonly WorldStatic<Color> contentColorStatic = new(() => Color.white);
+    public static ref Color contentColor => ref contentColorStatic.Value;
+    static readonly WorldStatic<bool> enabledStatic = new(() => true);
+    public static ref bool enabled => ref enabledStatic.Value;
+    static readonly WorldStatic<int> depthStatic = new();
+    public static ref int depth => ref depthStatic.Value;
+    static readonly WorldStatic<GUISkin> skinStatic = new(() => new());
+    public static ref GUISkin skin => ref skinStatic.Value;
     /// <summary>True when the last control changed its value.</summary>
-    public static bool changed;
+    static readonly WorldStatic<bool> changedStatic = new();
+    public static ref bool changed => ref changedStatic.Value;
 
-    internal static IPainter2D? painter;
-    static Vector2 offset;
-    static readonly Stack<Vector2> groups = new();
-    internal static int nextId, hotId;
-    static int dragWindow = -1;
-    static Vector2 pointer, lastPointer;
-    static bool down, held, up;
-    static readonly Dictionary<int, Rect> windowRects = new();
-    static int currentWindow = -1;
-    static Rect currentWindowRect;
-    static readonly Event frameEvent = new();
+    static readonly WorldStatic<IPainter2D?> painterStatic = new();
+    internal static ref IPainter2D? painter => ref painterStatic.Value;
+    static readonly WorldStatic<Vector2> offsetStatic = new();
+    static ref Vector2 offset => ref offsetStatic.Value;
+    static readonly WorldStatic<Stack<Vector2>> groupsStatic = new(() => new());
+    static Stack<Vector2> groups => groupsStatic.Value;
+    static readonly WorldStatic<int> nextIdStatic = new();
+    internal static ref int nextId => ref nextIdStatic.Value;
+    static readonly WorldStatic<int> hotIdStatic = new();
+    internal static ref int hotId => ref hotIdStatic.Value;
+    static readonly WorldStatic<int> dragWindowStatic = new(() => -1);
+    static ref int dragWindow => ref dragWindowStatic.Value;
+    static readonly WorldStatic<Vector2> pointerStatic = new();
+    static ref Vector2 pointer => ref pointerStatic.Value;
+    static readonly WorldStatic<Vector2> lastPointerStatic = new();
+    static ref Vector2 lastPointer => ref lastPointerStatic.Value;
+    static readonly WorldStatic<bool> downStatic = new();
+    static ref bool down => ref downStatic.Value;
+    static readonly WorldStatic<bool> heldStatic = new();
+    static ref bool held => ref heldStatic.Value;
+    static readonly WorldStatic<bool> upStatic = new();
+    static ref bool up => ref upStatic.Value;
+    static readonly WorldStatic<Dictionary<int, Rect>> windowRectsStatic = new(() => new());
+    static Dictionary<int, Rect> windowRects => windowRectsStatic.Value;
+    static readonly WorldStatic<int> currentWindowStatic = new(() => -1);
+    static ref int currentWindow => ref currentWindowStatic.Value;
+    static readonly WorldStatic<Rect> currentWindowRectStatic = new();
+    static ref Rect currentWindowRect => ref currentWindowRectStatic.Value;
+    static readonly WorldStatic<Event> frameEventStatic = new(() => new());
+    static Event frameEvent => frameEventStatic.Value;
 
     public static void AddHandler(IGUIHandler h) => GUISystem.Get().Add(h);
     public static void RemoveHandler(IGUIHandler h) => World.Current.FindSystem<GUISystem>()?.Remove(h);
@@ -171,7 +198,8 @@ public static class GUI
         else if (style.boxColor.a > 0) painter.FillRect(abs, Tint(style.boxColor, backgroundColor));
     }
 
-    static readonly List<(int Start, string Line)> labelLines = new();
+    static readonly WorldStatic<List<(int Start, string Line)>> labelLinesStatic = new(() => new());
+    static List<(int Start, string Line)> labelLines => labelLinesStatic.Value;
 
     static void DrawLabel(Rect abs, string? text, GUIStyle style)
     {
@@ -453,11 +481,14 @@ public static class GUILayout
     }
 
     const float Spacing = 4f, RowHeight = 22f;
-    static readonly Stack<Group> groups = new();
-    static readonly Stack<bool> areas = new();
+    static readonly WorldStatic<Stack<Group>> groupsStatic = new(() => new());
+    static Stack<Group> groups => groupsStatic.Value;
+    static readonly WorldStatic<Stack<bool>> areasStatic = new(() => new());
+    static Stack<bool> areas => areasStatic.Value;
 
     // The screen's group is kept between frames, so a frame's pass starts without garbage.
-    static readonly Group screenGroup = new();
+    static readonly WorldStatic<Group> screenGroupStatic = new(() => new());
+    static Group screenGroup => screenGroupStatic.Value;
 
     internal static void Reset()
     {

@@ -80,7 +80,8 @@ public class CameraManager : Behaviour
     public CameraMode? ActivateModeOnStart;
     public Transform? CameraTarget;
     static WorldInstance<CameraManager> instance;
-    public static Vector3 PointBounds = Vector3.One * 0.1f;
+    static readonly WorldStatic<Vector3> PointBoundsStatic = new(() => Vector3.One * 0.1f);
+    public static ref Vector3 PointBounds => ref PointBoundsStatic.Value;
     Dictionary<ModeType, CameraMode> cameraModes = new();
     bool transition;
     CameraMode? currMode;

@@ -76,8 +76,10 @@ public class GameItem
 public sealed class GameItemWeapon : GameItem
 {
     public const float DamageLimit = 300f;
-    public static float maxDamage;
-    public static float minAttackDelay;
+    static readonly Engine.WorldStatic<float> maxDamageStatic = new();
+    public static ref float maxDamage => ref maxDamageStatic.Value;
+    static readonly Engine.WorldStatic<float> minAttackDelayStatic = new();
+    public static ref float minAttackDelay => ref minAttackDelayStatic.Value;
 
     public WeaponNameList Weapon = WeaponNameList.None;
 
@@ -120,7 +122,12 @@ public sealed class GameItemWeapon : GameItem
 /// <summary>A vehicle, by its template's name.</summary>
 public sealed class GameItemVehicle : GameItem
 {
-    public static float maxSpeed, maxAcceleration, maxHealth;
+    static readonly Engine.WorldStatic<float> maxSpeedStatic = new();
+    public static ref float maxSpeed => ref maxSpeedStatic.Value;
+    static readonly Engine.WorldStatic<float> maxAccelerationStatic = new();
+    public static ref float maxAcceleration => ref maxAccelerationStatic.Value;
+    static readonly Engine.WorldStatic<float> maxHealthStatic = new();
+    public static ref float maxHealth => ref maxHealthStatic.Value;
 
     public string VehiclePrefab = "";
     public List<StatAttribute> StatAttributes = new();

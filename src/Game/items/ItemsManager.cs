@@ -12,7 +12,8 @@ public sealed class ItemsManager
 {
     public const string CatalogueResource = "items/items";
 
-    static ItemsManager? instance;
+    static readonly WorldStatic<ItemsManager?> instanceStatic = new();
+    static ref ItemsManager? instance => ref instanceStatic.Value;
 
     public readonly Dictionary<int, GameItem> Items = new();
     public bool ShowDebug;
@@ -107,7 +108,8 @@ public sealed class ItemsManager
 /// <summary>The sale percentages of the day by item; none until the daily sales are built.</summary>
 public static class SalesManager
 {
-    public static readonly Dictionary<int, int> CurrentSales = new();
+    static readonly WorldStatic<Dictionary<int, int>> CurrentSalesStatic = new(() => new());
+    public static Dictionary<int, int> CurrentSales => CurrentSalesStatic.Value;
 
     /// <summary>The item's sale percentage, 0 when not on sale.</summary>
     public static int GetSale(int id) => CurrentSales.GetValueOrDefault(id);

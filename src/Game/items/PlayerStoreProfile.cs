@@ -18,9 +18,11 @@ public static class PlayerStoreProfile
             loadedFrom = KeyValueStore.Default;
         }
     }
-    static Loadout? current;
+    static readonly WorldStatic<Loadout?> currentStatic = new();
+    static ref Loadout? current => ref currentStatic.Value;
     // The loadout belongs to the store it was read from; another store (a new world) reads its own.
-    static KeyValueStore? loadedFrom;
+    static readonly WorldStatic<KeyValueStore?> loadedFromStatic = new();
+    static ref KeyValueStore? loadedFrom => ref loadedFromStatic.Value;
 
     /// <summary>Writes the loadout under "Loadout" (the store saves it at the end of the frame).</summary>
     public static void SaveLoadout() => BaseProfile.StoreValue(CurrentLoadout, loadoutSavingKey);

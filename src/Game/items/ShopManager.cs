@@ -14,20 +14,26 @@ public static class ShopManager
     public const string BIValuesArrayName = "BoughtItemsValues";
     public const string GemsPrefix = "Gems";
 
-    static Dictionary<int, int>? coins;
-    static Dictionary<int, int>? gems;
+    static readonly WorldStatic<Dictionary<int, int>?> coinsStatic = new();
+    static ref Dictionary<int, int>? coins => ref coinsStatic.Value;
+    static readonly WorldStatic<Dictionary<int, int>?> gemsStatic = new();
+    static ref Dictionary<int, int>? gems => ref gemsStatic.Value;
     // The tables belong to the store they were read from; another store (a new world) reads them again.
-    static KeyValueStore? loadedFrom;
+    static readonly WorldStatic<KeyValueStore?> loadedFromStatic = new();
+    static ref KeyValueStore? loadedFrom => ref loadedFromStatic.Value;
 
     static bool Stale => coins == null || gems == null || !ReferenceEquals(loadedFrom, KeyValueStore.Default);
 
-    public static bool ShowDebug;
+    static readonly WorldStatic<bool> ShowDebugStatic = new();
+    public static ref bool ShowDebug => ref ShowDebugStatic.Value;
 
     /// <summary>Raised on every purchase, before the item is given.</summary>
-    public static event Action? GetShopEvent;
+    static readonly WorldStatic<Action?> GetShopEventStatic = new();
+    public static event Action? GetShopEvent { add => GetShopEventStatic.Value += value; remove => GetShopEventStatic.Value -= value; }
 
     /// <summary>Raised on every purchase with the item, before it is given (the buy tasks listen here).</summary>
-    public static event Action<GameItem>? BuyItemEvent;
+    static readonly WorldStatic<Action<GameItem>?> BuyItemEventStatic = new();
+    public static event Action<GameItem>? BuyItemEvent { add => BuyItemEventStatic.Value += value; remove => BuyItemEventStatic.Value -= value; }
 
     /// <summary>Whether a shop screen is shown; none exists yet.</summary>
     public static bool IsOpen => false;
@@ -199,8 +205,8 @@ public static class ShopManager
             counters.AddSpendMoney(-cost);
         }
         // The one place a purchase is announced; the quest hub listens.
-        GetShopEvent?.Invoke();
-        BuyItemEvent?.Invoke(item);
+        GetShopEventStatic.Value?.Invoke();
+        BuyItemEventStatic.Value?.Invoke(item);
         Give(item, true);
         counters.SaveAllInfoValues();
         return true;

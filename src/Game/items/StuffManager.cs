@@ -16,7 +16,8 @@ public static class StuffManager
 {
     public const string MainVehicleKey = "MainVehicle";
 
-    public static readonly List<GameItemPowerUp> ActivePowerUps = new();
+    static readonly WorldStatic<List<GameItemPowerUp>> ActivePowerUpsStatic = new(() => new());
+    public static List<GameItemPowerUp> ActivePowerUps => ActivePowerUpsStatic.Value;
 
     static WeaponController? Controller => PlayerManager.Instance?.DefaultWeaponController;
 
@@ -384,7 +385,8 @@ public static class PlayerLook
     }
 
     // Held weakly: a player of an unloaded scene takes its parts with it.
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>> cache = new();
+    static readonly WorldStatic<System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>>> cacheStatic = new(() => new());
+    static System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>> cache => cacheStatic.Value;
 
     static List<(MeshRenderer, SkinSlot, Color)> PlayerParts(GameObject player)
     {

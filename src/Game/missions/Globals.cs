@@ -9,7 +9,10 @@ public static class Globals
     public static readonly int[] levels = [0, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1, -1];
 
     /// <summary>The quest index (in the quest list) of each mission entry of the menu; none while no menu built it.</summary>
-    public static int[]? TaskToggleTriggers;
-    public static int selectedTaskIndex;
-    public static int selectedSpwanTask;
+    static readonly Engine.WorldStatic<int[]?> TaskToggleTriggersStatic = new();
+    public static ref int[]? TaskToggleTriggers => ref TaskToggleTriggersStatic.Value;
+    static readonly Engine.WorldStatic<int> selectedTaskIndexStatic = new();
+    public static ref int selectedTaskIndex => ref selectedTaskIndexStatic.Value;
+    static readonly Engine.WorldStatic<int> selectedSpwanTaskStatic = new();
+    public static ref int selectedSpwanTask => ref selectedSpwanTaskStatic.Value;
 }

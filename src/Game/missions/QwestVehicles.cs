@@ -9,7 +9,8 @@ public static class QwestVehicles
     /// The model of a vehicle: its object's name up to the first space or bracket read as a model name, or
     /// <see cref="VehicleList.None"/>.
     /// </summary>
-    public static Func<DrivableVehicle, VehicleList> ModelOf { get; set; } = NameModel;
+    static readonly Engine.WorldStatic<Func<DrivableVehicle, VehicleList>> ModelOfStatic = new(() => NameModel);
+    public static Func<DrivableVehicle, VehicleList> ModelOf { get => ModelOfStatic.Value; set => ModelOfStatic.Value = value; }
 
     static VehicleList NameModel(DrivableVehicle v)
     {

@@ -20,8 +20,10 @@ public sealed class EntityManager
     /// <summary>How long a ragdoll left by the clean-up lies before it ends.</summary>
     public const float RagdollEndDelay = 0.2f;
 
-    static EntityManager? instance;
-    static World? instanceWorld;
+    static readonly WorldStatic<EntityManager?> instanceStatic = new();
+    static ref EntityManager? instance => ref instanceStatic.Value;
+    static readonly WorldStatic<World?> instanceWorldStatic = new();
+    static ref World? instanceWorld => ref instanceWorldStatic.Value;
 
     readonly HashSet<HitEntity> enemies = new(ReferenceEqualityComparer.Instance);
     readonly HashSet<HitEntity> players = new(ReferenceEqualityComparer.Instance);

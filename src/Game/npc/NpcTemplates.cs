@@ -33,8 +33,10 @@ public static class NpcTemplates
     public static readonly Prefab PedestrianController = new("NPC Pedestrian Controller", go => BuildQuiet<PedestrianHumanoidController>(go));
     public static readonly Prefab SmartController = new("NPC Smart Controller", BuildSmart);
 
-    static readonly Dictionary<NpcKind, Prefab> npcs = new();
-    static readonly Dictionary<NpcKind, Prefab> cases = new();
+    static readonly WorldStatic<Dictionary<NpcKind, Prefab>> npcsStatic = new(() => new());
+    static Dictionary<NpcKind, Prefab> npcs => npcsStatic.Value;
+    static readonly WorldStatic<Dictionary<NpcKind, Prefab>> casesStatic = new(() => new());
+    static Dictionary<NpcKind, Prefab> cases => casesStatic.Value;
 
     /// <summary>Shirt and trousers by side, so police, gangs and civilians are told apart at a glance.</summary>
     public static (Color shirt, Color trousers) Look(NpcKind kind) => kind switch
@@ -151,7 +153,8 @@ public static class NpcTemplates
         t.HumanoidController = smart;
     }
 
-    static readonly Dictionary<NpcKind, Prefab> ragdolls = new();
+    static readonly WorldStatic<Dictionary<NpcKind, Prefab>> ragdollsStatic = new(() => new());
+    static Dictionary<NpcKind, Prefab> ragdolls => ragdollsStatic.Value;
 
     public static Prefab RagdollOf(NpcKind kind)
     {

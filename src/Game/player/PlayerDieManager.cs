@@ -262,7 +262,8 @@ public class PlayerDieManager : Behaviour
 /// <summary>On a death ragdoll: plays its death animation.</summary>
 public class DeadPlayer : Behaviour
 {
-    static DeadPlayer? _instance;
+    static readonly WorldStatic<DeadPlayer?> _instanceStatic = new();
+    static ref DeadPlayer? _instance => ref _instanceStatic.Value;
     Animator? an;
 
     public static DeadPlayer? Instance => _instance;

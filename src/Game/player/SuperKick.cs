@@ -34,7 +34,8 @@ public class SuperKick : Behaviour
     public const float KickCooldown = 3f;
 
     /// <summary>True while a kick is in progress; a vehicle cannot be entered meanwhile.</summary>
-    public static bool isInKickState;
+    static readonly WorldStatic<bool> isInKickStateStatic = new();
+    public static ref bool isInKickState => ref isInKickStateStatic.Value;
 
     public GameObject? SuperKickButton;
     public Rigidbody? MainRigidbody;

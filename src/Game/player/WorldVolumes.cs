@@ -10,7 +10,8 @@ public sealed class DontGoTrowBuilding : Behaviour
     /// <summary>The layer the search accepts as street.</summary>
     public int StreetLayer = Layers.Terrain;
     public const int MaxTries = 131;
-    static Random? rng;
+    static readonly WorldStatic<Random?> rngStatic = new();
+    static ref Random? rng => ref rngStatic.Value;
     /// <summary>The generator of the search; the game's shared one unless a test sets its own.</summary>
     public static Random Rng { get => rng ?? Engine.GameRandom.Shared; set => rng = value; }
     /// <summary>How far beyond this volume's sides a hit still counts as under the building.</summary>
@@ -128,7 +129,8 @@ public sealed class DontGoThroughThings : Behaviour
 public sealed class FastSpawnArea : Behaviour
 {
     public bool DebugLog;
-    static float lastTimeTriggerStay;
+    static readonly WorldStatic<float> lastTimeTriggerStayStatic = new();
+    static ref float lastTimeTriggerStay => ref lastTimeTriggerStayStatic.Value;
     const float dt = 1f;
 
     public static bool PlayerInArea => lastTimeTriggerStay != 0f && Time.time - lastTimeTriggerStay < dt;

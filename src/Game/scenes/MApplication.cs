@@ -5,12 +5,15 @@ namespace Game.Core;
 /// <summary>Application-wide state that lives for the whole run once created.</summary>
 public sealed class MApplication
 {
-    static MApplication? current;
+    static readonly WorldStatic<MApplication?> currentStatic = new();
+    static ref MApplication? current => ref currentStatic.Value;
 
-    public static int CurrentLevel = 1;
-    public static Constants.MenuState MenuState { get; set; }
+    static readonly WorldStatic<int> CurrentLevelStatic = new(() => 1);
+    public static ref int CurrentLevel => ref CurrentLevelStatic.Value;
+    static readonly WorldStatic<Constants.MenuState> MenuStateStatic = new();
+    public static Constants.MenuState MenuState { get => MenuStateStatic.Value; set => MenuStateStatic.Value = value; }
 
-    static MApplication()
+    MApplication()
     {
         // The screen never dims while the game runs.
         Screen.sleepTimeout = Screen.NeverSleep;

@@ -26,7 +26,8 @@ public sealed class HelpfullAdsManager : Behaviour
     /// <summary>
     /// The yes/no dialog (message, yes, no) the menus provide. Without one an offer is answered no.
     /// </summary>
-    public static Action<string, Action, Action>? DisplayOffer { get; set; }
+    static readonly WorldStatic<Action<string, Action, Action>?> DisplayOfferStatic = new();
+    public static Action<string, Action, Action>? DisplayOffer { get => DisplayOfferStatic.Value; set => DisplayOfferStatic.Value = value; }
 
     static WorldInstance<HelpfullAdsManager> instance;
     HelpfulAds[] helps = [];

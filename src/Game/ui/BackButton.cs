@@ -10,11 +10,14 @@ public sealed class BackButton : Behaviour
 {
     public const KeyCode BackKey = KeyCode.Escape;
 
-    static readonly List<Button> s_Buttons = new();
-    static int handledFrame = -1;
+    static readonly WorldStatic<List<Button>> s_ButtonsStatic = new(() => new());
+    static List<Button> s_Buttons => s_ButtonsStatic.Value;
+    static readonly WorldStatic<int> handledFrameStatic = new(() => -1);
+    static ref int handledFrame => ref handledFrameStatic.Value;
 
     /// <summary>False while the privacy panel is open; keeps its value across scene loads.</summary>
-    public static bool BackButtonsActive = true;
+    static readonly WorldStatic<bool> BackButtonsActiveStatic = new(() => true);
+    public static ref bool BackButtonsActive => ref BackButtonsActiveStatic.Value;
 
     Button? _button;
 

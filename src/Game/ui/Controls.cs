@@ -60,8 +60,10 @@ public static class Controls
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>
-    public static ControlsType CurrentControlsType { get; private set; } = ControlsType.None;
-    public static int CurrentSubPanel { get; private set; }
+    static readonly WorldStatic<ControlsType> CurrentControlsTypeStatic = new(() => ControlsType.None);
+    public static ControlsType CurrentControlsType { get => CurrentControlsTypeStatic.Value; private set => CurrentControlsTypeStatic.Value = value; }
+    static readonly WorldStatic<int> CurrentSubPanelStatic = new();
+    public static int CurrentSubPanel { get => CurrentSubPanelStatic.Value; private set => CurrentSubPanelStatic.Value = value; }
 
     /// <summary>The desktop keys of a virtual button; empty for a name without keys.</summary>
     public static IReadOnlyList<KeyCode> KeysOf(string name) => keys.TryGetValue(name, out var k) ? k : [];

@@ -17,7 +17,8 @@ public sealed class ControlsPanelManager : Behaviour
     public static ControlsPanelManager? Instance => instance.OrFind();
 
     /// <summary>Whether the touch layout is in use: on a mobile platform.</summary>
-    public static bool TouchLayout = Application.isMobilePlatform;
+    static readonly WorldStatic<bool> TouchLayoutStatic = new(() => Application.isMobilePlatform);
+    public static ref bool TouchLayout => ref TouchLayoutStatic.Value;
 
     readonly Dictionary<ControlsType, ControlPanel> panels = new();
     MenuPanelManager? panelManager;

@@ -10,7 +10,8 @@ public class GameManager : Behaviour
     static WorldInstance<GameManager> instance;
 
     /// <summary>Switches the debug log lines of several systems on.</summary>
-    public static bool ShowDebugs;
+    static readonly WorldStatic<bool> ShowDebugsStatic = new();
+    public static ref bool ShowDebugs => ref ShowDebugsStatic.Value;
 
     public bool IsTransformersGame;
     public ControlsType[] TransformationTypes = [];

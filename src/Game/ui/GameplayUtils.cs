@@ -8,7 +8,8 @@ namespace Game.Core;
 public static class GameplayUtils
 {
     /// <summary>The clock speed to restore on resume.</summary>
-    static float _currentTimeScale = 1f;
+    static readonly WorldStatic<float> _currentTimeScaleStatic = new(() => 1f);
+    static ref float _currentTimeScale => ref _currentTimeScaleStatic.Value;
 
     public static bool OnPause => Time.timeScale == 0f;
 

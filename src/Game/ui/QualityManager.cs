@@ -34,7 +34,8 @@ public class QualityManager : Behaviour
     static WorldInstance<QualityManager> instance;
 
     /// <summary>Raised after every <see cref="SetQuality"/>.</summary>
-    public static Action? updateQuality;
+    static readonly WorldStatic<Action?> updateQualityStatic = new();
+    public static ref Action? updateQuality => ref updateQualityStatic.Value;
 
     public static QualityManager Instance => instance.OrThrow();
 

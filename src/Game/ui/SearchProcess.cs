@@ -19,7 +19,8 @@ public static class SearchProcess
     /// The player's current position; the player's interaction manager sets it. Until then searches
     /// measure from the world origin.
     /// </summary>
-    public static Func<Vector3>? PlayerPosition { get; set; }
+    static readonly WorldStatic<Func<Vector3>?> PlayerPositionStatic = new();
+    public static Func<Vector3>? PlayerPosition { get => PlayerPositionStatic.Value; set => PlayerPositionStatic.Value = value; }
 
     internal static Vector3 CurrentPlayerPosition => PlayerPosition?.Invoke() ?? Vector3.Zero;
 }

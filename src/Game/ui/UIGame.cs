@@ -15,11 +15,13 @@ public class UIGame : Behaviour
     public const string ExitTitle = "Exit game", GoHomeTitle = "Go game", SureText = "Are you sure?";
 
     static WorldInstance<UIGame> instance;
-    static bool _isCompleted;
+    static readonly WorldStatic<bool> _isCompletedStatic = new();
+    static ref bool _isCompleted => ref _isCompletedStatic.Value;
 
     public static UIGame? Instance => instance.Get();
     public static bool IsCompleted => _isCompleted;
-    public static bool DrawOnGUI = true;
+    static readonly WorldStatic<bool> DrawOnGUIStatic = new(() => true);
+    public static ref bool DrawOnGUI => ref DrawOnGUIStatic.Value;
 
     public KeyCode ScreenshotKey = KeyCode.Keypad0;
     public KeyCode PauseKey = KeyCode.KeypadPeriod;

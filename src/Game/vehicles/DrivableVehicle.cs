@@ -79,7 +79,12 @@ public class DrivableVehicle : Behaviour, IInitable
     Coroutine? waterCheck;
 
     /// <summary>Raised when a driver takes the seat and when a driver has left it.</summary>
-    public static event Action<DrivableVehicle>? GetIntoVehicleEvent, GetOutVehicleEvent, VehicleDrawingEvent;
+    static readonly WorldStatic<Action<DrivableVehicle>?> GetIntoVehicleEventStatic = new();
+    public static event Action<DrivableVehicle>? GetIntoVehicleEvent { add => GetIntoVehicleEventStatic.Value += value; remove => GetIntoVehicleEventStatic.Value -= value; }
+    static readonly WorldStatic<Action<DrivableVehicle>?> GetOutVehicleEventStatic = new();
+    public static event Action<DrivableVehicle>? GetOutVehicleEvent { add => GetOutVehicleEventStatic.Value += value; remove => GetOutVehicleEventStatic.Value -= value; }
+    static readonly WorldStatic<Action<DrivableVehicle>?> VehicleDrawingEventStatic = new();
+    public static event Action<DrivableVehicle>? VehicleDrawingEvent { add => VehicleDrawingEventStatic.Value += value; remove => VehicleDrawingEventStatic.Value -= value; }
 
     public Rigidbody? MainRigidbody => mainRigidbody ??= GetComponent<Rigidbody>();
 
@@ -206,7 +211,8 @@ public class DrivableVehicle : Behaviour, IInitable
         return true;
     }
 
-    static readonly RaycastHit[] doorHits = new RaycastHit[16];
+    static readonly WorldStatic<RaycastHit[]> doorHitsStatic = new(() => new RaycastHit[16]);
+    static RaycastHit[] doorHits => doorHitsStatic.Value;
     const float CapsuleFootClearance = 0.5f;
 
     /// <summary>Whether the ray meets something of the mask other than this vehicle (and the one asking).</summary>
@@ -250,7 +256,7 @@ public class DrivableVehicle : Behaviour, IInitable
         go.transform.localRotation = Quaternion.Identity;
         controller.Init(this);
         if (SimpleModel != null) SimpleModel.SetActive(false);
-        GetIntoVehicleEvent?.Invoke(this);
+        GetIntoVehicleEventStatic.Value?.Invoke(this);
         AnimateGetInOut = true;
     }
 
@@ -277,7 +283,7 @@ public class DrivableVehicle : Behaviour, IInitable
         ChangeSubstrate(true);
         if (oldController != null) VehiclePools.Return(oldController.gameObject);
         oldController = null;
-        GetOutVehicleEvent?.Invoke(this);
+        GetOutVehicleEventStatic.Value?.Invoke(this);
     }
 
     /// <summary>Seats an NPC driver; false when its object did not come from a pool.</summary>
@@ -394,7 +400,7 @@ public class DrivableVehicle : Behaviour, IInitable
         if (WaterSensor.InWater && DeepInWater && CurrentDriver != null)
         {
             CurrentDriver.Drowning(waterDepth, 1f);
-            VehicleDrawingEvent?.Invoke(this);
+            VehicleDrawingEventStatic.Value?.Invoke(this);
         }
         DrowningDummyDriver();
         CheckLocationOnGround();

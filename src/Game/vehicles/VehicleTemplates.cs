@@ -44,7 +44,8 @@ public static class VehicleTemplates
     public const float SuspensionDistance = 0.2f;
 
     static IReadOnlyList<CarModel>? models;
-    static readonly Dictionary<string, Prefab> cars = new();
+    static readonly WorldStatic<Dictionary<string, Prefab>> carsStatic = new(() => new());
+    static Dictionary<string, Prefab> cars => carsStatic.Value;
     static readonly Color Glass = new(0.12f, 0.16f, 0.2f);
     static readonly Color Tyre = new(0.08f, 0.08f, 0.08f);
     static readonly Color Rim = new(0.7f, 0.7f, 0.72f);
@@ -204,7 +205,8 @@ public static class VehicleTemplates
     public static readonly Prefab SmokeCritical = Smoke("SmokeCritical", new Color(0.1f, 0.1f, 0.1f, 0.75f), 20f, 1f, true);
 
 
-    static readonly Dictionary<string, Prefab> wrecks = new();
+    static readonly WorldStatic<Dictionary<string, Prefab>> wrecksStatic = new(() => new());
+    static Dictionary<string, Prefab> wrecks => wrecksStatic.Value;
 
     /// <summary>The charred wreck of a model, with loose wheels that fly off.</summary>
     public static Prefab Wreck(CarModel m)
@@ -279,7 +281,8 @@ public static class VehicleTemplates
         return list;
     }
 
-    static readonly Dictionary<string, Material[]> paints = new();
+    static readonly WorldStatic<Dictionary<string, Material[]>> paintsStatic = new(() => new());
+    static Dictionary<string, Material[]> paints => paintsStatic.Value;
 
     /// <summary>What all cars share: collider proportions, suspension, the driver's seat and the doors; built-in values when the file is bad.</summary>
     public static CarRig Rig => rig ??= ContentFile.Load(RigResource, "Car rig", () => new CarRig());

@@ -5,6 +5,7 @@ using Game.Character;
 namespace Game.Tests;
 
 /// <summary>Warm frames of the airborne moves make no garbage: a rope flight, a super-flight and a glide.</summary>
+[Collection(MeasuredAlone.Name)]
 public class FlightAllocationTests
 {
     static long PerFrame(RopeFixture r, int frames)

@@ -4,16 +4,16 @@ using Game.Scenes;
 
 namespace Game.Tests;
 
-public class CitySceneTests
+/// <summary>What the game scene builds, read from the one city its collection shares.</summary>
+[Collection(SharedCityCollection.Name)]
+public class CitySceneReadTests(SharedCity city)
 {
     [Fact]
     public void GameSceneBuildsTheCityPerSectorAndDrawsItBatched()
     {
-        using var host = HeadlessHost.CreateIsolated();
-        GameScenes.RegisterAll();
+        var host = city.Enter();
         Assert.True(SceneManager.Exists(nameof(Constants.Scenes.Game)));
-        SceneManager.LoadScene("Game");
-        host.RunFrames(3);
+        Assert.Equal(CityScene.Name, SceneManager.GetActiveScene().name);
 
         var map = EngineObject.FindObjectOfType<CityMap>();
         Assert.NotNull(map?.Layout);
@@ -76,7 +76,10 @@ public class CitySceneTests
         int draws = host.NullRenderer.DrawCallsLastFrame;
         Assert.InRange(draws, 1, 2 * 101);
     }
+}
 
+public class CitySceneTests
+{
     [Fact]
     public void DetailIsDrawnOnlyNearTheCamera()
     {

@@ -6,6 +6,7 @@ using Game.Scenes;
 namespace Game.Tests;
 
 /// <summary>The Game scene's frame, warm, makes next to no garbage while the player runs along its street through the traffic.</summary>
+[Collection(MeasuredAlone.Name)]
 public class FrameAllocationTests
 {
     const int Frames = 300;

@@ -12,7 +12,8 @@ public class InputManager : Behaviour
     public const int RecordCount = (int)InputType.InputLast + 1;
 
     /// <summary>Longest gap between two middle-button clicks that counts as a double click.</summary>
-    public static float DoubleClickTimeout = 0.25f;
+    static readonly WorldStatic<float> DoubleClickTimeoutStatic = new(() => 0.25f);
+    public static ref float DoubleClickTimeout => ref DoubleClickTimeoutStatic.Value;
 
     public bool FilterInput = true;
     static WorldInstance<InputManager> instance;

@@ -6,7 +6,8 @@ namespace Game.Character;
 /// <summary>Asks either the touch controls or the keyboard and mouse; the hub sets the switch every frame.</summary>
 public static class InputWrapper
 {
-    public static bool Mobile;
+    static readonly WorldStatic<bool> MobileStatic = new();
+    public static ref bool Mobile => ref MobileStatic.Value;
 
     public static float GetAxis(string name) => Mobile ? MobileControls.Instance.GetAxis(name) : Input.GetAxis(name);
 

@@ -6,7 +6,8 @@ namespace Game.Character.Utils;
 /// <summary>Rows of a label column and an editor for the camera's debug windows; each returns whether the value changed.</summary>
 public static class GUIUtils
 {
-    public static float labelMaxWidth = 130f;
+    static readonly WorldStatic<float> labelMaxWidthStatic = new(() => 130f);
+    public static ref float labelMaxWidth => ref labelMaxWidthStatic.Value;
 
     public static bool SliderEdit(string label, float min, float max, ref float value)
     {

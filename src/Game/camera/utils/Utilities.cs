@@ -70,7 +70,8 @@ public static class Compatibility
 /// <summary>Named stopwatches for quick timing of camera code.</summary>
 public static class Profiler
 {
-    static readonly Dictionary<string, Stopwatch> timeSegments = new();
+    static readonly WorldStatic<Dictionary<string, Stopwatch>> timeSegmentsStatic = new(() => new());
+    static Dictionary<string, Stopwatch> timeSegments => timeSegmentsStatic.Value;
 
     public static void Start(string key)
     {
@@ -98,7 +99,8 @@ public class DebugDraw : Behaviour
         public int timer;
     }
 
-    public static bool Enabled = true;
+    static readonly WorldStatic<bool> EnabledStatic = new(() => true);
+    public static ref bool Enabled => ref EnabledStatic.Value;
     static WorldInstance<DebugDraw> instance;
     GameObject? debugRoot;
     readonly DbgObject[] dbgObjects = Enumerable.Range(0, 20).Select(_ => new DbgObject()).ToArray();
@@ -217,7 +219,8 @@ public class CursorLocking : Behaviour
     public bool LockCursor;
     public KeyCode LockKey = KeyCode.L;
     public KeyCode UnlockKey = KeyCode.Escape;
-    public static bool IsLocked;
+    static readonly WorldStatic<bool> IsLockedStatic = new();
+    public static ref bool IsLocked => ref IsLockedStatic.Value;
     static WorldInstance<CursorLocking> instance;
 
     public static CursorLocking? Instance => instance.Get();

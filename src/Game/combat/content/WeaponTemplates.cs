@@ -35,7 +35,8 @@ public static class WeaponTemplates
         _ => PackSize(type) * 2,
     };
 
-    static readonly Dictionary<WeaponNameList, Prefab> prefabs = new();
+    static readonly WorldStatic<Dictionary<WeaponNameList, Prefab>> prefabsStatic = new(() => new());
+    static Dictionary<WeaponNameList, Prefab> prefabs => prefabsStatic.Value;
 
     /// <summary>The template of a weapon name; none for the names that are not weapons.</summary>
     public static Prefab? Get(WeaponNameList name)

@@ -21,7 +21,8 @@ public static class MeleeReach
     public const float MaxStepSpeed = 7f;
     const int SearchMask = (1 << Layers.Character) | (1 << Layers.Ragdoll);
 
-    static readonly Collider[] overlaps = new Collider[32];
+    static readonly WorldStatic<Collider[]> overlapsStatic = new(() => new Collider[32]);
+    static Collider[] overlaps => overlapsStatic.Value;
 
     /// <summary>The search range of a weapon's swing: its attack distance and one step.</summary>
     public static float SearchRange(float attackDistance) => MathF.Max(0f, attackDistance) + StepLength;

@@ -10,10 +10,13 @@ public static class PlayerAbilityManager
 {
     public const int ActiveSlotCount = 3;
     public const int PassiveSlotCount = 5;
-    public static readonly GameItemAbility?[] ActiveAbilities = new GameItemAbility?[ActiveSlotCount];
-    public static readonly GameItemAbility?[] PasiveAbilities = new GameItemAbility?[PassiveSlotCount];
+    static readonly Engine.WorldStatic<GameItemAbility?[]> ActiveAbilitiesStatic = new(() => new GameItemAbility?[ActiveSlotCount]);
+    public static GameItemAbility?[] ActiveAbilities => ActiveAbilitiesStatic.Value;
+    static readonly Engine.WorldStatic<GameItemAbility?[]> PasiveAbilitiesStatic = new(() => new GameItemAbility?[PassiveSlotCount]);
+    public static GameItemAbility?[] PasiveAbilities => PasiveAbilitiesStatic.Value;
 
-    static readonly Dictionary<int, GameItemAbility> registry = new();
+    static readonly Engine.WorldStatic<Dictionary<int, GameItemAbility>> registryStatic = new(() => new());
+    static Dictionary<int, GameItemAbility> registry => registryStatic.Value;
 
     /// <summary>Makes an ability known by its identifier (the item registry's part for powers).</summary>
     public static void RegisterAbility(GameItemAbility ability) => registry[ability.ID] = ability;

@@ -9,8 +9,10 @@ namespace Game.GlobalComponent;
 public abstract class Singleton<T> : Behaviour where T : Behaviour
 {
     static WorldInstance<T> _instance;
-    static bool applicationIsQuitting;
-    static World? quittingWorld;
+    static readonly WorldStatic<bool> applicationIsQuittingStatic = new();
+    static ref bool applicationIsQuitting => ref applicationIsQuittingStatic.Value;
+    static readonly WorldStatic<World?> quittingWorldStatic = new();
+    static ref World? quittingWorld => ref quittingWorldStatic.Value;
 
     public static bool InstanceExists => _instance.IsSet;
 

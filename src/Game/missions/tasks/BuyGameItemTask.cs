@@ -8,7 +8,8 @@ public class BuyGameItemTask : BaseTask, IEvent
     public bool InGems;
 
     /// <summary>Whether the player owns a one-of item already (the shop's answer); none while the scene has no shop.</summary>
-    public static Func<int, bool>? OwnsSingleItem;
+    static readonly Engine.WorldStatic<Func<int, bool>?> OwnsSingleItemStatic = new();
+    public static ref Func<int, bool>? OwnsSingleItem => ref OwnsSingleItemStatic.Value;
 
     public override void TaskStart()
     {

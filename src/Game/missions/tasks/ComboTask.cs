@@ -12,15 +12,17 @@ public class ComboTask : BaseTask
     [NonSerialized] int maxComboAchieved;
 
     /// <summary>Weapon combos (weapon and multiplier) reach every running combo task through this.</summary>
-    public static event Action<WeaponNameList, int>? WeaponCombo;
+    static readonly Engine.WorldStatic<Action<WeaponNameList, int>?> WeaponComboStatic = new();
+    public static event Action<WeaponNameList, int>? WeaponCombo { add => WeaponComboStatic.Value += value; remove => WeaponComboStatic.Value -= value; }
     /// <summary>Overall combos reach every running combo task through this.</summary>
-    public static event Action<WeaponNameList, int>? OverallCombo;
+    static readonly Engine.WorldStatic<Action<WeaponNameList, int>?> OverallComboStatic = new();
+    public static event Action<WeaponNameList, int>? OverallCombo { add => OverallComboStatic.Value += value; remove => OverallComboStatic.Value -= value; }
 
     /// <summary>The combo counter reports its overall combo or its weapon combo.</summary>
     public static void ReportCombo(WeaponNameList weapon, int multiplier, bool overall)
     {
-        if (overall) OverallCombo?.Invoke(weapon, multiplier);
-        else WeaponCombo?.Invoke(weapon, multiplier);
+        if (overall) OverallComboStatic.Value?.Invoke(weapon, multiplier);
+        else WeaponComboStatic.Value?.Invoke(weapon, multiplier);
     }
 
     public int MaxComboAchieved => maxComboAchieved;
