@@ -22,10 +22,14 @@ public sealed class Mesh
     /// part. A backend may skip a part whose own box is out of view.
     /// </summary>
     public int[]? partStarts;
-    /// <summary>A copy with fewer triangles, drawn in this mesh's place while the object's box is smaller on screen than <see cref="coarseBelowPixels"/>.</summary>
+    /// <summary>A copy with fewer triangles, drawn in this mesh's place when the object is farther than <see cref="coarseBeyond"/>.</summary>
     public Mesh? coarse;
-    /// <summary>The radius in pixels of the object's box below which <see cref="coarse"/> is drawn.</summary>
-    public float coarseBelowPixels;
+    /// <summary>
+    /// The distance from the camera beyond which <see cref="coarse"/> is drawn, for a view 720 pixels high with a
+    /// 55° field (a view that shows things bigger draws them whole farther out). By distance rather than by size, so
+    /// the parts of one figure change together and their copies keep drawing as one.
+    /// </summary>
+    public float coarseBeyond;
 
     /// <summary>Bumped on every change, so backends know to upload again.</summary>
     public int Version { get; private set; }
@@ -69,8 +73,8 @@ public sealed class Mesh
 
     static readonly Dictionary<PrimitiveType, Mesh> primitives = new();
 
-    /// <summary>The box radius in pixels below which the round primitives draw their coarse copies.</summary>
-    public const float CoarsePrimitivePixels = 10f;
+    /// <summary>The distance beyond which the round primitives draw their coarse copies (see <see cref="coarseBeyond"/>).</summary>
+    public const float CoarsePrimitiveDistance = 25f;
 
     /// <summary>A shared unit primitive (cube 1 m, sphere diameter 1, capsule 2 high, cylinder 2 high, plane 10 × 10, quad 1 × 1).</summary>
     public static Mesh GetPrimitive(PrimitiveType type)
@@ -90,15 +94,15 @@ public sealed class Mesh
                     _ => MeshBuilder.Quad(1f, 1f),
                 };
                 m.name = type.ToString();
-                // Far away the round ones need fewer sides: at this size on screen their outline stays within half a pixel.
+                // Far away the round ones need fewer sides: a body part there is a few pixels across.
                 m.coarse = type switch
                 {
                     PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 8, 5),
-                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 6, 2),
+                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 8, 2),
                     PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 8),
                     _ => null,
                 };
-                if (m.coarse != null) { m.coarse.name = $"{type} (coarse)"; m.coarseBelowPixels = CoarsePrimitivePixels; }
+                if (m.coarse != null) { m.coarse.name = $"{type} (coarse)"; m.coarseBeyond = CoarsePrimitiveDistance; }
                 primitives[type] = m;
             }
             return m;

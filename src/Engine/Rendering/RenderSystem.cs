@@ -30,6 +30,9 @@ public sealed class RenderSystem : WorldSystem
     /// <summary>An object whose box has a smaller radius than this many pixels on screen is not drawn.</summary>
     public const float MinPixels = 0.75f;
 
+    /// <summary>Pixels per unit at unit distance of a view 720 pixels high with a 55° field.</summary>
+    static readonly float ReferencePixelScale = 720f / (2f * MathF.Tan(27.5f * Mathf.Deg2Rad));
+
     /// <summary>A mesh box moved by a matrix, as the box around the moved box.</summary>
     internal static Bounds WorldBounds(in Bounds local, in Matrix4x4 m)
     {
@@ -156,7 +159,7 @@ public sealed class RenderSystem : WorldSystem
             if (r is MeshRenderer lod)
             {
                 var full = lod.mesh;
-                lod.passMesh = full?.coarse != null && radius * pixelScale < full.coarseBelowPixels * MathF.Sqrt(d) ? full.coarse : null;
+                lod.passMesh = full?.coarse != null && pixelScale > 0f && d * ReferencePixelScale * ReferencePixelScale > full.coarseBeyond * full.coarseBeyond * pixelScale * pixelScale ? full.coarse : null;
             }
             if (mat.IsTransparent) { transparent.Add((r, d)); continue; }
             if (instancing && r is MeshRenderer { mesh: { } } mr && (mr.passMesh ?? mr.mesh) is { } mesh && mesh.vertexCount <= InstancingMaxVertices && mesh.triangles.Length > 0)

@@ -268,7 +268,7 @@ public static class VehicleTemplates
                 var cylinder = Mesh.GetPrimitive(PrimitiveType.Cylinder);
                 tyres[radius] = mesh = TyreShape(cylinder, radius, "Tyre");
                 mesh.coarse = TyreShape(cylinder.coarse!, radius, "Tyre (coarse)");
-                mesh.coarseBelowPixels = Mesh.CoarsePrimitivePixels;
+                mesh.coarseBeyond = Mesh.CoarsePrimitiveDistance;
             }
             mr.mesh = mesh;
         }
