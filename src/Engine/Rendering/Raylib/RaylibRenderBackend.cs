@@ -253,23 +253,41 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         if (blend) Rl.Rlgl.DisableDepthMask();
         var model = RaylibConvert.Model(localToWorld);
-        bool cull = gpu.Parts.Length > 1 && passCamera != null;
-        for (int i = 0; i < gpu.Parts.Length; i++)
+        if (gpu.Parts.Length == 1 || passCamera == null)
         {
-            if (cull && !PartShows(gpu.PartBounds[i], localToWorld)) continue;
-            var part = gpu.Parts[i];
-            Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount;
+            foreach (var part in gpu.Parts) { Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount; }
         }
+        else DrawParts(gpu, model, localToWorld);
         if (blend) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.EnableDepthMask(); }
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Whether a part of a merged mesh is in view and nearer than the fog that hides everything.</summary>
-    bool PartShows(in Bounds local, in Matrix4x4 m)
+    // The parts of the mesh being drawn that show, with their distances, nearest first.
+    (float d, int part)[] shownParts = new (float, int)[64];
+
+    /// <summary>
+    /// The parts of a merged mesh that are in view and nearer than the fog that hides everything, nearest first,
+    /// so the depth test spares the pixels behind them.
+    /// </summary>
+    void DrawParts(GpuMesh gpu, Matrix4x4 model, in Matrix4x4 localToWorld)
     {
-        var world = RenderSystem.WorldBounds(local, m);
-        if (world.SqrDistance(passPosition) > passHiddenBeyond * passHiddenBeyond) return false;
-        return passCamera!.IsVisible(world);
+        if (shownParts.Length < gpu.Parts.Length) shownParts = new (float, int)[gpu.Parts.Length];
+        float hiddenSq = passHiddenBeyond * passHiddenBeyond;
+        int n = 0;
+        for (int i = 0; i < gpu.Parts.Length; i++)
+        {
+            var world = RenderSystem.WorldBounds(gpu.PartBounds[i], localToWorld);
+            float d = world.SqrDistance(passPosition);
+            if (d > hiddenSq || !passCamera!.IsVisible(world)) continue;
+            int at = n++;
+            while (at > 0 && shownParts[at - 1].d > d) { shownParts[at] = shownParts[at - 1]; at--; }
+            shownParts[at] = (d, i);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            var part = gpu.Parts[shownParts[k].part];
+            Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount;
+        }
     }
 
     public bool SupportsInstancing => true;
@@ -606,12 +624,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     public void FillTriangles(ReadOnlySpan<Vector2> corners, Color c)
     {
         if (corners.Length < 3) return;
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableBackfaceCulling();
         var k = RaylibConvert.ToRl(c);
-        for (int i = 0; i + 2 < corners.Length; i += 3) Rl.Raylib.DrawTriangle(corners[i], corners[i + 1], corners[i + 2], k);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableBackfaceCulling();
+        // Each triangle turned to the winding the culling keeps, so it joins the 2D batch without a flush.
+        for (int i = 0; i + 2 < corners.Length; i += 3)
+        {
+            Vector2 a = corners[i], b = corners[i + 1], d = corners[i + 2];
+            float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            if (cross > 0f) (b, d) = (d, b);
+            Rl.Raylib.DrawTriangle(a, b, d, k);
+        }
     }
 
     static Rl.Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
