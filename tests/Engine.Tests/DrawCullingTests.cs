@@ -115,6 +115,23 @@ public class DrawCullingTests
         Assert.True(speck.isVisible);
     }
 
+    [Fact]
+    public void ALongBoxBehindTheCameraIsNotDrawnThoughItsSphereReachesTheView()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        Eye();
+        var cube = Mesh.GetPrimitive(PrimitiveType.Cube);
+        var wall = Put(cube, new Vector3(0f, 0f, -20f));
+        wall.transform.localScale = new Vector3(60f, 1f, 1f);
+        var ahead = Put(cube, new Vector3(0f, 0f, 20f));
+        ahead.transform.localScale = new Vector3(60f, 1f, 1f);
+        host.RunFrames(1);
+        var rec = Draw();
+        Assert.True(wall.isVisible);
+        Assert.DoesNotContain(rec.Drawn, d => d.at == wall.transform.position);
+        Assert.Contains(rec.Drawn, d => d.at == ahead.transform.position);
+    }
+
     [Theory]
     [InlineData(PrimitiveType.Sphere)]
     [InlineData(PrimitiveType.Capsule)]

@@ -151,7 +151,7 @@ public sealed class RenderSystem : WorldSystem
             r.isVisible = true;
             // What only the whole fog covers, or what is smaller than a pixel, changes no pixel: it is not drawn.
             float near = b.SqrDistance(camPos);
-            if (near > hiddenSq) continue;
+            if (near > hiddenSq || !cam.BoxInView(b)) continue;
             float radius = b.extents.Length();
             if (pixelScale > 0f && radius * pixelScale < MinPixels * MathF.Sqrt(near)) continue;
             float d = Vector3.DistanceSquared(camPos, b.center);

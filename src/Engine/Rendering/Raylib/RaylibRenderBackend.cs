@@ -278,7 +278,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         {
             var world = RenderSystem.WorldBounds(gpu.PartBounds[i], localToWorld);
             float d = world.SqrDistance(passPosition);
-            if (d > hiddenSq || !passCamera!.IsVisible(world)) continue;
+            if (d > hiddenSq || !passCamera!.IsVisible(world) || !passCamera.BoxInView(world)) continue;
             int at = n++;
             while (at > 0 && shownParts[at - 1].d > d) { shownParts[at] = shownParts[at - 1]; at--; }
             shownParts[at] = (d, i);
