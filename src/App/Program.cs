@@ -188,7 +188,11 @@ public static class Program
             }
             if (options.Bench) Console.WriteLine(timer.Report(scene, options.Headless ? "headless" : "window"));
             if (options.Bench && host.Renderer is Engine.Backends.RaylibRenderBackend gl)
+            {
                 Console.WriteLine($"bench: last frame {gl.DrawCallsLastFrame} draw calls, {gl.TrianglesLastFrame} triangles");
+                var (calls, callsP95, tris, trisP95) = gl.CountsOfFrames(10);
+                Console.WriteLine($"bench: frames' draw calls median {calls} (95th percentile {callsP95}), triangles median {tris} (95th percentile {trisP95})");
+            }
             if (options.State != null) host.WriteState(options.State);
             host.Quit();
         }

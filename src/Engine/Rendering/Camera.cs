@@ -140,6 +140,37 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector3 s) => ViewportPointToRay(ScreenToViewportPoint(s));
 
+    /// <summary>
+    /// A test to add to <see cref="IsVisible"/> for drawing: the world box, as the box around it along the
+    /// camera's axes, against each side of the view volume (a long or flat box that only its sphere would reach
+    /// is out; a turned box the sphere leaves out may pass this one, so it takes both).
+    /// </summary>
+    internal bool BoxInView(Bounds b)
+    {
+        var toCam = worldToCameraMatrix;
+        var c = Vector3.Transform(b.center, toCam);
+        var e = b.extents;
+        var ext = new Vector3(
+            MathF.Abs(toCam.M11) * e.X + MathF.Abs(toCam.M21) * e.Y + MathF.Abs(toCam.M31) * e.Z,
+            MathF.Abs(toCam.M12) * e.X + MathF.Abs(toCam.M22) * e.Y + MathF.Abs(toCam.M32) * e.Z,
+            MathF.Abs(toCam.M13) * e.X + MathF.Abs(toCam.M23) * e.Y + MathF.Abs(toCam.M33) * e.Z);
+        if (c.Z + ext.Z < nearClipPlane || c.Z - ext.Z > farClipPlane) return false;
+        if (orthographic)
+        {
+            float hh = orthographicSize + ext.Y, hw = orthographicSize * aspect + ext.X;
+            return MathF.Abs(c.X) <= hw && MathF.Abs(c.Y) <= hh;
+        }
+        float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanX = tanY * aspect;
+        float cy = 1f / MathF.Sqrt(1f + tanY * tanY), sy = tanY * cy;
+        float cx = 1f / MathF.Sqrt(1f + tanX * tanX), sx = tanX * cx;
+        // Each side plane's normal is (0, ±cy, -sy) or (±cx, 0, -sx): the box reaches it by its extents along that normal.
+        float ry = cy * ext.Y + sy * ext.Z, rx = cx * ext.X + sx * ext.Z;
+        if (c.Y * cy - c.Z * sy > ry || -c.Y * cy - c.Z * sy > ry) return false;
+        if (c.X * cx - c.Z * sx > rx || -c.X * cx - c.Z * sx > rx) return false;
+        return true;
+    }
+
     /// <summary>Whether a world box is at least partly inside the view volume.</summary>
     public bool IsVisible(Bounds b)
     {

@@ -17,6 +17,19 @@ public sealed class Mesh
     public Color[]? colors;
     public int[] triangles = [];
     public Bounds bounds;
+    /// <summary>
+    /// Where the parts of a merged mesh start in <see cref="triangles"/> (ascending, the first 0), or null for one
+    /// part. A backend may skip a part whose own box is out of view.
+    /// </summary>
+    public int[]? partStarts;
+    /// <summary>A copy with fewer triangles, drawn in this mesh's place when the object is farther than <see cref="coarseBeyond"/>.</summary>
+    public Mesh? coarse;
+    /// <summary>
+    /// The distance from the camera beyond which <see cref="coarse"/> is drawn, for a view 720 pixels high with a
+    /// 55° field (a view that shows things bigger draws them whole farther out). By distance rather than by size, so
+    /// the parts of one figure change together and their copies keep drawing as one.
+    /// </summary>
+    public float coarseBeyond;
 
     /// <summary>Bumped on every change, so backends know to upload again.</summary>
     public int Version { get; private set; }
@@ -29,6 +42,7 @@ public sealed class Mesh
     public void Clear()
     {
         vertices = []; normals = []; uv = []; colors = null; triangles = [];
+        partStarts = null;
         bounds = default;
         MarkChanged();
     }
@@ -60,6 +74,9 @@ public sealed class Mesh
     static readonly WorldStatic<Dictionary<PrimitiveType, Mesh>> primitivesStatic = new(() => new());
     static Dictionary<PrimitiveType, Mesh> primitives => primitivesStatic.Value;
 
+    /// <summary>The distance beyond which the round primitives draw their coarse copies (see <see cref="coarseBeyond"/>).</summary>
+    public const float CoarsePrimitiveDistance = 25f;
+
     /// <summary>A shared unit primitive (cube 1 m, sphere diameter 1, capsule 2 high, cylinder 2 high, plane 10 × 10, quad 1 × 1).</summary>
     public static Mesh GetPrimitive(PrimitiveType type)
     {
@@ -78,6 +95,15 @@ public sealed class Mesh
                     _ => MeshBuilder.Quad(1f, 1f),
                 };
                 m.name = type.ToString();
+                // Far away the round ones need fewer sides: a body part there is a few pixels across.
+                m.coarse = type switch
+                {
+                    PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 8, 5),
+                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 8, 2),
+                    PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 8),
+                    _ => null,
+                };
+                if (m.coarse != null) { m.coarse.name = $"{type} (coarse)"; m.coarseBeyond = CoarsePrimitiveDistance; }
                 primitives[type] = m;
             }
             return m;
@@ -93,6 +119,7 @@ public sealed class MeshBuilder
     readonly List<Vector2> uvs = new();
     readonly List<Color> cols = new();
     readonly List<int> tris = new();
+    readonly List<int> parts = new();
     bool anyColor;
 
     public int VertexCount => v.Count;
@@ -103,6 +130,14 @@ public sealed class MeshBuilder
         cols.Add(color ?? Color.white);
         if (color.HasValue) anyColor = true;
         return v.Count - 1;
+    }
+
+    /// <summary>Starts a new part of the mesh (see <see cref="Mesh.partStarts"/>): what follows can be culled on its own.</summary>
+    public void BeginPart()
+    {
+        if (tris.Count == 0 || (parts.Count > 0 && parts[^1] == tris.Count)) return;
+        if (parts.Count == 0) parts.Add(0);
+        parts.Add(tris.Count);
     }
 
     /// <summary>A triangle wound clockwise seen from its front.</summary>
@@ -137,6 +172,14 @@ public sealed class MeshBuilder
         foreach (var t in m.triangles) tris.Add(baseIndex + t);
     }
 
+    // The parts that hold triangles; null for one.
+    int[]? PartStarts()
+    {
+        int n = parts.Count;
+        while (n > 0 && parts[n - 1] >= tris.Count) n--;
+        return n > 1 ? parts.GetRange(0, n).ToArray() : null;
+    }
+
     public Mesh ToMesh(string name = "")
     {
         var m = new Mesh
@@ -147,6 +190,7 @@ public sealed class MeshBuilder
             uv = uvs.ToArray(),
             colors = anyColor ? cols.ToArray() : null,
             triangles = tris.ToArray(),
+            partStarts = PartStarts(),
         };
         m.RecalculateBounds();
         return m;

@@ -7,7 +7,24 @@ public readonly record struct CameraPass(
     Camera Camera, Rect Viewport, Vector3 Position, Quaternion Rotation,
     Vector3 SunDirection, Color SunColor, Color Ambient,
     bool Fog, Color FogColor, float FogStart, float FogEnd,
-    PointLightData[] PointLights);
+    PointLightData[] PointLights)
+{
+    /// <summary>
+    /// The distance beyond which the fog is whole and has the colour the camera clears to, so nothing there can
+    /// be seen; infinity when there is no such distance.
+    /// </summary>
+    public float FogHidesBeyond
+    {
+        get
+        {
+            if (!Fog || Camera == null || !(FogEnd > 0f) || FogEnd <= FogStart) return float.PositiveInfinity;
+            bool sameSky = Camera.clearFlags == CameraClearFlags.Skybox
+                || (Camera.clearFlags == CameraClearFlags.SolidColor && Camera.backgroundColor.r == FogColor.r
+                    && Camera.backgroundColor.g == FogColor.g && Camera.backgroundColor.b == FogColor.b);
+            return sameSky ? FogEnd : float.PositiveInfinity;
+        }
+    }
+}
 
 /// <summary>A point light, or a spot light when <paramref name="SpotCos"/> is above −1 (cosine of half its cone about <paramref name="Direction"/>).</summary>
 public readonly record struct PointLightData(Vector3 Position, Color Color, float Range, float Intensity, Vector3 Direction = default, float SpotCos = -1f);

@@ -27,6 +27,24 @@ public sealed class RenderSystem : WorldSystem
     readonly (Light light, float d)[] nearest = new (Light, float)[MaxPointLights];
     const int MaxPointLights = 4;
 
+    /// <summary>An object whose box has a smaller radius than this many pixels on screen is not drawn.</summary>
+    public const float MinPixels = 0.75f;
+
+    /// <summary>Pixels per unit at unit distance of a view 720 pixels high with a 55° field.</summary>
+    static readonly float ReferencePixelScale = 720f / (2f * MathF.Tan(27.5f * Mathf.Deg2Rad));
+
+    /// <summary>A mesh box moved by a matrix, as the box around the moved box.</summary>
+    internal static Bounds WorldBounds(in Bounds local, in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(local.center, m);
+        var e = local.extents;
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(c, ext * 2f);
+    }
+
     /// <summary>Opaque meshes of at most this many vertices that several renderers share are drawn instanced.</summary>
     public const int InstancingMaxVertices = 4096;
 
@@ -121,16 +139,30 @@ public sealed class RenderSystem : WorldSystem
         transparent.Clear();
         var camPos = pass.Position;
         bool instancing = backend.SupportsInstancing;
+        float hidden = pass.FogHidesBeyond;
+        float hiddenSq = hidden * hidden;
+        // Pixels per unit of size at unit distance; 0 for orthographic views, which keep every object whole.
+        float pixelScale = cam.orthographic ? 0f : pass.Viewport.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         foreach (var r in renderers)
         {
             if (((1 << r.gameObject.layer) & cam.cullingMask) == 0) continue;
             var b = r.bounds;
             if (!cam.IsVisible(b)) continue;
             r.isVisible = true;
+            // What only the whole fog covers, or what is smaller than a pixel, changes no pixel: it is not drawn.
+            float near = b.SqrDistance(camPos);
+            if (near > hiddenSq || !cam.BoxInView(b)) continue;
+            float radius = b.extents.Length();
+            if (pixelScale > 0f && radius * pixelScale < MinPixels * MathF.Sqrt(near)) continue;
             float d = Vector3.DistanceSquared(camPos, b.center);
             var mat = r.DrawMaterial;
+            if (r is MeshRenderer lod)
+            {
+                var full = lod.mesh;
+                lod.passMesh = full?.coarse != null && pixelScale > 0f && d * ReferencePixelScale * ReferencePixelScale > full.coarseBeyond * full.coarseBeyond * pixelScale * pixelScale ? full.coarse : null;
+            }
             if (mat.IsTransparent) { transparent.Add((r, d)); continue; }
-            if (instancing && r is MeshRenderer { mesh: { } mesh } mr && mesh.vertexCount <= InstancingMaxVertices && mesh.triangles.Length > 0)
+            if (instancing && r is MeshRenderer { mesh: { } } mr && (mr.passMesh ?? mr.mesh) is { } mesh && mesh.vertexCount <= InstancingMaxVertices && mesh.triangles.Length > 0)
             {
                 var key = new BatchKey(mesh, mat.mainTexture, mat.unlit, mat.doubleSided);
                 if (!batchByKey.TryGetValue(key, out var batch))

@@ -48,21 +48,17 @@ public sealed class MeshRenderer : Renderer
         get
         {
             if (mesh == null) return new Bounds(transform.position, Vector3.Zero);
-            var b = mesh.bounds;
-            var m = transform.localToWorldMatrix;
-            var c = Vector3.Transform(b.center, m);
-            var e = b.extents;
-            var ext = new Vector3(
-                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-            return new Bounds(c, ext * 2f);
+            return RenderSystem.WorldBounds(mesh.bounds, transform.localToWorldMatrix);
         }
     }
 
+    /// <summary>The mesh this pass draws: <see cref="mesh"/> or its coarse copy (set by the render system).</summary>
+    internal Mesh? passMesh;
+
     internal override void Draw(IRenderBackend backend)
     {
-        if (mesh == null || mesh.triangles.Length == 0) return;
-        backend.DrawMesh(mesh, DrawMaterial, transform.localToWorldMatrix);
+        var m = passMesh ?? mesh;
+        if (m == null || m.triangles.Length == 0) return;
+        backend.DrawMesh(m, DrawMaterial, transform.localToWorldMatrix);
     }
 }

@@ -336,32 +336,58 @@ public static class CityScene
     /// <summary>
     /// One opaque mesh with vertex colours per block of <see cref="MeshBlockSectors"/> × <see cref="MeshBlockSectors"/>
     /// sectors (under the block's first sector), and per sector one detail mesh drawn only near the camera and one
-    /// water mesh.
+    /// water mesh; each mesh is cut into parts of <see cref="MeshCellSize"/> cells.
     /// </summary>
     static void BuildMeshes(CityLayout layout, GameObject[] sectors, GameObject outside)
     {
         var cube = Mesh.GetPrimitive(PrimitiveType.Cube);
-        var solid = new Dictionary<GameObject, MeshBuilder>();
-        var detail = new Dictionary<GameObject, MeshBuilder>();
-        var water = new Dictionary<GameObject, MeshBuilder>();
+        var solid = new Dictionary<GameObject, SortedDictionary<int, List<CityPiece>>>();
+        var detail = new Dictionary<GameObject, SortedDictionary<int, List<CityPiece>>>();
+        var water = new Dictionary<GameObject, SortedDictionary<int, List<CityPiece>>>();
         void Add(CityPiece piece)
         {
             var parent = piece.IsWater || piece.IsDetail ? ParentOf(piece.Center, sectors, outside) : BlockOf(piece.Center, sectors, outside);
             var map = piece.IsWater ? water : piece.IsDetail ? detail : solid;
-            if (!map.TryGetValue(parent, out var b)) map[parent] = b = new MeshBuilder();
-            var local = piece.Center - parent.transform.position;
-            var m = Matrix4x4.CreateScale(piece.Size) * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(0f, piece.Yaw, 0f)) * Matrix4x4.CreateTranslation(local);
-            var c = piece.Color;
-            b.Append(PieceMesh(piece, cube), m, new Color(c.r, c.g, c.b, 1f));
+            if (!map.TryGetValue(parent, out var cells)) map[parent] = cells = new();
+            int cell = CellOf(piece.Center);
+            if (!cells.TryGetValue(cell, out var list)) cells[cell] = list = new();
+            list.Add(piece);
         }
         foreach (var piece in layout.Pieces) Add(piece);
         foreach (var piece in Surroundings()) Add(piece);
 
+        // Each cell of a merged mesh is a part of its own, so the view skips the parts it does not see.
+        MeshBuilder Merge(GameObject parent, SortedDictionary<int, List<CityPiece>> cells)
+        {
+            var b = new MeshBuilder();
+            foreach (var list in cells.Values)
+            {
+                b.BeginPart();
+                foreach (var piece in list)
+                {
+                    var local = piece.Center - parent.transform.position;
+                    var m = Matrix4x4.CreateScale(piece.Size) * Matrix4x4.CreateFromQuaternion(Quaternion.Euler(0f, piece.Yaw, 0f)) * Matrix4x4.CreateTranslation(local);
+                    var c = piece.Color;
+                    b.Append(PieceMesh(piece, cube), m, new Color(c.r, c.g, c.b, 1f));
+                }
+            }
+            return b;
+        }
+
         var solidMat = new Material(Color.white) { name = "City" };
         var waterMat = new Material(new Color(0.2f, 0.42f, 0.6f, 0.82f)) { name = "Water", renderQueue = 3000 };
-        foreach (var (parent, b) in solid) MeshObject(parent, b, "Mesh", solidMat);
-        foreach (var (parent, b) in detail) MeshObject(parent, b, "Detail", solidMat).AddComponent<DetailDistance>();
-        foreach (var (parent, b) in water) MeshObject(parent, b, "Water Surface", waterMat);
+        foreach (var (parent, cells) in solid) MeshObject(parent, Merge(parent, cells), "Mesh", solidMat);
+        foreach (var (parent, cells) in detail) MeshObject(parent, Merge(parent, cells), "Detail", solidMat).AddComponent<DetailDistance>();
+        foreach (var (parent, cells) in water) MeshObject(parent, Merge(parent, cells), "Water Surface", waterMat);
+    }
+
+    /// <summary>The side of the square cells that a merged mesh is cut into for drawing.</summary>
+    public const float MeshCellSize = 50f;
+
+    static int CellOf(Vector3 p)
+    {
+        int x = (int)MathF.Floor(p.X / MeshCellSize), z = (int)MathF.Floor(p.Z / MeshCellSize);
+        return (z + 1000) * 2000 + x + 1000;
     }
 
     static GameObject BlockOf(Vector3 p, GameObject[] sectors, GameObject outside)

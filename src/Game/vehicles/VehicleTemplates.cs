@@ -256,18 +256,35 @@ public static class VehicleTemplates
         yield return (x, -z);
     }
 
+    static readonly Dictionary<float, Mesh> tyres = new();
+
     static void TyreMesh(Transform parent, float radius)
     {
-        var b = new MeshBuilder();
-        var cylinder = Mesh.GetPrimitive(PrimitiveType.Cylinder);
-        var turn = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
-        b.Append(cylinder, Matrix4x4.CreateScale(radius * 2f, 0.12f, radius * 2f) * turn, Tyre);
-        b.Append(cylinder, Matrix4x4.CreateScale(radius * 1.2f, 0.125f, radius * 1.2f) * turn, Rim);
         var go = new GameObject("Tyre Mesh");
         go.transform.SetParent(parent, false);
         var mr = go.AddComponent<MeshRenderer>();
-        mr.mesh = b.ToMesh("Tyre");
+        // One mesh per size, so the wheels of a model draw together; far away a coarse copy.
+        lock (tyres)
+        {
+            if (!tyres.TryGetValue(radius, out var mesh))
+            {
+                var cylinder = Mesh.GetPrimitive(PrimitiveType.Cylinder);
+                tyres[radius] = mesh = TyreShape(cylinder, radius, "Tyre");
+                mesh.coarse = TyreShape(cylinder.coarse!, radius, "Tyre (coarse)");
+                mesh.coarseBeyond = Mesh.CoarsePrimitiveDistance;
+            }
+            mr.mesh = mesh;
+        }
         mr.sharedMaterial = White;
+    }
+
+    static Mesh TyreShape(Mesh cylinder, float radius, string name)
+    {
+        var b = new MeshBuilder();
+        var turn = Matrix4x4.CreateRotationZ(MathF.PI / 2f);
+        b.Append(cylinder, Matrix4x4.CreateScale(radius * 2f, 0.12f, radius * 2f) * turn, Tyre);
+        b.Append(cylinder, Matrix4x4.CreateScale(radius * 1.2f, 0.125f, radius * 1.2f) * turn, Rim);
+        return b.ToMesh(name);
     }
 
     static Material[] Paints(CarModel m)

@@ -12,6 +12,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     {
         public int Version;
         public Rl.Mesh[] Parts = [];
+        /// <summary>Each part's box in the mesh's space, to skip the parts out of view.</summary>
+        public Bounds[] PartBounds = [];
     }
 
     sealed class GpuTexture
@@ -66,6 +68,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     Rl.Texture2D white, softDot;
     Vector3 passPosition;
     Quaternion passRotation = Quaternion.Identity;
+    Camera? passCamera;
+    float passHiddenBeyond = float.PositiveInfinity;
     readonly List<GpuMesh> meshes = new();
     readonly List<GpuTexture> textures = new();
     readonly Dictionary<RenderTexture, Rl.RenderTexture2D> renderTextures = new();
@@ -76,6 +80,24 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     /// <summary>Mesh draw calls and triangles sent in the last frame (for measuring).</summary>
     public int DrawCallsLastFrame { get; private set; }
     public int TrianglesLastFrame { get; private set; }
+
+    // The counts of the first frames, for the bench's medians.
+    const int CountRoom = 1 << 14;
+    readonly int[] frameDrawCalls = new int[CountRoom], frameTriangles = new int[CountRoom];
+    int countedFrames;
+
+    /// <summary>The median and 95th percentile of the draw calls and triangles of the counted frames, skipping the first <paramref name="skip"/>.</summary>
+    public (int median, int p95, int trisMedian, int trisP95) CountsOfFrames(int skip)
+    {
+        int n = Math.Min(countedFrames, CountRoom) - Math.Min(skip, countedFrames);
+        if (n <= 0) return default;
+        int from = Math.Min(countedFrames, CountRoom) - n;
+        var calls = frameDrawCalls.AsSpan(from, n).ToArray();
+        var tris = frameTriangles.AsSpan(from, n).ToArray();
+        Array.Sort(calls); Array.Sort(tris);
+        int p = Math.Min(n - 1, (int)(n * 0.95f));
+        return (calls[n / 2], calls[p], tris[n / 2], tris[p]);
+    }
     Matrix4x4 savedProjection, savedModelview;
 
     public RaylibRenderBackend(int width, int height, string title, bool uncapped = false)
@@ -135,6 +157,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         var cam = pass.Camera;
         passPosition = pass.Position;
         passRotation = pass.Rotation;
+        passCamera = cam;
+        passHiddenBeyond = pass.FogHidesBeyond;
         Rl.Rlgl.DrawRenderBatchActive();
         int fbW = Width, fbH = Height;
         if (cam.targetTexture != null)
@@ -229,9 +253,41 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         if (blend) Rl.Rlgl.DisableDepthMask();
         var model = RaylibConvert.Model(localToWorld);
-        foreach (var part in gpu.Parts) { Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount; }
+        if (gpu.Parts.Length == 1 || passCamera == null)
+        {
+            foreach (var part in gpu.Parts) { Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount; }
+        }
+        else DrawParts(gpu, model, localToWorld);
         if (blend) { Rl.Rlgl.DrawRenderBatchActive(); Rl.Rlgl.EnableDepthMask(); }
         if (mat.doubleSided) Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    // The parts of the mesh being drawn that show, with their distances, nearest first.
+    (float d, int part)[] shownParts = new (float, int)[64];
+
+    /// <summary>
+    /// The parts of a merged mesh that are in view and nearer than the fog that hides everything, nearest first,
+    /// so the depth test spares the pixels behind them.
+    /// </summary>
+    void DrawParts(GpuMesh gpu, Matrix4x4 model, in Matrix4x4 localToWorld)
+    {
+        if (shownParts.Length < gpu.Parts.Length) shownParts = new (float, int)[gpu.Parts.Length];
+        float hiddenSq = passHiddenBeyond * passHiddenBeyond;
+        int n = 0;
+        for (int i = 0; i < gpu.Parts.Length; i++)
+        {
+            var world = RenderSystem.WorldBounds(gpu.PartBounds[i], localToWorld);
+            float d = world.SqrDistance(passPosition);
+            if (d > hiddenSq || !passCamera!.IsVisible(world) || !passCamera.BoxInView(world)) continue;
+            int at = n++;
+            while (at > 0 && shownParts[at - 1].d > d) { shownParts[at] = shownParts[at - 1]; at--; }
+            shownParts[at] = (d, i);
+        }
+        for (int k = 0; k < n; k++)
+        {
+            var part = gpu.Parts[shownParts[k].part];
+            Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount;
+        }
     }
 
     public bool SupportsInstancing => true;
@@ -331,6 +387,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     {
         Rl.Raylib.EndDrawing();
         DrawCallsLastFrame = drawCalls; TrianglesLastFrame = triangles;
+        if (countedFrames < CountRoom) { frameDrawCalls[countedFrames] = drawCalls; frameTriangles[countedFrames] = triangles; countedFrames++; }
     }
 
     public bool SaveScreenshot(string path)
@@ -352,25 +409,33 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         if (mesh.gpu is GpuMesh g && g.Version == mesh.Version) return g;
         g = mesh.gpu as GpuMesh ?? new GpuMesh();
         foreach (var p in g.Parts) Rl.Raylib.UnloadMesh(p);
-        g.Parts = BuildParts(mesh);
+        (g.Parts, g.PartBounds) = BuildParts(mesh);
         g.Version = mesh.Version;
         if (mesh.gpu == null) meshes.Add(g);
         mesh.gpu = g;
         return g;
     }
 
-    /// <summary>Splits into parts of at most 65,535 vertices (the library's index size), with our z mirrored in the model matrix.</summary>
-    static Rl.Mesh[] BuildParts(Mesh mesh)
+    /// <summary>
+    /// Splits into parts of at most 65,535 vertices (the library's index size), and at the mesh's own part starts,
+    /// with our z mirrored in the model matrix; each part has its box.
+    /// </summary>
+    static (Rl.Mesh[], Bounds[]) BuildParts(Mesh mesh)
     {
         var parts = new List<Rl.Mesh>();
+        var boxes = new List<Bounds>();
         var tris = mesh.triangles;
+        var starts = mesh.partStarts;
+        int next = 1;
         int start = 0;
         while (start < tris.Length)
         {
+            while (starts != null && next < starts.Length && starts[next] <= start) next++;
+            int stop = starts != null && next < starts.Length ? starts[next] : tris.Length;
             var remap = new Dictionary<int, int>();
             var order = new List<int>();
             int end = start;
-            while (end + 2 < tris.Length)
+            while (end + 2 < stop)
             {
                 int newVerts = 0;
                 for (int k = 0; k < 3; k++) if (!remap.ContainsKey(tris[end + k])) newVerts++;
@@ -381,9 +446,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
             }
             if (end == start) break;
             parts.Add(MakeMesh(mesh, order, remap, start, end));
+            var box = new Bounds(mesh.vertices[order[0]], Vector3.Zero);
+            foreach (int v in order) box.Encapsulate(mesh.vertices[v]);
+            boxes.Add(box);
             start = end;
         }
-        return parts.ToArray();
+        return (parts.ToArray(), boxes.ToArray());
     }
 
     static Rl.Mesh MakeMesh(Mesh src, List<int> order, Dictionary<int, int> remap, int triStart, int triEnd)
@@ -556,12 +624,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     public void FillTriangles(ReadOnlySpan<Vector2> corners, Color c)
     {
         if (corners.Length < 3) return;
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.DisableBackfaceCulling();
         var k = RaylibConvert.ToRl(c);
-        for (int i = 0; i + 2 < corners.Length; i += 3) Rl.Raylib.DrawTriangle(corners[i], corners[i + 1], corners[i + 2], k);
-        Rl.Rlgl.DrawRenderBatchActive();
-        Rl.Rlgl.EnableBackfaceCulling();
+        // Each triangle turned to the winding the culling keeps, so it joins the 2D batch without a flush.
+        for (int i = 0; i + 2 < corners.Length; i += 3)
+        {
+            Vector2 a = corners[i], b = corners[i + 1], d = corners[i + 2];
+            float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            if (cross > 0f) (b, d) = (d, b);
+            Rl.Raylib.DrawTriangle(a, b, d, k);
+        }
     }
 
     static Rl.Rectangle R(Rect r) => new(r.x, r.y, r.width, r.height);
