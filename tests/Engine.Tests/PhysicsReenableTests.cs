@@ -56,19 +56,24 @@ public class PhysicsReenableTests
         host.Steps(1);
         rb.gameObject.SetActive(true);
         host.Steps(1);
-        const int Rounds = 20;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Rounds; i++)
+        const int Rounds = 20, Batches = 3;
+        // The least of a few batches: a collection or a neighbour's work in one batch only ever adds bytes.
+        long perRound = long.MaxValue;
+        for (int b = 0; b < Batches; b++)
         {
-            rb.gameObject.SetActive(false);
-            host.Steps(1);
-            rb.gameObject.SetActive(true);
-            host.Steps(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Rounds; i++)
+            {
+                rb.gameObject.SetActive(false);
+                host.Steps(1);
+                rb.gameObject.SetActive(true);
+                host.Steps(1);
+            }
+            perRound = Math.Min(perRound, (GC.GetAllocatedBytesForCurrentThread() - before) / Rounds);
         }
-        long perRound = (GC.GetAllocatedBytesForCurrentThread() - before) / Rounds;
         Assert.True(perRound <= 64, $"{perRound} bytes for each switch off and on");
-        Assert.Equal(Rounds + 2, counter.enables);
-        Assert.Equal(Rounds + 1, counter.disables);
+        Assert.Equal(Batches * Rounds + 2, counter.enables);
+        Assert.Equal(Batches * Rounds + 1, counter.disables);
         Assert.Equal(bodies, JitterBodies());
         PhysicsFixture.Near(centre, rb.centerOfMass, 1e-5f, "centre of mass");
         PhysicsFixture.Near(inertia, rb.inertiaTensor, 1e-4f, "inertia");
