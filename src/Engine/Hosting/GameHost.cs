@@ -304,11 +304,6 @@ public sealed class HeadlessHost : GameHost
         }
         return true;
     }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
 }
 
 /// <summary>A host with a Raylib window, keyboard and mouse, and a real clock.</summary>

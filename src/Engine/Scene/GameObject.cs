@@ -112,7 +112,6 @@ public sealed class GameObject : EngineObject
         if (isDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object {name}");
         c.owner = this;
         components.Add(c);
-        World.Current.OnComponentAdded(c);
         if (activeInHierarchyCache) World.Current.ActivateComponent(c);
         return c;
     }

@@ -107,7 +107,6 @@ public sealed class World
 
     internal void Register(GameObject go) => objects.Add(go);
 
-    internal void OnComponentAdded(Component c) { }
 
     /// <summary>While a batch is open, newly active components wait for their Awake until it closes.</summary>
     public void BeginBatch() => batchDepth++;
