@@ -108,6 +108,12 @@ public static class Program
         if ((options.Seed ?? script?.Seed) is int seed) GameOptions.Seed = seed;
         // The city's layout is made while the window opens.
         CityGenerator.StartEarly(GameOptions.Seed);
+        // So are the readers of the content files the scenes read while they are built.
+        Game.Core.ContentFile.WarmUp(
+            (typeof(Game.Weapons.WeaponFile), Game.Weapons.WeaponTemplates.Resource),
+            (typeof(CityObjects), CityScene.ObjectsResource),
+            (typeof(Game.Vehicle.CarRig), Game.Vehicle.VehicleTemplates.RigResource),
+            (typeof(Game.UI.MenuLayout), Game.UI.MenuScene.LayoutResource));
 
         try
         {

@@ -20,6 +20,25 @@ public static class ContentFile
         Converters = { new JsonStringEnumConverter(), new Vector2Converter(), new Vector3Converter(), new ColorConverter() },
     };
 
+    /// <summary>
+    /// Reads the content files of <paramref name="files"/> once on a worker thread and drops what they hold, so that
+    /// the readers of their types are compiled when the game reads them itself; a fault is left to that read to log.
+    /// </summary>
+    public static Task WarmUp(params (Type type, string resource)[] files)
+    {
+        var found = new List<(Type type, string file)>();
+        foreach (var (type, resource) in files)
+            if (Resources.Locate(resource) is { } file) found.Add((type, file));
+        return Task.Run(() =>
+        {
+            foreach (var (type, file) in found)
+            {
+                try { JsonSerializer.Deserialize(File.ReadAllText(file), type, Options); }
+                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException) { }
+            }
+        });
+    }
+
     /// <summary>Reads the content resource <paramref name="resource"/> (for example "weapons/weapons").</summary>
     public static T Load<T>(string resource, string what, Func<T> builtIn, Func<T, string?>? check = null) where T : class
         => Read(Resources.LoadText(resource)?.text, resource, what, builtIn, check);
