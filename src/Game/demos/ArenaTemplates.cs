@@ -97,48 +97,39 @@ public static class ArenaTemplates
 
     static Vector3 SegmentRest(int i) => new(0f, WormRadius, -WormSpacing * i);
 
-    static Transform? Segment(Transform root, int i) => root.GetComponent<WormBody>() is { Segments: { } s } && i < s.Length ? s[i] : null;
+    /// <summary>Puts each body segment at its rest place plus the clip's offset for it at time <paramref name="t"/>.</summary>
+    static void Pose(Transform root, float t, Func<int, float, Vector3> offset)
+    {
+        if (root.GetComponent<WormBody>() is not { } body) return;
+        var segments = body.Segments;
+        for (int i = 0; i < segments.Length; i++) segments[i].localPosition = SegmentRest(i) + offset(i, t);
+    }
 
     /// <summary>A slow swell along the body.</summary>
-    static void Idle(Transform root, float t)
-    {
-        for (int i = 0; i < WormSegments; i++)
-            if (Segment(root, i) is { } s)
-                s.localPosition = SegmentRest(i) + new Vector3(0f, 0.03f * MathF.Sin(MathF.PI * t - i * 0.7f), 0f);
-    }
+    static void Idle(Transform root, float t) => Pose(root, t, static (i, t) => new Vector3(0f, 0.03f * MathF.Sin(MathF.PI * t - i * 0.7f), 0f));
 
     /// <summary>A side-to-side wave running back along the body, the head leading.</summary>
-    static void Crawl(Transform root, float t)
+    static void Crawl(Transform root, float t) => Pose(root, t, static (i, t) =>
     {
-        float phase = t / 0.8f * 2f * MathF.PI;
-        for (int i = 0; i < WormSegments; i++)
-            if (Segment(root, i) is { } s)
-                s.localPosition = SegmentRest(i) + new Vector3(0.16f * MathF.Sin(phase - i * 0.9f), 0.04f * MathF.Max(0f, MathF.Sin(phase - i * 0.9f + 1.2f)), 0f);
-    }
+        float phase = t / 0.8f * 2f * MathF.PI - i * 0.9f;
+        return new Vector3(0.16f * MathF.Sin(phase), 0.04f * MathF.Max(0f, MathF.Sin(phase + 1.2f)), 0f);
+    });
 
     /// <summary>The front rears up and strikes down and forward.</summary>
-    static void Bite(Transform root, float t)
+    static void Bite(Transform root, float t) => Pose(root, t, static (i, t) =>
     {
         float k = t / 0.7f;
         float rear = k < 0.6f ? k / 0.6f : 1f - (k - 0.6f) / 0.4f;
-        for (int i = 0; i < WormSegments; i++)
-        {
-            if (Segment(root, i) is not { } s) continue;
-            float w = MathF.Max(0f, 1f - i / 3f);
-            s.localPosition = SegmentRest(i) + new Vector3(0f, 0.7f * rear * w, (k >= 0.6f ? 0.35f : -0.1f) * w);
-        }
-    }
+        float w = MathF.Max(0f, 1f - i / 3f);
+        return new Vector3(0f, 0.7f * rear * w, (k >= 0.6f ? 0.35f : -0.1f) * w);
+    });
 
     /// <summary>The body sinks flat and shrinks a little; held at the end.</summary>
-    static void Collapse(Transform root, float t)
+    static void Collapse(Transform root, float t) => Pose(root, t, static (i, t) =>
     {
         float k = Math.Clamp(t / 0.9f, 0f, 1f);
-        for (int i = 0; i < WormSegments; i++)
-        {
-            if (Segment(root, i) is not { } s) continue;
-            s.localPosition = SegmentRest(i) + new Vector3(0.1f * k * MathF.Sin(i * 1.7f), -0.14f * k, 0f);
-        }
-    }
+        return new Vector3(0.1f * k * MathF.Sin(i * 1.7f), -0.14f * k, 0f);
+    });
 
     /// <summary>The counter's picture: a dark panel with a worm above and a zombie's head below.</summary>
     public static Texture2D CounterPicture()

@@ -109,6 +109,7 @@ public sealed class ArenaWaves : Behaviour
     public const float StartDelay = 2f, Interval = 0.6f, RestTime = 5f;
 
     readonly List<EnemyAI> alive = new();
+    ZombieSpawner? spawner;
     int spawned;
     float next = StartDelay, restUntil = -1f;
 
@@ -129,7 +130,7 @@ public sealed class ArenaWaves : Behaviour
 
     protected override void Update()
     {
-        var spawner = GetComponent<ZombieSpawner>();
+        spawner ??= GetComponent<ZombieSpawner>();
         if (spawner == null) return;
         next -= Time.deltaTime;
         if (spawned < 2 * ZombieSpawner.HellCount)

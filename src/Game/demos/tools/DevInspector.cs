@@ -26,6 +26,9 @@ public sealed class DevInspector : GUIBehaviour
     /// <summary>Tool objects listed first in the object list.</summary>
     public readonly List<GameObject> Pinned = new();
 
+    const float RootsRefresh = 0.5f;
+    readonly List<Transform> roots = new();
+    float rootsTakenAt = float.NegativeInfinity;
     bool listing = true, relockCursor;
     int scroll;
     GizmoView? gizmos;
@@ -180,6 +183,15 @@ public sealed class DevInspector : GUIBehaviour
         else Fields(x, ref y, ref row, rows);
     }
 
+    /// <summary>The scene's top objects, taken again twice a second rather than walked every drawn frame.</summary>
+    void TakeRoots()
+    {
+        roots.Clear();
+        foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
+            if (t.parent == null) roots.Add(t);
+        rootsTakenAt = Time.realtimeSinceStartup;
+    }
+
     void ObjectList(float x, ref float y, ref int row, int rows)
     {
         foreach (var go in Pinned)
@@ -190,8 +202,10 @@ public sealed class DevInspector : GUIBehaviour
             if (GUI.Button(new Rect(x + 6f, y, PanelWidth - 12f, RowHeight), go.name)) Select(go);
             y += RowHeight;
         }
-        foreach (var go in EngineObject.FindObjectsOfType<Transform>(true))
+        if (Time.realtimeSinceStartup >= rootsTakenAt + RootsRefresh || roots.Count == 0) TakeRoots();
+        foreach (var go in roots)
         {
+            if (go == null || !go) continue;
             if (go.parent != null || Pinned.Contains(go.gameObject)) continue;
             if (row++ < scroll) continue;
             if (row - scroll > rows) return;
