@@ -216,6 +216,9 @@ public static class Program
         double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"First frame of {scene} drawn {ms:F0} ms after the process started ({MainThreadTime(self).TotalMilliseconds:F0} ms on the main thread, {self.PeakWorkingSet64 / (1024 * 1024)} MiB peak)"));
+        var gc = GC.GetGCMemoryInfo();
+        Debug.Log(string.Create(CultureInfo.InvariantCulture,
+            $"Memory at the first frame: {self.WorkingSet64 >> 20} MiB resident, managed heap {gc.HeapSizeBytes >> 20} MiB ({gc.TotalCommittedBytes >> 20} MiB committed), {GC.GetTotalAllocatedBytes() >> 20} MiB allocated so far, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections"));
     }
 
     /// <summary>The processor time of the main thread (its id is the process's on Linux), else of the whole process.</summary>

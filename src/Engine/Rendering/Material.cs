@@ -39,13 +39,16 @@ public sealed class Material
     public override string ToString() => $"Material {name} {color}";
 }
 
-/// <summary>A texture with pixels kept on the CPU; the backend uploads it when drawn.</summary>
+/// <summary>
+/// A texture with pixels kept on the CPU, 8 bits a channel (a quarter of what colours of floats would hold); the
+/// backend uploads it when drawn. Rows are kept top row first, as the graphics library takes them.
+/// </summary>
 public sealed class Texture2D
 {
     public string name = "";
     public int width { get; private set; }
     public int height { get; private set; }
-    Color[] pixels;
+    byte[] rgba;
     public int Version { get; private set; }
     internal object? gpu;
 
@@ -53,23 +56,53 @@ public sealed class Texture2D
     {
         this.width = Math.Max(1, width);
         this.height = Math.Max(1, height);
-        pixels = new Color[this.width * this.height];
+        rgba = new byte[this.width * this.height * 4];
     }
 
-    /// <summary>Pixel (0,0) is the bottom-left corner.</summary>
-    public Color GetPixel(int x, int y) => pixels[Math.Clamp(y, 0, height - 1) * width + Math.Clamp(x, 0, width - 1)];
-    public void SetPixel(int x, int y, Color c) { if (x >= 0 && y >= 0 && x < width && y < height) pixels[y * width + x] = c; }
-    public Color[] GetPixels() => (Color[])pixels.Clone();
-    public void SetPixels(Color[] p) { if (p.Length == pixels.Length) pixels = (Color[])p.Clone(); }
+    int Offset(int x, int y) => ((height - 1 - y) * width + x) * 4;
+
+    /// <summary>Pixel (0,0) is the bottom-left corner; a stored colour comes back rounded to 8 bits a channel.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        int o = Offset(Math.Clamp(x, 0, width - 1), Math.Clamp(y, 0, height - 1));
+        return Color.FromBytes(rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if (x < 0 || y < 0 || x >= width || y >= height) return;
+        int o = Offset(x, y);
+        rgba[o] = ToByte(c.r); rgba[o + 1] = ToByte(c.g); rgba[o + 2] = ToByte(c.b); rgba[o + 3] = ToByte(c.a);
+    }
+
+    /// <summary>Every pixel, bottom row first.</summary>
+    public Color[] GetPixels()
+    {
+        var p = new Color[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) p[y * width + x] = GetPixel(x, y);
+        return p;
+    }
+
+    /// <summary>Every pixel, bottom row first; an array of another size is ignored.</summary>
+    public void SetPixels(Color[] p)
+    {
+        if (p.Length != width * height) return;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++) SetPixel(x, y, p[y * width + x]);
+    }
+
     public void Apply() => Version++;
-    internal Color[] RawPixels => pixels;
+    internal byte[] RawRgba => rgba;
 
     public void Resize(int w, int h)
     {
         width = Math.Max(1, w); height = Math.Max(1, h);
-        pixels = new Color[width * height];
+        rgba = new byte[width * height * 4];
         Version++;
     }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     static readonly WorldStatic<Texture2D?> whiteStatic = new();
     static ref Texture2D? white => ref whiteStatic.Value;

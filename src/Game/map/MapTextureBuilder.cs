@@ -38,8 +38,8 @@ public static class MapTextureBuilder
 
     public static Texture2D Build(CityLayout layout, Rect world, int resolution = 1024)
     {
-        // Painted straight into the texture's own pixels: a 1024 × 1024 map is 16 MiB of colours, and copies of it
-        // would be garbage of the start.
+        // Painted straight into the texture's own pixels: a 1024 × 1024 map is 4 MiB, and copies of it would be
+        // garbage of the start.
         var tex = new Texture2D(resolution, resolution) { name = "MapTexture" };
         FillRect(0, resolution - 1, 0, resolution - 1, Sea);
         Paint(layout, CityBoxKind.Ground, Street);

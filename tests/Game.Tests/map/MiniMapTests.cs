@@ -113,14 +113,16 @@ public class MiniMapTests
         var ws = MapTextureBuilder.WorldSpaceOf(layout);
         var tex = MapTextureBuilder.Build(layout, ws, 512);
         Color At(Vector3 p) => tex.GetPixel((int)((p.X - ws.x) / ws.width * 512), (int)((p.Z - ws.y) / ws.height * 512));
+        // The texture keeps 8 bits a channel.
+        void Near(Color want, Color got) => Assert.True(Math.Abs(want.r - got.r) + Math.Abs(want.g - got.g) + Math.Abs(want.b - got.b) < 3f / 255f, $"{want} != {got}");
 
         var crossing = new Vector3(CityGenerator.StreetLine(5), 0, CityGenerator.StreetLine(5));
-        Assert.Equal(MapTextureBuilder.Street, At(crossing));
+        Near(MapTextureBuilder.Street, At(crossing));
         var sidewalk = crossing + new Vector3(CityGenerator.SidewalkOffset(5), 0, 30);
-        Assert.Equal(MapTextureBuilder.Sidewalk, At(sidewalk));
+        Near(MapTextureBuilder.Sidewalk, At(sidewalk));
         var building = layout.Colliders.First(c => c.Kind == CityBoxKind.Building && c.Size.X > 10 && c.Size.Z > 10);
-        Assert.Equal(MapTextureBuilder.Building, At(building.WorldCenter));
-        Assert.Equal(MapTextureBuilder.Sea, tex.GetPixel(1, 1));
+        Near(MapTextureBuilder.Building, At(building.WorldCenter));
+        Near(MapTextureBuilder.Sea, tex.GetPixel(1, 1));
     }
 
     [Fact]

@@ -486,6 +486,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
             m.Indices[i + 2] = (ushort)remap[src.triangles[triStart + i + 1]];
         }
         Rl.Raylib.UploadMesh(ref m, false);
+        // The buffers now hold the data; the library's CPU copies are only needed to update a mesh, which we never do.
+        Rl.Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Rl.Raylib.MemFree(m.Normals); m.Normals = null;
+        Rl.Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Rl.Raylib.MemFree(m.Indices); m.Indices = null;
+        if (m.Colors != null) { Rl.Raylib.MemFree(m.Colors); m.Colors = null; }
         return m;
     }
 
@@ -493,17 +499,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     {
         if (t.gpu is GpuTexture g && g.Version == t.Version) return g.Texture;
         if (t.gpu is GpuTexture old) Rl.Raylib.UnloadTexture(old.Texture);
-        var px = t.RawPixels;
-        var bytes = new byte[t.width * t.height * 4];
-        for (int y = 0; y < t.height; y++)
-            for (int x = 0; x < t.width; x++)
-            {
-                // Our row 0 is the bottom; the image's row 0 is the top.
-                var c = RaylibConvert.ToRl(px[y * t.width + x]);
-                int o = ((t.height - 1 - y) * t.width + x) * 4;
-                bytes[o] = c.R; bytes[o + 1] = c.G; bytes[o + 2] = c.B; bytes[o + 3] = c.A;
-            }
-        fixed (byte* p = bytes)
+        fixed (byte* p = t.RawRgba)
         {
             var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Rl.Raylib.LoadTextureFromImage(img);
