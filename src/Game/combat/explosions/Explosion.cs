@@ -104,7 +104,8 @@ public class Explosion : Behaviour
             if (!TargetIsBlocked(currentTargetPos)) pdo.ReplaceOnDynamic(currentDirection * currentForce * ForceMultipliers.PDO, Vector3.Zero);
             return;
         }
-        var entity = c.GetComponentInParent<HitEntity>();
+        // A body part stands for its owner: the blast hurts the owner once, without the part's multiplier.
+        var entity = Game.Enemy.BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>());
         if (entity is RagdollDamageReciever part && part.rootParent != null)
         {
             // All bones of one ragdoll are one victim: the first bone in range takes the hit.
