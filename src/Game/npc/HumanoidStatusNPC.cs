@@ -166,6 +166,7 @@ public class HumanoidStatusNPC : BaseStatusNPC
     {
         if (Dead) return;
         if (LastHitOwner != null && LastHitOwner.Faction == Faction.Player && FactionsManager.InstanceExist) FactionsManager.Instance.CommitedACrime();
+        Game.Effects.BloodSFX.Instance?.Emit(transform.position + Vector3.UnitY);
         if (currentRagdoll == null) ReplaceOnRagdoll(false);
         else if (currentWakeUper != null) currentWakeUper.DeInitRagdoll(true, false, false);
         base.OnDie();

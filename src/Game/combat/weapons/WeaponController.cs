@@ -219,6 +219,7 @@ public class WeaponController : Behaviour
         bool alive = !(Game.Enemy.BodyPartDamageReciever.Reroute(victim) ?? victim).Dead;
         victim.OnHit(weapon.WeaponDamageType, owner, weapon.Damage * mult, position, direction, defenceReduction);
         KillLog.Report(alive, victim, owner, weapon);
+        if (player != null) Game.Effects.HealthBar.Instance?.ShowFoe(Game.Enemy.BodyPartDamageReciever.Reroute(victim));
     }
 
     void OnPerformAttack(Weapon weapon)
