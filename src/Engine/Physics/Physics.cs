@@ -9,7 +9,7 @@ namespace Engine;
 public static class Physics
 {
     public const int IgnoreRaycastLayer = 1 << 2;
-    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+    public const int DefaultRaycastLayers = ~(IgnoreRaycastLayer | (1 << Layers.BodyPart));
     public const int AllLayers = ~0;
 
     // Row a holds a bit for every layer that layer a does not collide with. A project setting, one per run.

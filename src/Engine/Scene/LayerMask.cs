@@ -23,6 +23,7 @@ public static class Layers
         names[15] = "TrafficPseudoObstacles";
         names[16] = "CollisionSensor";
         names[17] = "AmbiantSound";
+        names[18] = "BodyPart";
         names[21] = "MiniMap";
     }
 
@@ -39,6 +40,7 @@ public static class Layers
     public const int TrafficPseudoObstacles = 15;
     public const int CollisionSensor = 16;
     public const int AmbiantSound = 17;
+    public const int BodyPart = 18;
     public const int MiniMap = 21;
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";

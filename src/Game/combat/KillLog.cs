@@ -16,6 +16,7 @@ public static class KillLog
     /// <summary>Writes the line when <paramref name="victim"/> was alive before the hit and is dead after it, and the killer is the player.</summary>
     public static void Report(bool wasAlive, HitEntity victim, HitEntity? killer, string weapon)
     {
+        victim = Game.Enemy.BodyPartDamageReciever.Reroute(victim) ?? victim;
         if (!wasAlive || !victim.Dead || killer is not Player) return;
         const string clone = "(Clone)";
         if (weapon.EndsWith(clone, StringComparison.Ordinal)) weapon = weapon[..^clone.Length];

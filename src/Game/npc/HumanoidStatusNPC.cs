@@ -18,6 +18,8 @@ public class HumanoidStatusNPC : BaseStatusNPC
     public const float VelocityReduction = 5f;
     /// <summary>The ragdoll's hips under its root.</summary>
     public const string HipsPath = "Bip01/Bip01 Pelvis";
+    /// <summary>The rig's root under the ragdoll, pushed before the hips.</summary>
+    public const string RigPath = "Bip01";
 
     public CharacterWaterSensor? WaterSensor;
     public bool Ragdollable = true;
@@ -82,8 +84,13 @@ public class HumanoidStatusNPC : BaseStatusNPC
     public void ReplaceOnRagdoll(bool canWakeUp, Vector3 force)
     {
         ReplaceOnRagdoll(canWakeUp, out var ragdoll);
-        if (ragdoll?.transform.Find(HipsPath)?.GetComponent<Rigidbody>() is { } hips) Game.Weapons.BlastPush.Apply(hips, force);
+        if (ragdoll == null) return;
+        if (ragdoll.transform.Find(RigPath)?.GetComponent<Rigidbody>() is { } rig) Game.Weapons.BlastPush.Apply(rig, force);
+        if (ragdoll.transform.Find(HipsPath)?.GetComponent<Rigidbody>() is { } hips) Game.Weapons.BlastPush.Apply(hips, force);
     }
+
+    /// <summary>As the wake-up form, the body waking again only while <paramref name="health"/> stays above 0.</summary>
+    public void ReplaceOnRagdoll(float health, out GameObject? ragdoll) => ReplaceOnRagdoll(health > 0f, out ragdoll);
 
     /// <summary>Swaps the body for a ragdoll posed like it; one that can wake up gets the wake-up component.</summary>
     public virtual void ReplaceOnRagdoll(bool canWakeUp, out GameObject? ragdoll)
@@ -159,6 +166,7 @@ public class HumanoidStatusNPC : BaseStatusNPC
     {
         if (Dead) return;
         if (LastHitOwner != null && LastHitOwner.Faction == Faction.Player && FactionsManager.InstanceExist) FactionsManager.Instance.CommitedACrime();
+        Game.Effects.BloodSFX.Instance?.Emit(transform.position + Vector3.UnitY);
         if (currentRagdoll == null) ReplaceOnRagdoll(false);
         else if (currentWakeUper != null) currentWakeUper.DeInitRagdoll(true, false, false);
         base.OnDie();

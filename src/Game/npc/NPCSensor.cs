@@ -46,7 +46,7 @@ public class NPCSensor : Behaviour
             overlaps[i] = null!;
             if (c == null || c.transform.IsChildOf(transform.root)) continue;
             var vehicle = c.GetComponentInParent<DrivableVehicle>();
-            var entity = c.GetComponentInParent<HitEntity>();
+            var entity = BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>());
             if (entity != null && !seen.Contains(entity))
             {
                 seen.Add(entity);

@@ -153,6 +153,26 @@ public static class NpcTemplates
         t.HumanoidController = smart;
     }
 
+    /// <summary>Headshots count three times: a sphere round the head inside the body's capsule.</summary>
+    public const float HeadDamageCounter = 3f;
+
+    static void AddHead(GameObject go, HumanoidStatusNPC status, NpcKind kind)
+    {
+        // Only shots look for body parts: a trigger on a layer that meets nothing, which no other query sees.
+        for (int i = 0; i < 32; i++) Physics.IgnoreLayerCollision(Layers.BodyPart, i);
+        var head = new GameObject("Head") { layer = Layers.BodyPart };
+        head.transform.SetParent(go.transform, false);
+        head.transform.localPosition = new Vector3(0f, Height - 0.2f, 0f);
+        var sphere = head.AddComponent<SphereCollider>();
+        sphere.radius = 0.2f;
+        sphere.isTrigger = true;
+        var part = head.AddComponent<BodyPartDamageReciever>();
+        part.RerouteEntity = status;
+        part.DamageCounter = HeadDamageCounter;
+        part.Faction = FactionOf(kind);
+        part.HitEffect = HitEffectType.Blood;
+    }
+
     static readonly WorldStatic<Dictionary<NpcKind, Prefab>> ragdollsStatic = new(() => new());
     static Dictionary<NpcKind, Prefab> ragdolls => ragdollsStatic.Value;
 
@@ -206,6 +226,7 @@ public static class NpcTemplates
         status.ExperienceForAKill = kind == NpcKind.Pedestrian ? 20f : 60f;
         if (kind is NpcKind.Police or NpcKind.Maniac) status.Health.Setup(150f, 150f);
         Game.Map.WorldStatBar.AddTo(go, 2.1f);
+        AddHead(go, status, kind);
 
         var links = go.AddComponent<SpecificNPCLinks>();
         links.Hips = model.transform.FindDeep("Bip01 Pelvis")?.gameObject;

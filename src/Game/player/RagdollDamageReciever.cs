@@ -32,9 +32,15 @@ public class RagdollDamageReciever : HitEntity
             return;
         }
         RdStatus.OnHit(damageType, owner, damage * DamageMultiplier, hitPos, hitVector, defenceReduction);
-        if (hitVector.LengthSquared() > 0f)
-            RdStatus.ApplyForce(BodyPartRigidbody, Vector3.Normalize(hitVector) * (MathF.Min(damage, MaxVelocityCounter) / AppliedForceReducer));
+        Push(hitVector, damage);
         SpecifficEffect(hitPos);
+    }
+
+    /// <summary>Pushes the whole body along the hit, this limb most, as hard as a hit of at most 15.</summary>
+    public void Push(Vector3 hitVector, float damage)
+    {
+        if (RdStatus == null || hitVector.LengthSquared() <= 0f) return;
+        RdStatus.ApplyForce(BodyPartRigidbody, Vector3.Normalize(hitVector) * (MathF.Min(damage, MaxVelocityCounter) / AppliedForceReducer));
     }
 
     protected override void OnCollisionEnter(Collision collision)

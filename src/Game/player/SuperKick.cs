@@ -166,7 +166,7 @@ public class SuperKick : Behaviour
         }
         hitPosition = target.transform.position;
         var forward = player.transform.forward;
-        var entity = target.GetComponent<HitEntity>();
+        var entity = BodyPartDamageReciever.Reroute(target.GetComponent<HitEntity>());
         bool kills = entity != null && entity.DeadByDamage(kickDamage);
         if (kills) entity!.KilledByAbillity = WeaponNameList.SuperKick;
 
@@ -179,6 +179,12 @@ public class SuperKick : Behaviour
             if (body != null) Push(body, multipliers.human);
             else isInKickState = false;
             PlaySound("KickHumen");
+            return;
+        }
+
+        if (entity is HumanoidStatusNPC npc && !npc.Dead)
+        {
+            KickNpc(npc, forward);
             return;
         }
 
@@ -246,6 +252,28 @@ public class SuperKick : Behaviour
             return;
         }
         isInKickState = false;
+    }
+
+    /// <summary>A kicked NPC turns on the player, falls as a ragdoll that wakes while it lives, and takes the kick.</summary>
+    void KickNpc(HumanoidStatusNPC npc, Vector3 forward)
+    {
+        currentMultipler = multipliers.human;
+        if (npc.BaseNPC is { } root && root.HasController(BaseNPC.NPCControllerType.Smart))
+        {
+            root.ChangeController(BaseNPC.NPCControllerType.Smart, out var controller);
+            if (controller is SmartHumanoidController smart)
+            {
+                smart.AddTarget(player, false);
+                smart.InitBackToDummyLogic();
+            }
+        }
+        GameObject? ragdoll = null;
+        if (npc.Ragdollable) npc.ReplaceOnRagdoll(npc.Health.Current - kickDamage, out ragdoll);
+        npc.OnHit(DamageType.MeleeHit, player, kickDamage, hitPosition, forward);
+        var hips = ragdoll?.transform.Find(HumanoidStatusNPC.HipsPath)?.GetComponent<Rigidbody>();
+        if (hips != null) Push(hips, multipliers.human);
+        else isInKickState = false;
+        PlaySound("KickHumen");
     }
 
     public void Push(Rigidbody r, float multiplier)

@@ -105,7 +105,7 @@ public class TargetManager : GUIBehaviour
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(new Vector3(RestPoint(), 0f));
         if (!Physics.Raycast(ray, out var hit, cam.farClipPlane, AimingLayerMask, QueryTriggerInteraction.Ignore)) return;
-        var entity = hit.collider.GetComponentInParent<HitEntity>();
+        var entity = Game.Enemy.BodyPartDamageReciever.Reroute(hit.collider.GetComponentInParent<HitEntity>());
         if (entity == null || entity.Dead || entity == player) return;
         AutoAimTarget = entity.transform;
         autoAimOffset = entity.NPCShootVectorOffset;
@@ -205,7 +205,7 @@ public class TargetManager : GUIBehaviour
         return CastWithRay(owner, new Ray(origin, dir), length);
     }
 
-    static bool IsOwnerCollider(HitEntity? owner, Collider c) => owner != null && c.GetComponentInParent<HitEntity>() == owner;
+    static bool IsOwnerCollider(HitEntity? owner, Collider c) => owner != null && Game.Enemy.BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>()) == owner;
 
     readonly RaycastHit[] aimHits = new RaycastHit[16];
 
@@ -235,6 +235,20 @@ public class TargetManager : GUIBehaviour
     public CastResult ShootFromAt(HitEntity? owner, Vector3 fromPos, Vector3 direction, float maxShootDistance) =>
         CastWithRay(owner, new Ray(fromPos, direction), maxShootDistance);
 
+    /// <summary>How far behind a body's surface a shot still finds a body part inside it (a head in the capsule).</summary>
+    public const float BodyPartDepth = 0.6f;
+
+    /// <summary>
+    /// The body part of <paramref name="entity"/> that the shot passes through just behind where it hit the
+    /// body, or the entity itself. Body parts are triggers on their own layer, seen by this query alone.
+    /// </summary>
+    static HitEntity? BodyPartOnRay(Ray ray, RaycastHit bodyHit, HitEntity? entity)
+    {
+        if (entity == null || entity is Game.Enemy.BodyPartDamageReciever) return entity;
+        if (!Physics.Raycast(ray, out var partHit, bodyHit.distance + BodyPartDepth, 1 << Layers.BodyPart, QueryTriggerInteraction.Collide)) return entity;
+        return partHit.collider.GetComponent<Game.Enemy.BodyPartDamageReciever>() is { } part && part.RerouteEntity == entity ? part : entity;
+    }
+
     /// <summary>The cast every shot ends in: the first collider on the shooting layers, and whether it is an enemy of the owner.</summary>
     public CastResult CastWithRay(HitEntity? owner, Ray ray, float maxDistance)
     {
@@ -251,9 +265,11 @@ public class TargetManager : GUIBehaviour
         r.TargetType = TargetType.Default;
         r.HitPosition = hit.point;
         r.RayLength = hit.distance;
-        var entity = hit.collider.GetComponentInParent<HitEntity>();
-        if (entity == null || entity == owner) return r;
-        r.HitEntity = entity;
+        // A body part takes the hit (its multiplier), but the questions of who it is go to its owner.
+        var part = BodyPartOnRay(ray, hit, hit.collider.GetComponentInParent<HitEntity>());
+        var entity = Game.Enemy.BodyPartDamageReciever.Reroute(part);
+        if (entity == null || part == null || entity == owner) return r;
+        r.HitEntity = part;
         if (entity.Dead) return r;
         var ownerFaction = owner?.Faction ?? Faction.NoneFaction;
         if (CombatRelations.Get(ownerFaction, entity.Faction) == Relations.Friendly) return r;

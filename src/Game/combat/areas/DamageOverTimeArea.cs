@@ -21,18 +21,18 @@ public class DamageOverTimeArea : EffectGrowingArea
 
     protected override void OnEnter(Collider c)
     {
-        var e = c.GetComponentInParent<HitEntity>();
+        var e = Game.Enemy.BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>());
         if (e == null || affectedHitEntities.Contains(e) || System.Array.IndexOf(ignoreHitEntities, e) >= 0) return;
         affectedHitEntities.Add(e);
     }
 
     protected override void OnLeave(Collider c)
     {
-        var e = c.GetComponentInParent<HitEntity>();
+        var e = Game.Enemy.BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>());
         if (e == null) return;
         // An entity with another collider still inside stays listed.
         for (int i = 0; i < affectedColliders.Count; i++)
-            if (affectedColliders[i] != c && affectedColliders[i] != null && affectedColliders[i].GetComponentInParent<HitEntity>() == e) return;
+            if (affectedColliders[i] != c && affectedColliders[i] != null && Game.Enemy.BodyPartDamageReciever.Reroute(affectedColliders[i].GetComponentInParent<HitEntity>()) == e) return;
         affectedHitEntities.Remove(e);
     }
 

@@ -6,11 +6,25 @@ namespace Game.Weapons;
 /// <summary>The projectiles of the launchers, their explosions and the effect area of the fire grenade.</summary>
 public static class ProjectileTemplates
 {
-    public static readonly Prefab RocketExplosion = new("RocketExplosion", go => BuildExplosion(go, 120f, 7f, 2500f));
-    public static readonly Prefab GrenadeExplosion = new("GrenadeExplosion", go => BuildExplosion(go, 90f, 6f, 1800f));
-    public static readonly Prefab LandingExplosion = new("LandingExplosion", go => BuildExplosion(go, 60f, 5f, 1500f));
+    // Each kind of blast has its own look: a rocket's orange fire and dark smoke, a grenade's yellow flash and grey
+    // dust, a burnt-out car's long black smoke, a landing's dust with no fire.
+    public static readonly Prefab RocketBlastFX = new("RocketBlastFX", go => BuildBlastFX(go, 7f, 21, new ExplosionBurst.Look(
+        new(1f, 0.7f, 0.35f), new(1f, 0.5f, 0.12f), new(0.18f, 0.14f, 0.1f), new(0.2f, 0.19f, 0.18f, 0.6f), 44, 26, 20, 1.8f)));
+    public static readonly Prefab GrenadeBlastFX = new("GrenadeBlastFX", go => BuildBlastFX(go, 6f, 22, new ExplosionBurst.Look(
+        new(1f, 0.95f, 0.6f), new(1f, 0.85f, 0.3f), new(0.3f, 0.27f, 0.22f), new(0.55f, 0.53f, 0.5f, 0.55f), 30, 36, 16, 1.4f)));
+    public static readonly Prefab VehicleBlastFX = new("VehicleBlastFX", go => BuildBlastFX(go, 6f, 23, new ExplosionBurst.Look(
+        new(1f, 0.6f, 0.25f), new(1f, 0.45f, 0.1f), new(0.12f, 0.12f, 0.12f), new(0.08f, 0.08f, 0.09f, 0.7f), 60, 40, 30, 3f)));
+    public static readonly Prefab LandingBlastFX = new("LandingBlastFX", go => BuildBlastFX(go, 5f, 24, new ExplosionBurst.Look(
+        new(0.85f, 0.9f, 1f), new(0.9f, 0.9f, 0.85f), new(0.35f, 0.32f, 0.28f), new(0.6f, 0.56f, 0.5f, 0.6f), 10, 30, 26, 1.6f)));
+    public static readonly AudioClip GrenadeBlastSound = AudioClip.Noise("GrenadeBlast", 0.9f, 1f, 4f, 29, 0.8f);
+    public static readonly AudioClip VehicleBlastSound = AudioClip.Noise("VehicleBlast", 2.2f, 1f, 1.6f, 31, 0.95f);
+    public static readonly AudioClip LandingBlastSound = AudioClip.Noise("LandingBlast", 0.6f, 0.9f, 1.2f, 37, 0.6f);
+
+    public static readonly Prefab RocketExplosion = new("RocketExplosion", go => BuildExplosion(go, 120f, 7f, 2500f, RocketBlastFX, null));
+    public static readonly Prefab GrenadeExplosion = new("GrenadeExplosion", go => BuildExplosion(go, 90f, 6f, 1800f, GrenadeBlastFX, GrenadeBlastSound));
+    public static readonly Prefab LandingExplosion = new("LandingExplosion", go => BuildExplosion(go, 60f, 5f, 1500f, LandingBlastFX, LandingBlastSound));
     /// <summary>The blast of a burnt-out vehicle.</summary>
-    public static readonly Prefab VehicleExplosion = new("VehicleExplosion", go => BuildExplosion(go, 120f, 6f, 3000f));
+    public static readonly Prefab VehicleExplosion = new("VehicleExplosion", go => BuildExplosion(go, 120f, 6f, 3000f, VehicleBlastFX, VehicleBlastSound));
     public static readonly Prefab FireArea = new("FireArea", go => BuildFireArea(go));
     public static readonly Prefab Rocket = new("Rocket", go => BuildProjectile<BallisticProjectile>(go, RocketExplosion, 120f, 7f, 2500f, false));
     public static readonly Prefab Grenade = new("Grenade", go => BuildProjectile<BallisticProjectile>(go, GrenadeExplosion, 90f, 6f, 1800f, true));
@@ -18,9 +32,17 @@ public static class ProjectileTemplates
     public static readonly Prefab FireGrenade = new("FireGrenade", go =>
         BuildProjectile<EffectAreaProjectile>(go, GrenadeExplosion, 30f, 4f, 800f, true).AreaEffectPrefab = FireArea);
 
-    static void BuildExplosion(GameObject go, float damage, float range, float force)
+    static void BuildBlastFX(GameObject go, float size, int seed, ExplosionBurst.Look look)
+    {
+        var b = ExplosionBurst.Build(go, look, seed);
+        b.Size = size;
+    }
+
+    static void BuildExplosion(GameObject go, float damage, float range, float force, Prefab fx, AudioClip? sound)
     {
         var e = go.AddComponent<Explosion>();
+        e.FXTemplate = fx;
+        e.CustomSound = sound;
         e.MaxDamage = damage;
         e.ExplosionRange = range;
         e.MaxForce = force;

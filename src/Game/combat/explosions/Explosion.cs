@@ -24,6 +24,10 @@ public class Explosion : Behaviour
     public bool ChangeHumanOnRagdoll;
     public float MaxForce = 1000f;
     public ForceMultipliers ForceMultipliers = new();
+    /// <summary>The kind's look (a template with an <see cref="ExplosionBurst"/>) and sound; the plain blast without them.</summary>
+    public Prefab? FXTemplate;
+    public AudioClip? CustomSound;
+    public float CustomVolume = 1f;
 
     HitEntity? explosionInitiator;
     Vector3 currentTargetPos, currentDirection;
@@ -55,7 +59,8 @@ public class Explosion : Behaviour
     {
         explosionInitiator = initiator;
         currentMaxDamage = MaxDamage;
-        ExplosionSFX.Emit(transform.position, ExplosionRange);
+        if (FXTemplate != null && ExplosionSFX.Instance is { } sfx) sfx.Emit(transform.position, FXTemplate, CustomSound, CustomVolume);
+        else ExplosionSFX.Emit(transform.position, ExplosionRange);
         ignored = ignoredObjects;
         Process();
         ignored = null;
@@ -104,7 +109,8 @@ public class Explosion : Behaviour
             if (!TargetIsBlocked(currentTargetPos)) pdo.ReplaceOnDynamic(currentDirection * currentForce * ForceMultipliers.PDO, Vector3.Zero);
             return;
         }
-        var entity = c.GetComponentInParent<HitEntity>();
+        // A body part stands for its owner: the blast hurts the owner once, without the part's multiplier.
+        var entity = Game.Enemy.BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>());
         if (entity is RagdollDamageReciever part && part.rootParent != null)
         {
             // All bones of one ragdoll are one victim: the first bone in range takes the hit.

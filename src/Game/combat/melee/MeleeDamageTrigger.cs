@@ -87,13 +87,16 @@ public sealed class MeleeDamageTrigger : Behaviour
 
     void Touch(Collider other)
     {
-        var victim = other.GetComponentInParent<HitEntity>();
+        var touched = other.GetComponentInParent<HitEntity>();
+        var victim = Game.Enemy.BodyPartDamageReciever.Victim(touched);
         if (victim == null || victim == owner || hitedObjectsList.Contains(victim)) return;
         if (DebugLog && Game.Managers.GameManager.ShowDebugs) Debug.Log("Boom");
         if (owner != null && CombatRelations.Get(owner.Faction, victim.Faction) == Relations.Friendly) return;
         var d = victim.transform.position + victim.NPCShootVectorOffset - transform.position;
         var dir = d.LengthSquared() > 0f ? Vector3.Normalize(d) : Vector3.Zero;
         parentWeapon?.InflictDamageEvent?.Invoke(parentWeapon, owner, victim, transform.position, dir, 0f);
+        // A lying body takes the swing once, as its ragdoll; the limb that was struck is pushed.
+        if (touched is RagdollDamageReciever limb && parentWeapon != null) limb.Push(dir, parentWeapon.Damage);
         parentWeapon?.PlayHitSound(transform.position);
         hitedObjectsList.Add(victim);
     }

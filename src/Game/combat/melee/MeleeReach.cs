@@ -63,7 +63,7 @@ public static class MeleeReach
             var c = overlaps[i];
             overlaps[i] = null!;
             if (c == null) continue;
-            var e = c.GetComponentInParent<HitEntity>();
+            var e = Game.Enemy.BodyPartDamageReciever.Victim(c.GetComponentInParent<HitEntity>());
             if (e == null || e == owner || e.Dead || !e.isActiveAndEnabled) continue;
             if (CombatRelations.Get(owner.Faction, e.Faction) == Relations.Friendly) continue;
             var offset = e.transform.position - origin;

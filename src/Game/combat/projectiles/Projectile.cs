@@ -84,7 +84,7 @@ public abstract class Projectile : Behaviour
         OnImpact(other, point, normal, impulse);
     }
 
-    bool IsOwn(Collider c) => currentOwner != null && c.GetComponentInParent<HitEntity>() == currentOwner;
+    bool IsOwn(Collider c) => currentOwner != null && Game.Enemy.BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>()) == currentOwner;
 
     protected void SpawnExplosion(float damage, float range, float? force)
     {

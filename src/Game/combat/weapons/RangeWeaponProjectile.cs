@@ -39,7 +39,7 @@ public class RangeWeaponProjectile : RangedWeapon
         var cam = Camera.main;
         var target = result.TargetObject != null ? result.HitPosition : (cam?.transform.position ?? transform.position) + dir * 100f;
         // The shooter's own body in front of the muzzle is no wall to explode at.
-        bool ownBody = result.TargetObject != null && owner != null && result.TargetObject.GetComponentInParent<HitEntity>() == owner;
+        bool ownBody = result.TargetObject != null && owner != null && Game.Enemy.BodyPartDamageReciever.Reroute(result.TargetObject.GetComponentInParent<HitEntity>()) == owner;
         if (result.TargetObject != null && !ownBody && result.RayLength < MinDistanceForShoot)
         {
             PointBlank(owner, result, target, dir);

@@ -162,7 +162,7 @@ public class RangedWeapon : Weapon
         if (player != null && tm != null) ray = tm.GetCrosshairRay();
         else ray = new Ray(Muzzle?.position ?? transform.position, owner.transform.forward);
         if (!Physics.Raycast(ray, out var hit, AttackDistance, characterLayerMask, QueryTriggerInteraction.Ignore)) return false;
-        var entity = hit.collider.GetComponentInParent<HitEntity>();
+        var entity = Game.Enemy.BodyPartDamageReciever.Reroute(hit.collider.GetComponentInParent<HitEntity>());
         if (entity == null || entity == owner) return false;
         return CombatRelations.Get(entity.Faction, owner.Faction) == Relations.Friendly;
     }

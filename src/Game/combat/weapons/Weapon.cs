@@ -75,7 +75,7 @@ public abstract class Weapon : Behaviour
     public virtual void Init()
     {
         EnsureStarted();
-        weaponOwner = GetComponentInParent<HitEntity>(true);
+        weaponOwner = Game.Enemy.BodyPartDamageReciever.Reroute(GetComponentInParent<HitEntity>(true));
     }
 
     public virtual void DeInit() { }

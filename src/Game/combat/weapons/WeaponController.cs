@@ -216,9 +216,10 @@ public class WeaponController : Behaviour
     void OnInflictDamage(Weapon weapon, HitEntity? owner, HitEntity victim, Vector3 position, Vector3 direction, float defenceReduction)
     {
         float mult = player != null && weapon.Archetype == WeaponArchetype.Melee ? meleeWeaponDamageMultipler : 1f;
-        bool alive = !victim.Dead;
+        bool alive = !(Game.Enemy.BodyPartDamageReciever.Reroute(victim) ?? victim).Dead;
         victim.OnHit(weapon.WeaponDamageType, owner, weapon.Damage * mult, position, direction, defenceReduction);
         KillLog.Report(alive, victim, owner, weapon);
+        if (player != null) Game.Effects.HealthBar.Instance?.ShowFoe(Game.Enemy.BodyPartDamageReciever.Reroute(victim));
     }
 
     void OnPerformAttack(Weapon weapon)

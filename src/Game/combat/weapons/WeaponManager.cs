@@ -116,5 +116,9 @@ public sealed class WeaponManager : Behaviour
     }
 
     /// <summary>Sparks where a bullet met something that takes no damage.</summary>
-    public void Impact(Vector3 position, Vector3 normal) => SparksHitEffect.Instance?.Emit(position);
+    public void Impact(Vector3 position, Vector3 normal)
+    {
+        if (SparksSFX.Instance is { } sparks) sparks.Emit(position + normal * 0.03f);
+        else SparksHitEffect.Instance?.Emit(position);
+    }
 }
