@@ -11,8 +11,20 @@ public partial class PlayerInteractionsManager
     /// <summary>A motorcycle whose up axis is this close to level (or less) lies on its side.</summary>
     public const float TiltedMotoUp = 0.2f;
 
-    /// <summary>The motorcycle's door point on the player's side: the first on its left, the second on its right.</summary>
-    static int MotoEntryDoor(DrivableVehicle vehicle, Player player) => vehicle.PointOnTheLeft(player.transform.position) ? 0 : 1;
+    /// <summary>Hops of the player's bicycle and throw-offs from two-wheelers this session.</summary>
+    public int BikeHops, TwoWheelerThrowOffs;
+
+    /// <summary>The largest roll (degrees, either way) of a two-wheeler the player rode, for the scripted checks.</summary>
+    public float MaxRideRoll { get; private set; }
+
+    /// <summary>Keeps the largest roll of the ridden two-wheeler.</summary>
+    public void NoteRideRoll(float roll) => MaxRideRoll = MathF.Max(MaxRideRoll, MathF.Abs(roll));
+
+    /// <summary>
+    /// The motorcycle's door point on the player's side: the first on its left, the second on its right
+    /// (<see cref="DrivableVehicle.PointOnTheLeft"/> is true on the side its right axis points to).
+    /// </summary>
+    static int MotoEntryDoor(DrivableVehicle vehicle, Player player) => vehicle.PointOnTheLeft(player.transform.position) ? 1 : 0;
 
     /// <summary>On: a fallen bike is lifted and righted, held upright and still, and the player goes to its side. Off: a step off, or a jump off when fast.</summary>
     public void GetInOutMoto(bool isIn, bool isRagdoll)
@@ -113,6 +125,7 @@ public partial class PlayerInteractionsManager
         if (player == null || !IsPossibleGetOut() || LastDrivableVehicle != vehicle) return;
         Debug.Log($"The player was thrown off {vehicle.name} at {velocity.Length():0.0} m/s");
         GetOutFromVehicle(true);
+        TwoWheelerThrowOffs++;
         player.transform.position = vehicle.transform.position + lift;
         player.ResetRotation();
         player.ReplaceOnRagdoll(true, out var ragdoll);

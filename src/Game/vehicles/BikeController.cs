@@ -168,6 +168,7 @@ public class BikeController : VehicleController
         if (RearWheelCollider is not { isGrounded: true } || MainRigidbody == null) return;
         player?.stats.stamina.SetAmount(-StaminaPerJump);
         MainRigidbody.AddForce(Vector3.UnitY * jumpForce);
+        if (PlayerInteractionsManager.Instance is { } interactions) interactions.BikeHops++;
         Debug.Log("The bicycle hops");
     }
 

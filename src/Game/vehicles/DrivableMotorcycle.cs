@@ -17,6 +17,9 @@ public class DrivableMotorcycle : DrivableVehicle
     public Transform? DriverStatPoint;
     public BikeTrigger? BikeTrigger;
     public Animator? animator;
+    static readonly WorldStatic<int> ridersKnockedOffStatic = new();
+    /// <summary>NPC riders knocked off motorcycles in this world.</summary>
+    public static int RidersKnockedOff { get => ridersKnockedOffStatic.Value; private set => ridersKnockedOffStatic.Value = value; }
     PoolEventProcessor.PoolEvent? onReturn, onRiderReturn;
     DriverStatus? riderStatus;
     HitEntity.ApplyDamage? onRiderDamage;
@@ -85,6 +88,8 @@ public class DrivableMotorcycle : DrivableVehicle
     {
         base.GetOut();
         if (BikeTrigger != null) BikeTrigger.enabled = false;
+        // Left by its rider, the bike is no longer held upright.
+        if (DummyDriver == null) ConstraintsSetup(false);
     }
 
     public override void StopVehicle()
@@ -106,13 +111,6 @@ public class DrivableMotorcycle : DrivableVehicle
         var e = rb.transform.eulerAngles;
         float roll = Mathf.LerpAngle(e.Z, steer * -0.5f, Time.deltaTime * 15f);
         rb.transform.rotation = Quaternion.Euler(e.X, e.Y, roll);
-    }
-
-    public override Vector3 GetExitPosition(bool toLeft)
-    {
-        var doors = VehiclePoints.EnterFromPositions;
-        int i = toLeft ? 0 : 1;
-        return i < doors.Length ? doors[i].position : transform.position;
     }
 
     /// <summary>
@@ -183,6 +181,7 @@ public class DrivableMotorcycle : DrivableVehicle
     void KnockRiderOff(DummyDriver rider, HitEntity? disturber, Vector3 direction)
     {
         rider.DropRagdoll(disturber, direction, !rider.DriverDead, false, 0f);
+        RidersKnockedOff++;
         ConstraintsSetup(false);
         MainRigidbody?.ResetInertiaTensor();
         Debug.Log($"{name}: the rider was knocked off");

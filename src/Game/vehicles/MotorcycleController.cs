@@ -28,6 +28,8 @@ public class MotorcycleController : CarController
     public float EngineTorqueRear = 1500f;
     public float MaxEngineRPM = 6000f, MinEngineRPM = 1000f;
     public float SteerAngle = 40f;
+    /// <summary>The engine's pull on the body at full throttle (N); our tyres pass on less of the rear torque than the 1000 a lighter pull needs.</summary>
+    public float EnginePull = 2500f;
     public float maxSpeed = 180f;
     public float Brake = 2500f;
     public float MotorInput, steerInput, leanInput;
@@ -173,7 +175,7 @@ public class MotorcycleController : CarController
             if (stat <= 0f) stat = 1f;
             float pull = vertical > 0f && AnyWheelGrounded() && engineEnabled ? (DrivableVehicle?.Acceleration ?? 1f) * stat * vertical : 0f;
             RearWheelCollider.motorTorque = EngineTorqueRear * Math.Clamp(MotorInput, 0f, 1f) * Math.Clamp(gearEffect, 0.1f, 2f);
-            MainRigidbody.AddForce(MainRigidbody.transform.forward * (1000f * pull));
+            MainRigidbody.AddForce(MainRigidbody.transform.forward * (EnginePull * pull));
         }
         if (reversing) RearWheelCollider.motorTorque = speed > -10f ? EngineTorqueRear * MotorInput * 0.25f : 0f;
     }
@@ -220,6 +222,7 @@ public class MotorcycleController : CarController
         var e = rb.transform.eulerAngles;
         float roll = Mathf.LerpAngle(e.Z, target, Time.deltaTime * LeanRate);
         rb.rotation = Quaternion.Euler(e.X, e.Y, roll);
+        PlayerInteractionsManager.Instance?.NoteRideRoll(Mathf.DeltaAngle(0f, roll));
     }
 
     /// <summary>The present roll of the bike in degrees (−180..180).</summary>
