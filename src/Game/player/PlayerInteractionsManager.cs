@@ -14,7 +14,7 @@ namespace Game.GlobalComponent;
 /// wheel, and keeps the get-in and get-out buttons in step. The action key gets out while driving, and in
 /// only to the vehicle offered now: never to another car that merely stands near.
 /// </summary>
-public class PlayerInteractionsManager : Behaviour
+public partial class PlayerInteractionsManager : Behaviour
 {
     public const float DropFromSpeedCar = 15f;
     public const float DropFromSpeedMoto = 7f;
@@ -213,7 +213,8 @@ public class PlayerInteractionsManager : Behaviour
             return;
         }
         var doors = vehicle.VehiclePoints.EnterFromPositions;
-        int door = forceEnter && vehicle.GetVehicleType() != VehicleType.Motorbike && doors.Length > 3 ? 3 : 0;
+        int door = vehicle.GetVehicleType() == VehicleType.Motorbike ? MotoEntryDoor(vehicle, player)
+            : forceEnter && doors.Length > 3 ? 3 : 0;
         var seat = vehicle.VehiclePoints.DriverPosition;
         var target = door < doors.Length ? doors[door] : seat ?? vehicle.transform;
         var t = player.transform;
@@ -241,6 +242,14 @@ public class PlayerInteractionsManager : Behaviour
         {
             case VehicleType.Car:
                 GetInOutCar(true);
+                AddObstacle(vehicle);
+                break;
+            case VehicleType.Motorbike:
+                GetInOutMoto(true, false);
+                AddObstacle(vehicle);
+                break;
+            case VehicleType.Bicycle:
+                GetInOutBike(true);
                 AddObstacle(vehicle);
                 break;
         }
@@ -300,7 +309,7 @@ public class PlayerInteractionsManager : Behaviour
         player.transform.SetParent(vehicle.transform, true);
         player.GetInOutVehicle(true, forceEnter, vehicle, false);
         vehicle.controller?.Animate(vehicle);
-        player.ProceedDriverStatus(vehicle, true, 0f);
+        player.ProceedDriverStatus(vehicle, true, vehicle is DrivableMotorcycle && dummy != null ? GetInMotorcycleAnimationLength : 0f);
         ForgetOffer();
         SetGetIn(false);   // seated, nothing is offered any more; the get-out waits as usual
         SwitchInOutVehicleButtons(false, true, true);
@@ -327,6 +336,8 @@ public class PlayerInteractionsManager : Behaviour
             player.ResetRotation();
         }
         else if (vehicle.GetVehicleType() == VehicleType.Car) GetInOutCar(false);
+        else if (vehicle.GetVehicleType() == VehicleType.Motorbike) GetInOutMoto(false, isRaggdol);
+        else if (vehicle.GetVehicleType() == VehicleType.Bicycle) GetInOutBike(false);
         var camera = CameraManager.Instance;
         if (camera != null)
         {
@@ -364,6 +375,7 @@ public class PlayerInteractionsManager : Behaviour
         GetOutFromVehicle(false);
         if (vehicle != null && player != null && vehicle.GetVehicleType() == VehicleType.Car)
             player.JumpOutFromVehicle(false, vehicle.HasExitAnimation() ? JumpOutFromCarAnimationLenght : 0f, true, false, false, false, vehicle);
+        else if (vehicle != null && player != null && vehicle.GetVehicleType() is VehicleType.Motorbike or VehicleType.Bicycle) DieOnTwoWheeler(player);
     }
 
     /// <summary>A destroyed vehicle puts the player out one unit to its left, dead.</summary>

@@ -58,6 +58,7 @@ public static class CityScene
         BuildObjects(layout, sectors, outside);
         var parked = new Dictionary<(GameObject, string), Transform>();
         Game.Vehicle.ParkedCars.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
+        Game.Vehicle.ParkedBikes.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
         CityNpcs.Build(layout, sectors);
         AddTraffic(map);
         StreamBySector(root, sectors);
@@ -199,6 +200,10 @@ public static class CityScene
         carConfig.SetVector3("Default", "TargetOffset", new Vector3(0f, 1.6f, 0f));
         carConfig.SetFloat("Default", "Distance", 6.5f);
         carConfig.SetFloat("Default", "DefaultYRotation", 12f);
+        // Two-wheelers: closer and lower, over the rider's shoulders.
+        carConfig.SetVector3("Bike", "TargetOffset", new Vector3(0f, 1.5f, 0f));
+        carConfig.SetFloat("Bike", "Distance", 4.2f);
+        carConfig.SetFloat("Bike", "DefaultYRotation", 10f);
         TuneSpringEffects(EffectManager.GetOrCreate());
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }
@@ -611,7 +616,11 @@ public static class CityScene
         traffic.SerializedMapForPedestrian = map.SerializedMapForPedestrian;
         var models = Game.Vehicle.VehicleTemplates.Models;
         var civilians = models.Where(m => m.Model != Game.Vehicle.VehicleList.Police).ToArray();
-        traffic.CitizenSpawnVehicles.VehicleList = new Game.Traffic.CarList(civilians.Length > 0 ? civilians : models.ToArray());
+        var motorcycles = Game.Vehicle.VehicleTemplates.Motorcycles.ToArray();
+        traffic.CitizenSpawnVehicles.VehicleList = new Game.Traffic.CarList([.. civilians.Length > 0 ? civilians : models.ToArray(), .. motorcycles]);
+        // Motorcycles carry a helmeted rider.
+        foreach (var moto in motorcycles)
+            traffic.VehicleDriversWeight.VehicleDistributions.Add((moto, new Game.Traffic.PrefabDistribution { Chances = [new Game.Traffic.Chance(Game.Vehicle.VehicleTemplates.RiderSeat, 100f)] }));
         var cops = models.Where(m => m.Model == Game.Vehicle.VehicleList.Police).ToArray();
         if (cops.Length > 0) traffic.CopsSpawnList.Details = [new Game.Traffic.SpawnVehicleList { AutoPilot = true, VehicleList = new Game.Traffic.CarList(cops) }];
         traffic.Pedestrians = [Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian)];

@@ -36,6 +36,7 @@ public static class StateSummary
             w.WriteBoolean("mark", map != null && map.UserMarkShown);
             w.WriteString("screen", OpenScreen());
             WriteRoads(w);
+            WriteRiding(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -56,6 +57,33 @@ public static class StateSummary
             Engine.Debug.LogWarning($"State not written to {path}: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>The two-wheeler the player rides (its kind, seat, speed and roll), the stamina, and the hops and throw-offs so far.</summary>
+    static void WriteRiding(Utf8JsonWriter w)
+    {
+        var seat = PlayerInteractionsManager.Instance;
+        if (seat == null) { w.WriteNull("riding"); return; }
+        w.WriteStartObject("riding");
+        var v = seat.inVehicle ? seat.LastDrivableVehicle : null;
+        if (v != null) w.WriteString("kind", v.GetVehicleType().ToString());
+        else w.WriteNull("kind");
+        bool seated = v?.controller switch
+        {
+            Game.Vehicle.BikeController bike => bike.GetComponent<Game.Vehicle.BikeAnimatorController>() is { Seated: true },
+            Game.Vehicle.MotorcycleController => true,
+            _ => false,
+        };
+        w.WriteBoolean("seated", seated);
+        w.WriteNumber("speed", Round(v != null ? v.Speed() : 0f));
+        float roll = v?.MainRigidbody is { } rb ? Engine.Mathf.DeltaAngle(0f, rb.transform.eulerAngles.Z) : 0f;
+        w.WriteNumber("roll", Round(roll));
+        w.WriteNumber("maxRoll", Round(seat.MaxRideRoll));
+        if (PlayerManager.Instance?.Player is { } player) w.WriteNumber("stamina", Round(player.stats.stamina.Current));
+        w.WriteNumber("hops", seat.BikeHops);
+        w.WriteNumber("throwOffs", seat.TwoWheelerThrowOffs);
+        w.WriteNumber("ridersKnockedOff", Game.Vehicle.DrivableMotorcycle.RidersKnockedOff);
+        w.WriteEndObject();
     }
 
     static void WritePlayer(Utf8JsonWriter w)

@@ -37,6 +37,7 @@ public static class GameSounds
     static readonly Lazy<AudioClip> click = new(() => Mix("Click", 0.06f, Tone(1250f, 0.05f, 0.35f, Waveform.Triangle, 900f)));
     static readonly Lazy<AudioClip> engine = new(() => AudioClip.Loop("Engine Loop", 55f, 1f, 0.35f, Waveform.Saw, 6f, 0.2f, 0.15f, 20));
     static readonly Lazy<AudioClip> siren = new(() => Siren("Siren Loop", 2f));
+    static readonly Lazy<AudioClip> motoEngine = new(() => AudioClip.Loop("Motorcycle Engine Loop", 92f, 1f, 0.3f, Waveform.Square, 11f, 0.25f, 0.2f, 21));
 
     public static AudioClip[] Footsteps => footsteps.Value;
     public static AudioClip Punch => punch.Value;
@@ -45,6 +46,7 @@ public static class GameSounds
     public static AudioClip CarHorn => horn.Value;
     public static AudioClip EngineLoop => engine.Value;
     public static AudioClip SirenLoop => siren.Value;
+    public static AudioClip MotorcycleEngineLoop => motoEngine.Value;
     public static AudioClip UiClick => click.Value;
 
     /// <summary>The clip of a sound kind; <see cref="TypeOfSound.None"/> has none.</summary>

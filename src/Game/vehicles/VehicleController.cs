@@ -34,6 +34,9 @@ public class VehicleController : Behaviour
 
     public virtual VehicleType GetVehicleType() => VehicleType;
 
+    /// <summary>Whether the player's stamina comes back during this step (a pedalling cyclist spends it instead).</summary>
+    protected virtual bool RegeneratesStamina => true;
+
     public void SetInitialization(bool value) => IsInitialized = value;
 
     public virtual void Init(DrivableVehicle drivableVehicle)
@@ -88,11 +91,14 @@ public class VehicleController : Behaviour
         callbackAfterDeInit?.Invoke();
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => VehicleStep();
+
+    /// <summary>The step every driving component runs: the player's regeneration and the drowning check.</summary>
+    protected void VehicleStep()
     {
         if (player != null)
         {
-            player.stats.stamina.DoFixedUpdate();
+            if (RegeneratesStamina) player.stats.stamina.DoFixedUpdate();
             player.Health.DoFixedUpdate();
         }
         var vehicle = DrivableVehicle;

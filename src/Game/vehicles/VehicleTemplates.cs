@@ -28,6 +28,8 @@ public sealed class CarModel
     public float PitchOffset { get; set; }
     public bool LightBar { get; set; }
     public float[][] BodyColors { get; set; } = [[0.7f, 0.7f, 0.7f]];
+    /// <summary>Car, Motorbike or Bicycle; a two-wheeler reads BodyHeight as its seat's height and CabinHeight as the handlebar's above it.</summary>
+    public VehicleType Kind { get; set; } = VehicleType.Car;
 
     /// <summary>Height of the body's underside above the ground.</summary>
     public float Clearance => WheelRadius * 0.9f;
@@ -38,7 +40,7 @@ public sealed class CarModel
 /// Builds the vehicles and their parts from the car models in content: the car, its driving component,
 /// its specifics (sizes, sounds, driver skeletons), the seated NPC driver, smoke, the wreck and the blast.
 /// </summary>
-public static class VehicleTemplates
+public static partial class VehicleTemplates
 {
     public const string ModelsResource = "vehicles/cars";
     public const float SuspensionDistance = 0.2f;
@@ -85,7 +87,11 @@ public static class VehicleTemplates
     public static Prefab Car(CarModel model)
     {
         if (!cars.TryGetValue(model.Name, out var prefab))
-            cars[model.Name] = prefab = new Prefab(model.Name, go => BuildCar(go, model));
+            cars[model.Name] = prefab = new Prefab(model.Name, go =>
+            {
+                if (model.Kind is VehicleType.Motorbike or VehicleType.Bicycle) BuildTwoWheeler(go, model);
+                else BuildCar(go, model);
+            });
         return prefab;
     }
 
@@ -578,7 +584,8 @@ public sealed class VehicleTemplateStore : Behaviour
         var go = new GameObject(m.Name + " Specific");
         go.SetActive(false);
         go.transform.SetParent(transform, false);
-        VehicleTemplates.BuildSpecific(go, m);
-        return specifics[m.Name] = go.GetComponent<CarSpecific>()!;
+        if (m.Kind is VehicleType.Motorbike or VehicleType.Bicycle) VehicleTemplates.BuildTwoWheelerSpecific(go, m);
+        else VehicleTemplates.BuildSpecific(go, m);
+        return specifics[m.Name] = go.GetComponent<VehicleSpecific>()!;
     }
 }
