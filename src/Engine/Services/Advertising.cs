@@ -138,7 +138,7 @@ public class LocalAd
             if (loadLeft <= 0f)
             {
                 loadLeft = -1f;
-                bool fail = sys.Script.Load switch
+                bool fail = ServiceSettings.Current.AdsAlwaysFail || sys.Script.Load switch
                 {
                     AdLoadScript.Succeed => false,
                     AdLoadScript.Fail => true,
@@ -255,11 +255,24 @@ public sealed class AdsSystem : WorldSystem
     internal void RetryLater(LocalAd ad) => retries.Add((ad, Time.realtimeSinceStartup + 30f));
     internal void Post(Action a) => posted.Add(a);
 
+    // The frame works on copies, so that callbacks may add and remove ads; the copies are kept, not made anew.
+    readonly List<Action> runPosted = new();
+    readonly List<LocalAd> tickAds = new();
+
     protected internal override void Update()
     {
         float dt = Time.unscaledDeltaTime;
-        foreach (var a in posted.ToArray()) { posted.Remove(a); try { a(); } catch (Exception e) { Debug.LogException(e); } }
-        foreach (var ad in ads.ToArray()) ad.Tick(dt, this);
+        if (posted.Count > 0)
+        {
+            runPosted.Clear();
+            runPosted.AddRange(posted);
+            posted.Clear();
+            for (int i = 0; i < runPosted.Count; i++) { try { runPosted[i](); } catch (Exception e) { Debug.LogException(e); } }
+            runPosted.Clear();
+        }
+        tickAds.Clear();
+        tickAds.AddRange(ads);
+        for (int i = 0; i < tickAds.Count; i++) if (!tickAds[i].IsDestroyed) tickAds[i].Tick(dt, this);
         float now = Time.realtimeSinceStartup;
         for (int i = retries.Count - 1; i >= 0; i--)
             if (now >= retries[i].at) { var ad = retries[i].ad; retries.RemoveAt(i); ad.LoadAd(); }

@@ -188,6 +188,7 @@ public sealed class StoreSystem : WorldSystem
 
     protected internal override void Update()
     {
+        if (posted.Count == 0) return;
         foreach (var a in posted.ToArray()) { posted.Remove(a); try { a(); } catch (Exception e) { Debug.LogException(e); } }
     }
 

@@ -16,6 +16,8 @@ public sealed class ServiceSettings
     public string AppId = "", BannerUnitId = "", InterstitialUnitId = "", RewardVideoUnitId = "", VideoGameId = "";
     /// <summary>Seconds an ad takes to load, and the chance (0..1) that a load fails.</summary>
     public float AdLoadSeconds = 1.5f, AdFailChance = 0.1f;
+    /// <summary>Every ad load fails (the game as it runs without any ad).</summary>
+    public bool AdsAlwaysFail;
     /// <summary>How long a shown interstitial and a reward video run, and when a skippable one may be closed.</summary>
     public float InterstitialSeconds = 5f, VideoSeconds = 15f, SkipAfterSeconds = 5f;
     public string LedgerFile = "purchases.json";
@@ -61,6 +63,7 @@ public sealed class ServiceSettings
                 s.VideoGameId = Str(ads, "videoGameId", s.VideoGameId);
                 s.AdLoadSeconds = MathF.Max(0f, Num(ads, "loadSeconds", s.AdLoadSeconds));
                 s.AdFailChance = Mathf.Clamp01(Num(ads, "failChance", s.AdFailChance));
+                s.AdsAlwaysFail = ads.TryGetProperty("alwaysFail", out var fail) && fail.ValueKind == JsonValueKind.True;
                 s.InterstitialSeconds = MathF.Max(0f, Num(ads, "interstitialSeconds", s.InterstitialSeconds));
                 s.VideoSeconds = MathF.Max(0f, Num(ads, "videoSeconds", s.VideoSeconds));
                 s.SkipAfterSeconds = MathF.Max(0f, Num(ads, "skipAfterSeconds", s.SkipAfterSeconds));

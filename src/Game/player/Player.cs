@@ -454,6 +454,8 @@ public partial class Player : Human
             StaminaRefillDelay = StaminaRefillDelayTimeout;
         }
         if (inputs.sprint) inputs.moveInput.Y = 1f;
+        if (stamina.Current < StaminaPerJump && HelpfullAdsManager.Current is { IsReady: true } offers)
+            offers.OfferAssistance(HelpfullAdsType.Stamina, null);
         bool low = stamina.Current < stamina.Max * 0.15f;
         if (StaminaAduioSource != null)
         {

@@ -101,6 +101,7 @@ public class PlayerDieManager : Behaviour
             factions.ChangeFriendlyFactionsRelation(Faction.Police, Relations.Neutral);
         }
         StartCoroutine(DeathSequence());
+        BextorAdmob.s_ShowInterstitial(0.5f);
     }
 
     public void ResetPanel()

@@ -20,6 +20,8 @@ public static class BenchmarkScene
     public static void Build()
     {
         CityScene.BuildScenery(GameOptions.Seed);
+        // The analytics manager that the result's event goes to (and the other services the next scenes use).
+        Game.GlobalComponent.GameServices.Ensure();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.backgroundColor = new Color(0.66f, 0.76f, 0.86f);

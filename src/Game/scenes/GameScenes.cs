@@ -42,6 +42,7 @@ public static class GameScenes
         go.AddComponent<WaitingPanelController>();
         go.AddComponent<QualityManager>();
         AddMainThreadExecuter();
+        Game.GlobalComponent.GameServices.AddToGame(EngineObject.FindObjectOfType<GameHud>());
     }
 
     /// <summary>The queue that runs other threads' callbacks on the main thread; the first one made lives on.</summary>

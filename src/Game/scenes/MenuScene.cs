@@ -58,6 +58,7 @@ public static class MenuScene
         preSetter.MenuPanelManager = manager;
         preSetter.Apply();
         panels.Dialog = YesNoDialog.Create(root.transform);
+        Game.GlobalComponent.GameServices.AddToMenu(root.transform, manager, main);
 
         MigrationNote(root, l.Migration);
         PrivacyPanel(root, l.Privacy, panels);

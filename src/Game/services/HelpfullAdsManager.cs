@@ -1,4 +1,5 @@
 using Engine;
+using Game.UI;
 
 namespace Game.GlobalComponent;
 
@@ -6,38 +7,40 @@ public enum HelpfullAdsType { None = 0, Heal = 1, Time = 2, Stamina = 3, Vehicle
 
 public enum AdsResult { Failed = 0, Skipped = 1, Finished = 2 }
 
-/// <summary>One kind of help offered for watching an ad; the base offers nothing.</summary>
-public class HelpfulAds : Behaviour
-{
-    public string Message = "";
-
-    public virtual HelpfullAdsType HelpType() => HelpfullAdsType.None;
-    public virtual void HelpAccepted() { }
-}
-
 /// <summary>
-/// Offers help of a kind when the shared cool-down allows, through the yes/no dialog. Ad results that
-/// arrive on another thread are resolved on the main-thread queue.
+/// Offers help of a kind for watching a reward video, when the one cool-down shared by every kind allows, in the
+/// shared yes/no dialog. Yes shows the video (on the next frame, once the dialog has let the game go); its result
+/// comes back through <see cref="Callback"/>: watched to the end grants the help, anything else grants nothing.
+/// A video that is not ready says "VIDEO IS NOT READY!" and counts as failed. Every answer restarts the cool-down,
+/// which runs in real time (the dialog and the video stop the game clock).
 /// </summary>
 public sealed class HelpfullAdsManager : Behaviour
 {
-    public float HelpTimerLength = 60f;
-
-    /// <summary>
-    /// The yes/no dialog (message, yes, no) the menus provide. Without one an offer is answered no.
-    /// </summary>
-    static readonly WorldStatic<Action<string, Action, Action>?> DisplayOfferStatic = new();
-    public static Action<string, Action, Action>? DisplayOffer { get => DisplayOfferStatic.Value; set => DisplayOfferStatic.Value = value; }
+    public float HelpTimerLength = 120f;
 
     static WorldInstance<HelpfullAdsManager> instance;
     HelpfulAds[] helps = [];
     float lastHelpTime;
     Action<bool>? lastCallback;
     HelpfulAds? lastHelpfulAds;
+    bool videoPending, waitingForResult;
 
     public static HelpfullAdsManager? Instance => instance.OrLog("HelpfullAdsManager is not initialized");
 
-    static float Now => Engine.Time.time;
+    /// <summary>The manager when there is one, without a log line (for per-frame askers).</summary>
+    public static HelpfullAdsManager? Current => instance.Get();
+
+    /// <summary>The kind last offered, whether its dialog or video is still open, and how many helps were granted.</summary>
+    public HelpfullAdsType LastOffered { get; private set; }
+    public bool OfferOpen => videoPending || waitingForResult || Asking;
+    public int Granted { get; private set; }
+    public int Refused { get; private set; }
+    bool answered = true;
+
+    /// <summary>The offer's question is on screen (a dialog closed by something else counts as no question).</summary>
+    bool Asking => !answered && YesNoDialog.Instance is { IsOpen: true };
+
+    static float Now => Engine.Time.realtimeSinceStartup;
 
     protected override void Awake()
     {
@@ -51,6 +54,9 @@ public sealed class HelpfullAdsManager : Behaviour
 
     public bool IsReady => Now > lastHelpTime + HelpTimerLength;
 
+    /// <summary>Seconds until the next offer may come (0 when it may now).</summary>
+    public float CooldownLeft => MathF.Max(0f, lastHelpTime + HelpTimerLength - Now);
+
     public HelpfulAds? GetAdsByType(HelpfullAdsType type)
     {
         foreach (var h in helps)
@@ -58,23 +64,61 @@ public sealed class HelpfullAdsManager : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// Asks in the yes/no dialog; within the cool-down (or while another offer is open) the callback gets false at
+    /// once and nothing shows. A kind the manager lacks throws "HelpfullAds for … type not found!".
+    /// </summary>
     public void OfferAssistance(HelpfullAdsType helpType, Action<bool>? helpCallback)
     {
-        if (Now <= lastHelpTime + HelpTimerLength)
+        if (Now <= lastHelpTime + HelpTimerLength || OfferOpen)
         {
             helpCallback?.Invoke(false);
             return;
         }
         lastHelpfulAds = GetAdsByType(helpType) ?? throw new InvalidOperationException("HelpfullAds for " + helpType + " type not found!");
         lastCallback = helpCallback;
-        void Yes() => lastHelpTime = Now;
-        void No()
+        LastOffered = helpType;
+        var dialog = YesNoDialog.Instance;
+        if (dialog == null)
         {
-            lastHelpTime = Now;
-            helpCallback?.Invoke(false);
+            Debug.LogWarning("HelpfullAdsManager: no yes/no dialog; the offer is answered no");
+            No();
+            return;
         }
-        if (DisplayOffer != null) DisplayOffer(lastHelpfulAds.Message, Yes, No);
-        else No();
+        answered = false;
+        dialog.Show(null, lastHelpfulAds.Message, Yes, No);
+    }
+
+    void Yes()
+    {
+        answered = true;
+        lastHelpTime = Now;
+        videoPending = true;
+    }
+
+    void No()
+    {
+        answered = true;
+        lastHelpTime = Now;
+        Refused++;
+        var cb = lastCallback;
+        lastCallback = null;
+        lastHelpfulAds = null;
+        cb?.Invoke(false);
+    }
+
+    protected override void Update()
+    {
+        if (!videoPending) return;
+        videoPending = false;
+        if (!BextorAdmob.s_IsVideoReady)
+        {
+            BextorAdmob.s_ShowRewardVideo(null);   // says the video is not ready
+            CallbackResolver(AdsResult.Failed);
+            return;
+        }
+        waitingForResult = true;
+        BextorAdmob.s_ShowRewardVideo(earned => Callback(earned ? AdsResult.Finished : AdsResult.Skipped));
     }
 
     /// <summary>Resolves an ad's result on the main thread; safe from any thread.</summary>
@@ -89,13 +133,25 @@ public sealed class HelpfullAdsManager : Behaviour
         executer.Run(() => CallbackResolver(result));
     }
 
+    /// <summary>One result per offer: a later one finds nothing to grant.</summary>
     void CallbackResolver(AdsResult result)
     {
-        if (result == AdsResult.Finished)
+        waitingForResult = false;
+        var help = lastHelpfulAds;
+        var cb = lastCallback;
+        lastHelpfulAds = null;
+        lastCallback = null;
+        if (result == AdsResult.Finished && help)
         {
-            if (lastHelpfulAds) lastHelpfulAds!.HelpAccepted();
-            lastCallback?.Invoke(true);
+            help!.HelpAccepted();
+            Granted++;
+            Debug.Log($"HelpfullAdsManager: {help.HelpType()} help granted");
+            cb?.Invoke(true);
         }
-        else lastCallback?.Invoke(false);
+        else
+        {
+            if (help) Debug.Log($"HelpfullAdsManager: {help!.HelpType()} help not granted ({result})");
+            cb?.Invoke(false);
+        }
     }
 }

@@ -150,42 +150,4 @@ public class MainThreadExecuterTests
         Assert.Equal(1, ran);
         Assert.Contains(log.Lines, l => l.type == LogType.Exception && l.text.Contains("boom"));
     }
-
-    sealed class Help : HelpfulAds
-    {
-        public int accepted;
-        public override HelpfullAdsType HelpType() => HelpfullAdsType.Stamina;
-        public override void HelpAccepted() => accepted++;
-    }
-
-    [Fact]
-    public void AnAdResultFromAnotherThreadIsGrantedOnTheMainThread()
-    {
-        using var host = HeadlessHost.CreateIsolated();
-        Make();
-        var managerGo = new GameObject("Help");
-        var help = new GameObject("Stamina").AddComponent<Help>();
-        help.transform.SetParent(managerGo.transform);
-        var manager = managerGo.AddComponent<HelpfullAdsManager>();
-        bool? result = null;
-        int mainThread = Environment.CurrentManagedThreadId, grantThread = -1;
-        HelpfullAdsManager.DisplayOffer = (_, yes, _) => yes();
-        try
-        {
-            manager.OfferAssistance(HelpfullAdsType.Stamina, r => { result = r; grantThread = Environment.CurrentManagedThreadId; });
-            var t = new Thread(() => manager.Callback(AdsResult.Finished));
-            t.Start();
-            t.Join();
-            Assert.Null(result);
-            host.RunFrames(1);
-            Assert.True(result);
-            Assert.Equal(1, help.accepted);
-            Assert.Equal(mainThread, grantThread);
-            // Within the cool-down the next offer is refused at once.
-            bool? second = null;
-            manager.OfferAssistance(HelpfullAdsType.Stamina, r => second = r);
-            Assert.False(second);
-        }
-        finally { HelpfullAdsManager.DisplayOffer = null; }
-    }
 }

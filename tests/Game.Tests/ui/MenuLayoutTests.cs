@@ -45,7 +45,8 @@ public sealed class MenuLayoutTests : IDisposable
         env.Host.RunFrames(1);
         var panels = EngineObject.FindObjectOfType<MenuPanels>()!;
         var main = panels.Main!.GetComponentsInChildren<Button>(true).Select(b => b.name);
-        Assert.Equal(["Play", "Exit"], main);
+        // The layout's buttons, then the services' own: the follow-us and products panels and the house banner.
+        Assert.Equal(["Play", "Exit", "Follow us", "Gems", "OfflineAdsBanner"], main);
         Assert.Contains(panels.Settings!.GetComponentsInChildren<Button>(true), b => b.name == "Back" && b.GetComponent<BackButton>() != null);
 
         var privacy = EngineObject.FindObjectOfType<PrivacyViewController>()!;

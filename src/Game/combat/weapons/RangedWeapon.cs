@@ -294,11 +294,14 @@ public class RangedWeapon : Weapon
 
     // --- reload ---
 
-    /// <summary>Starts a reload when one can start.</summary>
+    /// <summary>Starts a reload when one can start; with the player's reserve spent, help is offered (ammunition, or stamina for an energy weapon).</summary>
     public void CheckRecharge()
     {
         int reserve = Reserve;
         if (!IsRecharging && (reserve > 0 || !IsFiniteAmmo) && ammoInCartridgeCount < AmmoCartridgeCapacity) RechargeStart();
+        if (reserve <= 0 && IsFiniteAmmo && HelpfullAdsManager.Current is { IsReady: true } offers
+            && PlayerManager.Instance?.Player is { } p && p.CheckIsPlayerWeapon(this))
+            offers.OfferAssistance(EnergyCost != 0f ? HelpfullAdsType.Stamina : HelpfullAdsType.Ammo, null);
     }
 
     public void RechargeCall() => RechargeStart();
