@@ -24,7 +24,7 @@ public sealed class PedestrianSpawner
     int currentPedestrianCount;
     readonly List<BaseNPC> spawnedNpcs = new();
     readonly Collider[] overlapBuffer = new Collider[1];
-    readonly PoolEventProcessor.PoolEvent onNpcReturn, onOfficerReturn;
+    readonly PoolEventProcessor.PoolEvent onNpcReturn, onOfficerReturn, onSlotNpcReturn;
 
     public PedestrianSpawner(TrafficManager owner, PedestrianMixes mixes, PoliceTraffic police)
     {
@@ -33,6 +33,26 @@ public sealed class PedestrianSpawner
         this.police = police;
         onNpcReturn = OnNpcReturned;
         onOfficerReturn = OnOfficerReturned;
+        onSlotNpcReturn = OnSlotNpcReturned;
+    }
+
+    /// <summary>
+    /// A person who joined the street from elsewhere (a driver who got out) counts as one of the pedestrians,
+    /// and is listed while out; its return only takes it off the list, the caller frees the count.
+    /// </summary>
+    public void TakePedestrianSlot(BaseNPC? npc)
+    {
+        currentPedestrianCount++;
+        if (npc == null) return;
+        spawnedNpcs.Add(npc);
+        PoolManager.Instance?.AddBeforeReturnEvent(npc.gameObject, onSlotNpcReturn);
+    }
+
+    public void FreePedestrianSlot() => currentPedestrianCount--;
+
+    void OnSlotNpcReturned(GameObject go)
+    {
+        if (go.GetComponent<BaseNPC>() is { } npc) spawnedNpcs.Remove(npc);
     }
 
     public int CurrentPedestrianCount => currentPedestrianCount;

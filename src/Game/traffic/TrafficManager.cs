@@ -306,5 +306,10 @@ public class TrafficManager : Behaviour
 
     public void TrafficVehicleOutOfRange(DrivableVehicle car) => VehiclePools.Return(car.gameObject);
 
+    /// <summary>A driver who walked out joins the pedestrians: it takes one of their places while it is out.</summary>
+    public void TakePedestrianSlot(BaseNPC? npc) => pedestrianSpawner.TakePedestrianSlot(npc);
+
+    public void FreePedestrianSlot() => pedestrianSpawner.FreePedestrianSlot();
+
     public bool SpawnPedestrianAtPoint(RoadPoint point) => pedestrianSpawner.SpawnPedestrianAtPoint(point, random);
 }

@@ -31,12 +31,12 @@ public class DummyDriver : Behaviour
     protected GameObject? initedDriverModel;
     protected GameObject? driverStatusGO;
     protected DrivableVehicle? localDrivableVehicle;
-    protected Human? initedStatusNpc;
+    protected HumanoidStatusNPC? initedStatusNpc;
     protected bool driverOnVehicle;
     public DummyEvent? DummyExitEvent;
 
     public bool HaveDriver => initedDriverModel != null;
-    public Human? InitedStatusNPC => initedStatusNpc;
+    public HumanoidStatusNPC? InitedStatusNPC => initedStatusNpc;
     public bool DriverOnVehicle => driverOnVehicle;
     /// <summary>The health and faction the seated driver starts with (the character's template values).</summary>
     public HitEntity? DriverNPCStatus { get; set; }
@@ -108,13 +108,21 @@ public class DummyDriver : Behaviour
         }
     }
 
-    /// <summary>The seated driver was killed: the figure slumps and the vehicle stops.</summary>
+    /// <summary>The seated driver was killed: the figure slumps, the car's own driving stops, its passengers get out and it stops.</summary>
     public void DriverDie()
     {
         if (localDrivableVehicle?.VehicleSpecificPrefab is { } specific && initedDriverModel != null)
             CopyTransformRecurse(specific.SkeletonDead, initedDriverModel.transform);
         DriverDead = true;
+        DeInitTrafficDriver();
+        localDrivableVehicle?.GetComponentInChildren<Game.Traffic.Autopilot>()?.DropPassangers();
         localDrivableVehicle?.StopVehicle();
+    }
+
+    /// <summary>The traffic stops driving the vehicle (the car's own driving is a component of the car, so it stays with it, braked).</summary>
+    void DeInitTrafficDriver()
+    {
+        if (localDrivableVehicle?.GetComponent<Game.Traffic.TrafficDriver>() is { IsControlled: true } traffic) traffic.DisableControll();
     }
 
     /// <summary>Starts the get-out sequence once, while a seated figure exists.</summary>
@@ -129,22 +137,29 @@ public class DummyDriver : Behaviour
         var vehicle = localDrivableVehicle!;
         driverOnVehicle = false;
         if (vehicle.CurrentDriver == null && vehicle.GetVehicleStatus() is { } s) s.Faction = Faction.NoneFaction;
-        var character = TakeCharacter();
-        if (character == null) yield break;
-        var body = character.GetComponent<Rigidbody>();
-        var colliders = character.GetComponentsInChildren<Collider>();
-        character.transform.SetParent(transform.parent, true);
+        var npc = TakeCharacter();
+        if (npc == null || initedStatusNpc == null) yield break;
+        var status = initedStatusNpc;
+        if (!DriverDead) TakePedestrianSlot(npc);
+        var smart = npc.ChangeController(BaseNPC.NPCControllerType.Smart) as SmartHumanoidController;
+        smart?.InitBackToDummyLogic();
+        var body = npc.NPCRigidbody;
+        var colliders = npc.GetComponentsInChildren<Collider>();
+        npc.transform.SetParent(transform.parent, true);
         for (int i = 0; i < colliders.Length; i++) colliders[i].isTrigger = true;
         if (body != null) body.isKinematic = true;
-        if (DriverStatus != null) character.Health.Current = DriverStatus.Health.Current;
-        character.gameObject.SetActive(false);
+        if (DriverStatus != null) status.Health.Current = DriverStatus.Health.Current;
+        smart?.AnimationController?.StartInCar(0, force, DriverDead);
+        npc.gameObject.SetActive(false);
         yield return new WaitForEndOfFrame();
 
         var doors = vehicle.VehiclePoints.EnterFromPositions;
         int door = force ? 2 : DriverDead ? 4 : 0;
         var exit = door < doors.Length ? doors[door] : doors.Length > 0 ? doors[0] : vehicle.transform;
-        character.transform.SetPositionAndRotation(exit.position, exit.rotation);
-        character.gameObject.SetActive(true);
+        npc.transform.SetPositionAndRotation(exit.position, exit.rotation);
+        npc.gameObject.SetActive(true);
+        smart?.WeaponController?.HideWeapon();
+        if (smart != null) smart.gameObject.SetActive(false);
         if (initedDriverModel != null)
         {
             VehiclePools.Return(initedDriverModel);
@@ -155,32 +170,40 @@ public class DummyDriver : Behaviour
             : getOutAnimationLength;
         yield return new WaitForSeconds(wait);
 
-        for (int i = 0; i < colliders.Length; i++) colliders[i].isTrigger = false;
+        smart?.WeaponController?.ShowWeapon();
+        if (smart != null) smart.gameObject.SetActive(true);
+        for (int i = 0; i < colliders.Length; i++) colliders[i].isTrigger = colliders[i].GetComponent<Game.Enemy.BodyPartDamageReciever>() != null || IsSensor(colliders[i]);
         if (body != null) body.isKinematic = false;
-        character.transform.SetParent(null, true);
+        npc.transform.SetParent(null, true);
         if (!DriverDead)
         {
-            if (!isReplaceOnRagdoll)
-            {
-                character.transform.rotation = Quaternion.Euler(0f, character.transform.eulerAngles.Y, 0f);
-            }
-            else character.ReplaceOnRagdoll(true, -transform.forward * DropForce);
+            npc.QuietControllerType = BaseNPC.NPCControllerType.Pedestrian;
+            smart?.InitBackToDummyLogic();
+            if (!isReplaceOnRagdoll) npc.transform.rotation = Quaternion.Euler(0f, npc.transform.eulerAngles.Y, 0f);
+            else status.ReplaceOnRagdoll(true, -transform.forward * DropForce);
         }
-        else character.ReplaceOnRagdoll(false);
-        if (disturber != null)
+        else status.ReplaceOnRagdoll(false);
+        if (disturber != null && !DriverDead)
         {
-            // The driver shouts about whoever put it out, as a hit would: the police and the cowards in sight and
-            // the driver's friends react; pulled out by the player, it is a crime.
-            if (!DriverDead) EntityManager.Instance.OverallAlarm(disturber, character, character.transform.position, Human.AlarmShoutRange);
+            // The driver shouts about whoever put it out, as a hit would (the police and its friends in range react),
+            // and turns on it: a coward runs from it, the others fight. Pulled out by the player, it is a crime.
+            EntityManager.Instance.OverallAlarm(disturber, status, npc.transform.position, BaseStatusNPC.AlarmShoutRange);
+            status.OnStatusAlarm(disturber);
+            (npc.CurrentController as SmartHumanoidController)?.AddPersonalTarget(disturber);
             if (disturber.Faction == Faction.Player && force && FactionsManager.InstanceExist) FactionsManager.Instance.CommitedACrime();
         }
         var exitEvent = DummyExitEvent;
         DummyExitEvent = null;
         exitEvent?.Invoke();
         vehicle.StopVehicle();
+        DeInitTrafficDriver();
         DeInitDriver();
         VehiclePools.Return(gameObject);
     }
+
+    // The NPC's own trigger volumes (its sensors) stay triggers when the body is made solid again.
+    readonly List<Collider> sensorColliders = new();
+    bool IsSensor(Collider c) => sensorColliders.Contains(c);
 
     /// <summary>Throws the driver out as a ragdoll along <paramref name="direction"/>.</summary>
     public void DropRagdoll(HitEntity? disturber, Vector3 direction, bool canWakeUp, bool isOnWater, float waterHight)
@@ -188,39 +211,84 @@ public class DummyDriver : Behaviour
         if (!HaveDriver || !driverOnVehicle || localDrivableVehicle == null) return;
         driverOnVehicle = false;
         var vehicle = localDrivableVehicle;
-        var character = TakeCharacter();
-        if (character == null) return;
+        var npc = TakeCharacter();
+        if (npc == null || initedStatusNpc == null) return;
+        var status = initedStatusNpc;
         var figure = initedDriverModel!.transform;
-        character.transform.SetPositionAndRotation(figure.position, figure.rotation);
-        if (DriverStatus != null) character.Health.Current = DriverStatus.Health.Current;
-        if (disturber != null && disturber.Faction == Faction.Player && FactionsManager.InstanceExist)
+        if (DriverStatus != null) status.Health.Current = DriverStatus.Health.Current;
+        if (npc.RootModel != null)
         {
-            if (canWakeUp && DriverStatus != null) FactionsManager.Instance.PlayerAttackHuman(DriverStatus);
-            else FactionsManager.Instance.CommitedACrime();
+            CopyTransformRecurse(vehicle.VehicleSpecificPrefab?.Skeleton, npc.RootModel.transform);
+            npc.RootModel.transform.localPosition = Vector3.Zero;
         }
-        if (isOnWater) character.transform.position = new Vector3(figure.position.X, waterHight - 1.6f, figure.position.Z);
-        character.IsInWater = isOnWater;
-        character.ReplaceOnRagdoll(canWakeUp && !DriverDead, direction * DropForce, isOnWater);
+        npc.transform.SetPositionAndRotation(figure.position, figure.rotation);
+        npc.QuietControllerType = BaseNPC.NPCControllerType.Pedestrian;
+        bool living = !DriverDead;
+        if (living) TakePedestrianSlot(npc);
+        if (disturber != null)
+        {
+            if (npc.ChangeController(BaseNPC.NPCControllerType.Smart) is SmartHumanoidController smart)
+            {
+                status.OnStatusAlarm(disturber);
+                smart.AddPersonalTarget(disturber);
+                smart.InitBackToDummyLogic();
+            }
+            else status.OnStatusAlarm(disturber);
+            if (disturber.Faction == Faction.Player && FactionsManager.InstanceExist)
+            {
+                if (canWakeUp && DriverStatus != null) FactionsManager.Instance.PlayerAttackHuman(DriverStatus);
+                else FactionsManager.Instance.CommitedACrime();
+            }
+        }
+        if (isOnWater) npc.transform.position = new Vector3(figure.position.X, waterHight - 1.6f, figure.position.Z);
+        status.LastWaterHeight = waterHight - 1.6f;
+        status.IsInWater = isOnWater;
+        status.ReplaceOnRagdoll(canWakeUp && living, direction * DropForce);
         vehicle.StopVehicle();
+        DeInitTrafficDriver();
         DeInitDriver();
         VehiclePools.Return(gameObject);
     }
 
-    Human? TakeCharacter()
+    /// <summary>The leaving driver: a pooled NPC with the seated driver's faction, its water sensor reset when it goes back.</summary>
+    BaseNPC? TakeCharacter()
     {
         if (DriverNPC.IsEmpty || localDrivableVehicle == null) return null;
         var go = VehiclePools.Take(DriverNPC, localDrivableVehicle.transform.position, localDrivableVehicle.transform.rotation);
-        var human = go.GetComponent<Human>();
-        if (human == null)
+        var npc = go.GetComponent<BaseNPC>();
+        if (npc == null || npc.StatusNpc is not HumanoidStatusNPC status)
         {
-            Debug.LogError("DriverNPC template has no Human: " + go.name);
+            Debug.LogError("DriverNPC template has no NPC root and humanoid status: " + go.name);
             VehiclePools.Return(go);
             return null;
         }
-        human.GetComponentInChildren<WaterSensor>()?.Reset();
-        human.Initialization(true);
-        if (DriverNPCStatus != null) human.Faction = DriverNPCStatus.Faction;
-        initedStatusNpc = human;
-        return human;
+        sensorColliders.Clear();
+        var all = go.GetComponentsInChildren<Collider>(true);
+        for (int i = 0; i < all.Length; i++) if (all[i].isTrigger) sensorColliders.Add(all[i]);
+        go.GetComponentInChildren<WaterSensor>()?.Reset();
+        VehiclePools.OnReturn(go, onCharacterReturn ??= CharacterReturned);
+        if (DriverNPCStatus != null) status.Faction = DriverNPCStatus.Faction;
+        initedStatusNpc = status;
+        return npc;
+    }
+
+    PoolEventProcessor.PoolEvent? onCharacterReturn;
+
+    /// <summary>A living driver who walked out holds one of the pedestrians' places until it goes back to its pool.</summary>
+    void TakePedestrianSlot(BaseNPC npc)
+    {
+        if (!Game.Traffic.TrafficManager.InstanceExists) return;
+        Game.Traffic.TrafficManager.Instance.TakePedestrianSlot(npc);
+        slotHeld.Add(npc.gameObject);
+    }
+
+    // The characters that hold a pedestrian slot; a seat is pooled, so the set outlives one driver.
+    static readonly WorldStatic<HashSet<GameObject>> slotHeldStatic = new(() => new());
+    static HashSet<GameObject> slotHeld => slotHeldStatic.Value;
+
+    static void CharacterReturned(GameObject character)
+    {
+        character.GetComponentInChildren<WaterSensor>()?.Reset();
+        if (slotHeld.Remove(character) && Game.Traffic.TrafficManager.InstanceExists) Game.Traffic.TrafficManager.Instance.FreePedestrianSlot();
     }
 }

@@ -122,7 +122,6 @@ public static partial class VehicleTemplates
     /// <summary>The seated NPC driver's status, on the figure's hips.</summary>
     public static readonly Prefab NpcDriverStatus = new("NpcDriverStatus", go => go.AddComponent<DriverStatus>());
 
-    static readonly Prefab driverCharacter = HumanTemplates.HumanoidWithShirt("Driver", new Color(0.3f, 0.55f, 0.35f));
 
     /// <summary>The seated figure: a body without behaviour, posed from the vehicle's skeleton.</summary>
     public static readonly Prefab DriverFigure = new("DriverFigure", go =>
@@ -154,7 +153,7 @@ public static partial class VehicleTemplates
     {
         var d = go.AddComponent<DummyDriver>();
         d.DriverModel = DriverFigure;
-        d.DriverNPC = driverCharacter;
+        d.DriverNPC = Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian);
         d.DriverVehStatusPrefab = NpcDriverStatus;
     });
 

@@ -418,6 +418,14 @@ public class NpcDriverSeatTests
         var door = c.Car.VehiclePoints.EnterFromPositions[2].position;
         Assert.True(Vector3.Distance(new Vector3(door.X, 0f, door.Z), new Vector3(driver!.transform.position.X, 0f, driver.transform.position.Z)) < 0.8f);
         Assert.Null(driver.transform.parent);
+        // Out of the car the driver is a live NPC that turns on the player, and walks the sidewalks once calm.
+        var npc = driver.BaseNPC!;
+        var smart = Assert.IsType<Game.Enemy.SmartHumanoidController>(npc.CurrentController);
+        // The player sits in the car now, so the car's driver seat stands for the player.
+        Assert.Contains(c.F.Player.InitiatedDriverStatus, smart.PersonalTargets);
+        Assert.Equal(Game.Enemy.BaseNPC.NPCControllerType.Pedestrian, npc.QuietControllerType);
+        Assert.False(npc.NPCRigidbody!.isKinematic);
+        Assert.False(npc.GetComponent<CapsuleCollider>()!.isTrigger);
         Assert.Null(c.Car.DummyDriver);
         Assert.Same(c.F.Player.InitiatedDriverStatus, c.Car.CurrentDriver);
     }
@@ -431,9 +439,9 @@ public class NpcDriverSeatTests
         c.Car.DrowningDummyDriver();
         Assert.False(seat.HaveDriver);
         Assert.Null(c.Car.CurrentDriver);
-        Assert.Single(EngineObject.FindObjectsOfType<Human>(true), h => h.name.StartsWith("Driver") && h.CurrentRagdoll != null);
+        Assert.Single(EngineObject.FindObjectsOfType<Game.Enemy.HumanoidStatusNPC>(true), h => h.CurrentRagdoll != null);
         seat.DropRagdoll(null, Vector3.Zero, false, true, 0f);   // a second throw does nothing
-        Assert.Single(EngineObject.FindObjectsOfType<Human>(true), h => h.name.StartsWith("Driver") && h.CurrentRagdoll != null);
+        Assert.Single(EngineObject.FindObjectsOfType<Game.Enemy.HumanoidStatusNPC>(true), h => h.CurrentRagdoll != null);
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public sealed class SuperKickTests : IDisposable
     public void AVehicleIsPushedWithItsMultiplier(bool motorcycle, float multiplier)
     {
         Rigidbody body;
-        Human? rider = null;
+        Game.Enemy.HumanoidStatusNPC? rider = null;
         DummyDriver? driver = null;
         WheelCollider? wheel = null;
         if (motorcycle)
@@ -133,7 +133,8 @@ public sealed class SuperKickTests : IDisposable
         if (motorcycle)
         {
             Assert.False(driver!.HaveDriver);
-            rider = EngineObject.FindObjectsOfType<Human>(true).Single(h => h.name.StartsWith("Driver") && h.CurrentRagdoll != null);
+            // The rider is thrown off as a pooled NPC lying as a ragdoll.
+            rider = EngineObject.FindObjectsOfType<Game.Enemy.HumanoidStatusNPC>(true).Single(h => h.CurrentRagdoll != null);
             Assert.NotNull(rider.CurrentRagdoll);
             Assert.Equal(RigidbodyConstraints.None, body.constraints);
         }
