@@ -45,6 +45,7 @@ public sealed class Rigidbody : Component
     internal Vector3 storedVelocity, storedAngular;
     internal int syncedVersion = -1;
     internal Vector3 lastPos;
+    bool followsTransform;
     internal Quaternion lastRot = Quaternion.Identity;
     internal int wheelCount;
     bool refusalLogged;
@@ -383,6 +384,7 @@ public sealed class Rigidbody : Component
         colliders = new List<Collider>();
         pendingLinear = pendingAngular = Vector3.Zero;
         moveTarget = null;
+        followsTransform = false;
         rotateTarget = null;
         syncedVersion = -1;
         parked = null;
@@ -536,7 +538,7 @@ public sealed class Rigidbody : Component
         var t = transform;
         if (t.position != lastPos || t.rotation != lastRot)
         {
-            if (kinematicValue && moveTarget == null && rotateTarget == null) { moveTarget = t.position; rotateTarget = t.rotation; }
+            if (kinematicValue && moveTarget == null && rotateTarget == null) { moveTarget = t.position; rotateTarget = t.rotation; followsTransform = true; }
             else if (!kinematicValue) Teleport();
         }
         if (kinematicValue)
@@ -607,6 +609,10 @@ public sealed class Rigidbody : Component
             var targetPos = moveTarget;
             var targetRot = rotateTarget;
             moveTarget = null; rotateTarget = null;
+            // A body that followed its moved transform leaves the transform be: a parent body solved after it
+            // in this step may have carried the transform on already.
+            bool followed = followsTransform;
+            followsTransform = false;
             if (targetPos != null || targetRot != null)
             {
                 var rot = targetRot ?? jb.Orientation.ToN();
@@ -616,7 +622,7 @@ public sealed class Rigidbody : Component
             }
             jb.Data.Velocity = JVector.Zero;
             jb.Data.AngularVelocity = JVector.Zero;
-            if (targetPos == null && targetRot == null) return;
+            if (followed || (targetPos == null && targetRot == null)) return;
         }
         else if (!jb.IsActive) return;
         var r = jb.Orientation.ToN();

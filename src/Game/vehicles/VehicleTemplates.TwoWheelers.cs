@@ -123,8 +123,10 @@ public static partial class VehicleTemplates
         var trigger = Child(go, "BikeTrigger", Layers.IgnoreRaycast);
         var box = trigger.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(0.7f, 0.75f, 0.6f);
-        box.center = new Vector3(0f, m.BodyHeight + 0.55f, -0.05f);
+        // From behind the rider to over the front tyre: a wall or a car the bike runs into reaches the rider.
+        float nose = m.Length / 2f + 0.05f, tail = -0.5f;
+        box.size = new Vector3(0.7f, 0.75f, nose - tail);
+        box.center = new Vector3(0f, m.BodyHeight + 0.55f, (nose + tail) / 2f);
         var bikeTrigger = trigger.AddComponent<BikeTrigger>();
         DrivableVehicle v;
         if (moto)
@@ -141,6 +143,8 @@ public static partial class VehicleTemplates
             hands.spine.maxSpinePosition = new Vector3(12f, 18f, -8f);
             hands.spine.zeroChestPosition = new Vector3(-6f, 0f, 0f);
             hands.spine.maxChestPosition = new Vector3(-6f, 25f, 0f);
+            // A light frame takes a crash's blow on its rider, who comes off: the bike itself suffers a third of a car's damage.
+            d.DamagePerSpeed = 3f;
             v = d;
         }
         else
