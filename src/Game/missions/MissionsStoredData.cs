@@ -8,7 +8,7 @@ using Game.GlobalComponent.Training;
     typeof(Qwest), typeof(UniversalReward), typeof(FactionRelationReward),
     typeof(BaseTask), typeof(CollectItemsTask), typeof(CounterTask), typeof(DriveToPointTask), typeof(LeaveACarAtPointTask),
     typeof(ReachPointTask), typeof(StealAVehicleTask), typeof(BuyGameItemTask), typeof(ComboTask), typeof(MassacreTask),
-    typeof(TeleportPlayerToPositionTask),
+    typeof(TeleportPlayerToPositionTask), typeof(RaceTask),
     typeof(Dialog), typeof(DialogReplica))]
 [assembly: StoredProgress(typeof(MissionsProgress))]
 

@@ -14,6 +14,9 @@ public static class QwestScene
     static readonly Color StartColor = new(1f, 0.8f, 0.15f, 0.55f), PointColor = new(0.2f, 0.85f, 1f, 0.5f),
         VehicleColor = new(0.35f, 1f, 0.4f, 0.45f), ArrowColor = new(1f, 0.75f, 0.1f);
 
+    /// <summary>Start points made at load, more than the city's quests.</summary>
+    public const int StartPoints = 16;
+
     public static GameEventManager Create(string serializedQwests)
     {
         if (EngineObject.FindObjectOfType<PoolManager>() == null) new GameObject("PoolManager").AddComponent<PoolManager>();
@@ -23,6 +26,8 @@ public static class QwestScene
         var start = Marker(templates, "QwestStart", StartColor, 1.6f, 1.2f);
         start.AddComponent<QwestStart>();
         Game.Map.MapMarkLooks.QwestStart(start);
+        // Every quest of the city may show its start point at once: the pool holds that many, so none is built later.
+        EngineObject.FindObjectOfType<PoolManager>()?.InitPoolingPrefab(start, StartPoints);
         var point = Marker(templates, "QwestPoint", PointColor, 1.2f, 1f);
         point.AddComponent<QwestPoint>();
         var vehiclePoint = Marker(templates, "QwestVehiclePoint", VehicleColor, 1f, 1f);

@@ -14,6 +14,7 @@ public class QwestTimerManager : GUIBehaviour
     static WorldInstance<QwestTimerManager> instance;
 
     public static QwestTimerManager Instance => instance.OrThrow("Qwest Timer Manager not found!");
+    public static bool InstanceExists => instance.IsSet;
 
     /// <summary>The countdown text; shown while <see cref="TimerShown"/>.</summary>
     public string TimerText = "";

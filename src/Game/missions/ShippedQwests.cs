@@ -85,12 +85,34 @@ public static class ShippedQwests
             Reach("Head to the square", Lift(Near(starts[7], 2))),
             new ComboTask { TaskText = "Chain your kills", RequiredComboCount = 5 });
 
+        var sprint = Quest("StreetSprint", "Street Sprint", from + new Vector3(-5f, 0f, 0f), new UniversalReward(), true,
+            new RaceTask
+            {
+                TaskText = "Win the sprint up the street", RaceNumber = CityRaces.Sprint, MinPlaceForWin = 3,
+                Rewards = [new() { MoneyReward = 1500, ExperienceReward = 300 }, new() { MoneyReward = 800, ExperienceReward = 200 }, new() { MoneyReward = 300, ExperienceReward = 100 }],
+            });
+        sprint.RepeatableQuest = true;
+        var circuit = Quest("InnerCircuit", "Inner Circuit", new Vector3(CityGenerator.StreetLine(3) + 40f, CityGenerator.CurbHeight, CityGenerator.StreetLine(3) + 9.5f), new UniversalReward(), true,
+            new RaceTask
+            {
+                TaskText = "Win two laps of the inner circuit", RaceNumber = CityRaces.Circuit, MinPlaceForWin = 1,
+                Rewards = [new() { MoneyReward = 5000, ExperienceReward = 800 }],
+            });
+        circuit.RepeatableQuest = true;
+        var blockRun = Quest("BlockRun", "Block Run", new Vector3(CityGenerator.StreetLine(6) + 35f, CityGenerator.CurbHeight, CityGenerator.StreetLine(6) - 9.5f), new UniversalReward(), true,
+            new RaceTask
+            {
+                TaskText = "Take three laps round the block in the first two", RaceNumber = CityRaces.BlockRun, MinPlaceForWin = 2,
+                Rewards = [new() { MoneyReward = 3000, ExperienceReward = 500 }, new() { MoneyReward = 1200, ExperienceReward = 250 }],
+            });
+        blockRun.RepeatableQuest = true;
+
         Follow(firstSteps, patrol, clock, wheels);
         Follow(patrol, lift);
         Follow(wheels, gear, cleaning);
         Follow(cleaning, rampage, combo);
         // Depth first, each parent before its follow-ups.
-        return [firstSteps, patrol, lift, clock, wheels, gear, cleaning, rampage, combo];
+        return [firstSteps, patrol, lift, clock, wheels, gear, cleaning, rampage, combo, sprint, circuit, blockRun];
     }
 
     static List<Vector3> Sites(CityLayout layout, CitySiteKind kind, Vector3 from)

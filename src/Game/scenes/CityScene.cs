@@ -84,6 +84,7 @@ public static class CityScene
         Game.Map.MapSetup.Create(layout, root);
         Game.UI.CheatManager.Create();
         Game.Demos.DevTools.AddToGame();
+        Game.GlobalComponent.Qwest.CityRaces.Create();
         yield return 1f;
     }
 

@@ -37,6 +37,7 @@ public static class StateSummary
             w.WriteString("screen", OpenScreen());
             WriteRoads(w);
             WriteRiding(w);
+            WriteRace(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -170,6 +171,25 @@ public static class StateSummary
         w.WriteString("mode", Game.Traffic.TrafficPointClick.SelectCarTraffic ? "vehicle" : Game.Traffic.TrafficPointClick.SelectPedestrianTraffic ? "pedestrian"
             : Game.Traffic.TrafficPointClick.SelectPedestrianNodeNet ? "net" : Game.Traffic.RaceTrackPointClick.SelectRaceTraffic ? "race" : "none");
         w.WriteNumber("placed", tool.tmpArray.Count);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The race manager's race: its state, the player's lap, checkpoint and finishing place, and the finishers so far.</summary>
+    static void WriteRace(Utf8JsonWriter w)
+    {
+        if (!RaceManager.InstanceExists) return;
+        var races = RaceManager.Instance;
+        w.WriteStartObject("race");
+        w.WriteString("state", races.currentRaceState.ToString());
+        if (races.CurrentRace is { } race) w.WriteString("name", race.name);
+        else w.WriteNull("name");
+        w.WriteNumber("lap", races.GetCurrentLap());
+        w.WriteNumber("laps", races.GetLaps());
+        w.WriteNumber("checkpoint", races.CheckpointIndex);
+        var table = UiRaceManager.InstanceExists ? UiRaceManager.Instance.resultTableInfoPanelView : null;
+        w.WriteNumber("place", table?.GetPlayerPosition() ?? 0);
+        w.WriteNumber("finished", table?.GetItemPosition() ?? 0);
+        w.WriteNumber("racers", RacePositionController.Instance?.GetRaceTable().Count ?? 0);
         w.WriteEndObject();
     }
 

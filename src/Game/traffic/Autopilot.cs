@@ -11,8 +11,9 @@ namespace Game.Traffic;
 /// Drives a police car after the player through the car's forces and wheels: five sensor boxes around the car slow it
 /// and steer it off obstacles, a car held at walking pace backs up and turns out, and near a player who stands still
 /// the car stops and lets its officer out. Far from the player it follows the streets of the road graph towards them.
+/// The same driving takes a racer through a race's checkpoints lap by lap, or a car round its tour's waypoints.
 /// </summary>
-public class Autopilot : Behaviour
+public partial class Autopilot : Behaviour
 {
     public enum Tactic { Chase = 0, WaypointTour = 1, Race = 2 }
     public enum Sensor { Front = 0, Right = 1, Left = 2, RightBlocking = 3, LeftBlocking = 4 }
@@ -169,6 +170,7 @@ public class Autopilot : Behaviour
         drivableVehicle = null;
         manager = null;
         fromPoint = toPoint = null;
+        ClearWaypoints();
         DriverExit = DriverWasKilled = false;
         enabled = false;
         if (was) OnDeInit?.Invoke();
@@ -191,6 +193,7 @@ public class Autopilot : Behaviour
         StuckDetection(rootBody.velocity.Length(), dt);
         ReadSensors(body);
         if (tactic == Tactic.Chase) ChaseStep(body, dt);
+        else WaypointStep(body, dt);
         drivableVehicle?.ApplyStabilization(dt * StabilizationForce);
         for (int i = 0; i < SensorCount; i++) sensorFlags[i] = false;
         UpdateSensorLength();

@@ -312,4 +312,36 @@ public class TrafficManager : Behaviour
     public void FreePedestrianSlot() => pedestrianSpawner.FreePedestrianSlot();
 
     public bool SpawnPedestrianAtPoint(RoadPoint point) => pedestrianSpawner.SpawnPedestrianAtPoint(point, random);
+
+    // ---- races and tours ----
+
+    /// <summary>A racer's car at its grid place, tagged, with a seated driver when asked; traffic does not count it.</summary>
+    public DrivableVehicle? SpawnConcreteVehicleForRace(PoolTemplate template, Vector3 position, Quaternion rotation, string tag, bool withDriver) =>
+        vehicleSpawner.SpawnForRace(template, position, rotation, tag, withDriver);
+
+    /// <summary>The racer's car is driven by a racing autopilot through the checkpoints for that many laps.</summary>
+    public Autopilot? AddAutopilotForRacer(Game.GlobalComponent.Qwest.Racer racer, Transform[] checkpoints, int laps)
+    {
+        var car = racer.drivableVehicle;
+        if (car == null || car.MainRigidbody == null || checkpoints.Length == 0) return null;
+        var pilot = car.GetComponent<Autopilot>() ?? car.gameObject.AddComponent<Autopilot>();
+        pilot.InitRace(car.MainRigidbody, this, racer, checkpoints, laps);
+        return pilot;
+    }
+
+    /// <summary>A car touring its waypoints in order, round and round.</summary>
+    public Autopilot? AddAutopilotForTour(DrivableVehicle car, Transform[] waypoints, float cruiseKmh)
+    {
+        if (car.MainRigidbody == null || waypoints.Length == 0) return null;
+        var pilot = car.GetComponent<Autopilot>() ?? car.gameObject.AddComponent<Autopilot>();
+        pilot.InitWaypointTour(car.MainRigidbody, this, waypoints, cruiseKmh);
+        return pilot;
+    }
+
+    /// <summary>A car that finished its race drives on as traffic from the nearest road point; none before traffic has started.</summary>
+    public TrafficDriver? AddTrafficDriverForVehicle(DrivableVehicle car)
+    {
+        if (!maps.MapsRead) ReadMaps();
+        return vehicleSpawner.HandToTraffic(car, Closest(maps.RoadPoints, car.transform.position), random);
+    }
 }

@@ -87,10 +87,53 @@ public sealed class VehicleSpawner
         driver.Init(owner, car, seat, from, to, lane);
     }
 
+    /// <summary>
+    /// A car of <paramref name="template"/> for a race at a grid place, tagged, with a seated driver when asked; it does
+    /// not count as traffic until it is handed to a traffic driver.
+    /// </summary>
+    public DrivableVehicle? SpawnForRace(PoolTemplate template, Vector3 at, Quaternion rotation, string tag, bool withDriver)
+    {
+        if (template.IsEmpty) return null;
+        var go = VehiclePools.Take(template, at, rotation);
+        go.tag = tag;
+        var car = go.GetComponent<DrivableVehicle>();
+        if (car == null)
+        {
+            Debug.LogError($"TrafficManager: race template '{template.name}' is no vehicle");
+            VehiclePools.Return(go);
+            return null;
+        }
+        if (withDriver && car.DummyDriver is not { HaveDriver: true }) SeatDriver(car, VehicleTemplates.DriverSeat);
+        return car;
+    }
+
+    /// <summary>A car that raced (or toured) joins the traffic: a traffic driver takes it from the nearest road point, and it counts until it goes back to its pool.</summary>
+    public TrafficDriver? HandToTraffic(DrivableVehicle car, RoadPoint? from, System.Random random)
+    {
+        if (from == null) return null;
+        var to = TrafficRoutes.BestDestinationPoint(from, random);
+        if (to == null) return null;
+        var go = car.gameObject;
+        if (!spawnedVehicle.Contains(car))
+        {
+            spawnedVehicle.Add(car);
+            currentVehicleCount++;
+            VehiclePools.OnReturn(go, onVehicleReturn);
+        }
+        var driver = go.GetComponent<TrafficDriver>() ?? go.AddComponent<TrafficDriver>();
+        driver.Init(owner, car, car.DummyDriver, from, to, 1);
+        return driver;
+    }
+
     /// <summary>The seated NPC driver the model's mix gives, taken from its pool into the car.</summary>
     DummyDriver SeatDriver(DrivableVehicle car, CarModel model, System.Random random)
     {
         var template = owner.VehicleDriversWeight.GetVehicleDriver(model, random);
+        return SeatDriver(car, template);
+    }
+
+    DummyDriver SeatDriver(DrivableVehicle car, PoolTemplate template)
+    {
         if (template.IsEmpty) template = VehicleTemplates.DriverSeat;
         var go = VehiclePools.Take(template, car.transform.position, car.transform.rotation);
         var seat = go.GetComponent<DummyDriver>();

@@ -32,6 +32,8 @@ public static class GameSounds
     static readonly Lazy<AudioClip> mech = new(() => Mix("Mech Step", 0.5f, Tone(110f, 0.4f, 0.3f, Waveform.Saw, 160f), Noise(0.3f, 0.6f, 10f, 19, 0.9f)));
     static readonly Lazy<AudioClip> transformation = new(() => Mix("Transformation", 0.8f, Tone(200f, 0.7f, 0.25f, Waveform.Square, 800f), Tone(100f, 0.8f, 0.25f, Waveform.Saw, 400f)));
     static readonly Lazy<AudioClip> achievement = new(() => Sequence("Achievement", 0.11f, Waveform.Triangle, 523f, 659f, 784f, 1047f));
+    static readonly Lazy<AudioClip> countdownBeep = new(() => Mix("Countdown", 0.25f, Tone(660f, 0.22f, 0.35f, Waveform.Square)));
+    static readonly Lazy<AudioClip> countdownGo = new(() => Mix("Countdown Go", 0.5f, Tone(1320f, 0.45f, 0.35f, Waveform.Square)));
     static readonly Lazy<AudioClip> collect = new(() => Sequence("Collect", 0.09f, Waveform.Sine, 880f, 1319f));
     static readonly Lazy<AudioClip> fail = new(() => Mix("Fail", 0.6f, Tone(392f, 0.6f, 0.35f, Waveform.Saw, 150f)));
     static readonly Lazy<AudioClip> click = new(() => Mix("Click", 0.06f, Tone(1250f, 0.05f, 0.35f, Waveform.Triangle, 900f)));
@@ -47,6 +49,8 @@ public static class GameSounds
     public static AudioClip EngineLoop => engine.Value;
     public static AudioClip SirenLoop => siren.Value;
     public static AudioClip MotorcycleEngineLoop => motoEngine.Value;
+    public static AudioClip CountdownBeep => countdownBeep.Value;
+    public static AudioClip CountdownGo => countdownGo.Value;
     public static AudioClip UiClick => click.Value;
 
     /// <summary>The clip of a sound kind; <see cref="TypeOfSound.None"/> has none.</summary>

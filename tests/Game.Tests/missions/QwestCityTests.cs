@@ -72,13 +72,13 @@ public class QwestCityTests
         // The city's laid pickups stay out of the way: money picked up on the walk would blur the rewards.
         GameObject.Find("Pickups")!.SetActive(false);
         var hub = GameEventManager.Instance;
-        Assert.Equal(9, hub.allQwests.Count);
-        Assert.Equal(["FirstSteps"], hub.availableQwests.Select(q => q.Name));
+        Assert.Equal(12, hub.allQwests.Count);
+        Assert.Equal(["FirstSteps", "StreetSprint", "InnerCircuit", "BlockRun"], hub.availableQwests.Select(q => q.Name));
 
         Assert.Equal(["FirstStepsCorner"], Play(host, hub, hub.allQwests[0]));
         Assert.Equal(500, PlayerInfoManager.Money);
         FinishPanel(host);
-        Assert.Equal(["PatrolRounds", "AgainstTheClock", "BorrowedWheels"], hub.availableQwests.Select(q => q.Name));
+        Assert.Equal(["StreetSprint", "InnerCircuit", "BlockRun", "PatrolRounds", "AgainstTheClock", "BorrowedWheels"], hub.availableQwests.Select(q => q.Name));
 
         Play(host, hub, hub.allQwests.Single(q => q.Name == "PatrolRounds"));
         FinishPanel(host);
