@@ -14,7 +14,7 @@ namespace Game.GlobalComponent;
 /// wheel, and keeps the get-in and get-out buttons in step. The action key gets out while driving, and in
 /// only to the vehicle offered now: never to another car that merely stands near.
 /// </summary>
-public class PlayerInteractionsManager : Behaviour
+public partial class PlayerInteractionsManager : Behaviour
 {
     public const float DropFromSpeedCar = 15f;
     public const float DropFromSpeedMoto = 7f;
@@ -243,6 +243,9 @@ public class PlayerInteractionsManager : Behaviour
                 GetInOutCar(true);
                 AddObstacle(vehicle);
                 break;
+            case VehicleType.Tank or VehicleType.Copter or VehicleType.Mech:
+                InstantEnterVehicle(vehicle);
+                break;
         }
     }
 
@@ -327,6 +330,7 @@ public class PlayerInteractionsManager : Behaviour
             player.ResetRotation();
         }
         else if (vehicle.GetVehicleType() == VehicleType.Car) GetInOutCar(false);
+        else if (vehicle.GetVehicleType() is VehicleType.Tank or VehicleType.Copter or VehicleType.Mech) InstantExitVehicle(vehicle);
         var camera = CameraManager.Instance;
         if (camera != null)
         {

@@ -58,6 +58,7 @@ public static class CityScene
         BuildObjects(layout, sectors, outside);
         var parked = new Dictionary<(GameObject, string), Transform>();
         Game.Vehicle.ParkedCars.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
+        Game.Vehicle.HeavyVehicles.Place(root.transform);
         CityNpcs.Build(layout, sectors);
         AddTraffic(map);
         StreamBySector(root, sectors);
@@ -199,6 +200,7 @@ public static class CityScene
         carConfig.SetVector3("Default", "TargetOffset", new Vector3(0f, 1.6f, 0f));
         carConfig.SetFloat("Default", "Distance", 6.5f);
         carConfig.SetFloat("Default", "DefaultYRotation", 12f);
+        Game.Vehicle.HeavyVehicles.TuneCameras(carConfig, EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!);
         TuneSpringEffects(EffectManager.GetOrCreate());
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }
