@@ -555,6 +555,7 @@ public static class HeavyTemplates
         go.layer = Layers.BigDynamic;
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = m.Mass;
+        rb.constraints = DrivableMech.Upright;
         rb.angularDrag = 4f;
         float height = spider ? 2.2f : 4.2f;
         var capsule = go.AddComponent<CapsuleCollider>();
@@ -623,14 +624,14 @@ public static class HeavyTemplates
             top.transform.localPosition = new Vector3(0f, 0.9f, 0f);
             var tb = new MeshBuilder();
             Box(tb, Vector3.Zero, new Vector3(1.3f, 0.6f, 1.5f), Steel);
-            Box(tb, new Vector3(0f, 0.05f, 0.78f), new Vector3(0.9f, 0.3f, 0.1f), Glass);
-            Cylinder(tb, new Vector3(-0.45f, 0f, 1.2f), new Vector3(0.16f, 0.5f, 0.16f), Rubber, Lengthways);
-            Cylinder(tb, new Vector3(0.45f, 0f, 1.2f), new Vector3(0.16f, 0.5f, 0.16f), Rubber, Lengthways);
+            Box(tb, new Vector3(0f, 0.05f, -0.78f), new Vector3(0.9f, 0.3f, 0.1f), Glass);
+            Cylinder(tb, new Vector3(-0.45f, 0f, -1.2f), new Vector3(0.16f, 0.5f, 0.16f), Rubber, Lengthways);
+            Cylinder(tb, new Vector3(0.45f, 0f, -1.2f), new Vector3(0.16f, 0.5f, 0.16f), Rubber, Lengthways);
             Mesh(top, tb, "Spider Turret");
             mech.rotatedPart = top.transform;
-            mech.LasergunPoint1 = Point(top.transform, "Laser 1", new Vector3(-0.45f, 0f, 1.75f));
-            mech.LasergunPoint2 = Point(top.transform, "Laser 2", new Vector3(0.45f, 0f, 1.75f));
-            mech.LauncherPoint1 = Point(top.transform, "Launcher", new Vector3(0f, 0.4f, 0.8f));
+            mech.LasergunPoint1 = Point(top.transform, "Laser 1", new Vector3(-0.45f, 0f, -1.75f));
+            mech.LasergunPoint2 = Point(top.transform, "Laser 2", new Vector3(0.45f, 0f, -1.75f));
+            mech.LauncherPoint1 = Point(top.transform, "Launcher", new Vector3(0f, 0.4f, -0.8f));
             for (int i = 0; i < 4; i++)
             {
                 float yaw = 45f + i * 90f;

@@ -15,10 +15,10 @@ public static class HeavyVehicles
 
     static float Street => CityGenerator.StreetLine(5);
 
-    public static Vector3 TankSpot => new(Street - 2.5f, 0f, CityScene.PlayerStart.Z - 16f);
-    public static Vector3 BigfootSpot => new(Street + 6.5f, 0f, CityScene.PlayerStart.Z - 30f);
-    public static Vector3 HelipadSpot => new(Street - 2.5f, 0f, CityScene.PlayerStart.Z - 48f);
-    public static Vector3 SpiderSpot => new(Street + 6f, 0f, CityScene.PlayerStart.Z - 60f);
+    public static Vector3 HelipadSpot => new(Street - 2.5f, 0f, CityScene.PlayerStart.Z - 16f);
+    public static Vector3 BigfootSpot => new(Street + 6.5f, 0f, CityScene.PlayerStart.Z - 24f);
+    public static Vector3 TankSpot => new(Street - 2.5f, 0f, CityScene.PlayerStart.Z - 38f);
+    public static Vector3 SpiderSpot => new(Street + 6f, 0f, CityScene.PlayerStart.Z - 48f);
 
     /// <summary>Puts the four vehicles and the helipad in the city; the list is what was placed.</summary>
     public static List<DrivableVehicle> Place(Transform? parent = null)
@@ -27,8 +27,8 @@ public static class HeavyVehicles
         Helipad(HelipadSpot, parent);
         placed.Add(Put(HeavyTemplates.Tank, TankSpot, 0f));
         placed.Add(Put(HeavyTemplates.Helicopter, HelipadSpot + new Vector3(0f, 0.06f, 0f), 0f));
-        placed.Add(Put(HeavyTemplates.Bigfoot, BigfootSpot, 180f));
-        placed.Add(Put(HeavyTemplates.Spider, SpiderSpot, 180f));
+        placed.Add(Put(HeavyTemplates.Bigfoot, BigfootSpot, 0f));
+        placed.Add(Put(HeavyTemplates.Spider, SpiderSpot, 0f));
         return placed;
     }
 

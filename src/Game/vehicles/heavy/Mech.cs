@@ -27,9 +27,13 @@ public class DrivableMech : DrivableVehicle
     public override bool HasExitAnimation() => false;
     public override bool HasEnterAnimation() => false;
 
+    /// <summary>A parked mech stands on its legs: it may not tip over about x or z (a capsule on its end would).</summary>
+    public const RigidbodyConstraints Upright = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+
     public override void Init()
     {
         base.Init();
+        if (MainRigidbody != null) MainRigidbody.constraints = Upright;
         MainRigidbody?.ResetInertiaTensor();
         if (AnimationController == null) AnimationController = GetComponent<MechAnimationController>();
     }
@@ -48,7 +52,7 @@ public class DrivableMech : DrivableVehicle
         bool fresh = controller == null;
         base.Drive(driver);
         if (!fresh || controller == null) return;
-        if (MainRigidbody != null) MainRigidbody.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        if (MainRigidbody != null) MainRigidbody.constraints = Upright;
         if (GunControllerPrefab.IsEmpty || gunControll != null) return;
         var go = VehiclePools.Take(GunControllerPrefab, transform.position, transform.rotation);
         gunControll = go.GetComponent<MechGunController>();
@@ -77,7 +81,8 @@ public class DrivableMech : DrivableVehicle
     public override void GetOut()
     {
         base.GetOut();
-        if (MainRigidbody != null) MainRigidbody.constraints = RigidbodyConstraints.None;
+        // Left standing: it stays upright on its legs (yaw only), as while driven.
+        if (MainRigidbody != null) MainRigidbody.constraints = Upright;
         ReturnGun();
     }
 }
