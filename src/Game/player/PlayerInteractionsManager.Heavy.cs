@@ -53,12 +53,15 @@ public partial class PlayerInteractionsManager
         var player = Player;
         if (player == null) return;
         vehicle.controller?.StopVehicle(false);
+        // The side is chosen while the body's collider is still off, so the body itself blocks no side.
+        vehicle.IsDoorBlockedOffset(player.BlockedLayerMask, player.transform, out var offset, true);
         player.rootModel?.SetActive(true);
         player.transform.SetParent(null, true);
         player.GetInOutVehicle(false, false, vehicle, true);
-        var p = player.transform.position;
-        p.Y = MathF.Max(p.Y, vehicle.transform.position.Y + 0.1f);
-        player.transform.position = p;
+        var exit = vehicle.transform.position + offset + Vector3.UnitY * 0.1f;
+        player.transform.position = exit;
+        // The body's physics pose is still the seat's; it follows, or the next step puts the body back there.
+        if (player.rigidbody != null) player.rigidbody.position = exit;
         player.ResetRotation();
     }
 }
