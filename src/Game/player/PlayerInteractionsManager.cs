@@ -252,6 +252,9 @@ public partial class PlayerInteractionsManager : Behaviour
                 GetInOutBike(true);
                 AddObstacle(vehicle);
                 break;
+            case VehicleType.Tank or VehicleType.Copter or VehicleType.Mech:
+                InstantEnterVehicle(vehicle);
+                break;
         }
     }
 
@@ -338,6 +341,7 @@ public partial class PlayerInteractionsManager : Behaviour
         else if (vehicle.GetVehicleType() == VehicleType.Car) GetInOutCar(false);
         else if (vehicle.GetVehicleType() == VehicleType.Motorbike) GetInOutMoto(false, isRaggdol);
         else if (vehicle.GetVehicleType() == VehicleType.Bicycle) GetInOutBike(false);
+        else if (vehicle.GetVehicleType() is VehicleType.Tank or VehicleType.Copter or VehicleType.Mech) InstantExitVehicle(vehicle);
         var camera = CameraManager.Instance;
         if (camera != null)
         {

@@ -59,6 +59,7 @@ public static class CityScene
         var parked = new Dictionary<(GameObject, string), Transform>();
         Game.Vehicle.ParkedCars.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
         Game.Vehicle.ParkedBikes.Place(GameOptions.Seed, p => Holder(ParentOf(p, sectors, outside), "Parked Cars", parked));
+        Game.Vehicle.HeavyVehicles.Place(root.transform);
         CityNpcs.Build(layout, sectors);
         AddTraffic(map);
         StreamBySector(root, sectors);
@@ -205,6 +206,7 @@ public static class CityScene
         carConfig.SetVector3("Bike", "TargetOffset", new Vector3(0f, 1.5f, 0f));
         carConfig.SetFloat("Bike", "Distance", 4.2f);
         carConfig.SetFloat("Bike", "DefaultYRotation", 10f);
+        Game.Vehicle.HeavyVehicles.TuneCameras(carConfig, EngineObject.FindObjectOfType<Game.Character.Config.ThirdPersonConfig>(true)!);
         TuneSpringEffects(EffectManager.GetOrCreate());
         new GameObject("PlayerManager").AddComponent<PlayerManager>();
     }

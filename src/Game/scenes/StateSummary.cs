@@ -39,6 +39,7 @@ public static class StateSummary
             WriteRiding(w);
             WriteRace(w);
             WriteServices(w);
+            WriteHeavy(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -256,4 +257,40 @@ public static class StateSummary
     }
 
     static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 2) : 0;
+
+    /// <summary>The heavy vehicle the player drives (tank, helicopter or mech): its kind, place and what its guns and body did.</summary>
+    static void WriteHeavy(Utf8JsonWriter w)
+    {
+        var seat = PlayerInteractionsManager.Instance;
+        var v = seat != null && seat.inVehicle ? seat.LastDrivableVehicle : null;
+        if (v is not (Game.Vehicle.DrivableTank or Game.Vehicle.DrivableHelicopter or Game.Vehicle.DrivableMech)) { w.WriteNull("heavy"); return; }
+        w.WriteStartObject("heavy");
+        w.WriteString("kind", v.GetVehicleType().ToString());
+        w.WriteString("name", v.gameObject.name);
+        var p = v.transform.position;
+        w.WriteStartArray("position");
+        w.WriteNumberValue(Round(p.X)); w.WriteNumberValue(Round(p.Y)); w.WriteNumberValue(Round(p.Z));
+        w.WriteEndArray();
+        w.WriteNumber("yaw", Round(v.transform.eulerAngles.Y));
+        switch (v)
+        {
+            case Game.Vehicle.DrivableTank t:
+                w.WriteNumber("speed", Round(MathF.Abs(v.Speed())));
+                w.WriteNumber("shots", t.gunControll?.Shots ?? 0);
+                w.WriteNumber("turret", Round(t.gunControll?.TowerYaw ?? 0f));
+                break;
+            case Game.Vehicle.DrivableHelicopter h:
+                w.WriteNumber("blades", Round(h.CurrentBladesRotateSpeed));
+                w.WriteBoolean("grounded", h.IsGrounded);
+                w.WriteNumber("minigun", h.gunControllerLocal?.MinigunShots ?? 0);
+                w.WriteNumber("rockets", h.gunControllerLocal?.RocketShots ?? 0);
+                break;
+            case Game.Vehicle.DrivableMech m:
+                w.WriteNumber("walked", Round(m.AnimationController?.Walked ?? 0f));
+                w.WriteNumber("lasers", m.GunController?.LaserShots ?? 0);
+                w.WriteNumber("launcher", m.GunController?.LauncherShots ?? 0);
+                break;
+        }
+        w.WriteEndObject();
+    }
 }

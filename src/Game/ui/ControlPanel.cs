@@ -186,13 +186,30 @@ public class TankControlPanel : BikeControlPanel
 
     public static TankControlPanel Instance => instance.OrThrow("TankControlPanel is not initialized");
 
+    /// <summary>The panel when the game screen has one (tests and the bench run without it).</summary>
+    public static TankControlPanel? TryGet() => instance.Get();
+
     protected override void Awake() => instance.Set(this);
 
     protected override void OnDestroy() => instance.ClearIf(this);
 }
 
-/// <summary>The helicopter: as the bike (stick, lift pedals and the gun).</summary>
-public class CopterControlPanel : BikeControlPanel { }
+/// <summary>The helicopter: as the bike (stick, lift pedals and the gun), with the rockets' reload indicator; the get-out button waits the 5 s of getting in.</summary>
+public class CopterControlPanel : BikeControlPanel
+{
+    static WorldInstance<CopterControlPanel> instance;
+    public Image? ReloadIndicator;
+
+    public static CopterControlPanel? TryGet() => instance.Get();
+
+    protected override void Awake()
+    {
+        instance.Set(this);
+        GetInAnimationLength = Game.Vehicle.HelicopterController.EnterInAnimationLength;
+    }
+
+    protected override void OnDestroy() => instance.ClearIf(this);
+}
 
 /// <summary>The mech walkers: the character's widgets, the reload indicator, the get-out button and the bigfoot's side turns.</summary>
 public class MechControlPanel : DelayedGetOutPanel
@@ -203,6 +220,8 @@ public class MechControlPanel : DelayedGetOutPanel
     public bool isBigFoot;
 
     public static MechControlPanel Instance => instance.OrThrow("MechControlPanel is not initialized");
+
+    public static MechControlPanel? TryGet() => instance.Get();
 
     protected override void Awake() => instance.Set(this);
 

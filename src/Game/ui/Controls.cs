@@ -57,7 +57,16 @@ public static class Controls
         ["WeaponPanel"] = [KeyCode.Tab],
         ["Map"] = [KeyCode.M],
         ["Upgrade"] = [KeyCode.U],
+        ["Fire2"] = [KeyCode.Mouse1],
+        ["TurnLeft"] = [KeyCode.Q],
+        ["TurnRight"] = [KeyCode.F],
+        ["Transform"] = [KeyCode.Z],
     };
+
+    /// <summary>Keyboard axes of the game's own: the helicopter's climb (Space) and sink (left Shift).</summary>
+    static float KeyAxis(string name) => name == "Vertical_Heli"
+        ? (Input.GetKey(KeyCode.Space) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftShift) ? 1f : 0f)
+        : 0f;
 
     /// <summary>The open control panel and its sub-panel.</summary>
     static readonly WorldStatic<ControlsType> CurrentControlsTypeStatic = new(() => ControlsType.None);
@@ -73,6 +82,7 @@ public static class Controls
     {
         float v = Input.GetAxis(name);
         if (name is "Mouse X" or "Mouse Y") v *= MouseLookScale;
+        if (v == 0f) v = KeyAxis(name);
         return v != 0f ? v : VirtualInput.GetAxis(name);
     }
 

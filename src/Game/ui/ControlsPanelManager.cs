@@ -138,15 +138,16 @@ public sealed class ControlsPanelManager : Behaviour
         Bike<BikeControlPanel>(root.transform, "BikeControls", ControlsType.Bike);
         var tank = Bike<TankControlPanel>(root.transform, "TankControls", ControlsType.Tank, fire: true);
         tank.ReloadIndicator = Reload(tank.transform);
-        Bike<CopterControlPanel>(root.transform, "CopterControls", ControlsType.Copter, fire: true, lift: true);
+        var copter = Bike<CopterControlPanel>(root.transform, "CopterControls", ControlsType.Copter, fire: true, lift: true);
+        copter.ReloadIndicator = Reload(copter.transform);
 
         var mech = Panel<MechControlPanel>(root.transform, "MechControls", ControlsType.Mech);
         (mech.MoveJoystick, mech.RotatePad, mech.AimJoystick) = CharacterWidgets(mech.transform);
         Key(mech.transform, "Fire", "Fire", new Vector2(-90, 340));
         Key(mech.transform, "Jump", "Jump", new Vector2(-90, 230));
         mech.GetOutButton = Key(mech.transform, "Get out", "Action", new Vector2(-200, 340));
-        mech.RotateLeft = AxisKey(mech.transform, "Turn left", "Horizontal_R", -1f, new Vector2(-310, 230));
-        mech.RotateRight = AxisKey(mech.transform, "Turn right", "Horizontal_R", 1f, new Vector2(-200, 230));
+        mech.RotateLeft = Key(mech.transform, "Turn left", "TurnLeft", new Vector2(-310, 230));
+        mech.RotateRight = Key(mech.transform, "Turn right", "TurnRight", new Vector2(-200, 230));
         mech.ReloadIndicator = Reload(mech.transform);
         mech.OnClose();
 
@@ -170,9 +171,9 @@ public sealed class ControlsPanelManager : Behaviour
         p.Joysticks = [Stick(p.transform, "Steer", lift ? AxisOption.Both : AxisOption.OnlyHorizontal)];
         var pedals = UiBuild.Child(p.transform, "Pedals", Vector2.Zero, Vector2.One, Vector2.Zero);
         pedals.SetActive(false);
-        pedals.AddComponent<ControlButtonManager>().AxisName = lift ? "Vertical_R" : "Vertical";
-        AxisKey(pedals.transform, lift ? "Up" : "Gas", lift ? "Vertical_R" : "Vertical", 1f, new Vector2(-90, 230));
-        AxisKey(pedals.transform, lift ? "Down" : "Brake", lift ? "Vertical_R" : "Vertical", -1f, new Vector2(-200, 230));
+        pedals.AddComponent<ControlButtonManager>().AxisName = lift ? "Vertical_Heli" : "Vertical";
+        AxisKey(pedals.transform, lift ? "Up" : "Gas", lift ? "Vertical_Heli" : "Vertical", 1f, new Vector2(-90, 230));
+        AxisKey(pedals.transform, lift ? "Down" : "Brake", lift ? "Vertical_Heli" : "Vertical", -1f, new Vector2(-200, 230));
         p.ButtonManager = pedals;
         if (fire)
         {
