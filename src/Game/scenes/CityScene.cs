@@ -80,6 +80,7 @@ public static class CityScene
         AddCutscenesAndMetro(layout);
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
+        AddDailyBonus();
         Game.Map.MapSetup.Create(layout, root);
         Game.UI.CheatManager.Create();
         Game.Demos.DevTools.AddToGame();
@@ -167,6 +168,14 @@ public static class CityScene
             ? Game.GlobalComponent.Qwest.QwestList.LoadShipped()
             : Game.GlobalComponent.Qwest.QwestList.Write(Game.GlobalComponent.Qwest.ShippedQwests.Build(layout));
         Game.GlobalComponent.Qwest.QwestScene.Create(quests);
+    }
+
+    /// <summary>The daily bonus panel over the game screen, under its pause, result and question panels.</summary>
+    static void AddDailyBonus()
+    {
+        var hud = EngineObject.FindObjectOfType<Game.UI.GameHud>()!;
+        var daily = Game.GlobalComponent.DailyBonusesManager.Create(hud.transform);
+        daily.BonusListRect!.transform.parent!.SetSiblingIndex(hud.GamePanel!.transform.GetSiblingIndex() + 1);
     }
 
     /// <summary>Where the player starts: in a lane of the street along x = 50, between two crossings, facing +Z.</summary>

@@ -36,6 +36,7 @@ public static class StateSummary
             w.WriteBoolean("mark", map != null && map.UserMarkShown);
             w.WriteString("screen", OpenScreen());
             WriteRoads(w);
+            WriteDailyBonus(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -142,6 +143,19 @@ public static class StateSummary
         w.WriteString("mode", Game.Traffic.TrafficPointClick.SelectCarTraffic ? "vehicle" : Game.Traffic.TrafficPointClick.SelectPedestrianTraffic ? "pedestrian"
             : Game.Traffic.TrafficPointClick.SelectPedestrianNodeNet ? "net" : Game.Traffic.RaceTrackPointClick.SelectRaceTraffic ? "race" : "none");
         w.WriteNumber("placed", tool.tmpArray.Count);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The daily bonus of the game scene: its panel open, the next position of the row, whether today's was claimed.</summary>
+    static void WriteDailyBonus(Utf8JsonWriter w)
+    {
+        var daily = DailyBonusesManager.Instance;
+        if (daily == null) return;
+        w.WriteStartObject("daily");
+        w.WriteBoolean("open", daily.IsOpen);
+        w.WriteNumber("next", daily.CurrentBonusIndex);
+        w.WriteBoolean("claimed", !daily.SomeBonusAvailable);
+        w.WriteNumber("gems", PlayerInfoManager.Instance != null ? PlayerInfoManager.Gems : 0);
         w.WriteEndObject();
     }
 
