@@ -236,7 +236,7 @@ public sealed class DailyBonusesManager : Behaviour
     public static DailyBonusesManager Create(Transform hudRoot)
     {
         var panel = UiBuild.Child(hudRoot, "DailyBonusPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        panel.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.55f);
+        panel.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.05f, 0.8f);
         var box = UiBuild.At(panel.transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(1000, 500));
         box.AddComponent<Image>().color = new Color(0.12f, 0.14f, 0.2f, 0.97f);
         UiBuild.Label(box.transform, "DAILY BONUS", new Vector2(0.5f, 0.9f), new Vector2(700, 60), 44);
