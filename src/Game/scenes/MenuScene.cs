@@ -71,6 +71,7 @@ public static class MenuScene
         loading.SetActive(false);
         loader.m_Panel = loading;
         panels.LoadingPanel = loading;
+        panels.Levels.GetComponentInChildren<LevelSelectManager>(true)!.LoadingPanel = loading;
     }
 
     static GameObject Background(GameObject root, Color color)
