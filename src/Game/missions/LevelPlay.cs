@@ -23,10 +23,22 @@ public static class LevelPlay
         if (Globals.LevelPlayed) startedStatic.Value = Time.time;
     }
 
-    /// <summary>The level's result on the game screen when the level's quest ends.</summary>
+    /// <summary>
+    /// The level's result on the game screen when the level's quest ends; while the quest's own complete panel
+    /// shows, the result waits for it to close (its close would resume the game under the result).
+    /// </summary>
     public static void QuestEnded(Qwest q, bool won)
     {
         if (!Globals.LevelPlayed || UIGame.Instance is not { } ui) return;
-        ui.Complete(won, won ? StarsFor(Time.time - startedStatic.Value) : 0);
+        int stars = won ? StarsFor(Time.time - startedStatic.Value) : 0;
+        var questPanel = EngineObject.FindObjectOfType<QwestCompletePanel>();
+        if (questPanel == null || !questPanel.rewardShow) ui.Complete(won, stars);
+        else ui.StartCoroutine(AfterQuestPanel(ui, questPanel, won, stars));
+    }
+
+    static System.Collections.IEnumerator AfterQuestPanel(UIGame ui, QwestCompletePanel panel, bool won, int stars)
+    {
+        yield return new WaitUntil(() => !panel.rewardShow);
+        ui.Complete(won, stars);
     }
 }

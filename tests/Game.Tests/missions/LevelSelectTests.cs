@@ -107,6 +107,28 @@ public sealed class LevelSelectTests : IDisposable
         Assert.True(BaseProfile.HasKey("LevelInfo_5_LevelInfo.StarsCount"));
     }
 
+    [Theory]
+    [InlineData(true, 60f, 3)]
+    [InlineData(true, 200f, 2)]
+    [InlineData(false, 60f, 0)]
+    public void A_played_level_ends_with_its_quest_on_the_win_or_lose_panel(bool won, float seconds, int stars)
+    {
+        var hud = HudPanelTests.Hud();
+        env.Host.RunFrames(1);
+        Globals.LevelPlayed = true;
+        MApplication.CurrentLevel = 2;
+        var quest = new Qwest { Name = "Level quest" };
+        LevelPlay.QuestStarted(quest);
+        env.Host.RunFor(seconds);
+        LevelPlay.QuestEnded(quest, won);
+        var game = hud.Game!;
+        Assert.Same(won ? game.WinPanel : game.LoosePanel, game.PanelManager!.GetCurrentPanel());
+        Assert.True(GameplayUtils.OnPause);
+        Assert.Equal(stars, game.WinnerStars!.Stars.Count(s => s.activeSelf));
+        Assert.Equal(stars, LevelsProfile.GetLevelInfo(2).StarsCount);
+        Assert.Equal(won, LevelsProfile.GetLevelInfo(3).IsAvailable);
+    }
+
     [Fact]
     public void The_win_panel_shows_the_stars_won_and_none_for_zero()
     {

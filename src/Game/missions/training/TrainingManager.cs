@@ -98,12 +98,12 @@ public sealed class TrainingManager : Behaviour
         if (Input.GetKeyDown(ContinueKey) || pointerLocked && Input.GetMouseButtonDown(0)) ClickOnBlockerPanel();
     }
 
-    /// <summary>A blocking screen is open: one of the listed objects, or another screen that paused the game.</summary>
+    /// <summary>A blocking screen is open: one of the listed objects, the shop, or another screen that paused the game.</summary>
     public bool IsBlockedFromUI()
     {
         for (int i = 0; i < m_BlockingUIObjects.Length; i++)
             if (m_BlockingUIObjects[i] != null && m_BlockingUIObjects[i].activeInHierarchy) return true;
-        return currentTraining == null && GameplayUtils.OnPause;
+        return Game.Shop.ShopManager.IsOpen || currentTraining == null && GameplayUtils.OnPause;
     }
 
     public void StartTraining(TrainingBase training)
