@@ -64,8 +64,8 @@ public partial class GameEventManager : Behaviour
     {
         instance.SetIfEmpty(this);
         HideMapMarks();
-        SelectMission();
         allQwests.AddRange(QwestList.Read(SerializedQwests));
+        SelectMission();
         PlaceStartingQuests();
         InitAchievements();
     }
@@ -82,11 +82,12 @@ public partial class GameEventManager : Behaviour
         for (int i = 0; i < MapMarksListTransform.childCount; i++) MapMarksListTransform.GetChild(i).gameObject.SetActive(false);
     }
 
-    static void SelectMission()
+    void SelectMission()
     {
         var list = Globals.TaskToggleTriggers;
-        if (list != null && Globals.selectedTaskIndex >= 0 && Globals.selectedTaskIndex < list.Length)
-            Globals.selectedSpwanTask = list[Globals.selectedTaskIndex];
+        if (Globals.LevelPlayed) Globals.selectedSpwanTask = LevelPlay.QuestOfLevel(MApplication.CurrentLevel, allQwests.Count);
+        else if (list != null && Globals.selectedTaskIndex >= 0 && Globals.selectedTaskIndex < list.Count)
+            Globals.selectedSpwanTask = list[Globals.selectedTaskIndex].spawnTask;
     }
 
     /// <summary>
@@ -95,7 +96,7 @@ public partial class GameEventManager : Behaviour
     /// </summary>
     void PlaceStartingQuests()
     {
-        bool fromMenu = Globals.TaskToggleTriggers != null;
+        bool fromMenu = Globals.TaskToggleTriggers != null || Globals.LevelPlayed;
         int picked = Globals.selectedSpwanTask;
         if (fromMenu && (picked < 0 || picked >= allQwests.Count))
             Debug.LogError($"GameEventManager: the picked mission {picked} is not in the quest list ({allQwests.Count} quests)");
@@ -124,6 +125,7 @@ public partial class GameEventManager : Behaviour
     {
         if (CurrentTimeQwest != null || !availableQwests.Contains(q)) return;
         ActiveQwests.Add(q);
+        LevelPlay.QuestStarted(q);
         q.Init();
         MarkedQwest = q;
         RefreshQwestArrow();
@@ -205,6 +207,7 @@ public partial class GameEventManager : Behaviour
         }
         if (q == MarkedQwest) RemarkFirstActive();
         Revision++;
+        LevelPlay.QuestEnded(q, true);
     }
 
     public void QwestFailed(Qwest q)
@@ -215,6 +218,7 @@ public partial class GameEventManager : Behaviour
         if (q == MarkedQwest) RemarkFirstActive();
         PlaceQuestOnMap(q);
         Message(MessageType.QuestFailed, q.QwestTitle);
+        LevelPlay.QuestEnded(q, false);
         if (PointSoundManager.InstanceExist) PointSoundManager.Instance!.PlaySoundAtPoint(Vector3.Zero, "QwestFailed");
         if (CurrentTimeQwest == q) CurrentTimeQwest = null;
         Revision++;

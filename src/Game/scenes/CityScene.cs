@@ -82,6 +82,7 @@ public static class CityScene
         AddCutscenesAndMetro(layout);
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
+        AddDailyBonusAndTraining();
         Game.Map.MapSetup.Create(layout, root);
         Game.UI.CheatManager.Create();
         Game.Demos.DevTools.AddToGame();
@@ -170,6 +171,17 @@ public static class CityScene
             ? Game.GlobalComponent.Qwest.QwestList.LoadShipped()
             : Game.GlobalComponent.Qwest.QwestList.Write(Game.GlobalComponent.Qwest.ShippedQwests.Build(layout));
         Game.GlobalComponent.Qwest.QwestScene.Create(quests);
+    }
+
+    /// <summary>The daily bonus panel and the training's panel over the game screen, under its pause, result and question panels.</summary>
+    static void AddDailyBonusAndTraining()
+    {
+        var hud = EngineObject.FindObjectOfType<Game.UI.GameHud>()!;
+        var daily = Game.GlobalComponent.DailyBonusesManager.Create(hud.transform);
+        var dailyPanel = daily.BonusListRect!.transform.parent!;
+        dailyPanel.SetSiblingIndex(hud.GamePanel!.transform.GetSiblingIndex() + 1);
+        var training = Game.GlobalComponent.Training.TrainingScene.Create(hud, dailyPanel.gameObject);
+        training.TrainingPanel!.transform.SetSiblingIndex(dailyPanel.GetSiblingIndex() + 1);
     }
 
     /// <summary>Where the player starts: in a lane of the street along x = 50, between two crossings, facing +Z.</summary>

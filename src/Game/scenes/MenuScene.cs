@@ -53,9 +53,12 @@ public static class MenuScene
 
         panels.Main = main;
         panels.Settings = settings;
+        panels.Missions = MissionsPanel(root, panels);
+        panels.Levels = LevelsPanel(root, manager);
         manager.FirstOpen = main;
         var preSetter = root.AddComponent<MenuPreSetter>();
         preSetter.MenuPanelManager = manager;
+        preSetter.LevelsPanel = panels.Levels;
         preSetter.Apply();
         panels.Dialog = YesNoDialog.Create(root.transform);
         Game.GlobalComponent.GameServices.AddToMenu(root.transform, manager, main);
@@ -69,6 +72,7 @@ public static class MenuScene
         loading.SetActive(false);
         loader.m_Panel = loading;
         panels.LoadingPanel = loading;
+        panels.Levels.GetComponentInChildren<LevelSelectManager>(true)!.LoadingPanel = loading;
     }
 
     static GameObject Background(GameObject root, Color color)
@@ -142,6 +146,7 @@ public static class MenuScene
         Label(settings.transform, l.Traffic.Label);
         var traffic = SliderBar(settings.transform, "TrafficDensity", l.Traffic.Slider);
         traffic.gameObject.AddComponent<TrafficDensitySlider>();
+        TrainingRow(settings.transform, l.Training);
         Buttons(settings.transform, l.Buttons, panels, null);
         settings.SetActive(false);
         return settings;
@@ -165,6 +170,9 @@ public static class MenuScene
         MenuAction.Play => panels.Play,
         MenuAction.NewGame => panels.StartNewGame,
         MenuAction.Settings => () => panels.Switch(panels.Settings!),
+        MenuAction.Missions => () => panels.Switch(panels.Missions!),
+        MenuAction.Levels => () => panels.Switch(panels.Levels!),
+        MenuAction.StartMission => panels.StartMission,
         MenuAction.MoreGames => BxGlobals.MoreGame,
         MenuAction.Rate => BxGlobals.RateGame,
         MenuAction.AskExit => panels.AskExit,
@@ -175,12 +183,129 @@ public static class MenuScene
         _ => null,
     };
 
-    /// <summary>A volume's settings row: its name, an on/off toggle and a slider.</summary>
-    static void VolumeRow(Transform parent, string caption, SoundManager.SoundType type, float y, Action<float> setVolume)
-    {
-        UiBuild.Label(parent, caption, new Vector2(0.36f, y), new Vector2(160, 40));
+    static readonly Color LockedColor = new(0.05f, 0.06f, 0.08f, 0.8f);
 
-        var box = UiBuild.Child(parent, caption + " Toggle", new Vector2(0.43f, y), new Vector2(0.43f, y), new Vector2(36, 36));
+    /// <summary>
+    /// The mission list: one toggle a quest of the quest list (at most 26), the first open and the others locked
+    /// until the stored unlocks say otherwise; Start plays the picked one.
+    /// </summary>
+    static GameObject MissionsPanel(GameObject root, MenuPanels panels)
+    {
+        var panel = UiBuild.Panel(root.transform, "MissionsPanel");
+        UiBuild.Label(panel.transform, "MISSIONS", new Vector2(0.5f, 0.88f), new Vector2(600, 70), 44);
+        var quests = Game.GlobalComponent.Qwest.QwestList.Read(Game.GlobalComponent.Qwest.QwestList.LoadShipped());
+        int count = Math.Min(quests.Count, Game.GlobalComponent.Qwest.GameEventManager.MissionCount);
+        var group = panel.AddComponent<ToggleGroup>();
+        panel.SetActive(false);
+        // The list starts with the menu, once its entries are made.
+        var holder = new GameObject("MissionList");
+        holder.SetActive(false);
+        holder.transform.SetParent(root.transform, false);
+        var list = holder.AddComponent<Game.GlobalComponent.Qwest.TaskManager>();
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector2(0.2f + (i % 3) * 0.3f, 0.74f - (i / 3) * 0.1f);
+            var entry = UiBuild.At(panel.transform, "Mission " + (i + 1), at, new Vector2(350, 56));
+            entry.AddComponent<Image>();
+            var toggle = entry.AddComponent<Toggle>();
+            toggle.colors = UiBuild.Tints(new Color(0.2f, 0.24f, 0.32f));
+            toggle.group = group;
+            var mark = UiBuild.Child(entry.transform, "Picked", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(10, 0));
+            var markImage = mark.AddComponent<Image>();
+            markImage.color = new Color(1f, 0.85f, 0.25f);
+            markImage.raycastTarget = false;
+            toggle.graphic = markImage;
+            UiBuild.Label(entry.transform, (i + 1) + ". " + quests[i].QwestTitle, new Vector2(0.5f, 0.5f), new Vector2(330, 56), 24);
+            var locked = UiBuild.Child(entry.transform, "Locked", Vector2.Zero, Vector2.One, Vector2.Zero);
+            var lockImage = locked.AddComponent<Image>();
+            lockImage.color = LockedColor;
+            UiBuild.Label(locked.transform, "LOCKED", new Vector2(0.86f, 0.5f), new Vector2(90, 56), 16).color = new Color(0.85f, 0.55f, 0.4f);
+            var trigger = entry.AddComponent<ToggleEventTrigger>();
+            trigger.spawnTask = i;
+            trigger.trackNo = i;
+            trigger.locked = locked;
+            int index = i;
+            trigger.onTrueValue = new UIEvent();
+            trigger.onTrueValue.AddListener(() => list.SelectTask(index));
+            toggle.onValueChanged.AddListener(_ => UiBuild.Click());
+            // As authored: the first mission open, the rest locked until quests are resolved.
+            bool open = i == 0;
+            locked.SetActive(!open);
+            toggle.interactable = open;
+            trigger.enabled = open;
+            list.levelList.Add(entry);
+        }
+        holder.SetActive(true);
+        var start = UiBuild.Button(panel.transform, "Start", new Vector2(0.62f, 0.12f));
+        start.onClick.AddListener(panels.StartMission);
+        var back = UiBuild.Button(panel.transform, "Back", new Vector2(0.38f, 0.12f));
+        back.onClick.AddListener(panels.Back);
+        back.gameObject.AddComponent<BackButton>();
+        return panel;
+    }
+
+    /// <summary>The level list: numbered buttons with three stars each, level 1 always open.</summary>
+    static GameObject LevelsPanel(GameObject root, MenuPanelManager manager)
+    {
+        var panel = UiBuild.Panel(root.transform, "LevelsPanel");
+        UiBuild.Label(panel.transform, "LEVELS", new Vector2(0.5f, 0.88f), new Vector2(600, 70), 44);
+        var holder = UiBuild.Child(panel.transform, "Levels", Vector2.Zero, Vector2.One, Vector2.Zero);
+        var template = LevelButton(panel.transform);
+        var levels = holder.AddComponent<LevelSelectManager>();
+        levels.MenuPanelManager = manager;
+        levels.LevelButtonPrefab = template;
+        var back = UiBuild.Button(panel.transform, "Back", new Vector2(0.5f, 0.12f));
+        back.onClick.AddListener(() => manager.SwitchPanel(panel));
+        back.gameObject.AddComponent<BackButton>();
+        panel.SetActive(false);
+        return panel;
+    }
+
+    static LevelButtonController LevelButton(Transform parent)
+    {
+        var go = UiBuild.At(parent, "Level", new Vector2(0.5f, 0.5f), new Vector2(140, 140));
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        button.colors = UiBuild.Tints(UiBuild.ButtonColor);
+        var c = go.AddComponent<LevelButtonController>();
+        c.Button = button;
+        c.LevelText = UiBuild.Label(go.transform, "", new Vector2(0.5f, 0.62f), new Vector2(140, 70), 48);
+        c.Stars = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var back = UiBuild.At(go.transform, "StarSlot", new Vector2(0.25f + i * 0.25f, 0.2f), new Vector2(30, 30));
+            var slot = back.AddComponent<Image>();
+            slot.color = GameHud.StarOff;
+            slot.raycastTarget = false;
+            var star = UiBuild.Child(back.transform, "Star", Vector2.Zero, Vector2.One, Vector2.Zero);
+            var image = star.AddComponent<Image>();
+            image.color = GameHud.StarOn;
+            image.raycastTarget = false;
+            star.SetActive(false);
+            c.Stars[i] = star;
+        }
+        go.SetActive(false);
+        return c;
+    }
+
+    /// <summary>The training's on/off switch beside its caption.</summary>
+    static void TrainingRow(Transform parent, MenuLabel caption)
+    {
+        Label(parent, caption);
+        var at = new Vector2(caption.At.X + 0.07f, caption.At.Y);
+        var box = CheckBox(parent, "Training Toggle", at);
+        var training = box.gameObject.AddComponent<TrainingToggle>();
+        training.toggle = box;
+        box.onValueChanged.AddListener(on =>
+        {
+            training.Switch(on);
+            UiBuild.Click();
+        });
+    }
+
+    static Toggle CheckBox(Transform parent, string name, Vector2 at)
+    {
+        var box = UiBuild.Child(parent, name, at, at, new Vector2(36, 36));
         box.AddComponent<Image>();
         var mark = UiBuild.Child(box.transform, "Checkmark", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(22, 22));
         var markImage = mark.AddComponent<Image>();
@@ -189,6 +314,16 @@ public static class MenuScene
         var toggle = box.AddComponent<Toggle>();
         toggle.colors = UiBuild.Tints(new Color(0.2f, 0.22f, 0.28f));
         toggle.graphic = markImage;
+        return toggle;
+    }
+
+    /// <summary>A volume's settings row: its name, an on/off toggle and a slider.</summary>
+    static void VolumeRow(Transform parent, string caption, SoundManager.SoundType type, float y, Action<float> setVolume)
+    {
+        UiBuild.Label(parent, caption, new Vector2(0.36f, y), new Vector2(160, 40));
+
+        var toggle = CheckBox(parent, caption + " Toggle", new Vector2(0.43f, y));
+        var box = toggle.gameObject;
 
         var slider = SliderBar(parent, caption + " Slider", new Vector2(0.57f, y));
         slider.gameObject.AddComponent<SoundSliderController>().SoundType = type;

@@ -40,6 +40,9 @@ public static class StateSummary
             WriteRace(w);
             WriteServices(w);
             WriteHeavy(w);
+            WriteDailyBonus(w);
+            WriteTraining(w);
+            WriteMissions(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -220,6 +223,67 @@ public static class StateSummary
             w.WriteNumber("rewards", ads.RewardsEarned);
             w.WriteEndObject();
         }
+    }
+
+    /// <summary>The daily bonus of the game scene: its panel open, the next position of the row, whether today's was claimed.</summary>
+    static void WriteDailyBonus(Utf8JsonWriter w)
+    {
+        var daily = DailyBonusesManager.Instance;
+        if (daily == null) return;
+        w.WriteStartObject("daily");
+        w.WriteBoolean("open", daily.IsOpen);
+        w.WriteNumber("next", daily.CurrentBonusIndex);
+        w.WriteBoolean("claimed", !daily.SomeBonusAvailable);
+        w.WriteNumber("gems", PlayerInfoManager.Instance != null ? PlayerInfoManager.Gems : 0);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The training of the game scene: the lesson shown, how many wait, the finished ones and whether it was skipped.</summary>
+    static void WriteTraining(Utf8JsonWriter w)
+    {
+        var training = Game.GlobalComponent.Training.TrainingManager.Instance;
+        if (training == null) return;
+        w.WriteStartObject("training");
+        if (training.CurrentTraining is { } shown) w.WriteString("shown", shown.TrainingName);
+        else w.WriteNull("shown");
+        w.WriteNumber("queued", training.Queue.Count);
+        w.WriteStartArray("completed");
+        foreach (var name in Game.GlobalComponent.Training.TrainingManager.CompletedTrainings) w.WriteStringValue(name);
+        w.WriteEndArray();
+        w.WriteBoolean("skipped", training.TrainingSkipped);
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The menu's mission list (its entries and how many are open) and what it hands to the game: the entry picked,
+    /// whether the game plays the menu's pick, the level played, and in the game the quests placed on the map.
+    /// </summary>
+    static void WriteMissions(Utf8JsonWriter w)
+    {
+        var list = TaskManager.Instance;
+        var events = GameEventManager.InstanceExists ? GameEventManager.Instance : null;
+        if (list == null && events == null) return;
+        w.WriteStartObject("missions");
+        if (list != null)
+        {
+            int open = 0;
+            foreach (var e in list.levelList)
+                if (e.GetComponent<Toggle>() is { interactable: true }) open++;
+            w.WriteNumber("entries", list.levelList.Count);
+            w.WriteNumber("open", open);
+        }
+        w.WriteNumber("picked", Globals.selectedTaskIndex);
+        w.WriteBoolean("fromMenu", Globals.TaskToggleTriggers != null);
+        if (Globals.LevelPlayed) w.WriteNumber("level", Game.Core.MApplication.CurrentLevel);
+        else w.WriteNull("level");
+        if (events != null)
+        {
+            w.WriteStartArray("placed");
+            foreach (var q in events.availableQwests) w.WriteStringValue(q.Name);
+            foreach (var q in events.ActiveQwests) w.WriteStringValue(q.Name);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
     }
 
     static void WriteCounters(Utf8JsonWriter w)

@@ -103,26 +103,37 @@ public sealed class GameHud : Behaviour
         UiBuild.Button(pausePanel.transform, "Exit to menu", new Vector2(0.5f, 0.38f)).onClick.AddListener(game.ExitInMenu);
         pausePanel.SetActive(false);
 
-        game.WinPanel = ResultPanel(root, "WinPanel", WinTitle, game);
-        game.WinStars = new Image[3];
-        for (int i = 0; i < game.WinStars.Length; i++)
+        game.WinPanel = ResultPanel(root, "WinPanel", WinTitle, game, "Play again");
+        var stars = game.WinnerStars = game.WinPanel.AddComponent<WinnerStarsController>();
+        stars.Stars = new GameObject[3];
+        for (int i = 0; i < stars.Stars.Length; i++)
         {
-            var star = UiBuild.At(game.WinPanel.transform, "Star", new Vector2(0.42f + i * 0.08f, 0.55f), new Vector2(56, 56));
-            game.WinStars[i] = star.AddComponent<Image>();
-            game.WinStars[i].color = StarOff;
-            game.WinStars[i].raycastTarget = false;
+            var slot = UiBuild.At(game.WinPanel.transform, "StarSlot", new Vector2(0.42f + i * 0.08f, 0.55f), new Vector2(56, 56));
+            var back = slot.AddComponent<Image>();
+            back.color = StarOff;
+            back.raycastTarget = false;
+            var star = UiBuild.Child(slot.transform, "Star", Vector2.Zero, Vector2.One, Vector2.Zero);
+            var image = star.AddComponent<Image>();
+            image.color = StarOn;
+            image.raycastTarget = false;
+            stars.Stars[i] = star;
         }
-        game.LoosePanel = ResultPanel(root, "LoosePanel", LoseTitle, game);
+        stars.SetStarts(0);
+        game.LoosePanel = ResultPanel(root, "LoosePanel", LoseTitle, game, "Try again");
+        // Back from a level, the menu opens on the level list.
+        game.GoHome = () => { if (global::Game.GlobalComponent.Qwest.Globals.LevelPlayed) global::Game.Core.MApplication.MenuState = global::Constants.MenuState.Levels; };
 
         game.Dialog = YesNoDialog.Create(root);
         panels.FirstOpen = hud;
     }
 
-    static GameObject ResultPanel(Transform root, string name, string title, UIGame game)
+    /// <summary>A result panel: its title, a button that plays the scene again and the way back to the menu.</summary>
+    static GameObject ResultPanel(Transform root, string name, string title, UIGame game, string again)
     {
         var panel = UiBuild.Panel(root, name);
         UiBuild.Label(panel.transform, title, new Vector2(0.5f, 0.7f), new Vector2(600, 80), 56);
-        var menu = UiBuild.Button(panel.transform, "Menu", new Vector2(0.5f, 0.36f));
+        UiBuild.Button(panel.transform, again, new Vector2(0.5f, 0.36f)).gameObject.AddComponent<LevelReset>();
+        var menu = UiBuild.Button(panel.transform, "Menu", new Vector2(0.5f, 0.26f));
         menu.onClick.AddListener(game.GoHomeMenu);
         menu.gameObject.AddComponent<BackButton>();
         panel.SetActive(false);

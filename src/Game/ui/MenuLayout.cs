@@ -47,7 +47,7 @@ public sealed class MenuLayout
 }
 
 /// <summary>What a menu button does.</summary>
-public enum MenuAction { Play, NewGame, Settings, MoreGames, Rate, AskExit, AskClearAll, Back, AcceptPrivacy, PrivacyPolicy }
+public enum MenuAction { Play, NewGame, Settings, MoreGames, Rate, AskExit, AskClearAll, Back, AcceptPrivacy, PrivacyPolicy, Missions, Levels, StartMission }
 
 /// <summary>A text on a menu panel.</summary>
 public sealed class MenuLabel
@@ -106,6 +106,8 @@ public sealed class MenuSettingsLayout
         Slider = new(0.55f, 0.27f),
     };
     [JsonRequired] public MenuButton[] Buttons { get; set; } = [new() { Text = "Back", At = new(0.38f, 0.12f), Action = MenuAction.Back, Back = true }];
+    /// <summary>The training switch: its caption's place; the switch sits beside it.</summary>
+    public MenuLabel Training { get; set; } = new() { Text = "Training", At = new(0.36f, 0.2f), Size = new(160, 40) };
 }
 
 /// <summary>The quality buttons: one per level from Low, in a row from At, Step apart.</summary>

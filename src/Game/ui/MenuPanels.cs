@@ -14,7 +14,7 @@ public sealed class MenuPanels : Behaviour
     public const string ClearTitle = "CLEAR ALL DATA?", ClearText = "Progress and settings will be deleted.";
     public const KeyCode BackKey = BackButton.BackKey;
 
-    public GameObject? Main, Settings, LoadingPanel, Background1;
+    public GameObject? Main, Settings, Missions, Levels, LoadingPanel, Background1;
     public YesNoDialog? Dialog;
     public MenuPanelManager? PanelManager;
     public AsyncSceneLoader? SceneController;
@@ -29,7 +29,25 @@ public sealed class MenuPanels : Behaviour
     /// <summary>A menu button's switch: opens the panel, or goes back to the main panel when it is the open one.</summary>
     public void Switch(GameObject panel) => PanelManager?.SwitchPanel(panel);
 
-    public void Play() => SceneController?.LoadScene(nameof(Constants.Scenes.Game));
+    /// <summary>The city to roam, every open quest on its map: neither a mission nor a level is handed over.</summary>
+    public void Play()
+    {
+        Game.GlobalComponent.Qwest.Globals.TaskToggleTriggers = null;
+        Game.GlobalComponent.Qwest.Globals.LevelPlayed = false;
+        LoadGame();
+    }
+
+    /// <summary>The mission list's start: the city with only the mission picked in the list.</summary>
+    public void StartMission()
+    {
+        if (Game.GlobalComponent.Qwest.TaskManager.Instance is { } missions)
+            Game.GlobalComponent.Qwest.Globals.TaskToggleTriggers = missions.Triggers;
+        Game.GlobalComponent.Qwest.Globals.LevelPlayed = false;
+        if (LoadingPanel != null) LoadingPanel.SetActive(true);
+        LoadGame();
+    }
+
+    void LoadGame() => SceneController?.LoadScene(nameof(Constants.Scenes.Game));
 
     public void StartNewGame() => Dialog?.Show(NewGameTitle, NewGameText, () =>
     {

@@ -30,8 +30,8 @@ public class UIGame : Behaviour
     public MenuPanelManager? PanelManager;
     /// <summary>The running HUD: the panel open while no other is.</summary>
     public GameObject? GamePanel, PausePanel, LoosePanel, WinPanel;
-    /// <summary>The win panel's stars, lit up to the stars won.</summary>
-    public Image[] WinStars = [];
+    /// <summary>The win panel's stars, shown up to the stars won.</summary>
+    public WinnerStarsController? WinnerStars;
     public Text? Timer, Score;
     public Slider? ProgeressBar, HpBar;
     public YesNoDialog? Dialog;
@@ -136,8 +136,22 @@ public class UIGame : Behaviour
         PanelManager?.OpenPanel(panel);
         var sound = panel?.GetComponent<AudioSource>();
         if (sound != null) sound.Play();
-        if (won)
-            for (int i = 0; i < WinStars.Length; i++) WinStars[i].color = i < starsCount ? GameHud.StarOn : GameHud.StarOff;
+        if (!won) return;
+        WinnerStars?.SetStarts(starsCount);
+        RecordLevel(MApplication.CurrentLevel, starsCount);
+    }
+
+    /// <summary>A won level keeps its best stars, and the next level becomes available.</summary>
+    public static void RecordLevel(int level, int starsCount)
+    {
+        var info = Game.GlobalComponent.Qwest.LevelsProfile.GetLevelInfo(level);
+        if (info.StarsCount < starsCount)
+        {
+            info.StarsCount = starsCount;
+            Game.GlobalComponent.Qwest.LevelsProfile.SetLevelInfo(level, info);
+        }
+        if (!Game.GlobalComponent.Qwest.LevelsProfile.GetLevelInfo(level + 1).IsAvailable)
+            Game.GlobalComponent.Qwest.LevelsProfile.SetLevelInfo(level + 1, new Game.GlobalComponent.Qwest.LevelInfo { IsAvailable = true });
     }
 
     /// <summary>Asks "Exit game"; yes leaves for the menu.</summary>

@@ -48,6 +48,8 @@ public class CameraCityTests
         GameScenes.RegisterAll();
         SceneManager.LoadScene("Game");
         host.RunFor(1.5f);
+        // The first start's daily bonus panel frees the pointer, which would stop the mouse look: it is claimed.
+        Game.GlobalComponent.DailyBonusesManager.Instance!.ProceedCurrentBonus();
         TargetManager.Instance!.UseAutoAim = false;
         var keys = host.ScriptedInput;
         var cam = CameraManager.Instance!.ViewCamera!.transform;

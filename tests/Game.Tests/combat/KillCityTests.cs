@@ -18,6 +18,8 @@ public class KillCityTests
         GameScenes.RegisterAll();
         SceneManager.LoadScene(CityScene.Name);
         host.RunFor(1f);
+        // The first start's daily bonus panel frees the pointer, whose clicks it would take: it is claimed.
+        Game.GlobalComponent.DailyBonusesManager.Instance?.ProceedCurrentBonus();
         return host;
     }
 

@@ -223,8 +223,10 @@ public sealed class AppFlowTests : IDisposable
         controller.MenuState = Constants.MenuState.Levels;
         controller.Load();
         env.Host.RunFrames(2);
-        Assert.Equal(Constants.MenuState.Levels, MApplication.MenuState);
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
+        var menu = EngineObject.FindObjectOfType<Game.UI.MenuPanels>()!;
+        Assert.Same(menu.Levels, menu.Current);                 // the menu opens on its level list, once
+        Assert.Equal(Constants.MenuState.None, MApplication.MenuState);
         Assert.Equal(Screen.NeverSleep, (MApplication.instance, Screen.sleepTimeout).sleepTimeout);
     }
 

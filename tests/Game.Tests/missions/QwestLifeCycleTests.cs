@@ -150,11 +150,18 @@ public class QwestLifeCycleTests
         Assert.Equal([0, 0, 0, 0, 0, -1], GameEventManager.LoadUnlocks()[..6]);   // Left has no follow-ups
     }
 
+    static Game.UI.ToggleEventTrigger Entry(int spawnTask)
+    {
+        var entry = new Engine.GameObject("Mission").AddComponent<Game.UI.ToggleEventTrigger>();
+        entry.spawnTask = spawnTask;
+        return entry;
+    }
+
     [Fact]
     public void The_picked_mission_of_the_menu_is_the_only_quest_placed()
     {
         using var f = new QwestFixture();
-        Globals.TaskToggleTriggers = [0, 2];
+        Globals.TaskToggleTriggers = [Entry(0), Entry(2)];
         Globals.selectedTaskIndex = 1;
         f.StartText(Chain());
         Assert.Equal(["Right"], f.Hub.availableQwests.Select(q => q.Name));

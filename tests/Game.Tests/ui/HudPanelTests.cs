@@ -164,7 +164,7 @@ public sealed class HudPanelTests : IDisposable
         env.Host.RunFrames(1);
         Assert.False(UIGame.IsCompleted || GameplayUtils.OnPause);
         next.Game!.Win();
-        Assert.Equal([GameHud.StarOn, GameHud.StarOn, GameHud.StarOff], next.Game.WinStars.Select(s => s.color));
+        Assert.Equal([true, true, false], next.Game.WinnerStars!.Stars.Select(s => s.activeSelf));
         next.Game.GoHomeMenu();
         Assert.Equal((UIGame.GoHomeTitle, UIGame.SureText), (next.Dialog!.Title!.text, next.Dialog.Message!.text));
     }

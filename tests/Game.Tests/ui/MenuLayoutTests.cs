@@ -22,7 +22,7 @@ public sealed class MenuLayoutTests : IDisposable
     [Theory]
     [InlineData("\"Action\": \"Play\"", "\"Action\": \"Rate\"", "no Play button")]
     [InlineData("\"Action\": \"AcceptPrivacy\"", "\"Action\": \"PrivacyPolicy\"", "no AcceptPrivacy button")]
-    [InlineData("\"Action\": \"NewGame\"", "\"Action\": \"Jump\"", "line 10: The JSON value could not be converted to Game.UI.MenuAction")]
+    [InlineData("\"Action\": \"NewGame\"", "\"Action\": \"Jump\"", "line 12: The JSON value could not be converted to Game.UI.MenuAction")]
     [InlineData("\"Text\": \"Rate\", ", "", "missing required properties including: 'Text'")]
     [InlineData("\"Ultra\"]", "\"Ultra\", \"Extreme\"]", "more quality buttons than quality levels")]
     public void ALayoutThatWouldLeaveThePlayerStuckIsRefused(string shipped, string broken, string fault)
