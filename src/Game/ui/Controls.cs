@@ -57,6 +57,7 @@ public static class Controls
         ["WeaponPanel"] = [KeyCode.Tab],
         ["Map"] = [KeyCode.M],
         ["Upgrade"] = [KeyCode.U],
+        ["Shop"] = [KeyCode.B],
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>
