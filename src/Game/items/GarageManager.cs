@@ -21,8 +21,24 @@ public sealed class GarageManager : Behaviour
     public ControlableObjectRespawner? MainRespawner;
     public GarageSensor? GarageSensor;
     bool firstActive = true;
+    Game.GlobalComponent.SlowUpdateProc? slowUpdate;
 
-    protected override void Awake() => instance.Set(this);
+    protected override void Awake()
+    {
+        instance.Set(this);
+        slowUpdate = new Game.GlobalComponent.SlowUpdateProc(BringBack, 1f);
+    }
+
+    protected override void FixedUpdate() => slowUpdate?.ProceedOnFixedUpdate(Time.fixedDeltaTime);
+
+    // A main vehicle taken away (driven off and left, or cleared with its sector) comes back once the garage is in
+    // play again and its space is free.
+    void BringBack()
+    {
+        if (MainRespawner == null || !MainVehicleMissing || BaseProfile.ResolveValue(VehicleKey, 0) == 0) return;
+        if (Game.GlobalComponent.SectorManager.InstanceExists && !Game.GlobalComponent.SectorManager.Instance.IsInActiveSector(transform.position)) return;
+        ResetVehicle(true);
+    }
 
     protected override void OnDestroy() => instance.ClearIf(this);
 

@@ -38,6 +38,9 @@ public static class SalesManager
         UpdateSales(last);
     }
 
+    /// <summary>Forgets the loaded sales, so the next <see cref="Init"/> reads or chooses them again, as a new start does.</summary>
+    internal static void Forget() => initedForStatic.Value = null;
+
     static void UpdateSales(long last)
     {
         CurrentSales.Clear();

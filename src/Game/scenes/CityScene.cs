@@ -80,7 +80,7 @@ public static class CityScene
         AddCutscenesAndMetro(layout);
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
-        AddShop(layout, root.transform);
+        AddShop(layout, sectors, outside);
         Game.Map.MapSetup.Create(layout, root);
         Game.UI.CheatManager.Create();
         Game.Demos.DevTools.AddToGame();
@@ -162,7 +162,7 @@ public static class CityScene
     }
 
     /// <summary>The day's sales, the shop screen with its HUD button, the power-up panel, the preview room and the garage at its site.</summary>
-    static void AddShop(CityLayout layout, Transform city)
+    static void AddShop(CityLayout layout, GameObject[] sectors, GameObject outside)
     {
         Game.Shop.SalesManager.Init();
         var hud = EngineObject.FindObjectOfType<Game.UI.GameHud>();
@@ -175,7 +175,9 @@ public static class CityScene
         {
             if (site.Kind != CitySiteKind.Garage) continue;
             var along = Quaternion.Euler(0f, site.Yaw, 0f);
-            Game.Shop.GarageManager.Place(site.Position + Vector3.Transform(new Vector3(0f, 0f, GarageOut), along), site.Yaw, city);
+            var at = site.Position + Vector3.Transform(new Vector3(0f, 0f, GarageOut), along);
+            // In its sector, so the garage fills again when the sector comes back into play.
+            Game.Shop.GarageManager.Place(at, site.Yaw, ParentOf(at, sectors, outside).transform);
             break;
         }
     }

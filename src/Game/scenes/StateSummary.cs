@@ -186,7 +186,18 @@ public static class StateSummary
         w.WriteBoolean("changed", PlayerManager.Instance is { } pm && !pm.PlayerIsDefault);
         var garage = Game.Shop.GarageManager.Instance;
         w.WriteNumber("mainVehicle", Game.Core.BaseProfile.ResolveValue(Game.Shop.GarageManager.VehicleKey, 0));
-        WriteName(w, "garageVehicle", garage?.MainRespawner?.GetControlledObject()?.name);
+        var parked = garage?.MainRespawner?.GetControlledObject();
+        WriteName(w, "garageVehicle", parked?.name);
+        // How far the garage's vehicle stands from its spot (0 while parked there, more once driven out).
+        if (garage != null && parked != null) w.WriteNumber("garageVehicleOut", Round(System.Numerics.Vector3.Distance(parked.transform.position, garage.MainRespawner!.transform.position)));
+        else w.WriteNull("garageVehicleOut");
+        if (garage != null)
+        {
+            var g = garage.transform.position;
+            w.WriteStartArray("garage");
+            w.WriteNumberValue(Round(g.X)); w.WriteNumberValue(Round(g.Z));
+            w.WriteEndArray();
+        }
         w.WriteEndObject();
     }
 

@@ -80,6 +80,8 @@ public sealed class ShopScreen : Behaviour
     {
         if (!IsOpen) return;
         RefreshCounters();
+        // The pointer stays free while the shop is open, whatever locked it meanwhile.
+        if (Game.Character.Utils.CursorLocking.Instance is { LockCursor: true } cursor) cursor.Unlock();
     }
 
     void RefreshCounters()
@@ -143,7 +145,8 @@ public sealed class ShopScreen : Behaviour
         bool m = ShopManager.EnoughMoneyToBuyItem(item);
         // An item above the player's level shows its lock instead of a buy panel.
         ManageBuyPanel(item, a && !LevelBlocked(item), m);
-        bool q = ShopManager.ItemAvailableForEquip(item) && !a;
+        // A power-up can be bought again while owned, and is still switched on from here.
+        bool q = ShopManager.ItemAvailableForEquip(item) && (!a || item is GameItemPowerUp);
         if (item.Type == ItemsTypes.Vehicle)
         {
             ManageEquipButton(q && !e, false);
