@@ -1,5 +1,6 @@
 using Game.Character.Stats;
 using Game.Weapons;
+using DamageType = Game.Character.CharacterController.DamageType;
 
 namespace Game.Shop;
 
@@ -53,12 +54,54 @@ public sealed class ShopVariables
     public int VipLvl;
 }
 
+/// <summary>The preview room's viewpoints.</summary>
+public enum PreviewCameraPositions { Сounter = 0, Wardrobe = 1, Weaponry = 2, Garage = 3, WardrobeHead = 4, WardrobeLegs = 5, GarageRobot = 6, CounterHigh = 7 }
+
+/// <summary>Where the preview dummy stands.</summary>
+public enum PreviewDummyPositions { None = 0, Wardrobe = 1, Weaponry = 2, Garage = 3 }
+
+/// <summary>Where a shown model is put.</summary>
+public enum PreviewItemPositions { None = 0, Сounter = 1, Garage = 2 }
+
+/// <summary>How the preview room shows an item.</summary>
+public sealed class PreviewVariables
+{
+    /// <summary>The name of the model shown instead of the item (a weapon, vehicle or model template); empty for none.</summary>
+    public string PreviewModel = "";
+    public PreviewCameraPositions CameraPosition = PreviewCameraPositions.Weaponry;
+    public float AdditionalCameraDistance;
+    public PreviewDummyPositions DummyPosition = PreviewDummyPositions.Weaponry;
+    public PreviewItemPositions ItemPosition = PreviewItemPositions.None;
+    public System.Numerics.Vector3 PositionOffset;
+    public PrevewAnimationController.PreviewAnimType PreviewAnimation = PrevewAnimationController.PreviewAnimType.Idle;
+}
+
+/// <summary>One extra feature line of a vehicle's info panel.</summary>
+public sealed class AdditionalFeature
+{
+    public string sprite = "";
+    public string description = "";
+
+    public AdditionalFeature() { }
+
+    public AdditionalFeature(string sprite, string description)
+    {
+        this.sprite = sprite;
+        this.description = description;
+    }
+
+    public string GetSprite() => sprite;
+
+    public string GetDescription() => description;
+}
+
 /// <summary>Anything the player can own, by its stable identifier.</summary>
 public class GameItem
 {
     public int ID;
     public ItemsTypes Type = ItemsTypes.None;
     public ShopVariables ShopVariables = new();
+    public PreviewVariables PreviewVariables = new();
 
     public virtual bool CanBeBought => true;
     public virtual bool CanBeEquiped => true;
@@ -104,6 +147,24 @@ public sealed class GameItemWeapon : GameItem
         }
     }
 
+    [NonSerialized] (DamageType damageType, float defenceIgnorence)? details;
+
+    /// <summary>The damage kind and the share of defence the weapon ignores, read once from a built copy.</summary>
+    public (DamageType damageType, float defenceIgnorence) Details
+    {
+        get
+        {
+            if (details is { } d) return d;
+            var template = Template;
+            if (template == null) return (details = (DamageType.Bullet, 0f)).Value;
+            var copy = Engine.EngineObject.Instantiate(template);
+            var w = copy.GetComponent<Game.Weapons.Weapon>();
+            details = w != null ? (w.WeaponDamageType, w.DefenceIgnorence) : (DamageType.Bullet, 0f);
+            Engine.EngineObject.DestroyImmediate(copy);
+            return details.Value;
+        }
+    }
+
     /// <summary>The item identifier of a weapon name.</summary>
     public static int IdOf(WeaponNameList name) => 100 + (int)name;
 
@@ -131,7 +192,7 @@ public sealed class GameItemVehicle : GameItem
 
     public string VehiclePrefab = "";
     public List<StatAttribute> StatAttributes = new();
-    public List<string> AdditionalFeatures = new();
+    public List<AdditionalFeature> AdditionalFeatures = new();
 
     public override void Init()
     {
@@ -190,37 +251,181 @@ public sealed class GameItemBonus : GameItem
     public BonusTypes BonusType;
     public int BonusValue;
 
-    /// <summary>A VIP level is bought only while it is above the player's; the others always.</summary>
-    public override bool CanBeBought => BonusType != BonusTypes.VIP || BonusValue > PlayerInfoManager.VipLevel;
+    /// <summary>
+    /// Money while it still fits under the money counter's maximum, a VIP level while it is above the player's,
+    /// the others always.
+    /// </summary>
+    public override bool CanBeBought => BonusType switch
+    {
+        BonusTypes.Money => (long)PlayerInfoManager.Money + BonusValue <= PlayerInfoManager.MoneyMaxValue,
+        BonusTypes.VIP => BonusValue > PlayerInfoManager.VipLevel,
+        _ => true,
+    };
 
-    public override bool SameParametrWithOther(IReadOnlyList<object> parametrs) =>
-        parametrs.Count > 0 && parametrs[0] is BonusTypes t && t == BonusType;
+    /// <summary>One parameter: the bonus type; two: the type and the value; any other count: false.</summary>
+    public override bool SameParametrWithOther(IReadOnlyList<object> parametrs) => parametrs.Count switch
+    {
+        1 => parametrs[0] is BonusTypes t && t == BonusType,
+        2 => parametrs[0] is BonusTypes t2 && t2 == BonusType && parametrs[1] is int v && v == BonusValue,
+        _ => false,
+    };
 }
 
-/// <summary>A timed power-up: on while active.</summary>
+/// <summary>
+/// A timed power-up. Owned units give <see cref="Duration"/> seconds each; while active the time counts down
+/// in 3-second steps (stopped while the shop is open), and when it is used up or switched off a cooldown of
+/// <see cref="Cooldawn"/> seconds starts, after which the time is refilled. Remaining time and the cooldown's
+/// start are stored under "duration" and "cdStart" followed by the identifier.
+/// </summary>
 public class GameItemPowerUp : GameItem
 {
     public const int updateCD = 3;
     public const string durationStorePrefix = "duration", cdStartStorePrefix = "cdStart";
 
+    [NonSerialized] public bool Paused;
+    [NonSerialized] public int RemainingDuration;
+    [NonSerialized] public int RemainingCooldawn;
+    [NonSerialized] public bool isActive;
     public int Duration = 60;
     public long Cooldawn = 600;
-    [NonSerialized] public bool isActive;
+    [NonSerialized] public long cdStartTime;
+    [NonSerialized] public float remainingUpdateCD = updateCD;
 
-    public override bool CanBeEquiped => !isActive;
+    string DurationKey => durationStorePrefix + ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    string CdStartKey => cdStartStorePrefix + ID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public virtual void Activate() => isActive = true;
+    /// <summary>Time left, or the cooldown over.</summary>
+    public override bool CanBeEquiped => RemainingDuration >= 1 || !Game.GlobalComponent.TimeManager.OnCoolDown(cdStartTime, Cooldawn);
 
-    public virtual void Deactivate() => isActive = false;
+    public override void Init()
+    {
+        ShopManager.ShopOpeningEvent += Pause;
+        ShopManager.ShopCloseningEvent += Сontinue;
+    }
+
+    /// <summary>Reads the stored time of an owned power-up; refills it once the cooldown has passed.</summary>
+    public override void UpdateItem()
+    {
+        if (!ShopManager.BoughtAlredy(this)) return;
+        cdStartTime = Core.BaseProfile.ResolveValue(CdStartKey, 0L);
+        if (!isActive) RemainingDuration = Core.BaseProfile.ResolveValue(DurationKey, 0);
+        RemainingCooldawn = Game.GlobalComponent.TimeManager.RemainingCooldawn(cdStartTime, Cooldawn);
+        if (!isActive && !Game.GlobalComponent.TimeManager.OnCoolDown(cdStartTime, Cooldawn)) ResetDuration();
+    }
+
+    /// <summary>A purchase or a gift: no cooldown pending, the time refilled from the owned count.</summary>
+    public override void OnBuy()
+    {
+        cdStartTime = Game.GlobalComponent.TimeManager.Now - Cooldawn * Game.GlobalComponent.TimeManager.TicksPerSecond;
+        ResetDuration();
+        Core.BaseProfile.StoreValue(cdStartTime, CdStartKey);
+    }
+
+    /// <summary>The owned count times <see cref="Duration"/>, stored.</summary>
+    public void ResetDuration()
+    {
+        long total = (long)ShopManager.GetBIValue(ID, ShopVariables.gemPrice) * Duration;
+        RemainingDuration = (int)Math.Clamp(total, 0, int.MaxValue);
+        Core.BaseProfile.StoreValue(RemainingDuration, DurationKey);
+    }
+
+    public void Pause() => Paused = true;
+
+    public void Сontinue() => Paused = false;
+
+    public virtual void Activate()
+    {
+        if (isActive) return;
+        // After a restart the stored time is read back first, so it is not lost to an immediate stop.
+        if (RemainingDuration < 1) UpdateItem();
+        isActive = true;
+        remainingUpdateCD = updateCD;
+        if (!StuffManager.ActivePowerUps.Contains(this)) StuffManager.ActivePowerUps.Add(this);
+    }
+
+    public virtual void Deactivate()
+    {
+        if (!isActive) return;
+        cdStartTime = Game.GlobalComponent.TimeManager.Now;
+        Core.BaseProfile.StoreValue(cdStartTime, CdStartKey);
+        Core.BaseProfile.StoreValue(RemainingDuration, DurationKey);
+        RemainingCooldawn = (int)Math.Min(Cooldawn, int.MaxValue);
+        isActive = false;
+        StuffManager.ActivePowerUps.Remove(this);
+    }
+
+    /// <summary>One physics step of a running power-up: a 3-second step taken and stored when due, off once used up.</summary>
+    public void FixedStep(float dt)
+    {
+        if (!isActive || Paused) return;
+        remainingUpdateCD -= dt;
+        if (remainingUpdateCD <= 0f)
+        {
+            RemainingDuration -= updateCD;
+            remainingUpdateCD = updateCD;
+            Core.BaseProfile.StoreValue(RemainingDuration, DurationKey);
+        }
+        if (RemainingDuration < 1) Deactivate();
+    }
 }
 
-/// <summary>A power-up that turns the player into another character.</summary>
+/// <summary>A power-up that turns the player into another character while it runs.</summary>
 public sealed class GameItemPlayerChanger : GameItemPowerUp
 {
+    /// <summary>The name of the character template (see <see cref="PlayerChangerTemplates"/>).</summary>
     public string NewPlayerPrefab = "";
+    /// <summary>The room the character needs: sideways, upwards, forwards.</summary>
+    public System.Numerics.Vector3 ModelSizeVector = new(1f, 2f, 1f);
 
     public override bool SameParametrWithOther(IReadOnlyList<object> parametrs) =>
         parametrs.Count > 0 && parametrs[0] is string n && n == NewPlayerPrefab;
+
+    /// <summary>False without time on a cooldown; true while running; otherwise only with room around the player.</summary>
+    public override bool CanBeEquiped
+    {
+        get
+        {
+            if (RemainingDuration < 1 && Game.GlobalComponent.TimeManager.OnCoolDown(cdStartTime, Cooldawn)) return false;
+            if (isActive) return true;
+            var pm = Game.Character.CharacterController.PlayerManager.Instance;
+            var player = pm?.Player;
+            if (player == null) return true;
+            if (player.Dead) return false;
+            return HasRoom(player.transform, ObstaclesLayerMask, ModelSizeVector);
+        }
+    }
+
+    /// <summary>What a changed character cannot stand in: buildings and static props.</summary>
+    public const int ObstaclesLayerMask = (1 << Engine.Layers.Default) | (1 << Engine.Layers.SimpleStaticObject) | (1 << Engine.Layers.ComplexStaticObject);
+
+    /// <summary>The three rays from just above the feet: across, up and along the player, each its size long.</summary>
+    public static bool HasRoom(Engine.Transform player, int mask, System.Numerics.Vector3 size)
+    {
+        var origin = player.position + new System.Numerics.Vector3(0f, 0.05f, 0f);
+        var q = Engine.QueryTriggerInteraction.Ignore;
+        if (Engine.Physics.Raycast(origin - player.right, player.right, out _, size.X, mask, q)) return false;
+        if (Engine.Physics.Raycast(origin, player.up, out _, size.Y, mask, q)) return false;
+        if (Engine.Physics.Raycast(origin - player.forward, player.forward, out _, size.Z, mask, q)) return false;
+        return true;
+    }
+
+    public override void Activate()
+    {
+        if (isActive) return;
+        base.Activate();
+        var running = StuffManager.ActivePowerUps;
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i] is GameItemPlayerChanger other && other != this) other.Deactivate();
+        if (PlayerChangerTemplates.Get(NewPlayerPrefab) is { } template) Game.Character.CharacterController.PlayerManager.Instance?.SwitchPlayer(template);
+        else Engine.Debug.LogError("GameItemPlayerChanger: no character template " + NewPlayerPrefab);
+    }
+
+    public override void Deactivate()
+    {
+        if (!isActive) return;
+        base.Deactivate();
+        Game.Character.CharacterController.PlayerManager.Instance?.ResetPlayer();
+    }
 }
 
 public sealed class GameItemFly : GameItemAbility

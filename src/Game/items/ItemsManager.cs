@@ -104,13 +104,3 @@ public sealed class ItemsManager
     /// <summary>The item of that identifier when it is a <typeparamref name="T"/>, or null.</summary>
     public T? Get<T>(int id) where T : GameItem => Items.GetValueOrDefault(id) as T;
 }
-
-/// <summary>The sale percentages of the day by item; none until the daily sales are built.</summary>
-public static class SalesManager
-{
-    static readonly WorldStatic<Dictionary<int, int>> CurrentSalesStatic = new(() => new());
-    public static Dictionary<int, int> CurrentSales => CurrentSalesStatic.Value;
-
-    /// <summary>The item's sale percentage, 0 when not on sale.</summary>
-    public static int GetSale(int id) => CurrentSales.GetValueOrDefault(id);
-}

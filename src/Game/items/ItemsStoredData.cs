@@ -5,7 +5,7 @@ using Game.Shop;
 // (content/items): every item class of this folder and the records they hold.
 [assembly: StoredRecords(
     typeof(Loadout),
-    typeof(GameItem), typeof(ShopVariables), typeof(GameItemWeapon), typeof(GameItemVehicle), typeof(GameItemSkin),
+    typeof(GameItem), typeof(ShopVariables), typeof(PreviewVariables), typeof(AdditionalFeature), typeof(GameItemWeapon), typeof(GameItemVehicle), typeof(GameItemSkin),
     typeof(GameItemClothes), typeof(GameItemAccessory), typeof(GameItemFly), typeof(GameItemRope), typeof(GameItemSuperKick),
     typeof(GameItemSuperLanding), typeof(GameItemWallClimb), typeof(GameItemPack), typeof(GameItemBonus),
     typeof(GameItemPowerUp), typeof(GameItemPlayerChanger))]

@@ -35,8 +35,109 @@ public static class ShopManager
     static readonly WorldStatic<Action<GameItem>?> BuyItemEventStatic = new();
     public static event Action<GameItem>? BuyItemEvent { add => BuyItemEventStatic.Value += value; remove => BuyItemEventStatic.Value -= value; }
 
-    /// <summary>Whether a shop screen is shown; none exists yet.</summary>
-    public static bool IsOpen => false;
+    /// <summary>Raised when the shop screen opens (the power-ups pause, the preview room lights up).</summary>
+    static readonly WorldStatic<Action?> ShopOpeningEventStatic = new();
+    public static event Action? ShopOpeningEvent { add => ShopOpeningEventStatic.Value += value; remove => ShopOpeningEventStatic.Value -= value; }
+
+    /// <summary>Raised when the shop screen closes.</summary>
+    static readonly WorldStatic<Action?> ShopCloseningEventStatic = new();
+    public static event Action? ShopCloseningEvent { add => ShopCloseningEventStatic.Value += value; remove => ShopCloseningEventStatic.Value -= value; }
+
+    static readonly WorldStatic<Game.UI.Shop.ShopScreen?> screenStatic = new();
+    /// <summary>The game scene's shop screen, or none (the menu, a test without screens).</summary>
+    public static Game.UI.Shop.ShopScreen? Screen { get => screenStatic.Value is { } s && s ? s : null; set => screenStatic.Value = value; }
+
+    /// <summary>Whether the shop screen is shown.</summary>
+    public static bool IsOpen => Screen is { IsOpen: true };
+
+    /// <summary>
+    /// The shop's entries by kind and category, built with the screen; empty without one. The searches below
+    /// walk it in kind, category and entry order.
+    /// </summary>
+    public static Dictionary<ItemsTypes, Dictionary<Game.UI.Shop.ShopCategory, List<Game.UI.Shop.ShopItem>>> ShopStuff =>
+        Screen?.ShopStuff ?? emptyStuff;
+    static readonly Dictionary<ItemsTypes, Dictionary<Game.UI.Shop.ShopCategory, List<Game.UI.Shop.ShopItem>>> emptyStuff = new();
+
+    /// <summary>Opening: the listeners are told (power-ups pause), then the screen shows its first category.</summary>
+    public static void Enable()
+    {
+        ShopOpeningEventStatic.Value?.Invoke();
+        Screen?.ChangeCategory(GetFirstCategory());
+    }
+
+    /// <summary>Closing: the listeners are told (power-ups resume).</summary>
+    public static void Disable() => ShopCloseningEventStatic.Value?.Invoke();
+
+    /// <summary>The entry of the item with that identifier and its category; false when the shop lists none.</summary>
+    public static bool GetShopItem(int id, out Game.UI.Shop.ShopItem? item, out Game.UI.Shop.ShopCategory? category)
+    {
+        item = null;
+        category = null;
+        foreach (var (_, categories) in ShopStuff)
+            foreach (var (c, entries) in categories)
+                for (int i = 0; i < entries.Count; i++)
+                    if (entries[i].GameItem?.ID == id)
+                    {
+                        item = entries[i];
+                        category = c;
+                        return true;
+                    }
+        return false;
+    }
+
+    /// <summary>The first <typeparamref name="T"/> entry of the kind's categories whose parameters match; null when none.</summary>
+    public static T? GetShopItemByType<T>(ItemsTypes type, IReadOnlyList<object> parametrs, out Game.UI.Shop.ShopCategory? category, out Game.UI.Shop.ShopItem? item) where T : GameItem
+    {
+        category = null;
+        item = null;
+        // A kind the shop has no tab for finds nothing (rather than failing on the missing key).
+        if (!ShopStuff.TryGetValue(type, out var categories)) return null;
+        foreach (var (c, entries) in categories)
+            for (int i = 0; i < entries.Count; i++)
+                if (entries[i].GameItem is T found && found.SameParametrWithOther(parametrs))
+                {
+                    category = c;
+                    item = entries[i];
+                    return found;
+                }
+        return null;
+    }
+
+    public static T? GetShopItemByType<T>(ItemsTypes type, IReadOnlyList<object> parametrs) where T : GameItem =>
+        GetShopItemByType<T>(type, parametrs, out _, out _);
+
+    /// <summary>Every category of every kind, in map order.</summary>
+    public static List<Game.UI.Shop.ShopCategory> GetShopCategores()
+    {
+        var list = new List<Game.UI.Shop.ShopCategory>();
+        foreach (var (_, categories) in ShopStuff) list.AddRange(categories.Keys);
+        return list;
+    }
+
+    public static Game.UI.Shop.ShopCategory? GetFirstCategory() => Screen?.FirstCategory;
+
+    public static Game.UI.Shop.ShopItem? GetFirstItemInCategory(Game.UI.Shop.ShopCategory? category) =>
+        category != null && category.Entries.Count > 0 ? category.Entries[0] : null;
+
+    /// <summary>Opens the money tab on the money bonus (the go-to-money button).</summary>
+    public static void JumpToMoneyCategory()
+    {
+        GetShopItemByType<GameItemBonus>(ItemsTypes.Money, [BonusTypes.Money], out var category, out var item);
+        if (category == null || Screen == null) return;
+        Screen.ChangeCategory(category);
+        if (item != null) Screen.SelectItem(item);
+    }
+
+    /// <summary>The buy-gems dialog for the selected entry.</summary>
+    public static void OpenGemsPanel() => Screen?.OpenGemsPanel();
+
+    public static void CloseGemsPanel() => Screen?.CloseDialogPanel();
+
+    /// <summary>The slot dialog of the item's kind (weapons, superpowers); nothing without a screen.</summary>
+    public static void OpenDialogPanel(GameItem item) => Screen?.OpenDialogPanel(item);
+
+    /// <summary>Refreshes the shown entry's buttons and info.</summary>
+    public static void UpdateInfo() => Screen?.UpdateInfo();
 
     public static Dictionary<int, int> BoughtItemsCoins
     {
@@ -232,6 +333,7 @@ public static class ShopManager
         SavePlayerInfo();
         if (item.ShopVariables.InstantEquip || StuffManager.CanEquipInstantly(item, onBuy)) Equip(item, true);
         item.OnBuy();
+        UpdateInfo();
         return true;
     }
 
@@ -247,5 +349,9 @@ public static class ShopManager
         return Give(item, onBuy);
     }
 
-    public static void Equip(GameItem item, bool equipOnly) => StuffManager.EquipItem(item, equipOnly);
+    public static void Equip(GameItem item, bool equipOnly)
+    {
+        StuffManager.EquipItem(item, equipOnly);
+        UpdateInfo();
+    }
 }

@@ -118,7 +118,7 @@ public static class StuffManager
         switch (item)
         {
             case GameItemPowerUp p: return p.isActive;
-            case GameItemVehicle: return BaseProfile.ResolveValue(MainVehicleKey, 0) == item.ID;
+            case GameItemVehicle v: return GarageManager.Instance is { } garage ? garage.IsMainVehicle(v) : BaseProfile.ResolveValue(MainVehicleKey, 0) == item.ID;
             case GameItemAbility a: return PlayerAbilityManager.IsAbilityAdded(a);
         }
         var loadout = PlayerStoreProfile.CurrentLoadout;
@@ -155,7 +155,8 @@ public static class StuffManager
             return;
         }
         int slot = EmptySlotFor(weapon);
-        if (slot >= 0) EquipWeapon(weapon, slot, true);
+        if (slot >= 0 && !ShopManager.IsOpen) EquipWeapon(weapon, slot, true);
+        else if (ShopManager.IsOpen) ShopManager.OpenDialogPanel(weapon);
     }
 
     /// <summary>Puts the weapon into the slot (a second equip of the same slot takes it off unless equip-only).</summary>
@@ -244,6 +245,66 @@ public static class StuffManager
         PlayerStoreProfile.SaveLoadout();
     }
 
+    /// <summary>
+    /// Tints each body slot of the helper with the clothes the loadout has there; a slot without clothes takes its
+    /// default clothes, else its own colour back.
+    /// </summary>
+    public static void UpdateClothes(StuffHelper helper, Loadout loadout)
+    {
+        foreach (var (slot, key) in Loadout.SkinKeys)
+        {
+            if ((int)slot >= 100) continue;
+            var worn = ItemsManager.Instance.GetItem(loadout.Skin.GetValueOrDefault(key)) as GameItemClothes;
+            if (worn == null)
+                foreach (var d in helper.DefaultClotheses)
+                    if (d.OccupiedSlots.Contains(slot) && !d.HideByDefault) { worn = d; break; }
+            helper.SlotRenderers.Tint(slot, worn != null ? new Color(worn.Tint.X, worn.Tint.Y, worn.Tint.Z) : null);
+        }
+    }
+
+    static readonly string[] accessoryKeys =
+        ["HatID", "MaskID", "GlassID", "LeftBraceletID", "RightBraceletID", "LeftHuckleID", "RightHuckleID", "LeftPalmID", "RightPalmID", "LeftToeID", "RightToeID"];
+
+    /// <summary>Redraws every accessory point of the helper from the loadout.</summary>
+    public static void UpdateAllAccesories(StuffHelper helper, Loadout loadout)
+    {
+        for (int i = 0; i < accessoryKeys.Length; i++) UpdateOneAccesory(helper, loadout, accessoryKeys[i]);
+    }
+
+    /// <summary>Empties the key's point and hangs the accessory there when this key is its first slot (a pair is drawn once).</summary>
+    public static void UpdateOneAccesory(StuffHelper helper, Loadout loadout, string key)
+    {
+        var point = helper.GetPlaceholder(Loadout.SkinSlotFromKey(key));
+        if (point == null) return;
+        ClearPlaceholder(point);
+        if (ItemsManager.Instance.GetItem(loadout.Skin.GetValueOrDefault(key)) is GameItemAccessory a && a.OccupiedSlots.Count > 0 && Loadout.KeyFromSkinSlot(a.OccupiedSlots[0]) == key)
+            ClotheAnAccessory(a, point);
+    }
+
+    public static void ClotheAnAccessory(GameItemAccessory accessory, Transform placeholder)
+    {
+        if (accessory.ModelPrefab.Length == 0)
+        {
+            Debug.LogError("Accesorry model doesn't exist.");
+            return;
+        }
+        var model = PreviewModels.Build(accessory.ModelPrefab, placeholder);
+        if (model == null) return;
+        model.transform.localPosition = System.Numerics.Vector3.Zero;
+        model.transform.localRotation = System.Numerics.Quaternion.Identity;
+        model.transform.localScale = System.Numerics.Vector3.One;
+    }
+
+    public static void ClearPlaceholder(Transform placeholder)
+    {
+        for (int i = placeholder.childCount - 1; i >= 0; i--)
+        {
+            var child = placeholder.GetChild(i).gameObject;
+            child.SetActive(false);
+            EngineObject.Destroy(child);
+        }
+    }
+
     /// <summary>The worn skins that equipping the item would take off (not those of the same main slot).</summary>
     public static List<GameItem> GetSkinConflicts(GameItem item)
     {
@@ -270,10 +331,11 @@ public static class StuffManager
             return;
         }
         if (PlayerAbilityManager.IsAbilityAdded(ability)) UnequipAbility(ability, true);
+        else if (ShopManager.IsOpen) ShopManager.OpenDialogPanel(ability);
         else EquipAbility(ability, FreeSlot(ability));
     }
 
-    // Until the superpower slot dialog exists, a power goes into its kind's first free slot (the first slot when all are taken).
+    // Without the shop's slot dialog (a reward, a gift), a power goes into its kind's first free slot (the first when all are taken).
     static int FreeSlot(GameItemAbility ability)
     {
         var slots = ability.IsActive ? PlayerAbilityManager.ActiveAbilities : PlayerAbilityManager.PasiveAbilities;
@@ -355,67 +417,32 @@ public static class StuffManager
 
     static void ProceedVehicle(GameItem item)
     {
-        if (item is not GameItemVehicle)
+        if (item is not GameItemVehicle vehicle)
         {
             Debug.LogWarning("Trying to proceed unknown item as vehicle.");
             return;
         }
-        BaseProfile.StoreValue(item.ID, MainVehicleKey);
+        if (GarageManager.Instance is { } garage) garage.SetVehicle(vehicle);
+        else BaseProfile.StoreValue(item.ID, MainVehicleKey);
     }
 }
 
-/// <summary>Draws the worn clothes: the player's body parts take the tint of the clothes on their slot.</summary>
+/// <summary>Draws the worn clothes and accessories on the player and on its ragdoll.</summary>
 public static class PlayerLook
 {
-    /// <summary>Applies the loadout's clothes to the player (nothing while no player exists).</summary>
-    public static void Refresh() => Refresh(PlayerManager.Instance?.DefaulPlayer?.gameObject);
-
-    public static void Refresh(GameObject? player)
+    /// <summary>Applies the loadout to the player (nothing while no player exists).</summary>
+    public static void Refresh()
     {
-        if (player == null) return;
-        var parts = PlayerParts(player);
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var (renderer, slot, plain) = parts[i];
-            var color = plain;
-            if (ItemsManager.Instance.GetItem(StuffManager.IDInSkinSlot(slot)) is GameItemClothes clothes)
-                color = new Color(clothes.Tint.X, clothes.Tint.Y, clothes.Tint.Z);
-            if (renderer.sharedMaterial is { } m) m.color = color;
-        }
+        var pm = PlayerManager.Instance;
+        Refresh(pm?.DefaulPlayer?.gameObject);
+        if (pm?.DefaulPlayer?.GetRagdollHips() is { } hips) Refresh(hips.root.gameObject);
     }
 
-    // Held weakly: a player of an unloaded scene takes its parts with it.
-    static readonly WorldStatic<System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>>> cacheStatic = new(() => new());
-    static System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, List<(MeshRenderer renderer, SkinSlot slot, Color plain)>> cache => cacheStatic.Value;
-
-    static List<(MeshRenderer, SkinSlot, Color)> PlayerParts(GameObject player)
+    public static void Refresh(GameObject? character)
     {
-        if (cache.TryGetValue(player, out var list) && list.Count > 0 && list[0].renderer) return list;
-        list = new();
-        foreach (var r in player.GetComponentsInChildren<MeshRenderer>(true))
-        {
-            var bone = r.transform.parent;
-            var slot = bone != null && bone.name.StartsWith("Bip01", StringComparison.Ordinal) ? SlotOfPart(bone.name) : null;
-            if (slot == null || r.sharedMaterial == null) continue;
-            // Each part gets its own material, so a tint does not spread to other characters.
-            var own = new Material(r.sharedMaterial.color) { name = r.sharedMaterial.name + " (worn)" };
-            r.sharedMaterial = own;
-            list.Add((r, slot.Value, own.color));
-        }
-        cache.AddOrUpdate(player, list);
-        return list;
-    }
-
-    static SkinSlot? SlotOfPart(string name)
-    {
-        if (name.EndsWith("Head", StringComparison.Ordinal)) return SkinSlot.Head;
-        if (name.Contains("Spine", StringComparison.Ordinal)) return SkinSlot.Body;
-        if (name.EndsWith("UpperArm", StringComparison.Ordinal)) return SkinSlot.Arms;
-        if (name.EndsWith("Forearm", StringComparison.Ordinal)) return SkinSlot.Forearms;
-        if (name.EndsWith("Hand", StringComparison.Ordinal)) return SkinSlot.Hands;
-        if (name.EndsWith("Thigh", StringComparison.Ordinal)) return SkinSlot.Thighs;
-        if (name.EndsWith("Calf", StringComparison.Ordinal)) return SkinSlot.Shins;
-        if (name.EndsWith("Foot", StringComparison.Ordinal)) return SkinSlot.Foots;
-        return null;
+        if (character == null || StuffHelper.Of(character) is not { } helper) return;
+        var loadout = PlayerStoreProfile.CurrentLoadout;
+        StuffManager.UpdateAllAccesories(helper, loadout);
+        StuffManager.UpdateClothes(helper, loadout);
     }
 }

@@ -83,6 +83,7 @@ public static class CityScene
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
         AddDailyBonusAndTraining();
+        AddShop(layout, sectors, outside);
         Game.Map.MapSetup.Create(layout, root);
         Game.UI.CheatManager.Create();
         Game.Demos.DevTools.AddToGame();
@@ -163,6 +164,30 @@ public static class CityScene
         Game.GlobalComponent.Qwest.DialogManager.Create();
         MetroStations.Place(layout.Sites.Where(site => site.Kind == CitySiteKind.Metro), hud);
     }
+
+    /// <summary>The day's sales, the shop screen with its HUD button, the power-up panel, the preview room and the garage at its site.</summary>
+    static void AddShop(CityLayout layout, GameObject[] sectors, GameObject outside)
+    {
+        Game.Shop.SalesManager.Init();
+        var hud = EngineObject.FindObjectOfType<Game.UI.GameHud>();
+        var panel = hud?.GamePanel?.transform;
+        Game.UI.Shop.ShopScreen.Create(panel);
+        if (panel != null) Game.UI.PowerUpTimeStatusPanel.Create(panel);
+        if (hud != null) Game.UI.UIDescriptor.Create(hud.transform);
+        ShopRoom.Build();
+        foreach (var site in layout.Sites)
+        {
+            if (site.Kind != CitySiteKind.Garage) continue;
+            var along = Quaternion.Euler(0f, site.Yaw, 0f);
+            var at = site.Position + Vector3.Transform(new Vector3(0f, 0f, GarageOut), along);
+            // In its sector, so the garage fills again when the sector comes back into play.
+            Game.Shop.GarageManager.Place(at, site.Yaw, ParentOf(at, sectors, outside).transform);
+            break;
+        }
+    }
+
+    /// <summary>How far in front of the garage's door, toward the street, its vehicle stands.</summary>
+    const float GarageOut = 3.5f;
 
     /// <summary>The missions on the city's quest sites: the shipped quest list for the default city, else one made for this layout.</summary>
     static void AddQuests(CityLayout layout)

@@ -43,6 +43,7 @@ public static class StateSummary
             WriteDailyBonus(w);
             WriteTraining(w);
             WriteMissions(w);
+            WriteShop(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -284,6 +285,67 @@ public static class StateSummary
             w.WriteEndArray();
         }
         w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The shop: whether it is open, the open tab and the selected entry, the counters, what is owned and equipped,
+    /// the weapon slots, the running power-ups with their time left and the garage's vehicle.
+    /// </summary>
+    static void WriteShop(Utf8JsonWriter w)
+    {
+        var screen = Game.Shop.ShopManager.Screen;
+        if (screen == null) return;
+        w.WriteStartObject("shop");
+        w.WriteBoolean("open", screen.IsOpen);
+        WriteName(w, "tab", screen.ActiveCategory?.GameItem?.ShopVariables.Name);
+        WriteName(w, "selected", screen.CurrentItem?.GameItem?.ShopVariables.Name);
+        WriteName(w, "dialog", screen.OpenDialog?.GetType().Name ?? (screen.ExchangeOpen ? "Exchange" : null));
+        bool info = PlayerInfoManager.Instance != null;
+        w.WriteNumber("money", info ? PlayerInfoManager.Money : 0);
+        w.WriteNumber("gems", info ? PlayerInfoManager.Gems : 0);
+        w.WriteStartArray("owned");
+        foreach (var id in Game.Shop.ShopManager.BoughtItemsCoins.Keys) w.WriteNumberValue(id);
+        foreach (var id in Game.Shop.ShopManager.BoughtItemsGems.Keys) w.WriteNumberValue(id);
+        w.WriteEndArray();
+        w.WriteStartArray("equipped");
+        foreach (var id in Game.Shop.PlayerStoreProfile.CurrentLoadout.GetEquipedSkinIDs()) w.WriteNumberValue(id);
+        w.WriteEndArray();
+        w.WriteStartObject("weapons");
+        foreach (var (key, id) in Game.Shop.PlayerStoreProfile.CurrentLoadout.Weapons) w.WriteNumber(key, id);
+        w.WriteEndObject();
+        w.WriteStartArray("powerups");
+        foreach (var p in Game.Shop.StuffManager.ActivePowerUps)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("id", p.ID);
+            w.WriteNumber("remaining", p.RemainingDuration);
+            var status = EngineObject.FindObjectOfType<PowerUpTimeStatusPanel>()?.ItemOf(p);
+            WriteName(w, "timer", status?.Timer);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteBoolean("changed", PlayerManager.Instance is { } pm && !pm.PlayerIsDefault);
+        var garage = Game.Shop.GarageManager.Instance;
+        w.WriteNumber("mainVehicle", Game.Core.BaseProfile.ResolveValue(Game.Shop.GarageManager.VehicleKey, 0));
+        var parked = garage?.MainRespawner?.GetControlledObject();
+        WriteName(w, "garageVehicle", parked?.name);
+        // How far the garage's vehicle stands from its spot (0 while parked there, more once driven out).
+        if (garage != null && parked != null) w.WriteNumber("garageVehicleOut", Round(System.Numerics.Vector3.Distance(parked.transform.position, garage.MainRespawner!.transform.position)));
+        else w.WriteNull("garageVehicleOut");
+        if (garage != null)
+        {
+            var g = garage.transform.position;
+            w.WriteStartArray("garage");
+            w.WriteNumberValue(Round(g.X)); w.WriteNumberValue(Round(g.Z));
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+    }
+
+    static void WriteName(Utf8JsonWriter w, string key, string? value)
+    {
+        if (value == null) w.WriteNull(key);
+        else w.WriteString(key, value);
     }
 
     static void WriteCounters(Utf8JsonWriter w)

@@ -61,6 +61,7 @@ public static class Controls
         ["TurnLeft"] = [KeyCode.Q],
         ["TurnRight"] = [KeyCode.F],
         ["Transform"] = [KeyCode.Z],
+        ["Shop"] = [KeyCode.B],
     };
 
     /// <summary>Keyboard axes of the game's own: the helicopter's climb (Space) and sink (left Shift).</summary>

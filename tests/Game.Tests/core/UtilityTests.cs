@@ -95,13 +95,19 @@ public class SharedUtilityTests
     [Fact]
     public void CoolDownsAndDays()
     {
-        long now = DateTime.Now.ToFileTime();
-        Assert.False(TimeManager.OnCoolDown(now, 0f));
-        Assert.True(TimeManager.OnCoolDown(now, 60f));
-        Assert.Equal(60, TimeManager.RemainingCooldawn(now, 60f));
-        Assert.Equal(-60, TimeManager.RemainingCooldawn(now - 120L * 10_000_000, 60f));
-        Assert.False(TimeManager.AnotherDay(DateTime.Today.ToFileTime()));
-        Assert.True(TimeManager.AnotherDay(DateTime.Today.AddDays(-1).ToFileTime()));
+        using var host = HeadlessHost.CreateIsolated();
+        long now = new DateTime(2026, 12, 31, 20, 0, 0).ToFileTime();
+        TimeManager.Clock = () => now;
+        Assert.False(TimeManager.OnCoolDown(now, 0));
+        Assert.True(TimeManager.OnCoolDown(now, 60));
+        Assert.Equal(60, TimeManager.RemainingCooldawn(now, 60));
+        Assert.Equal(-60, TimeManager.RemainingCooldawn(now - 120L * 10_000_000, 60));
+        // The fraction drops toward zero: 59.7 s left is 59, 2.2 s past is -2.
+        Assert.Equal(59, TimeManager.RemainingCooldawn(now - 3_000_000, 60));
+        Assert.Equal(-2, TimeManager.RemainingCooldawn(now - 62L * 10_000_000 - 2_000_000, 60));
+        Assert.False(TimeManager.AnotherDay(TimeManager.TodayMidnight));
+        Assert.True(TimeManager.AnotherDay(new DateTime(2026, 12, 30, 23, 59, 0).ToFileTime()));
+        TimeManager.Clock = null;
     }
 
     [Fact]

@@ -3,15 +3,25 @@ namespace Game.GlobalComponent;
 /// <summary>Cool-down and day-change tests on stored times (file times, 100-nanosecond units).</summary>
 public static class TimeManager
 {
-    const long TicksPerSecond = 10_000_000;
+    public const long TicksPerSecond = 10_000_000;
 
-    static long Now => DateTime.Now.ToFileTime();
+    static readonly Engine.WorldStatic<Func<long>?> clockStatic = new();
 
-    public static bool OnCoolDown(long cdStartTime, float cooldown) => Now < cdStartTime + (long)(cooldown * (double)TicksPerSecond);
+    /// <summary>Replaces the device clock (a test's fixed time); null goes back to the device clock.</summary>
+    public static Func<long>? Clock { get => clockStatic.Value; set => clockStatic.Value = value; }
 
-    /// <summary>Seconds left until the cool-down ends, to the nearest second (negative once passed).</summary>
-    public static int RemainingCooldawn(long cdStartTime, float cooldown) =>
-        (int)Math.Round((cdStartTime + (long)(cooldown * (double)TicksPerSecond) - Now) / (double)TicksPerSecond);
+    /// <summary>The present file time.</summary>
+    public static long Now => Clock?.Invoke() ?? DateTime.Now.ToFileTime();
 
-    public static bool AnotherDay(long cdStartTime) => DateTime.Today > DateTime.FromFileTime(cdStartTime).Date;
+    /// <summary>The file time of today's local midnight.</summary>
+    public static long TodayMidnight => DateTime.FromFileTime(Now).Date.ToFileTime();
+
+    public static bool OnCoolDown(long cdStartTime, long cooldown) => Now < cdStartTime + cooldown * TicksPerSecond;
+
+    /// <summary>Whole seconds left until the cool-down ends, the fraction dropped toward zero (negative once passed).</summary>
+    public static int RemainingCooldawn(long cdStartTime, long cooldown) =>
+        (int)Math.Clamp((cdStartTime + cooldown * TicksPerSecond - Now) / TicksPerSecond, int.MinValue, int.MaxValue);
+
+    /// <summary>Today's local date is later than the local date of the file time.</summary>
+    public static bool AnotherDay(long cdStartTime) => DateTime.FromFileTime(Now).Date > DateTime.FromFileTime(Math.Max(0, cdStartTime)).Date;
 }
