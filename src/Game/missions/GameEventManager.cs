@@ -133,6 +133,7 @@ public partial class GameEventManager : Behaviour
         {
             MarkedQwest = q;
             CurrentTimeQwest = q;
+            Game.Managers.BackgroundMusic.Instance?.PlayTimeQuestClip();
         }
         Revision++;
     }
@@ -177,7 +178,7 @@ public partial class GameEventManager : Behaviour
     public void QwestResolved(Qwest q)
     {
         if (CurrentTimeQwest != null && CurrentTimeQwest != q) return;
-        if (CurrentTimeQwest == q) CurrentTimeQwest = null;
+        if (CurrentTimeQwest == q) EndTimeQwest();
         nextQuests.Clear();
         ActiveQwests.Remove(q);
         if (!q.RepeatableQuest)
@@ -216,7 +217,7 @@ public partial class GameEventManager : Behaviour
         PlaceQuestOnMap(q);
         Message(MessageType.QuestFailed, q.QwestTitle);
         if (PointSoundManager.InstanceExist) PointSoundManager.Instance!.PlaySoundAtPoint(Vector3.Zero, "QwestFailed");
-        if (CurrentTimeQwest == q) CurrentTimeQwest = null;
+        if (CurrentTimeQwest == q) EndTimeQwest();
         Revision++;
     }
 
@@ -227,8 +228,15 @@ public partial class GameEventManager : Behaviour
         ActiveQwests.Remove(q);
         if (q == MarkedQwest) RemarkFirstActive();
         Message(MessageType.QuestItem, q.QwestTitle + " canceled");
-        if (CurrentTimeQwest == q) CurrentTimeQwest = null;
+        if (CurrentTimeQwest == q) EndTimeQwest();
         Revision++;
+    }
+
+    /// <summary>The timed quest is over: none runs and its music stops.</summary>
+    void EndTimeQwest()
+    {
+        CurrentTimeQwest = null;
+        Game.Managers.BackgroundMusic.Instance?.StopTimeQuestClip();
     }
 
     public void ResetQwestCancel(Qwest q) => PlaceQuestOnMap(q);

@@ -95,6 +95,9 @@ public class PlayerInteractionsManager : Behaviour
         slowUpdateProc = new SlowUpdateProc(ChooseNearestVehicle, 0.1f);
     }
 
+    /// <summary>The player rides the metro.</summary>
+    public bool IsPlayerInMetro => MetroManager.InstanceExists && MetroManager.Instance.InMetro;
+
     public bool IsDrivingAVehicle() => LastDrivableVehicle != null && LastDrivableVehicle.controller != null;
 
     public Vector3 GetPlayerPosition()
@@ -308,6 +311,7 @@ public class PlayerInteractionsManager : Behaviour
         if (vehicle.VehicleSpecificPrefab is { } specific)
             FindObjectOfType<InGameLogManager>()?.RegisterNewMessage(MessageType.SitInCar, specific.Name.ToString());
         inVehicle = true;
+        Game.Managers.RadioManager.PlayerSeated();
         Debug.Log($"The player took the seat of {vehicle.name}{(forceEnter ? ", pulling its driver out" : "")}");
     }
 
@@ -335,6 +339,7 @@ public class PlayerInteractionsManager : Behaviour
             if (!isRaggdol) camera.SetCameraTarget(player.transform);
         }
         Controls.SetControlsSubPanel(ControlsType.Character, 0);
+        Game.Managers.RadioManager.Instance?.DisableRadio();
         vehicle.GetOut();
         player.ProceedDriverStatus(vehicle, false, 0f);
         SwitchInOutVehicleButtons(vehicle.IsAbleToEnter(), false, true);
@@ -371,6 +376,7 @@ public class PlayerInteractionsManager : Behaviour
     {
         MovePlayerToVehicle = false;
         player.StopAllCoroutines();
+        Game.Managers.RadioManager.Instance?.DisableRadio();
         vehicle.GetOut();
         player.ProceedDriverStatus(vehicle, false, 0f);
         player.ForcedOutOfTheVehicle(-vehicle.transform.right, vehicle);

@@ -59,6 +59,12 @@ public static class Controls
         ["Upgrade"] = [KeyCode.U],
     };
 
+    /// <summary>Keyboard axes: the key that gives +1 and the one that gives −1.</summary>
+    static readonly Dictionary<string, (KeyCode Plus, KeyCode Minus)> keyAxes = new()
+    {
+        ["Radio"] = (KeyCode.Period, KeyCode.Comma),
+    };
+
     /// <summary>The open control panel and its sub-panel.</summary>
     static readonly WorldStatic<ControlsType> CurrentControlsTypeStatic = new(() => ControlsType.None);
     public static ControlsType CurrentControlsType { get => CurrentControlsTypeStatic.Value; private set => CurrentControlsTypeStatic.Value = value; }
@@ -73,6 +79,7 @@ public static class Controls
     {
         float v = Input.GetAxis(name);
         if (name is "Mouse X" or "Mouse Y") v *= MouseLookScale;
+        if (v == 0f && keyAxes.TryGetValue(name, out var k)) v = (Input.GetKey(k.Plus) ? 1f : 0f) - (Input.GetKey(k.Minus) ? 1f : 0f);
         return v != 0f ? v : VirtualInput.GetAxis(name);
     }
 
@@ -91,6 +98,15 @@ public static class Controls
         if (VirtualInput.GetButtonDown(name)) return true;
         if (!keys.TryGetValue(name, out var k)) return false;
         for (int i = 0; i < k.Length; i++) if (Input.GetKeyDown(k[i])) return true;
+        return false;
+    }
+
+    /// <summary>Whether the button of that name was released this frame.</summary>
+    public static bool GetButtonUp(string name)
+    {
+        if (VirtualInput.GetButtonUp(name)) return true;
+        if (!keys.TryGetValue(name, out var k)) return false;
+        for (int i = 0; i < k.Length; i++) if (Input.GetKeyUp(k[i])) return true;
         return false;
     }
 
