@@ -209,6 +209,7 @@ public sealed class MiniMap : Behaviour
     /// </summary>
     public void LocateUserMark(Vector3 offset)
     {
+        if (PlayerInteractionsManager.Instance is { IsPlayerInMetro: true }) return;
         var tapped = new Vector3(Position.X + offset.X, 0f, Position.Z + offset.Z);
         RoadPoint? road = null, walk = null;
         if (TrafficManager.InstanceExists)
