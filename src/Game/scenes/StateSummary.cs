@@ -37,6 +37,7 @@ public static class StateSummary
             w.WriteString("screen", OpenScreen());
             WriteRoads(w);
             WriteRadio(w);
+            w.WriteString("mapIcon", map?.LastClickedMark);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

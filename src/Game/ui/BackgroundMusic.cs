@@ -103,6 +103,7 @@ public sealed class BackgroundMusic : Behaviour
         audio.loop = false;
         audio.clip = current.Clip;
         audio.Play();
+        Debug.Log($"Music: \"{current.Name}\" plays");
     }
 
     /// <summary>A timed quest began: the radio goes off and stays blocked, the quest's loop plays.</summary>

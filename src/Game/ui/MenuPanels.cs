@@ -15,6 +15,8 @@ public sealed class MenuPanels : Behaviour
     public const KeyCode BackKey = BackButton.BackKey;
 
     public GameObject? Main, Settings, LoadingPanel, Background1;
+    /// <summary>The credits screen.</summary>
+    public GameObject? Credits;
     public YesNoDialog? Dialog;
     public MenuPanelManager? PanelManager;
     public AsyncSceneLoader? SceneController;

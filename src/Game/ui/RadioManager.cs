@@ -66,7 +66,7 @@ public sealed class RadioManager : Behaviour
         var go = new GameObject("RadioManager");
         var radio = go.AddComponent<RadioManager>();
         var panel = UiBuild.Child(hud, "RadioPanel", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(300, 64));
-        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-170, -150);
+        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-170, -235);
         var back = panel.AddComponent<Image>();
         back.color = new Color(0.05f, 0.06f, 0.08f, 0.75f);
         back.raycastTarget = false;
