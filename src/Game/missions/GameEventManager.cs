@@ -140,6 +140,7 @@ public partial class GameEventManager : Behaviour
 
     public void PlaceQuestOnMap(Qwest q)
     {
+        if (q.TimerValue > 0f) Game.Managers.BackgroundMusic.Instance?.TimeQuestClip.Prefetch();   // its loop is made ahead
         if (!availableQwests.Contains(q)) availableQwests.Add(q);
         GenerateQwestStartPoint(q);
         ToggleQwestMark(q, true);

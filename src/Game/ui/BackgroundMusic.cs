@@ -80,30 +80,53 @@ public sealed class BackgroundMusic : Behaviour
     {
         playClips = SceneManager.GetActiveScene().name == MenuSceneName
             && BaseProfile.ResolveValue(Game.UI.PrivacyViewController.PerformanceDetectedKey, false);
-        if (playClips && Clips.Length > 0) Clips[0].Prefetch();
+        if (playClips) for (int i = 0; i < Clips.Length; i++) Clips[i].Prefetch();
     }
 
     public AudioSource GetAudioSource() => _thisAudio ??= GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
 
+    /// <summary>A track drawn while its samples were still being made; it starts once they are.</summary>
+    MusicTrack? pending;
+
     protected override void FixedUpdate()
     {
-        if (playClips && !GetAudioSource().isPlaying) PlayOther();
+        if (!playClips || GetAudioSource().isPlaying) return;
+        if (pending == null)
+        {
+            pending = Draw();
+            if (pending == null) return;
+            pending.Prefetch();
+        }
+        // The menu does not wait for a track being made: it starts a step later.
+        if (!pending.Ready) return;
+        Play(pending);
+        pending = null;
     }
 
-    /// <summary>Switches to another background track, drawn at random but never the one set now.</summary>
-    public void PlayOther()
+    MusicTrack? Draw()
     {
-        if (Clips.Length == 0) return;
+        if (Clips.Length == 0) return null;
         int i = (random ??= GameRandom.Create(0x6d75)).Next(Clips.Length);
         if (Clips[i] == current) i = (i + 1) % Clips.Length;
-        current = Clips[i];
-        // The next one is made meanwhile.
-        Clips[(i + 1) % Clips.Length].Prefetch();
+        return Clips[i];
+    }
+
+    /// <summary>Switches to another background track at once, drawn at random but never the one set now.</summary>
+    public void PlayOther()
+    {
+        pending = null;
+        if (Draw() is { } track) Play(track);
+    }
+
+    void Play(MusicTrack track)
+    {
+        current = track;
         var audio = GetAudioSource();
         audio.loop = false;
         audio.clip = current.Clip;
         audio.Play();
         Debug.Log($"Music: \"{current.Name}\" plays");
+        for (int i = 0; i < Clips.Length; i++) Clips[i].Prefetch();
     }
 
     /// <summary>A timed quest began: the radio goes off and stays blocked, the quest's loop plays.</summary>

@@ -53,6 +53,9 @@ public sealed class MusicTrack
     /// <summary>Whether the samples are made (or being made).</summary>
     public bool Made { get { lock (gate) return making != null; } }
 
+    /// <summary>Whether the samples are ready to play without waiting.</summary>
+    public bool Ready { get { lock (gate) return making is { IsCompleted: true }; } }
+
     /// <summary>Starts making the samples on a worker thread, when not started yet.</summary>
     public void Prefetch()
     {
@@ -137,6 +140,7 @@ static class MusicSynth
             melody[i] = step;
         }
         float beatLen = 60f / s.Bpm;
+        var notes = new NoteTable(s);
         var buffer = new float[Chunk];
         uint noise = (uint)(track.Seed * 2654435761u) | 1u;
         for (int start = 0; start < n; start += Chunk)
@@ -150,7 +154,7 @@ static class MusicSynth
                 int chord = s.Chords[bar % s.Chords.Length];
                 noise ^= noise << 13; noise ^= noise >> 17; noise ^= noise << 5;
                 float white = (noise & 0xFFFF) / 32768f - 1f;
-                buffer[k] = Sample(s, t, beat, beatLen, chord, melody, white);
+                buffer[k] = Sample(s, notes, t, beat, beatLen, chord, melody, white);
             }
             // Fade the very ends so the loop's seam does not click.
             for (int k = 0; k < count; k++)
@@ -172,6 +176,23 @@ static class MusicSynth
         return s.RootHz * MathF.Pow(2f, o + s.Scale[d] / 12f);
     }
 
+    /// <summary>The frequencies of the scale's degrees at the three octaves the voices use, worked out once.</summary>
+    sealed class NoteTable
+    {
+        const int Low = -16, High = 48;
+        readonly float[][] hz = new float[4][];
+        public NoteTable(MusicStyle s)
+        {
+            for (int o = 0; o < 4; o++)
+            {
+                hz[o] = new float[High - Low];
+                for (int d = Low; d < High; d++) hz[o][d - Low] = Note(s, d, o - 1);
+            }
+        }
+        /// <summary>Octave −1 … 2.</summary>
+        public float this[int degree, int octave] => hz[octave + 1][Math.Clamp(degree - Low, 0, High - Low - 1)];
+    }
+
     static float Wave(Waveform w, float phase)
     {
         float f = phase - MathF.Floor(phase);
@@ -184,19 +205,19 @@ static class MusicSynth
         };
     }
 
-    static float Sample(MusicStyle s, float t, float beat, float beatLen, int chord, int[] melody, float white)
+    static float Sample(MusicStyle s, NoteTable notes, float t, float beat, float beatLen, int chord, int[] melody, float white)
     {
         float v = 0f;
         // Pad: the chord's triad, swelling over the bar.
         float barPos = (beat % 4f) / 4f;
         float padEnv = MathF.Min(1f, barPos * 6f) * MathF.Min(1f, (1f - barPos) * 8f);
-        for (int k = 0; k < 3; k++) v += Wave(s.Pad, Note(s, chord + 2 * k, 1) * t) * 0.06f * padEnv;
+        for (int k = 0; k < 3; k++) v += Wave(s.Pad, notes[chord + 2 * k, 1] * t) * 0.06f * padEnv;
 
         // Bass on the chord's root.
         float bassPos = beat % s.BassEveryBeats;
         float bassT = bassPos * beatLen;
         int walk = s.Swing ? (int)(beat % 4f) : 0;
-        v += Wave(s.Bass, Note(s, chord + walk, -1) * bassT) * 0.22f * MathF.Exp(-bassT * 3f) * MathF.Min(1f, bassT * 200f);
+        v += Wave(s.Bass, notes[chord + walk, -1] * bassT) * 0.22f * MathF.Exp(-bassT * 3f) * MathF.Min(1f, bassT * 200f);
 
         // Lead: an eighth note per melody step, swung when asked.
         float eighth = beat * 2f;
@@ -206,7 +227,7 @@ static class MusicSynth
         if (ei < melody.Length && melody[ei] != int.MinValue)
         {
             float lt = within * beatLen / 2f;
-            float hz = Note(s, chord + melody[ei], 2);
+            float hz = notes[chord + melody[ei], 2];
             v += Wave(s.Lead, hz * lt) * 0.12f * MathF.Exp(-lt * 5f) * MathF.Min(1f, lt * 150f);
         }
 

@@ -38,6 +38,8 @@ public sealed class RadioManager : Behaviour
     AudioSource? audioSource;
     bool isPlay;
     float prevRadioInput;
+    /// <summary>The station the radio will come on at, drawn ahead so its clips can be made before the player sits in.</summary>
+    int nextRadioIndex = -1;
     Random random = GameRandom.Create(0x7261);
 
     static WorldInstance<RadioManager> instance;
@@ -124,8 +126,23 @@ public sealed class RadioManager : Behaviour
         // The stations are made on a worker thread meanwhile.
         foreach (var s in Stations)
             foreach (var c in s.AudioClips) c.Prefetch();
-        currentRadioIndex = random.Next(Stations.Count);
+        currentRadioIndex = NextPick();
+        nextRadioIndex = -1;
         EnableStation(currentRadioIndex);
+    }
+
+    int NextPick()
+    {
+        if (nextRadioIndex < 0 || nextRadioIndex >= Stations.Count) nextRadioIndex = random.Next(Stations.Count);
+        return nextRadioIndex;
+    }
+
+    /// <summary>While a vehicle is offered, the clips of the station it will come on at are made on a worker thread.</summary>
+    void PrefetchAhead()
+    {
+        if (Stations.Count == 0 || PlayerInteractionsManager.Instance is not { } seat || !(seat.GetInOffered || seat.PlayerMovesToCar)) return;
+        var clips = Stations[NextPick()].AudioClips;
+        for (int i = 0; i < clips.Length; i++) clips[i].Prefetch();
     }
 
     public void DisableRadio()
@@ -217,7 +234,11 @@ public sealed class RadioManager : Behaviour
 
     protected override void Update()
     {
-        if (!isPlay) return;
+        if (!isPlay)
+        {
+            PrefetchAhead();
+            return;
+        }
         float input = Controls.GetAxis(AxisName);
         if (input == 0f && prevRadioInput != 0f)
         {
