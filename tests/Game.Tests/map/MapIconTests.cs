@@ -153,3 +153,17 @@ public class InterfaceEffectTests
         Assert.Contains(env.Log, l => l.text == "'UIColorShine' without UISpriteRenderer, disabled.");
     }
 }
+
+public class HudSetUpHelperTests
+{
+    [Fact]
+    public void The_hud_carries_the_upgrade_panels_that_a_player_switch_hands_to_the_upgrade_manager()
+    {
+        using var env = new IsolatedStore();
+        var hud = HudPanelTests.Hud();
+        var helper = UIGame.Instance!.GetComponent<UISetUpHelper>();
+        Assert.NotNull(helper);
+        Assert.NotEmpty(helper!.Panels);
+        Assert.Same(Game.Character.Stats.UpgradeManager.Instance!.Panels, helper.Panels);
+    }
+}
