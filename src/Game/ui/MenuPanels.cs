@@ -5,7 +5,8 @@ namespace Game.UI;
 
 /// <summary>
 /// The main menu's actions over its panel manager: play, a new game and exit behind their questions, the settings
-/// panel and the clearing of every stored value. Esc is the back key through the back buttons of the panels.
+/// panel, the credits and the clearing of every stored value (the main menu's actions: new game, exit, more games
+/// and rate). Esc is the back key through the back buttons of the panels.
 /// </summary>
 public sealed class MenuPanels : Behaviour
 {
