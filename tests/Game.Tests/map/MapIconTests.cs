@@ -167,3 +167,32 @@ public class HudSetUpHelperTests
         Assert.Same(Game.Character.Stats.UpgradeManager.Instance!.Panels, helper.Panels);
     }
 }
+
+public class CreditsTests
+{
+    [Fact]
+    public void The_credits_list_every_track_and_station_clip_once_the_current_one_first()
+    {
+        var lines = CreditsManager.Lines(["CITYLINE"], "Night Lights", Game.Managers.MusicTracks.Menu, Game.Managers.MusicTracks.Stations);
+        Assert.Equal(["CITYLINE", " ", "Used music:", "Night Lights"], lines.Take(4));
+        Assert.Equal(" ", lines[^1]);
+        Assert.Single(lines, l => l == "Night Lights");
+        Assert.Contains("Skyline Theme", lines);
+        Assert.All(Game.Managers.MusicTracks.Stations.SelectMany(s => s.Clips), c => Assert.Single(lines, l => l == c.Name));
+    }
+
+    [Fact]
+    public void The_credits_rise_fade_and_are_cleared_when_the_screen_closes()
+    {
+        using var env = new IsolatedStore();
+        var root = UiBuild.Canvas("Menu", 20);
+        var panels = root.AddComponent<MenuPanels>();
+        var screen = CreditsManager.Build(root.transform, panels);
+        var credits = screen.GetComponent<CreditsManager>()!;
+        screen.SetActive(true);
+        env.Host.RunFrames(120);
+        Assert.True(credits.LiveLines > 1);
+        screen.SetActive(false);
+        Assert.Equal(0, credits.LiveLines);
+    }
+}
