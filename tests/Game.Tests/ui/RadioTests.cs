@@ -259,3 +259,29 @@ public class AmbientZoneTests
         Assert.True(outer.Muting);
     }
 }
+
+public class MenuMusicTests
+{
+    [Fact]
+    public void The_menu_plays_tracks_only_once_the_benchmark_flag_is_stored_and_the_game_scene_none()
+    {
+        using var env = new IsolatedStore();
+        Game.Scenes.GameScenes.RegisterAll();
+        SceneManager.LoadScene("Menu");
+        env.Host.RunFrames(10);
+        var music = BackgroundMusic.Instance!;
+        Assert.False(music.PlayClips);
+        Assert.False(music.GetAudioSource().isPlaying);
+
+        Game.Core.BaseProfile.StoreValue(true, Game.UI.PrivacyViewController.PerformanceDetectedKey);
+        SceneManager.LoadScene("Menu");
+        Assert.Same(music, BackgroundMusic.Instance);    // one player across scene loads
+        for (int i = 0; i < 400 && !music.GetAudioSource().isPlaying; i++)
+        {
+            env.Host.RunFrames(1);
+            Thread.Sleep(5);
+        }
+        Assert.True(music.PlayClips);
+        Assert.Contains(music.CurrentClipName, MusicTracks.Menu.Select(t => t.Name));
+    }
+}
