@@ -33,17 +33,34 @@ public static class MapMarkLooks
         var m = Add(go, QuestStart, 24f, MapIconShape.Diamond, arrow: true);
         m.FullMapArrow = false;
         m.NotFullMapVisibleRange = 400f;
+        m.highLight = true;
+        Clickable(go, m);
     }
 
-    /// <summary>The respawn points, metro stations and the garage; other sites have no icon.</summary>
+    /// <summary>A click on the icon on the full map reaches the mark.</summary>
+    static void Clickable(GameObject go, MarkForMiniMap m)
+    {
+        var b = go.GetComponent<MarkButton>() ?? go.AddComponent<MarkButton>();
+        b.mark = m;
+    }
+
+    /// <summary>
+    /// The respawn points, metro stations and the garage; other sites have no icon. Ports and stations turn
+    /// their icons the way the pier or the stair head faces, and station icons take clicks.
+    /// </summary>
     public static void Site(GameObject go, CitySiteKind kind)
     {
+        float yaw = go.transform.eulerAngles.Y;
         switch (kind)
         {
             case CitySiteKind.HospitalRespawn: Add(go, Hospital, 26f, MapIconShape.Cross); break;
             case CitySiteKind.PoliceRespawn: Add(go, PoliceStation, 24f, MapIconShape.Square); break;
-            case CitySiteKind.Port: Add(go, Port, 18f, MapIconShape.Square); break;
-            case CitySiteKind.Metro: Add(go, Metro, 22f, MapIconShape.Diamond); break;
+            case CitySiteKind.Port: Add(go, Port, 18f, MapIconShape.Square).RotateIcon(new System.Numerics.Vector3(0f, yaw + 45f, 0f)); break;
+            case CitySiteKind.Metro:
+                var metro = Add(go, Metro, 22f, MapIconShape.Diamond);
+                metro.RotateIcon(new System.Numerics.Vector3(0f, yaw, 0f));
+                Clickable(go, metro);
+                break;
             case CitySiteKind.Garage: Add(go, Garage, 20f, MapIconShape.Square); break;
         }
     }

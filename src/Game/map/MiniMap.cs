@@ -44,10 +44,9 @@ public sealed class MiniMap : Behaviour
     /// <summary>Where the user mark stands (on the road graph when there is one); valid while shown.</summary>
     public Vector3 UserMarkPosition { get; private set; }
 
-    bool pressing, isDrag, relockCursor;
+    bool relockCursor;
     /// <summary>Enabled while the full map is open, so the back key closes it.</summary>
     GameObject? backButton;
-    Vector2 pressAt, lastPointer;
 
     static WorldInstance<MiniMap> instance;
     public static MiniMap? Instance => instance.OrFind();
@@ -65,6 +64,7 @@ public sealed class MiniMap : Behaviour
         backButton.SetActive(false);
         backButton.AddComponent<Button>().onClick.AddListener(() => ChangeMapSize(false));
         backButton.AddComponent<BackButton>();
+        if (GetComponent<TouchPadForUserMark>() == null) gameObject.AddComponent<TouchPadForUserMark>().miniMap = this;
     }
 
     protected override void OnDestroy()
@@ -84,7 +84,7 @@ public sealed class MiniMap : Behaviour
         if (fullScreen == IsFullScreen) return;
         IsFullScreen = fullScreen;
         OrthographicSize = fullScreen ? FullMapOrthographicSize : MiniMapOrthographicSize;
-        pressing = isDrag = false;
+        GetComponent<TouchPadForUserMark>()?.Release();
         backButton?.SetActive(fullScreen);
         FindObjectOfType<GameHud>()?.SetCovered(fullScreen);
         if (fullScreen)
@@ -149,34 +149,44 @@ public sealed class MiniMap : Behaviour
 
     void FullMapInput()
     {
-        var r = ScreenRect(Screen.width, Screen.height);
-        var m = Input.mousePosition;
-        var pointer = new Vector2(m.X, Screen.height - m.Y);
-        if (Input.GetMouseButtonDown(0))
-        {
-            pressing = true;
-            isDrag = false;
-            pressAt = lastPointer = pointer;
-        }
-        else if (pressing && Input.GetMouseButton(0))
-        {
-            if (!isDrag && Vector2.Distance(pointer, pressAt) > DragPixels) isDrag = true;
-            if (isDrag)
-            {
-                var d = pointer - lastPointer;
-                float k = UnitsPerPixel(r);
-                PanAndZoom(new Vector3(-d.X * k, 0f, d.Y * k), 0f);
-            }
-            lastPointer = pointer;
-        }
-        if (pressing && Input.GetMouseButtonUp(0))
-        {
-            if (!isDrag) LocateUserMark(MapToWorld(pointer, r) - Position);
-            pressing = isDrag = false;
-        }
         float h = VirtualInput.GetAxis("Horizontal_Map"), v = VirtualInput.GetAxis("Vertical_Map");
         float zoom = VirtualInput.GetAxis("MapZoom") - Input.mouseScrollDelta.Y * WheelZoom;
         if (h != 0f || v != 0f || zoom != 0f) MoveFullMap(h, v, zoom);
+    }
+
+    /// <summary>The name of the map icon clicked last, or null.</summary>
+    public string? LastClickedMark { get; private set; }
+
+    /// <summary>
+    /// A click at the map point (an offset from the map's centre): the clickable icon under it, the nearest when
+    /// icons overlap, gets the click.
+    /// </summary>
+    public MarkForMiniMap? MarkOnClick(Vector3 offset)
+    {
+        var at = new Vector3(Position.X + offset.X, 0f, Position.Z + offset.Z);
+        var marks = World.Current.FindSystem<MapMarks>()?.Marks;
+        if (marks == null) return null;
+        var r = ScreenRect(Screen.width, Screen.height);
+        float upp = UnitsPerPixel(r);
+        MarkForMiniMap? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < marks.Count; i++)
+        {
+            var m = marks[i];
+            if (!m.Drawing || !m.isActiveAndEnabled) continue;
+            var b = m.GetComponent<MarkButton>();
+            if (b?.mark == null) continue;
+            var p = m.transform.position;
+            float d = MathF.Sqrt((p.X - at.X) * (p.X - at.X) + (p.Z - at.Z) * (p.Z - at.Z));
+            // The icon's drawn half size, and a few pixels more for the finger.
+            float reach = (MiniMapView.IconPixels(m.IconWorldSize(IsFullScreen, OrthographicSize), upp, IsFullScreen) / 2f + 6f) * upp;
+            if (d <= reach && d < bestD) { best = b.mark; bestD = d; }
+        }
+        if (best == null) return null;
+        LastClickedMark = best.name;
+        Debug.Log($"Map: the icon of {best.name} clicked");
+        best.MarckOnClick();
+        return best;
     }
 
     /// <summary>One step of the full map from the pan axes and the zoom axis (positive zooms out).</summary>
@@ -209,6 +219,7 @@ public sealed class MiniMap : Behaviour
     /// </summary>
     public void LocateUserMark(Vector3 offset)
     {
+        if (PlayerInteractionsManager.Instance is { IsPlayerInMetro: true }) return;
         var tapped = new Vector3(Position.X + offset.X, 0f, Position.Z + offset.Z);
         RoadPoint? road = null, walk = null;
         if (TrafficManager.InstanceExists)

@@ -124,10 +124,42 @@ public sealed class MiniMapView : Behaviour, IOverlay
         {
             var m = marks[i];
             if (!m.Drawing || !m.isActiveAndEnabled) continue;
-            float size = m.IconWorldSize(full, map.OrthographicSize);
+            var world = m.transform.position;
+            var highlight = m.Highlight;
             bool arrow = m.ArrowImage && (m.FullMapArrow || m.NotFullMapVisibleRange > 0f);
-            DrawPoint(painter, map, r, m.transform.position, size, m.Shape, m.Color, arrow, full, m.NotFullMapVisibleRange, m.FullMapArrow);
+            if (arrow && map.Target != null && EdgeArrow(map.Target.position, world, map.VisibleRange, full, m.FullMapArrow, m.NotFullMapVisibleRange, out var edge))
+            {
+                var to = m.RotateArrow ? Vector2.Normalize(new Vector2(world.X - edge.X, edge.Z - world.Z)) : new Vector2(0f, -1f);
+                var at = map.WorldToMap(edge, r);
+                float k = m.ArrowScale / 90f;
+                if (highlight != null) Ring(painter, at, 9f * k + highlight.Progress * 10f, highlight.Color, 1f - highlight.Progress);
+                DrawArrow(painter, at, to, m.Color, k);
+                continue;
+            }
+            float px = IconPixels(m.IconWorldSize(full, map.OrthographicSize), map.UnitsPerPixel(r), full);
+            var c = map.WorldToMap(world, r);
+            if (c.X < r.xMin - px || c.X > r.xMax + px || c.Y < r.yMin - px || c.Y > r.yMax + px) continue;
+            if (highlight != null) Ring(painter, c, px / 2f + 3f + highlight.Progress * 12f, highlight.Color, 1f - highlight.Progress);
+            DrawIcon(painter, c, px, m.Shape, m.Color, m.IconRotation);
         }
+    }
+
+    /// <summary>The pulsing circle: a thin ring whose alpha falls as it grows.</summary>
+    void Ring(IPainter2D painter, Vector2 c, float radius, Color color, float alpha)
+    {
+        const int Segments = 24;
+        const float Thickness = 2.5f;
+        int k = 0;
+        for (int i = 0; i < Segments; i++)
+        {
+            float a0 = i * MathF.PI * 2f / Segments, a1 = (i + 1) * MathF.PI * 2f / Segments;
+            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0)); var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
+            var o0 = c + d0 * (radius + Thickness); var o1 = c + d1 * (radius + Thickness);
+            var i0 = c + d0 * radius; var i1 = c + d1 * radius;
+            corners[k++] = i0; corners[k++] = o0; corners[k++] = o1;
+            corners[k++] = i0; corners[k++] = o1; corners[k++] = i1;
+        }
+        painter.FillTriangles(corners.AsSpan(0, k), new Color(color.r, color.g, color.b, Math.Clamp(alpha, 0f, 1f) * 0.85f));
     }
 
     void DrawPolice(IPainter2D painter, MiniMap map, Rect r, bool full)
@@ -185,9 +217,18 @@ public sealed class MiniMapView : Behaviour, IOverlay
     public static float IconPixels(float worldSize, float unitsPerPixel, bool full) =>
         Math.Clamp(worldSize / unitsPerPixel * (full ? 0.15f : 0.4f), 4f, 24f);
 
-    void DrawIcon(IPainter2D painter, Vector2 c, float px, MapIconShape shape, Color color)
+    void DrawIcon(IPainter2D painter, Vector2 c, float px, MapIconShape shape, Color color, float rotation = 0f)
     {
         float h = px / 2f;
+        if (rotation != 0f && shape != MapIconShape.Cross)
+        {
+            // A turned square (a diamond is a square turned by 45°), its corners on a circle.
+            float a = (rotation + (shape == MapIconShape.Diamond ? 0f : 45f)) * MathF.PI / 180f;
+            float rr = shape == MapIconShape.Diamond ? h : h * 1.41421f;
+            Quad(painter, c, rr + 2f, Frame, a);
+            Quad(painter, c, rr, color, a);
+            return;
+        }
         switch (shape)
         {
             case MapIconShape.Square:
@@ -208,17 +249,20 @@ public sealed class MiniMapView : Behaviour, IOverlay
         }
     }
 
-    void Quad(IPainter2D painter, Vector2 c, float h, Color color)
+    /// <summary>A square standing on a corner, its corners <paramref name="h"/> from the centre, turned by <paramref name="turn"/> radians.</summary>
+    void Quad(IPainter2D painter, Vector2 c, float h, Color color, float turn = 0f)
     {
-        corners[0] = c + new Vector2(0, -h); corners[1] = c + new Vector2(h, 0); corners[2] = c + new Vector2(0, h);
-        corners[3] = c + new Vector2(0, -h); corners[4] = c + new Vector2(0, h); corners[5] = c + new Vector2(-h, 0);
+        var u = Rotate(new Vector2(0, -h), turn); var v = Rotate(new Vector2(h, 0), turn);
+        corners[0] = c + u; corners[1] = c + v; corners[2] = c - u;
+        corners[3] = c + u; corners[4] = c - u; corners[5] = c - v;
         painter.FillTriangles(corners.AsSpan(0, 6), color);
     }
 
     /// <summary>A triangle at the point, its tip along the GUI direction.</summary>
-    void DrawArrow(IPainter2D painter, Vector2 at, Vector2 dir, Color color)
+    void DrawArrow(IPainter2D painter, Vector2 at, Vector2 dir, Color color, float scale = 1f)
     {
-        var n = new Vector2(-dir.Y, dir.X);
+        var n = new Vector2(-dir.Y, dir.X) * scale;
+        dir *= scale;
         Triangle(painter, at + dir * 9f, at - dir * 6f + n * 7f, at - dir * 6f - n * 7f, Frame, 2f);
         Triangle(painter, at + dir * 7f, at - dir * 5f + n * 5f, at - dir * 5f - n * 5f, color, 0f);
     }

@@ -135,12 +135,14 @@ public partial class GameEventManager : Behaviour
         {
             MarkedQwest = q;
             CurrentTimeQwest = q;
+            Game.Managers.BackgroundMusic.Instance?.PlayTimeQuestClip();
         }
         Revision++;
     }
 
     public void PlaceQuestOnMap(Qwest q)
     {
+        if (q.TimerValue > 0f) Game.Managers.BackgroundMusic.Instance?.TimeQuestClip.Prefetch();   // its loop is made ahead
         if (!availableQwests.Contains(q)) availableQwests.Add(q);
         GenerateQwestStartPoint(q);
         ToggleQwestMark(q, true);
@@ -179,7 +181,7 @@ public partial class GameEventManager : Behaviour
     public void QwestResolved(Qwest q)
     {
         if (CurrentTimeQwest != null && CurrentTimeQwest != q) return;
-        if (CurrentTimeQwest == q) CurrentTimeQwest = null;
+        if (CurrentTimeQwest == q) EndTimeQwest();
         nextQuests.Clear();
         ActiveQwests.Remove(q);
         if (!q.RepeatableQuest)
@@ -220,7 +222,7 @@ public partial class GameEventManager : Behaviour
         Message(MessageType.QuestFailed, q.QwestTitle);
         LevelPlay.QuestEnded(q, false);
         if (PointSoundManager.InstanceExist) PointSoundManager.Instance!.PlaySoundAtPoint(Vector3.Zero, "QwestFailed");
-        if (CurrentTimeQwest == q) CurrentTimeQwest = null;
+        if (CurrentTimeQwest == q) EndTimeQwest();
         Revision++;
     }
 
@@ -231,8 +233,15 @@ public partial class GameEventManager : Behaviour
         ActiveQwests.Remove(q);
         if (q == MarkedQwest) RemarkFirstActive();
         Message(MessageType.QuestItem, q.QwestTitle + " canceled");
-        if (CurrentTimeQwest == q) CurrentTimeQwest = null;
+        if (CurrentTimeQwest == q) EndTimeQwest();
         Revision++;
+    }
+
+    /// <summary>The timed quest is over: none runs and its music stops.</summary>
+    void EndTimeQwest()
+    {
+        CurrentTimeQwest = null;
+        Game.Managers.BackgroundMusic.Instance?.StopTimeQuestClip();
     }
 
     public void ResetQwestCancel(Qwest q) => PlaceQuestOnMap(q);

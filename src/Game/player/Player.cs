@@ -331,6 +331,7 @@ public partial class Player : Human
     {
         var prev = state;
         state = NextMoveState(aim, m);
+        FlightControls(prev);
         if (m.FlyNearWalls && !nearWalls)
         {
             mode?.SetCameraConfigMode("SuperFlyNearWalls");
@@ -402,6 +403,15 @@ public partial class Player : Human
     }
 
     /// <summary>The camera's configuration mode follows the move state.</summary>
+    /// <summary>Taking off shows the on-foot panel's flight sub-panel; back in the default state, its first one.</summary>
+    void FlightControls(MoveState prev)
+    {
+        // A vehicle's panel stays while the player sits in it.
+        if (playerInteractionsManager?.inVehicle ?? false) return;
+        if (state == MoveState.Fly && prev != MoveState.Fly) Controls.SetControlsSubPanel(ControlsType.Character, 1);
+        else if (state == MoveState.Default && prev != MoveState.Default) Controls.SetControlsSubPanel(ControlsType.Character, 0);
+    }
+
     void CameraConfiguration(MoveState prev, AttackState attackState)
     {
         if (state == prev) return;

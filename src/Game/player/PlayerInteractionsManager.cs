@@ -95,6 +95,9 @@ public partial class PlayerInteractionsManager : Behaviour
         slowUpdateProc = new SlowUpdateProc(ChooseNearestVehicle, 0.1f);
     }
 
+    /// <summary>The player rides the metro.</summary>
+    public bool IsPlayerInMetro => MetroManager.InstanceExists && MetroManager.Instance.InMetro;
+
     public bool IsDrivingAVehicle() => LastDrivableVehicle != null && LastDrivableVehicle.controller != null;
 
     public Vector3 GetPlayerPosition()
@@ -320,6 +323,7 @@ public partial class PlayerInteractionsManager : Behaviour
         if (vehicle.VehicleSpecificPrefab is { } specific)
             FindObjectOfType<InGameLogManager>()?.RegisterNewMessage(MessageType.SitInCar, specific.Name.ToString());
         inVehicle = true;
+        Game.Managers.RadioManager.PlayerSeated();
         Debug.Log($"The player took the seat of {vehicle.name}{(forceEnter ? ", pulling its driver out" : "")}");
     }
 
@@ -350,6 +354,7 @@ public partial class PlayerInteractionsManager : Behaviour
             if (!isRaggdol) camera.SetCameraTarget(player.transform);
         }
         Controls.SetControlsSubPanel(ControlsType.Character, 0);
+        Game.Managers.RadioManager.Instance?.DisableRadio();
         vehicle.GetOut();
         player.ProceedDriverStatus(vehicle, false, 0f);
         SwitchInOutVehicleButtons(vehicle.IsAbleToEnter(), false, true);
@@ -387,6 +392,7 @@ public partial class PlayerInteractionsManager : Behaviour
     {
         MovePlayerToVehicle = false;
         player.StopAllCoroutines();
+        Game.Managers.RadioManager.Instance?.DisableRadio();
         vehicle.GetOut();
         player.ProceedDriverStatus(vehicle, false, 0f);
         player.ForcedOutOfTheVehicle(-vehicle.transform.right, vehicle);

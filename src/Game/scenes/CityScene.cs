@@ -80,6 +80,7 @@ public static class CityScene
         CityNpcs.AddDeathManager(layout);
         Game.Character.Effects.MetroRumble.Place(layout.Sites.Where(site => site.Kind == CitySiteKind.Metro).Select(site => site.Position));
         AddCutscenesAndMetro(layout);
+        Game.Managers.GameAudio.AddToGame(layout, EngineObject.FindObjectOfType<Game.UI.GameHud>()?.GamePanel?.transform);
         Game.UI.InGameLogCanvas.Create();
         AddQuests(layout);
         AddDailyBonusAndTraining();

@@ -22,11 +22,12 @@ public static class MenuScene
     public const string LayoutResource = "ui/menu";
 
     /// <summary>The menu's texts and places; a missing or broken file logs an error and gives the built-in menu.</summary>
-    public static MenuLayout Layout => layout ??= ContentFile.Load(LayoutResource, "Menu layout", () => new MenuLayout(), l => l.Fault());
-    static MenuLayout? layout;
+    public static MenuLayout Layout => layout.Value ??= ContentFile.Load(LayoutResource, "Menu layout", () => new MenuLayout(), l => l.Fault());
+    /// <summary>Kept per world, so that a test's layout reaches only its own menu.</summary>
+    static readonly WorldStatic<MenuLayout?> layout = new();
 
     /// <summary>Uses <paramref name="menu"/> in place of the content file (tests); null reads the file again.</summary>
-    internal static void Use(MenuLayout? menu) => layout = menu;
+    internal static void Use(MenuLayout? menu) => layout.Value = menu;
 
     public static void Build()
     {
@@ -40,6 +41,7 @@ public static class MenuScene
 
         if (PlayerInfoManager.Instance == null) new GameObject("PlayerInfoManager").AddComponent<PlayerInfoManager>();
         Game.Scenes.GameScenes.AddMainThreadExecuter();
+        BackgroundMusic.Ensure();
 
         var root = UiBuild.Canvas("Menu", 20);
         var loader = root.AddComponent<AsyncSceneLoader>();
@@ -55,6 +57,7 @@ public static class MenuScene
         panels.Settings = settings;
         panels.Missions = MissionsPanel(root, panels);
         panels.Levels = LevelsPanel(root, manager);
+        panels.Credits = CreditsManager.Build(root.transform, panels);
         manager.FirstOpen = main;
         var preSetter = root.AddComponent<MenuPreSetter>();
         preSetter.MenuPanelManager = manager;
@@ -174,6 +177,7 @@ public static class MenuScene
         MenuAction.Levels => () => panels.Switch(panels.Levels!),
         MenuAction.StartMission => panels.StartMission,
         MenuAction.MoreGames => BxGlobals.MoreGame,
+        MenuAction.Credits => () => panels.Switch(panels.Credits!),
         MenuAction.Rate => BxGlobals.RateGame,
         MenuAction.AskExit => panels.AskExit,
         MenuAction.AskClearAll => panels.AskClearAll,

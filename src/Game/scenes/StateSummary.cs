@@ -44,6 +44,7 @@ public static class StateSummary
             WriteTraining(w);
             WriteMissions(w);
             WriteShop(w);
+            WriteRadio(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -346,6 +347,28 @@ public static class StateSummary
     {
         if (value == null) w.WriteNull(key);
         else w.WriteString(key, value);
+    }
+
+    /// <summary>The music player and the car radio: what plays, the station, the block of a timed quest, the area sounds playing.</summary>
+    static void WriteRadio(Utf8JsonWriter w)
+    {
+        var music = Game.Managers.BackgroundMusic.Instance;
+        var radio = Game.Managers.RadioManager.Instance;
+        if (music == null && radio == null) { w.WriteNull("radio"); return; }
+        w.WriteStartObject("radio");
+        w.WriteBoolean("on", radio != null && radio.IsPlaying);
+        w.WriteBoolean("blocked", radio != null && radio.BlockRadio);
+        if (radio is { IsPlaying: true, CurrentStation: { } station }) w.WriteString("station", station.Name);
+        else w.WriteNull("station");
+        var source = music?.GetAudioSource();
+        if (source is { isPlaying: true, clip: { } clip }) w.WriteString("clip", clip.name);
+        else w.WriteNull("clip");
+        w.WriteBoolean("questLoop", music != null && music.TimeQuestPlaying);
+        w.WriteStartArray("zones");
+        foreach (var zone in EngineObject.FindObjectsOfType<Game.Managers.AmbientSoundPoint>())
+            if (zone.IsPlaing) w.WriteStringValue(zone.name);
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     static void WriteCounters(Utf8JsonWriter w)

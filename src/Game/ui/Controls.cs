@@ -64,10 +64,12 @@ public static class Controls
         ["Shop"] = [KeyCode.B],
     };
 
-    /// <summary>Keyboard axes of the game's own: the helicopter's climb (Space) and sink (left Shift).</summary>
-    static float KeyAxis(string name) => name == "Vertical_Heli"
-        ? (Input.GetKey(KeyCode.Space) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftShift) ? 1f : 0f)
-        : 0f;
+    /// <summary>Keyboard axes: the key that gives +1 and the one that gives −1 (the helicopter climbs on Space and sinks on left Shift).</summary>
+    static readonly Dictionary<string, (KeyCode Plus, KeyCode Minus)> keyAxes = new()
+    {
+        ["Radio"] = (KeyCode.Period, KeyCode.Comma),
+        ["Vertical_Heli"] = (KeyCode.Space, KeyCode.LeftShift),
+    };
 
     /// <summary>The open control panel and its sub-panel.</summary>
     static readonly WorldStatic<ControlsType> CurrentControlsTypeStatic = new(() => ControlsType.None);
@@ -83,7 +85,7 @@ public static class Controls
     {
         float v = Input.GetAxis(name);
         if (name is "Mouse X" or "Mouse Y") v *= MouseLookScale;
-        if (v == 0f) v = KeyAxis(name);
+        if (v == 0f && keyAxes.TryGetValue(name, out var k)) v = (Input.GetKey(k.Plus) ? 1f : 0f) - (Input.GetKey(k.Minus) ? 1f : 0f);
         return v != 0f ? v : VirtualInput.GetAxis(name);
     }
 
@@ -102,6 +104,15 @@ public static class Controls
         if (VirtualInput.GetButtonDown(name)) return true;
         if (!keys.TryGetValue(name, out var k)) return false;
         for (int i = 0; i < k.Length; i++) if (Input.GetKeyDown(k[i])) return true;
+        return false;
+    }
+
+    /// <summary>Whether the button of that name was released this frame.</summary>
+    public static bool GetButtonUp(string name)
+    {
+        if (VirtualInput.GetButtonUp(name)) return true;
+        if (!keys.TryGetValue(name, out var k)) return false;
+        for (int i = 0; i < k.Length; i++) if (Input.GetKeyUp(k[i])) return true;
         return false;
     }
 

@@ -117,7 +117,15 @@ public sealed class ControlsPanelManager : Behaviour
         Key(onFoot.transform, "Fire", "Fire", new Vector2(-90, 340));
         Key(onFoot.transform, "Aim", "Aim", new Vector2(-200, 340));
         Key(onFoot.transform, "Kick", "SuperKick", new Vector2(-310, 340));
-        character.ControlPanels = [onFoot.gameObject];
+        // In flight the on-foot panel switches to its second sub-panel: flight on and off, sprint, the rope and fire.
+        var inFlight = Panel<SubCharacterPanel>(character.transform, "InFlight", ControlsType.Character);
+        (inFlight.MoveJoystick, inFlight.RotatePad, inFlight.AimJoystick) = CharacterWidgets(inFlight.transform);
+        Key(inFlight.transform, "Fly", "Fly", new Vector2(-90, 230));
+        Key(inFlight.transform, "Sprint", "Sprint", new Vector2(-200, 230));
+        Key(inFlight.transform, "Rope", "ShootRope", new Vector2(-90, 340));
+        Key(inFlight.transform, "Fire", "Fire", new Vector2(-200, 340));
+        inFlight.gameObject.SetActive(false);
+        character.ControlPanels = [onFoot.gameObject, inFlight.gameObject];
 
         var fly = Panel<CharacterFlyControlPanel>(root.transform, "FlyControls", ControlsType.OnFly);
         (fly.MoveJoystick, fly.RotatePad, fly.AimJoystick) = CharacterWidgets(fly.transform);

@@ -5,7 +5,8 @@ namespace Game.UI;
 
 /// <summary>
 /// The main menu's actions over its panel manager: play, a new game and exit behind their questions, the settings
-/// panel and the clearing of every stored value. Esc is the back key through the back buttons of the panels.
+/// panel, the credits and the clearing of every stored value (the main menu's actions: new game, exit, more games
+/// and rate). Esc is the back key through the back buttons of the panels.
 /// </summary>
 public sealed class MenuPanels : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class MenuPanels : Behaviour
     public const KeyCode BackKey = BackButton.BackKey;
 
     public GameObject? Main, Settings, Missions, Levels, LoadingPanel, Background1;
+    /// <summary>The credits screen.</summary>
+    public GameObject? Credits;
     public YesNoDialog? Dialog;
     public MenuPanelManager? PanelManager;
     public AsyncSceneLoader? SceneController;

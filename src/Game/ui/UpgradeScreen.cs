@@ -93,6 +93,9 @@ public sealed class UpgradeScreen : Behaviour
             content.AddComponent<TabMark>().Mark = selected;
         }
         manager.Panels = tabs;
+        // The HUD's set-up helper hands the same panels to the upgrade manager at a player switch.
+        var root = host.transform.root.gameObject;
+        (root.GetComponent<UISetUpHelper>() ?? root.AddComponent<UISetUpHelper>()).Panels = tabs;
         manager.SwitchBackground(PanelsList.Personage);
         for (int t = 0; t < tabs.Length; t++) tabs[t].OnState!.GetComponent<TabMark>()!.Mark!.SetActive(tabs[t].type == PanelsList.Personage);
         screen.elements = all.ToArray();

@@ -8,7 +8,8 @@ namespace Game.UI;
 /// A question with yes and no buttons. Shown while the game runs, it stops the game clock and starts it
 /// again on the answer; shown while the game is already paused, it leaves the pause to whoever made it. The
 /// dialog closes before the answer's callback runs (still paused), so a callback may ask the next question;
-/// the clock then waits for that answer.
+/// the clock then waits for that answer. This is the game's universal yes/no panel: <see cref="Show(string?, string, Action?, Action?, bool)"/>
+/// offers (header, message, yes, no, yes disabled), <see cref="Yes"/> and <see cref="No"/> answer, <see cref="Hide"/> closes unanswered.
 /// </summary>
 public sealed class YesNoDialog : Behaviour
 {

@@ -18,7 +18,8 @@ public class VehicleSpecific : Behaviour
     public float MaxLength = 3f;
     public float MaxHeight = 2f;
     public float MaxWidth = 2.5f;
-    public bool HasRadio = true;
+    /// <summary>Whether the car radio plays while the player drives it; cars have one.</summary>
+    public bool HasRadio;
     public float forceGetOutAnimationLength = 3f;
     public int PullForce = 300000;
     public int EngineTorque = 10000;

@@ -397,10 +397,13 @@ public sealed class ControlPanelTests : IDisposable
         Controls.SetControlsByType(ControlsType.Car);
         Assert.Equal((1, 1), (boat.Opened, boat.Closed));
 
-        Controls.SetControlsSubPanel(ControlsType.Character, 1);  // the on-foot panel has one sub-panel
+        Controls.SetControlsSubPanel(ControlsType.Character, 2);  // the on-foot panel has two sub-panels
         var sub = (SubPanelsController)m.ActivePanel!;
         Assert.Equal(0, sub.currentPanelIndex);
         Assert.True(sub.ControlPanels[0].activeSelf);
+        Controls.SetControlsSubPanel(ControlsType.Character, 1);  // the flight one
+        Assert.Equal("InFlight", sub.ControlPanels[sub.currentPanelIndex].name);
+        Assert.False(sub.ControlPanels[0].activeSelf);
     }
 
     [Fact]
