@@ -44,8 +44,9 @@ public sealed class LevelSelectTests : IDisposable
         }
         Menu();
         var list = TaskManager.Instance!;
-        Assert.Equal(9, list.levelList.Count);
-        Assert.Equal(Enumerable.Range(0, 9).Select(i => i < open), Open(list));
+        int shipped = Math.Min(QwestList.Read(QwestList.LoadShipped()).Count, GameEventManager.MissionCount);
+        Assert.Equal(shipped, list.levelList.Count);
+        Assert.Equal(Enumerable.Range(0, shipped).Select(i => i < open), Open(list));
         var firstLocked = list.levelList[open].GetComponent<ToggleEventTrigger>()!;
         Assert.True(firstLocked.locked!.activeSelf);
         Assert.False(firstLocked.enabled);

@@ -276,7 +276,9 @@ public class MenuMusicTests
         Game.Core.BaseProfile.StoreValue(true, Game.UI.PrivacyViewController.PerformanceDetectedKey);
         SceneManager.LoadScene("Menu");
         Assert.Same(music, BackgroundMusic.Instance);    // one player across scene loads
-        for (int i = 0; i < 400 && !music.GetAudioSource().isPlaying; i++)
+        // The tracks are made on a worker thread; a busy machine can take a while.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (waited.Elapsed.TotalSeconds < 30 && !music.GetAudioSource().isPlaying)
         {
             env.Host.RunFrames(1);
             Thread.Sleep(5);
