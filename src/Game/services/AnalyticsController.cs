@@ -55,6 +55,9 @@ public sealed class AnalyticsController : Behaviour
         }
     }
 
+    protected override void OnEnable() => Game.GlobalComponent.Training.TrainingManager.SkipTrainingEvent += TrackSkipTraining;
+    protected override void OnDisable() => Game.GlobalComponent.Training.TrainingManager.SkipTrainingEvent -= TrackSkipTraining;
+
     // The events go out from the physics step, the phase that carries the game's one-off work.
     protected override void FixedUpdate()
     {
