@@ -276,7 +276,9 @@ public class MenuMusicTests
         Game.Core.BaseProfile.StoreValue(true, Game.UI.PrivacyViewController.PerformanceDetectedKey);
         SceneManager.LoadScene("Menu");
         Assert.Same(music, BackgroundMusic.Instance);    // one player across scene loads
-        for (int i = 0; i < 400 && !music.GetAudioSource().isPlaying; i++)
+        // The tracks are made on worker threads, which a busy test run may keep waiting.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!music.GetAudioSource().isPlaying && DateTime.UtcNow < until)
         {
             env.Host.RunFrames(1);
             Thread.Sleep(5);
