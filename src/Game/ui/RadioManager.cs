@@ -67,8 +67,8 @@ public sealed class RadioManager : Behaviour
     {
         var go = new GameObject("RadioManager");
         var radio = go.AddComponent<RadioManager>();
-        var panel = UiBuild.Child(hud, "RadioPanel", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(300, 64));
-        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-170, -235);
+        var panel = UiBuild.Child(hud, "RadioPanel", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(360, 64));
+        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-200, -235);
         var back = panel.AddComponent<Image>();
         back.color = new Color(0.05f, 0.06f, 0.08f, 0.75f);
         back.raycastTarget = false;
@@ -78,7 +78,7 @@ public sealed class RadioManager : Behaviour
         radio.RadioLogoImage.raycastTarget = false;
         logo.AddComponent<UIColorShine>();
         logo.AddComponent<ShineAnimation>();
-        radio.RadioNameText = UiBuild.Label(panel.transform, "", new Vector2(0.55f, 0.5f), new Vector2(180, 40), 22, TextAnchor.MiddleLeft);
+        radio.RadioNameText = UiBuild.Label(panel.transform, "", new Vector2(0.48f, 0.5f), new Vector2(200, 40), 20, TextAnchor.MiddleLeft);
         // On a touch screen the "Radio" axis comes from these two: pressed they push it, released it goes back to 0.
         StationButton(panel.transform, "<", -1f, new Vector2(-62, 0));
         StationButton(panel.transform, ">", 1f, new Vector2(-22, 0));
