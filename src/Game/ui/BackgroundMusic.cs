@@ -69,6 +69,7 @@ public sealed class BackgroundMusic : Behaviour
     void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         DecidePlayClips();
+        pending = null;
         GetAudioSource().Stop();
         GetAudioSource().loop = false;
         // Menu tracks are made again when the menu comes back.
@@ -91,12 +92,10 @@ public sealed class BackgroundMusic : Behaviour
     protected override void FixedUpdate()
     {
         if (!playClips || GetAudioSource().isPlaying) return;
-        if (pending == null)
-        {
-            pending = Draw();
-            if (pending == null) return;
-            pending.Prefetch();
-        }
+        pending ??= Draw();
+        if (pending == null) return;
+        // Asked again each step: a release (a scene load) may have dropped the samples in the making.
+        pending.Prefetch();
         // The menu does not wait for a track being made: it starts a step later.
         if (!pending.Ready) return;
         Play(pending);

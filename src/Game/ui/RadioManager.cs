@@ -67,8 +67,8 @@ public sealed class RadioManager : Behaviour
     {
         var go = new GameObject("RadioManager");
         var radio = go.AddComponent<RadioManager>();
-        var panel = UiBuild.Child(hud, "RadioPanel", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(300, 64));
-        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-170, -235);
+        var panel = UiBuild.Child(hud, "RadioPanel", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(360, 64));
+        panel.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-200, -235);
         var back = panel.AddComponent<Image>();
         back.color = new Color(0.05f, 0.06f, 0.08f, 0.75f);
         back.raycastTarget = false;
@@ -78,12 +78,25 @@ public sealed class RadioManager : Behaviour
         radio.RadioLogoImage.raycastTarget = false;
         logo.AddComponent<UIColorShine>();
         logo.AddComponent<ShineAnimation>();
-        radio.RadioNameText = UiBuild.Label(panel.transform, "", new Vector2(0.6f, 0.5f), new Vector2(220, 40), 22, TextAnchor.MiddleLeft);
+        radio.RadioNameText = UiBuild.Label(panel.transform, "", new Vector2(0.48f, 0.5f), new Vector2(200, 40), 20, TextAnchor.MiddleLeft);
+        // On a touch screen the "Radio" axis comes from these two: pressed they push it, released it goes back to 0.
+        StationButton(panel.transform, "<", -1f, new Vector2(-62, 0));
+        StationButton(panel.transform, ">", 1f, new Vector2(-22, 0));
         panel.SetActive(false);
         radio.RadioPanel = panel;
         foreach (var (name, color, clips) in MusicTracks.Stations)
             radio.Stations.Add(new RadioStation { Name = name, LogoSprite = Logo(name, color), AudioClips = clips });
         return radio;
+    }
+
+    static void StationButton(Transform panel, string caption, float value, Vector2 at)
+    {
+        var b = UiBuild.Button(panel, caption, new Vector2(1f, 0.5f), new Vector2(36, 44));
+        b.GetComponent<RectTransform>()!.anchoredPosition = at;
+        var down = b.gameObject.AddComponent<ButtonOnDown>();
+        down.OnDownEvents.AddListener(() => VirtualInput.SetAxis(AxisName, value));
+        var up = b.gameObject.AddComponent<ButtonOnUp>();
+        up.OnUpEvents.AddListener(() => VirtualInput.SetAxis(AxisName, 0f));
     }
 
     /// <summary>A station's logo: a disc in its colour with two rings.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.GlobalComponent;
 using Game.Managers;
+using Game.UI;
 using Game.Vehicle;
 
 namespace Game.Tests;
@@ -276,9 +277,9 @@ public class MenuMusicTests
         Game.Core.BaseProfile.StoreValue(true, Game.UI.PrivacyViewController.PerformanceDetectedKey);
         SceneManager.LoadScene("Menu");
         Assert.Same(music, BackgroundMusic.Instance);    // one player across scene loads
-        // The tracks are made on a worker thread; a busy machine can take a while.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (waited.Elapsed.TotalSeconds < 30 && !music.GetAudioSource().isPlaying)
+        // The tracks are made on worker threads, which a busy test run may keep waiting.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!music.GetAudioSource().isPlaying && DateTime.UtcNow < until)
         {
             env.Host.RunFrames(1);
             Thread.Sleep(5);
@@ -286,4 +287,36 @@ public class MenuMusicTests
         Assert.True(music.PlayClips);
         Assert.Contains(music.CurrentClipName, MusicTracks.Menu.Select(t => t.Name));
     }
+}
+
+public class RadioPanelTests
+{
+    [Fact]
+    public void The_panels_next_button_pushes_the_radio_axis_and_its_release_switches_station()
+    {
+        using var env = new IsolatedStore();
+        var hud = UiBuild.Canvas("Hud", 10);
+        var radio = RadioManager.Create(hud.transform);
+        foreach (var s in radio.Stations)
+            for (int i = 0; i < s.AudioClips.Length; i++) s.AudioClips[i] = new MusicTrack(s.AudioClips[i].Name + " test", RadioTestsStyle.Quick, 300 + i);
+        radio.EnableRadio();
+        Assert.True(radio.RadioPanel!.activeSelf);
+        Assert.Equal(radio.CurrentStation!.Name, radio.RadioNameText!.text);
+        int first = radio.CurrentRadioIndex;
+        var next = radio.RadioPanel.GetComponentsInChildren<ButtonOnDown>().Single(b => b.GetComponentInChildren<Text>()!.text == ">");
+        next.OnPointerDown(null!);
+        env.Host.RunFrames(2);
+        Assert.Equal(first, radio.CurrentRadioIndex);
+        next.GetComponent<ButtonOnUp>()!.OnPointerUp(null!);
+        env.Host.RunFrames(1);
+        Assert.Equal((first + 1) % radio.Stations.Count, radio.CurrentRadioIndex);
+        radio.DisableRadio();
+        Assert.False(radio.RadioPanel.activeSelf);
+    }
+}
+
+static class RadioTestsStyle
+{
+    public static readonly MusicStyle Quick = new(120f, 110f, [0, 2, 4, 5, 7, 9, 11], [0], Waveform.Sine, Waveform.Sine, Waveform.Sine,
+        "x...............", "................", "................", 0.2f);
 }
