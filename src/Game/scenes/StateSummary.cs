@@ -45,6 +45,7 @@ public static class StateSummary
             WriteMissions(w);
             WriteShop(w);
             WriteRadio(w);
+            w.WriteString("mapIcon", map?.LastClickedMark);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

@@ -141,6 +141,30 @@ public sealed class TrainingTests : IDisposable
     }
 
     [Fact]
+    public void A_screen_opened_over_a_shown_lesson_hides_it_until_that_screen_closes()
+    {
+        var f = Build();
+        f.Manager.StartTrainings = [];
+        f.WalkElement.SetActive(true);
+        env.Host.RunFor(f.Manager.TimeToStartTrainings + f.Manager.TimeBetweenTrainings + 0.2f);
+        Assert.Same(f.Walk, f.Manager.CurrentTraining);
+        var panel = f.Manager.TrainingPanel!;
+        GameplayUtils.PauseGame();                                      // the full map opens over the lesson
+        env.Host.RunFrames(2);
+        Assert.False(panel.activeSelf);
+        GameplayUtils.ResumeGame();
+        env.Host.RunFrames(2);
+        Assert.True(panel.activeSelf);
+        f.Blocker.SetActive(true);                                      // and so does a listed screen
+        env.Host.RunFrames(2);
+        Assert.False(panel.activeSelf);
+        f.Blocker.SetActive(false);
+        env.Host.RunFrames(2);
+        Assert.True(panel.activeSelf);
+        Assert.Same(f.Walk, f.Manager.CurrentTraining);
+    }
+
+    [Fact]
     public void Skipping_turns_the_training_off_for_good_and_the_settings_switch_turned_on_shows_every_lesson_again()
     {
         var f = Build();

@@ -16,6 +16,9 @@ public class TrainingBase : Behaviour
     public float AdditionalPointerScalling = 0.15f;
     protected bool timeWasFreezed;
 
+    /// <summary>This lesson paused the game itself (a pause seen while it shows is then not another screen's).</summary>
+    public bool PausedTheGame => timeWasFreezed;
+
     public virtual string GetContinueMessage() => ControlsPanelManager.TouchLayout ? "Tap anywhere to continue." : "Click or press Enter to continue.";
 
     public virtual void StartTraining()

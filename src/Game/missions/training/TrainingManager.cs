@@ -83,7 +83,14 @@ public sealed class TrainingManager : Behaviour
 
     protected override void Update()
     {
-        if (currentTraining != null) { Keys(); return; }
+        if (currentTraining != null)
+        {
+            // A screen opened over the lesson (the full map, pause, the shop) hides it until that screen closes.
+            bool covered = IsCoveredWhileShown();
+            if (TrainingPanel != null && TrainingPanel.activeSelf == covered) TrainingPanel.SetActive(!covered);
+            if (!covered) Keys();
+            return;
+        }
         if (trainingSkipped || trainingsQueue.Count == 0) return;
         if (Time.realtimeSinceStartup - lastTrainingEndTime < TimeBetweenTrainings || IsBlockedFromUI()) return;
         StartTraining(trainingsQueue[0]);
@@ -104,6 +111,13 @@ public sealed class TrainingManager : Behaviour
         for (int i = 0; i < m_BlockingUIObjects.Length; i++)
             if (m_BlockingUIObjects[i] != null && m_BlockingUIObjects[i].activeInHierarchy) return true;
         return Game.Shop.ShopManager.IsOpen || currentTraining == null && GameplayUtils.OnPause;
+    }
+
+    bool IsCoveredWhileShown()
+    {
+        for (int i = 0; i < m_BlockingUIObjects.Length; i++)
+            if (m_BlockingUIObjects[i] != null && m_BlockingUIObjects[i].activeInHierarchy) return true;
+        return Game.Shop.ShopManager.IsOpen || GameplayUtils.OnPause && currentTraining is { PausedTheGame: false };
     }
 
     public void StartTraining(TrainingBase training)
