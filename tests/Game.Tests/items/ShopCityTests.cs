@@ -84,6 +84,22 @@ public class ShopCityTests
         Assert.True(screen.InfoPanelManager!.Blocked);
         Assert.False(screen.BuyPanel!.activeSelf);
 
+        // A buy task's highlights: the target's tab (with money and bonuses) only, the glow moves from the tab to the entry to buy.
+        var highlights = UIHighlightsManager.Instance!;
+        highlights.SetTargetItem(ItemsManager.Instance.GetItem(117));
+        var shown = ShopManager.GetShopCategores().Where(c => c.gameObject.activeSelf).Select(c => c.GameItem!.Type).ToArray();
+        Assert.Equal([ItemsTypes.Weapon, ItemsTypes.Bonus, ItemsTypes.Money], shown);
+        screen.ChangeCategory(ShopManager.GetShopCategores().First(c => c.GameItem!.Type == ItemsTypes.Bonus));
+        host.RunFrames(1);
+        Assert.True(highlights.m_DinamicHighLights!.activeSelf);
+        Assert.Equal(highlights.m_TargetShopCategory!.transform.position, highlights.m_DinamicHighLights.transform.position);
+        Entry(screen, 117);
+        host.RunFrames(1);
+        Assert.False(highlights.m_DinamicHighLights.activeSelf);
+        Assert.True(highlights.m_BuyShopButton!.activeSelf);
+        highlights.SetTargetItem(null);
+        Assert.All(ShopManager.GetShopCategores(), c => Assert.True(c.gameObject.activeSelf));
+
         screen.Close();
         Assert.False(ShopManager.IsOpen);
     }
