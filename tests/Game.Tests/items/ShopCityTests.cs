@@ -56,6 +56,18 @@ public class ShopCityTests
         screen.SelectItem(screen.CurrentItem);
         Assert.Equal(302, preview.Skin["BodyID"]);
 
+        // Worn on the player and on its ragdoll: the hoodie's colour and the cap on the head.
+        Assert.True(ShopManager.Give(ItemsManager.Instance.GetItem(321)!));
+        var hoodie = ItemsManager.Instance.Get<GameItemClothes>(302)!;
+        var tint = new Color(hoodie.Tint.X, hoodie.Tint.Y, hoodie.Tint.Z);
+        foreach (var character in new[] { PlayerManager.Instance!.DefaulPlayer!.gameObject, PlayerManager.Instance.PlayerRagdoll! })
+        {
+            var helper = StuffHelper.Of(character)!;
+            Assert.Equal(tint, helper.SlotRenderers.ColorOf(SkinSlot.Body));
+            Assert.Equal(1, helper.HatPlaceholder!.childCount);
+            Assert.Equal("Cap", helper.HatPlaceholder.GetChild(0).name);
+        }
+
         // A bought Magnum finds its sidearm slot taken: equipping asks for the slot.
         Entry(screen, 109);
         screen.BuySelected();
