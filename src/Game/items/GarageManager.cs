@@ -35,6 +35,7 @@ public sealed class GarageManager : Behaviour
     // play again and its space is free.
     void BringBack()
     {
+        ParkMainVehicle();
         if (MainRespawner == null || !MainVehicleMissing || BaseProfile.ResolveValue(VehicleKey, 0) == 0) return;
         if (Game.GlobalComponent.SectorManager.InstanceExists && !Game.GlobalComponent.SectorManager.Instance.IsInActiveSector(transform.position)) return;
         ResetVehicle(true);
@@ -81,6 +82,7 @@ public sealed class GarageManager : Behaviour
         BaseProfile.StoreValue(vehicle.ID, VehicleKey);
         if (GarageSensor != null) GarageSensor.SpawnNewVehicle(t);
         else MainRespawner?.SetNewObject(t, RespawnedObjectType.None, true);
+        ParkMainVehicle();
     }
 
     /// <summary>The reset-vehicle button: the stored main vehicle back in the garage, when the garage may be filled.</summary>
@@ -93,6 +95,18 @@ public sealed class GarageManager : Behaviour
         if (ItemsManager.Instance.Get<GameItemVehicle>(id) is not { } vehicle) return;
         var t = TemplateOf(vehicle);
         if (!t.IsEmpty) MainRespawner?.SetNewObject(t, RespawnedObjectType.None, true);
+        ParkMainVehicle();
+    }
+
+    GameObject? parked;
+
+    /// <summary>A newly placed main vehicle stands parked on its substrate, as the street's parked cars do, until driven.</summary>
+    void ParkMainVehicle()
+    {
+        var car = MainRespawner?.GetControlledObject();
+        if (car == null || car == parked) return;
+        parked = car;
+        car.GetComponent<DrivableVehicle>()?.ChangeSubstrate(true);
     }
 
     /// <summary>The garage at a site: the respawner's spot and the sensor's box over it, facing <paramref name="yaw"/>.</summary>
@@ -106,7 +120,8 @@ public sealed class GarageManager : Behaviour
         spot.transform.SetParent(root.transform, false);
         var respawner = spot.AddComponent<ControlableObjectRespawner>();
         respawner.ObjectType = RespawnedObjectType.None;
-        var sensorGo = new GameObject("GarageSensor") { layer = Layers.CollisionSensor };
+        // Out of the rays' way: the doors' clearance test must not meet the box around the car.
+        var sensorGo = new GameObject("GarageSensor") { layer = Layers.IgnoreRaycast };
         sensorGo.transform.SetParent(root.transform, false);
         sensorGo.transform.localPosition = new Vector3(0f, 1.2f, 0f);
         var box = sensorGo.AddComponent<BoxCollider>();

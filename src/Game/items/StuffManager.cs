@@ -435,7 +435,7 @@ public static class PlayerLook
     {
         var pm = PlayerManager.Instance;
         Refresh(pm?.DefaulPlayer?.gameObject);
-        if (pm?.DefaulPlayer?.GetRagdollHips() is { } hips) Refresh(hips.root.gameObject);
+        if (pm != null && pm.PlayerIsDefault && pm.MadeRagdoll is { } ragdoll) Refresh(ragdoll);
     }
 
     public static void Refresh(GameObject? character)

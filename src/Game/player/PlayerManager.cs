@@ -75,6 +75,9 @@ public class PlayerManager : Behaviour
     public bool WeaponIsRecharging => WeaponController?.CurrentWeapon is RangedWeapon { IsRecharging: true };
     public GameObject? CurrentPlayerObject => currPlayerInstance;
 
+    /// <summary>The shared ragdoll when it was made already; none otherwise (nothing is made here).</summary>
+    public GameObject? MadeRagdoll => playerRagdollInstance;
+
     /// <summary>The current shared ragdoll; made from the current player's ragdoll template when there is none.</summary>
     public GameObject? PlayerRagdoll
     {
@@ -83,6 +86,8 @@ public class PlayerManager : Behaviour
             if (playerRagdollInstance != null || Player == null || Player.Ragdoll.IsEmpty) return playerRagdollInstance;
             playerRagdollInstance = Player.Ragdoll.Prefab != null ? Instantiate(Player.Ragdoll.Prefab) : Instantiate(Player.Ragdoll.Object!);
             playerRagdollInstance.SetActive(false);
+            // The default character's ragdoll wears what the player wears.
+            if (PlayerIsDefault) Game.Shop.PlayerLook.Refresh(playerRagdollInstance);
             return playerRagdollInstance;
         }
     }

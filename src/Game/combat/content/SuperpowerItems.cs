@@ -18,7 +18,15 @@ public static class SuperpowerItems
     {
         var motor = player.GetComponent<AnimationController>();
         var kick = player.GetComponentInChildren<SuperKick>(true);
-        Register(FlightId, "Flight", true, on => { if (motor != null) motor.UseSuperFly = on; });
+        Register(FlightId, "Flight", true, on =>
+        {
+            if (motor == null) return;
+            motor.UseSuperFly = on;
+            // Switched off mid-air, the flight ends: the motor stands again with its own drag.
+            if (on) return;
+            motor.Reset();
+            motor.ResetDrag();
+        });
         Register(RopeId, "Rope", true, on => { if (motor != null) motor.useRope = on; });
         Register(SuperKickId, "Super kick", true, on => { if (kick != null) kick.enabled = on; });
         var driver = player.GetComponent<Player>();
@@ -27,7 +35,13 @@ public static class SuperpowerItems
             if (motor != null) motor.useSuperheroLandings = on;
             driver?.ChooseFallImpact();
         });
-        Register(WallClimbId, "Wall climbing", false, on => { if (motor != null) motor.EnableClimbWalls = on; });
+        Register(WallClimbId, "Wall climbing", false, on =>
+        {
+            if (motor == null) return;
+            motor.EnableClimbWalls = on;
+            // Switched off on a wall, the climb ends there.
+            if (!on) motor.Reset();
+        });
         // Every power starts off; the slots say which are on.
         if (motor != null) motor.UseSuperFly = motor.useRope = motor.useSuperheroLandings = motor.EnableClimbWalls = false;
         driver?.ChooseFallImpact();

@@ -39,7 +39,8 @@ public static class PlayerAbilityManager
         for (int i = 0; i < slots.Length; i++)
         {
             int id = ids != null && i < ids.Length ? ids[i] : 0;
-            var next = id != 0 && registry.TryGetValue(id, out var a) ? a : null;
+            // Powers known to this player first, then any ability item of the catalogue.
+            var next = id == 0 ? null : registry.TryGetValue(id, out var a) ? a : ItemsManager.Instance.Get<GameItemAbility>(id);
             if (slots[i] != null && slots[i] != next && !InAnySlot(slots[i]!, slots, i)) slots[i]!.Disable();
             slots[i] = next;
         }

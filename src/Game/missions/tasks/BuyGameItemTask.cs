@@ -20,10 +20,32 @@ public class BuyGameItemTask : BaseTask, IEvent
             return;
         }
         if (AddMoneyBeforeStartTask > 0) UniversalReward.GiveMoney(AddMoneyBeforeStartTask, InGems);
+        // The shop's highlights lead to the item.
+        if (Game.UI.Shop.UIHighlightsManager.Instance is { } highlights)
+        {
+            highlights.SetTargetItem(Game.Shop.ItemsManager.Instance.GetItem(ItemID));
+            highlights.ActivateShopButtonsHighlights(true);
+        }
     }
 
     void IEvent.BuyItemEvent(int itemId)
     {
-        if (itemId == ItemID) Done();
+        if (itemId != ItemID) return;
+        HighlightsOff();
+        Done();
+    }
+
+    public override void Finished()
+    {
+        HighlightsOff();
+        base.Finished();
+    }
+
+    static void HighlightsOff()
+    {
+        if (Game.UI.Shop.UIHighlightsManager.Instance is not { } highlights) return;
+        highlights.ActivateShopButtonsHighlights(false);
+        highlights.SetTargetItem(null);
+        highlights.ActivateExitShopButtonsHighlights(true);
     }
 }

@@ -37,6 +37,7 @@ public sealed class ShopScreen : Behaviour
     bool selected;
     ShopDialogPanel? currDialogPanel;
     int shownMoney = -1, shownGems = -1;
+    GameObject? closeButton;
 
     public bool IsOpen => Panel != null && Panel.activeSelf;
     public ShopCategory? ActiveCategory => activeCategory;
@@ -70,6 +71,7 @@ public sealed class ShopScreen : Behaviour
         CloseDialogPanel();
         CloseExchangePanel();
         Panel!.SetActive(false);
+        UIHighlightsManager.Instance?.ActivateExitShopButtonsHighlights(false);
         ShopManager.Disable();
         Engine.EngineObject.FindObjectOfType<GameHud>()?.SetCovered(false);
         GameplayUtils.ResumeGame();
@@ -273,13 +275,18 @@ public sealed class ShopScreen : Behaviour
         var screen = root.AddComponent<ShopScreen>();
         ShopManager.Screen = screen;
         screen.Build(root.transform);
+        var highlights = root.AddComponent<UIHighlightsManager>();
         if (hudPanel != null)
         {
             var open = UiBuild.Button(hudPanel, "SHOP", new Vector2(1f, 0.5f), new Vector2(110, 48));
             open.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-75, 40);
             open.onClick.AddListener(screen.Open);
             open.gameObject.AddComponent<InputButton>().InputButtonName = ShopButtonName;
+            highlights.m_ShopButtons.Add(UIHighlightsManager.Frame(open.transform, new Vector2(126, 64)));
         }
+        if (screen.closeButton != null) highlights.m_ExitShopButton = UIHighlightsManager.Frame(screen.closeButton.transform, new Vector2(126, 60));
+        if (screen.BuyButton != null) highlights.m_BuyShopButton = UIHighlightsManager.Frame(screen.BuyButton.transform, new Vector2(226, 70));
+        highlights.m_DinamicHighLights = UIHighlightsManager.Frame(screen.Panel!.transform, new Vector2(170, 64));
         return screen;
     }
 
@@ -307,6 +314,7 @@ public sealed class ShopScreen : Behaviour
         close.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-70, -30);
         close.onClick.AddListener(Close);
         close.gameObject.AddComponent<BackButton>();
+        closeButton = close.gameObject;
         Categories = UiBuild.Child(top.transform, "Categories", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0, 50));
         Categories.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 30);
 
