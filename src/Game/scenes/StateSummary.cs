@@ -403,6 +403,7 @@ public static class StateSummary
         if (MetroPanel.Instance is { IsOpen: true }) return "metro";
         if (EngineObject.FindObjectOfType<QwestPanelManager>() is { IsOpen: true }) return "quests";
         if (EngineObject.FindObjectOfType<UpgradeScreen>() is { IsOpen: true }) return "upgrade";
+        if (Game.Shop.ShopManager.IsOpen) return "shop";
         return SceneManager.GetActiveScene().name == "Game" ? "game" : "menu";
     }
 
