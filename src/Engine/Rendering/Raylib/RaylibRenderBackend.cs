@@ -487,10 +487,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         }
         Rl.Raylib.UploadMesh(ref m, false);
         // The buffers now hold the data; the library's CPU copies are only needed to update a mesh, which we never do.
+        // The indices stay: the library draws a mesh indexed only while it has them.
         Rl.Raylib.MemFree(m.Vertices); m.Vertices = null;
         Rl.Raylib.MemFree(m.Normals); m.Normals = null;
         Rl.Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-        Rl.Raylib.MemFree(m.Indices); m.Indices = null;
         if (m.Colors != null) { Rl.Raylib.MemFree(m.Colors); m.Colors = null; }
         return m;
     }
