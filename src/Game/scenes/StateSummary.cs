@@ -36,6 +36,7 @@ public static class StateSummary
             w.WriteBoolean("mark", map != null && map.UserMarkShown);
             w.WriteString("screen", OpenScreen());
             WriteRoads(w);
+            WriteServices(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -143,6 +144,33 @@ public static class StateSummary
             : Game.Traffic.TrafficPointClick.SelectPedestrianNodeNet ? "net" : Game.Traffic.RaceTrackPointClick.SelectRaceTraffic ? "race" : "none");
         w.WriteNumber("placed", tool.tmpArray.Count);
         w.WriteEndObject();
+    }
+
+    /// <summary>The offers of assistance (the kind last offered, whether it is open, helps granted) and the ads on screen.</summary>
+    static void WriteServices(Utf8JsonWriter w)
+    {
+        if (HelpfullAdsManager.Current is { } offers)
+        {
+            w.WriteStartObject("offer");
+            w.WriteString("last", offers.LastOffered.ToString());
+            w.WriteBoolean("open", offers.OfferOpen);
+            w.WriteBoolean("asking", offers.Asking);
+            w.WriteNumber("granted", offers.Granted);
+            w.WriteNumber("refused", offers.Refused);
+            w.WriteBoolean("ready", offers.IsReady);
+            w.WriteEndObject();
+        }
+        if (BextorAdmob.Instance is { } ads)
+        {
+            w.WriteStartObject("ads");
+            if (ads.Showing != null) w.WriteString("showing", ads.Showing);
+            else w.WriteNull("showing");
+            w.WriteBoolean("videoReady", ads.IsVideoReady());
+            w.WriteNumber("interstitials", ads.InterstitialsShown);
+            w.WriteNumber("videos", ads.VideosShown);
+            w.WriteNumber("rewards", ads.RewardsEarned);
+            w.WriteEndObject();
+        }
     }
 
     static void WriteCounters(Utf8JsonWriter w)

@@ -56,8 +56,8 @@ public static class GameServices
         gems.ByGems = true;
         Help<AmmoAds>(go, AmmoMessage);
         var manager = go.AddComponent<HelpfullAdsManager>();
-        go.AddComponent<NeedOfHelpWatcher>();
-        if (hud?.GamePanel != null) GameButtons(hud.GamePanel.transform);
+        var watcher = go.AddComponent<NeedOfHelpWatcher>();
+        if (hud?.GamePanel != null) GameButtons(hud.GamePanel.transform, watcher);
         HousePanels();
         return manager;
     }
@@ -71,9 +71,23 @@ public static class GameServices
         return help;
     }
 
-    /// <summary>Under the counters: free money (hidden during the cool-down) and the video for gems and money.</summary>
-    static void GameButtons(Transform panel)
+    /// <summary>
+    /// Under the meters the heal and repair offers (shown at need); under the counters free money (hidden during the
+    /// cool-down) and the video for gems and money.
+    /// </summary>
+    static void GameButtons(Transform panel, NeedOfHelpWatcher watcher)
     {
+        var heal = UiBuild.Button(panel, "HEAL +25% (video)", new Vector2(0f, 1f), new Vector2(240, 38));
+        heal.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(150, -128);
+        heal.colors = UiBuild.Tints(new Color(0.8f, 0.25f, 0.25f));
+        heal.onClick.AddListener(watcher.OfferHeal);
+        watcher.HealButton = heal.gameObject;
+        var repair = UiBuild.Button(panel, "REPAIR (video)", new Vector2(0f, 1f), new Vector2(240, 38));
+        repair.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(150, -172);
+        repair.colors = UiBuild.Tints(new Color(0.85f, 0.5f, 0.15f));
+        repair.onClick.AddListener(watcher.OfferRepair);
+        watcher.RepairButton = repair.gameObject;
+
         var size = new Vector2(190, 38);
         var money = UiBuild.Button(panel, "FREE $300", new Vector2(1f, 1f), size);
         money.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-110, -160);

@@ -38,7 +38,18 @@ public sealed class HelpfullAdsManager : Behaviour
     bool answered = true;
 
     /// <summary>The offer's question is on screen (a dialog closed by something else counts as no question).</summary>
-    bool Asking => !answered && YesNoDialog.Instance is { IsOpen: true };
+    public bool Asking => !answered && Dialog is { IsOpen: true };
+
+    /// <summary>The scene's yes/no dialog (one that has not been shown yet is found among the hidden objects).</summary>
+    YesNoDialog? Dialog
+    {
+        get
+        {
+            if (dialog == null) dialog = YesNoDialog.Instance ?? FindObjectOfType<YesNoDialog>(true);
+            return dialog;
+        }
+    }
+    YesNoDialog? dialog;
 
     static float Now => Engine.Time.realtimeSinceStartup;
 
@@ -78,7 +89,7 @@ public sealed class HelpfullAdsManager : Behaviour
         lastHelpfulAds = GetAdsByType(helpType) ?? throw new InvalidOperationException("HelpfullAds for " + helpType + " type not found!");
         lastCallback = helpCallback;
         LastOffered = helpType;
-        var dialog = YesNoDialog.Instance;
+        var dialog = Dialog;
         if (dialog == null)
         {
             Debug.LogWarning("HelpfullAdsManager: no yes/no dialog; the offer is answered no");
@@ -86,7 +97,26 @@ public sealed class HelpfullAdsManager : Behaviour
             return;
         }
         answered = false;
+        FreeCursor();
         dialog.Show(null, lastHelpfulAds.Message, Yes, No);
+    }
+
+    // The question and the video are answered with the pointer: a cursor the game locked is freed meanwhile.
+    bool relockCursor;
+
+    void FreeCursor()
+    {
+        var locking = Game.Character.Utils.CursorLocking.Instance;
+        if (locking == null || !locking.LockCursor) return;
+        relockCursor = true;
+        locking.Unlock();
+    }
+
+    void RelockCursor()
+    {
+        if (!relockCursor) return;
+        relockCursor = false;
+        Game.Character.Utils.CursorLocking.Instance?.Lock();
     }
 
     void Yes()
@@ -104,6 +134,7 @@ public sealed class HelpfullAdsManager : Behaviour
         var cb = lastCallback;
         lastCallback = null;
         lastHelpfulAds = null;
+        RelockCursor();
         cb?.Invoke(false);
     }
 
@@ -141,6 +172,7 @@ public sealed class HelpfullAdsManager : Behaviour
         var cb = lastCallback;
         lastHelpfulAds = null;
         lastCallback = null;
+        RelockCursor();
         if (result == AdsResult.Finished && help)
         {
             help!.HelpAccepted();
