@@ -148,4 +148,25 @@ public class AnalyticsTests
         controller.TrackSkipTraining(5);
         Assert.Equal(["AM.SkipTrain=2", "AM.SkipTrain=4-6"], rec.Events.Where(e => e.StartsWith("AM.", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void AnInterfaceEventSendsItsRegisteredValueWithTheCallersActionTypeAndAnUnknownLabelIsLoggedOnce()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        using var log = new LogCapture();
+        var go = new GameObject("Analytics");
+        var rec = go.AddComponent<Recording>();
+        go.AddComponent<AnalyticsManager>();
+        go.AddComponent<AnalyticsEventHelper>().Events = [new("Shop", AnalyticEventActionType.T, EventsLabels.Shop, "UI", "Shop")];
+        host.RunFrames(1);
+        var performer = new GameObject("Button").AddComponent<AnalyticsEventPerformer>();
+        performer.ActionType = AnalyticEventActionType.AS;
+        performer.Label = EventsLabels.Shop;
+        performer.OnClick();
+        AnalyticsEventHelper.SendAnalyticsEvent(AnalyticEventActionType.AS, EventsLabels.Quests);
+        AnalyticsEventHelper.SendAnalyticsEvent(AnalyticEventActionType.AS, EventsLabels.Quests);
+        AnalyticsEventHelper.SendAnalyticsEvent(AnalyticEventActionType.AS, EventsLabels.Disabled);
+        Assert.Equal(["T.Session=start", "T.Session=alive", "AS.UI=Shop"], rec.Events);
+        Assert.Single(log.Lines, l => l.text.StartsWith("AnalyticsEventHelper: no event registered for Quests", StringComparison.Ordinal));
+    }
 }
