@@ -108,6 +108,24 @@ public class AdWrapperTests
     }
 
     [Fact]
+    public void WithNoNetworkAdLoadedTheGamesOwnPanelTakesTheInterstitialsPlace()
+    {
+        using var f = new AdsFixture(AdLoadScript.Random, alwaysFail: true);
+        GameServices.HousePanels();
+        f.Ads.Draws = new ScriptedDraws(0);
+        f.Host.RunFrames(2);
+        BextorAdmob.s_ShowInterstitial(0f);
+        f.Host.RunFrames(1);
+        Assert.Equal("house", f.Ads.Showing);
+        Assert.Equal(0f, Time.timeScale);
+        var panel = OfflineAdsFullscreen.Panels.First(p => p.IsShown);
+        f.Host.RunFor(5.1f);
+        panel.CloseButtonClick();
+        Assert.Null(f.Ads.Showing);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void TheDefaultBannerChanceNeverLoadsABanner()
     {
         using var f = new AdsFixture();
