@@ -402,7 +402,6 @@ public partial class Player : Human
         return defMoveState;
     }
 
-    /// <summary>The camera's configuration mode follows the move state.</summary>
     /// <summary>Taking off shows the on-foot panel's flight sub-panel; back in the default state, its first one.</summary>
     void FlightControls(MoveState prev)
     {
@@ -412,6 +411,7 @@ public partial class Player : Human
         else if (state == MoveState.Default && prev != MoveState.Default) Controls.SetControlsSubPanel(ControlsType.Character, 0);
     }
 
+    /// <summary>The camera's configuration mode follows the move state.</summary>
     void CameraConfiguration(MoveState prev, AttackState attackState)
     {
         if (state == prev) return;

@@ -22,6 +22,8 @@ public sealed class FollowUs : Behaviour
         set => BaseProfile.StoreValue(value, BonusKey);
     }
 
+    protected override void Start() => SetText();
+
     protected override void OnEnable() => SetText();
 
     public void openVkPage() => Pay();

@@ -21,6 +21,34 @@ public static class GameServices
     public const string FreeGemsMessage = "Watch a video to get 300 gems for free?";
     public const string AmmoMessage = "Out of ammo! Watch a video to get ammunition?";
 
+    /// <summary>The interface's analytics events, by label.</summary>
+    static readonly AnalyticsEvent[] InterfaceEvents =
+    [
+        new("ExitToMenu", AnalyticEventActionType.AS, EventsLabels.ExitToMenu, "UI", "ExitToMenu"),
+        new("BackToGame", AnalyticEventActionType.AS, EventsLabels.BackToGame, "UI", "BackToGame"),
+        new("Settings", AnalyticEventActionType.AS, EventsLabels.Settings, "UI", "Settings"),
+        new("InAppGems", AnalyticEventActionType.AS, EventsLabels.InAppGems, "UI", "InAppGems"),
+        new("Bonuses", AnalyticEventActionType.AS, EventsLabels.Bonuses, "UI", "Bonuses"),
+    ];
+
+    /// <summary>A button's click sends the interface event of <paramref name="label"/>.</summary>
+    static void Track(Button? button, EventsLabels label)
+    {
+        if (button == null) return;
+        var performer = button.gameObject.AddComponent<AnalyticsEventPerformer>();
+        performer.ActionType = AnalyticEventActionType.AS;
+        performer.Label = label;
+        button.onClick.AddListener(performer.OnClick);
+    }
+
+    static Button? ButtonNamed(GameObject? root, string name)
+    {
+        if (root == null) return null;
+        foreach (var b in root.GetComponentsInChildren<Button>(true))
+            if (b.name == name) return b;
+        return null;
+    }
+
     /// <summary>The surviving services, once per run: ads, purchases and analytics on one object.</summary>
     public static void Ensure()
     {
@@ -32,6 +60,7 @@ public static class GameServices
         go.AddComponent<DebugLogAnalyticsAdapter>();
         go.AddComponent<AnalyticsManager>();
         go.AddComponent<AnalyticsController>();
+        go.AddComponent<AnalyticsEventHelper>().Events = InterfaceEvents;
         go.AddComponent<IAPManager>();
         go.AddComponent<IAPController>();
         go.AddComponent<IAPCalvoraManager>();
@@ -58,6 +87,8 @@ public static class GameServices
         var manager = go.AddComponent<HelpfullAdsManager>();
         var watcher = go.AddComponent<NeedOfHelpWatcher>();
         if (hud?.GamePanel != null) GameButtons(hud.GamePanel.transform, watcher);
+        Track(ButtonNamed(hud?.PausePanel, "Exit to menu"), EventsLabels.ExitToMenu);
+        Track(ButtonNamed(hud?.PausePanel, "Resume"), EventsLabels.BackToGame);
         HousePanels();
         return manager;
     }
@@ -139,8 +170,13 @@ public static class GameServices
         Ensure();
         var follow = FollowPanel(root, manager, main);
         var products = ProductsPanel(root, manager, main);
-        UiBuild.Button(main.transform, "Follow us", new Vector2(0.88f, 0.62f), new Vector2(200, 52)).onClick.AddListener(() => manager.SwitchPanel(follow));
-        UiBuild.Button(main.transform, "Gems", new Vector2(0.88f, 0.52f), new Vector2(200, 52)).onClick.AddListener(() => manager.SwitchPanel(products));
+        var followButton = UiBuild.Button(main.transform, "Follow us", new Vector2(0.88f, 0.62f), new Vector2(200, 52));
+        followButton.onClick.AddListener(() => manager.SwitchPanel(follow));
+        Track(followButton, EventsLabels.Bonuses);
+        var gemsButton = UiBuild.Button(main.transform, "Gems", new Vector2(0.88f, 0.52f), new Vector2(200, 52));
+        gemsButton.onClick.AddListener(() => manager.SwitchPanel(products));
+        Track(gemsButton, EventsLabels.InAppGems);
+        Track(ButtonNamed(main, "Settings"), EventsLabels.Settings);
 
         var strip = UiBuild.Child(main.transform, "OfflineAdsBanner", Vector2.Zero, Vector2.Zero, new Vector2(468, 60));
         var rt = strip.GetComponent<RectTransform>()!;
