@@ -320,6 +320,12 @@ public partial class PlayerInteractionsManager : Behaviour
     {
         if (!IsPossibleGetOut()) return;
         var vehicle = LastDrivableVehicle!;
+        // A robot's car is left by standing up out of it.
+        if (vehicle is DrivableCarForTransformer { Releasing: false, Robot: { } robot })
+        {
+            robot.Transform();
+            return;
+        }
         var player = Player;
         if (player == null) return;
         if (vehicle.DeepInWater)
@@ -329,6 +335,7 @@ public partial class PlayerInteractionsManager : Behaviour
             player.GetInOutVehicle(false, false, vehicle, true);
             player.ResetRotation();
         }
+        else if (vehicle is DrivableCarForTransformer) InstantExitVehicle(vehicle);
         else if (vehicle.GetVehicleType() == VehicleType.Car) GetInOutCar(false);
         else if (vehicle.GetVehicleType() is VehicleType.Tank or VehicleType.Copter or VehicleType.Mech) InstantExitVehicle(vehicle);
         var camera = CameraManager.Instance;

@@ -37,6 +37,7 @@ public static class StateSummary
             w.WriteString("screen", OpenScreen());
             WriteRoads(w);
             WriteHeavy(w);
+            WriteTransformer(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -215,6 +216,26 @@ public static class StateSummary
                 w.WriteNumber("launcher", m.GunController?.LauncherShots ?? 0);
                 break;
         }
+        w.WriteEndObject();
+    }
+
+    /// <summary>The transforming robots: the player's form when the player is one, and the traffic's transformer cars and their unfolded robots.</summary>
+    static void WriteTransformer(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("transformer");
+        var t = PlayerManager.Instance?.Player?.GetComponent<Game.Vehicle.Transformer>();
+        if (t == null) w.WriteNull("player");
+        else
+        {
+            w.WriteStartObject("player");
+            w.WriteString("form", t.currentForm.ToString());
+            w.WriteBoolean("changing", t.IsRunning);
+            w.WriteNumber("health", Round(t.Owner?.Health.Current ?? 0f));
+            w.WriteEndObject();
+        }
+        var traffic = Game.Traffic.TransformerTraffic.Current;
+        w.WriteNumber("cars", traffic?.AliveCars ?? 0);
+        w.WriteNumber("unfolded", traffic?.Unfolded ?? 0);
         w.WriteEndObject();
     }
 }
