@@ -187,6 +187,9 @@ public static class NpcTemplates
         return p;
     }
 
+    /// <summary>Builds an NPC of a kind on <paramref name="go"/> (for templates that add their own parts to it).</summary>
+    public static void BuildAs(GameObject go, NpcKind kind) => BuildNpc(go, kind);
+
     static void BuildNpc(GameObject go, NpcKind kind)
     {
         var (shirt, trousers) = Look(kind);

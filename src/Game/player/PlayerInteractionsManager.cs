@@ -333,6 +333,12 @@ public partial class PlayerInteractionsManager : Behaviour
     {
         if (!IsPossibleGetOut()) return;
         var vehicle = LastDrivableVehicle!;
+        // A robot's car is left by standing up out of it.
+        if (vehicle is DrivableCarForTransformer { Releasing: false, Robot: { } robot })
+        {
+            robot.Transform();
+            return;
+        }
         var player = Player;
         if (player == null) return;
         if (vehicle.DeepInWater)
@@ -342,6 +348,7 @@ public partial class PlayerInteractionsManager : Behaviour
             player.GetInOutVehicle(false, false, vehicle, true);
             player.ResetRotation();
         }
+        else if (vehicle is DrivableCarForTransformer) InstantExitVehicle(vehicle);
         else if (vehicle.GetVehicleType() == VehicleType.Car) GetInOutCar(false);
         else if (vehicle.GetVehicleType() == VehicleType.Motorbike) GetInOutMoto(false, isRaggdol);
         else if (vehicle.GetVehicleType() == VehicleType.Bicycle) GetInOutBike(false);

@@ -62,6 +62,7 @@ public static class CityScene
         Game.Vehicle.HeavyVehicles.Place(root.transform);
         CityNpcs.Build(layout, sectors);
         AddTraffic(map);
+        new GameObject("Transformer Traffic").AddComponent<Game.Traffic.TransformerTraffic>().TransformerVehiclesPrefab = [Game.Vehicle.TransformerTemplates.TrafficTransformerCar];
         StreamBySector(root, sectors);
         HumanDemo.Place();
         Game.PickUps.CityPickups.Place(root);

@@ -46,6 +46,7 @@ public static class StateSummary
             WriteShop(w);
             WriteRadio(w);
             w.WriteString("mapIcon", map?.LastClickedMark);
+            WriteTransformer(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -369,6 +370,26 @@ public static class StateSummary
         foreach (var zone in EngineObject.FindObjectsOfType<Game.Managers.AmbientSoundPoint>())
             if (zone.IsPlaing) w.WriteStringValue(zone.name);
         w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The transforming robots: the player's form when the player is one, and the traffic's transformer cars and their unfolded robots.</summary>
+    static void WriteTransformer(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("transformer");
+        var t = PlayerManager.Instance?.Player?.GetComponent<Game.Vehicle.Transformer>();
+        if (t == null) w.WriteNull("player");
+        else
+        {
+            w.WriteStartObject("player");
+            w.WriteString("form", t.currentForm.ToString());
+            w.WriteBoolean("changing", t.IsRunning);
+            w.WriteNumber("health", Round(t.Owner?.Health.Current ?? 0f));
+            w.WriteEndObject();
+        }
+        var traffic = Game.Traffic.TransformerTraffic.Current;
+        w.WriteNumber("cars", traffic?.AliveCars ?? 0);
+        w.WriteNumber("unfolded", traffic?.Unfolded ?? 0);
         w.WriteEndObject();
     }
 

@@ -27,7 +27,7 @@ public sealed class CheatManager : GUIBehaviour
     bool relockCursor;
     readonly GUIStyle backStyle = new() { boxColor = new Color(0f, 0f, 0f, 0.6f) };
 
-    static readonly string[] Labels = ["+ Experience", "+ Health", "Refill stamina", "+ Money", "+ Gems", "Get weapon", "Complete task", "Teleport to mark"];
+    static readonly string[] Labels = ["+ Experience", "+ Health", "Refill stamina", "+ Money", "+ Gems", "Get weapon", "Complete task", "Teleport to mark", "Play as robot"];
 
     /// <summary>Adds the panel to the scene in a development build; null (and nothing added) otherwise.</summary>
     public static CheatManager? Create()
@@ -110,6 +110,16 @@ public sealed class CheatManager : GUIBehaviour
     public bool TeleportToUserMark() =>
         Game.Map.MiniMap.Current is { UserMarkShown: true } map && Teleport(map.UserMarkPosition);
 
+    /// <summary>Plays as the transforming robot (the transform key folds it into its car); pressed again, back to the default character.</summary>
+    public void PlayAsRobot()
+    {
+        var pm = PlayerManager.Instance;
+        if (pm == null) return;
+        if (pm.PlayerIsDefault) pm.SwitchPlayer(Game.Vehicle.TransformerTemplates.RobotPlayer());
+        else pm.ResetPlayer();
+        player = null;
+    }
+
     void Press(int i)
     {
         switch (i)
@@ -122,6 +132,7 @@ public sealed class CheatManager : GUIBehaviour
             case 5: GetWeapon(); break;
             case 6: CompleteTask(); break;
             case 7: TeleportToUserMark(); break;
+            case 8: PlayAsRobot(); break;
         }
     }
 

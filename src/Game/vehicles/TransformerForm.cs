@@ -1,7 +1,6 @@
 namespace Game.Vehicle;
 
-// TEMPORARY: the forms of the transforming robot that the characters use, until the vehicles are built.
-
+/// <summary>The two forms of a transforming robot.</summary>
 public enum TransformerForm
 {
     Robot = 0,

@@ -311,8 +311,22 @@ public static partial class VehicleTemplates
     static CarRig? rig;
     public const string RigResource = "vehicles/car-rig";
 
+    static readonly WorldStatic<Dictionary<string, Prefab>> transformerCarsStatic = new(() => new());
+
+    /// <summary>The car a transforming robot folds into: the model's car whose drivable part is a <see cref="DrivableCarForTransformer"/>.</summary>
+    public static Prefab TransformerCar(CarModel model)
+    {
+        var all = transformerCarsStatic.Value;
+        if (!all.TryGetValue(model.Name, out var prefab))
+            all[model.Name] = prefab = new Prefab(model.Name + " Transformer", go => BuildCar(go, model, transformer: true));
+        return prefab;
+    }
+
+    /// <summary>Builds a robot's car on <paramref name="go"/> (for templates that add their own parts to it).</summary>
+    public static void BuildTransformerCar(GameObject go, CarModel m) => BuildCar(go, m, transformer: true);
+
     /// <summary>A car: body and cabin colliders, four wheel colliders with visible wheels, the vehicle's points and its status.</summary>
-    static void BuildCar(GameObject go, CarModel m)
+    static void BuildCar(GameObject go, CarModel m, bool transformer = false)
     {
         var rig = Rig;
         go.layer = Layers.BigDynamic;
@@ -325,7 +339,7 @@ public static partial class VehicleTemplates
         var (wheels, colliders) = AddWheels(go, model, m, rig);
         go.AddComponent<SteeringWheels>().Wheels = [colliders[0], colliders[1]];
         if (m.LightBar) AddSiren(go, m);
-        AddDrivable(go, m, rig, body, substrate, model, wheels, colliders);
+        AddDrivable(go, m, rig, body, substrate, model, wheels, colliders, transformer);
     }
 
     /// <summary>The status object carries the body's collider, the health and the water sensor; the cabin and the smoke hang off it.</summary>
@@ -405,12 +419,12 @@ public static partial class VehicleTemplates
 
     /// <summary>The drivable car: its parts, templates, paints, numbers and the points a driver sits at and gets in and out by.</summary>
     static void AddDrivable(GameObject go, CarModel m, CarRig rig, GameObject body, GameObject substrate, MeshRenderer model,
-        GameObject wheels, List<WheelCollider> colliders)
+        GameObject wheels, List<WheelCollider> colliders, bool transformer = false)
     {
         float bodyBottom = m.Clearance;
         var points = Bone(go.transform, "Points", Vector3.Zero);
         float side0 = m.Width / 2f + rig.ExitRoom;
-        var car = go.AddComponent<DrivableCar>();
+        var car = transformer ? go.AddComponent<DrivableCarForTransformer>() : go.AddComponent<DrivableCar>();
         car.wheels = colliders.ToArray();
         car.Wheels = wheels;
         car.VehicleSubstrateColider = substrate;

@@ -152,9 +152,11 @@ public class Explosion : Behaviour
         }
         if (entity is Game.Vehicle.VehicleStatus status)
         {
-            var body = status.GetComponentInParent<Game.Vehicle.DrivableVehicle>()?.MainRigidbody ?? c.attachedRigidbody;
+            var vehicle = status.GetComponentInParent<Game.Vehicle.DrivableVehicle>();
+            var body = vehicle?.MainRigidbody ?? c.attachedRigidbody;
             if (body == null) return;
-            float m = ForceMultipliers.car;
+            // The tank is pushed with the heavy vehicles' multiplier, every other vehicle with the car's.
+            float m = vehicle is Game.Vehicle.DrivableTank ? ForceMultipliers.hevyVehicle : ForceMultipliers.car;
             var force = (currentDirection + Vector3.UnitY * (0.3f + 0.7f * Engine.GameRandom.Shared.NextSingle())) * currentForce * m;
             float s = currentDirection.Y < 0f ? 1f : -1f;
             var torque = Vector3.Cross(currentDirection, Vector3.UnitY) * s * currentForce * m * body.mass;

@@ -566,7 +566,9 @@ public static class HeavyTemplates
         status.AdditionalColliders = [capsule];
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = AnimatorController.Load(MechAnimatorPath);
+        // Parked, the animator sleeps; standing up wakes it.
         animator.applyRootMotion = true;
+        animator.enabled = false;
         var anim = go.AddComponent<MechAnimationController>();
         anim.isSpider = spider;
         anim.groundLayerMask = (1 << Layers.Terrain) | (1 << Layers.SimpleStaticObject) | (1 << Layers.ComplexStaticObject) | 1;

@@ -25,7 +25,7 @@ public static class HeavyVehicles
     {
         var placed = new List<DrivableVehicle>(4);
         Helipad(HelipadSpot, parent);
-        placed.Add(Put(HeavyTemplates.Tank, TankSpot, 0f));
+        placed.Add(Put(HeavyTemplates.Tank, TankSpot, 180f));
         placed.Add(Put(HeavyTemplates.Helicopter, HelipadSpot + new Vector3(0f, 0.06f, 0f), 0f));
         placed.Add(Put(HeavyTemplates.Bigfoot, BigfootSpot, 0f));
         placed.Add(Put(HeavyTemplates.Spider, SpiderSpot, 0f));

@@ -129,6 +129,7 @@ public class MechAnimationController : Behaviour
     bool buttonsAvailableForUse = true;
     float stride, bodyHeight = float.NaN, sitBlend = 1f;
     float disableAt = -1f;
+    bool standing;
 
     public bool MakeShoot => makeShoot;
     public bool ButtonsAvailableForUse => buttonsAvailableForUse;
@@ -188,11 +189,13 @@ public class MechAnimationController : Behaviour
         if (animator == null) return;
         animator.enabled = true;
         animator.SetTrigger(UpHash);
+        standing = true;
     }
 
     public void Down()
     {
         animator?.SetTrigger(DownHash);
+        standing = false;
         disableAt = Time.time + 2.8f;
     }
 
@@ -230,7 +233,7 @@ public class MechAnimationController : Behaviour
     protected override void Update()
     {
         if (animator == null) return;
-        bool sitting = !animator.enabled || animator.GetCurrentAnimatorStateInfo(0).IsName("Sit") || animator.GetCurrentAnimatorStateInfo(0).IsName("SitDown");
+        bool sitting = !animator.enabled || !standing;
         sitBlend = Mathf.MoveTowards(sitBlend, sitting ? 1f : 0f, Time.deltaTime);
         if (Body != null)
         {
