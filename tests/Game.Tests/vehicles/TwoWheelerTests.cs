@@ -223,4 +223,21 @@ public class TwoWheelerTests
         Assert.False(seat.HaveDriver);
         Assert.False(t.RollHeld, "nobody rides it: the roll is free");
     }
+
+    [Fact]
+    public void TakingAMotorcycleFromItsRiderPullsTheRiderOffAndDelaysTheDriverStatusTwoSeconds()
+    {
+        using var t = new TwoWheelerFixture(VehicleType.Motorbike);
+        var seat = VehiclePools.Take(VehicleTemplates.RiderSeat, t.Bike.transform.position, t.Bike.transform.rotation).GetComponent<DummyDriver>()!;
+        seat.transform.SetParent(t.Bike.transform, false);
+        seat.InitDriver(t.Bike);
+        t.F.Host.RunFrames(2);
+        t.GetOn();
+        Assert.False(seat.DriverOnVehicle, "the rider is pulled off");
+        var status = t.Player.InitiatedDriverStatus!;
+        Assert.False(status.gameObject.activeSelf, "the player's driver status waits");
+        t.F.Host.RunFor(PlayerInteractionsManager.GetInMotorcycleAnimationLength + 0.1f, 0.02f);
+        Assert.True(status.gameObject.activeSelf);
+        Assert.IsType<MotorcycleController>(t.Bike.controller);
+    }
 }
