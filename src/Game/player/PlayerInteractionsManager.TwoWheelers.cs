@@ -21,10 +21,10 @@ public partial class PlayerInteractionsManager
     public void NoteRideRoll(float roll) => MaxRideRoll = MathF.Max(MaxRideRoll, MathF.Abs(roll));
 
     /// <summary>
-    /// The motorcycle's door point on the player's side: the first on its left, the second on its right
-    /// (<see cref="DrivableVehicle.PointOnTheLeft"/> is true on the side its right axis points to).
+    /// The motorcycle's door point on the player's side: the first when <see cref="DrivableVehicle.PointOnTheLeft"/>
+    /// (the side its right axis points to), else the second.
     /// </summary>
-    static int MotoEntryDoor(DrivableVehicle vehicle, Player player) => vehicle.PointOnTheLeft(player.transform.position) ? 1 : 0;
+    static int MotoEntryDoor(DrivableVehicle vehicle, Player player) => vehicle.PointOnTheLeft(player.transform.position) ? 0 : 1;
 
     /// <summary>On: a fallen bike is lifted and righted, held upright and still, and the player goes to its side. Off: a step off, or a jump off when fast.</summary>
     public void GetInOutMoto(bool isIn, bool isRagdoll)

@@ -93,6 +93,23 @@ public static class StateSummary
         w.WriteNumber("hops", seat.BikeHops);
         w.WriteNumber("throwOffs", seat.TwoWheelerThrowOffs);
         w.WriteNumber("ridersKnockedOff", Game.Vehicle.DrivableMotorcycle.RidersKnockedOff);
+        // Motorcycles the traffic rides now, each with its NPC rider seated.
+        int ridden = 0;
+        float nearest = float.PositiveInfinity;
+        var from = seat.GetPlayerPosition();
+        if (Game.Traffic.TrafficManager.InstanceExists && Game.Traffic.TrafficManager.Instance is { } traffic)
+        {
+            var spawned = traffic.SpawnedVehicles;
+            for (int i = 0; i < spawned.Count; i++)
+                if (spawned[i] is Game.Vehicle.DrivableMotorcycle { DummyDriver: { HaveDriver: true } } moto)
+                {
+                    ridden++;
+                    nearest = MathF.Min(nearest, System.Numerics.Vector3.Distance(moto.transform.position, from));
+                }
+        }
+        w.WriteNumber("trafficMotorcycles", ridden);
+        if (ridden > 0) w.WriteNumber("nearestTrafficMotorcycle", Round(nearest));
+        else w.WriteNull("nearestTrafficMotorcycle");
         w.WriteEndObject();
     }
 

@@ -142,8 +142,11 @@ public sealed class ControlsPanelManager : Behaviour
         Key(car.transform, "Horn", "Horn", new Vector2(-90, 340));
         Key(car.transform, "Get out", "Action", new Vector2(-200, 340));
 
-        Bike<BikeControlPanel>(root.transform, "MotoControls", ControlsType.Moto);
-        Bike<BikeControlPanel>(root.transform, "BikeControls", ControlsType.Bike);
+        var moto = Bike<BikeControlPanel>(root.transform, "MotoControls", ControlsType.Moto);
+        AxisKey(moto.transform, "Lean fwd", "Lean", 1f, new Vector2(-310, 230));
+        AxisKey(moto.transform, "Wheelie", "Lean", -1f, new Vector2(-310, 340));
+        var bike = Bike<BikeControlPanel>(root.transform, "BikeControls", ControlsType.Bike);
+        Key(bike.transform, "Jump", "Jump", new Vector2(-310, 230));
         var tank = Bike<TankControlPanel>(root.transform, "TankControls", ControlsType.Tank, fire: true);
         tank.ReloadIndicator = Reload(tank.transform);
         var copter = Bike<CopterControlPanel>(root.transform, "CopterControls", ControlsType.Copter, fire: true, lift: true);

@@ -113,6 +113,14 @@ public class DrivableMotorcycle : DrivableVehicle
         rb.transform.rotation = Quaternion.Euler(e.X, e.Y, roll);
     }
 
+    /// <summary>The first door point when <paramref name="toLeft"/> (the side <see cref="DrivableVehicle.PointOnTheLeft"/> names), else the second.</summary>
+    public override Vector3 GetExitPosition(bool toLeft)
+    {
+        var doors = VehiclePoints.EnterFromPositions;
+        int i = toLeft ? 0 : 1;
+        return i < doors.Length ? doors[i].position : transform.position;
+    }
+
     /// <summary>
     /// Rays to both sides at half the bike's height: a blocked left gives the offset to the first door point, a
     /// blocked right to the second; both blocked give an offset straight up and true.

@@ -304,6 +304,7 @@ public static partial class VehicleTemplates
     /// <summary>The seat, the centre of mass and the points to get on and off by: left, right, off to the left, a pulled-off rider's, a fallen rider's.</summary>
     static void TwoWheelerPoints(GameObject go, DrivableVehicle v, CarModel m)
     {
+        bool moto = m.Kind == VehicleType.Motorbike;
         var points = Bone(go.transform, "Points", Vector3.Zero);
         // The player's root drops this far below the seat in the riding pose.
         const float HipsAboveRoot = 0.55f;
@@ -314,15 +315,16 @@ public static partial class VehicleTemplates
             TrafficDriverPosition = Bone(points, "TrafficDriverPosition", new Vector3(0f, m.BodyHeight, -0.2f)),
             EnterFromPositions =
             [
-                Bone(points, "Side Left", new Vector3(-0.9f, 0f, -0.1f)),
-                Bone(points, "Side Right", new Vector3(0.9f, 0f, -0.1f)),
+                // A motorcycle's first point is on its right, where PointOnTheLeft is true; a bicycle's on its left.
+                Bone(points, moto ? "Side Right" : "Side Left", new Vector3(moto ? 0.9f : -0.9f, 0f, -0.1f)),
+                Bone(points, moto ? "Side Left" : "Side Right", new Vector3(moto ? -0.9f : 0.9f, 0f, -0.1f)),
                 Bone(points, "Side Left Out", new Vector3(-1.3f, 0f, 0.3f)),
                 Bone(points, "Side Left Pulled", new Vector3(-1f, 0f, -0.4f)),
                 Bone(points, "Side Left Fall", new Vector3(-1.1f, 0f, 0f)),
             ],
             JumpOutPosition = Bone(points, "JumpOut", new Vector3(-1f, 0.3f, 0f)),
         };
-        if (v is DrivableMotorcycle moto) moto.DriverStatPoint = v.VehiclePoints.TrafficDriverPosition;
+        if (v is DrivableMotorcycle motorcycle) motorcycle.DriverStatPoint = v.VehiclePoints.TrafficDriverPosition;
         if (v is DrivableBike bike) bike.DriverStatPoint = v.VehiclePoints.TrafficDriverPosition;
     }
 
