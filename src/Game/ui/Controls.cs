@@ -64,11 +64,15 @@ public static class Controls
         ["Shop"] = [KeyCode.B],
     };
 
-    /// <summary>Keyboard axes: the key that gives +1 and the one that gives −1 (the helicopter climbs on Space and sinks on left Shift).</summary>
+    /// <summary>
+    /// Keyboard axes: the key that gives +1 and the one that gives −1 (the helicopter climbs on Space and sinks on
+    /// left Shift; on a two-wheeler Shift leans forward and Ctrl back).
+    /// </summary>
     static readonly Dictionary<string, (KeyCode Plus, KeyCode Minus)> keyAxes = new()
     {
         ["Radio"] = (KeyCode.Period, KeyCode.Comma),
         ["Vertical_Heli"] = (KeyCode.Space, KeyCode.LeftShift),
+        ["Lean"] = (KeyCode.LeftShift, KeyCode.LeftControl),
     };
 
     /// <summary>The open control panel and its sub-panel.</summary>
@@ -80,17 +84,10 @@ public static class Controls
     /// <summary>The desktop keys of a virtual button; empty for a name without keys.</summary>
     public static IReadOnlyList<KeyCode> KeysOf(string name) => keys.TryGetValue(name, out var k) ? k : [];
 
-    /// <summary>Axes the keyboard answers with a key each way: on a two-wheeler, Shift leans forward and Ctrl back.</summary>
-    static readonly Dictionary<string, (KeyCode positive, KeyCode negative)> keyAxes = new()
-    {
-        ["Lean"] = (KeyCode.LeftShift, KeyCode.LeftControl),
-    };
-
     /// <summary>The axis of that name: keyboard and mouse first, else the on-screen controls.</summary>
     public static float GetAxis(string name)
     {
         float v = Input.GetAxis(name);
-        if (v == 0f && keyAxes.TryGetValue(name, out var k)) v = (Input.GetKey(k.positive) ? 1f : 0f) - (Input.GetKey(k.negative) ? 1f : 0f);
         if (name is "Mouse X" or "Mouse Y") v *= MouseLookScale;
         if (v == 0f && keyAxes.TryGetValue(name, out var k)) v = (Input.GetKey(k.Plus) ? 1f : 0f) - (Input.GetKey(k.Minus) ? 1f : 0f);
         return v != 0f ? v : VirtualInput.GetAxis(name);
