@@ -58,6 +58,7 @@ public static class GameServices
         go.AddComponent<GoogleAnalyticsAdapter>();
         go.AddComponent<EngineAnalyticsAdapter>();
         go.AddComponent<DebugLogAnalyticsAdapter>();
+        go.AddComponent<FirebaseAnalyticsAdapter>();
         go.AddComponent<AnalyticsManager>();
         go.AddComponent<AnalyticsController>();
         go.AddComponent<AnalyticsEventHelper>().Events = InterfaceEvents;
