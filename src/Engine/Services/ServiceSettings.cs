@@ -14,6 +14,8 @@ public sealed record Product(string id, ProductType type, string price, string t
 public sealed class ServiceSettings
 {
     public string AppId = "", BannerUnitId = "", InterstitialUnitId = "", RewardVideoUnitId = "", VideoGameId = "";
+    /// <summary>The video game identifier of the sample video wrapper (Base64, like the others).</summary>
+    public string OpVideoGameId = "";
     /// <summary>Seconds an ad takes to load, and the chance (0..1) that a load fails.</summary>
     public float AdLoadSeconds = 1.5f, AdFailChance = 0.1f;
     /// <summary>Every ad load fails (the game as it runs without any ad).</summary>
@@ -61,6 +63,7 @@ public sealed class ServiceSettings
                 s.InterstitialUnitId = Str(ads, "interstitialUnitId", s.InterstitialUnitId);
                 s.RewardVideoUnitId = Str(ads, "rewardVideoUnitId", s.RewardVideoUnitId);
                 s.VideoGameId = Str(ads, "videoGameId", s.VideoGameId);
+                s.OpVideoGameId = Str(ads, "opVideoGameId", s.OpVideoGameId);
                 s.AdLoadSeconds = MathF.Max(0f, Num(ads, "loadSeconds", s.AdLoadSeconds));
                 s.AdFailChance = Mathf.Clamp01(Num(ads, "failChance", s.AdFailChance));
                 s.AdsAlwaysFail = ads.TryGetProperty("alwaysFail", out var fail) && fail.ValueKind == JsonValueKind.True;

@@ -26,6 +26,7 @@ public static class GameScenes
         SceneManager.Register(Game.Demos.ZombieArena.Name, Game.Demos.ZombieArena.Build);
         SceneManager.Register(Game.Demos.DevToolsScene.Name, Game.Demos.DevToolsScene.Build);
         Game.Demos.CameraDemoScenes.Register();
+        SceneManager.Register(Game.GlobalComponent.AdsSampleScene.Name, Game.GlobalComponent.AdsSampleScene.Build);
     }
 
     /// <summary>The city with the game scene's services: its flags and the stored quality applied at start.</summary>

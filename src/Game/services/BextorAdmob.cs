@@ -62,6 +62,8 @@ public sealed class BextorAdmob : Behaviour
     static readonly WorldStatic<int> showInterstitialStatic = new(() => 85);
     static readonly WorldStatic<OpAdMode> modeStatic = new(() => OpAdMode.Mix);
     static readonly WorldStatic<int> videoCheckCountStatic = new();
+    static readonly WorldStatic<int> noAdCountStatic = new(() => 3);
+    static readonly WorldStatic<int> playCountStatic = new();
     static WorldInstance<BextorAdmob> instance;
 
     /// <summary>Percent chance of loading a banner (−1: never) and of showing a loaded interstitial.</summary>
@@ -69,6 +71,10 @@ public sealed class BextorAdmob : Behaviour
     public static int s_showInterstitial { get => showInterstitialStatic.Value; set => showInterstitialStatic.Value = value; }
     public static OpAdMode s_mode { get => modeStatic.Value; set => modeStatic.Value = value; }
     public static int VideoCheckCount { get => videoCheckCountStatic.Value; set => videoCheckCountStatic.Value = value; }
+
+    /// <summary>Kept per run (3 and 0 at start); nothing reads them.</summary>
+    public static int s_noAdCount { get => noAdCountStatic.Value; set => noAdCountStatic.Value = value; }
+    public static int s_PlayCount { get => playCountStatic.Value; set => playCountStatic.Value = value; }
 
     public static BextorAdmob? Instance => instance.Get();
 

@@ -54,10 +54,12 @@ public static class GameServices
     {
         if (BextorAdmob.Instance != null) return;
         var go = new GameObject("Services");
+        go.AddComponent<AdsPrefabController>();
         // Adapters first, so that the manager finds them when it is made.
         go.AddComponent<GoogleAnalyticsAdapter>();
         go.AddComponent<EngineAnalyticsAdapter>();
         go.AddComponent<DebugLogAnalyticsAdapter>();
+        go.AddComponent<FirebaseAnalyticsAdapter>();
         go.AddComponent<AnalyticsManager>();
         go.AddComponent<AnalyticsController>();
         go.AddComponent<AnalyticsEventHelper>().Events = InterfaceEvents;
