@@ -432,14 +432,33 @@ public sealed class GameItemFly : GameItemAbility
 {
     public bool ExplosionInvulnerInFly;
     public bool CollisionInvulnerInFly;
+    /// <summary>The HUD key that starts a flight; shown only by the plain flight.</summary>
+    [NonSerialized] public Engine.GameObject? FlyButton;
+
+    /// <summary>The plain flight; the other two are upgrades of a flight already owned.</summary>
+    public bool GivesFlight => !ExplosionInvulnerInFly && !CollisionInvulnerInFly;
+
+    public override void Enable() { base.Enable(); if (GivesFlight) FlyButton?.SetActive(true); }
+    public override void Disable() { base.Disable(); if (GivesFlight) FlyButton?.SetActive(false); }
 }
 
 public sealed class GameItemRope : GameItemAbility
 {
     public bool UseInFly;
+    /// <summary>The HUD key that shoots the rope on foot; shown only by the plain rope.</summary>
+    [NonSerialized] public Engine.GameObject? ShotRopeButton;
+
+    public override void Enable() { base.Enable(); if (!UseInFly) ShotRopeButton?.SetActive(true); }
+    public override void Disable() { base.Disable(); if (!UseInFly) ShotRopeButton?.SetActive(false); }
 }
 
-public sealed class GameItemSuperKick : GameItemAbility { }
+public sealed class GameItemSuperKick : GameItemAbility
+{
+    [NonSerialized] public Engine.GameObject? KickButton;
+
+    public override void Enable() { base.Enable(); KickButton?.SetActive(true); }
+    public override void Disable() { base.Disable(); KickButton?.SetActive(false); }
+}
 
 public sealed class GameItemSuperLanding : GameItemAbility
 {

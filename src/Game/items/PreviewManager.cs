@@ -32,6 +32,8 @@ public sealed class PreviewManager : Behaviour
     Transform? cameraTargetTransform;
     bool needToMove, faded;
     public Loadout? PreviewLoadout;
+    /// <summary>The weapons behind the ammunition counter.</summary>
+    public AmmoShop? AmmoCounter;
     PreviewRotator? rotator;
     Image? background;
     float currentAddCameraDistance;
@@ -101,6 +103,10 @@ public sealed class PreviewManager : Behaviour
             case ItemsTypes.Clothes: SetNewClothes(item); break;
             case ItemsTypes.Accessory: SetNewAccessory(item); break;
             case ItemsTypes.Ability: SetNewAbility(item); break;
+            case ItemsTypes.PatronContainer:
+                if (item is GameItemAmmo ammo) AmmoCounter?.Show(ammo);
+                if (item.PreviewVariables.PreviewModel.Length > 0) ShowDefaultPreview(item);
+                break;
             default:
                 if (item.PreviewVariables.PreviewModel.Length > 0) ShowDefaultPreview(item);
                 break;

@@ -63,6 +63,7 @@ public static class ShopManager
     {
         ShopOpeningEventStatic.Value?.Invoke();
         Screen?.ChangeCategory(GetFirstCategory());
+        Game.GlobalComponent.BextorAdmob.s_ShowInterstitial(0.5f);
     }
 
     /// <summary>Closing: the listeners are told (power-ups resume).</summary>

@@ -52,6 +52,9 @@ public static class ShopRoom
         manager.DummyPositionsToTransforms.Add((PreviewDummyPositions.Weaponry, weaponry));
         manager.DummyPositionsToTransforms.Add((PreviewDummyPositions.Garage, garageDummy));
         var counter = Point(room, "Item Counter", new Vector3(-9f, 1f, 0f), 180f);
+        // The ammunition counter's weapons wait behind the counter and come forward when their ammunition is chosen.
+        var rack = Point(room, "Ammo Rack", new Vector3(-9f, 1.5f, 1f), -90f);
+        manager.AmmoCounter = AmmoShop.Build(rack);
         var garage = Point(room, "Item Garage", new Vector3(7f, 0f, 0f), 150f);
         manager.ItemPositionsToTransforms.Add((PreviewItemPositions.None, counter));
         manager.ItemPositionsToTransforms.Add((PreviewItemPositions.Сounter, counter));

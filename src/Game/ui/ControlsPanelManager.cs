@@ -100,6 +100,9 @@ public sealed class ControlsPanelManager : Behaviour
         if (activePanel is SubPanelsController sub) sub.SwitchSubPanel(index);
     }
 
+    /// <summary>The on-foot keys of the flight, the rope and the super kick.</summary>
+    public GameObject? FlyButton, RopeButton, KickButton;
+
     /// <summary>Builds the panels under the game canvas, the on-foot panel first.</summary>
     public static ControlsPanelManager Create(Transform canvas)
     {
@@ -116,7 +119,10 @@ public sealed class ControlsPanelManager : Behaviour
         Key(onFoot.transform, "Action", "Action", new Vector2(-310, 230));
         Key(onFoot.transform, "Fire", "Fire", new Vector2(-90, 340));
         Key(onFoot.transform, "Aim", "Aim", new Vector2(-200, 340));
-        Key(onFoot.transform, "Kick", "SuperKick", new Vector2(-310, 340));
+        manager.KickButton = Key(onFoot.transform, "Kick", "SuperKick", new Vector2(-310, 340));
+        // The powers' keys, shown while their power is on.
+        manager.FlyButton = Key(onFoot.transform, "Fly", "Fly", new Vector2(-420, 230));
+        manager.RopeButton = Key(onFoot.transform, "Rope", "ShootRope", new Vector2(-420, 340));
         // In flight the on-foot panel switches to its second sub-panel: flight on and off, sprint, the rope and fire.
         var inFlight = Panel<SubCharacterPanel>(character.transform, "InFlight", ControlsType.Character);
         (inFlight.MoveJoystick, inFlight.RotatePad, inFlight.AimJoystick) = CharacterWidgets(inFlight.transform);

@@ -92,6 +92,7 @@ public sealed class GameHud : Behaviour
         game.Score.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, -110);
 
         Panels = ControlsPanelManager.Create(t);
+        global::Game.Weapons.SuperpowerItems.BindButtons(Panels.FlyButton, Panels.RopeButton, Panels.KickButton);
         controls = Panels.gameObject;
         Upgrades = UpgradeScreen.Create(t);
 

@@ -109,6 +109,22 @@ public class ShopTests : IDisposable
     }
 
     [Fact]
+    public void TheSkinDialogShowsWhatIsWornPerSlotAndOffersNothing()
+    {
+        var hat = Add(Clothes(SkinSlot.Hat), 41, 10);
+        hat.ShopVariables.ItemIcon = "Cap";
+        PlayerStoreProfile.CurrentLoadout.Skin["HatID"] = 41;
+        var dialog = new GameObject("SkinDialog").AddComponent<Game.UI.Shop.SkinDialogPanel>();
+        var onHead = new GameObject("Hat").AddComponent<Game.UI.Shop.DialogSkinSlotHelper>();
+        onHead.SlotType = SkinSlot.Hat;
+        var onFace = new GameObject("Glass").AddComponent<Game.UI.Shop.DialogSkinSlotHelper>();
+        onFace.SlotType = SkinSlot.Glass;
+        Assert.Equal("Cap", dialog.GetImage(onHead));
+        Assert.Null(dialog.GetImage(onFace));
+        Assert.False(dialog.CheckAvailable(onHead, hat));
+    }
+
+    [Fact]
     public void APlayerShortOfTheRoundedCostIsRefusedAndKeepsEverything()
     {
         var item = Add(Clothes(SkinSlot.Hat), 40, 15);

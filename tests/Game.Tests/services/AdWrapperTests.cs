@@ -108,6 +108,18 @@ public class AdWrapperTests
     }
 
     [Fact]
+    public void OpeningTheShopAsksForAnInterstitialHalfASecondLater()
+    {
+        using var f = new AdsFixture();
+        f.Ads.Draws = new ScriptedDraws(0);
+        Game.Shop.ShopManager.Enable();
+        Assert.True(f.Ads.bShowInterstitial);
+        f.Host.RunFor(0.3f);
+        Assert.Equal(0, f.Ads.InterstitialsShown);
+        Assert.True(f.Host.RunUntil(() => f.Ads.InterstitialsShown == 1, 1f));
+    }
+
+    [Fact]
     public void WithNoNetworkAdLoadedTheGamesOwnPanelTakesTheInterstitialsPlace()
     {
         using var f = new AdsFixture(AdLoadScript.Random, alwaysFail: true);
