@@ -236,3 +236,48 @@ public class MechTests
         Assert.InRange(MathF.Abs(Mathf.DeltaAngle(yaw, mech.transform.eulerAngles.Y)), 60f, 120f);
     }
 }
+
+public class AutoPilotGunTests
+{
+    [Theory]
+    [InlineData(0f, 10f, true)]
+    [InlineData(0f, 16f, false)]   // too far
+    [InlineData(30f, 10f, true)]
+    [InlineData(40f, 10f, false)]  // too far off the gun's axis
+    [InlineData(180f, 5f, false)]  // behind
+    public void ItFiresOnlyAtANearPlayerAhead(float degreesOff, float distance, bool fires)
+    {
+        float a = degreesOff * MathF.PI / 180f;
+        var aim = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * distance;
+        Assert.Equal(fires, AutoPilotGunController.InFireCone(Vector3.UnitZ, Vector3.Zero, aim));
+    }
+
+    [Fact]
+    public void ThePoliceTankAimsAndFiresOnlyWhileThePoliceAreHostile()
+    {
+        using var h = new HeavyFixture(HeavyTemplates.PoliceTank, new Vector3(3f, 0f, -11f));
+        new GameObject("FactionsManager").AddComponent<Game.Factions.FactionsManager>();
+        var tank = (DrivableTank)h.Vehicle;
+        var gun = tank.GetComponent<AutoPilotGunController>()!;
+        var pilot = tank.gameObject.AddComponent<Autopilot>();
+        gun.Bind(pilot);
+        gun.Init(tank, tank.GetVehicleStatus()!);
+        Assert.NotNull(gun.tankWeapon);
+        h.F.Host.RunFor(2f, 0.02f);
+        Assert.False(gun.TowerTurned);
+        Assert.Equal(0f, gun.inputSteer);
+        Assert.Equal(0, gun.Shots);
+
+        Game.Factions.FactionsManager.Instance.ChangePlayerRelations(Game.Factions.Faction.Police, -6f);
+        h.F.Host.RunFor(4f, 0.02f);
+        Assert.True(gun.TowerTurned, "the turret swung toward the player");
+        Assert.True(gun.Shots > 0, "it fired at the player ahead");
+
+        pilot.DriverExit = true;
+        int shots = gun.Shots;
+        h.F.Host.RunFor(3f, 0.02f);
+        Assert.Equal(shots, gun.Shots);
+        gun.DeInit();
+        Assert.Null(gun.tankWeapon);
+    }
+}

@@ -328,6 +328,17 @@ public static class HeavyTemplates
 
     public static readonly Prefab Tank = new("Tank", BuildTank);
 
+    /// <summary>The police tank of the top star: a tank whose autopilot arms its cannon.</summary>
+    public static readonly Prefab PoliceTank = new("Police Tank", go =>
+    {
+        BuildTank(go);
+        var gun = go.AddComponent<AutoPilotGunController>();
+        gun.LauncherPrefab = TankCannon;
+    });
+
+    /// <summary>The traffic template of a heavy model the spawner may draw (the police tank), else none.</summary>
+    public static Prefab? TrafficTemplate(CarModel model) => ReferenceEquals(model, TankShape) ? PoliceTank : null;
+
     static void BuildTank(GameObject go)
     {
         var m = TankShape;
