@@ -336,6 +336,22 @@ public static class HeavyTemplates
         gun.LauncherPrefab = TankCannon;
     });
 
+    /// <summary>The heavy vehicle a garage item names ("Tank", "Helicopter"), else none.</summary>
+    public static Prefab? ItemTemplate(string name) => name switch
+    {
+        "Tank" => Tank,
+        "Helicopter" => Helicopter,
+        _ => null,
+    };
+
+    /// <summary>The shape a shop preview draws for a heavy vehicle's name, else none.</summary>
+    public static CarModel? PreviewShape(string name) => name switch
+    {
+        "Tank" => TankShape,
+        "Helicopter" => HeliShape,
+        _ => null,
+    };
+
     /// <summary>The traffic template of a heavy model the spawner may draw (the police tank), else none.</summary>
     public static Prefab? TrafficTemplate(CarModel model) => ReferenceEquals(model, TankShape) ? PoliceTank : null;
 
