@@ -76,6 +76,8 @@ public static class TransformerTemplates
         if (go.GetComponentInChildren<Game.Enemy.HumanoidStatusNPC>(true) is { } status)
         {
             status.IsTransformer = true;
+            // Robots of the city leave energy where they fall.
+            status.canDropEnergy = true;
             status.Health.Setup(400f, 400f);
         }
         var model = go.transform.Find("Model") ?? go.transform;
