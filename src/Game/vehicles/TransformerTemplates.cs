@@ -37,6 +37,7 @@ public static class TransformerTemplates
         var player = go.GetComponent<Player>()!;
         player.IsTransformer = true;
         // A robot takes more than a person; its car shares this meter.
+        player.FormHealth = RobotHealth;
         player.Health.Setup(RobotHealth, RobotHealth);
         var model = go.transform.Find("Model")!;
         Plates(model);

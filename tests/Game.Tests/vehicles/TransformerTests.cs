@@ -109,6 +109,22 @@ public class TransformerSlotTests
 public class TransformerRobotDeathTests
 {
     [Fact]
+    public void TheRobotPlayerKeepsItsHealthOverThePlayersStats()
+    {
+        using var f = new PlayerFixture();
+        new GameObject("PoolManager").AddComponent<PoolManager>();
+        f.Manager.SwitchPlayer(TransformerTemplates.RobotPlayer());
+        f.Host.RunFrames(3);
+        var robot = f.Manager.Player!;
+        Assert.True(robot.IsTransformer);
+        Assert.Equal(TransformerTemplates.RobotHealth, robot.Health.Max);
+        Assert.Equal(TransformerTemplates.RobotHealth, robot.Health.Current);
+        robot.UpdateStats(true);
+        Assert.Equal(TransformerTemplates.RobotHealth, robot.Health.Max);
+        Assert.Equal(100f, f.Player.Health.Max);
+    }
+
+    [Fact]
     public void AKilledTrafficRobotRaisesItsCarsKillEventAndLeavesEnergy()
     {
         using var f = new PlayerFixture();
