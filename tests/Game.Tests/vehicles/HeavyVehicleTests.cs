@@ -281,3 +281,60 @@ public class AutoPilotGunTests
         Assert.Null(gun.tankWeapon);
     }
 }
+
+public class SeatSkeletonTests
+{
+    static Transform Bone(Transform? parent, string name, Vector3 at, Quaternion turn)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.localPosition = at;
+        t.localRotation = turn;
+        return t;
+    }
+
+    [Fact]
+    public void TheBonesTurnByNameDownTheTreeAndThePelvisMovesToTheSeat()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var body = Bone(null, "Bip01", Vector3.Zero, Quaternion.Identity);
+        var hips = Bone(body, "Bip01 Pelvis", new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var thigh = Bone(hips, "Bip01 L Thigh", new Vector3(-0.1f, 0f, 0f), Quaternion.Identity);
+        var odd = Bone(hips, "Tail", Vector3.Zero, Quaternion.Identity);
+        var seat = Bone(null, "Seat", new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        var driver = Bone(seat, "Bip01 Pelvis", new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        var bent = Quaternion.Euler(-80f, 0f, 0f);
+        Bone(driver, "Bip01 L Thigh", Vector3.Zero, bent);
+
+        PlayerInteractionsManager.MoveCharacterToSitPosition(hips, driver, 0.5f);
+        Assert.Same(seat, hips.parent);
+        Assert.Equal(2.5f, hips.position.X, 3);     // half way
+        PlayerInteractionsManager.MoveCharacterToSitPosition(hips, driver, 1f);
+        Assert.Equal(driver.position, hips.position);
+
+        PlayerInteractionsManager.TweakingSkeleton(hips, driver, 1f);
+        Assert.True(Quaternion.Dot(thigh.rotation, bent) > 0.9999f, "the thigh took the seat's bend");
+        Assert.Equal(Quaternion.Identity, odd.rotation);  // no bone of its name in the seat
+        Assert.Equal(new Vector3(-0.1f, 0f, 0f), thigh.localPosition);
+    }
+
+    [Fact]
+    public void ThePilotSitsSeenInTheHelicopterAndTakesItsSkeletonBackOnLeaving()
+    {
+        using var h = new HeavyFixture(HeavyTemplates.Helicopter, new Vector3(0f, 0f, 5f));
+        var player = h.F.Player;
+        var hips = player.GetHips()!;
+        var own = hips.parent;
+        h.GetIn();
+        h.F.Host.RunFor(1.5f, 0.02f);
+        Assert.True(player.rootModel!.activeSelf, "the pilot shows");
+        var seat = h.Vehicle.VehiclePoints.DriverPosition!.Find(PlayerInteractionsManager.SeatSkeletonName)!.Find("Bip01 Pelvis")!;
+        Assert.True(Vector3.Distance(hips.position, seat.position) < 0.05f, "the pelvis sits on the seat");
+        Assert.False(h.Interactions.animationController!.tweakStart, "the tweak let go after its time");
+
+        h.Interactions.GetOutFromVehicle(false);
+        h.F.Host.RunFrames(2);
+        Assert.Same(own, hips.parent);
+        Assert.True(player.Motor!.MainAnimator == null || player.Motor.MainAnimator.enabled);
+    }
+}

@@ -301,6 +301,20 @@ public static class HeavyTemplates
         return status;
     }
 
+    /// <summary>The pilot's seated pose at the seat: pelvis, thighs forward and calves down, named as the player's bones.</summary>
+    static void SeatSkeleton(Transform seat)
+    {
+        var rig = Point(seat, Game.GlobalComponent.PlayerInteractionsManager.SeatSkeletonName, Vector3.Zero);
+        var pelvis = Point(rig, "Bip01 Pelvis", new Vector3(0f, 0.45f, 0f));
+        foreach (var (name, x) in (ReadOnlySpan<(string, float)>)[("L", -0.1f), ("R", 0.1f)])
+        {
+            var thigh = Point(pelvis, $"Bip01 {name} Thigh", new Vector3(x, -0.05f, 0f));
+            thigh.localRotation = Quaternion.Euler(-80f, 0f, 0f);
+            var calf = Point(thigh, $"Bip01 {name} Calf", new Vector3(0f, -0.42f, 0f));
+            calf.localRotation = Quaternion.Euler(80f, 0f, 0f);
+        }
+    }
+
     static void Points(DrivableVehicle v, Transform root, Vector3 seat, float side, float doorZ)
     {
         var points = Point(root, "Points", Vector3.Zero);
@@ -566,6 +580,7 @@ public static class HeavyTemplates
         heli.WaterSensor = go.GetComponentInChildren<WaterSensor>(true);
         heli.BodyRenderers = [model.GetComponent<MeshRenderer>()!];
         Points(heli, go.transform, new Vector3(0f, 1.2f, 1.6f), 2f, 1.4f);
+        SeatSkeleton(heli.VehiclePoints.DriverPosition!);
     }
 
     // ---- the mechs ----
