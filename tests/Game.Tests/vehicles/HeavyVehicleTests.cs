@@ -261,7 +261,12 @@ public class AutoPilotGunTests
         var gun = tank.GetComponent<AutoPilotGunController>()!;
         var pilot = tank.gameObject.AddComponent<Autopilot>();
         gun.Bind(pilot);
-        gun.Init(tank, tank.GetVehicleStatus()!);
+        // The autopilot's start arms the gun for its seated officer.
+        gun.Setup();
+        Assert.False(gun.IsInit);   // no driver yet: the gun stays off
+        ParkedCars.SeatDriver(tank);
+        gun.Setup();
+        Assert.True(gun.IsInit);
         Assert.NotNull(gun.tankWeapon);
         h.F.Host.RunFor(2f, 0.02f);
         Assert.False(gun.TowerTurned);
