@@ -50,9 +50,10 @@ public sealed class GarageManager : Behaviour
         ResetVehicle(false);
     }
 
-    /// <summary>The template of a vehicle item: the car model of its name; none for an unknown name.</summary>
+    /// <summary>The template of a vehicle item: the heavy vehicle or car model of its name; none for an unknown name.</summary>
     public static PoolTemplate TemplateOf(GameItemVehicle vehicle)
     {
+        if (HeavyTemplates.ItemTemplate(vehicle.VehiclePrefab) is { } heavy) return heavy;
         var models = VehicleTemplates.Models;
         for (int i = 0; i < models.Count; i++)
             if (models[i].Name.Replace(" ", "", StringComparison.Ordinal) == vehicle.VehiclePrefab) return VehicleTemplates.Car(models[i]);

@@ -150,7 +150,7 @@ public static class PreviewModels
                 Part(go, PrimitiveType.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(0.6f, 0.6f, 0.6f), new Color(0.9f, 0.75f, 0.2f));
                 break;
             default:
-                var model = Game.Vehicle.VehicleTemplates.Models.FirstOrDefault(m => m.Name.Replace(" ", "") == name);
+                var model = Game.Vehicle.VehicleTemplates.Models.FirstOrDefault(m => m.Name.Replace(" ", "") == name) ?? Game.Vehicle.HeavyTemplates.PreviewShape(name);
                 if (model == null)
                 {
                     Debug.LogError("PreviewModels: no model named " + name);

@@ -27,6 +27,9 @@ public class HumanoidStatusNPC : BaseStatusNPC
     public float RagdollDestroyTime = 10f;
     public PoolTemplate RagdollWakeUper;
     public bool IsTransformer;
+
+    /// <summary>A robot leaves energy: in the transformers game, or where its template lets it (<see cref="BaseStatusNPC.canDropEnergy"/>).</summary>
+    public bool DropsEnergy => IsTransformer && (canDropEnergy || Game.Managers.GameManager.Instance is { IsTransformersGame: true });
     public float LastWaterHeight;
 
     GameObject? currentRagdoll;
@@ -179,9 +182,12 @@ public class HumanoidStatusNPC : BaseStatusNPC
         if (pickups == null) return;
         var at = transform.position + transform.right;
         var player = EntityManager.Instance.Player;
+        bool transformersGame = Game.Managers.GameManager.Instance is { IsTransformersGame: true };
         if (player != null && player.Health.Current <= MinPlayerHealthProcentForHealthPack * player.Health.Max)
             pickups.GenerateHealthPackOnPoint(at, PickUpManager.HealthPackType.Random);
-        else pickups.GenerateMoneyOnPoint(at);
+        else if (DropsEnergy) pickups.GenerateEnergyOnPoint(at);
+        // In the transformers game other NPCs drop nothing.
+        else if (!transformersGame) pickups.GenerateMoneyOnPoint(at);
     }
 }
 

@@ -390,10 +390,17 @@ public class SmartHumanoidController : BaseControllerNPC
         if (state.CanAttack && enemyTarget != null) wc.Attack(enemyTarget);
     }
 
-    /// <summary>On death: an ammunition pickup of the gun in hand, a metre to the NPC's left.</summary>
+    /// <summary>On death, a metre to the NPC's left: a robot's energy, else (not in the transformers game) ammunition of the gun in hand.</summary>
     void DropGunOnDeath()
     {
-        if (rootTransform == null || WeaponController?.CurrentWeapon is not RangedWeapon r) return;
-        PickUpManager.Instance?.GenerateBulletsOnPoint(rootTransform.position - rootTransform.right, r.AmmoType);
+        if (rootTransform == null) return;
+        var at = rootTransform.position - rootTransform.right;
+        if (currentStatus is HumanoidStatusNPC { DropsEnergy: true })
+        {
+            PickUpManager.Instance?.GenerateEnergyOnPoint(at);
+            return;
+        }
+        if (Game.Managers.GameManager.Instance is { IsTransformersGame: true } || WeaponController?.CurrentWeapon is not RangedWeapon r) return;
+        PickUpManager.Instance?.GenerateBulletsOnPoint(at, r.AmmoType);
     }
 }

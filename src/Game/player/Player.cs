@@ -137,7 +137,7 @@ public partial class Player : Human
         base.Initialization(setUpHealth);
         stats.Init();
         UpdateStats(true);
-        if (setUpHealth) Health.Setup(stats.GetPlayerStat(StatsList.Health), stats.GetPlayerStat(StatsList.Health));
+        if (setUpHealth) Health.Setup(MaxHealthOfStats(), MaxHealthOfStats());
         Health.RegenPerSecond = stats.GetPlayerStat(StatsList.HealthRegeneration);
         EntityManager.Instance.RegisterPlayer(this);
         velocityFilter = new InputFilter(10, 1f);
@@ -165,9 +165,15 @@ public partial class Player : Human
         StaminaRefillDelay = StaminaRefillDelayTimeout;
     }
 
+    /// <summary>The health a body of this form starts with (the robot's 600); 0 leaves it to the stats.</summary>
+    public float FormHealth;
+
+    /// <summary>The stats' health, at least <see cref="FormHealth"/>.</summary>
+    public float MaxHealthOfStats() => MathF.Max(stats.GetPlayerStat(StatsList.Health), FormHealth);
+
     public void UpdateStats(bool resetCurrent)
     {
-        float hp = stats.GetPlayerStat(StatsList.Health);
+        float hp = MaxHealthOfStats();
         Health.Setup(resetCurrent ? hp : Health.Current, hp);
         Health.RegenPerSecond = stats.GetPlayerStat(StatsList.HealthRegeneration);
         StaminaPerFlySprint = stats.GetPlayerStat(StatsList.SuperFlySprintStaminaCost);

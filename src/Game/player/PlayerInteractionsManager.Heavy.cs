@@ -28,7 +28,8 @@ public partial class PlayerInteractionsManager
         player.GetInOutVehicle(true, false, vehicle, false);
         MovePlayerToVehicle = false;
         MoveCharacterToSitPosition(player, vehicle);
-        player.rootModel?.SetActive(false);
+        // A vehicle with a seat pose shows its driver seated in it; the others hide the body.
+        if (!StartSitTweak(player, vehicle)) player.rootModel?.SetActive(false);
         player.ProceedDriverStatus(vehicle, true, 0f);
         ForgetOffer();
         SwitchInOutVehicleButtons(false, true, true);
@@ -55,6 +56,7 @@ public partial class PlayerInteractionsManager
         vehicle.controller?.StopVehicle(false);
         // The side is chosen while the body's collider is still off, so the body itself blocks no side.
         vehicle.IsDoorBlockedOffset(player.BlockedLayerMask, player.transform, out var offset, true);
+        ReleaseSeatSkeleton();
         player.rootModel?.SetActive(true);
         player.transform.SetParent(null, true);
         player.GetInOutVehicle(false, false, vehicle, true);

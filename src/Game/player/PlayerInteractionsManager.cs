@@ -386,7 +386,7 @@ public partial class PlayerInteractionsManager : Behaviour
         var vehicle = LastDrivableVehicle;
         var player = Player;
         MovePlayerToVehicle = false;
-        StopTweakingSkeleton();
+        ReleaseSeatSkeleton();
         CameraManager.Instance?.SetMode(Game.Character.Modes.Type.Dead, false);
         GetOutFromVehicle(false);
         if (vehicle != null && player != null && vehicle.GetVehicleType() == VehicleType.Car)
@@ -398,6 +398,7 @@ public partial class PlayerInteractionsManager : Behaviour
     public void PutOutOfDestroyedVehicle(DrivableVehicle vehicle, Player player)
     {
         MovePlayerToVehicle = false;
+        ReleaseSeatSkeleton();
         player.StopAllCoroutines();
         Game.Managers.RadioManager.Instance?.DisableRadio();
         vehicle.GetOut();

@@ -664,7 +664,7 @@ public static class CityScene
         foreach (var moto in motorcycles)
             traffic.VehicleDriversWeight.VehicleDistributions.Add((moto, new Game.Traffic.PrefabDistribution { Chances = [new Game.Traffic.Chance(Game.Vehicle.VehicleTemplates.RiderSeat, 100f)] }));
         var cops = models.Where(m => m.Model == Game.Vehicle.VehicleList.Police).ToArray();
-        if (cops.Length > 0) traffic.CopsSpawnList.Details = [new Game.Traffic.SpawnVehicleList { AutoPilot = true, VehicleList = new Game.Traffic.CarList(cops) }];
+        if (cops.Length > 0) traffic.CopsSpawnList.Details = Game.Traffic.PoliceTraffic.PoliceListsWithTank(cops, Game.Vehicle.HeavyTemplates.TankShape);
         traffic.Pedestrians = [Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian)];
         traffic.CiviliansWeightPoints = CityTrafficContent.PlaceMixMarkers(traffic.transform);
         CityTrafficContent.PlaceFastSpawnAreas(map.Layout);

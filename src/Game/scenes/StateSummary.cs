@@ -407,6 +407,7 @@ public static class StateSummary
         var traffic = Game.Traffic.TransformerTraffic.Current;
         w.WriteNumber("cars", traffic?.AliveCars ?? 0);
         w.WriteNumber("unfolded", traffic?.Unfolded ?? 0);
+        w.WriteNumber("robotsKilled", traffic?.RobotsKilled ?? 0);
         w.WriteEndObject();
     }
 

@@ -40,6 +40,18 @@ public sealed class PoliceTraffic
         return v <= -2f && Time.time - lastCopsSpawnTime >= owner.CopsSpawnCooldown && currentCopsVehicleCount < maxCopsVehicle;
     }
 
+    /// <summary>The most stars the police give.</summary>
+    public const int MaxStars = 5;
+
+    /// <summary>One chasing list per star; the top star's also draws <paramref name="tank"/>.</summary>
+    public static SpawnVehicleList[] PoliceListsWithTank(CarModel[] cops, CarModel tank)
+    {
+        var lists = new SpawnVehicleList[MaxStars];
+        for (int i = 0; i < MaxStars; i++)
+            lists[i] = new SpawnVehicleList { AutoPilot = true, VehicleList = new CarList(i == MaxStars - 1 ? [.. cops, tank] : cops) };
+        return lists;
+    }
+
     public bool IsCopVehicle(DrivableVehicle car) => copVehicles.Contains(car);
 
     /// <summary>A spawned car and its driver join the police and take a slot; the last slot starts the cooldown.</summary>

@@ -59,6 +59,8 @@ public sealed class TransformerAutopilot : Behaviour
     Transform? target;
     bool working;
     Action? dropedCopKill;
+    /// <summary>Set when the robot that unfolded out of this car was killed.</summary>
+    public bool DriverWasKilled;
 
     public event Action? DropedCopKillEvent { add => dropedCopKill += value; remove => dropedCopKill -= value; }
     public bool IsWorking => working;
@@ -66,13 +68,18 @@ public sealed class TransformerAutopilot : Behaviour
     /// <summary>Replaces the robot-killed handlers by <paramref name="handler"/>.</summary>
     public void ChangeDropedCopKillEvent(Action? handler) => dropedCopKill = handler;
 
-    public void RaiseDropedCopKill() => dropedCopKill?.Invoke();
+    public void RaiseDropedCopKill()
+    {
+        DriverWasKilled = true;
+        dropedCopKill?.Invoke();
+    }
 
     public void Init(DrivableVehicle vehicle, Transform chase)
     {
         car = vehicle;
         target = chase;
         working = true;
+        DriverWasKilled = false;
         vehicle.ChangeSubstrate(false);
     }
 
@@ -136,6 +143,9 @@ public sealed class TransformerTraffic : Behaviour
 
     public int AliveCars => cars.Count;
     public int Unfolded => robots.Count;
+    /// <summary>Robots out of traffic cars killed so far.</summary>
+    public int RobotsKilled { get; private set; }
+    readonly Dictionary<BaseNPC, HitEntity.AliveStateChagedEvent> robotDeaths = new();
 
     protected override void Awake()
     {
@@ -223,6 +233,13 @@ public sealed class TransformerTraffic : Behaviour
         if (npc == null) { pools.ReturnToPool(go); return; }
         unfolding.Add(car);
         robots.Add(npc);
+        // The robot's death raises its car's DropedCopKillEvent.
+        if (npc.StatusNpc is { } status && car.GetComponent<TransformerAutopilot>() is { } pilot)
+        {
+            HitEntity.AliveStateChagedEvent died = () => RobotKilled(pilot);
+            status.DiedEvent += died;
+            robotDeaths[npc] = died;
+        }
         pools.AddBeforeReturnEvent(go, onRobotReturn!);
         VehiclePools.Return(car.gameObject);
         if (PlayerManager.Instance?.Player is { } player) npc.OnAlarm(player);
@@ -232,7 +249,16 @@ public sealed class TransformerTraffic : Behaviour
     void RobotReturned(GameObject go)
     {
         var npc = go.GetComponent<BaseNPC>();
-        if (npc != null && robots.Remove(npc)) Slots.FreeTransformerVehicleSlot();
+        if (npc == null) return;
+        if (robotDeaths.Remove(npc, out var died) && npc.StatusNpc != null) npc.StatusNpc.DiedEvent -= died;
+        if (robots.Remove(npc)) Slots.FreeTransformerVehicleSlot();
+    }
+
+    void RobotKilled(TransformerAutopilot pilot)
+    {
+        RobotsKilled++;
+        pilot.RaiseDropedCopKill();
+        Debug.Log($"A transformer robot was killed ({RobotsKilled} so far)");
     }
 }
 

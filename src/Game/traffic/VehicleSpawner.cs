@@ -62,7 +62,7 @@ public sealed class VehicleSpawner
     {
         var d = end - start;
         float yaw = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
-        var go = VehiclePools.Take(VehicleTemplates.Car(model), start - new Vector3(0f, TrafficManager.LinePointUpShift * 0.8f, 0f), Quaternion.Euler(0f, yaw, 0f));
+        var go = VehiclePools.Take(HeavyTemplates.TrafficTemplate(model) ?? VehicleTemplates.Car(model), start - new Vector3(0f, TrafficManager.LinePointUpShift * 0.8f, 0f), Quaternion.Euler(0f, yaw, 0f));
         go.transform.SetParent(owner.transform, true);
         var car = go.GetComponent<DrivableVehicle>()!;
         spawnedVehicle.Add(car);
@@ -80,6 +80,8 @@ public sealed class VehicleSpawner
                 pilot.OnInit += siren.Init;
                 pilot.OnDeInit += siren.DeInit;
             }
+            // A police tank's cannon starts and stops with the chase.
+            go.GetComponent<AutoPilotGunController>()?.Bind(pilot);
             pilot.InitChase(car.MainRigidbody!, owner, from, to, lane);
             return;
         }

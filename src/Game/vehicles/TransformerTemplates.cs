@@ -37,6 +37,7 @@ public static class TransformerTemplates
         var player = go.GetComponent<Player>()!;
         player.IsTransformer = true;
         // A robot takes more than a person; its car shares this meter.
+        player.FormHealth = RobotHealth;
         player.Health.Setup(RobotHealth, RobotHealth);
         var model = go.transform.Find("Model")!;
         Plates(model);
@@ -76,6 +77,8 @@ public static class TransformerTemplates
         if (go.GetComponentInChildren<Game.Enemy.HumanoidStatusNPC>(true) is { } status)
         {
             status.IsTransformer = true;
+            // Robots of the city leave energy where they fall.
+            status.canDropEnergy = true;
             status.Health.Setup(400f, 400f);
         }
         var model = go.transform.Find("Model") ?? go.transform;

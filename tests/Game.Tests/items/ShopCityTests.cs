@@ -157,4 +157,21 @@ public class ShopCityTests
         Assert.NotEqual(sedan, van);
         Assert.False(sensor.SpawnRequest);
     }
+    [Theory]
+    [InlineData(904, typeof(Game.Vehicle.DrivableTank))]
+    [InlineData(905, typeof(Game.Vehicle.DrivableHelicopter))]
+    public void TheTankAndTheHelicopterItemsStandInTheGarage(int id, Type kind)
+    {
+        using var host = City();
+        var garage = GarageManager.Instance!;
+        Game.GlobalComponent.PlayerInteractionsManager.Instance!.TeleportPlayerToPosition(garage.transform.position + new Vector3(0f, 0.5f, 12f));
+        host.RunFor(2f);
+        Assert.True(ShopManager.Give(ItemsManager.Instance.GetItem(id)!));
+        host.RunFrames(5);
+        var vehicle = garage.MainRespawner!.GetControlledObject();
+        Assert.NotNull(vehicle);
+        Assert.IsType(kind, vehicle.GetComponent<Game.Vehicle.DrivableVehicle>());
+        Assert.True(garage.IsMainVehicle(ItemsManager.Instance.Get<GameItemVehicle>(id)!));
+        Assert.NotNull(PreviewModels.Build(ItemsManager.Instance.GetItem(id)!.PreviewVariables.PreviewModel, null));
+    }
 }

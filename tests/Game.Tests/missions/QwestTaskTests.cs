@@ -107,11 +107,13 @@ public class QwestTaskTests
     }
 
     [Theory]
-    [InlineData(9f, true)]    // 1 unit short of the range
-    [InlineData(11f, false)]
-    public void Leaving_the_car_inside_its_range_goes_on_and_outside_goes_back(float distance, bool done)
+    [InlineData(9f, true, false)]    // 1 unit short of the range
+    [InlineData(11f, false, false)]
+    [InlineData(9f, true, true)]     // a robot's car is not taken away
+    public void Leaving_the_car_inside_its_range_goes_on_and_outside_goes_back(float distance, bool done, bool robot)
     {
         using var f = new QwestFixture();
+        Game.Character.CharacterController.PlayerManager.Instance!.Player!.IsTransformer = robot;
         var steal = new StealAVehicleTask();
         var leave = new LeaveACarAtPointTask { PointPosition = new Vector3(0f, 0f, 40f), Range = 10f };
         var after = Reach(60f);
@@ -127,7 +129,7 @@ public class QwestTaskTests
         f.Hub.Event.GetOutVehicleEvent(car);
         Assert.Same(done ? after : steal, q.GetCurrentTask());
         f.Host.RunFrames(2);
-        Assert.Equal(!done, (bool)car);
+        Assert.Equal(!done || robot, (bool)car);
     }
 
     [Fact]

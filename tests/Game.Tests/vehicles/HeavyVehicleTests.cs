@@ -236,3 +236,110 @@ public class MechTests
         Assert.InRange(MathF.Abs(Mathf.DeltaAngle(yaw, mech.transform.eulerAngles.Y)), 60f, 120f);
     }
 }
+
+public class AutoPilotGunTests
+{
+    [Theory]
+    [InlineData(0f, 10f, true)]
+    [InlineData(0f, 16f, false)]   // too far
+    [InlineData(30f, 10f, true)]
+    [InlineData(40f, 10f, false)]  // too far off the gun's axis
+    [InlineData(180f, 5f, false)]  // behind
+    public void ItFiresOnlyAtANearPlayerAhead(float degreesOff, float distance, bool fires)
+    {
+        float a = degreesOff * MathF.PI / 180f;
+        var aim = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * distance;
+        Assert.Equal(fires, AutoPilotGunController.InFireCone(Vector3.UnitZ, Vector3.Zero, aim));
+    }
+
+    [Fact]
+    public void ThePoliceTankAimsAndFiresOnlyWhileThePoliceAreHostile()
+    {
+        using var h = new HeavyFixture(HeavyTemplates.PoliceTank, new Vector3(3f, 0f, -11f));
+        new GameObject("FactionsManager").AddComponent<Game.Factions.FactionsManager>();
+        var tank = (DrivableTank)h.Vehicle;
+        var gun = tank.GetComponent<AutoPilotGunController>()!;
+        var pilot = tank.gameObject.AddComponent<Autopilot>();
+        gun.Bind(pilot);
+        // The autopilot's start arms the gun for its seated officer.
+        gun.Setup();
+        Assert.False(gun.IsInit);   // no driver yet: the gun stays off
+        ParkedCars.SeatDriver(tank);
+        gun.Setup();
+        Assert.True(gun.IsInit);
+        Assert.NotNull(gun.tankWeapon);
+        h.F.Host.RunFor(2f, 0.02f);
+        Assert.False(gun.TowerTurned);
+        Assert.Equal(0f, gun.inputSteer);
+        Assert.Equal(0, gun.Shots);
+
+        Game.Factions.FactionsManager.Instance.ChangePlayerRelations(Game.Factions.Faction.Police, -6f);
+        h.F.Host.RunFor(4f, 0.02f);
+        Assert.True(gun.TowerTurned, "the turret swung toward the player");
+        Assert.True(gun.Shots > 0, "it fired at the player ahead");
+
+        pilot.DriverExit = true;
+        int shots = gun.Shots;
+        h.F.Host.RunFor(3f, 0.02f);
+        Assert.Equal(shots, gun.Shots);
+        gun.DeInit();
+        Assert.Null(gun.tankWeapon);
+    }
+}
+
+public class SeatSkeletonTests
+{
+    static Transform Bone(Transform? parent, string name, Vector3 at, Quaternion turn)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.localPosition = at;
+        t.localRotation = turn;
+        return t;
+    }
+
+    [Fact]
+    public void TheBonesTurnByNameDownTheTreeAndThePelvisMovesToTheSeat()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var body = Bone(null, "Bip01", Vector3.Zero, Quaternion.Identity);
+        var hips = Bone(body, "Bip01 Pelvis", new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var thigh = Bone(hips, "Bip01 L Thigh", new Vector3(-0.1f, 0f, 0f), Quaternion.Identity);
+        var odd = Bone(hips, "Tail", Vector3.Zero, Quaternion.Identity);
+        var seat = Bone(null, "Seat", new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        var driver = Bone(seat, "Bip01 Pelvis", new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        var bent = Quaternion.Euler(-80f, 0f, 0f);
+        Bone(driver, "Bip01 L Thigh", Vector3.Zero, bent);
+
+        PlayerInteractionsManager.MoveCharacterToSitPosition(hips, driver, 0.5f);
+        Assert.Same(seat, hips.parent);
+        Assert.Equal(2.5f, hips.position.X, 3);     // half way
+        PlayerInteractionsManager.MoveCharacterToSitPosition(hips, driver, 1f);
+        Assert.Equal(driver.position, hips.position);
+
+        PlayerInteractionsManager.TweakingSkeleton(hips, driver, 1f);
+        Assert.True(Quaternion.Dot(thigh.rotation, bent) > 0.9999f, "the thigh took the seat's bend");
+        Assert.Equal(Quaternion.Identity, odd.rotation);  // no bone of its name in the seat
+        Assert.Equal(new Vector3(-0.1f, 0f, 0f), thigh.localPosition);
+    }
+
+    [Fact]
+    public void ThePilotSitsSeenInTheHelicopterAndTakesItsSkeletonBackOnLeaving()
+    {
+        using var h = new HeavyFixture(HeavyTemplates.Helicopter, new Vector3(0f, 0f, 5f));
+        var player = h.F.Player;
+        var hips = player.GetHips()!;
+        var own = hips.parent;
+        h.GetIn();
+        h.F.Host.RunFor(1.5f, 0.02f);
+        Assert.True(player.rootModel!.activeSelf, "the pilot shows");
+        var seat = h.Vehicle.VehiclePoints.DriverPosition!.Find(PlayerInteractionsManager.SeatSkeletonName)!.Find("Bip01 Pelvis")!;
+        Assert.True(Vector3.Distance(hips.position, seat.position) < 0.05f, "the pelvis sits on the seat");
+        Assert.False(h.Interactions.animationController!.tweakStart, "the tweak let go after its time");
+
+        h.Interactions.GetOutFromVehicle(false);
+        h.F.Host.RunFrames(2);
+        Assert.Same(own, hips.parent);
+        Assert.True(player.Motor!.MainAnimator == null || player.Motor.MainAnimator.enabled);
+    }
+}

@@ -105,3 +105,67 @@ public class TransformerSlotTests
         Assert.Equal(0, s.Taken);                            // never below none
     }
 }
+
+public class TransformerRobotDeathTests
+{
+    [Fact]
+    public void TheRobotPlayerKeepsItsHealthOverThePlayersStats()
+    {
+        using var f = new PlayerFixture();
+        new GameObject("PoolManager").AddComponent<PoolManager>();
+        f.Manager.SwitchPlayer(TransformerTemplates.RobotPlayer());
+        f.Host.RunFrames(3);
+        var robot = f.Manager.Player!;
+        Assert.True(robot.IsTransformer);
+        Assert.Equal(TransformerTemplates.RobotHealth, robot.Health.Max);
+        Assert.Equal(TransformerTemplates.RobotHealth, robot.Health.Current);
+        robot.UpdateStats(true);
+        Assert.Equal(TransformerTemplates.RobotHealth, robot.Health.Max);
+        Assert.Equal(100f, f.Player.Health.Max);
+    }
+
+    [Fact]
+    public void AKilledTrafficRobotRaisesItsCarsKillEventAndLeavesEnergy()
+    {
+        using var f = new PlayerFixture();
+        new GameObject("PoolManager").AddComponent<PoolManager>();
+        Game.PickUps.CityPickups.Place(new GameObject("City"));
+        var traffic = new GameObject("Transformers").AddComponent<TransformerTraffic>();
+        f.Host.RunFrames(2);
+        var go = VehiclePools.Take(TransformerTemplates.TrafficTransformerCar, new Vector3(0f, 0.2f, 12f), Quaternion.Identity);
+        var car = go.GetComponent<DrivableVehicle>()!;
+        var pilot = go.GetComponent<TransformerAutopilot>()!;
+        pilot.Init(car, f.Player.transform);
+        int raised = 0;
+        pilot.DropedCopKillEvent += () => raised++;
+        // Next to the standing player the robot unfolds out of the car.
+        Assert.True(f.Host.RunUntil(() => traffic.Unfolded == 1, 2f, 0.02f));
+        var robot = EngineObject.FindObjectsOfType<Game.Enemy.HumanoidStatusNPC>().Single(s => s.IsTransformer && s.gameObject.activeInHierarchy);
+        f.Host.RunFrames(2);
+        var energyBefore = EngineObject.FindObjectsOfType<Game.PickUps.EnergyPickup>().Count(p => p.gameObject.activeInHierarchy);
+
+        robot.OnDie();
+        f.Host.RunFrames(2);
+        Assert.Equal(1, traffic.RobotsKilled);
+        Assert.True(pilot.DriverWasKilled);
+        Assert.Equal(0, traffic.Unfolded);
+        Assert.True(EngineObject.FindObjectsOfType<Game.PickUps.EnergyPickup>().Count(p => p.gameObject.activeInHierarchy) > energyBefore, "the robot left energy");
+    }
+
+    [Theory]
+    [InlineData(true, false, false, true)]    // a robot of the city drops energy
+    [InlineData(true, true, true, true)]
+    [InlineData(true, false, true, true)]     // the transformers game: every robot
+    [InlineData(true, true, false, false)]    // a robot whose template drops none, outside the transformers game
+    [InlineData(false, true, true, false)]    // no robot, no energy
+    public void EnergyComesFromRobots(bool robot, bool noEnergyOnTemplate, bool transformersGame, bool drops)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var gm = new GameObject("GameManager").AddComponent<Game.Managers.GameManager>();
+        gm.IsTransformersGame = transformersGame;
+        var status = new GameObject("NPC").AddComponent<Game.Enemy.HumanoidStatusNPC>();
+        status.IsTransformer = robot;
+        status.canDropEnergy = !noEnergyOnTemplate;
+        Assert.Equal(drops, status.DropsEnergy);
+    }
+}

@@ -40,7 +40,7 @@ public class LeaveACarAtPointTask : DriveToPointTask, IEvent
         else Back();
     }
 
-    /// <summary>Once the player is no longer under the vehicle, it goes back to its pool (or is destroyed).</summary>
+    /// <summary>Once the player is no longer under the vehicle, it goes back to its pool (or is destroyed); a transformer player's stays.</summary>
     static void RemoveVehicle(DrivableVehicle vehicle)
     {
         var runner = (Behaviour?)PlayerInteractionsManager.Instance ?? vehicle;
@@ -52,6 +52,8 @@ public class LeaveACarAtPointTask : DriveToPointTask, IEvent
         while (vehicle && PlayerManager.Instance?.Player is { } p && p.transform.IsChildOf(vehicle.transform))
             yield return null;
         if (!vehicle) yield break;
+        // A robot's car is the robot itself: it stays.
+        if (PlayerManager.Instance?.Player is { IsTransformer: true }) yield break;
         var pools = PoolManager.Instance;
         if (pools == null || !pools.ReturnToPool(vehicle.gameObject)) EngineObject.Destroy(vehicle.gameObject);
     }

@@ -301,6 +301,20 @@ public static class HeavyTemplates
         return status;
     }
 
+    /// <summary>The pilot's seated pose at the seat: pelvis, thighs forward and calves down, named as the player's bones.</summary>
+    static void SeatSkeleton(Transform seat)
+    {
+        var rig = Point(seat, Game.GlobalComponent.PlayerInteractionsManager.SeatSkeletonName, Vector3.Zero);
+        var pelvis = Point(rig, "Bip01 Pelvis", new Vector3(0f, 0.45f, 0f));
+        foreach (var (name, x) in (ReadOnlySpan<(string, float)>)[("L", -0.1f), ("R", 0.1f)])
+        {
+            var thigh = Point(pelvis, $"Bip01 {name} Thigh", new Vector3(x, -0.05f, 0f));
+            thigh.localRotation = Quaternion.Euler(-80f, 0f, 0f);
+            var calf = Point(thigh, $"Bip01 {name} Calf", new Vector3(0f, -0.42f, 0f));
+            calf.localRotation = Quaternion.Euler(80f, 0f, 0f);
+        }
+    }
+
     static void Points(DrivableVehicle v, Transform root, Vector3 seat, float side, float doorZ)
     {
         var points = Point(root, "Points", Vector3.Zero);
@@ -327,6 +341,33 @@ public static class HeavyTemplates
     public static readonly CarModel TankShape = new() { Name = "Tank", Model = VehicleList.HoneyBadger, Length = 6.6f, Width = 3.3f, BodyHeight = 1.1f, CabinHeight = 0.8f, CabinLength = 3f, WheelRadius = 0.42f, WheelBase = 5f, Mass = 9000f, MaxSpeed = 55f, Health = 2500f };
 
     public static readonly Prefab Tank = new("Tank", BuildTank);
+
+    /// <summary>The police tank of the top star: a tank whose autopilot arms its cannon.</summary>
+    public static readonly Prefab PoliceTank = new("Police Tank", go =>
+    {
+        BuildTank(go);
+        var gun = go.AddComponent<AutoPilotGunController>();
+        gun.LauncherPrefab = TankCannon;
+    });
+
+    /// <summary>The heavy vehicle a garage item names ("Tank", "Helicopter"), else none.</summary>
+    public static Prefab? ItemTemplate(string name) => name switch
+    {
+        "Tank" => Tank,
+        "Helicopter" => Helicopter,
+        _ => null,
+    };
+
+    /// <summary>The shape a shop preview draws for a heavy vehicle's name, else none.</summary>
+    public static CarModel? PreviewShape(string name) => name switch
+    {
+        "Tank" => TankShape,
+        "Helicopter" => HeliShape,
+        _ => null,
+    };
+
+    /// <summary>The traffic template of a heavy model the spawner may draw (the police tank), else none.</summary>
+    public static Prefab? TrafficTemplate(CarModel model) => ReferenceEquals(model, TankShape) ? PoliceTank : null;
 
     static void BuildTank(GameObject go)
     {
@@ -539,6 +580,7 @@ public static class HeavyTemplates
         heli.WaterSensor = go.GetComponentInChildren<WaterSensor>(true);
         heli.BodyRenderers = [model.GetComponent<MeshRenderer>()!];
         Points(heli, go.transform, new Vector3(0f, 1.2f, 1.6f), 2f, 1.4f);
+        SeatSkeleton(heli.VehiclePoints.DriverPosition!);
     }
 
     // ---- the mechs ----
