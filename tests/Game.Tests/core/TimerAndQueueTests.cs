@@ -107,16 +107,19 @@ public class MainThreadExecuterTests
             }
         })).ToList();
         workers.ForEach(w => w.Start());
-        int frames = 0, maxPerFrame = 0;
+        int frames = 0;
         while (workers.Any(w => w.IsAlive) || ex.Pending > 0)
         {
-            int before = ran.Count;
+            int before = ran.Count, pending = ex.Pending;
             host.RunFrames(1);
-            maxPerFrame = Math.Max(maxPerFrame, ran.Count - before);
+            // At most the cap a frame, and the full cap whenever that many were waiting (how fast the workers
+            // fill the queue is up to the machine).
+            int ranNow = ran.Count - before;
+            Assert.True(ranNow <= MainThreadExecuter.RunsPerFrame, $"{ranNow} ran in one frame");
+            if (pending >= MainThreadExecuter.RunsPerFrame) Assert.Equal(MainThreadExecuter.RunsPerFrame, ranNow);
             Assert.True(++frames < 10_000, "queue did not drain");
         }
         Assert.Equal(threads * each, ran.Count);
-        Assert.Equal(MainThreadExecuter.RunsPerFrame, maxPerFrame);
         Assert.False(offMain);
         for (int t = 0; t < threads; t++)
             Assert.Equal(Enumerable.Range(0, each), ran.Where(r => r.thread == t).Select(r => r.index));
