@@ -85,14 +85,13 @@ public static partial class VehicleTemplates
         r.sharedMaterial = White;
     });
 
-    static readonly Prefab riderCharacter = HumanTemplates.HumanoidWithShirt("Rider", new Color(0.15f, 0.15f, 0.18f));
-
     /// <summary>The seat of an NPC rider on a motorcycle.</summary>
     public static readonly Prefab RiderSeat = new("RiderSeat", go =>
     {
         var d = go.AddComponent<DummyDriver>();
         d.DriverModel = RiderFigure;
-        d.DriverNPC = riderCharacter;
+        // The rider who leaves the seat is a full city character, as a car's driver is.
+        d.DriverNPC = Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian);
         d.DriverVehStatusPrefab = NpcDriverStatus;
         d.getOutAnimationLength = 1f;
         d.forceGetOutAnimationLength = 1f;
