@@ -111,7 +111,7 @@ public class SubCharacterPanel : SubPanel
     public override void OnClose() => ShowCharacterWidgets(AimJoystick, RotatePad, MoveJoystick, false);
 }
 
-/// <summary>A car: every stick and pad among its children (inactive ones too) on while open.</summary>
+/// <summary>A car: every stick, pad and steering wheel among its children (inactive ones too) on while open.</summary>
 public class CarControlPanel : ControlPanel
 {
     public override void OnOpen() => Widgets(true);
@@ -122,6 +122,7 @@ public class CarControlPanel : ControlPanel
     {
         foreach (var w in GetComponentsInChildren<Game.Character.TouchControls.Joystick>(true)) Show(w.gameObject, on);
         foreach (var w in GetComponentsInChildren<Game.Character.TouchControls.JoyPad>(true)) Show(w.gameObject, on);
+        foreach (var w in GetComponentsInChildren<Game.Character.TouchControls.Wheel>(true)) Show(w.gameObject, on);
     }
 }
 

@@ -141,17 +141,17 @@ public sealed class ControlsPanelManager : Behaviour
         Key(fly.transform, "Fire", "Fire", new Vector2(-200, 340));
 
         var car = Panel<CarControlPanel>(root.transform, "CarControls", ControlsType.Car);
-        Stick(car.transform, "Steer", AxisOption.OnlyHorizontal).SetActive(false);
+        SteerWheel(car.transform).SetActive(false);
         AxisKey(car.transform, "Gas", "Vertical", 1f, new Vector2(-90, 230));
         AxisKey(car.transform, "Brake", "Vertical", -1f, new Vector2(-200, 230));
         Key(car.transform, "Handbrake", "Jump", new Vector2(-310, 230));
         Key(car.transform, "Horn", "Horn", new Vector2(-90, 340));
         Key(car.transform, "Get out", "Action", new Vector2(-200, 340));
 
-        var moto = Bike<BikeControlPanel>(root.transform, "MotoControls", ControlsType.Moto);
+        var moto = Bike<BikeControlPanel>(root.transform, "MotoControls", ControlsType.Moto, wheel: true);
         AxisKey(moto.transform, "Lean fwd", "Lean", 1f, new Vector2(-310, 230));
         AxisKey(moto.transform, "Wheelie", "Lean", -1f, new Vector2(-310, 340));
-        var bike = Bike<BikeControlPanel>(root.transform, "BikeControls", ControlsType.Bike);
+        var bike = Bike<BikeControlPanel>(root.transform, "BikeControls", ControlsType.Bike, wheel: true);
         Key(bike.transform, "Jump", "Jump", new Vector2(-310, 230));
         var tank = Bike<TankControlPanel>(root.transform, "TankControls", ControlsType.Tank, fire: true);
         tank.ReloadIndicator = Reload(tank.transform);
@@ -182,10 +182,10 @@ public sealed class ControlsPanelManager : Behaviour
         return p;
     }
 
-    static T Bike<T>(Transform parent, string name, ControlsType type, bool fire = false, bool lift = false) where T : BikeControlPanel, new()
+    static T Bike<T>(Transform parent, string name, ControlsType type, bool fire = false, bool lift = false, bool wheel = false) where T : BikeControlPanel, new()
     {
         var p = Panel<T>(parent, name, type);
-        p.Joysticks = [Stick(p.transform, "Steer", lift ? AxisOption.Both : AxisOption.OnlyHorizontal)];
+        p.Joysticks = [wheel ? SteerWheel(p.transform) : Stick(p.transform, "Steer", lift ? AxisOption.Both : AxisOption.OnlyHorizontal)];
         var pedals = UiBuild.Child(p.transform, "Pedals", Vector2.Zero, Vector2.One, Vector2.Zero);
         pedals.SetActive(false);
         pedals.AddComponent<ControlButtonManager>().AxisName = lift ? "Vertical_Heli" : "Vertical";
@@ -238,6 +238,21 @@ public sealed class ControlsPanelManager : Behaviour
         stick.axesToUse = axes;
         stick.Base = go;
         stick.Thumb = Dot(go.transform, 90);
+        go.SetActive(true);
+        return go;
+    }
+
+    /// <summary>The steering wheel where the steering stick would be: a ring with a knob on its rim.</summary>
+    static GameObject SteerWheel(Transform parent)
+    {
+        var go = UiBuild.At(parent, "SteerWheel", Vector2.Zero, new Vector2(220, 220));
+        go.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(170, 170);
+        go.SetActive(false);
+        go.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0.18f);
+        var wheel = go.AddComponent<Wheel>();
+        wheel.WheelImage = go;
+        var knob = Dot(go.transform, 40);
+        knob.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 85);
         go.SetActive(true);
         return go;
     }

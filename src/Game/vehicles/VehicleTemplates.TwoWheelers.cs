@@ -90,6 +90,7 @@ public static partial class VehicleTemplates
     {
         var d = go.AddComponent<DummyDriver>();
         d.DriverModel = RiderFigure;
+        // The rider who leaves the seat is a full city character, as a car's driver is.
         d.DriverNPC = Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian);
         d.DriverVehStatusPrefab = NpcDriverStatus;
         d.getOutAnimationLength = 1f;
