@@ -222,6 +222,55 @@ public class BlastTests : IDisposable
     }
 
     [Fact]
+    public void ARocketsSmokeStaysWhereItFlewAfterTheBlastThenGoes()
+    {
+        Entity("Wall", new Vector3(0f, 1f, 12f), new Vector3(4f, 4f, 1f));
+        var go = EngineObject.Instantiate(ProjectileTemplates.Rocket, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        go.GetComponent<Rigidbody>()!.AddForce(Vector3.UnitZ * 30f, ForceMode.VelocityChange);
+        var rocket = go.GetComponent<BallisticProjectile>()!;
+        rocket.Init(null);
+        host.RunFor(0.2f);
+        var trail = rocket.CurrentDetachedTrail!;
+        Assert.Same(go.transform, trail.transform.parent);
+        Assert.True(trail.GetComponent<ParticleEmitter>()!.emit);
+
+        Assert.True(host.RunUntil(() => !rocket.IsFlying, 2f));
+        Assert.Null(trail.transform.parent);
+        Assert.False(trail.GetComponent<ParticleEmitter>()!.emit);
+        Assert.True(trail.GetComponent<ParticleSystem>()!.particleCount > 0);   // the smoke lingers in the air
+        host.RunFor(rocket.DetachedTrailLifeTime + 0.3f);
+        Assert.False(trail && trail.activeInHierarchy);
+    }
+
+    [Fact]
+    public void AHomingMissileTouchesNothingBeforeItsWaypointAndHurtsItsOwnerAfter()
+    {
+        var owner = Entity("Owner", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), Faction.Player);
+        var go = EngineObject.Instantiate(ProjectileTemplates.HomingRocket, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var m = go.GetComponent<HomingProjectile>()!;
+        host.RunFrames(1);
+        // Launched from inside its owner's body at a point behind it: the way back runs through the owner.
+        m.Init(new Vector3(0f, 0.2f, -3f), owner, -1f, 20f, DamageType.Explosion, 0f);
+        host.RunFrames(2);
+        Assert.False(m.ContactEnabled);
+        Assert.True(m.IsFlying);
+        Assert.True(host.RunUntil(() => !m.IsFlying, 4f));
+        Assert.True(owner.Health.Current < 1000f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]       // a given 0 replaces the template's damage
+    [InlineData(-1f, 120f)]    // only -1 keeps it
+    [InlineData(50f, 50f)]
+    public void AGivenExplosionDamageReplacesTheTemplatesUnlessItIsMinusOne(float given, float kept)
+    {
+        var go = EngineObject.Instantiate(ProjectileTemplates.Rocket, new Vector3(0f, 50f, 0f), Quaternion.Identity);
+        var rocket = go.GetComponent<BallisticProjectile>()!;
+        rocket.Init(null, given, -1f, DamageType.Explosion, 0f);
+        Assert.Equal(kept, rocket.ExplosionDamage);
+    }
+
+    [Fact]
     public void AHomingMissileFliesToItsWaypointThenChasesItsTarget()
     {
         var target = Entity("Target", new Vector3(6f, 1f, 12f), Vector3.One);

@@ -39,7 +39,7 @@ public class SpecialWeaponComboController : Behaviour
         if (WeaponDependent && LinkedWeapon == null)
         {
             comboAllowed = false;
-            if (DebugLog) Debug.LogError("No combo weapon is set; the combo is locked");
+            if (DebugLog) Debug.LogError("Не выставленно комбо-оружие! Комбо заблокированно!");
         }
         foreach (var t in comboEffectTriggers)
             foreach (var e in t.ComboEffects) e.Setup();
