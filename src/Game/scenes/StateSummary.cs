@@ -452,17 +452,6 @@ public static class StateSummary
     static bool IsPlayerSide(Game.Character.CharacterController.HitEntity t) =>
         t is Player || t is Game.Vehicle.DriverStatus { IsPlayer: true };
 
-    static void WriteRoads(Utf8JsonWriter w)
-    {
-        var tool = EngineObject.FindObjectOfType<Game.Traffic.TrafficPointClick>();
-        if (tool == null) return;
-        w.WriteStartObject("roads");
-        w.WriteString("mode", Game.Traffic.TrafficPointClick.SelectCarTraffic ? "vehicle" : Game.Traffic.TrafficPointClick.SelectPedestrianTraffic ? "pedestrian"
-            : Game.Traffic.TrafficPointClick.SelectPedestrianNodeNet ? "net" : Game.Traffic.RaceTrackPointClick.SelectRaceTraffic ? "race" : "none");
-        w.WriteNumber("placed", tool.tmpArray.Count);
-        w.WriteEndObject();
-    }
-
     static void WriteCounters(Utf8JsonWriter w)
     {
         bool info = PlayerInfoManager.Instance != null;
