@@ -74,6 +74,37 @@ public class BuffClockTests
     }
 }
 
+public class BuffSelfTimingTests : IDisposable
+{
+    readonly HeadlessHost host = HeadlessHost.CreateIsolated();
+
+    public void Dispose() => host.Dispose();
+
+    sealed class CountingBuff : BaseBuff
+    {
+        public int Cleared;
+        protected override void ClearStacksEffects() => Cleared++;
+    }
+
+    [Fact]
+    public void A_buff_and_its_visual_on_a_scene_object_stop_themselves_with_no_owner_calling_a_check()
+    {
+        var go = new GameObject("Buff");
+        var fx = go.AddComponent<BaseFX>();
+        var buff = go.AddComponent<CountingBuff>();
+        buff.EffectDuration = 0.5f;
+        buff.VFX = fx;
+        host.RunFrames(1);
+        Assert.Equal(0.5f, fx.EffectDuration);
+        buff.StartEffect();
+        float stop = buff.TimeToStop;
+        for (int i = 0; i < 400 && Time.time < stop - 0.05f; i++) host.RunFrames(1);
+        Assert.True(buff.IsActive && fx.IsActive);
+        for (int i = 0; i < 400 && Time.time < stop + 0.1f; i++) host.RunFrames(1);
+        Assert.Equal((false, false, 1), (buff.IsActive, fx.IsActive, buff.Cleared));
+    }
+}
+
 public class ComboTests
 {
     [Theory]

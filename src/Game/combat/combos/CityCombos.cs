@@ -28,19 +28,29 @@ public static class CityCombos
         overall.WeaponDependent = false;
         overall.comboEffectTriggers =
         [
-            new() { ComboTriggerMultiplier = 2, ComboEffects = [new HPRegenCombo()] },
-            new() { ComboTriggerMultiplier = 3, ComboEffects = [new SpeedBurstCombo { EffectDuration = 6f, MaxStacks = 3, MultAsStackCount = true, VFX = speed }, new ExperienceBurstCombo()] },
-            new() { ComboTriggerMultiplier = 4, ComboEffects = [new EnrageCombo { EffectDuration = 6f, StackableDuration = true, VFX = rage }] },
-            new() { ComboTriggerMultiplier = 5, ComboEffects = [new DefenceBurstCombo { EffectDuration = 8f, MaxStacks = 3, DefencePerStack = armour, VFX = shield }] },
-            new() { ComboTriggerMultiplier = 6, ComboEffects = [new ImuneToFallCombo { EffectDuration = 8f, VFX = steady }] },
+            new() { ComboTriggerMultiplier = 2, ComboEffects = [Effect<HPRegenCombo>(placeholder)] },
+            new() { ComboTriggerMultiplier = 3, ComboEffects = [Effect<SpeedBurstCombo>(placeholder, e => { e.EffectDuration = 6f; e.MaxStacks = 3; e.MultAsStackCount = true; e.VFX = speed; }), Effect<ExperienceBurstCombo>(placeholder)] },
+            new() { ComboTriggerMultiplier = 4, ComboEffects = [Effect<EnrageCombo>(placeholder, e => { e.EffectDuration = 6f; e.StackableDuration = true; e.VFX = rage; })] },
+            new() { ComboTriggerMultiplier = 5, ComboEffects = [Effect<DefenceBurstCombo>(placeholder, e => { e.EffectDuration = 8f; e.MaxStacks = 3; e.DefencePerStack = armour; e.VFX = shield; })] },
+            new() { ComboTriggerMultiplier = 6, ComboEffects = [Effect<ImuneToFallCombo>(placeholder, e => { e.EffectDuration = 8f; e.VFX = steady; })] },
         ];
 
         new GameObject("WeaponSelectPanel").AddComponent<WeaponSelectPanel>();
     }
 
+    // On the placeholder, so each effect keeps its own clock in the physics step.
+    static T Effect<T>(GameObject host, Action<T>? set = null) where T : BaseComboEffect, new()
+    {
+        var e = host.AddComponent<T>();
+        set?.Invoke(e);
+        e.Setup();
+        return e;
+    }
+
     static ScreenTintFX Tint(ScreenEffects screen, Color color)
     {
-        var fx = new ScreenTintFX { Tint = color };
+        var fx = screen.gameObject.AddComponent<ScreenTintFX>();
+        fx.Tint = color;
         screen.AddTint(fx);
         return fx;
     }

@@ -91,13 +91,6 @@ public class SpecialWeaponComboController : Behaviour
         }
     }
 
-    protected override void FixedUpdate()
-    {
-        float now = Time.time;
-        foreach (var t in comboEffectTriggers)
-            foreach (var e in t.ComboEffects) e.CheckAutoStop(now);
-    }
-
     protected override void Update()
     {
         if (stopCDTime == 0f || Time.time < stopCDTime) return;
