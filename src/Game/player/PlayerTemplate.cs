@@ -19,7 +19,7 @@ public static class PlayerTemplate
     /// The body alone, laid out like the humanoid template: physics body, capsule, sound, surface and
     /// water sensors, weapons and motor on the root with the animator, and the rig under "Model".
     /// </summary>
-    public static GameObject CreateBody(string name, Vector3 position, float yaw)
+    public static GameObject CreateBody(string name, Vector3 position, float yaw, bool playerSensor = false)
     {
         var go = new GameObject(name) { layer = Layers.Character };
         go.SetActive(false);
@@ -35,7 +35,7 @@ public static class PlayerTemplate
         capsule.center = new Vector3(0f, Height / 2f, 0f);
         go.AddComponent<AudioSource>().playOnAwake = false;
         // The ray starts inside the capsule, a little above the feet, and reaches 0.2 below them.
-        var sensor = go.AddComponent<SurfaceSensor>();
+        var sensor = playerSensor ? go.AddComponent<PlayerSurfaceSensor>() : go.AddComponent<SurfaceSensor>();
         sensor.TransformPositionOffset = new Vector3(0f, 0.3f, 0f);
         sensor.CheckingRayLenght = 0.5f;
         go.AddComponent<CharacterWaterSensor>();
@@ -95,7 +95,7 @@ public static class PlayerTemplate
     /// <summary>The whole player, inactive until the caller activates it; the player manager initialises it.</summary>
     public static GameObject Create(Vector3 position, float yaw)
     {
-        var go = CreateBody("Player", position, yaw);
+        var go = CreateBody("Player", position, yaw, playerSensor: true);
         go.tag = "Player";
         go.AddComponent<Game.Character.Triggers.CameraTrigger>(); // camera volumes react to the player
         go.AddComponent<Game.GlobalComponent.DontGoThroughThings>(); // no passing through thin walls at speed

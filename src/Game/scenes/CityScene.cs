@@ -223,6 +223,7 @@ public static class CityScene
         player.SetActive(true);
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
         Game.Weapons.Combos.CityCombos.Create();
+        Game.GlobalComponent.UnderwaterEffect.Create();
         AddKick(player);
         Game.Weapons.SuperpowerItems.Setup(player);
         Game.Shop.StuffManager.EquipAll();
