@@ -197,6 +197,56 @@ public class BlastTests : IDisposable
     }
 
     [Fact]
+    public void ACapsuleAreaListsWhatItsCapsuleTouchesAndAnIgnoredColliderStillListsItsEntity()
+    {
+        var top = Entity("Top", new Vector3(0f, 2.6f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var ignored = Entity("Ignored", new Vector3(0.6f, 0.5f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var beside = Entity("Beside", new Vector3(2.5f, 0.5f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var go = new GameObject("Gas");
+        go.transform.position = new Vector3(0f, 1.5f, 0f);
+        var cap = go.AddComponent<CapsuleCollider>();
+        cap.radius = 1f;
+        cap.height = 3f;
+        cap.direction = 1;
+        var area = go.AddComponent<DamageOverTimeArea>();
+        area.EffectDuration = 0f;
+        var ignoredCollider = ignored.GetComponent<Collider>()!;
+        area.SetIgnorable([ignoredCollider]);
+        area.Activate();
+        host.RunFrames(1);
+        Assert.Contains(top.GetComponent<Collider>()!, area.AffectedColliders);
+        Assert.DoesNotContain(ignoredCollider, area.AffectedColliders);
+        Assert.Contains(ignored, area.AffectedEntities);
+        Assert.Contains(top, area.AffectedEntities);
+        Assert.DoesNotContain(beside, area.AffectedEntities);
+        area.SetIgnorable([ignored]);
+        area.Deactivate();
+        area.Activate();
+        Assert.DoesNotContain(ignored, area.AffectedEntities);
+    }
+
+    [Fact]
+    public void TheFireAreasFlamesGrowWithItAndStopWithIt()
+    {
+        var go = EngineObject.Instantiate(ProjectileTemplates.FireArea, Vector3.Zero, Quaternion.Identity);
+        var area = go.GetComponent<DamageOverTimeArea>()!;
+        var vfx = go.GetComponent<AreaVFX>()!;
+        var flames = go.transform.Find("FlameParticles")!.GetComponent<ParticleSystem>()!;
+        area.Activate(null);
+        host.RunFor(0.2f);
+        float early = flames.transform.localScale.X;
+        Assert.True(vfx.IsActive && flames.isPlaying);
+        host.RunFor(1.5f);
+        Assert.True(flames.transform.localScale.X > early);
+        Assert.Equal(area.CurrentRadius / 3f, flames.transform.localScale.X, 2);
+        Assert.Equal(1f, flames.transform.localScale.Y / (area.CurrentRadius / 3f), 2);
+        host.RunFor(area.EffectDuration);
+        Assert.False(area.IsActive);
+        Assert.False(vfx.IsActive);
+        Assert.False(flames.isPlaying);
+    }
+
+    [Fact]
     public void AMeleeTriggerOpensAFifthIntoTheSwingAndHitsEachVictimOnce()
     {
         var owner = Entity("Owner", Vector3.Zero, new Vector3(0.5f, 2f, 0.5f), Faction.Gang);

@@ -125,5 +125,36 @@ public static class ProjectileTemplates
         a.EffectDuration = 6f;
         a.DamagePerTic = 6f;
         a.TicPeriod = 0.5f;
+        a.MinRadius = 1.2f;
+        a.MaxRadius = col.radius;
+        a.GrowPerSecond = 0.9f;
+        // Flames that follow the sphere: scale 1 at the full 3-unit radius.
+        var flames = new GameObject("FlameParticles");
+        flames.transform.SetParent(go.transform, false);
+        var ps = flames.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.loop = true;
+        ps.main.startLifetime = 0.9f;
+        ps.main.startSpeed = 1.6f;
+        ps.main.startSize = 0.7f;
+        ps.main.startColor = new Color(1f, 0.55f, 0.15f, 0.8f);
+        ps.main.gravityModifier = -0.1f;
+        ps.main.maxParticles = 300;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 90f;
+        ps.shape.shapeType = ParticleSystemShapeType.Hemisphere;
+        ps.shape.scale = new Vector3(1f, 0.15f, 1f);
+        ps.shape.radius = col.radius;
+        ps.blend = EffectBlend.Additive;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.startMultiplier = 1f;
+        ps.sizeOverLifetime.endMultiplier = 0.2f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new Gradient(new Color(1f, 0.8f, 0.3f, 0.9f), new Color(0.8f, 0.15f, 0.05f, 0f));
+        var vfx = go.AddComponent<AreaVFX>();
+        vfx.GameObjects = [flames];
+        vfx.SampleCollider = col;
+        vfx.ScaleMultiplier = new Vector3(1f / col.radius, 1f / col.radius, 1f / col.radius);
+        a.VisualEffects = vfx;
     }
 }
