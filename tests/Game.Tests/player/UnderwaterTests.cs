@@ -51,3 +51,18 @@ public class UnderwaterTests
         Assert.Equal(PlayerFixture.WaterSurface, fx.Depth, 3);
     }
 }
+
+public class FlightTrailTests
+{
+    [Fact]
+    public void The_flight_trail_plays_from_the_start_of_super_flight_to_its_end()
+    {
+        using var f = new PlayerFixture();
+        var trail = f.Player.transform.Find("FlightTrail")!.GetComponent<ParticleSystem>()!;
+        Assert.False(trail.isPlaying);
+        f.Motor.RaiseSuperFly(true);
+        Assert.True(trail.isPlaying);
+        f.Motor.RaiseSuperFly(false);
+        Assert.False(trail.isPlaying);
+    }
+}
