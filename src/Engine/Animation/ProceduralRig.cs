@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>Poses the procedural rig knows; a state picks one by its pose field, tag or name.</summary>
-public enum RigPose { Stand, Locomotion, Walk, Run, Sprint, Crouch, Jump, Climb, Fly, Swim, Shoot, Strike, Drive, Die, Fall, Land, Vault, Rope }
+public enum RigPose { Stand, Locomotion, Walk, Run, Sprint, Crouch, Jump, Climb, Fly, Swim, Shoot, Strike, Drive, Die, Fall, Land, Vault, Rope, GetUpFromChest, GetUpFromBack }
 
 /// <summary>
 /// A humanoid made of capsules and boxes on named bones ("Bip01", "Bip01 Pelvis", ...), posed each frame
@@ -377,6 +377,23 @@ public sealed class ProceduralRig : Behaviour
                 a[RUpperArm] = new Vector3(-55, 0, 5); a[RForearm] = new Vector3(-35, 0, 0);
                 a[Spine] = new Vector3(-8, 0, 0);
                 return new Vector3(0, -0.42f, 0);
+            case RigPose.GetUpFromChest:
+            case RigPose.GetUpFromBack:
+            {
+                // From lying (face down or on the back) through a crouch, pushing up with the arms, to standing.
+                float k = Mathf.Clamp01(t);
+                float lie = 1f - Mathf.SmoothStep(0f, 1f, Mathf.Clamp01(k / 0.7f));
+                float bend = MathF.Sin(MathF.PI * Mathf.Clamp01(k * 1.1f));
+                bool chest = pose == RigPose.GetUpFromChest;
+                a[Pelvis] = new Vector3((chest ? 88f : -88f) * lie, 0, 0);
+                a[Spine] = new Vector3((chest ? -15f : 35f) * bend, 0, 0);
+                a[Head] = new Vector3((chest ? -30f : 10f) * lie, 0, 0);
+                a[LThigh] = new Vector3(-85f * bend, 0, -8); a[LCalf] = new Vector3(105f * bend, 0, 0);
+                a[RThigh] = new Vector3(-60f * bend, 0, 8); a[RCalf] = new Vector3(90f * bend, 0, 0);
+                a[LUpperArm] = new Vector3(-70f * bend, 0, -15); a[LForearm] = new Vector3(-20f * bend, 0, 0);
+                a[RUpperArm] = new Vector3(-70f * bend, 0, 15); a[RForearm] = new Vector3(-20f * bend, 0, 0);
+                return new Vector3(0, -0.8f * lie - 0.3f * bend * (1f - lie), 0);
+            }
             case RigPose.Die:
             {
                 float k = Mathf.SmoothStep(0f, 1f, Mathf.Clamp01(t * 1.5f));

@@ -40,6 +40,12 @@ public static class StuffManager
         foreach (var (key, id) in loadout.Weapons.ToArray())
         {
             int slot = Loadout.WeaponSlotFromKey(key);
+            if (id == 0)
+            {
+                // An emptied slot stays empty.
+                if (Controller is { } owner && owner.WeaponSet.WeaponInSlot(slot) != null) owner.UnEquipWeapon(slot);
+                continue;
+            }
             if (ItemsManager.Instance.Get<GameItemWeapon>(id) is { } weapon)
             {
                 // The weapon set was filled from the loadout when the player was made.

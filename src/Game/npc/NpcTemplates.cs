@@ -212,6 +212,7 @@ public static class NpcTemplates
         animator.applyRootMotion = true;
         animator.AddStateBehaviour<NPCShootingAssistant>("Shoot");
         animator.AddStateBehaviour<NPCMeleeHitAssistant>("Melee");
+        animator.AddStateBehaviour<ForceGetOutReset>("Grounded");
         animator.avatar = new Avatar { name = "NPC Avatar" };
         var model = new GameObject("Model") { layer = Layers.Character };
         model.transform.SetParent(go.transform, false);

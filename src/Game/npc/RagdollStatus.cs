@@ -112,10 +112,11 @@ public class RagdollStatus : HitEntity
         }
     }
 
-    /// <summary>Water: the lying body drowns at once.</summary>
+    /// <summary>Water: the wake-up component reacts (an NPC's body floats), then the lying body drowns at once.</summary>
     public override void Drowning(float waterHeight, float drowningDamageCounter)
     {
         if (Dead) return;
+        WakeUper?.Drowning(waterHeight);
         OnHit(DamageType.Water, null, Health.Current * 2f, transform.position, Vector3.Zero);
         if (rigidbodies == null) return;
         for (int i = 0; i < rigidbodies.Length; i++) rigidbodies[i].velocity = Vector3.Zero;

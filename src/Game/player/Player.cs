@@ -240,7 +240,8 @@ public partial class Player : Human
         float dt = Time.deltaTime;
         HeightWarning(dt);
         IsSwiming = SwimCheck();
-        IsDrowning = DrowningCheck();
+        // In a vehicle the player's surface sensor asks for the check.
+        if (!(playerInteractionsManager?.inVehicle ?? false) || WaterSensor is not PlayerSurfaceSensor) IsDrowning = DrowningCheck();
         Splash();
         var motorRef = Motor;
         if (Remote || motorRef == null) return;
@@ -576,6 +577,9 @@ public partial class Player : Human
         if (swim) base.Swim();
         return swim;
     }
+
+    /// <summary>The drowning check and its damage for this step.</summary>
+    public void CheckDrowning() => IsDrowning = DrowningCheck();
 
     bool DrowningCheck()
     {

@@ -64,7 +64,8 @@ public class PlayerDieManager : Behaviour
     public bool dieInCar;
     public RagdolChanger[] RagdolChangers = [];
     public event PlayerDied? PlayerDiedEvent;
-    public event PlayerResurrect? PlayerResurrectEvent;
+    // One slot: the player's surface sensor sets it, replacing what it held.
+    public PlayerResurrect? PlayerResurrectEvent;
     /// <summary>Raised after the sequence with the cause of the death.</summary>
     public event Action<DethType>? PlayerDeadEvent;
     public bool deadEventTriggered;

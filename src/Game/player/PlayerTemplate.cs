@@ -19,7 +19,7 @@ public static class PlayerTemplate
     /// The body alone, laid out like the humanoid template: physics body, capsule, sound, surface and
     /// water sensors, weapons and motor on the root with the animator, and the rig under "Model".
     /// </summary>
-    public static GameObject CreateBody(string name, Vector3 position, float yaw)
+    public static GameObject CreateBody(string name, Vector3 position, float yaw, bool playerSensor = false)
     {
         var go = new GameObject(name) { layer = Layers.Character };
         go.SetActive(false);
@@ -35,7 +35,7 @@ public static class PlayerTemplate
         capsule.center = new Vector3(0f, Height / 2f, 0f);
         go.AddComponent<AudioSource>().playOnAwake = false;
         // The ray starts inside the capsule, a little above the feet, and reaches 0.2 below them.
-        var sensor = go.AddComponent<SurfaceSensor>();
+        var sensor = playerSensor ? go.AddComponent<PlayerSurfaceSensor>() : go.AddComponent<SurfaceSensor>();
         sensor.TransformPositionOffset = new Vector3(0f, 0.3f, 0f);
         sensor.CheckingRayLenght = 0.5f;
         go.AddComponent<CharacterWaterSensor>();
@@ -92,10 +92,34 @@ public static class PlayerTemplate
         rope.Arm = arm;
     }
 
+    /// <summary>Sparks streaming off the body while the player is in super flight.</summary>
+    static void AddFlightTrail(Transform player)
+    {
+        var go = new GameObject("FlightTrail");
+        go.transform.SetParent(player, false);
+        go.transform.localPosition = new Vector3(0f, 1f, 0f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.loop = true;
+        ps.main.startLifetime = 0.6f;
+        ps.main.startSpeed = 0.4f;
+        ps.main.startSize = 0.18f;
+        ps.main.maxParticles = 200;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.startColor = new Color(0.6f, 0.85f, 1f, 0.8f);
+        ps.emission.rateOverTime = 70f;
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 0.35f;
+        ps.blend = EffectBlend.Additive;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new Gradient(new Color(0.7f, 0.9f, 1f, 0.9f), new Color(0.3f, 0.5f, 1f, 0f));
+        go.AddComponent<Game.Weapons.Effects.VFXTriggerableOnFly>().ParticleSystems = [ps];
+    }
+
     /// <summary>The whole player, inactive until the caller activates it; the player manager initialises it.</summary>
     public static GameObject Create(Vector3 position, float yaw)
     {
-        var go = CreateBody("Player", position, yaw);
+        var go = CreateBody("Player", position, yaw, playerSensor: true);
         go.tag = "Player";
         go.AddComponent<Game.Character.Triggers.CameraTrigger>(); // camera volumes react to the player
         go.AddComponent<Game.GlobalComponent.DontGoThroughThings>(); // no passing through thin walls at speed
@@ -123,6 +147,7 @@ public static class PlayerTemplate
         go.GetComponent<AnimationController>()!.EnableClimbWalls = true;
         AddCharacterSensor(go.transform);
         AddRope(go);
+        AddFlightTrail(go.transform);
         return go;
     }
 }

@@ -223,6 +223,8 @@ public static class CityScene
         player.SetActive(true);
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
         Game.Weapons.Combos.CityCombos.Create();
+        Game.GlobalComponent.UnderwaterEffect.Create();
+        Game.Character.Effects.SpeedEffect.Place(cam);
         AddKick(player);
         Game.Weapons.SuperpowerItems.Setup(player);
         Game.Shop.StuffManager.EquipAll();

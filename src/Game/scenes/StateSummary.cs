@@ -47,6 +47,7 @@ public static class StateSummary
             WriteRadio(w);
             w.WriteString("mapIcon", map?.LastClickedMark);
             WriteTransformer(w);
+            WriteCombat(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -410,6 +411,47 @@ public static class StateSummary
         w.WriteNumber("robotsKilled", traffic?.RobotsKilled ?? 0);
         w.WriteEndObject();
     }
+
+    /// <summary>The road editor's tool in a development build: the placing mode and how many nodes it placed.</summary>
+    /// <summary>The last driver out of a car (its controller, what it does, how far from the player) and the last rocket's blast.</summary>
+    static void WriteCombat(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("combat");
+        var driver = Game.Vehicle.DummyDriver.LastOut;
+        if (driver == null) w.WriteNull("driver");
+        else
+        {
+            var npc = driver.BaseNPC;
+            w.WriteStartObject("driver");
+            w.WriteBoolean("alive", !driver.Dead);
+            w.WriteBoolean("ragdoll", driver.CurrentRagdoll != null);
+            w.WriteString("controller", npc?.CurrentControllerType.ToString() ?? "None");
+            var smart = npc?.CurrentController as Game.Enemy.SmartHumanoidController;
+            w.WriteString("action", smart?.CurrentActionState.ToString() ?? "None");
+            w.WriteBoolean("targetsPlayer", smart != null && smart.EnemyTarget is { } t && IsPlayerSide(t));
+            var player = PlayerManager.Instance?.Player;
+            var at = driver.CurrentRagdoll != null ? driver.CurrentRagdoll.transform.position : driver.transform.position;
+            w.WriteNumber("distance", player != null ? Round(System.Numerics.Vector3.Distance(at, player.transform.position)) : -1f);
+            w.WriteEndObject();
+        }
+        var rocket = BallisticProjectile.LastFired;
+        if (rocket == null) w.WriteNull("rocket");
+        else
+        {
+            var trail = rocket.CurrentDetachedTrail;
+            bool out_ = trail != null && trail.activeInHierarchy;
+            w.WriteStartObject("rocket");
+            w.WriteBoolean("flying", rocket.IsFlying);
+            w.WriteString("trail", !out_ ? "none" : trail!.transform.parent != null ? "attached" : "lingering");
+            w.WriteNumber("smoke", out_ ? trail!.GetComponent<ParticleSystem>()?.particleCount ?? 0 : 0);
+            w.WriteEndObject();
+        }
+        w.WriteNumber("blasts", ExplosionSFX.Instance?.EmitCount ?? 0);
+        w.WriteEndObject();
+    }
+
+    static bool IsPlayerSide(Game.Character.CharacterController.HitEntity t) =>
+        t is Player || t is Game.Vehicle.DriverStatus { IsPlayer: true };
 
     static void WriteCounters(Utf8JsonWriter w)
     {

@@ -88,7 +88,7 @@ public sealed class WeaponSelectPanel : GUIBehaviour
     }
 
     /// <summary>The slot needs its shop item and the item is not bought yet.</summary>
-    public static bool SlotIsLocked(WeaponSlot slot) => !slot.Available && !ShopManager.BoughtAlredy(slot.BuyToUnlock);
+    public static bool SlotIsLocked(WeaponSlot slot) => !slot.Available;
 
     /// <summary>A slot button is pressable when it holds a weapon or can be bought.</summary>
     public static bool SlotPressable(WeaponSlot slot) => slot.WeaponPrefab != null || SlotIsLocked(slot);

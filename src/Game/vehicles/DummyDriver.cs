@@ -36,6 +36,9 @@ public class DummyDriver : Behaviour
     public DummyEvent? DummyExitEvent;
 
     public bool HaveDriver => initedDriverModel != null;
+    static readonly WorldStatic<HitEntity?[]> lastOutStatic = new(() => new HitEntity?[1]);
+    /// <summary>The last living driver who got out or was thrown out of a seat (the state summary reads it).</summary>
+    public static HumanoidStatusNPC? LastOut => lastOutStatic.Value[0] as HumanoidStatusNPC;
     public HumanoidStatusNPC? InitedStatusNPC => initedStatusNpc;
     public bool DriverOnVehicle => driverOnVehicle;
     /// <summary>The health and faction the seated driver starts with (the character's template values).</summary>
@@ -140,7 +143,11 @@ public class DummyDriver : Behaviour
         var npc = TakeCharacter();
         if (npc == null || initedStatusNpc == null) yield break;
         var status = initedStatusNpc;
-        if (!DriverDead) TakePedestrianSlot(npc);
+        if (!DriverDead)
+        {
+            TakePedestrianSlot(npc);
+            lastOutStatic.Value[0] = status;
+        }
         var smart = npc.ChangeController(BaseNPC.NPCControllerType.Smart) as SmartHumanoidController;
         smart?.InitBackToDummyLogic();
         var body = npc.NPCRigidbody;
@@ -224,7 +231,11 @@ public class DummyDriver : Behaviour
         npc.transform.SetPositionAndRotation(figure.position, figure.rotation);
         npc.QuietControllerType = BaseNPC.NPCControllerType.Pedestrian;
         bool living = !DriverDead;
-        if (living) TakePedestrianSlot(npc);
+        if (living)
+        {
+            TakePedestrianSlot(npc);
+            lastOutStatic.Value[0] = status;
+        }
         if (disturber != null)
         {
             if (npc.ChangeController(BaseNPC.NPCControllerType.Smart) is SmartHumanoidController smart)

@@ -412,11 +412,13 @@ public class NpcDriverSeatTests
         Assert.NotNull(driver);
         Assert.False(seat.HaveDriver);
         bool exited = false;
-        seat.DummyExitEvent += () => exited = true;
+        var outAt = Vector3.Zero;
+        // Where the driver stands when it is out (it may run off right after).
+        seat.DummyExitEvent += () => { exited = true; outAt = driver!.transform.position; };
         c.F.Host.RunFor(3.2f, 0.02f);
         Assert.True(exited);
         var door = c.Car.VehiclePoints.EnterFromPositions[2].position;
-        Assert.True(Vector3.Distance(new Vector3(door.X, 0f, door.Z), new Vector3(driver!.transform.position.X, 0f, driver.transform.position.Z)) < 0.8f);
+        Assert.True(Vector3.Distance(new Vector3(door.X, 0f, door.Z), new Vector3(outAt.X, 0f, outAt.Z)) < 0.8f);
         Assert.Null(driver.transform.parent);
         // Out of the car the driver is a live NPC that turns on the player, and walks the sidewalks once calm.
         var npc = driver.BaseNPC!;

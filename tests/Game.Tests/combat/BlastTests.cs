@@ -197,6 +197,56 @@ public class BlastTests : IDisposable
     }
 
     [Fact]
+    public void ACapsuleAreaListsWhatItsCapsuleTouchesAndAnIgnoredColliderStillListsItsEntity()
+    {
+        var top = Entity("Top", new Vector3(0f, 2.6f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var ignored = Entity("Ignored", new Vector3(0.6f, 0.5f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var beside = Entity("Beside", new Vector3(2.5f, 0.5f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        var go = new GameObject("Gas");
+        go.transform.position = new Vector3(0f, 1.5f, 0f);
+        var cap = go.AddComponent<CapsuleCollider>();
+        cap.radius = 1f;
+        cap.height = 3f;
+        cap.direction = 1;
+        var area = go.AddComponent<DamageOverTimeArea>();
+        area.EffectDuration = 0f;
+        var ignoredCollider = ignored.GetComponent<Collider>()!;
+        area.SetIgnorable([ignoredCollider]);
+        area.Activate();
+        host.RunFrames(1);
+        Assert.Contains(top.GetComponent<Collider>()!, area.AffectedColliders);
+        Assert.DoesNotContain(ignoredCollider, area.AffectedColliders);
+        Assert.Contains(ignored, area.AffectedEntities);
+        Assert.Contains(top, area.AffectedEntities);
+        Assert.DoesNotContain(beside, area.AffectedEntities);
+        area.SetIgnorable([ignored]);
+        area.Deactivate();
+        area.Activate();
+        Assert.DoesNotContain(ignored, area.AffectedEntities);
+    }
+
+    [Fact]
+    public void TheFireAreasFlamesGrowWithItAndStopWithIt()
+    {
+        var go = EngineObject.Instantiate(ProjectileTemplates.FireArea, Vector3.Zero, Quaternion.Identity);
+        var area = go.GetComponent<DamageOverTimeArea>()!;
+        var vfx = go.GetComponent<AreaVFX>()!;
+        var flames = go.transform.Find("FlameParticles")!.GetComponent<ParticleSystem>()!;
+        area.Activate(null);
+        host.RunFor(0.2f);
+        float early = flames.transform.localScale.X;
+        Assert.True(vfx.IsActive && flames.isPlaying);
+        host.RunFor(1.5f);
+        Assert.True(flames.transform.localScale.X > early);
+        Assert.Equal(area.CurrentRadius / 3f, flames.transform.localScale.X, 2);
+        Assert.Equal(1f, flames.transform.localScale.Y / (area.CurrentRadius / 3f), 2);
+        host.RunFor(area.EffectDuration);
+        Assert.False(area.IsActive);
+        Assert.False(vfx.IsActive);
+        Assert.False(flames.isPlaying);
+    }
+
+    [Fact]
     public void AMeleeTriggerOpensAFifthIntoTheSwingAndHitsEachVictimOnce()
     {
         var owner = Entity("Owner", Vector3.Zero, new Vector3(0.5f, 2f, 0.5f), Faction.Gang);
@@ -219,6 +269,55 @@ public class BlastTests : IDisposable
         Assert.False(trigger.IsOpen);
         Assert.Equal(1, hits);
         Assert.True(bat.lastAttackTime > 0f);
+    }
+
+    [Fact]
+    public void ARocketsSmokeStaysWhereItFlewAfterTheBlastThenGoes()
+    {
+        Entity("Wall", new Vector3(0f, 1f, 12f), new Vector3(4f, 4f, 1f));
+        var go = EngineObject.Instantiate(ProjectileTemplates.Rocket, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        go.GetComponent<Rigidbody>()!.AddForce(Vector3.UnitZ * 30f, ForceMode.VelocityChange);
+        var rocket = go.GetComponent<BallisticProjectile>()!;
+        rocket.Init(null);
+        host.RunFor(0.2f);
+        var trail = rocket.CurrentDetachedTrail!;
+        Assert.Same(go.transform, trail.transform.parent);
+        Assert.True(trail.GetComponent<ParticleEmitter>()!.emit);
+
+        Assert.True(host.RunUntil(() => !rocket.IsFlying, 2f));
+        Assert.Null(trail.transform.parent);
+        Assert.False(trail.GetComponent<ParticleEmitter>()!.emit);
+        Assert.True(trail.GetComponent<ParticleSystem>()!.particleCount > 0);   // the smoke lingers in the air
+        host.RunFor(rocket.DetachedTrailLifeTime + 0.3f);
+        Assert.False(trail && trail.activeInHierarchy);
+    }
+
+    [Fact]
+    public void AHomingMissileTouchesNothingBeforeItsWaypointAndHurtsItsOwnerAfter()
+    {
+        var owner = Entity("Owner", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), Faction.Player);
+        var go = EngineObject.Instantiate(ProjectileTemplates.HomingRocket, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var m = go.GetComponent<HomingProjectile>()!;
+        host.RunFrames(1);
+        // Launched from inside its owner's body at a point behind it: the way back runs through the owner.
+        m.Init(new Vector3(0f, 0.2f, -3f), owner, -1f, 20f, DamageType.Explosion, 0f);
+        host.RunFrames(2);
+        Assert.False(m.ContactEnabled);
+        Assert.True(m.IsFlying);
+        Assert.True(host.RunUntil(() => !m.IsFlying, 4f));
+        Assert.True(owner.Health.Current < 1000f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]       // a given 0 replaces the template's damage
+    [InlineData(-1f, 120f)]    // only -1 keeps it
+    [InlineData(50f, 50f)]
+    public void AGivenExplosionDamageReplacesTheTemplatesUnlessItIsMinusOne(float given, float kept)
+    {
+        var go = EngineObject.Instantiate(ProjectileTemplates.Rocket, new Vector3(0f, 50f, 0f), Quaternion.Identity);
+        var rocket = go.GetComponent<BallisticProjectile>()!;
+        rocket.Init(null, given, -1f, DamageType.Explosion, 0f);
+        Assert.Equal(kept, rocket.ExplosionDamage);
     }
 
     [Fact]

@@ -74,6 +74,37 @@ public class BuffClockTests
     }
 }
 
+public class BuffSelfTimingTests : IDisposable
+{
+    readonly HeadlessHost host = HeadlessHost.CreateIsolated();
+
+    public void Dispose() => host.Dispose();
+
+    sealed class CountingBuff : BaseBuff
+    {
+        public int Cleared;
+        protected override void ClearStacksEffects() => Cleared++;
+    }
+
+    [Fact]
+    public void A_buff_and_its_visual_on_a_scene_object_stop_themselves_with_no_owner_calling_a_check()
+    {
+        var go = new GameObject("Buff");
+        var fx = go.AddComponent<BaseFX>();
+        var buff = go.AddComponent<CountingBuff>();
+        buff.EffectDuration = 0.5f;
+        buff.VFX = fx;
+        host.RunFrames(1);
+        Assert.Equal(0.5f, fx.EffectDuration);
+        buff.StartEffect();
+        float stop = buff.TimeToStop;
+        for (int i = 0; i < 400 && Time.time < stop - 0.05f; i++) host.RunFrames(1);
+        Assert.True(buff.IsActive && fx.IsActive);
+        for (int i = 0; i < 400 && Time.time < stop + 0.1f; i++) host.RunFrames(1);
+        Assert.Equal((false, false, 1), (buff.IsActive, fx.IsActive, buff.Cleared));
+    }
+}
+
 public class ComboTests
 {
     [Theory]
@@ -302,4 +333,48 @@ public class ScreenEffectTests
     [Fact]
     public void Speed_lines_grow_with_the_squared_speed() =>
         Assert.True(Game.Weapons.Effects.ScreenEffects.SpeedAmountFor(26f, 5f, 20f) < Game.Weapons.Effects.ScreenEffects.SpeedAmountFor(200f, 5f, 20f));
+    [Fact]
+    public void The_defence_speed_and_fall_combos_raise_the_player_by_stack_and_give_back_what_they_saved()
+    {
+        using var f = new WeaponFixture();
+        var player = f.P.Player;
+        var info = new ComboManager.ComboInfo { ComboMultiplier = 2 };
+        var armour = new Defence();
+        armour.SetValue(DamageType.Bullet, 0.15f);
+        float bulletBefore = player.Defence.GetValue(DamageType.Bullet);
+        var defence = new DefenceBurstCombo { player = player, DefencePerStack = armour, MaxStacks = 3, MultAsStackCount = true, EffectDuration = 5f };
+        var animation = player.GetComponent<AnimationController>()!;
+        var speedBefore = animation.SpeedMults;
+        var speed = new SpeedBurstCombo { animationController = animation, MaxStacks = 3, MultAsStackCount = true, EffectDuration = 5f };
+        var steady = new ImuneToFallCombo { player = player, EffectDuration = 5f };
+        bool collBefore = player.RDCollInvul, expBefore = player.RDExpInvul;
+
+        defence.StartEffect(info, 10f);
+        speed.StartEffect(info, 10f);
+        steady.StartEffect(info, 10f);
+        Assert.Equal(2, defence.CurrentStacks);
+        Assert.Equal(bulletBefore + 0.3f, player.Defence.GetValue(DamageType.Bullet), 3);
+        Assert.Equal(speedBefore.X * 1.2f, animation.SpeedMults.X, 3);
+        Assert.True(player.RDCollInvul && player.RDExpInvul);
+
+        // The next kill of the combo stacks once more; the stop time is their own, no owner needs to call them before it.
+        defence.StartEffect(new ComboManager.ComboInfo { ComboMultiplier = 3 }, 11f);
+        Assert.Equal(3, defence.CurrentStacks);
+        Assert.Equal(bulletBefore + 0.45f, player.Defence.GetValue(DamageType.Bullet), 3);
+
+        defence.CheckAutoStop(16.5f);
+        speed.CheckAutoStop(16.5f);
+        steady.CheckAutoStop(16.5f);
+        Assert.False(defence.IsActive || speed.IsActive || steady.IsActive);
+        Assert.Equal(bulletBefore, player.Defence.GetValue(DamageType.Bullet), 3);
+        Assert.Equal(speedBefore, animation.SpeedMults);
+        Assert.Equal((collBefore, expBefore), (player.RDCollInvul, player.RDExpInvul));
+    }
+
+    [Theory]
+    [InlineData(2, 100f, 10)]
+    [InlineData(30, 100f, 100)]   // capped at once the victim's worth
+    [InlineData(3, 60f, 9)]
+    public void The_experience_combo_grants_a_share_of_the_victims_worth(int combo, float worth, int expected) =>
+        Assert.Equal(expected, new ExperienceBurstCombo().ExperienceFor(combo, worth));
 }

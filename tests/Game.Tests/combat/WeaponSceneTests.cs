@@ -161,3 +161,33 @@ public class WeaponSceneTests
         Assert.True(f.P.Host.RunUntil(() => rpg.AmmoInCartridgeCount == rpg.AmmoCartridgeCapacity, rpg.RechargeDelay + 0.5f), "the launcher did not reload");
     }
 }
+
+/// <summary>The slots of the player's set against the shop and the stored loadout.</summary>
+public class WeaponSlotTests
+{
+    [Fact]
+    public void A_bought_unlock_opens_the_extra_slot_to_the_empty_slot_search_and_the_loadout_keeps_ids_and_zeros()
+    {
+        using var f = new WeaponFixture();
+        var set = f.Weapons.WeaponSet;
+        int extra = set.Slots.Length - 1;
+        var slot = set.Slots[extra];
+        Assert.Equal(StartingSet.ExtraSlotItem, slot.BuyToUnlock);
+        f.Weapons.UnEquipWeapon(extra);
+        Assert.False(slot.Available);
+        Assert.NotEqual(extra, set.GetEmptySlotOfTypeInt(WeaponSlotTypes.Heavy));
+
+        Assert.True(Game.Shop.ShopManager.Give(StartingSet.ExtraSlotItem));
+        Assert.True(slot.Available);
+        Assert.Equal(extra, set.GetEmptySlotOfTypeInt(WeaponSlotTypes.Heavy));   // a universal slot takes any kind
+
+        // The player's controller answers the item id it had stored for the slot, and an emptied slot keeps 0.
+        f.Weapons.RecordsLoadout = true;
+        var magnum = Game.Shop.ItemsManager.Instance.Get<Game.Shop.GameItemWeapon>(Game.Shop.GameItemWeapon.IdOf(WeaponNameList.Magnum))!;
+        int before = Game.Shop.PlayerStoreProfile.CurrentLoadout.Weapons.GetValueOrDefault(Game.Shop.Loadout.KeyFromWeaponSlot(2));
+        Assert.Equal(before, f.Weapons.EquipWeapon(magnum, 2, false));
+        Assert.Equal(magnum.ID, f.Weapons.EquipWeapon(magnum, 2, false));
+        f.Weapons.UnEquipWeapon(2);
+        Assert.Equal(0, Game.Shop.PlayerStoreProfile.CurrentLoadout.Weapons[Game.Shop.Loadout.KeyFromWeaponSlot(2)]);
+    }
+}

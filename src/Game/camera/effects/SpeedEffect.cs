@@ -22,6 +22,34 @@ public class SpeedEffect : Behaviour
     /// <summary>The squared speed of the player's body, or null when there is no active player.</summary>
     public Func<float?> PlayerSqrSpeed = DefaultPlayerSqrSpeed;
 
+    /// <summary>Thin streaks around the edge of <paramref name="cam"/>'s view, converging on its centre as they pass.</summary>
+    public static SpeedEffect Place(Camera cam, int count = 12)
+    {
+        var fx = cam.gameObject.AddComponent<SpeedEffect>();
+        var root = new GameObject("SpeedLines");
+        root.transform.SetParent(cam.transform, false);
+        var lines = new Transform[count];
+        var material = new Material(new Color(0.92f, 0.95f, 1f)) { name = "SpeedLine" };
+        var mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
+        for (int i = 0; i < count; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / count;
+            float r = 1.9f + 0.35f * (i % 3);
+            var line = new GameObject("Line");
+            line.transform.SetParent(root.transform, false);
+            line.transform.localPosition = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r * 0.6f, fx.lineLocalZPos);
+            line.transform.localScale = new Vector3(0.012f, 0.012f, 2.5f);
+            var mr = line.AddComponent<MeshRenderer>();
+            mr.mesh = mesh;
+            mr.sharedMaterial = material;
+            lines[i] = line.transform;
+        }
+        fx.m_RootLines = root;
+        fx.lines = lines;
+        root.SetActive(false);
+        return fx;
+    }
+
     protected override void Start()
     {
         velocityForMaxEffect *= velocityForMaxEffect;

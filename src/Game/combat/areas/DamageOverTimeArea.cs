@@ -33,6 +33,8 @@ public class DamageOverTimeArea : EffectGrowingArea
         // An entity with another collider still inside stays listed.
         for (int i = 0; i < affectedColliders.Count; i++)
             if (affectedColliders[i] != c && affectedColliders[i] != null && Game.Enemy.BodyPartDamageReciever.Reroute(affectedColliders[i].GetComponentInParent<HitEntity>()) == e) return;
+        for (int i = 0; i < ignoredInside.Count; i++)
+            if (ignoredInside[i] != c && ignoredInside[i] != null && Game.Enemy.BodyPartDamageReciever.Reroute(ignoredInside[i].GetComponentInParent<HitEntity>()) == e) return;
         affectedHitEntities.Remove(e);
     }
 

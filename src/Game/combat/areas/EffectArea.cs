@@ -14,7 +14,10 @@ public class EffectArea : Behaviour
     public Collider? TriggerCollider;
     public float EffectDuration = 5f;
     public int AffectedLayers = TargetManager.DefaultShootingMask;
+    public Game.Weapons.Combos.BaseFX? VisualEffects;
     protected readonly List<Collider> affectedColliders = new();
+    // Ignored colliders inside: never listed, but their entities still count for the damage list.
+    protected readonly List<Collider> ignoredInside = new();
     protected bool effectIsActive;
     Collider[] ignoreColliders = [];
     protected float activationTime;
@@ -32,6 +35,11 @@ public class EffectArea : Behaviour
         {
             TriggerCollider.isTrigger = true;
             TriggerCollider.enabled = false;
+        }
+        if (VisualEffects != null)
+        {
+            VisualEffects.EffectDuration = EffectDuration;
+            VisualEffects.StartEffect();
         }
     }
 
@@ -61,6 +69,7 @@ public class EffectArea : Behaviour
         if (TriggerCollider != null) TriggerCollider.enabled = true;
         Refresh();
         StartEffect();
+        VisualEffects?.StartEffect();
     }
 
     public virtual void Deactivate()
@@ -69,8 +78,11 @@ public class EffectArea : Behaviour
         if (TriggerCollider != null) TriggerCollider.enabled = false;
         for (int i = affectedColliders.Count - 1; i >= 0; i--) OnLeave(affectedColliders[i]);
         affectedColliders.Clear();
+        for (int i = ignoredInside.Count - 1; i >= 0; i--) OnLeave(ignoredInside[i]);
+        ignoredInside.Clear();
         effectIsActive = false;
         StopEffect();
+        VisualEffects?.StopEffect();
     }
 
     protected virtual void StartEffect()
@@ -106,11 +118,19 @@ public class EffectArea : Behaviour
             affectedColliders.RemoveAt(i);
             if (c != null) OnLeave(c);
         }
+        for (int i = ignoredInside.Count - 1; i >= 0; i--)
+        {
+            var c = ignoredInside[i];
+            if (c != null && current.Contains(c)) continue;
+            ignoredInside.RemoveAt(i);
+            if (c != null) OnLeave(c);
+        }
         for (int i = 0; i < current.Count; i++)
         {
             var c = current[i];
-            if (affectedColliders.Contains(c) || Array.IndexOf(ignoreColliders, c) >= 0) continue;
-            affectedColliders.Add(c);
+            if (affectedColliders.Contains(c) || ignoredInside.Contains(c)) continue;
+            if (Array.IndexOf(ignoreColliders, c) >= 0) ignoredInside.Add(c);
+            else affectedColliders.Add(c);
             OnEnter(c);
         }
     }
@@ -131,6 +151,17 @@ public class EffectArea : Behaviour
             case BoxCollider b:
             {
                 var found = Physics.OverlapBox(t.bounds.center, t.bounds.extents, transform.rotation, AffectedLayers, QueryTriggerInteraction.Ignore);
+                if (found.Length > overlaps.Length) overlaps = new Collider[found.Length];
+                Array.Copy(found, overlaps, found.Length);
+                n = found.Length;
+                break;
+            }
+            case CapsuleCollider cap:
+            {
+                centre = transform.TransformPoint(cap.center);
+                var axis = cap.direction == 0 ? Vector3.UnitX : cap.direction == 2 ? Vector3.UnitZ : Vector3.UnitY;
+                float half = MathF.Max(0f, cap.height / 2f - cap.radius);
+                var found = Physics.OverlapCapsule(centre - axis * half, centre + axis * half, cap.radius, AffectedLayers, QueryTriggerInteraction.Ignore);
                 if (found.Length > overlaps.Length) overlaps = new Collider[found.Length];
                 Array.Copy(found, overlaps, found.Length);
                 n = found.Length;

@@ -5,9 +5,10 @@ namespace Game.Weapons.Combos;
 /// <summary>
 /// A timed effect. A start sets the stop time to the running stop time (stacking duration) or to now, plus
 /// the duration; <see cref="CheckAutoStop"/> stops it once game time reaches the stop time. A duration of 0
-/// runs until stopped. A stop time of 0 means the effect is not running.
+/// runs until stopped. A stop time of 0 means the effect is not running. On a scene object it stops itself
+/// in the physics step.
 /// </summary>
-public class BaseFX
+public class BaseFX : Behaviour
 {
     public float EffectDuration = 5f;
     public bool StackableDuration;
@@ -16,6 +17,11 @@ public class BaseFX
 
     public bool IsActive => effectIsActive;
     public float TimeToStop => timeToStop;
+
+    protected override void FixedUpdate()
+    {
+        if (effectIsActive) CheckAutoStop(Time.time);
+    }
 
     public void StartEffect() => StartEffect(Time.time);
     public virtual void StartEffect(float now)
@@ -49,8 +55,8 @@ public class BaseFX
     }
 }
 
-/// <summary>A timed, stackable gameplay effect with an optional visual on the same clock.</summary>
-public class BaseBuff
+/// <summary>A timed, stackable gameplay effect with an optional visual on the same clock; stops itself like <see cref="BaseFX"/>.</summary>
+public class BaseBuff : Behaviour
 {
     public int MaxStacks = 1;
     public float EffectDuration = 5f;
@@ -72,8 +78,20 @@ public class BaseBuff
         VFX.StackableDuration = StackableDuration;
     }
 
-    public void StartBuff() => StartBuff(Time.time);
-    public virtual void StartBuff(float now)
+    // Fields are set after the component is added, so the visual takes the clock at the start.
+    protected override void Start() => Setup();
+
+    protected override void FixedUpdate()
+    {
+        if (effectIsActive) CheckAutoStop(Time.time);
+    }
+
+    public void StartEffect() => StartEffect(Time.time);
+    public void StartBuff() => StartEffect(Time.time);
+    public void StartBuff(float now) => StartEffect(now);
+    public void StopBuff() => StopEffect();
+
+    public virtual void StartEffect(float now)
     {
         if (currStacks < MaxStacks)
         {
@@ -85,7 +103,7 @@ public class BaseBuff
         VFX?.StartEffect(now);
     }
 
-    public virtual void StopBuff()
+    public virtual void StopEffect()
     {
         currStacks = 0;
         ClearStacksEffects();
@@ -97,7 +115,7 @@ public class BaseBuff
     public void CheckAutoStop() => CheckAutoStop(Time.time);
     public void CheckAutoStop(float now)
     {
-        if (effectIsActive && EffectDuration != 0f && timeToStop != 0f && now >= timeToStop) StopBuff();
+        if (effectIsActive && EffectDuration != 0f && timeToStop != 0f && now >= timeToStop) StopEffect();
     }
 
     protected virtual void AddStackEffect() { }

@@ -39,7 +39,7 @@ public class SpecialWeaponComboController : Behaviour
         if (WeaponDependent && LinkedWeapon == null)
         {
             comboAllowed = false;
-            if (DebugLog) Debug.LogError("No combo weapon is set; the combo is locked");
+            if (DebugLog) Debug.LogError("Не выставленно комбо-оружие! Комбо заблокированно!");
         }
         foreach (var t in comboEffectTriggers)
             foreach (var e in t.ComboEffects) e.Setup();
@@ -89,13 +89,6 @@ public class SpecialWeaponComboController : Behaviour
                 effect.StartEffect(info, now);
             }
         }
-    }
-
-    protected override void FixedUpdate()
-    {
-        float now = Time.time;
-        foreach (var t in comboEffectTriggers)
-            foreach (var e in t.ComboEffects) e.CheckAutoStop(now);
     }
 
     protected override void Update()

@@ -26,7 +26,9 @@ public static class ProjectileTemplates
     /// <summary>The blast of a burnt-out vehicle.</summary>
     public static readonly Prefab VehicleExplosion = new("VehicleExplosion", go => BuildExplosion(go, 120f, 6f, 3000f, VehicleBlastFX, VehicleBlastSound));
     public static readonly Prefab FireArea = new("FireArea", go => BuildFireArea(go));
-    public static readonly Prefab Rocket = new("Rocket", go => BuildProjectile<BallisticProjectile>(go, RocketExplosion, 120f, 7f, 2500f, false));
+    /// <summary>The grey smoke a rocket leaves in the air, lingering a few seconds after it exploded.</summary>
+    public static readonly Prefab RocketSmokeTrail = new("RocketSmokeTrail", BuildSmokeTrail);
+    public static readonly Prefab Rocket = new("Rocket", go => BuildProjectile<BallisticProjectile>(go, RocketExplosion, 120f, 7f, 2500f, false).DetachedTrail = RocketSmokeTrail);
     public static readonly Prefab Grenade = new("Grenade", go => BuildProjectile<BallisticProjectile>(go, GrenadeExplosion, 90f, 6f, 1800f, true));
     public static readonly Prefab HomingRocket = new("HomingRocket", go => BuildProjectile<HomingProjectile>(go, RocketExplosion, 100f, 6f, 2000f, false).Speed = 25f);
     public static readonly Prefab FireGrenade = new("FireGrenade", go =>
@@ -86,6 +88,33 @@ public static class ProjectileTemplates
         return p;
     }
 
+    static void BuildSmokeTrail(GameObject go)
+    {
+        // The emitter feeds this system; it never plays on its own.
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.loop = false;
+        ps.emission.enabled = false;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.blend = EffectBlend.Alpha;
+        var e = go.AddComponent<ParticleEmitter>();
+        e.emit = false;
+        e.minEmission = e.maxEmission = 240f;
+        e.minEnergy = 2.2f;
+        e.maxEnergy = 3.2f;
+        e.minSize = 0.25f;
+        e.maxSize = 0.4f;
+        e.rndVelocity = new Vector3(0.25f, 0.25f, 0.25f);
+        e.worldVelocity = new Vector3(0f, 0.15f, 0f);
+        e.color = new Color(0.78f, 0.78f, 0.76f, 0.55f);
+        ps.main.maxParticles = 600;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.startMultiplier = 1f;
+        ps.sizeOverLifetime.endMultiplier = 4f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new Gradient(Color.white, new Color(1f, 1f, 1f, 0f));
+    }
+
     static void BuildFireArea(GameObject go)
     {
         var col = go.AddComponent<SphereCollider>();
@@ -96,5 +125,36 @@ public static class ProjectileTemplates
         a.EffectDuration = 6f;
         a.DamagePerTic = 6f;
         a.TicPeriod = 0.5f;
+        a.MinRadius = 1.2f;
+        a.MaxRadius = col.radius;
+        a.GrowPerSecond = 0.9f;
+        // Flames that follow the sphere: scale 1 at the full 3-unit radius.
+        var flames = new GameObject("FlameParticles");
+        flames.transform.SetParent(go.transform, false);
+        var ps = flames.AddComponent<ParticleSystem>();
+        ps.main.playOnAwake = false;
+        ps.main.loop = true;
+        ps.main.startLifetime = 0.9f;
+        ps.main.startSpeed = 1.6f;
+        ps.main.startSize = 0.7f;
+        ps.main.startColor = new Color(1f, 0.55f, 0.15f, 0.8f);
+        ps.main.gravityModifier = -0.1f;
+        ps.main.maxParticles = 300;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.emission.rateOverTime = 90f;
+        ps.shape.shapeType = ParticleSystemShapeType.Hemisphere;
+        ps.shape.scale = new Vector3(1f, 0.15f, 1f);
+        ps.shape.radius = col.radius;
+        ps.blend = EffectBlend.Additive;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.startMultiplier = 1f;
+        ps.sizeOverLifetime.endMultiplier = 0.2f;
+        ps.colorOverLifetime.enabled = true;
+        ps.colorOverLifetime.color = new Gradient(new Color(1f, 0.8f, 0.3f, 0.9f), new Color(0.8f, 0.15f, 0.05f, 0f));
+        var vfx = go.AddComponent<AreaVFX>();
+        vfx.GameObjects = [flames];
+        vfx.SampleCollider = col;
+        vfx.ScaleMultiplier = new Vector3(1f / col.radius, 1f / col.radius, 1f / col.radius);
+        a.VisualEffects = vfx;
     }
 }

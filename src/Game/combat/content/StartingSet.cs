@@ -99,6 +99,7 @@ public static class StartingSet
             foreach (var (key, id) in loadout.Weapons.ToArray())
             {
                 int slot = Loadout.WeaponSlotFromKey(key);
+                if (id == 0) continue;   // a slot the player emptied
                 if (slot > 0 && ItemsManager.Instance.Get<GameItemWeapon>(id) is { } item) controller.EquipWeapon(item, slot, false);
                 else if (!ItemsManager.Instance.Unreadable)   // without a catalogue the stored slots stay as they are
                 {

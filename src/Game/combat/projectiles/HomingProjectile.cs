@@ -6,13 +6,16 @@ namespace Game.Weapons;
 
 /// <summary>
 /// A missile that first flies to a waypoint set off from its launch axes, then chases its target (an
-/// entity or a point) in a straight line at <see cref="Speed"/>. One that reached its point and met nothing
-/// goes back to its pool when its lifetime ends.
+/// entity or a point) in a straight line at <see cref="Speed"/>. It touches nothing until it reaches the
+/// waypoint (a plain launch: until it is <see cref="SimpleContactDistance"/> from its start); after that it
+/// hits whatever it meets, its own shooter too. One that reached its point and met nothing goes back to its
+/// pool when its lifetime ends.
 /// </summary>
 public class HomingProjectile : Projectile
 {
     public Vector3 FirstPoint = new(0f, 2f, 3f);
     public float Speed = 10f;
+    public const float SimpleContactDistance = 1.2f;
     float homingStep;
     Vector3 currentTargetPos, endPosition, startPosition;
     HitEntity? currentTarget;
@@ -20,6 +23,17 @@ public class HomingProjectile : Projectile
     SphereCollider? sphereCollider;
 
     public bool HomingToTarget => homingToTarget;
+    public bool ContactEnabled => sphereCollider != null ? sphereCollider.enabled : contact;
+    bool contact;
+
+    protected override bool CanTouch => contact;
+    protected override bool SparesOwner => false;
+
+    void SetContact(bool on)
+    {
+        contact = on;
+        if (sphereCollider != null) sphereCollider.enabled = on;
+    }
 
     /// <summary>The plain launch: it flies by the velocity the launcher gave it.</summary>
     public override void Init(HitEntity? owner, float explosionDamage, float projectileDamage, DamageType damageType, float defenceReduction)
@@ -39,7 +53,7 @@ public class HomingProjectile : Projectile
     public void Init(HitEntity target, HitEntity? owner, float explosionDamage, float projectileDamage, DamageType damageType, float defenceReduction)
     {
         Launch(owner, explosionDamage, projectileDamage, damageType, defenceReduction);
-        currentTarget = target;
+        currentTarget = Game.Enemy.BodyPartDamageReciever.Reroute(target);
         haveTarget = true;
     }
 
@@ -51,12 +65,13 @@ public class HomingProjectile : Projectile
         if (projectileDamage != -1f) ProjectileDamage = projectileDamage;
         startPosition = transform.position;
         homingStep = 0f;
+        SetContact(false);
         StartFlight(owner);
     }
 
     void Launch(HitEntity? owner, float explosionDamage, float projectileDamage, DamageType damageType, float defenceReduction)
     {
-        if (explosionDamage != -1f && explosionDamage > 0f) ExplosionDamage = explosionDamage;
+        if (explosionDamage != -1f) ExplosionDamage = explosionDamage;
         Prepare(owner, projectileDamage, damageType, defenceReduction);
         var t = transform;
         currentTargetPos = t.position + t.right * FirstPoint.X + t.up * FirstPoint.Y + t.forward * FirstPoint.Z;
@@ -66,6 +81,7 @@ public class HomingProjectile : Projectile
 
     protected override void FixedUpdate()
     {
+        if (isSimple && !contact && IsFlying && Vector3.Distance(transform.position, startPosition) >= SimpleContactDistance) SetContact(true);
         base.FixedUpdate();
         if (!IsFlying || isSimple) return;
         float dt = Time.fixedDeltaTime;
@@ -79,6 +95,7 @@ public class HomingProjectile : Projectile
                 homingToTarget = true;
                 startPosition = transform.position;
                 homingStep = 0f;
+                SetContact(true);
             }
             else return;
         }
@@ -105,8 +122,7 @@ public class HomingProjectile : Projectile
         var next = length > 1e-5f ? Vector3.Lerp(startPosition, aim, Math.Clamp(homingStep / length, 0f, 1f)) : aim;
         var move = next - transform.position;
         float d = move.Length();
-        if (d > 1e-5f && Physics.Raycast(transform.position, move / d, out var hit, d + 0.1f, HitLayerMask, QueryTriggerInteraction.Ignore)
-            && (Owner == null || hit.collider.GetComponentInParent<HitEntity>() != Owner))
+        if (contact && d > 1e-5f && Physics.Raycast(transform.position, move / d, out var hit, d + 0.1f, HitLayerMask, QueryTriggerInteraction.Ignore))
         {
             transform.position = hit.point;
             OnImpact(hit.collider, hit.point, hit.normal, Vector3.Zero);
@@ -126,6 +142,7 @@ public class HomingProjectile : Projectile
     {
         homingToFirstPos = homingToTarget = haveTarget = havePosition = isSimple = false;
         currentTarget = null;
+        SetContact(false);
         if (rigidBody != null) rigidBody.isKinematic = false;
         base.DeInit();
     }

@@ -41,7 +41,12 @@ public abstract class Projectile : Behaviour
         flying = true;
     }
 
-    public void Init(HitEntity? owner) => Init(owner, 0f, -1f, DamageType.Explosion, 0f);
+    public void Init(HitEntity? owner) => Init(owner, -1f, -1f, DamageType.Explosion, 0f);
+
+    /// <summary>Whether the projectile meets things yet (a homing missile's contact waits until it is clear of the launcher).</summary>
+    protected virtual bool CanTouch => true;
+    /// <summary>Whether it flies through its own owner; a homing missile does not.</summary>
+    protected virtual bool SparesOwner => true;
 
     public abstract void Init(HitEntity? owner, float explosionDamage, float projectileDamage, DamageType damageType, float defenceReduction);
 
@@ -56,6 +61,7 @@ public abstract class Projectile : Behaviour
             DeInit();
             return;
         }
+        if (!CanTouch) return;
         var rb = rigidBody;
         if (rb == null) return;
         var v = rb.velocity;
@@ -71,7 +77,7 @@ public abstract class Projectile : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!flying || IsOwn(collision.collider)) return;
+        if (!flying || !CanTouch || IsOwn(collision.collider)) return;
         var point = collision.contactCount > 0 ? collision.GetContact(0).point : transform.position;
         var normal = collision.contactCount > 0 ? collision.GetContact(0).normal : Vector3.UnitY;
         Impact(collision.collider, point, normal, collision.impulse);
@@ -84,7 +90,7 @@ public abstract class Projectile : Behaviour
         OnImpact(other, point, normal, impulse);
     }
 
-    bool IsOwn(Collider c) => currentOwner != null && Game.Enemy.BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>()) == currentOwner;
+    bool IsOwn(Collider c) => SparesOwner && currentOwner != null && Game.Enemy.BodyPartDamageReciever.Reroute(c.GetComponentInParent<HitEntity>()) == currentOwner;
 
     protected void SpawnExplosion(float damage, float range, float? force)
     {

@@ -32,7 +32,7 @@ public class MinigunRangedWeapon : RangedWeapon
         {
             var t = RotatedObject.transform;
             if (RotationAxisY != null) t.rotation = Quaternion.CreateFromAxisAngle(RotationAxisY.up, currentRotateSpeed * MathF.PI / 180f) * t.rotation;
-            else t.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentRotateSpeed * MathF.PI / 180f);
+            else t.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, currentRotateSpeed * MathF.PI / 180f);
         }
         if (Time.time > lastAttackTime + AttackDelay + 1f)
             currentRotateSpeed = MathF.Max(0f, currentRotateSpeed - Time.fixedDeltaTime * CrankingCounter);

@@ -304,7 +304,8 @@ public class WeaponController : Behaviour
 
     /// <summary>
     /// Puts a weapon item into a slot. The player's controller (<see cref="RecordsLoadout"/>) writes a
-    /// lasting one into the loadout and saves it. Answers as the template form does.
+    /// lasting one into the loadout and saves it, and answers the item id stored for the slot before (0 for
+    /// none; 108 for the starting pistol); other controllers answer as the template form does. -1 when refused.
     /// </summary>
     public int EquipWeapon(GameItemWeapon item, int slotIndex, bool temporary)
     {
@@ -314,19 +315,31 @@ public class WeaponController : Behaviour
             Debug.LogError("WeaponController: item " + item.ID + " names no weapon (" + item.Weapon + ")");
             return -1;
         }
+        var key = Loadout.KeyFromWeaponSlot(slotIndex);
+        int stored = RecordsLoadout ? PlayerStoreProfile.CurrentLoadout.Weapons.GetValueOrDefault(key) : 0;
         int previous = EquipWeapon(template, slotIndex, temporary);
+        if (previous < 0 || !RecordsLoadout) return previous;
         // A lent (temporary) weapon is never written: the loadout keeps what the player owns.
-        if (previous < 0 || !RecordsLoadout || temporary) return previous;
-        PlayerStoreProfile.CurrentLoadout.Weapons[Loadout.KeyFromWeaponSlot(slotIndex)] = item.ID;
+        if (temporary) return stored;
+        PlayerStoreProfile.CurrentLoadout.Weapons[key] = item.ID;
         PlayerStoreProfile.SaveLoadout();
-        return previous;
+        return stored;
     }
 
-    /// <summary>Empties a slot; nothing for a locked set or an index outside the slots.</summary>
+    /// <summary>Empties a slot (the loadout keeps 0 under its key); nothing for a locked set or an index outside the slots.</summary>
     public void UnEquipWeapon(int slotIndex)
     {
         if (WeaponSet.Locked || !WeaponSet.IsValidIndex(slotIndex)) return;
-        if (RecordsLoadout && PlayerStoreProfile.CurrentLoadout.Weapons.Remove(Loadout.KeyFromWeaponSlot(slotIndex))) PlayerStoreProfile.SaveLoadout();
+        if (RecordsLoadout)
+        {
+            var weapons = PlayerStoreProfile.CurrentLoadout.Weapons;
+            var key = Loadout.KeyFromWeaponSlot(slotIndex);
+            if (weapons.GetValueOrDefault(key) != 0)
+            {
+                weapons[key] = 0;
+                PlayerStoreProfile.SaveLoadout();
+            }
+        }
         var slot = WeaponSet.Slots[slotIndex];
         if (slotIndex == currentSlotIndex) ActivateFists();
         slot.WeaponPrefab = null;

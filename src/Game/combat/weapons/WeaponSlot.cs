@@ -12,5 +12,6 @@ public sealed class WeaponSlot
     /// <summary>Shop item that unlocks the slot; 0 means always available.</summary>
     public int BuyToUnlock;
 
-    public bool Available => BuyToUnlock == 0;
+    /// <summary>Always for a slot without an unlock item; else once the shop holds that item as bought.</summary>
+    public bool Available => BuyToUnlock == 0 || Game.Shop.ShopManager.BoughtAlredy(BuyToUnlock);
 }

@@ -136,3 +136,43 @@ public class SurfaceSensor : WaterSensor
         if (PSS_DebugLog) Debug.Log($"Surface: ground {currSurfaceStatePack.AboveGround} {groundHeight}, water {currSurfaceStatePack.AboveWater} {waterHeight}, in water {currSurfaceStatePack.InWater}");
     }
 }
+
+/// <summary>
+/// The player's surface sensor: feeds the motor, has the player check drowning while in a vehicle and hands the
+/// water height to the underwater fog.
+/// </summary>
+public class PlayerSurfaceSensor : SurfaceSensor
+{
+    public Player? player;
+    Game.GlobalComponent.UnderwaterEffect? underwaterEffect;
+    Game.GlobalComponent.PlayerInteractionsManager? interactions;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        underwaterEffect = Game.GlobalComponent.UnderwaterEffect.Instance;
+    }
+
+    public override void Init()
+    {
+        CheckSurface();
+        player ??= GetComponent<Player>();
+        if (player == null) return;
+        var die = PlayerDieManager.Instance;
+        if (die != null) die.PlayerResurrectEvent = OnResurrect;
+    }
+
+    void OnResurrect(float resurrectionTime) { }
+
+    protected override void FixedUpdate()
+    {
+        CheckSurface();
+        if (player != null)
+        {
+            interactions ??= Game.GlobalComponent.PlayerInteractionsManager.Instance;
+            if (interactions != null && interactions.inVehicle) player.CheckDrowning();
+        }
+        underwaterEffect ??= Game.GlobalComponent.UnderwaterEffect.Instance;
+        if (underwaterEffect != null && (AboveWater || InWater)) underwaterEffect.SetDepth(waterHeight);
+    }
+}
