@@ -35,7 +35,7 @@ public static class CityCombos
             new() { ComboTriggerMultiplier = 6, ComboEffects = [new ImuneToFallCombo { EffectDuration = 8f, VFX = steady }] },
         ];
 
-        new GameObject("WeaponSelectPanel").AddComponent<WeaponSelectPanel>();
+        new GameObject("ChooseWeaponPanel").AddComponent<ChooseWeaponPanel>();
     }
 
     static ScreenTintFX Tint(ScreenEffects screen, Color color)
