@@ -62,7 +62,9 @@ public class DemoMain : CameraDemoPanel
     static void Marker(bool on)
     {
         var marker = RTSProjector.Instance;
-        if (marker != null) marker.enabled = on;
+        if (marker == null) return;
+        if (on) marker.Enable();
+        else marker.Disable();
     }
 
     static void HideCrosshair()

@@ -4,7 +4,7 @@ using Game.Character;
 
 namespace Game.Demos;
 
-/// <summary>Draws the strategy view's ground marker: a flat ring on the ground that shrinks as it fades.</summary>
+/// <summary>Draws the strategy view's ground marker: a flat disc on the ground sized by its field of view, in its colour.</summary>
 public class GroundMarkerView : Behaviour
 {
     public RTSProjector? projector;
@@ -14,7 +14,7 @@ public class GroundMarkerView : Behaviour
     protected override void LateUpdate()
     {
         if (projector == null || disc == null) return;
-        bool shown = projector.enabled && projector.Timer > 0f;
+        bool shown = projector.enabled && projector.Shown;
         if (disc.activeSelf != shown) disc.SetActive(shown);
         if (!shown) return;
         float k = projector.FovMax > 0f ? projector.FieldOfView / projector.FovMax : 0f;

@@ -78,6 +78,12 @@ public sealed class EnemyTargetPicker
         var choice = WalkTier(personalTargets, 0, maniac, ref bestDistance)
             ?? WalkTier(targetInSightSensor, 1, maniac, ref bestDistance)
             ?? WalkTier(secondaryTargetInSightSensor, 2, maniac, ref bestDistance);
+        // A driver behind armour cannot be hurt: aim at the vehicle instead (the distance stays the driver's).
+        if (choice is DriverStatus { InArmoredVehicle: true } ds)
+        {
+            var vehicle = ds.GetComponentInParent<DrivableVehicle>() ?? ds.driver?.GetComponentInParent<DrivableVehicle>();
+            if (vehicle?.GetVehicleStatus() is { } armour) choice = armour;
+        }
         return choice;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Character.CharacterController;
 using Game.Factions;
+using Game.GlobalComponent;
 
 namespace Game.Enemy;
 
@@ -24,6 +25,16 @@ public class RagdollStatus : HitEntity
 
     public readonly List<RagdollDamageReciever> damageRecievers = new();
     public RagdollWakeUper? wakeUper;
+    /// <summary>The sensor hung on the chest while the body lies, so sensors that look for characters find it.</summary>
+    public PoolTemplate BoneSource = BoneSourceTemplate;
+
+    public static readonly Prefab BoneSourceTemplate = new("BoneSource", go =>
+    {
+        go.layer = Layers.CollisionSensor;
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = 0.3f;
+    });
     GameObject? mainRootObject;
     Rigidbody[]? rigidbodies;
     HitEntity? source;
@@ -57,8 +68,22 @@ public class RagdollStatus : HitEntity
             part.rootParent = root;
             part.DamageMultiplier = SourcedBonesNames[i] == HeadName ? HeadDamageMultiplier : DefaultDamageMultiplier;
             part.HitEffect = HitEffect;
+            if (SourcedBonesNames[i] == ChestName && part.RecieverSensor == null) HangBoneSource(part);
             if (!damageRecievers.Contains(part)) damageRecievers.Add(part);
         }
+    }
+
+    void HangBoneSource(RagdollDamageReciever chest)
+    {
+        if (BoneSource.IsEmpty) return;
+        var pool = PoolManager.Instance;
+        if (pool == null) return;
+        var sensor = pool.GetFromPool(BoneSource);
+        if (sensor == null) return;
+        sensor.transform.SetParent(chest.transform, false);
+        sensor.transform.localPosition = Vector3.Zero;
+        sensor.transform.localRotation = Quaternion.Identity;
+        chest.RecieverSensor = sensor;
     }
 
     /// <summary>A body that fell dead: it takes no more hits and speaks for no one.</summary>
@@ -70,7 +95,13 @@ public class RagdollStatus : HitEntity
 
     public void DeInit()
     {
-        for (int i = 0; i < damageRecievers.Count; i++) damageRecievers[i].RdStatus = null;
+        for (int i = 0; i < damageRecievers.Count; i++)
+        {
+            var part = damageRecievers[i];
+            part.RdStatus = null;
+            if (part.RecieverSensor != null) PoolManager.Instance?.ReturnToPool(part.RecieverSensor);
+            part.RecieverSensor = null;
+        }
         damageRecievers.Clear();
         source = null;
         mainRootObject = null;

@@ -124,6 +124,7 @@ public static class PlayerTemplate
         go.AddComponent<Game.Character.Triggers.CameraTrigger>(); // camera volumes react to the player
         go.AddComponent<Game.GlobalComponent.DontGoThroughThings>(); // no passing through thin walls at speed
         go.AddComponent<NavMeshAgent>();
+        go.AddComponent<ShootinIKHandler>(); // the left hand on a two-handed gun while aiming
         var player = go.AddComponent<Player>();
         player.Faction = Game.Factions.Faction.Player;
         player.footsteps = Game.Managers.GameSounds.Footsteps;

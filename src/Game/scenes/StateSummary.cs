@@ -480,7 +480,7 @@ public static class StateSummary
         if (CutscenePanel.Running) return "cutscene";
         if (UIGame.Instance is { PausePanelOpen: true }) return "pause";
         if (Game.Map.MiniMap.Instance is { IsFullScreen: true }) return "map";
-        if (WeaponSelectPanel.Instance is { IsOpen: true }) return "weapons";
+        if (ChooseWeaponPanel.Instance is { IsOpen: true }) return "weapons";
         if (MetroPanel.Instance is { IsOpen: true }) return "metro";
         if (EngineObject.FindObjectOfType<QwestPanelManager>() is { IsOpen: true }) return "quests";
         if (EngineObject.FindObjectOfType<UpgradeScreen>() is { IsOpen: true }) return "upgrade";

@@ -19,7 +19,24 @@ public class BaseSoundController : Behaviour
         if (source == null) return;
         var sounds = SoundManager.instance;
         Apply(sounds.GetSoundValue());
-        sounds.AddValueChangeByType(IsInGameSound ? SoundManager.SoundType.GameSound : SoundManager.SoundType.Sound, Apply, this);
+        sounds.AddValueChangeByType(IsInGameSound ? SoundManager.SoundType.GameSound : SoundManager.SoundType.Sound, IsInGameSound ? Apply : ApplySound, this);
+    }
+
+    /// <summary>Moves a running controller over to the in-game volume (a pause then silences it).</summary>
+    public void MarkInGameSound()
+    {
+        if (IsInGameSound) return;
+        IsInGameSound = true;
+        if (source == null) return;
+        var sounds = SoundManager.instance;
+        Apply(sounds.GameSoundMuted ? 0f : sounds.GetSoundValue());
+        sounds.AddValueChangeByType(SoundManager.SoundType.GameSound, Apply, this);
+    }
+
+    // The sound-volume listener goes quiet once the controller is marked in-game.
+    void ApplySound(float value)
+    {
+        if (!IsInGameSound) Apply(value);
     }
 
     void Apply(float value)

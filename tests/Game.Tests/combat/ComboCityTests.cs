@@ -20,7 +20,7 @@ public class ComboCityTests
         host.RunFrames(3);
         var player = PlayerManager.Instance!.Player!;
         var combos = ComboManager.Instance!;
-        Assert.NotNull(WeaponSelectPanel.Instance);
+        Assert.NotNull(ChooseWeaponPanel.Instance);
         Assert.True(player.GetComponent<WeaponController>()!.ChooseSlot(2));
         player.Health.Setup(50f, 100f);
         for (int i = 0; i < 4; i++)

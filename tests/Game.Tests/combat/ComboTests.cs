@@ -248,18 +248,18 @@ public class ComboTests
     }
 }
 
-public class WeaponSelectPanelTests
+public class ChooseWeaponPanelTests
 {
     sealed class Panel : IDisposable
     {
         public readonly WeaponFixture F = new();
-        public readonly WeaponSelectPanel P;
+        public readonly ChooseWeaponPanel P;
 
         public Panel()
         {
             ItemsManager.Instance.Init();
             if (PlayerInfoManager.Instance == null) new GameObject("Counters").AddComponent<PlayerInfoManager>();
-            P = new GameObject("Panel").AddComponent<WeaponSelectPanel>();
+            P = new GameObject("Panel").AddComponent<ChooseWeaponPanel>();
             P.Controller = F.Weapons;
             F.P.Host.RunFrames(1);
         }
@@ -303,8 +303,8 @@ public class WeaponSelectPanelTests
         using var p = new Panel();
         int extra = p.F.Weapons.WeaponSet.Slots.Length - 1;
         var slot = p.F.Weapons.WeaponSet.Slots[extra];
-        Assert.True(WeaponSelectPanel.SlotIsLocked(slot));
-        Assert.True(WeaponSelectPanel.SlotPressable(slot));
+        Assert.True(ChooseWeaponPanel.SlotIsLocked(slot));
+        Assert.True(ChooseWeaponPanel.SlotPressable(slot));
         p.P.OpenPanel();
         PlayerInfoManager.Gems = 0;
         p.P.Press(extra);
@@ -314,9 +314,41 @@ public class WeaponSelectPanelTests
         PlayerInfoManager.Gems = 40;
         Assert.True(p.P.AcceptOffer());
         Assert.Equal(10, PlayerInfoManager.Gems);
-        Assert.False(WeaponSelectPanel.SlotIsLocked(slot));
-        Assert.False(WeaponSelectPanel.SlotPressable(slot));
+        Assert.False(ChooseWeaponPanel.SlotIsLocked(slot));
+        Assert.False(ChooseWeaponPanel.SlotPressable(slot));
         Assert.True(p.P.IsOpen);
+        Assert.Equal(UIWeaponHelper.Picture.Empty, p.P.Helpers[extra].WeaponIcon);
+    }
+
+    [Fact]
+    public void Each_slot_button_shows_its_weapon_an_empty_or_a_locked_picture()
+    {
+        using var p = new Panel();
+        p.P.OpenPanel();
+        var slots = p.F.Weapons.WeaponSet.Slots;
+        Assert.Equal(slots.Length, p.P.Helpers.Length);
+        var glock = p.P.Helpers[2];
+        Assert.Equal(UIWeaponHelper.Picture.Weapon, glock.WeaponIcon);
+        Assert.Equal(WeaponTypes.Pistol, glock.WeaponType);
+        Assert.True(glock.Pressable);
+        Assert.False(glock.WaterMark);
+        var locked = p.P.Helpers[slots.Length - 1];
+        Assert.Equal(UIWeaponHelper.Picture.Locked, locked.WeaponIcon);
+        Assert.True(locked.Pressable);
+        Assert.True(locked.WaterMark);
+        Assert.NotSame(glock.Shape, locked.Shape);
+    }
+
+    [Fact]
+    public void The_weapon_manager_closes_the_panel_and_resumes()
+    {
+        using var p = new Panel();
+        var wm = new GameObject("WM").AddComponent<WeaponManager>();
+        wm.chooseWeaponPanel = p.P;
+        p.P.OpenPanel();
+        wm.CloseWeaponPanel();
+        Assert.False(p.P.IsOpen);
+        Assert.False(GameplayUtils.OnPause);
     }
 }
 

@@ -75,6 +75,26 @@ public class RagdollRestTests
     }
 
     [Fact]
+    public void The_ragdoll_carries_the_chest_sensor_while_it_lies_and_hands_it_back_after()
+    {
+        using var f = new NpcFixture();
+        var npc = f.Spawn(NpcKind.Gang, Vector3.Zero);
+        f.Host.RunFor(0.5f, Dt);
+        var status = NpcFixture.Status(npc);
+        status.ReplaceOnRagdoll(true);
+        var ragdoll = status.CurrentRagdoll!;
+        var chest = ragdoll.transform.FindDeep(RagdollStatus.ChestName)!.GetComponent<RagdollDamageReciever>()!;
+        var sensor = chest.RecieverSensor;
+        Assert.NotNull(sensor);
+        Assert.Same(chest.transform, sensor!.transform.parent);
+        Assert.Equal(Vector3.Zero, sensor.transform.localPosition);
+        Assert.True(sensor.GetComponent<SphereCollider>()!.isTrigger);
+        ragdoll.GetComponent<RagdollStatus>()!.DeInit();
+        Assert.Null(chest.RecieverSensor);
+        Assert.False(sensor.activeSelf, "back in its pool");
+    }
+
+    [Fact]
     public void A_bullet_on_a_knocked_down_ragdoll_that_stays_down_wakes_it()
     {
         using var f = new NpcFixture();

@@ -15,7 +15,7 @@ public class WeaponPanelLookTests
         using var f = new WeaponFixture();
         ItemsManager.Instance.Init();
         if (PlayerInfoManager.Instance == null) new GameObject("Counters").AddComponent<PlayerInfoManager>();
-        var panel = new GameObject("Panel").AddComponent<WeaponSelectPanel>();
+        var panel = new GameObject("Panel").AddComponent<ChooseWeaponPanel>();
         panel.Controller = f.Weapons;
         f.P.Host.RunFrames(1);
         try

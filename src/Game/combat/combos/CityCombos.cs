@@ -35,7 +35,7 @@ public static class CityCombos
             new() { ComboTriggerMultiplier = 6, ComboEffects = [Effect<ImuneToFallCombo>(placeholder, e => { e.EffectDuration = 8f; e.VFX = steady; })] },
         ];
 
-        new GameObject("WeaponSelectPanel").AddComponent<WeaponSelectPanel>();
+        new GameObject("ChooseWeaponPanel").AddComponent<ChooseWeaponPanel>();
     }
 
     // On the placeholder, so each effect keeps its own clock in the physics step.

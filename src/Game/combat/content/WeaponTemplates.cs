@@ -119,6 +119,17 @@ public static class WeaponTemplates
         var muzzle = new GameObject(RangedWeapon.MuzzleName);
         muzzle.transform.SetParent(go.transform, false);
         muzzle.transform.localPosition = new Vector3(0f, 0.04f, length);
+        if (d.Type is WeaponTypes.Rifle or WeaponTypes.Shotgun or WeaponTypes.SMG or WeaponTypes.Heavy)
+        {
+            // The left hand holds the fore-end; the elbow bends out to the left and down.
+            var grip = new GameObject("Left hand grip");
+            grip.transform.SetParent(go.transform, false);
+            grip.transform.localPosition = new Vector3(0f, -0.04f, length * 0.2f);
+            var hint = new GameObject("Left elbow hint");
+            hint.transform.SetParent(go.transform, false);
+            hint.transform.localPosition = new Vector3(-0.35f, -0.3f, length * 0.2f);
+            grip.AddComponent<Game.Character.IKPointOnGun>().LeftHandHintOnWeapon = hint.transform;
+        }
         RangedWeapon w = d.Class switch
         {
             GunClass.EnergyAmmo => go.AddComponent<EnergyAmmoRangedWeapon>(),

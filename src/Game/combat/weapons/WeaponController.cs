@@ -35,6 +35,8 @@ public class WeaponController : Behaviour
     readonly Weapon.DamageEvent onInflictDamage;
     readonly Weapon.AttackEvent onAmmoChanged;
     readonly Weapon.AttackEvent onRechargeStarted;
+    readonly Action onExitInMenu;
+    Game.UI.UIGame? exitHud;
 
     /// <summary>The ammunition text of the gun in hand, shown on the HUD; empty while no finite gun is in hand.</summary>
     public string AmmoText { get; private set; } = "";
@@ -45,6 +47,7 @@ public class WeaponController : Behaviour
         onPerformAttack = OnPerformAttack;
         onInflictDamage = OnInflictDamage;
         onAmmoChanged = w => { if (w is RangedWeapon r) UpdateAmmoText(r); };
+        onExitInMenu = OnExitInMenu;
         onRechargeStarted = w => { if (w is RangedWeapon r) r.PlayRechargeSound(AudioSource); };
     }
 
@@ -63,12 +66,27 @@ public class WeaponController : Behaviour
         player = GetComponent<Player>();
         Owner = GetComponent<HitEntity>();
         if (Owner == null) Debug.LogError("Can't find owner!");
+        GetComponent<Game.Managers.BaseSoundController>()?.MarkInGameSound();
         attackTargetParameters.AttackMethod = AttackMethod.None;
+        exitHud = Game.UI.UIGame.Instance;
+        if (exitHud != null) exitHud.OnExitInMenu += onExitInMenu;
         UpdatePlayerStats();
         if (currentWeapon == null) ActivateFists();
     }
 
     public void Deinitialization() => currentWeapon?.DeInit();
+
+    // Leaving for the menu: the default player's weapon in hand is put away.
+    void OnExitInMenu()
+    {
+        if (PlayerManager.Instance?.DefaultWeaponController == this) Deinitialization();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (exitHud != null) exitHud.OnExitInMenu -= onExitInMenu;
+        exitHud = null;
+    }
 
     protected override void OnApplicationQuit() => Deinitialization();
 

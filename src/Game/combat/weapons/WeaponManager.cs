@@ -22,6 +22,16 @@ public sealed class WeaponManager : Behaviour
 
     public bool IsFlashing => isFlashing;
 
+    /// <summary>The weapon choice panel; the scene's one when unset.</summary>
+    public Game.UI.ChooseWeaponPanel? chooseWeaponPanel;
+
+    /// <summary>Hides the weapon choice panel and resumes the game.</summary>
+    public void CloseWeaponPanel()
+    {
+        var panel = chooseWeaponPanel ?? Game.UI.ChooseWeaponPanel.Instance;
+        if (panel != null) panel.ClosePanel();
+    }
+
     protected override void Awake()
     {
         instance.Set(this);

@@ -11,10 +11,10 @@ namespace Game.UI;
 /// The weapon selection panel: a grid of the player's weapon slots that pauses the game while open. A slot
 /// with a weapon chooses it; an empty slot that must be bought first offers the purchase ("Buy slot?").
 /// </summary>
-public sealed class WeaponSelectPanel : GUIBehaviour
+public sealed class ChooseWeaponPanel : GUIBehaviour
 {
-    static WorldInstance<WeaponSelectPanel> instance;
-    public static WeaponSelectPanel? Instance => instance.OrFind();
+    static WorldInstance<ChooseWeaponPanel> instance;
+    public static ChooseWeaponPanel? Instance => instance.OrFind();
 
     public const string Key = "WeaponPanel";
     const int Columns = 4;
@@ -32,6 +32,15 @@ public sealed class WeaponSelectPanel : GUIBehaviour
     readonly GUIStyle slotStyle = new() { alignment = TextAnchor.MiddleCenter, boxColor = new Color(0.22f, 0.24f, 0.29f, 1f) };
     readonly GUIStyle inHandStyle = new() { alignment = TextAnchor.MiddleCenter, boxColor = new Color(0.36f, 0.3f, 0.12f, 1f) };
     readonly GUIStyle inHandFrame = new() { boxColor = InHandColor };
+    readonly GUIStyle iconInk = new() { boxColor = new Color(0.85f, 0.87f, 0.9f, 1f) };
+    readonly GUIStyle inHandInk = new() { boxColor = InHandColor };
+    readonly GUIStyle lockedInk = new() { boxColor = new Color(0.55f, 0.5f, 0.45f, 1f) };
+    readonly GUIStyle labelStyle = new() { alignment = TextAnchor.LowerCenter, boxColor = new Color(0f, 0f, 0f, 0f) };
+    readonly GUIStyle inHandLabel = new() { alignment = TextAnchor.LowerCenter, boxColor = new Color(0f, 0f, 0f, 0f) };
+    UIWeaponHelper[] helpers = System.Array.Empty<UIWeaponHelper>();
+
+    /// <summary>The slot buttons, one per slot, rebuilt at each opening.</summary>
+    public UIWeaponHelper[] Helpers => helpers;
 
     public static readonly Color InHandColor = new(1f, 0.8f, 0.2f, 1f);
 
@@ -69,6 +78,7 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         if (Weapons == null) return false;
         open = true;
         offerSlot = -1;
+        UpdateImages();
         // The slots are clicked: free the cursor while the panel is open.
         var cursor = Game.Character.Utils.CursorLocking.Instance;
         relockCursor = cursor is { LockCursor: true };
@@ -85,6 +95,22 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         if (relockCursor) Game.Character.Utils.CursorLocking.Instance?.Lock();
         relockCursor = false;
         UIGame.ResumeAny();
+    }
+
+    void UpdateImages()
+    {
+        var wc = Weapons!;
+        int n = wc.WeaponSet.Slots.Length;
+        if (helpers.Length != n)
+        {
+            helpers = new UIWeaponHelper[n];
+            for (int i = 0; i < n; i++) helpers[i] = new UIWeaponHelper { RelatedSlotIndex = i };
+        }
+        for (int i = 0; i < n; i++)
+        {
+            helpers[i].Controller = wc;
+            helpers[i].UpdateImage();
+        }
     }
 
     /// <summary>The slot needs its shop item and the item is not bought yet.</summary>
@@ -129,7 +155,9 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         if (!OfferCanBuy() || Weapons is not { } wc) { offerSlot = -1; return false; }
         var item = ItemsManager.Instance.GetItem(wc.WeaponSet.Slots[offerSlot].BuyToUnlock)!;
         offerSlot = -1;
-        return ShopManager.Buy(item);
+        bool bought = ShopManager.Buy(item);
+        if (bought) UpdateImages();
+        return bought;
     }
 
     public void DeclineOffer() => offerSlot = -1;
@@ -139,6 +167,7 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         if (!open || Weapons is not { } wc) return;
         float scale = Screen.height / 720f;
         var slots = wc.WeaponSet.Slots;
+        if (helpers.Length != slots.Length) UpdateImages();
         int rows = (slots.Length + Columns - 1) / Columns;
         float cell = 150f * scale, gap = 12f * scale;
         float width = Columns * cell + (Columns - 1) * gap, height = 60f * scale + rows * (cell * 0.6f + gap);
@@ -161,6 +190,10 @@ public sealed class WeaponSelectPanel : GUIBehaviour
         int inHand = wc.CurrentSlotIndex;
         slotStyle.fontSize = inHandStyle.fontSize = (int)(18f * scale);
         slotStyle.normal.textColor = Color.white;
+        labelStyle.fontSize = (int)(16f * scale);
+        labelStyle.normal.textColor = Color.white;
+        inHandLabel.fontSize = labelStyle.fontSize;
+        inHandLabel.normal.textColor = InHandColor;
         inHandStyle.normal.textColor = InHandColor;
         for (int i = 0; i < slots.Length; i++)
         {
@@ -168,12 +201,18 @@ public sealed class WeaponSelectPanel : GUIBehaviour
             var r = new Rect(x0 + (i % Columns) * (cell + gap), top + (i / Columns) * (cell * 0.6f + gap), cell, cell * 0.6f);
             string label = slot.WeaponInstance != null ? slot.WeaponInstance.Name
                 : SlotIsLocked(slot) ? "Locked" : "Empty";
+            var helper = helpers[i];
             float frame = 3f * scale;
             if (i == inHand) GUI.Box(new Rect(r.x - frame, r.y - frame, r.width + 2f * frame, r.height + 2f * frame), null, inHandFrame);
             bool wasEnabled = GUI.enabled;
-            GUI.enabled = SlotPressable(slot);
-            bool pressed = GUI.Button(r, label, i == inHand ? inHandStyle : slotStyle);
+            GUI.enabled = helper.Pressable;
+            bool pressed = GUI.Button(r, null, i == inHand ? inHandStyle : slotStyle);
             GUI.enabled = wasEnabled;
+            // The picture over the upper part, the name along the bottom.
+            float pad = 6f * scale;
+            helper.DrawIcon(new Rect(r.x + r.width * 0.2f, r.y + pad, r.width * 0.6f, r.height * 0.62f),
+                i == inHand ? inHandInk : helper.WeaponIcon == UIWeaponHelper.Picture.Locked ? lockedInk : iconInk);
+            GUI.Label(new Rect(r.x, r.y, r.width, r.height - pad), label, i == inHand ? inHandLabel : labelStyle);
             if (pressed) { Press(i); return; }
         }
     }
