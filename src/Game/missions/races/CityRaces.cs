@@ -37,7 +37,7 @@ public static class CityRaces
 
         manager.races =
         [
-            Build(go.transform, "Sprint", 1, 1, Street(CityGenerator.StreetLine(7), 95f, [150f, 250f, 340f]),
+            Build(go.transform, "Sprint", 1, 1, Street(CityGenerator.StreetLine(7), 95f, [150f, 220f, 290f]),
                 new Vector3(CityGenerator.StreetLine(7) - 1.75f, 0.05f, 95f), 0f, ("Van", "Rosa"), ("Sedan", "Mick"), ("Sedan", "Ivo")),
             Build(go.transform, "Circuit", 2, 6, Loop(CityGenerator.StreetLine(3), CityGenerator.StreetLine(6), 3),
                 new Vector3(CityGenerator.StreetLine(3) + 40f, 0.05f, CityGenerator.StreetLine(3) - 2f), 90f,
@@ -135,7 +135,7 @@ public static class CityRaces
     /// <summary>Position and lap at the top right, the countdown in the middle, the result table with its button.</summary>
     static void Hud(Transform parent)
     {
-        var root = UiBuild.Canvas("RaceHud", 22);
+        var root = UiBuild.Canvas("RaceHud", 19);
         root.transform.SetParent(parent, false);
         var ui = root.AddComponent<UiRaceManager>();
         ui.racePositionView = UiBuild.Label(root.transform, "", new Vector2(0.92f, 0.66f), new Vector2(180, 60), 48);
