@@ -37,6 +37,7 @@ public static class StateSummary
             w.WriteString("screen", OpenScreen());
             WriteRoads(w);
             WriteRace(w);
+            WriteAchievements(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -162,6 +163,20 @@ public static class StateSummary
         w.WriteNumber("place", table?.GetPlayerPosition() ?? 0);
         w.WriteNumber("finished", table?.GetItemPosition() ?? 0);
         w.WriteNumber("racers", RacePositionController.Instance?.GetRaceTable().Count ?? 0);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The hub's achievements: how many there are and the names of those done.</summary>
+    static void WriteAchievements(Utf8JsonWriter w)
+    {
+        if (!GameEventManager.InstanceExists) return;
+        var all = GameEventManager.Instance.allAchievements;
+        w.WriteStartObject("achievements");
+        w.WriteNumber("count", all.Count);
+        w.WriteStartArray("done");
+        foreach (var a in all)
+            if (a.IsDone) w.WriteStringValue(a.achievementName);
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 
