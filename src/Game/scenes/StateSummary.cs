@@ -163,6 +163,18 @@ public static class StateSummary
         w.WriteNumber("place", table?.GetPlayerPosition() ?? 0);
         w.WriteNumber("finished", table?.GetItemPosition() ?? 0);
         w.WriteNumber("racers", RacePositionController.Instance?.GetRaceTable().Count ?? 0);
+        if (races.GetComponent<CityTour>()?.Pilot is { Vehicle: { } van } pilot)
+        {
+            w.WriteStartObject("tour");
+            w.WriteNumber("waypoint", pilot.WaypointIndex);
+            w.WriteString("tactic", pilot.CurrentTactic.ToString());
+            w.WriteNumber("laps", pilot.Lap);
+            var p = van.transform.position;
+            w.WriteStartArray("position");
+            w.WriteNumberValue(Round(p.X)); w.WriteNumberValue(Round(p.Y)); w.WriteNumberValue(Round(p.Z));
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
     }
 

@@ -47,6 +47,8 @@ public static class CityRaces
                 ("Sports Car", "Dara"), ("Sedan", "Rosa"), ("Sedan", "Mick")),
         ];
         Hud(go.transform);
+        var tour = go.AddComponent<CityTour>();
+        tour.Waypoints = manager.races[Circuit].raceCheckPoints;
         go.SetActive(true);
         return manager;
     }
@@ -167,5 +169,31 @@ public static class CityRaces
         ok.onClick.AddListener(() => { if (RaceManager.InstanceExists) RaceManager.Instance.DeInit(); });
         ui.resultTableInfoPanelView = table;
         panel.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The sightseeing van: it tours the inner circuit's checkpoints at an easy pace from the start of the game, round and
+/// round, on the touring autopilot.
+/// </summary>
+public class CityTour : Behaviour
+{
+    public const string Model = "Van";
+    public const float CruiseKmh = 35f;
+
+    public Transform[] Waypoints = [];
+    public Game.Traffic.Autopilot? Pilot;
+
+    protected override void Start()
+    {
+        if (Waypoints.Length < 2 || !Game.Traffic.TrafficManager.InstanceExists) return;
+        var first = Waypoints[0];
+        var traffic = Game.Traffic.TrafficManager.Instance;
+        // A driver sits at the wheel: the van is no empty car to take.
+        var car = traffic.SpawnConcreteVehicleForRace(VehicleTemplates.Car(VehicleTemplates.ModelNamed(Model)), first.position, first.rotation,
+            RaceManager.UntaggedTag, true);
+        if (car == null) return;
+        car.name = "Tour Van";
+        Pilot = traffic.AddAutopilotForTour(car, Waypoints, CruiseKmh);
     }
 }
