@@ -173,20 +173,30 @@ public static class CityRaces
 }
 
 /// <summary>
-/// The sightseeing van: it tours the inner circuit's checkpoints at an easy pace from the start of the game, round and
-/// round, on the touring autopilot.
+/// The sightseeing van: once the player comes within <see cref="WakeDistance"/> of the inner circuit's start it sets
+/// off from there and tours the circuit's checkpoints at an easy pace, round and round, on the touring autopilot.
 /// </summary>
 public class CityTour : Behaviour
 {
     public const string Model = "Van";
     public const float CruiseKmh = 35f;
+    public const float WakeDistance = 150f;
 
     public Transform[] Waypoints = [];
     public Game.Traffic.Autopilot? Pilot;
+    int step;
 
-    protected override void Start()
+    protected override void FixedUpdate()
     {
-        if (Waypoints.Length < 2 || !Game.Traffic.TrafficManager.InstanceExists) return;
+        if (Pilot != null || Waypoints.Length < 2 || ++step % 30 != 0) return;
+        var player = Game.Character.CharacterController.PlayerManager.Instance?.Player;
+        if (player == null || Vector3.Distance(player.transform.position, Waypoints[0].position) > WakeDistance) return;
+        SetOff();
+    }
+
+    public void SetOff()
+    {
+        if (Pilot != null || Waypoints.Length < 2 || !Game.Traffic.TrafficManager.InstanceExists) return;
         var first = Waypoints[0];
         var traffic = Game.Traffic.TrafficManager.Instance;
         // A driver sits at the wheel: the van is no empty car to take.
