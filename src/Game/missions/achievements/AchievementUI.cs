@@ -98,7 +98,7 @@ public class AchievementPanelItem : Behaviour
     /// <summary>A line under <paramref name="parent"/>, inactive: the template of a list.</summary>
     public static AchievementPanelItem Build(Transform parent)
     {
-        var go = UiBuild.At(parent, "AchievPanelItem", new Vector2(0.5f, 0.5f), new Vector2(760, 52));
+        var go = UiBuild.At(parent, "AchievPanelItem", new Vector2(0.5f, 0.5f), new Vector2(760, 44));
         go.AddComponent<Image>().color = new Color(0.12f, 0.14f, 0.19f, 1f);
         var item = go.AddComponent<AchievementPanelItem>();
         var icon = UiBuild.At(go.transform, "Icon", new Vector2(0.04f, 0.5f), new Vector2(40, 40));
@@ -181,7 +181,7 @@ public class AchievmentPanel : Behaviour
             }
             var item = achievItems[i];
             item.transform.localScale = Vector3.One;
-            if (item.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(0f, -56f * i);
+            if (item.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(0f, -47f * i);
             item.Init(all[i]);
             item.gameObject.SetActive(true);
         }
@@ -209,7 +209,7 @@ public class AchievmentsViewController : Behaviour
         {
             var item = Instantiate(AchievPanelItem.gameObject).GetComponent<AchievementPanelItem>()!;
             item.transform.SetParent(achievHolder ?? transform, false);
-            if (item.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(0f, -56f * i);
+            if (item.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition = new Vector2(0f, -47f * i);
             item.InitInfo(GenerateInfo(all[i]));
             item.gameObject.SetActive(true);
             shown.Add(item.gameObject);

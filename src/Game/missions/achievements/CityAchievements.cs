@@ -60,7 +60,7 @@ public static class CityAchievements
         var panel = UiBuild.Panel(root.transform, "AchievmentPanel");
         UiBuild.Label(panel.transform, "Achievements", new Vector2(0.5f, 0.92f), new Vector2(600, 56), 40);
         var list = root.AddComponent<AchievmentPanel>();
-        var holder = UiBuild.At(panel.transform, "Holder", new Vector2(0.5f, 0.82f), new Vector2(760, 52));
+        var holder = UiBuild.At(panel.transform, "Holder", new Vector2(0.5f, 0.84f), new Vector2(760, 44));
         list.achievHolder = holder.transform;
         list.AchievPanelItem = AchievementPanelItem.Build(panel.transform);
         UiBuild.Label(panel.transform, "P to close", new Vector2(0.5f, 0.04f), new Vector2(300, 30), 20);
