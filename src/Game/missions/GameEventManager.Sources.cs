@@ -17,13 +17,19 @@ public partial class GameEventManager
         DrivableVehicle.GetIntoVehicleEvent += OnGotIn;
         DrivableVehicle.GetOutVehicleEvent += OnGotOut;
         DrivableVehicle.VehicleDrawingEvent += Event.VehicleDrawingEvent;
-        ShopManager.GetShopEvent += Event.GetShopEvent;
         ShopManager.BuyItemEvent += OnBought;
         BuyGameItemTask.OwnsSingleItem = OwnsSingleItem;
     }
 
     protected override void Start()
     {
+        // The achievements are stored when the pause panel opens and when the game leaves for the menu.
+        if (Game.UI.UIGame.Instance is { } ui)
+        {
+            ui.OnPausePanelOpen += SaveAchievements;
+            ui.OnExitInMenu += SaveAchievements;
+            ui.GoHome += SaveAchievements;
+        }
         deaths = PlayerDieManager.Instance;
         if (deaths != null) deaths.PlayerDeadEvent += OnPlayerDead;
         collections = CollectionPickUpsManager.Instance;
@@ -35,7 +41,6 @@ public partial class GameEventManager
         DrivableVehicle.GetIntoVehicleEvent -= OnGotIn;
         DrivableVehicle.GetOutVehicleEvent -= OnGotOut;
         DrivableVehicle.VehicleDrawingEvent -= Event.VehicleDrawingEvent;
-        ShopManager.GetShopEvent -= Event.GetShopEvent;
         ShopManager.BuyItemEvent -= OnBought;
         if (BuyGameItemTask.OwnsSingleItem == OwnsSingleItem) BuyGameItemTask.OwnsSingleItem = null;
         if (deaths != null) deaths.PlayerDeadEvent -= OnPlayerDead;
@@ -54,6 +59,12 @@ public partial class GameEventManager
     {
         Event.GetOutVehicleEvent(vehicle);
         RefreshQwestArrow();
+    }
+
+    /// <summary>One visit of a shop, for the shop achievements (a purchase is no visit).</summary>
+    public static void ShopVisited()
+    {
+        if (InstanceExists) Instance.Event.GetShopEvent();
     }
 
     void OnBought(GameItem item) => Event.BuyItemEvent(item.ID);

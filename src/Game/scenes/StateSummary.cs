@@ -47,6 +47,7 @@ public static class StateSummary
             WriteRadio(w);
             w.WriteString("mapIcon", map?.LastClickedMark);
             WriteTransformer(w);
+            WriteAchievements(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -216,6 +217,18 @@ public static class StateSummary
         w.WriteNumber("place", table?.GetPlayerPosition() ?? 0);
         w.WriteNumber("finished", table?.GetItemPosition() ?? 0);
         w.WriteNumber("racers", RacePositionController.Instance?.GetRaceTable().Count ?? 0);
+        if (races.GetComponent<CityTour>()?.Pilot is { Vehicle: { } van } pilot)
+        {
+            w.WriteStartObject("tour");
+            w.WriteNumber("waypoint", pilot.WaypointIndex);
+            w.WriteString("tactic", pilot.CurrentTactic.ToString());
+            w.WriteNumber("laps", pilot.Lap);
+            var p = van.transform.position;
+            w.WriteStartArray("position");
+            w.WriteNumberValue(Round(p.X)); w.WriteNumberValue(Round(p.Y)); w.WriteNumberValue(Round(p.Z));
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
     }
 
@@ -407,6 +420,20 @@ public static class StateSummary
         var traffic = Game.Traffic.TransformerTraffic.Current;
         w.WriteNumber("cars", traffic?.AliveCars ?? 0);
         w.WriteNumber("unfolded", traffic?.Unfolded ?? 0);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The hub's achievements: how many there are and the names of those done.</summary>
+    static void WriteAchievements(Utf8JsonWriter w)
+    {
+        if (!GameEventManager.InstanceExists) return;
+        var all = GameEventManager.Instance.allAchievements;
+        w.WriteStartObject("achievements");
+        w.WriteNumber("count", all.Count);
+        w.WriteStartArray("done");
+        foreach (var a in all)
+            if (a.IsDone) w.WriteStringValue(a.achievementName);
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 
