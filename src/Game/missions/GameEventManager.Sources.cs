@@ -18,6 +18,7 @@ public partial class GameEventManager
         DrivableVehicle.GetOutVehicleEvent += OnGotOut;
         DrivableVehicle.VehicleDrawingEvent += Event.VehicleDrawingEvent;
         ShopManager.BuyItemEvent += OnBought;
+        ShopManager.ShopOpeningEvent += Event.GetShopEvent;
         BuyGameItemTask.OwnsSingleItem = OwnsSingleItem;
     }
 
@@ -42,6 +43,7 @@ public partial class GameEventManager
         DrivableVehicle.GetOutVehicleEvent -= OnGotOut;
         DrivableVehicle.VehicleDrawingEvent -= Event.VehicleDrawingEvent;
         ShopManager.BuyItemEvent -= OnBought;
+        ShopManager.ShopOpeningEvent -= Event.GetShopEvent;
         if (BuyGameItemTask.OwnsSingleItem == OwnsSingleItem) BuyGameItemTask.OwnsSingleItem = null;
         if (deaths != null) deaths.PlayerDeadEvent -= OnPlayerDead;
         if (collections != null) collections.PickUpCollectionEvent -= Event.PickUpCollectionEvent;
@@ -59,12 +61,6 @@ public partial class GameEventManager
     {
         Event.GetOutVehicleEvent(vehicle);
         RefreshQwestArrow();
-    }
-
-    /// <summary>One visit of a shop, for the shop achievements (a purchase is no visit).</summary>
-    public static void ShopVisited()
-    {
-        if (InstanceExists) Instance.Event.GetShopEvent();
     }
 
     void OnBought(GameItem item) => Event.BuyItemEvent(item.ID);

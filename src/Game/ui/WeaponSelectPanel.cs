@@ -108,7 +108,6 @@ public sealed class WeaponSelectPanel : GUIBehaviour
                 return;
             }
             offerSlot = index;
-            GetStoreAchievement.CountVisit();
             offerMessage = "Do you realy want to buy " + item.ShopVariables.Name + " for " + ShopManager.Cost(item) + " gems?";
             return;
         }

@@ -39,15 +39,12 @@ public class KillAchievement : Achievement
     }
 }
 
-/// <summary>Counts shop visits; completes at 10.</summary>
+/// <summary>Counts shop visits (each opening of the shop screen); completes at 10.</summary>
 public class GetStoreAchievement : Achievement
 {
     public const int ACHIEVTARGERT = 10;
     public override void Init() => achiveParams = new SaveLoadAchievmentStruct(false, 0, ACHIEVTARGERT);
     protected override void GetShopEvent() => CountOne();
-
-    /// <summary>One visit of a shop: every shop achievement of the scene hears it.</summary>
-    public static void CountVisit() => Game.GlobalComponent.Qwest.GameEventManager.ShopVisited();
 }
 
 /// <summary>The tank raises this when it goes under; the tank achievement hears it.</summary>
