@@ -94,4 +94,29 @@ public class RaceTests
         Assert.Equal("LAP 1/3", UiRaceManager.LapText(0, 3));
         Assert.Equal("2/4", UiRaceManager.PositionText(2, 4));
     }
+    [Fact]
+    public void TheRadioIsOffAndBlockedForTheRaceAndFreeAgainAfter()
+    {
+        using var f = new QwestFixture();
+        Game.Managers.BackgroundMusic.Ensure();
+        var radio = new GameObject("Radio").AddComponent<Game.Managers.RadioManager>();
+        radio.Stations.Add(new Game.Managers.RadioManager.RadioStation { Name = "Only", AudioClips = [new Game.Managers.MusicTrack("C", Game.Managers.MusicTracks.Menu[0].Style, 1)] });
+        var races = new GameObject("RaceManager").AddComponent<RaceManager>();
+        var race = new GameObject("Sprint").AddComponent<Race>();
+        race.grid = race.gameObject.AddComponent<TwoLinesGrid>();
+        race.raceCheckPoints = [new GameObject("Checkpoint").transform];
+        races.races = [race];
+        radio.EnableRadio();
+        Assert.True(radio.IsPlaying);
+
+        races.InitRace(0);
+        Assert.False(radio.IsPlaying);
+        radio.EnableRadio();            // getting into the race car
+        Assert.False(radio.IsPlaying);
+
+        races.DeInit();
+        Assert.False(radio.BlockRadio);
+        radio.EnableRadio();
+        Assert.True(radio.IsPlaying);
+    }
 }
