@@ -127,4 +127,33 @@ public class AchievementTests
         ui.OnExitInMenu!.Invoke();
         Assert.Equal(6, BaseProfile.GetValue<SaveLoadAchievmentStruct>("Frequent Patient").achiveCounter);
     }
+    [Fact]
+    public void EachOpeningOfTheShopScreenIsOneVisitAndTheTenthCompletes()
+    {
+        using var f = new QwestFixture();
+        GetStoreAchievement? store = null;
+        var hub = Hub(go => store = Add<GetStoreAchievement>(go, "Window Shopper"));
+        for (int i = 0; i < 9; i++) Game.Shop.ShopManager.Enable();
+        Assert.Equal(9, store!.achiveParams.achiveCounter);
+        Assert.False(store.IsDone);
+        Game.Shop.ShopManager.Enable();
+        Assert.True(store.IsDone);
+        Assert.Contains(f.Log, l => l.text == "Achievement unlocked: Window Shopper");
+    }
+
+    [Fact]
+    public void ATankDrivenIntoThePoolTellsItsDrowningOnceAndCompletesTheAchievement()
+    {
+        using var h = new HeavyFixture(Game.Vehicle.HeavyTemplates.Tank, new System.Numerics.Vector3(0f, 0f, 5f));
+        int told = 0;
+        TankDrownedEvent.Raised += _ => told++;
+        DrownTankAchievement? drown = null;
+        Hub(go => drown = Add<DrownTankAchievement>(go, "Submarine"));
+        h.GetIn();
+        h.Hold(Game.Vehicle.TankController.ThrottleAxeName, 1f, 8f);
+        Assert.True(h.Vehicle.DeepInWater, $"in the pool ({h.Vehicle.transform.position})");
+        h.F.Host.RunFor(1f, 0.02f);
+        Assert.Equal(1, told);
+        Assert.True(drown!.IsDone);
+    }
 }
