@@ -17,13 +17,20 @@ public partial class GameEventManager
         DrivableVehicle.GetIntoVehicleEvent += OnGotIn;
         DrivableVehicle.GetOutVehicleEvent += OnGotOut;
         DrivableVehicle.VehicleDrawingEvent += Event.VehicleDrawingEvent;
-        ShopManager.GetShopEvent += Event.GetShopEvent;
         ShopManager.BuyItemEvent += OnBought;
+        ShopManager.ShopOpeningEvent += Event.GetShopEvent;
         BuyGameItemTask.OwnsSingleItem = OwnsSingleItem;
     }
 
     protected override void Start()
     {
+        // The achievements are stored when the pause panel opens and when the game leaves for the menu.
+        if (Game.UI.UIGame.Instance is { } ui)
+        {
+            ui.OnPausePanelOpen += SaveAchievements;
+            ui.OnExitInMenu += SaveAchievements;
+            ui.GoHome += SaveAchievements;
+        }
         deaths = PlayerDieManager.Instance;
         if (deaths != null) deaths.PlayerDeadEvent += OnPlayerDead;
         collections = CollectionPickUpsManager.Instance;
@@ -35,8 +42,8 @@ public partial class GameEventManager
         DrivableVehicle.GetIntoVehicleEvent -= OnGotIn;
         DrivableVehicle.GetOutVehicleEvent -= OnGotOut;
         DrivableVehicle.VehicleDrawingEvent -= Event.VehicleDrawingEvent;
-        ShopManager.GetShopEvent -= Event.GetShopEvent;
         ShopManager.BuyItemEvent -= OnBought;
+        ShopManager.ShopOpeningEvent -= Event.GetShopEvent;
         if (BuyGameItemTask.OwnsSingleItem == OwnsSingleItem) BuyGameItemTask.OwnsSingleItem = null;
         if (deaths != null) deaths.PlayerDeadEvent -= OnPlayerDead;
         if (collections != null) collections.PickUpCollectionEvent -= Event.PickUpCollectionEvent;

@@ -9,7 +9,7 @@ using Game.GlobalComponent.Training;
     typeof(BaseTask), typeof(CollectItemsTask), typeof(CounterTask), typeof(DriveToPointTask), typeof(LeaveACarAtPointTask),
     typeof(ReachPointTask), typeof(StealAVehicleTask), typeof(BuyGameItemTask), typeof(ComboTask), typeof(MassacreTask),
     typeof(TeleportPlayerToPositionTask), typeof(RaceTask),
-    typeof(Dialog), typeof(DialogReplica))]
+    typeof(Dialog), typeof(DialogReplica), typeof(SaveLoadAchievmentStruct))]
 [assembly: StoredProgress(typeof(MissionsProgress))]
 
 namespace Game.GlobalComponent.Qwest;

@@ -53,6 +53,8 @@ public static class QwestScene
         hub.questPickUps = pickups.ToArray();
         hub.ArrowObject = arrow;
         templates.transform.SetParent(go.transform, false);
+        CityAchievements.AddTo(go);
+        CityAchievements.Hud();
         go.SetActive(true);
         hud.SetActive(true);
         hub.RefreshQwestArrow();

@@ -85,7 +85,8 @@ public static class ShippedQwests
             Reach("Head to the square", Lift(Near(starts[7], 2))),
             new ComboTask { TaskText = "Chain your kills", RequiredComboCount = 5 });
 
-        var sprint = Quest("StreetSprint", "Street Sprint", from + new Vector3(-5f, 0f, 0f), new UniversalReward(), true,
+        // Off the first walks from the spawn, and opened by the first quest: no race offer in a new player's first steps.
+        var sprint = Quest("StreetSprint", "Street Sprint", firstStart + new Vector3(-5f, 0f, -3f), new UniversalReward(), true,
             new RaceTask
             {
                 TaskText = "Win the sprint up the street", RaceNumber = CityRaces.Sprint, MinPlaceForWin = 3,
@@ -107,7 +108,7 @@ public static class ShippedQwests
             });
         blockRun.RepeatableQuest = true;
 
-        Follow(firstSteps, patrol, clock, wheels);
+        Follow(firstSteps, patrol, clock, wheels, sprint);
         Follow(patrol, lift);
         Follow(wheels, gear, cleaning);
         Follow(cleaning, rampage, combo);

@@ -50,6 +50,7 @@ public static class MenuScene
         panels.PanelManager = manager;
         panels.SceneController = loader;
         panels.Background1 = Background(root, l.Background);
+        achievementsPanel = AchievementsPanel(root, panels);
         var main = MainPanel(root, l, panels);
         var settings = SettingsPanel(root, l.Settings, panels);
 
@@ -168,8 +169,35 @@ public static class MenuScene
         }
     }
 
+    static GameObject? achievementsPanel;
+
+    /// <summary>The achievements with what the store holds of each, hidden at first; its back button returns to the menu.</summary>
+    static GameObject AchievementsPanel(GameObject root, MenuPanels panels)
+    {
+        var panel = UiBuild.Child(root.transform, "AchievementsPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
+        panel.AddComponent<Image>().color = UiBuild.PanelColor;
+        UiBuild.Label(panel.transform, "ACHIEVEMENTS", new Vector2(0.5f, 0.92f), new Vector2(600, 70), 44);
+        var holder = UiBuild.At(panel.transform, "Holder", new Vector2(0.5f, 0.84f), new Vector2(760, 44));
+        var view = panel.AddComponent<AchievmentsViewController>();
+        view.achievHolder = holder.transform;
+        view.AchievPanelItem = AchievementPanelItem.Build(panel.transform);
+        view.GameEventManagerPrefab = static () =>
+        {
+            var hub = new GameObject("Achievements Template");
+            hub.SetActive(false);
+            CityAchievements.AddTo(hub);
+            return hub;
+        };
+        var back = UiBuild.Button(panel.transform, "Back", new Vector2(0.5f, 0.07f));
+        back.onClick.AddListener(panels.Back);
+        back.gameObject.AddComponent<BackButton>();
+        panel.SetActive(false);
+        return panel;
+    }
+
     static Action? Listener(MenuAction action, MenuPanels panels, PrivacyViewController? privacy) => action switch
     {
+        MenuAction.Achievements when achievementsPanel != null => () => panels.Switch(achievementsPanel),
         MenuAction.Play => panels.Play,
         MenuAction.NewGame => panels.StartNewGame,
         MenuAction.Settings => () => panels.Switch(panels.Settings!),

@@ -48,6 +48,7 @@ public static class StateSummary
             w.WriteString("mapIcon", map?.LastClickedMark);
             WriteTransformer(w);
             WriteCombat(w);
+            WriteAchievements(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -217,6 +218,18 @@ public static class StateSummary
         w.WriteNumber("place", table?.GetPlayerPosition() ?? 0);
         w.WriteNumber("finished", table?.GetItemPosition() ?? 0);
         w.WriteNumber("racers", RacePositionController.Instance?.GetRaceTable().Count ?? 0);
+        if (races.GetComponent<CityTour>()?.Pilot is { Vehicle: { } van } pilot)
+        {
+            w.WriteStartObject("tour");
+            w.WriteNumber("waypoint", pilot.WaypointIndex);
+            w.WriteString("tactic", pilot.CurrentTactic.ToString());
+            w.WriteNumber("laps", pilot.Lap);
+            var p = van.transform.position;
+            w.WriteStartArray("position");
+            w.WriteNumberValue(Round(p.X)); w.WriteNumberValue(Round(p.Y)); w.WriteNumberValue(Round(p.Z));
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
         w.WriteEndObject();
     }
 
@@ -412,7 +425,6 @@ public static class StateSummary
         w.WriteEndObject();
     }
 
-    /// <summary>The road editor's tool in a development build: the placing mode and how many nodes it placed.</summary>
     /// <summary>The last driver out of a car (its controller, what it does, how far from the player) and the last rocket's blast.</summary>
     static void WriteCombat(Utf8JsonWriter w)
     {
@@ -452,6 +464,20 @@ public static class StateSummary
 
     static bool IsPlayerSide(Game.Character.CharacterController.HitEntity t) =>
         t is Player || t is Game.Vehicle.DriverStatus { IsPlayer: true };
+
+    /// <summary>The hub's achievements: how many there are and the names of those done.</summary>
+    static void WriteAchievements(Utf8JsonWriter w)
+    {
+        if (!GameEventManager.InstanceExists) return;
+        var all = GameEventManager.Instance.allAchievements;
+        w.WriteStartObject("achievements");
+        w.WriteNumber("count", all.Count);
+        w.WriteStartArray("done");
+        foreach (var a in all)
+            if (a.IsDone) w.WriteStringValue(a.achievementName);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
 
     static void WriteCounters(Utf8JsonWriter w)
     {

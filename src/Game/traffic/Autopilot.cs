@@ -176,7 +176,10 @@ public partial class Autopilot : Behaviour
         if (was) OnDeInit?.Invoke();
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Tick();
+
+    /// <summary>One physics step of the driving (public for the benchmarks).</summary>
+    public void Tick()
     {
         if (!isWorking || rootBody == null || drivableVehicle == null) return;
         float dt = Time.deltaTime;

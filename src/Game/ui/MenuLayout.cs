@@ -47,7 +47,7 @@ public sealed class MenuLayout
 }
 
 /// <summary>What a menu button does.</summary>
-public enum MenuAction { Play, NewGame, Settings, MoreGames, Rate, AskExit, AskClearAll, Back, AcceptPrivacy, PrivacyPolicy, Missions, Levels, StartMission, Credits }
+public enum MenuAction { Play, NewGame, Settings, MoreGames, Rate, AskExit, AskClearAll, Back, AcceptPrivacy, PrivacyPolicy, Missions, Levels, StartMission, Credits, Achievements }
 
 /// <summary>A text on a menu panel.</summary>
 public sealed class MenuLabel

@@ -100,12 +100,12 @@ public class ShopTests : IDisposable
         var hat = Add(Clothes(SkinSlot.Hat), 41, 10);
         PlayerInfoManager.Money = 100;
         Assert.True(ShopManager.Buy(hat));
-        Assert.Equal(["shop"], heard.Heard);   // the bought item itself goes to the quests only
+        Assert.Empty(heard.Heard);   // a purchase is no shop visit, and the bought item goes to the quests only
         Assert.True(Game.GlobalComponent.Qwest.BuyGameItemTask.OwnsSingleItem!(41));
         EngineObject.DestroyImmediate(hub.gameObject);
         Assert.Null(Game.GlobalComponent.Qwest.BuyGameItemTask.OwnsSingleItem);
         Assert.True(ShopManager.Buy(Add(Clothes(SkinSlot.Glass), 42, 10)));
-        Assert.Equal(["shop"], heard.Heard);
+        Assert.Empty(heard.Heard);
     }
 
     [Fact]

@@ -73,12 +73,13 @@ public class QwestCityTests
         GameObject.Find("Pickups")!.SetActive(false);
         var hub = GameEventManager.Instance;
         Assert.Equal(12, hub.allQwests.Count);
-        Assert.Equal(["FirstSteps", "StreetSprint", "InnerCircuit", "BlockRun"], hub.availableQwests.Select(q => q.Name));
+        // The sprint waits for the first quest: no race offer in the first steps from the spawn.
+        Assert.Equal(["FirstSteps", "InnerCircuit", "BlockRun"], hub.availableQwests.Select(q => q.Name));
 
         Assert.Equal(["FirstStepsCorner"], Play(host, hub, hub.allQwests[0]));
         Assert.Equal(500, PlayerInfoManager.Money);
         FinishPanel(host);
-        Assert.Equal(["StreetSprint", "InnerCircuit", "BlockRun", "PatrolRounds", "AgainstTheClock", "BorrowedWheels"], hub.availableQwests.Select(q => q.Name));
+        Assert.Equal(["InnerCircuit", "BlockRun", "PatrolRounds", "AgainstTheClock", "BorrowedWheels", "StreetSprint"], hub.availableQwests.Select(q => q.Name));
 
         Play(host, hub, hub.allQwests.Single(q => q.Name == "PatrolRounds"));
         FinishPanel(host);

@@ -37,7 +37,7 @@ public static class CityRaces
 
         manager.races =
         [
-            Build(go.transform, "Sprint", 1, 1, Street(CityGenerator.StreetLine(7), 95f, [150f, 250f, 340f]),
+            Build(go.transform, "Sprint", 1, 1, Street(CityGenerator.StreetLine(7), 95f, [150f, 220f, 290f]),
                 new Vector3(CityGenerator.StreetLine(7) - 1.75f, 0.05f, 95f), 0f, ("Van", "Rosa"), ("Sedan", "Mick"), ("Sedan", "Ivo")),
             Build(go.transform, "Circuit", 2, 6, Loop(CityGenerator.StreetLine(3), CityGenerator.StreetLine(6), 3),
                 new Vector3(CityGenerator.StreetLine(3) + 40f, 0.05f, CityGenerator.StreetLine(3) - 2f), 90f,
@@ -47,6 +47,8 @@ public static class CityRaces
                 ("Sports Car", "Dara"), ("Sedan", "Rosa"), ("Sedan", "Mick")),
         ];
         Hud(go.transform);
+        var tour = go.AddComponent<CityTour>();
+        tour.Waypoints = manager.races[Circuit].raceCheckPoints;
         go.SetActive(true);
         return manager;
     }
@@ -135,7 +137,7 @@ public static class CityRaces
     /// <summary>Position and lap at the top right, the countdown in the middle, the result table with its button.</summary>
     static void Hud(Transform parent)
     {
-        var root = UiBuild.Canvas("RaceHud", 22);
+        var root = UiBuild.Canvas("RaceHud", 19);
         root.transform.SetParent(parent, false);
         var ui = root.AddComponent<UiRaceManager>();
         ui.racePositionView = UiBuild.Label(root.transform, "", new Vector2(0.92f, 0.66f), new Vector2(180, 60), 48);
@@ -167,5 +169,41 @@ public static class CityRaces
         ok.onClick.AddListener(() => { if (RaceManager.InstanceExists) RaceManager.Instance.DeInit(); });
         ui.resultTableInfoPanelView = table;
         panel.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The sightseeing van: once the player comes within <see cref="WakeDistance"/> of the inner circuit's start it sets
+/// off from there and tours the circuit's checkpoints at an easy pace, round and round, on the touring autopilot.
+/// </summary>
+public class CityTour : Behaviour
+{
+    public const string Model = "Van";
+    public const float CruiseKmh = 35f;
+    public const float WakeDistance = 150f;
+
+    public Transform[] Waypoints = [];
+    public Game.Traffic.Autopilot? Pilot;
+    int step;
+
+    protected override void FixedUpdate()
+    {
+        if (Pilot != null || Waypoints.Length < 2 || ++step % 30 != 0) return;
+        var player = Game.Character.CharacterController.PlayerManager.Instance?.Player;
+        if (player == null || Vector3.Distance(player.transform.position, Waypoints[0].position) > WakeDistance) return;
+        SetOff();
+    }
+
+    public void SetOff()
+    {
+        if (Pilot != null || Waypoints.Length < 2 || !Game.Traffic.TrafficManager.InstanceExists) return;
+        var first = Waypoints[0];
+        var traffic = Game.Traffic.TrafficManager.Instance;
+        // A driver sits at the wheel: the van is no empty car to take.
+        var car = traffic.SpawnConcreteVehicleForRace(VehicleTemplates.Car(VehicleTemplates.ModelNamed(Model)), first.position, first.rotation,
+            RaceManager.UntaggedTag, true);
+        if (car == null) return;
+        car.name = "Tour Van";
+        Pilot = traffic.AddAutopilotForTour(car, Waypoints, CruiseKmh);
     }
 }

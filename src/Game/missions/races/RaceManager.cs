@@ -47,6 +47,7 @@ public class RaceManager : Behaviour
     float distanceToPoint;
     int laps = 1, lapIndex;
     Racer? playerRacer;
+    bool radioHeld, radioWasBlocked;
 
     public Race? CurrentRace => currentRace;
     public DrivableVehicle? PlayerVehicle => playerDrivableVehicle;
@@ -96,6 +97,7 @@ public class RaceManager : Behaviour
             return;
         }
         RacePositionController.Instance?.Clear();
+        HoldRadio();
         racers = new Racer?[currentRace.racers.Length];
         isAutopiloted = false;
         playerRacer = null;
@@ -271,6 +273,27 @@ public class RaceManager : Behaviour
         RaceUtils.BlockVehicleControl(playerDrivableVehicle?.controller, false);
         StopAllCoroutines();
         if (currentRace != null) AddAutopilotsForRacers();
+        ReleaseRadio();
+    }
+
+    /// <summary>The car radio is off and stays off for the race.</summary>
+    void HoldRadio()
+    {
+        if (radioHeld || Game.Managers.RadioManager.Instance is not { } radio) return;
+        radioHeld = true;
+        radioWasBlocked = radio.BlockRadio;
+        radio.BlockRadio = true;
+        radio.DisableRadio();
+    }
+
+    /// <summary>After the race the radio comes back on if the player sits in a car that has one.</summary>
+    void ReleaseRadio()
+    {
+        if (!radioHeld) return;
+        radioHeld = false;
+        if (Game.Managers.RadioManager.Instance is not { } radio) return;
+        radio.BlockRadio = radioWasBlocked;
+        Game.Managers.RadioManager.PlayerSeated();
     }
 
     public void EnterToCutscene()

@@ -91,6 +91,15 @@ public class UiRaceManager : Behaviour
 
     protected override void Update()
     {
+        // Enter works the result table's button.
+        if (raceState == RaceState.Finish && resultTableInfoPanelView != null && resultTableInfoPanelView.gameObject.activeSelf
+            && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter)) && RaceManager.InstanceExists)
+        {
+            Input.Consume(KeyCode.Return);
+            Input.Consume(KeyCode.KeypadEnter);
+            RaceManager.Instance.DeInit();
+            return;
+        }
         if (raceState != RaceState.Race || !RaceManager.InstanceExists) return;
         var table = RacePositionController.Instance;
         if (table?.GetPlayerRacer() is { } player && racePositionView != null)

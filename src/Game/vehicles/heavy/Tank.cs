@@ -369,16 +369,24 @@ public class TankController : VehicleController
         EngineAudioSource?.Stop();
     }
 
+    bool drownReported;
+
     public override void Drowning()
     {
         DisableEngine();
         SetBrake(WheelCollidersLeft, BrakeTorque);
         SetBrake(WheelCollidersRight, BrakeTorque);
-        // TankDrownedEvent is raised here once it exists.
+        // Told once a drowning: the controller calls this every step under water.
+        if (!drownReported && DrivableVehicle is { } tank)
+        {
+            drownReported = true;
+            TankDrownedEvent.Raise(tank);
+        }
     }
 
     public override void DeInit(Action? callbackAfterDeInit)
     {
+        drownReported = false;
         engineEnabled = false;
         SetBrake(WheelCollidersLeft, BrakeTorque * DeInitBrakeMultipler);
         SetBrake(WheelCollidersRight, BrakeTorque * DeInitBrakeMultipler);

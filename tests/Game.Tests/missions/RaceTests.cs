@@ -1,0 +1,122 @@
+using Engine;
+using Game.Core;
+using Game.GlobalComponent.Qwest;
+using Game.UI;
+
+namespace Game.Tests;
+
+public class RaceTests
+{
+    [Theory]
+    [InlineData(2, 0, 90f, 1, 5, 1f, -1)]   // more laps lead
+    [InlineData(1, 3, 90f, 1, 2, 1f, -1)]   // at equal laps the later checkpoint
+    [InlineData(1, 3, 10f, 1, 3, 40f, -1)]  // at the same checkpoint the nearer
+    [InlineData(0, 1, 40f, 0, 1, 10f, 1)]
+    public void RacersRankByLapThenCheckpointThenDistance(int lapA, int cpA, float dA, int lapB, int cpB, float dB, int sign)
+    {
+        var a = new Racer(null, "A") { lap = lapA, waypointIndex = cpA, distanceToPoint = dA };
+        var b = new Racer(null, "B") { lap = lapB, waypointIndex = cpB, distanceToPoint = dB };
+        Assert.Equal(sign, Math.Sign(a.CompareTo(b)));
+        Assert.Equal(-sign, Math.Sign(b.CompareTo(a)));
+
+        using var f = new QwestFixture();
+        var table = new GameObject("Table").AddComponent<RacePositionController>();
+        table.AddItem(b, false);
+        table.AddItem(a, true);
+        table.Sort();
+        Assert.Same(sign < 0 ? a : b, table.GetRaceTable()[0]);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]    // the player's place 1 takes the first offset
+    [InlineData(9, 3)]    // a place beyond the grid keeps the last
+    [InlineData(2, 1)]
+    public void ThePlayersGridPlaceIsSwappedToTheLastOffset(int place, int expectedOffset)
+    {
+        var grid = new TwoLinesGrid().CalculateGrid(4);
+        Assert.Equal([new(0f, 0f, 0f), new(4f, 0f, 0f), new(0f, 0f, -8f), new(4f, 0f, -8f)], grid);
+        var placed = Race.GridFor(new TwoLinesGrid(), 4, System.Numerics.Quaternion.Identity, place);
+        Assert.Equal(grid[expectedOffset], placed[^1]);
+    }
+
+    /// <summary>A race quest with the race manager's two events, without a track: the place decides.</summary>
+    static (QwestFixture f, Qwest q, RaceTask task, ResultTableInfoPanel results, RaceManager races) RaceQuest(int minPlace)
+    {
+        var f = new QwestFixture();
+        var races = new GameObject("RaceManager").AddComponent<RaceManager>();
+        var results = new GameObject("Results").AddComponent<ResultTableInfoPanel>();
+        var task = new RaceTask
+        {
+            MinPlaceForWin = minPlace,
+            Rewards = [new() { MoneyReward = 300 }, new() { MoneyReward = 200 }, new() { MoneyReward = 100 }],
+        };
+        var q = QwestFixture.Make("Race", task);
+        f.Start(q);
+        f.Begin("Race");
+        return (f, q, task, results, races);
+    }
+
+    [Fact]
+    public void FinishingThirdWinsTheThirdRewardWhenThirdStillWins()
+    {
+        var (f, q, task, results, races) = RaceQuest(3);
+        using var _ = f;
+        results.AddRaceItem(new Racer(null, "Dara"), false);
+        results.AddRaceItem(new Racer(null, "Mick"), false);
+        Assert.Contains(q, f.Hub.ActiveQwests);
+        results.AddRaceItem(new Racer(null, "Player"), true);
+        races.SetRaceState(RaceState.Finish);
+        Assert.Equal(3, task.PlayerPlace);
+        Assert.Same(task.Rewards[2], q.Rewards);
+        Assert.DoesNotContain(q, f.Hub.ActiveQwests);
+        Assert.True(QwestProfile.QwestStatus.ContainsKey("Race"));
+        GameplayUtils.ResumeGame();
+    }
+
+    [Fact]
+    public void AnAIRacerTakingTheLastWinningPlaceFailsTheQuestAtOnce()
+    {
+        var (f, q, _, results, races) = RaceQuest(2);
+        using var _f = f;
+        races.SetRaceState(RaceState.Race);
+        results.AddRaceItem(new Racer(null, "Dara"), false);
+        Assert.Contains(q, f.Hub.ActiveQwests);
+        results.AddRaceItem(new Racer(null, "Mick"), false);
+        Assert.DoesNotContain(q, f.Hub.ActiveQwests);
+        Assert.False(QwestProfile.QwestStatus.ContainsKey("Race"));
+        Assert.Contains(q, f.Hub.availableQwests);       // placed again
+        Assert.Equal(RaceState.BeforeStart, races.currentRaceState);   // the unfinished race was ended
+    }
+
+    [Fact]
+    public void OnlyARaceOfMoreThanOneLapWritesTheLapText()
+    {
+        Assert.Equal("LAP 1/3", UiRaceManager.LapText(0, 3));
+        Assert.Equal("2/4", UiRaceManager.PositionText(2, 4));
+    }
+    [Fact]
+    public void TheRadioIsOffAndBlockedForTheRaceAndFreeAgainAfter()
+    {
+        using var f = new QwestFixture();
+        Game.Managers.BackgroundMusic.Ensure();
+        var radio = new GameObject("Radio").AddComponent<Game.Managers.RadioManager>();
+        radio.Stations.Add(new Game.Managers.RadioManager.RadioStation { Name = "Only", AudioClips = [new Game.Managers.MusicTrack("C", Game.Managers.MusicTracks.Menu[0].Style, 1)] });
+        var races = new GameObject("RaceManager").AddComponent<RaceManager>();
+        var race = new GameObject("Sprint").AddComponent<Race>();
+        race.grid = race.gameObject.AddComponent<TwoLinesGrid>();
+        race.raceCheckPoints = [new GameObject("Checkpoint").transform];
+        races.races = [race];
+        radio.EnableRadio();
+        Assert.True(radio.IsPlaying);
+
+        races.InitRace(0);
+        Assert.False(radio.IsPlaying);
+        radio.EnableRadio();            // getting into the race car
+        Assert.False(radio.IsPlaying);
+
+        races.DeInit();
+        Assert.False(radio.BlockRadio);
+        radio.EnableRadio();
+        Assert.True(radio.IsPlaying);
+    }
+}
