@@ -256,7 +256,7 @@ public sealed class PreviewManager : Behaviour
     public void OnShopOpening()
     {
         ShopObject?.SetActive(true);
-        if (PreviewCamera != null) PreviewCamera.depth = 2;
+        if (PreviewCamera != null) { PreviewCamera.depth = 2; PreviewCamera.enabled = true; }
         Game.Character.CameraManager.Instance?.SetCameraStatus(false);
         rotator?.ResetRotators();
     }
@@ -264,7 +264,8 @@ public sealed class PreviewManager : Behaviour
     public void OnShopClosed()
     {
         ShopObject?.SetActive(false);
-        if (PreviewCamera != null) PreviewCamera.depth = -2;
+        // Off while the shop is shut: a camera left on draws the room under the city every frame.
+        if (PreviewCamera != null) { PreviewCamera.depth = -2; PreviewCamera.enabled = false; }
         Game.Character.CameraManager.Instance?.SetCameraStatus(true);
     }
 

@@ -79,6 +79,7 @@ public static class ShopRoom
         cam.backgroundColor = new Color(0.2f, 0.22f, 0.26f);
         var start = manager.CamPositionsToTransforms[3].transform;
         camGo.transform.SetPositionAndRotation(start.position, start.rotation);
+        cam.enabled = false;                    // on only while the shop is open
         manager.PreviewCamera = cam;
 
         var dummy = new GameObject("PreviewDummy");
