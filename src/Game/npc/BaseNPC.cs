@@ -174,7 +174,7 @@ public class BaseNPC : Behaviour, IInitable
         slowUpdateProc?.ProceedOnFixedUpdate();
     }
 
-    /// <summary>Once a second after the first: outside the active sectors, back to the pool.</summary>
+    /// <summary>Once a second after the first: outside the active sectors or during a metro ride, back to the pool.</summary>
     void SectorCheck()
     {
         if (toCheckSectorTimer > 0f)
@@ -183,7 +183,9 @@ public class BaseNPC : Behaviour, IInitable
             return;
         }
         bool inSector = !SectorManager.InstanceExists || SectorManager.Instance.IsInActiveSector(transform.position);
-        if (!inSector) PoolManager.Instance?.ReturnToPool(gameObject);
+        // A metro ride leaves the street behind: its NPCs go back too.
+        bool inMetro = PlayerInteractionsManager.Instance is { IsPlayerInMetro: true };
+        if (!inSector || inMetro) PoolManager.Instance?.ReturnToPool(gameObject);
     }
 
     /// <summary>The animator reports its root displacement here; the active controller moves the body with it.</summary>

@@ -36,6 +36,13 @@ public class NPCSensor : Behaviour
         Sample(smart);
     }
 
+    void See(SmartHumanoidController smart, HitEntity? entity, bool toSecondary)
+    {
+        if (entity == null || seen.Contains(entity)) return;
+        seen.Add(entity);
+        if (!inside.Contains(entity)) smart.AddTarget(entity, toSecondary);
+    }
+
     void Sample(SmartHumanoidController smart)
     {
         int n = Physics.OverlapSphereNonAlloc(transform.position, Radius, overlaps, SensedLayers, QueryTriggerInteraction.Ignore);
@@ -52,11 +59,14 @@ public class NPCSensor : Behaviour
                 seen.Add(entity);
                 if (!inside.Contains(entity)) smart.AddTarget(entity, false);
             }
-            if (vehicle?.CurrentDriver is { } driver && !seen.Contains(driver))
+            if (vehicle == null) continue;
+            // A driver behind armour cannot be hurt: the vehicle itself becomes the target.
+            if (vehicle.CurrentDriver is { } driver)
             {
-                seen.Add(driver);
-                if (!inside.Contains(driver)) smart.AddTarget(driver, true);
+                if (vehicle.DriverIsVulnerable) See(smart, driver, true);
+                else See(smart, vehicle.GetVehicleStatus(), false);
             }
+            if (smart.VehiclesAsTargets) See(smart, vehicle.GetVehicleStatus(), true);
         }
         for (int i = 0; i < inside.Count; i++)
         {

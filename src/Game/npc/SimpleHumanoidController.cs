@@ -64,11 +64,23 @@ public class SimpleHumanoidController : BaseControllerNPC
         float m = 0.5f - 0.5f * Vector3.Dot(d, f);
         if (m <= 0f) return;
         float k = MathF.Min(1f, RotateSpeed * Time.deltaTime / m);
-        var blended = Vector3.Normalize(Vector3.Lerp(f, d, k) + (m > 0.99f ? t.right * 0.01f : Vector3.Zero));
+        var blended = SlerpDirection(f, d, k, t.up);
         if (blended.LengthSquared() < 1e-6f) return;
         var r = Quaternion.LookRotation(blended);
         t.rotation = r;
         if (CurrentControlledNpc!.NPCRigidbody is { } rb) rb.rotation = r;
+    }
+
+    /// <summary>The spherical blend of two unit directions; facing right away, it turns about <paramref name="up"/>.</summary>
+    public static Vector3 SlerpDirection(Vector3 from, Vector3 to, float k, Vector3 up)
+    {
+        float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
+        float angle = MathF.Acos(dot);
+        if (angle < 1e-4f) return to;
+        var axis = Vector3.Cross(from, to);
+        if (axis.LengthSquared() < 1e-8f) axis = up;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle * k);
+        return Vector3.Normalize(Vector3.Transform(from, q));
     }
 
     /// <summary>A hit makes the NPC smart, with the disturber its personal target.</summary>

@@ -54,12 +54,25 @@ public class SmartHumanoidAnimationController : Behaviour
     public float MoveSpeedMultiplier = 1f;
     public LayerMask GroundLayerMask = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Water) | (1 << Layers.Character) | (1 << Layers.Ragdoll) | (1 << Layers.CollisionSensor));
     public float GroundStickyEffect = 1f;
+    /// <summary>Worn while moving or in the air, so the body slides along with its root motion.</summary>
+    public PhysicMaterial? ZeroFrictionMaterial = ZeroFriction;
+    /// <summary>Worn while standing on the ground, so the body does not drift.</summary>
+    public PhysicMaterial? HighFrictionMaterial = HighFriction;
+    static readonly PhysicMaterial ZeroFriction = new("NPC zero friction")
+    {
+        dynamicFriction = 0f, staticFriction = 0f, frictionCombine = PhysicMaterialCombine.Minimum,
+    };
+    static readonly PhysicMaterial HighFriction = new("NPC high friction")
+    {
+        dynamicFriction = 1f, staticFriction = 1f, frictionCombine = PhysicMaterialCombine.Maximum,
+    };
     public float GravityMultiplier = 2f;
     public Action<float>? OnFallImpactCallback;
     public PoolTemplate SmashPrefab;
 
     Animator? controlledAnimator;
     Rigidbody? rbody;
+    Collider? mainCollider;
     Transform? rootTransform;
     Input? input;
     Vector3 velocity, lookPos;
@@ -75,6 +88,7 @@ public class SmartHumanoidAnimationController : Behaviour
         controlledAnimator = npc.NPCAnimator;
         rbody = npc.NPCRigidbody;
         rootTransform = npc.transform;
+        mainCollider = npc.GetComponent<CapsuleCollider>();
         onGround = true;
     }
 
@@ -85,6 +99,7 @@ public class SmartHumanoidAnimationController : Behaviour
         controlledAnimator = null;
         rbody = null;
         rootTransform = null;
+        mainCollider = null;
         input = null;
     }
 
@@ -161,8 +176,11 @@ public class SmartHumanoidAnimationController : Behaviour
             }
             if (onGround && velocity.Y <= 0f && !Physics.Raycast(origin, root.forward, 0.4f, GroundLayerMask, QueryTriggerInteraction.Ignore))
             {
+                // The pull is ten times the frame share: at frame time alone a body that lands 0.4 above the
+                // ground (gravity is off in contact) would take seconds to settle.
                 var p = root.position;
-                rbody!.position = Vector3.Lerp(p, new Vector3(p.X, point.Y, p.Z), MathF.Min(1f, Time.deltaTime * GroundStickyEffect * 10f));
+                rbody!.position = Vector3.Lerp(p, point, MathF.Min(1f, Time.deltaTime * GroundStickyEffect * 10f));
+                rbody.rotation = YawOnly(rbody.rotation);
             }
         }
         else onGround = false;
@@ -170,10 +188,22 @@ public class SmartHumanoidAnimationController : Behaviour
         if (!was && onGround) OnFallImpactCallback?.Invoke(MathF.Abs(velocity.Y));
     }
 
+    static Quaternion YawOnly(Quaternion q)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        if (f.X * f.X + f.Z * f.Z < 1e-8f) return q;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+    }
+
     void SetFriction(Input request)
     {
-        // Physics materials are not switched: the body's own velocity is set below on the ground.
+        if (mainCollider == null) return;
+        bool moving = request.CamMove.LengthSquared() > 1e-4f;
+        mainCollider.sharedMaterial = onGround && !moving ? HighFrictionMaterial : ZeroFrictionMaterial;
     }
+
+    /// <summary>The material the motor has put on the body (none before its first step).</summary>
+    public PhysicMaterial? CurrentFriction => mainCollider?.sharedMaterial;
 
     void SetVelocity(Input request)
     {
