@@ -13,8 +13,6 @@ public sealed class ForceGetOutReset : StateMachineBehaviour
 
     public override void OnStateMachineEnter(Animator animator, int stateMachinePathHash) => reseted = false;
 
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => reseted = false;
-
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
         if (reseted || stateInfo.normalizedTime <= 0.9f) return;

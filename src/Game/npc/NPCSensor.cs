@@ -71,7 +71,7 @@ public class NPCSensor : Behaviour
         for (int i = 0; i < inside.Count; i++)
         {
             if (seen.Contains(inside[i])) continue;
-            if (DebugLog) Debug.Log($"{name}: lost sight of {inside[i].name}");
+            if (DebugLog && Game.Managers.GameManager.ShowDebugs) Debug.Log($"{name}: lost sight of {inside[i].name}");
             smart.RemoveTarget(inside[i], true);
         }
         inside.Clear();

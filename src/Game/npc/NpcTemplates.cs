@@ -128,6 +128,8 @@ public static class NpcTemplates
     {
         var smart = go.AddComponent<SmartHumanoidController>();
         smart.AnimationController = go.AddComponent<SmartHumanoidAnimationController>();
+        // Gravity is off in contact: at a pull of 1 a body landing 0.4 above the ground would take seconds to settle.
+        smart.AnimationController.GroundStickyEffect = 10f;
         smart.WeaponController = go.AddComponent<SmartHumanoidWeaponController>();
         var agent = go.AddComponent<NavMeshAgent>();
         agent.updatePosition = false;

@@ -176,10 +176,8 @@ public class SmartHumanoidAnimationController : Behaviour
             }
             if (onGround && velocity.Y <= 0f && !Physics.Raycast(origin, root.forward, 0.4f, GroundLayerMask, QueryTriggerInteraction.Ignore))
             {
-                // The pull is ten times the frame share: at frame time alone a body that lands 0.4 above the
-                // ground (gravity is off in contact) would take seconds to settle.
                 var p = root.position;
-                rbody!.position = Vector3.Lerp(p, point, MathF.Min(1f, Time.deltaTime * GroundStickyEffect * 10f));
+                rbody!.position = Vector3.Lerp(p, point, MathF.Min(1f, Time.deltaTime * GroundStickyEffect));
                 rbody.rotation = YawOnly(rbody.rotation);
             }
         }
