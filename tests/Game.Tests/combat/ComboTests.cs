@@ -337,6 +337,32 @@ public class ChooseWeaponPanelTests
         Assert.True(locked.Pressable);
         Assert.True(locked.WaterMark);
         Assert.NotSame(glock.Shape, locked.Shape);
+        // The fists in the first slot and the bat in the second draw different pictures.
+        Assert.True(p.P.Helpers[0].IsFists);
+        Assert.False(p.P.Helpers[1].IsFists);
+        Assert.NotEqual(p.P.Helpers[0].Shape, p.P.Helpers[1].Shape);
+    }
+
+    [Fact]
+    public void Every_weapon_kind_draws_its_own_picture_and_the_fists_theirs()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var byKind = new Dictionary<string, float[]>();
+        for (var name = WeaponNameList.Fists; name <= WeaponNameList.PlasmaBlades; name++)
+        {
+            var w = EngineObject.Instantiate(WeaponTemplates.Get(name)!).GetComponent<Weapon>()!;
+            string kind = name == WeaponNameList.Fists ? "Fists" : w.Archetype == WeaponArchetype.Melee ? "Melee" : w.Type.ToString();
+            var shape = UIWeaponHelper.ShapeOf(w);
+            Assert.NotEmpty(shape);
+            if (byKind.TryGetValue(kind, out var seen)) Assert.Same(seen, shape);   // one picture a kind
+            else
+            {
+                foreach (var (other, picture) in byKind) Assert.False(picture.AsSpan().SequenceEqual(shape), $"{kind} draws the picture of {other}");
+                byKind[kind] = shape;
+            }
+        }
+        // Every kind of the game's weapons is among them (the fire eyes are of none).
+        Assert.Equal(["Fists", "Heavy", "Melee", "None", "Pistol", "Rifle", "SMG", "Shotgun"], byKind.Keys.Order(StringComparer.Ordinal));
     }
 
     [Fact]
