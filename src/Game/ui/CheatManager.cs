@@ -10,7 +10,7 @@ namespace Game.UI;
 
 /// <summary>
 /// The developer panel of the game scene: buttons that grant experience, health, money and gems, refill
-/// stamina, finish the current mission task and teleport to the user mark of the map. It exists only in a development build (<c>--dev</c> or a
+/// stamina, finish the current mission task, teleport to the user mark of the map and start a street fight around the player. It exists only in a development build (<c>--dev</c> or a
 /// Debug build); F1 shows and hides it and frees the cursor while it is shown.
 /// </summary>
 public sealed class CheatManager : GUIBehaviour
@@ -27,7 +27,7 @@ public sealed class CheatManager : GUIBehaviour
     bool relockCursor;
     readonly GUIStyle backStyle = new() { boxColor = new Color(0f, 0f, 0f, 0.6f) };
 
-    static readonly string[] Labels = ["+ Experience", "+ Health", "Refill stamina", "+ Money", "+ Gems", "Get weapon", "Complete task", "Teleport to mark", "Play as robot"];
+    static readonly string[] Labels = ["+ Experience", "+ Health", "Refill stamina", "+ Money", "+ Gems", "Get weapon", "Complete task", "Teleport to mark", "Play as robot", "Street fight"];
 
     /// <summary>Adds the panel to the scene in a development build; null (and nothing added) otherwise.</summary>
     public static CheatManager? Create()
@@ -133,7 +133,51 @@ public sealed class CheatManager : GUIBehaviour
             case 6: CompleteTask(); break;
             case 7: TeleportToUserMark(); break;
             case 8: PlayAsRobot(); break;
+            case 9: StreetFight(); break;
         }
+    }
+
+    public const int FightersASide = 5;
+
+    /// <summary>Five gang members and five police officers round the player, each side at the other's throat.</summary>
+    public void StreetFight()
+    {
+        if (CurrentPlayer is { } p) SpawnStreetFight(p.transform.position, FightersASide);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="perSide"/> gang members and as many police officers from their pools on a ring 8 units
+    /// round <paramref name="around"/>, turned to its middle, the sides taking turns; each goes to its combat
+    /// controller with the officer or gang member facing it across the ring as its own target. Answers how many came.
+    /// </summary>
+    public static int SpawnStreetFight(Vector3 around, int perSide)
+    {
+        var pool = PoolManager.Instance;
+        if (pool == null || perSide <= 0) return 0;
+        int n = perSide * 2;
+        var fighters = new Game.Enemy.BaseNPC?[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.PI * 2f / n;
+            var at = around + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * 8f;
+            var kind = i % 2 == 0 ? Game.Enemy.NpcKind.Gang : Game.Enemy.NpcKind.Police;
+            var go = pool.GetFromPool(Game.Enemy.NpcTemplates.For(kind), at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a + MathF.PI));
+            fighters[i] = go.GetComponent<Game.Enemy.BaseNPC>();
+        }
+        int came = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var npc = fighters[i];
+            if (npc == null) continue;
+            // Across the ring when that is the other side, else the neighbour (always the other side).
+            int across = (i + perSide) % n;
+            var foe = fighters[across % 2 != i % 2 ? across : (i + 1) % n];
+            came++;
+            if (npc.ChangeController(Game.Enemy.BaseNPC.NPCControllerType.Smart) is not Game.Enemy.SmartHumanoidController smart) continue;
+            smart.InitBackToDummyLogic();
+            smart.AddPersonalTarget(foe?.StatusNpc);
+        }
+        return came;
     }
 
     /// <summary>
