@@ -40,9 +40,26 @@ public sealed class NavMeshPath
 
     internal void CopyFrom(NavMeshPath other)
     {
-        cornerArray = (Vector3[])other.cornerArray.Clone();
-        cornerAreas = (int[])other.cornerAreas.Clone();
+        cornerArray = Fit(cornerArray, other.cornerArray);
+        cornerAreas = Fit(cornerAreas, other.cornerAreas);
         status = other.status;
+    }
+
+    /// <summary>A copy of <paramref name="src"/>, written into <paramref name="reuse"/> when it has the same length.</summary>
+    internal static T[] Fit<T>(T[] reuse, T[] src)
+    {
+        if (src.Length == 0) return [];
+        var dst = reuse.Length == src.Length && !ReferenceEquals(reuse, src) ? reuse : new T[src.Length];
+        Array.Copy(src, dst, src.Length);
+        return dst;
+    }
+
+    internal static T[] Fit<T>(T[] reuse, List<T> src)
+    {
+        if (src.Count == 0) return [];
+        var dst = reuse.Length == src.Count ? reuse : new T[src.Count];
+        src.CopyTo(dst);
+        return dst;
     }
 
     /// <summary>Length along the corners.</summary>
@@ -341,6 +358,15 @@ public sealed class NavigationSystem : WorldSystem
             if (o.IsCarving) { o.Prepare(); carvers.Add(o); }
     }
 
+    // One delegate for every query: the graph's searches test nodes against the mask of the query in hand.
+    int queryMask;
+    Func<int, bool>? usableForQuery;
+    Func<int, bool> UsableFor(int areaMask)
+    {
+        queryMask = areaMask;
+        return usableForQuery ??= n => Usable(n, queryMask);
+    }
+
     bool Usable(int node, int areaMask)
     {
         int area = graph!.areas[node];
@@ -364,7 +390,7 @@ public sealed class NavigationSystem : WorldSystem
         hit = new NavMeshHit { position = new Vector3(float.PositiveInfinity), distance = float.PositiveInfinity };
         if (graph == null || graph.nodeCount == 0 || !(maxDistance >= 0f)) return false;
         PrepareCarvers();
-        if (!graph.Nearest(p, maxDistance, n => Usable(n, areaMask), out var q, out int e, out float d)) return false;
+        if (!graph.Nearest(p, maxDistance, UsableFor(areaMask), out var q, out int e, out float d)) return false;
         var (a, b) = graph.allEdges[e];
         int area = Vector3.DistanceSquared(q, graph.positions[a]) <= Vector3.DistanceSquared(q, graph.positions[b]) ? graph.areas[a] : graph.areas[b];
         hit = new NavMeshHit { position = q, normal = Vector3.UnitY, distance = d, mask = 1 << area, hit = true };
@@ -379,11 +405,14 @@ public sealed class NavigationSystem : WorldSystem
 
     internal bool CalculatePath(Vector3 from, Vector3 to, int areaMask, NavMeshPath path)
     {
+        // The path's arrays are written again in place when the new path has as many corners.
+        var oldCorners = path.cornerArray;
+        var oldAreas = path.cornerAreas;
         path.ClearCorners();
         if (graph == null || graph.nodeCount == 0) return false;
         PrepareCarvers();
         float snap = graph.snapDistance;
-        Func<int, bool> usable = n => Usable(n, areaMask);
+        var usable = UsableFor(areaMask);
         if (!graph.Nearest(from, snap, usable, out var ps, out int es, out _)) return false;
         bool haveGoal = graph.Nearest(to, snap, usable, out var pt, out int et, out _);
         if (!haveGoal)
@@ -448,7 +477,7 @@ public sealed class NavigationSystem : WorldSystem
             {
                 var (a, b) = graph.edges[e];
                 int other = a == cur ? b : a;
-                if (!usable(other)) continue;
+                if (!Usable(other, areaMask)) continue;
                 Relax(cur, other, cp, graph.positions[other], Cost(cur, other));
             }
         }
@@ -462,19 +491,20 @@ public sealed class NavigationSystem : WorldSystem
             path.status = NavMeshPathStatus.PathPartial;
             return true;
         }
-        var nodes = new List<int>();
+        var nodes = scratchNodes;
+        var pts = scratchPoints;
+        var ars = scratchAreas;
+        nodes.Clear(); pts.Clear(); ars.Clear();
         for (int c = end; c >= 0; c = came[c]) nodes.Add(c);
         nodes.Reverse();
-        var pts = new List<Vector3>(nodes.Count);
-        var ars = new List<int>(nodes.Count);
         foreach (int c in nodes)
         {
             pts.Add(PosOf(c));
             ars.Add(c == start ? graph.areas[sa] : c == goal ? graph.areas[Vector3.DistanceSquared(pt, graph.positions[ta]) <= Vector3.DistanceSquared(pt, graph.positions[tb]) ? ta : tb] : graph.areas[c]);
         }
         Simplify(pts, ars, areaMask);
-        path.cornerArray = pts.ToArray();
-        path.cornerAreas = ars.ToArray();
+        path.cornerArray = NavMeshPath.Fit(oldCorners, pts);
+        path.cornerAreas = NavMeshPath.Fit(oldAreas, ars);
         path.status = reached && haveGoal ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
         return true;
 
@@ -501,6 +531,9 @@ public sealed class NavigationSystem : WorldSystem
         }
     }
 
+    readonly List<int> scratchNodes = new(), scratchAreas = new(), simplifiedAreas = new();
+    readonly List<Vector3> scratchPoints = new(), simplifiedPoints = new();
+
     float Cost(int a, int b) => (areaCosts[graph!.areas[a]] + areaCosts[graph.areas[b]]) * 0.5f;
 
     float MinCost(int areaMask)
@@ -526,8 +559,11 @@ public sealed class NavigationSystem : WorldSystem
             }
         }
         if (pts.Count < 3) return;
-        var outPts = new List<Vector3> { pts[0] };
-        var outArs = new List<int> { ars[0] };
+        var outPts = simplifiedPoints;
+        var outArs = simplifiedAreas;
+        outPts.Clear(); outArs.Clear();
+        outPts.Add(pts[0]);
+        outArs.Add(ars[0]);
         int anchor = 0;
         while (anchor < pts.Count - 1)
         {
@@ -552,11 +588,12 @@ public sealed class NavigationSystem : WorldSystem
         // A line to a point at infinity would be probed every half width for ever.
         if (!float.IsFinite(len)) return false;
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (w * 0.5f)));
-        Func<int, bool> usable = n => Usable(n, areaMask);
-        for (int i = 1; i < steps; i++)
-        {
-            if (!graph.AnyWithin(Vector3.Lerp(a, b, i / (float)steps), w, usable)) return false;
-        }
-        return true;
+        int outer = queryMask;
+        var usable = UsableFor(areaMask);
+        bool clear = true;
+        for (int i = 1; i < steps && clear; i++)
+            clear = graph.AnyWithin(Vector3.Lerp(a, b, i / (float)steps), w, usable);
+        queryMask = outer;
+        return clear;
     }
 }
