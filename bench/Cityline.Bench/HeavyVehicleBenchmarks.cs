@@ -19,19 +19,7 @@ public class HeavyVehicleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = HeadlessHost.CreateIsolated();
-        new GameObject("PoolManager").AddComponent<PoolManager>();
-        var ground = new GameObject("ground") { layer = Layers.Terrain };
-        ground.transform.position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>().size = new Vector3(1000, 1, 1000);
-        var rnd = new Random(7);
-        for (int i = 0; i < 2000; i++)
-        {
-            var b = new GameObject("building") { layer = Layers.SimpleStaticObject };
-            float h = 5 + (float)rnd.NextDouble() * 40;
-            b.transform.position = new Vector3(rnd.Next(-480, 480), h / 2, rnd.Next(-480, 480) + 300);
-            b.AddComponent<BoxCollider>().size = new Vector3(8, h, 8);
-        }
+        host = VehicleCity.Create();
         for (int i = 0; i < 5; i++) Drive(HeavyVehicles.Put(HeavyTemplates.Tank, new Vector3(i * 12f - 30f, 0f, -120f), 0f));
         for (int i = 0; i < 3; i++) Drive(HeavyVehicles.Put(HeavyTemplates.Helicopter, new Vector3(i * 16f - 20f, 0f, -150f), 0f));
         for (int i = 0; i < 4; i++) Drive(HeavyVehicles.Put(i < 2 ? HeavyTemplates.Bigfoot : HeavyTemplates.Spider, new Vector3(i * 10f - 20f, 0f, -180f), 0f));

@@ -27,13 +27,7 @@ public class PhysicsBenchmarks
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(1000, 1, 1000);
         var rnd = new Random(7);
-        for (int i = 0; i < 2000; i++)
-        {
-            var b = new GameObject("building") { layer = Layers.SimpleStaticObject };
-            float h = 5 + (float)rnd.NextDouble() * 40;
-            b.transform.position = new Vector3(rnd.Next(-480, 480), h / 2, rnd.Next(-480, 480));
-            b.AddComponent<BoxCollider>().size = new Vector3(8, h, 8);
-        }
+        VehicleCity.Buildings(rnd, 0f);
         for (int i = 0; i < 500; i++)
         {
             var d = new GameObject("crate") { layer = Layers.SmallDynamic };

@@ -88,11 +88,8 @@ public static partial class VehicleTemplates
     /// <summary>The seat of an NPC rider on a motorcycle.</summary>
     public static readonly Prefab RiderSeat = new("RiderSeat", go =>
     {
-        var d = go.AddComponent<DummyDriver>();
-        d.DriverModel = RiderFigure;
-        // The rider who leaves the seat is a full city character, as a car's driver is.
-        d.DriverNPC = Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian);
-        d.DriverVehStatusPrefab = NpcDriverStatus;
+        // The rider who leaves the seat is a full city character, as a car's driver is; only quicker off.
+        var d = Seat(go, RiderFigure);
         d.getOutAnimationLength = 1f;
         d.forceGetOutAnimationLength = 1f;
     });

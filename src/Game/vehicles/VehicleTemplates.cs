@@ -149,13 +149,17 @@ public static partial class VehicleTemplates
     });
 
     /// <summary>The seat of an NPC driver: a posed figure that becomes a full character when it leaves.</summary>
-    public static readonly Prefab DriverSeat = new("DummyDriver", go =>
+    public static readonly Prefab DriverSeat = new("DummyDriver", go => Seat(go, DriverFigure));
+
+    /// <summary>An NPC's seat posed as the model: the driver who leaves it is a full city character with an NPC's driver status.</summary>
+    static DummyDriver Seat(GameObject go, Prefab model)
     {
         var d = go.AddComponent<DummyDriver>();
-        d.DriverModel = DriverFigure;
+        d.DriverModel = model;
         d.DriverNPC = Game.Enemy.NpcTemplates.For(Game.Enemy.NpcKind.Pedestrian);
         d.DriverVehStatusPrefab = NpcDriverStatus;
-    });
+        return d;
+    }
 
     static Material? white;
     static Material White => white ??= new Material(Color.white) { name = "Vehicle Trim" };

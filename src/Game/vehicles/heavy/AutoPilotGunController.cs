@@ -108,18 +108,7 @@ public sealed class AutoPilotGunController : Behaviour
     {
         if (!isInit) return;
         isInit = false;
-        if (MainGun != null)
-        {
-            var e = MainGun.eulerAngles;
-            MainGun.eulerAngles = new Vector3(-MaxElevationLimit, e.Y, e.Z);
-        }
-        if (tankWeapon != null)
-        {
-            tankWeapon.PerformAttackEvent = null;
-            tankWeapon.DeInit();
-            Pools.Return(tankWeapon.gameObject);
-            tankWeapon = null;
-        }
+        TankGunController.TearDownCannon(MainGun, MaxElevationLimit, ref tankWeapon);
         tank = null;
         owner = null;
         currTankController = null;

@@ -366,7 +366,7 @@ public class HelicopterGunController : Behaviour
         MinigunShots = RocketShots = 0;
         if (MinigunPrefab != null && heli.MinigunPoint != null)
         {
-            minigunInstance = Take<RangedWeapon>(MinigunPrefab, heli.MinigunPoint);
+            minigunInstance = WeaponMount.Take<RangedWeapon>(MinigunPrefab, heli.MinigunPoint, driver);
             if (minigunInstance != null)
             {
                 minigunInstance.InflictDamageEvent = onDamage ??= InflictDamageEvent;
@@ -375,7 +375,7 @@ public class HelicopterGunController : Behaviour
         }
         if (LauncherPrefab != null && launcherPoints.Length > 0)
         {
-            launcherInstance = Take<RangeWeaponProjectile>(LauncherPrefab, launcherPoints[0]);
+            launcherInstance = WeaponMount.Take<RangeWeaponProjectile>(LauncherPrefab, launcherPoints[0], driver);
             if (launcherInstance != null)
             {
                 launcherInstance.BaseRigidbody = heli.MainRigidbody;
@@ -384,38 +384,14 @@ public class HelicopterGunController : Behaviour
         }
     }
 
-    T? Take<T>(Prefab template, Transform point) where T : RangedWeapon
-    {
-        var go = Pools.Take(template, point.position, point.rotation);
-        go.transform.SetParent(point, false);
-        go.transform.localPosition = Vector3.Zero;
-        go.transform.localRotation = Quaternion.Identity;
-        var w = go.GetComponent<T>();
-        if (w == null) { Pools.Return(go); return null; }
-        w.Muzzle = point;
-        w.SetWeaponOwner(driver);
-        w.Init();
-        w.SetScatterCalculateFromMuzzle(false);
-        return w;
-    }
-
     public void DeInit()
     {
-        Release(minigunInstance);
-        Release(launcherInstance);
+        WeaponMount.Release(minigunInstance);
+        WeaponMount.Release(launcherInstance);
         minigunInstance = null;
         launcherInstance = null;
         currentHelicopter = null;
         driver = null;
-    }
-
-    static void Release(RangedWeapon? w)
-    {
-        if (w == null) return;
-        w.PerformAttackEvent = null;
-        w.InflictDamageEvent = null;
-        w.DeInit();
-        Pools.Return(w.gameObject);
     }
 
     protected override void FixedUpdate()

@@ -470,52 +470,28 @@ public class MechGunController : Behaviour
         LaserShots = LauncherShots = 0;
         if (LauncherPrefab != null && mech.LauncherPoint1 != null)
         {
-            rangeWeaponProjectile = Take<RangeWeaponProjectile>(LauncherPrefab, mech.LauncherPoint1);
+            rangeWeaponProjectile = WeaponMount.Take<RangeWeaponProjectile>(LauncherPrefab, mech.LauncherPoint1, driver);
             if (rangeWeaponProjectile != null) rangeWeaponProjectile.PerformAttackEvent = onLauncher ??= WeaponAttackEvent;
         }
         if (RangedWeaponPrefab != null)
         {
-            if (mech.LasergunPoint1 != null) rangedWeapon1 = Take<RangedWeapon>(RangedWeaponPrefab, mech.LasergunPoint1);
-            if (mech.LasergunPoint2 != null) rangedWeapon2 = Take<RangedWeapon>(RangedWeaponPrefab, mech.LasergunPoint2);
+            if (mech.LasergunPoint1 != null) rangedWeapon1 = WeaponMount.Take<RangedWeapon>(RangedWeaponPrefab, mech.LasergunPoint1, driver);
+            if (mech.LasergunPoint2 != null) rangedWeapon2 = WeaponMount.Take<RangedWeapon>(RangedWeaponPrefab, mech.LasergunPoint2, driver);
             onDamage ??= InflictDamageEvent;
             if (rangedWeapon1 != null) { rangedWeapon1.InflictDamageEvent = onDamage; rangedWeapon1.PerformAttackEvent = onLaser ??= OverallWeaponAttackEvent; }
             if (rangedWeapon2 != null) rangedWeapon2.InflictDamageEvent = onDamage;
         }
     }
 
-    T? Take<T>(Prefab template, Transform point) where T : RangedWeapon
-    {
-        var go = Pools.Take(template, point.position, point.rotation);
-        go.transform.SetParent(point, false);
-        go.transform.localPosition = Vector3.Zero;
-        go.transform.localRotation = Quaternion.Identity;
-        var w = go.GetComponent<T>();
-        if (w == null) { Pools.Return(go); return null; }
-        w.Muzzle = point;
-        w.SetWeaponOwner(driver);
-        w.Init();
-        w.SetScatterCalculateFromMuzzle(false);
-        return w;
-    }
-
     public void DeInit()
     {
-        Release(rangedWeapon1);
-        Release(rangedWeapon2);
-        Release(rangeWeaponProjectile);
+        WeaponMount.Release(rangedWeapon1);
+        WeaponMount.Release(rangedWeapon2);
+        WeaponMount.Release(rangeWeaponProjectile);
         rangedWeapon1 = rangedWeapon2 = null;
         rangeWeaponProjectile = null;
         currentMech = null;
         driver = null;
-    }
-
-    static void Release(RangedWeapon? w)
-    {
-        if (w == null) return;
-        w.PerformAttackEvent = null;
-        w.InflictDamageEvent = null;
-        w.DeInit();
-        Pools.Return(w.gameObject);
     }
 
     /// <summary>

@@ -450,20 +450,24 @@ public class TankGunController : Behaviour
 
     public void DeInit()
     {
-        if (MainGun != null)
-        {
-            var e = MainGun.eulerAngles;
-            MainGun.eulerAngles = new Vector3(-MaxElevationLimit, e.Y, e.Z);
-        }
-        if (tankWeapon != null)
-        {
-            tankWeapon.PerformAttackEvent = null;
-            tankWeapon.DeInit();
-            Pools.Return(tankWeapon.gameObject);
-            tankWeapon = null;
-        }
+        TearDownCannon(MainGun, MaxElevationLimit, ref tankWeapon);
         tank = null;
         owner = null;
+    }
+
+    /// <summary>The barrel raised to its top elevation and the cannon's launcher unhooked and back in its pool.</summary>
+    public static void TearDownCannon(Transform? mainGun, float maxElevation, ref RangeWeaponProjectile? weapon)
+    {
+        if (mainGun != null)
+        {
+            var e = mainGun.eulerAngles;
+            mainGun.eulerAngles = new Vector3(-maxElevation, e.Y, e.Z);
+        }
+        if (weapon == null) return;
+        weapon.PerformAttackEvent = null;
+        weapon.DeInit();
+        Pools.Return(weapon.gameObject);
+        weapon = null;
     }
 
     bool EngineOn => tank != null && tank.controller is { EngineEnabled: true };
