@@ -84,8 +84,10 @@ public sealed class PreviewIKHandler : Behaviour
     {
         var a = anim;
         if (a == null) return;
+        if (Hold != null && !Hold.Matches(a)) Hold = null;
         if (Hold == null)
         {
+            if (a.GetBoneTransform(HumanBodyBones.Chest) == null) return;   // no rig to hold with
             var h = new TwoHandedHold(a);
             if (!h.HasRig) return;
             Hold = h;

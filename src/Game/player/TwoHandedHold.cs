@@ -50,6 +50,9 @@ public sealed class TwoHandedHold
         rHand = animator.GetBoneTransform(HumanBodyBones.RightHand);
     }
 
+    /// <summary>False once the animator poses another rig (a switched model): make a new hold then.</summary>
+    public bool Matches(Animator animator) => animator.transform == root && animator.GetBoneTransform(HumanBodyBones.Chest) == chest;
+
     public bool HasRig => chest != null && lUpper != null && lFore != null && lHand != null && rUpper != null && rFore != null && rHand != null;
 
     /// <summary>Drops the blend at once (a new rig, a teleport).</summary>
