@@ -1,10 +1,13 @@
+using System.Numerics;
 using Engine;
+using Game.Character;
 
 namespace Game.Shop;
 
 /// <summary>
 /// On the preview dummy: in the animator's IK pass, while <see cref="DoIKAnimation"/> is set, the left hand
-/// goes to <see cref="leftIKHandTarget"/> and the elbow bends toward <see cref="leftIKHandHint"/>.
+/// goes to <see cref="leftIKHandTarget"/> and the elbow bends toward <see cref="leftIKHandHint"/>. Once the rig
+/// is posed, a shown two-handed weapon is held with both hands along the dummy's front (<see cref="TwoHandedHold"/>).
 /// </summary>
 public sealed class PreviewIKHandler : Behaviour
 {
@@ -15,7 +18,44 @@ public sealed class PreviewIKHandler : Behaviour
     public Transform? leftIKHandTarget;
     public Transform? leftIKHandHint;
 
-    protected override void OnEnable() => anim ??= GetComponent<Animator>();
+    /// <summary>The grip of the weapon shown in the dummy's hands, if it is a two-handed one.</summary>
+    internal PreviewHandTarget? ActiveTarget;
+
+    /// <summary>The hold laid over the pose; null until the rig is there.</summary>
+    public TwoHandedHold? Hold { get; private set; }
+    Animator? posedBy;
+
+    protected override void Awake()
+    {
+        leftIKHandTarget ??= Point("Left hand IK target");
+        leftIKHandHint ??= Point("Left elbow IK hint");
+    }
+
+    Transform Point(string name)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(transform, false);
+        return t;
+    }
+
+    protected override void OnEnable()
+    {
+        anim ??= GetComponent<Animator>();
+        if (anim != null && posedBy == null)
+        {
+            posedBy = anim;
+            anim.Posed += OnPosed;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (posedBy != null) posedBy.Posed -= OnPosed;
+        posedBy = null;
+        Hold?.Reset();
+    }
+
+    protected override void OnDestroy() => OnDisable();
 
     public void TurnThisShitOff() => DoIKAnimation = false;
 
@@ -24,17 +64,37 @@ public sealed class PreviewIKHandler : Behaviour
     void OnAnimatorIK(int layerIndex)
     {
         if (!DoIKAnimation || anim == null) return;
+        // The weights grow with the hold's blend, so the hand comes to the weapon instead of jumping to it.
+        float blend = Hold?.Weight ?? 1f;
         if (leftIKHandTarget != null)
         {
-            anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, ikWeightHand);
+            anim.SetIKPositionWeight(AvatarIKGoal.LeftHand, ikWeightHand * blend);
             anim.SetIKPosition(AvatarIKGoal.LeftHand, leftIKHandTarget.position);
             anim.SetIKRotation(AvatarIKGoal.LeftHand, leftIKHandTarget.rotation);
         }
         if (leftIKHandHint != null)
         {
-            anim.SetIKHintPositionWeight(AvatarIKHint.LeftElbow, ikWeightElbow);
+            anim.SetIKHintPositionWeight(AvatarIKHint.LeftElbow, ikWeightElbow * blend);
             anim.SetIKHintPosition(AvatarIKHint.LeftElbow, leftIKHandHint.position);
         }
+    }
+
+    /// <summary>After the rig's pose: the weapon along the dummy's front, the left hand on its grip.</summary>
+    void OnPosed()
+    {
+        var a = anim;
+        if (a == null) return;
+        if (Hold != null && !Hold.Matches(a)) Hold = null;
+        if (Hold == null)
+        {
+            if (a.GetBoneTransform(HumanBodyBones.Chest) == null) return;   // no rig to hold with
+            var h = new TwoHandedHold(a);
+            if (!h.HasRig) return;
+            Hold = h;
+        }
+        var grip = ActiveTarget != null && ActiveTarget.isActiveAndEnabled ? ActiveTarget : null;
+        Hold.Apply(DoIKAnimation && grip != null, transform.forward, grip?.transform, grip?.LeftHandHintOnWeapon, Time.unscaledDeltaTime, ikWeightHand);
+        grip?.Follow();
     }
 }
 
@@ -53,6 +113,7 @@ public sealed class PreviewHandTarget : Behaviour
     {
         IKHandler = EngineObject.FindObjectOfType<PreviewIKHandler>();
         if (IKHandler == null) return;
+        IKHandler.ActiveTarget = this;
         IKHandler.DoIKAnimation = true;
         LeftHandTargetOnPlayer = IKHandler.leftIKHandTarget;
         LeftHandHintOnPlayer = IKHandler.leftIKHandHint;
@@ -60,10 +121,17 @@ public sealed class PreviewHandTarget : Behaviour
 
     protected override void OnDisable()
     {
-        if (IKHandler != null) IKHandler.DoIKAnimation = false;
+        // A model taken away after the next one came in leaves the next one's grip on.
+        if (IKHandler != null && IKHandler.ActiveTarget == this)
+        {
+            IKHandler.DoIKAnimation = false;
+            IKHandler.ActiveTarget = null;
+        }
     }
 
-    protected override void Update()
+    protected override void Update() => Follow();
+
+    internal void Follow()
     {
         if (LeftHandTargetOnPlayer != null) LeftHandTargetOnPlayer.position = transform.position;
         if (LeftHandHintOnWeapon != null && LeftHandHintOnPlayer != null) LeftHandHintOnPlayer.position = LeftHandHintOnWeapon.position;

@@ -121,7 +121,7 @@ public sealed class PreviewManager : Behaviour
             return;
         }
         var hand = previewHelper?.PreviewWeaponPlaceholder;
-        currentPreviewObject = PreviewModels.Weapon(weapon, hand);
+        currentPreviewObject = PreviewModels.Weapon(weapon, hand, held: true);
         if (currentPreviewObject == null) return;
         currentPreviewObject.transform.localPosition = Vector3.Zero;
         currentPreviewObject.transform.localRotation = Quaternion.Identity;

@@ -163,8 +163,11 @@ public static class PreviewModels
         return go;
     }
 
-    /// <summary>A copy of the weapon's template for show: drawn only, none of its behaviours running.</summary>
-    public static GameObject? Weapon(GameItemWeapon weapon, Transform? parent)
+    /// <summary>
+    /// A copy of the weapon's template for show: drawn only, none of its behaviours running. One for the dummy's
+    /// hands (<paramref name="held"/>) gives a two-handed gun's grip to the dummy's left hand.
+    /// </summary>
+    public static GameObject? Weapon(GameItemWeapon weapon, Transform? parent, bool held = false)
     {
         if (weapon.Template is not { } template) return null;
         var copy = EngineObject.Instantiate(template);
@@ -172,6 +175,9 @@ public static class PreviewModels
             if (b is not Renderer) b.enabled = false;
         foreach (var body in copy.GetComponentsInChildren<Rigidbody>(true)) body.isKinematic = true;
         foreach (var c in copy.GetComponentsInChildren<Collider>(true)) c.enabled = false;
+        if (held)
+            foreach (var point in copy.GetComponentsInChildren<Game.Character.IKPointOnGun>(true))
+                point.gameObject.AddComponent<PreviewHandTarget>().LeftHandHintOnWeapon = point.LeftHandHintOnWeapon;
         copy.transform.SetParent(parent, false);
         copy.SetActive(true);
         return copy;

@@ -7,6 +7,8 @@ namespace Game.Character;
 /// Puts the player's left hand on the gun while aiming: in each IK pass the left hand goes to
 /// <see cref="leftIKHandTarget"/> and the elbow bends towards <see cref="leftIKHandHint"/>.
 /// A two-handed gun (<see cref="IKPointOnGun"/>) switches it on and keeps both points on itself.
+/// Once the rig is posed, the two-handed hold (<see cref="TwoHandedHold"/>) brings the gun in along the
+/// aim and settles the hand on the grip where the gun is in this frame.
 /// </summary>
 public sealed class ShootinIKHandler : Behaviour
 {
@@ -23,6 +25,13 @@ public sealed class ShootinIKHandler : Behaviour
 
     /// <summary>Whether the last IK pass put the hand on its target.</summary>
     public bool HandHeld { get; private set; }
+
+    /// <summary>The grip of the gun in the player's hands, if it is a two-handed one.</summary>
+    internal IKPointOnGun? ActivePoint;
+
+    /// <summary>The hold laid over the aim pose; null until the rig is there.</summary>
+    public TwoHandedHold? Hold { get; private set; }
+    Animator? posedBy;
 
     protected override void Awake()
     {
@@ -42,9 +51,53 @@ public sealed class ShootinIKHandler : Behaviour
     {
         anim ??= GetComponent<Animator>();
         animationController ??= GetComponent<AnimationController>();
+        Listen();
     }
 
-    protected override void OnDestroy() => instance.ClearIf(this);
+    protected override void OnEnable()
+    {
+        if (anim != null) Listen();
+    }
+
+    protected override void OnDisable()
+    {
+        if (posedBy != null) posedBy.Posed -= OnPosed;
+        posedBy = null;
+        Hold?.Reset();
+    }
+
+    void Listen()
+    {
+        if (posedBy != null || anim == null) return;
+        posedBy = anim;
+        anim.Posed += OnPosed;
+    }
+
+    protected override void OnDestroy()
+    {
+        OnDisable();
+        instance.ClearIf(this);
+    }
+
+    /// <summary>After the rig's pose: the hold along the aim, the left hand on the grip.</summary>
+    void OnPosed()
+    {
+        var a = anim;
+        if (a == null) return;
+        if (Hold != null && !Hold.Matches(a)) Hold = null;
+        if (Hold == null)
+        {
+            if (a.GetBoneTransform(HumanBodyBones.Chest) == null) return;   // no rig to hold with
+            var h = new TwoHandedHold(a);
+            if (!h.HasRig) return;
+            Hold = h;
+        }
+        var point = ActivePoint != null && ActivePoint.isActiveAndEnabled ? ActivePoint : null;
+        var shoulder = a.GetBoneTransform(HumanBodyBones.LeftUpperArm)!.position;
+        var aim = animationController != null ? animationController.lookPos - shoulder : transform.forward;
+        Hold.Apply(HandHeld && point != null, aim, point?.transform, point?.LeftHandHintOnWeapon, Time.deltaTime, ikWeightHand);
+        point?.Follow();
+    }
 
     void OnAnimatorIK(int layerIndex)
     {
@@ -52,11 +105,13 @@ public sealed class ShootinIKHandler : Behaviour
         var a = anim;
         if (a == null || !DoIKAnimation || animationController == null || !animationController.IsAming()) return;
         if (leftIKHandTarget == null || leftIKHandHint == null) return;
-        a.SetIKPositionWeight(AvatarIKGoal.LeftHand, ikWeightHand);
+        // The weights grow with the hold's blend, so the hand comes to the gun instead of jumping to it.
+        float blend = Hold?.Weight ?? 1f;
+        a.SetIKPositionWeight(AvatarIKGoal.LeftHand, ikWeightHand * blend);
         a.SetIKPosition(AvatarIKGoal.LeftHand, leftIKHandTarget.position);
-        a.SetIKRotationWeight(AvatarIKGoal.LeftHand, ikWeightHand);
+        a.SetIKRotationWeight(AvatarIKGoal.LeftHand, ikWeightHand * blend);
         a.SetIKRotation(AvatarIKGoal.LeftHand, leftIKHandTarget.rotation);
-        a.SetIKHintPositionWeight(AvatarIKHint.LeftElbow, ikWeightElbow);
+        a.SetIKHintPositionWeight(AvatarIKHint.LeftElbow, ikWeightElbow * blend);
         a.SetIKHintPosition(AvatarIKHint.LeftElbow, leftIKHandHint.position);
         HandHeld = true;
     }
@@ -83,6 +138,7 @@ public sealed class IKPointOnGun : Behaviour
             return;
         }
         IKHandler = h;
+        h.ActivePoint = this;
         h.DoIKAnimation = true;
         LeftHandTargetOnPlayer = h.leftIKHandTarget;
         LeftHandHintOnPlayer = h.leftIKHandHint;
@@ -91,13 +147,18 @@ public sealed class IKPointOnGun : Behaviour
 
     protected override void OnDisable()
     {
-        if (IKHandler != null) IKHandler.DoIKAnimation = false;
+        // A gun put away after the next one came out leaves the next one's hold on.
+        if (IKHandler != null && IKHandler.ActivePoint == this)
+        {
+            IKHandler.DoIKAnimation = false;
+            IKHandler.ActivePoint = null;
+        }
         IKHandler = null;
     }
 
     protected override void LateUpdate() => Follow();
 
-    void Follow()
+    internal void Follow()
     {
         if (IKHandler == null) return;
         if (LeftHandTargetOnPlayer != null)

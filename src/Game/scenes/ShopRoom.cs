@@ -12,6 +12,7 @@ namespace Game.Scenes;
 public static class ShopRoom
 {
     public static readonly Vector3 Origin = new(-3000f, 0f, -3000f);
+    public const string PreviewController = "animators/preview";
 
     static readonly Color Floor = new(0.32f, 0.3f, 0.28f), Wall = new(0.55f, 0.57f, 0.6f), Wood = new(0.45f, 0.3f, 0.18f);
 
@@ -84,10 +85,25 @@ public static class ShopRoom
 
         var dummy = new GameObject("PreviewDummy");
         dummy.transform.SetParent(weaponry, false);
+        // Its own animator stands it or aims the shown weapon; it runs while the shop pauses the game.
+        var animator = dummy.AddComponent<Animator>();
+        animator.runtimeAnimatorController = AnimatorController.Load(PreviewController);
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        animator.applyRootMotion = false;
         var rig = ProceduralRig.Create(dummy.transform);
         dummy.AddComponent<PrevewAnimationController>();
+        dummy.AddComponent<PreviewIKHandler>();
         var helper = StuffHelper.Of(dummy)!;
-        helper.PreviewWeaponPlaceholder = StuffHelper.Find(rig.transform, "Bip01 R Hand");
+        // The shown weapon sits in the right hand as the player holds one: along the hand's bone, below the wrist.
+        var hand = StuffHelper.Find(rig.transform, "Bip01 R Hand");
+        if (hand != null)
+        {
+            var holder = new GameObject("PreviewWeaponPlaceholder").transform;
+            holder.SetParent(hand, false);
+            holder.localPosition = new Vector3(0f, -0.1f, 0.02f);
+            holder.localRotation = Quaternion.Euler(90f, 0f, 0f);
+            helper.PreviewWeaponPlaceholder = holder;
+        }
         manager.PreviewDummy = dummy;
         root.GetComponent<PreviewRotator>()!.Track(dummy.transform);
         manager.Init();

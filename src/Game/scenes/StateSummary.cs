@@ -49,6 +49,7 @@ public static class StateSummary
             WriteTransformer(w);
             WriteCombat(w);
             WriteAchievements(w);
+            WriteHands(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -512,6 +513,31 @@ public static class StateSummary
         if (EngineObject.FindObjectOfType<UpgradeScreen>() is { IsOpen: true }) return "upgrade";
         if (Game.Shop.ShopManager.IsOpen) return "shop";
         return SceneManager.GetActiveScene().name == "Game" ? "game" : "menu";
+    }
+
+    /// <summary>
+    /// The left hand on a two-handed gun: for the player, whether it holds the grip and the hold's blend weight; for
+    /// the player and the shop's dummy, the distance in metres from the left hand to the grip of the gun in hand
+    /// (null without a two-handed gun).
+    /// </summary>
+    static void WriteHands(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("hands");
+        var ik = Game.Character.ShootinIKHandler.Instance;
+        w.WriteBoolean("held", ik != null && ik.HandHeld);
+        w.WriteNumber("hold", Round(ik?.Hold?.Weight ?? 0f));
+        WriteGap(w, "playerGrip", ik?.GetComponent<Animator>(), ik?.ActivePoint is { isActiveAndEnabled: true } p ? p.transform : null);
+        var dummy = Game.Shop.PreviewManager.Instance?.PreviewDummy;
+        var target = dummy != null && dummy.activeInHierarchy ? EngineObject.FindObjectOfType<Game.Shop.PreviewHandTarget>() : null;
+        WriteGap(w, "dummyGrip", dummy?.GetComponent<Animator>(), target != null && target.isActiveAndEnabled ? target.transform : null);
+        w.WriteEndObject();
+    }
+
+    static void WriteGap(Utf8JsonWriter w, string name, Animator? body, Transform? grip)
+    {
+        var hand = body?.GetBoneTransform(HumanBodyBones.LeftHand);
+        if (hand == null || grip == null) w.WriteNull(name);
+        else w.WriteNumber(name, Math.Round(System.Numerics.Vector3.Distance(hand.position, grip.position), 3));
     }
 
     static double Round(float v) => float.IsFinite(v) ? Math.Round(v, 2) : 0;
