@@ -227,9 +227,9 @@ public static class CityScene
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
         Game.Weapons.Combos.CityCombos.Create();
         Game.GlobalComponent.UnderwaterEffect.Create();
-        Game.Character.Effects.SpeedEffect.Place(cam);
         // The pencil-drawing look: off until switched on (the developer inspector's on/off on the camera).
         cam.gameObject.AddComponent<Game.PostEffect.PostEffectDrawingCrosshatch>().enabled = false;
+        Game.Character.Effects.SpeedEffect.Place(cam);
         AddKick(player);
         Game.Weapons.SuperpowerItems.Setup(player);
         Game.Shop.StuffManager.EquipAll();

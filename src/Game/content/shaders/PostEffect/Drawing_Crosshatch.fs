@@ -29,17 +29,17 @@ void main()
     float lu = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
 
     float w = max(_Distortion, 0.5);
-    float spacing = 3.0 * w + 3.0;
+    float spacing = 4.0 * w + 4.0;
     float shake = sin(px.y * 0.045 + _TimeX * 1.7) * 0.8 + sin(px.x * 0.029 - _TimeX * 1.1) * 0.8;
     float ink = 0.0;
-    ink = max(ink, step(l, 0.78) * strokes(px.x + px.y + shake, spacing, w));
-    ink = max(ink, step(l, 0.56) * strokes(px.x - px.y + shake, spacing, w));
-    ink = max(ink, step(l, 0.36) * strokes(px.x + px.y + spacing * 0.5 - shake, spacing, w));
-    ink = max(ink, step(l, 0.2) * strokes(px.y + shake, spacing * 0.75, w));
+    ink = max(ink, step(l, 0.68) * strokes(px.x + px.y + shake, spacing, w));
+    ink = max(ink, step(l, 0.48) * strokes(px.x - px.y + shake, spacing, w));
+    ink = max(ink, step(l, 0.3) * strokes(px.x + px.y + spacing * 0.5 - shake, spacing, w));
+    ink = max(ink, step(l, 0.16) * strokes(px.y + shake, spacing * 0.75, w));
     float edge = smoothstep(0.06, 0.2, abs(l - lr) + abs(l - lu));
     ink = max(ink, edge);
 
     vec3 paper = mix(vec3(0.95, 0.93, 0.87), c, 0.3);
     vec3 pencil = vec3(0.17, 0.16, 0.21);
-    finalColor = vec4(mix(paper, pencil, ink * 0.85), 1.0);
+    finalColor = vec4(mix(paper, pencil, ink * 0.75), 1.0);
 }
