@@ -47,7 +47,7 @@ public class SkyAndImageEffectTests
         var dome = SkyDome.Build(256);
         Assert.InRange(dome.triangles.Length / 3, 100, 600);
         foreach (var uv in dome.uv) Assert.InRange(uv.Y, 0.5f / 256f - 1e-6f, 1f - 0.5f / 256f + 1e-6f);
-        foreach (var v in dome.vertices) Assert.Equal(1f, v.Length(), 4);
+        foreach (var v in dome.vertices) { Assert.Equal(1f, v.Length(), 4); Assert.True(v.Y >= -1e-6f, "nothing under the horizon"); }
     }
 
     [Fact]

@@ -59,7 +59,11 @@ public static class RenderSettings
     public static ref Color ambientLight => ref ambientLightStatic.Value;
     static readonly WorldStatic<Light?> sunStatic = new();
     public static ref Light? sun => ref sunStatic.Value;
-    /// <summary>The sky drawn behind everything by cameras that clear to the skybox; its texture runs round the horizon (u) and from the horizon up (v), turned by "_Rotation" degrees.</summary>
+    /// <summary>
+    /// The sky drawn behind everything by cameras that clear to the skybox; its texture runs round the horizon (u) and
+    /// from the horizon up (v), turned by "_Rotation" degrees. Below the horizon such a camera shows its clear colour
+    /// (the fog's colour while there is fog), which the texture's horizon row should match.
+    /// </summary>
     static readonly WorldStatic<Material?> skyboxStatic = new();
     public static ref Material? skybox => ref skyboxStatic.Value;
     /// <summary>

@@ -3,14 +3,15 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The sphere a backend draws the sky on: a few hundred triangles round the origin, rings packed near the horizon.
-/// u runs once round the horizon (0 to 1, the seam doubled), v from the horizon (0) to the zenith (1); below the
-/// horizon v stays at the horizon's row.
+/// The dome a backend draws the sky on: a few hundred triangles round the origin from the horizon up, rings packed
+/// near the horizon. u runs once round the horizon (0 to 1, the seam doubled), v from the horizon (0) to the zenith
+/// (1). Below the horizon the camera's clear colour shows, so a sky's horizon row should be that colour (the fog's):
+/// the pixels under the horizon, most of a street view, cost nothing.
 /// </summary>
 public static class SkyDome
 {
     public const int Segments = 24;
-    static readonly float[] RingLatitudes = [-90f, -12f, 0f, 4f, 10f, 20f, 35f, 55f, 75f, 90f];
+    static readonly float[] RingLatitudes = [0f, 3f, 8f, 15f, 25f, 38f, 55f, 72f, 90f];
 
     /// <summary>Half a texel in from the texture's edge rows, so the repeat wrap never blends the zenith into the horizon.</summary>
     public static Mesh Build(int textureHeight = 256)
