@@ -68,6 +68,7 @@ public class SkyAndImageEffectTests
         Assert.Equal(1, fx.Calls);
         Assert.Equal(0, host.NullRenderer.BlitsLastFrame);
         Assert.Equal(1, host.NullRenderer.CameraPassesLastFrame);
+        Assert.Null(cam.effectSource);
     }
 
     [Fact]

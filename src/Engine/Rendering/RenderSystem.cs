@@ -110,7 +110,7 @@ public sealed class RenderSystem : WorldSystem
             while (j >= 0 && CameraOrder(passCameras[j], c) > 0) { passCameras[j + 1] = passCameras[j]; j--; }
             passCameras[j + 1] = c;
         }
-        foreach (var cam in passCameras) drawn += cam.imageEffects.Count > 0 && backend.SupportsImageEffects ? DrawWithImageEffects(backend, cam) : DrawCamera(backend, cam);
+        foreach (var cam in passCameras) drawn += DrawCameraAndEffects(backend, cam);
         overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
         passOverlays.Clear();
         passOverlays.AddRange(overlays);
@@ -217,6 +217,19 @@ public sealed class RenderSystem : WorldSystem
     }
 
     IRenderBackend? imageBackend;
+
+    /// <summary>A camera without enabled image effects draws straight to its target and keeps no textures for them.</summary>
+    int DrawCameraAndEffects(IRenderBackend backend, Camera cam)
+    {
+        if (cam.imageEffects.Count > 0 && backend.SupportsImageEffects) return DrawWithImageEffects(backend, cam);
+        if (cam.effectSource != null || cam.effectBetween != null)
+        {
+            if (cam.effectSource != null) backend.ReleaseRenderTexture(cam.effectSource);
+            if (cam.effectBetween != null) backend.ReleaseRenderTexture(cam.effectBetween);
+            cam.effectSource = cam.effectBetween = null;
+        }
+        return DrawCamera(backend, cam);
+    }
 
     /// <summary>
     /// The camera draws into a texture of its target's size, then each enabled image effect draws on to the next:
