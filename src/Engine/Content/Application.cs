@@ -126,6 +126,8 @@ public static class SystemInfo
     public static string deviceModel => RuntimeInformation.OSArchitecture.ToString();
     public static string deviceUniqueIdentifier => "local-device";
     public static int graphicsMemorySize => 512;
+    /// <summary>Whether cameras can hand their image to image effects (drawing into textures and back).</summary>
+    public static bool supportsImageEffects => GameHost.Current?.Renderer.SupportsImageEffects ?? false;
 }
 
 /// <summary>The window or the headless screen.</summary>

@@ -24,6 +24,10 @@ public sealed class Camera : Behaviour
     /// <summary>When set, the camera draws into this texture (for example the minimap) instead of the screen.</summary>
     public RenderTexture? targetTexture;
     public bool useOcclusionCulling = true;
+    /// <summary>The enabled image effects on this camera's object, in the order they were enabled.</summary>
+    internal readonly List<ImageEffect> imageEffects = new();
+    /// <summary>What the camera draws into while it has image effects, and the one between two effects.</summary>
+    internal RenderTexture? effectSource, effectBetween;
 
     public static Camera? main
     {

@@ -60,6 +60,13 @@ public static class RenderSettings
     static readonly WorldStatic<Light?> sunStatic = new();
     public static ref Light? sun => ref sunStatic.Value;
     /// <summary>
+    /// The sky drawn behind everything by cameras that clear to the skybox; its texture runs round the horizon (u) and
+    /// from the horizon up (v), turned by "_Rotation" degrees. Below the horizon such a camera shows its clear colour
+    /// (the fog's colour while there is fog), which the texture's horizon row should match.
+    /// </summary>
+    static readonly WorldStatic<Material?> skyboxStatic = new();
+    public static ref Material? skybox => ref skyboxStatic.Value;
+    /// <summary>
     /// Quality levels from this one up light every pixel while point or spot lights shine; otherwise surfaces are
     /// lit per vertex (double-sided ones always per pixel). Fog is per pixel at every level.
     /// </summary>
@@ -70,6 +77,6 @@ public static class RenderSettings
     {
         fog = false; fogMode = FogMode.Linear; fogColor = new Color(0.6f, 0.7f, 0.8f);
         fogStartDistance = 50f; fogEndDistance = 300f; fogDensity = 0.01f;
-        ambientLight = new Color(0.35f, 0.37f, 0.42f); sun = null;
+        ambientLight = new Color(0.35f, 0.37f, 0.42f); sun = null; skybox = null;
     }
 }

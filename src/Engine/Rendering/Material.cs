@@ -15,23 +15,32 @@ public sealed class Material
 
     public Material() { }
     public Material(Color color) { this.color = color; }
+    /// <summary>A material drawn through a named shader (image effects).</summary>
+    public Material(Shader shader) { shaderName = shader.name; name = shader.name; }
     public Material(Material other)
     {
         name = other.name; color = other.color; mainTexture = other.mainTexture; unlit = other.unlit;
         renderQueue = other.renderQueue; doubleSided = other.doubleSided; shaderName = other.shaderName;
         foreach (var (k, v) in other.floats) floats[k] = v;
         foreach (var (k, v) in other.colors) colors[k] = v;
+        foreach (var (k, v) in other.vectors) vectors[k] = v;
     }
 
     // Named shader values; the effects read the ones they know ("_Progress" on lines).
     readonly Dictionary<string, float> floats = new();
     readonly Dictionary<string, Color> colors = new();
+    readonly Dictionary<string, System.Numerics.Vector4> vectors = new();
 
     public void SetFloat(string property, float value) => floats[property] = value;
     public float GetFloat(string property) => floats.GetValueOrDefault(property);
     public void SetColor(string property, Color value) { if (property == "_Color") color = value; else colors[property] = value; }
     public Color GetColor(string property) => property == "_Color" ? color : colors.GetValueOrDefault(property, Color.white);
-    public bool HasProperty(string property) => property is "_Color" or "_MainTex" || floats.ContainsKey(property) || colors.ContainsKey(property);
+    public void SetVector(string property, System.Numerics.Vector4 value) => vectors[property] = value;
+    public System.Numerics.Vector4 GetVector(string property) => vectors.GetValueOrDefault(property);
+    public bool HasProperty(string property) => property is "_Color" or "_MainTex" || floats.ContainsKey(property) || colors.ContainsKey(property) || vectors.ContainsKey(property);
+    /// <summary>The named values, for a backend handing them to a shader.</summary>
+    internal Dictionary<string, float> Floats => floats;
+    internal Dictionary<string, System.Numerics.Vector4> Vectors => vectors;
     internal bool TryGetFloat(string property, out float value) => floats.TryGetValue(property, out value);
 
     public bool IsTransparent => renderQueue >= 3000 || color.a < 0.999f;

@@ -81,6 +81,17 @@ public interface IRenderBackend : IDisposable
     void DrawRibbon(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, EffectBlend blend) { }
     /// <summary>Writes the last drawn frame as a PNG; false when it cannot.</summary>
     bool SaveScreenshot(string path);
+    /// <summary>
+    /// Draws the sky material round the camera of the current pass where nothing was drawn yet: unlit, without fog,
+    /// behind all that the pass drew (called after the opaque surfaces).
+    /// </summary>
+    void DrawSky(Material sky) { }
+    /// <summary>Whether cameras can draw into textures for image effects and <see cref="Blit"/> draws them back.</summary>
+    bool SupportsImageEffects => false;
+    /// <summary>Draws a texture a camera drew over the whole destination (null: the screen), through the material's shader when it has one.</summary>
+    void Blit(RenderTexture source, RenderTexture? destination, Material? material) { }
+    /// <summary>Frees what a render texture holds on the graphics side.</summary>
+    void ReleaseRenderTexture(RenderTexture texture) { }
 }
 
 /// <summary>Draws nothing; counts what would have been drawn (for tests and headless runs).</summary>
@@ -98,11 +109,22 @@ public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRen
     public int BillboardsLastFrame { get; private set; }
     public int RibbonsLastFrame { get; private set; }
     public int TrianglesLastFrame { get; private set; }
-    int billboards, ribbons, triangles;
+    /// <summary>Skies and image draws (<see cref="Blit"/>) in the last frame, and the shader of the last image draw ("" for a copy).</summary>
+    public int SkiesLastFrame { get; private set; }
+    public int BlitsLastFrame { get; private set; }
+    public string LastBlitShader { get; private set; } = "";
+    public bool SupportsImageEffects { get; set; } = true;
+    int billboards, ribbons, triangles, skies, blits;
+    public void DrawSky(Material sky) => skies++;
+    public void Blit(RenderTexture source, RenderTexture? destination, Material? material)
+    {
+        blits++;
+        LastBlitShader = material?.shaderName ?? "";
+    }
     public readonly List<string> TextLastFrame = new();
     int drawCalls, passes;
 
-    public void BeginFrame() { drawCalls = 0; passes = 0; billboards = 0; ribbons = 0; triangles = 0; instances = 0; TextLastFrame.Clear(); }
+    public void BeginFrame() { drawCalls = 0; passes = 0; billboards = 0; ribbons = 0; triangles = 0; instances = 0; skies = 0; blits = 0; TextLastFrame.Clear(); }
     public void DrawBillboards(ReadOnlySpan<Billboard> items, Texture2D? texture, EffectBlend blend) => billboards += items.Length;
     public void DrawRibbon(ReadOnlySpan<Vector3> points, ReadOnlySpan<float> widths, ReadOnlySpan<Color> colors, EffectBlend blend) => ribbons++;
     public void FillTriangles(ReadOnlySpan<Vector2> corners, Color c) => triangles += corners.Length / 3;
@@ -123,6 +145,7 @@ public sealed class NullRenderBackend(int width = 1280, int height = 720) : IRen
         DrawCallsLastFrame = drawCalls; CameraPassesLastFrame = passes; Frames++;
         BillboardsLastFrame = billboards; RibbonsLastFrame = ribbons; TrianglesLastFrame = triangles;
         InstancesLastFrame = instances;
+        SkiesLastFrame = skies; BlitsLastFrame = blits;
     }
     public bool SaveScreenshot(string path) { ScreenCapture.TakeSuperSize(path); return false; }
     public void Dispose() { }

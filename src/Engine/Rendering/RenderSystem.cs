@@ -110,7 +110,7 @@ public sealed class RenderSystem : WorldSystem
             while (j >= 0 && CameraOrder(passCameras[j], c) > 0) { passCameras[j + 1] = passCameras[j]; j--; }
             passCameras[j + 1] = c;
         }
-        foreach (var cam in passCameras) drawn += DrawCamera(backend, cam);
+        foreach (var cam in passCameras) drawn += DrawCameraAndEffects(backend, cam);
         overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
         passOverlays.Clear();
         passOverlays.AddRange(overlays);
@@ -204,6 +204,7 @@ public sealed class RenderSystem : WorldSystem
             drawn++;
         }
         for (; next < batches.Count; next++) drawn += DrawBatch(backend, batches[next]);
+        if (cam.clearFlags == CameraClearFlags.Skybox && RenderSettings.skybox is { } sky) backend.DrawSky(sky);
         opaque.Clear();
         foreach (var batch in batches) Recycle(batch);
         batches.Clear();
@@ -213,6 +214,66 @@ public sealed class RenderSystem : WorldSystem
         backend.EndCamera();
         Camera.current = null;
         return drawn;
+    }
+
+    IRenderBackend? imageBackend;
+
+    /// <summary>A camera without enabled image effects draws straight to its target and keeps no textures for them.</summary>
+    int DrawCameraAndEffects(IRenderBackend backend, Camera cam)
+    {
+        if (cam.imageEffects.Count > 0 && backend.SupportsImageEffects) return DrawWithImageEffects(backend, cam);
+        if (cam.effectSource != null || cam.effectBetween != null)
+        {
+            if (cam.effectSource != null) backend.ReleaseRenderTexture(cam.effectSource);
+            if (cam.effectBetween != null) backend.ReleaseRenderTexture(cam.effectBetween);
+            cam.effectSource = cam.effectBetween = null;
+        }
+        return DrawCamera(backend, cam);
+    }
+
+    /// <summary>
+    /// The camera draws into a texture of its target's size, then each enabled image effect draws on to the next:
+    /// the last one to the camera's own target.
+    /// </summary>
+    int DrawWithImageEffects(IRenderBackend backend, Camera cam)
+    {
+        var target = cam.targetTexture;
+        int w = target?.width ?? backend.Width, h = target?.height ?? backend.Height;
+        var source = Sized(backend, ref cam.effectSource, w, h);
+        int drawn;
+        cam.targetTexture = source;
+        try { drawn = DrawCamera(backend, cam); }
+        finally { cam.targetTexture = target; }
+        imageBackend = backend;
+        var effects = cam.imageEffects;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            bool last = i == effects.Count - 1;
+            var destination = last ? target : Sized(backend, ref cam.effectBetween, w, h);
+            try { effects[i].OnRenderImage(source, destination); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                backend.Blit(source, destination, null);
+            }
+            if (!last) (cam.effectSource, cam.effectBetween, source) = (destination, source, destination!);
+        }
+        imageBackend = null;
+        return drawn;
+    }
+
+    static RenderTexture Sized(IRenderBackend backend, ref RenderTexture? texture, int w, int h)
+    {
+        if (texture != null && texture.width == Math.Max(1, w) && texture.height == Math.Max(1, h)) return texture;
+        if (texture != null) backend.ReleaseRenderTexture(texture);
+        return texture = new RenderTexture(w, h);
+    }
+
+    /// <summary>An image effect's draw; outside an effect's turn nothing is drawn.</summary>
+    internal void Blit(RenderTexture source, RenderTexture? destination, Material? material)
+    {
+        if (imageBackend == null) { Debug.LogWarning("Graphics.Blit outside an image effect draws nothing"); return; }
+        imageBackend.Blit(source, destination, material);
     }
 
     static int DrawBatch(IRenderBackend backend, Batch batch)

@@ -25,6 +25,7 @@ public static class Layers
         names[17] = "AmbiantSound";
         names[18] = "BodyPart";
         names[21] = "MiniMap";
+        names[22] = "SpeedLines";
     }
 
     public const int Default = 0;
@@ -42,6 +43,8 @@ public static class Layers
     public const int AmbiantSound = 17;
     public const int BodyPart = 18;
     public const int MiniMap = 21;
+    /// <summary>What only the speed-line camera draws.</summary>
+    public const int SpeedLines = 22;
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? names[layer] ?? "" : "";
 

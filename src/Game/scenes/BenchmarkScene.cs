@@ -25,6 +25,7 @@ public static class BenchmarkScene
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.backgroundColor = new Color(0.66f, 0.76f, 0.86f);
+        cam.clearFlags = CameraClearFlags.Skybox;
         cam.fieldOfView = 55f;
         cam.nearClipPlane = 0.5f;
         camGo.transform.SetPositionAndRotation(CityScene.PlayerStart + new Vector3(0f, 2.6f, -5f), Quaternion.Euler(8f, 0f, 0f));

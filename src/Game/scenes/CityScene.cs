@@ -76,6 +76,7 @@ public static class CityScene
         cam.nearClipPlane = 0.5f;
         cam.farClipPlane = 800f;
         cam.backgroundColor = Sky;
+        cam.clearFlags = CameraClearFlags.Skybox;
         camGo.AddComponent<AudioListener>();
         AddPlayer(cam, PlayerStart);
         CityNpcs.AddDeathManager(layout);
@@ -93,7 +94,7 @@ public static class CityScene
         yield return 1f;
     }
 
-    /// <summary>The sky's fog and ambient light and the sun, as the game scene has them.</summary>
+    /// <summary>The turning sky, its fog and ambient light and the sun, as the game scene has them.</summary>
     static void AddSkyAndSun()
     {
         RenderSettings.fog = true;
@@ -102,6 +103,8 @@ public static class CityScene
         RenderSettings.fogStartDistance = 220f;
         RenderSettings.fogEndDistance = 760f;
         RenderSettings.ambientLight = new Color(0.42f, 0.44f, 0.5f);
+        RenderSettings.skybox = CitySky.Create(Sky, 41);
+        new GameObject("Sky").AddComponent<Game.Weapons.Effects.SkyboxRotate>();
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.type = LightType.Directional;
@@ -224,6 +227,8 @@ public static class CityScene
         Game.Weapons.StartingSet.Give(player.GetComponent<Game.Weapons.WeaponController>()!);
         Game.Weapons.Combos.CityCombos.Create();
         Game.GlobalComponent.UnderwaterEffect.Create();
+        // The pencil-drawing look: off until switched on (the developer inspector's on/off on the camera).
+        cam.gameObject.AddComponent<Game.PostEffect.PostEffectDrawingCrosshatch>().enabled = false;
         Game.Character.Effects.SpeedEffect.Place(cam);
         AddKick(player);
         Game.Weapons.SuperpowerItems.Setup(player);

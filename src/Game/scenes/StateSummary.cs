@@ -50,9 +50,25 @@ public static class StateSummary
             WriteCombat(w);
             WriteAchievements(w);
             WriteHands(w);
+            WriteEffects(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The game camera's sky and image effects: what it clears to, the sky's turn, the speed-line camera and the crosshatch.</summary>
+    static void WriteEffects(Utf8JsonWriter w)
+    {
+        var cam = Game.Character.CameraManager.Instance?.ViewCamera ?? Camera.main;
+        if (cam == null) { w.WriteNull("effects"); return; }
+        w.WriteStartObject("effects");
+        w.WriteString("clear", cam.clearFlags.ToString());
+        if (RenderSettings.skybox is { } sky) w.WriteNumber("skyRotation", Round(sky.GetFloat("_Rotation")));
+        else w.WriteNull("skyRotation");
+        var speed = cam.GetComponent<Game.Character.Effects.SpeedEffect>();
+        w.WriteBoolean("speedLines", speed?.m_SpeedEffectCamera is { enabled: true });
+        w.WriteBoolean("drawing", cam.GetComponent<Game.PostEffect.PostEffectDrawingCrosshatch>() is { enabled: true });
+        w.WriteEndObject();
     }
 
     /// <summary>Writes <see cref="Describe"/> to a file; false with a log line when it cannot be written.</summary>

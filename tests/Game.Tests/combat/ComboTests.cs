@@ -378,19 +378,8 @@ public class ChooseWeaponPanelTests
     }
 }
 
-public class ScreenEffectTests
+public class ComboEffectTests
 {
-    [Theory]
-    [InlineData(null, 0f)]
-    [InlineData(25f, 0f)]      // exactly 5 units/s: strictly above is needed
-    [InlineData(400f, 1f)]     // 20 units/s: full effect
-    [InlineData(900f, 1f)]
-    public void Speed_lines_show_strictly_above_the_enabling_speed_and_are_full_from_the_top_speed(float? sqrSpeed, float amount) =>
-        Assert.Equal(amount, Game.Weapons.Effects.ScreenEffects.SpeedAmountFor(sqrSpeed, 5f, 20f));
-
-    [Fact]
-    public void Speed_lines_grow_with_the_squared_speed() =>
-        Assert.True(Game.Weapons.Effects.ScreenEffects.SpeedAmountFor(26f, 5f, 20f) < Game.Weapons.Effects.ScreenEffects.SpeedAmountFor(200f, 5f, 20f));
     [Fact]
     public void The_defence_speed_and_fall_combos_raise_the_player_by_stack_and_give_back_what_they_saved()
     {

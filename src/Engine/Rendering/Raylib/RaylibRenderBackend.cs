@@ -180,7 +180,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         }
         else if (cam.clearFlags == CameraClearFlags.Depth)
         {
+            // Only the depth: what the cameras before this one drew stays under what it draws.
+            Rl.Rlgl.ColorMask(false, false, false, false);
             Rl.Rlgl.ClearScreenBuffers();
+            Rl.Rlgl.ColorMask(true, true, true, true);
         }
         savedProjection = Rl.Rlgl.GetMatrixProjection();
         savedModelview = Rl.Rlgl.GetMatrixModelview();
@@ -520,6 +523,128 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         return r;
     }
 
+    // --- sky ---
+
+    Rl.Shader skyShader;
+    Rl.Material skyMaterial;
+    int skyRotation = -1;
+    bool skyTried, skyReady;
+    Mesh? skyDome;
+    uint skyTextureId;
+
+    bool EnsureSky()
+    {
+        if (skyTried) return skyReady;
+        skyTried = true;
+        string dir = Path.Combine(Application.contentPath, "shaders");
+        try
+        {
+            skyShader = Rl.Raylib.LoadShaderFromMemory(File.ReadAllText(Path.Combine(dir, "sky.vs")), File.ReadAllText(Path.Combine(dir, "sky.fs")));
+        }
+        catch (IOException e)
+        {
+            Debug.LogWarning($"The sky shader could not be read ({e.Message}); the sky is the clear colour");
+            return false;
+        }
+        if (!Rl.Raylib.IsShaderValid(skyShader))
+        {
+            Debug.LogWarning("The sky shader did not compile; the sky is the clear colour");
+            return false;
+        }
+        skyRotation = Rl.Raylib.GetShaderLocation(skyShader, "rotation");
+        skyMaterial = Rl.Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = skyShader;
+        return skyReady = true;
+    }
+
+    public void DrawSky(Material sky)
+    {
+        if (!EnsureSky()) return;
+        skyDome ??= SkyDome.Build(sky.mainTexture?.height ?? 256);
+        var gpu = Upload(skyDome);
+        var tex = sky.mainTexture != null ? GetTexture(sky.mainTexture) : white;
+        if (tex.Id != skyTextureId)
+        {
+            // Spread over the whole view, the sky's texels are many pixels wide: blend them.
+            Rl.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            skyTextureId = tex.Id;
+        }
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRl(sky.color);
+        Rl.Raylib.SetShaderValue(skyShader, skyRotation, sky.TryGetFloat("_Rotation", out var r) ? r : 0f, ShaderUniformDataType.Float);
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableBackfaceCulling();
+        Rl.Rlgl.DisableDepthMask();
+        var model = RaylibConvert.Model(Matrix4x4.CreateTranslation(passPosition));
+        foreach (var part in gpu.Parts) { Rl.Raylib.DrawMesh(part, skyMaterial, model); drawCalls++; triangles += part.TriangleCount; }
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
+    }
+
+    // --- image effects ---
+
+    /// <summary>An image effect's program and the places of the values it was given, by name.</summary>
+    sealed class ImageProgram
+    {
+        public Rl.Shader Shader;
+        public readonly Dictionary<string, int> Locations = new();
+
+        public int Loc(string name)
+        {
+            if (!Locations.TryGetValue(name, out int at)) Locations[name] = at = Rl.Raylib.GetShaderLocation(Shader, name);
+            return at;
+        }
+    }
+
+    readonly Dictionary<string, ImageProgram?> imagePrograms = new();
+
+    public bool SupportsImageEffects => true;
+
+    /// <summary>The compiled program of a named image shader, or null (a plain copy) when it cannot be read or compiled.</summary>
+    ImageProgram? ImageProgramFor(string name)
+    {
+        if (imagePrograms.TryGetValue(name, out var p)) return p;
+        try
+        {
+            string vs = File.ReadAllText(Path.Combine(Application.contentPath, "shaders", "image.vs"));
+            string fs = File.ReadAllText(Engine.Shader.FragmentPath(name));
+            var shader = Rl.Raylib.LoadShaderFromMemory(vs, fs);
+            if (Rl.Raylib.IsShaderValid(shader)) p = new ImageProgram { Shader = shader };
+            else Debug.LogWarning($"The image shader {name} did not compile; the image is copied unchanged");
+        }
+        catch (IOException e) { Debug.LogWarning($"The image shader {name} could not be read ({e.Message}); the image is copied unchanged"); }
+        imagePrograms[name] = p;
+        return p;
+    }
+
+    public void Blit(RenderTexture source, RenderTexture? destination, Material? material)
+    {
+        var src = GetRenderTexture(source).Texture;
+        Rl.Rlgl.DrawRenderBatchActive();
+        if (destination != null) Rl.Raylib.BeginTextureMode(GetRenderTexture(destination));
+        float w = destination?.width ?? Rl.Raylib.GetScreenWidth(), h = destination?.height ?? Rl.Raylib.GetScreenHeight();
+        var program = material != null && material.shaderName.Length > 0 ? ImageProgramFor(material.shaderName) : null;
+        // The image replaces what is there, its alpha included.
+        Rl.Rlgl.DisableColorBlend();
+        if (program != null)
+        {
+            Rl.Raylib.BeginShaderMode(program.Shader);
+            foreach (var (name, value) in material!.Floats) Rl.Raylib.SetShaderValue(program.Shader, program.Loc(name), value, ShaderUniformDataType.Float);
+            foreach (var (name, value) in material.Vectors) Rl.Raylib.SetShaderValue(program.Shader, program.Loc(name), value, ShaderUniformDataType.Vec4);
+        }
+        Rl.Raylib.DrawTexturePro(src, new Rl.Rectangle(0, 0, src.Width, -src.Height), new Rl.Rectangle(0, 0, w, h), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+        if (program != null) Rl.Raylib.EndShaderMode();
+        else Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
+        if (destination != null) Rl.Raylib.EndTextureMode();
+    }
+
+    public void ReleaseRenderTexture(RenderTexture texture)
+    {
+        if (!renderTextures.Remove(texture, out var r)) return;
+        Rl.Raylib.UnloadRenderTexture(r);
+    }
+
     // --- effects ---
 
     void BeginEffect(EffectBlend blend, uint textureId)
@@ -684,6 +809,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         foreach (var r in renderTextures.Values) Rl.Raylib.UnloadRenderTexture(r);
         Rl.Raylib.UnloadTexture(white);
         Rl.Raylib.UnloadTexture(softDot);
+        if (skyReady) Rl.Raylib.UnloadShader(skyShader);
+        foreach (var p in imagePrograms.Values) if (p != null) Rl.Raylib.UnloadShader(p.Shader);
         foreach (var p in new[] { pixelLit, vertexLit, pixelLitInstanced, vertexLitInstanced }) Rl.Raylib.UnloadShader(p.Shader);
         Rl.Rlgl.UnloadVertexBuffer(instanceBuffer);
         Rl.Raylib.CloseWindow();

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Engine;
-using Game.Character.CharacterController;
 using Game.Weapons.Combos;
 
 namespace Game.Weapons.Effects;
@@ -14,30 +12,18 @@ public class ScreenTintFX : BaseFX
 }
 
 /// <summary>
-/// The game's full-screen effects, drawn after the scene under the HUD: the speed lines of fast movement
-/// and the tints of running combo effects. A few translucent quads, cheap on any renderer.
+/// The game's full-screen tints of running combo effects, drawn after the scene under the HUD. A few translucent
+/// quads, cheap on any renderer. (The speed lines of fast movement are the camera's <c>SpeedEffect</c>.)
 /// </summary>
 public sealed class ScreenEffects : Behaviour, IOverlay
 {
     static WorldInstance<ScreenEffects> instance;
     public static ScreenEffects? Instance => instance.OrFind();
 
-    public float velocityForEnableEffect = 5f;
-    public float velocityForMaxEffect = 20f;
-    public int LineCount = 14;
-    public Color LineColor = new(1f, 1f, 1f, 0.35f);
-
-    /// <summary>The squared speed of the player's body, or null without an active player.</summary>
-    public Func<float?> PlayerSqrSpeed = DefaultPlayerSqrSpeed;
-
     readonly List<ScreenTintFX> tints = new(8);
-    readonly System.Random random = Engine.GameRandom.Create(7);
-    float speedAmount;
     bool hooked;
 
     public int OverlayOrder => -100;
-    /// <summary>0 below the enabling speed, 1 at full effect (interpolated on squared speeds).</summary>
-    public float SpeedAmount => speedAmount;
 
     protected override void Awake() => instance.SetIfEmpty(this);
 
@@ -59,18 +45,6 @@ public sealed class ScreenEffects : Behaviour, IOverlay
 
     public void AddTint(ScreenTintFX fx) { if (!tints.Contains(fx)) tints.Add(fx); }
 
-    protected override void Update() => speedAmount = SpeedAmountFor(PlayerSqrSpeed(), velocityForEnableEffect, velocityForMaxEffect);
-
-    /// <summary>Strictly above the enabling speed the effect shows, growing with the squared speed up to the full speed.</summary>
-    public static float SpeedAmountFor(float? sqrSpeed, float enable, float max)
-    {
-        if (sqrSpeed is not { } v) return 0f;
-        float e = enable * enable, m = max * max;
-        if (v <= e) return 0f;
-        if (m <= e) return 1f;
-        return Math.Clamp((v - e) / (m - e), 0f, 1f) * 0.8f + 0.2f;
-    }
-
     public void DrawOverlay(IPainter2D painter)
     {
         float w = Screen.width, h = Screen.height;
@@ -87,34 +61,5 @@ public sealed class ScreenEffects : Behaviour, IOverlay
             painter.FillRect(new Rect(0f, b, b, h - 2f * b), c);
             painter.FillRect(new Rect(w - b, b, b, h - 2f * b), c);
         }
-        if (speedAmount > 0f) DrawSpeedLines(painter, w, h);
-    }
-
-    void DrawSpeedLines(IPainter2D painter, float w, float h)
-    {
-        Span<Vector2> tri = stackalloc Vector2[3];
-        var centre = new Vector2(w * 0.5f, h * 0.5f);
-        float outer = MathF.Sqrt(w * w + h * h) * 0.5f;
-        float inner = outer * (1f - 0.55f * speedAmount);
-        var color = LineColor;
-        color.a *= speedAmount;
-        for (int i = 0; i < LineCount; i++)
-        {
-            float angle = (i + (float)random.NextDouble()) * MathF.Tau / LineCount;
-            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            var side = new Vector2(-dir.Y, dir.X) * (2f + 4f * speedAmount);
-            float start = inner * (0.9f + 0.2f * (float)random.NextDouble());
-            tri[0] = centre + dir * start;
-            tri[1] = centre + dir * outer + side;
-            tri[2] = centre + dir * outer - side;
-            painter.FillTriangles(tri, color);
-        }
-    }
-
-    static float? DefaultPlayerSqrSpeed()
-    {
-        var player = PlayerManager.Instance?.Player;
-        if (player == null || !player.gameObject.activeInHierarchy || player.rigidbody == null) return null;
-        return player.rigidbody.velocity.LengthSquared();
     }
 }

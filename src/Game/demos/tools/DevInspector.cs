@@ -6,7 +6,7 @@ namespace Game.Demos;
 
 /// <summary>
 /// The development build's inspector (F2): pick an object under the pointer or from the list of the scene's objects,
-/// read its components' public fields, change flags, numbers and choices, and press the buttons that run a
+/// switch its components on and off, read their public fields, change flags, numbers and choices, and press the buttons that run a
 /// component's by-hand operations. Field attributes shape the rows: <see cref="SeparatorAttribute"/> titles a group,
 /// <see cref="InspectorButtonAttribute"/> makes a button, <see cref="SelectiveStringAttribute"/> a choice among a
 /// named list and <see cref="ShowOnlyAttribute"/> a row that cannot be changed. The selected object's gizmos are drawn
@@ -225,7 +225,12 @@ public sealed class DevInspector : GUIBehaviour
                 if (Line(ref row, rows)) { GUI.Label(new Rect(x + 6f, y, PanelWidth - 12f, RowHeight), $"Transform {Format(t.position)}", grey); y += RowHeight; }
                 continue;
             }
-            if (Line(ref row, rows)) { GUI.Label(new Rect(x + 6f, y, PanelWidth - 12f, RowHeight), c.GetType().Name, title); y += RowHeight; }
+            if (Line(ref row, rows))
+            {
+                GUI.Label(new Rect(x + 6f, y, PanelWidth - 12f, RowHeight), c.GetType().Name, title);
+                if (c is Behaviour b && GUI.Button(new Rect(x + PanelWidth - 76f, y + 1f, 70f, RowHeight - 2f), b.enabled ? "on" : "off")) b.enabled = !b.enabled;
+                y += RowHeight;
+            }
             foreach (var r in RowsOf(c.GetType()))
             {
                 if (r.Separator != null && Line(ref row, rows))

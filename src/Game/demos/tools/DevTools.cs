@@ -52,7 +52,7 @@ public static class DevTools
         return debug;
     }
 
-    /// <summary>In a development build of the game scene: the inspector, the road editor (the city's roads), the read-outs and the test helpers on one object, pinned first in the inspector's list.</summary>
+    /// <summary>In a development build of the game scene: the inspector, the road editor (the city's roads), the read-outs and the test helpers on one object, pinned first in the inspector's list with the game camera.</summary>
     public static GameObject? AddToGame(bool roads = true)
     {
         if (!GameOptions.IsDevelopmentBuild) return null;
@@ -61,6 +61,8 @@ public static class DevTools
         AddReadouts();
         var go = new GameObject("Developer Tools");
         inspector?.Pinned.Add(go);
+        // The game camera, for its image effects.
+        if (EngineObject.FindObjectOfType<Game.PostEffect.PostEffectDrawingCrosshatch>(true) is { } drawing) inspector?.Pinned.Add(drawing.gameObject);
         go.AddComponent<TestsHelper>();
         go.AddComponent<TestItemSystem>();
         var swap = go.AddComponent<PlayerSwitchTest>();
