@@ -109,4 +109,24 @@ public class RenderingTests
         Assert.InRange(host.NullRenderer.InstancesLastFrame, 40 * 15, 40 * 20);
         Assert.InRange(host.NullRenderer.DrawCallsLastFrame, 1, 4);
     }
+
+    [Fact]
+    public void ASharedMeshIsOneMeshForTheSameNameAndData()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        static MeshBuilder Part(Color c, float size = 1f)
+        {
+            var b = new MeshBuilder();
+            b.Append(Mesh.GetPrimitive(PrimitiveType.Cube), Matrix4x4.CreateScale(size), c);
+            return b;
+        }
+        var red = new Color(1f, 0f, 0f);
+        var first = Part(red).ToSharedMesh("Part");
+        Assert.Same(first, Part(red).ToSharedMesh("Part"));
+        Assert.NotSame(first, Part(new Color(0f, 0f, 1f)).ToSharedMesh("Part"));
+        Assert.NotSame(first, Part(red, 2f).ToSharedMesh("Part"));
+        Assert.NotSame(first, Part(red).ToSharedMesh("Other"));
+        Assert.NotSame(first, Part(red).ToMesh("Part"));
+        Assert.Equal(Part(red).ToMesh("Part").vertices, first.vertices);
+    }
 }
