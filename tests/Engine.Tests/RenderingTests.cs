@@ -129,4 +129,20 @@ public class RenderingTests
         Assert.NotSame(first, Part(red).ToMesh("Part"));
         Assert.Equal(Part(red).ToMesh("Part").vertices, first.vertices);
     }
+
+    [Theory]
+    [InlineData(1, 2, 5, 4)]
+    [InlineData(-3, -1, 2, 9)]
+    [InlineData(4, 4, 4, 4)]
+    [InlineData(5, 2, 1, 3)]
+    public void FillingARectSetsThePixelsThatSettingEachWould(int x0, int y0, int x1, int y1)
+    {
+        var c = new Color(0.2f, 0.5f, 0.9f, 0.7f);
+        var filled = new Texture2D(7, 6);
+        var set = new Texture2D(7, 6);
+        filled.FillRect(x0, y0, x1, y1, c);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++) set.SetPixel(x, y, c);
+        Assert.Equal(set.GetPixels(), filled.GetPixels());
+    }
 }
