@@ -166,6 +166,7 @@ public static class Program
                     return 1;
                 }
             }
+            SceneManager.sceneLoaded += (_, _) => CollectAfterLoad();
             SceneManager.LoadScene(scene);
             int frames = options.Frames;
             var timer = new FrameTimer();
@@ -204,6 +205,17 @@ public static class Program
         }
         Debug.SetLogFile(null);
         return 0;
+    }
+
+    /// <summary>
+    /// A scene's build leaves as much garbage as the scene holds (the old scene, parsed files, builders' lists): one
+    /// compacting collection when it is done gives that memory back before the first frame, instead of carrying it
+    /// as heap the collector only grows into.
+    /// </summary>
+    static void CollectAfterLoad()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>

@@ -109,4 +109,40 @@ public class RenderingTests
         Assert.InRange(host.NullRenderer.InstancesLastFrame, 40 * 15, 40 * 20);
         Assert.InRange(host.NullRenderer.DrawCallsLastFrame, 1, 4);
     }
+
+    [Fact]
+    public void ASharedMeshIsOneMeshForTheSameNameAndData()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        static MeshBuilder Part(Color c, float size = 1f)
+        {
+            var b = new MeshBuilder();
+            b.Append(Mesh.GetPrimitive(PrimitiveType.Cube), Matrix4x4.CreateScale(size), c);
+            return b;
+        }
+        var red = new Color(1f, 0f, 0f);
+        var first = Part(red).ToSharedMesh("Part");
+        Assert.Same(first, Part(red).ToSharedMesh("Part"));
+        Assert.NotSame(first, Part(new Color(0f, 0f, 1f)).ToSharedMesh("Part"));
+        Assert.NotSame(first, Part(red, 2f).ToSharedMesh("Part"));
+        Assert.NotSame(first, Part(red).ToSharedMesh("Other"));
+        Assert.NotSame(first, Part(red).ToMesh("Part"));
+        Assert.Equal(Part(red).ToMesh("Part").vertices, first.vertices);
+    }
+
+    [Theory]
+    [InlineData(1, 2, 5, 4)]
+    [InlineData(-3, -1, 2, 9)]
+    [InlineData(4, 4, 4, 4)]
+    [InlineData(5, 2, 1, 3)]
+    public void FillingARectSetsThePixelsThatSettingEachWould(int x0, int y0, int x1, int y1)
+    {
+        var c = new Color(0.2f, 0.5f, 0.9f, 0.7f);
+        var filled = new Texture2D(7, 6);
+        var set = new Texture2D(7, 6);
+        filled.FillRect(x0, y0, x1, y1, c);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++) set.SetPixel(x, y, c);
+        Assert.Equal(set.GetPixels(), filled.GetPixels());
+    }
 }

@@ -84,6 +84,18 @@ public sealed class Texture2D
         rgba[o] = ToByte(c.r); rgba[o + 1] = ToByte(c.g); rgba[o + 2] = ToByte(c.b); rgba[o + 3] = ToByte(c.a);
     }
 
+    /// <summary>Sets the pixels from (x0, y0) to (x1, y1), both corners included, to one colour (what is outside is left out).</summary>
+    public void FillRect(int x0, int y0, int x1, int y1, Color c)
+    {
+        x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
+        x1 = Math.Min(width - 1, x1); y1 = Math.Min(height - 1, y1);
+        if (x0 > x1 || y0 > y1) return;
+        Span<byte> pixel = [ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)];
+        uint value = System.Runtime.InteropServices.MemoryMarshal.Read<uint>(pixel);
+        var all = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        for (int y = y0; y <= y1; y++) all.Slice(Offset(x0, y) / 4, x1 - x0 + 1).Fill(value);
+    }
+
     /// <summary>Every pixel, bottom row first.</summary>
     public Color[] GetPixels()
     {

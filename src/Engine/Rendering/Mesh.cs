@@ -196,6 +196,53 @@ public sealed class MeshBuilder
         return m;
     }
 
+    static readonly WorldStatic<Dictionary<int, List<Mesh>>> sharedStatic = new(() => new());
+
+    /// <summary>
+    /// The mesh <see cref="ToMesh"/> would make, shared with every earlier call in this world that built the same
+    /// name and data: for parts each copy of a template builds alike and no one changes (the copies of a pooled
+    /// vehicle then hold one mesh between them).
+    /// </summary>
+    public Mesh ToSharedMesh(string name)
+    {
+        var hash = new HashCode();
+        hash.Add(name);
+        hash.Add(anyColor);
+        hash.AddBytes(Bytes(v));
+        hash.AddBytes(Bytes(n));
+        hash.AddBytes(Bytes(uvs));
+        if (anyColor) hash.AddBytes(Bytes(cols));
+        hash.AddBytes(Bytes(tris));
+        hash.AddBytes(Bytes(parts));
+        int key = hash.ToHashCode();
+        var shared = sharedStatic.Value;
+        lock (shared)
+        {
+            if (!shared.TryGetValue(key, out var list)) shared[key] = list = new List<Mesh>(1);
+            foreach (var m in list)
+                if (Same(m, name)) return m;
+            var made = ToMesh(name);
+            list.Add(made);
+            return made;
+        }
+    }
+
+    bool Same(Mesh m, string name)
+    {
+        var starts = PartStarts();
+        return m.name == name && (m.colors != null) == anyColor
+            && Bytes(v).SequenceEqual(Bytes(m.vertices)) && Bytes(n).SequenceEqual(Bytes(m.normals))
+            && Bytes(uvs).SequenceEqual(Bytes(m.uv)) && (!anyColor || Bytes(cols).SequenceEqual(Bytes(m.colors!)))
+            && Bytes(tris).SequenceEqual(Bytes(m.triangles))
+            && (starts == null ? m.partStarts == null : m.partStarts != null && starts.AsSpan().SequenceEqual(m.partStarts));
+    }
+
+    static ReadOnlySpan<byte> Bytes<T>(List<T> list) where T : struct =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list));
+
+    static ReadOnlySpan<byte> Bytes<T>(T[] array) where T : struct =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(array.AsSpan());
+
     public static Mesh Box(Vector3 size)
     {
         var h = size * 0.5f;

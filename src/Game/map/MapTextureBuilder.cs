@@ -68,11 +68,7 @@ public static class MapTextureBuilder
             FillRect(x0, x1, z0, z1, c);
         }
 
-        void FillRect(int x0, int x1, int z0, int z1, Color c)
-        {
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) tex.SetPixel(x, z, c);
-        }
+        void FillRect(int x0, int x1, int z0, int z1, Color c) => tex.FillRect(x0, z0, x1, z1, c);
     }
 
     static Bounds Shrink(Bounds b, float by)

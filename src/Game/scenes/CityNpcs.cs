@@ -85,7 +85,8 @@ public static class CityNpcs
     /// <summary>
     /// Each NPC kind's pool, and the pools of the controllers and weapons they take, hold as many as the
     /// spots of the busiest square of shown sectors and one to spare, so the spots fill without a pool
-    /// running dry and whole characters being built in later steps.
+    /// running dry and whole characters being built in later steps. A controller serves any kind: its pool
+    /// holds the most NPCs one square shows, not the sum of each kind's most in squares apart.
     /// </summary>
     static void SizePools(Dictionary<int, List<NpcKind>> kindsBySector)
     {
@@ -94,30 +95,34 @@ public static class CityNpcs
         var most = new Dictionary<NpcKind, int>();
         int across = CityLayout.SectorLineCount - ShownSectorsAcross + 1;
         var counts = new Dictionary<NpcKind, int>();
+        int pedestrians = 0, fighters = 0, people = 0;
         for (int x0 = 0; x0 < across; x0++)
             for (int z0 = 0; z0 < across; z0++)
             {
                 counts.Clear();
+                int walking = 0, fighting = 0;
                 for (int x = x0; x < x0 + ShownSectorsAcross; x++)
                     for (int z = z0; z < z0 + ShownSectorsAcross; z++)
                         if (kindsBySector.TryGetValue(z * CityLayout.SectorLineCount + x, out var kinds))
-                            foreach (var k in kinds) counts[k] = counts.GetValueOrDefault(k) + 1;
+                            foreach (var k in kinds)
+                            {
+                                counts[k] = counts.GetValueOrDefault(k) + 1;
+                                if (k == NpcKind.Pedestrian) walking++;
+                                else fighting++;
+                            }
                 foreach (var (k, c) in counts) most[k] = Math.Max(most.GetValueOrDefault(k), c);
+                pedestrians = Math.Max(pedestrians, walking);
+                fighters = Math.Max(fighters, fighting);
+                people = Math.Max(people, walking + fighting);
             }
-        int pedestrians = 0, fighters = 0;
         foreach (var (kind, count) in most)
         {
             pools.InitPoolingPrefab(NpcTemplates.For(kind), count + 1);
-            if (kind == NpcKind.Pedestrian) pedestrians += count;
-            else
-            {
-                fighters += count;
-                pools.InitPoolingPrefab(NpcTemplates.WeaponCase(kind), count + 1);
-            }
+            if (kind != NpcKind.Pedestrian) pools.InitPoolingPrefab(NpcTemplates.WeaponCase(kind), count + 1);
         }
         pools.InitPoolingPrefab(NpcTemplates.PedestrianController, pedestrians + 1);
         pools.InitPoolingPrefab(NpcTemplates.SmartController, fighters + 1);
-        pools.InitPoolingPrefab(NpcTemplates.SimpleController, pedestrians + fighters + 1);
+        pools.InitPoolingPrefab(NpcTemplates.SimpleController, people + 1);
     }
 
     static void Spot(GameObject holder, NpcKind kind, Vector3 at, bool maniac = false)

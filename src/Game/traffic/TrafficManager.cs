@@ -117,9 +117,16 @@ public class TrafficManager : Behaviour
         if (pools == null) return;
         void Add(PoolTemplate t, int extra) => pools.Reserve(t, pools.VacantCount(t.name) + extra);
         int cars = System.Math.Max(0, MaxCountVehicles), people = System.Math.Max(0, MaxCountPedestrians);
-        foreach (var m in CitizenSpawnVehicles.VehicleList.Vehicles) Add(VehicleTemplates.Car(m), cars);
+        // Once per model: a model on several lists (the police car is on every star's) still fills at most the limit.
+        var models = new HashSet<string>();
+        void AddCar(Game.Vehicle.CarModel m)
+        {
+            var t = VehicleTemplates.Car(m);
+            if (models.Add(t.name)) Add(t, cars);
+        }
+        foreach (var m in CitizenSpawnVehicles.VehicleList.Vehicles) AddCar(m);
         foreach (var list in CopsSpawnList.Details)
-            foreach (var m in list.VehicleList.Vehicles) Add(VehicleTemplates.Car(m), cars);
+            foreach (var m in list.VehicleList.Vehicles) AddCar(m);
         if (!VehicleDriversWeight.DefaultDriver.IsEmpty) Add(VehicleDriversWeight.DefaultDriver, cars);
         Add(VehicleTemplates.DriverFigure, cars);
         Add(VehicleTemplates.NpcDriverStatus, cars);

@@ -55,7 +55,7 @@ public static class TransformerTemplates
         b.Append(cube, Matrix4x4.CreateScale(0.5f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(-0.7f, 1.2f, 0.8f), Armour);
         b.Append(cube, Matrix4x4.CreateScale(0.5f, 1.2f, 0.5f) * Matrix4x4.CreateTranslation(0.7f, 1.2f, 0.8f), Armour);
         var r = shape.AddComponent<MeshRenderer>();
-        r.mesh = b.ToMesh("Robot Folding");
+        r.mesh = b.ToSharedMesh("Robot Folding");
         r.sharedMaterial = new Material(Color.white) { name = "Robot Folding" };
         var grow = shape.AddComponent<BoxCollider>();
         grow.size = Vector3.Zero;
@@ -109,7 +109,7 @@ public static class TransformerTemplates
         var go = new GameObject("Armour");
         go.transform.SetParent(model, false);
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = b.ToMesh("Robot Armour");
+        r.mesh = b.ToSharedMesh("Robot Armour");
         r.sharedMaterial = new Material(Color.white) { name = "Robot Armour" };
     }
 }

@@ -81,7 +81,7 @@ public static partial class VehicleTemplates
         var body = new GameObject("Body");
         body.transform.SetParent(hips, false);
         var r = body.AddComponent<MeshRenderer>();
-        r.mesh = b.ToMesh("RiderFigure");
+        r.mesh = b.ToSharedMesh("RiderFigure");
         r.sharedMaterial = White;
     });
 
@@ -233,11 +233,11 @@ public static partial class VehicleTemplates
         }
         var model = Child(go, "Model", Layers.BigDynamic);
         var mr = model.AddComponent<MeshRenderer>();
-        mr.mesh = paint.ToMesh(m.Name + " Frame");
+        mr.mesh = paint.ToSharedMesh(m.Name + " Frame");
         mr.sharedMaterial = Paints(m)[0];
         var trimGo = Child(model, "Trim", Layers.BigDynamic);
         var tr = trimGo.AddComponent<MeshRenderer>();
-        tr.mesh = trim.ToMesh(m.Name + " Trim");
+        tr.mesh = trim.ToSharedMesh(m.Name + " Trim");
         tr.sharedMaterial = White;
         // The handlebar and fork turn about the steering head.
         helm = Bone(model.transform, "Helm", new Vector3(0f, seat + m.CabinHeight, half - (moto ? 0.3f : 0.22f)));
@@ -253,7 +253,7 @@ public static partial class VehicleTemplates
         if (moto) bar.Append(sphere(), Matrix4x4.CreateScale(0.18f, 0.18f, 0.1f) * Matrix4x4.CreateTranslation(0f, -0.12f, 0.1f), new Color(1f, 0.97f, 0.8f));
         var barGo = Child(helm.gameObject, "Handlebar", Layers.BigDynamic);
         var br = barGo.AddComponent<MeshRenderer>();
-        br.mesh = bar.ToMesh(m.Name + " Handlebar");
+        br.mesh = bar.ToSharedMesh(m.Name + " Handlebar");
         br.sharedMaterial = White;
         if (!moto)
         {
@@ -264,7 +264,7 @@ public static partial class VehicleTemplates
             c.Append(cube, Matrix4x4.CreateScale(0.1f, 0.03f, 0.06f) * Matrix4x4.CreateTranslation(-0.08f, -0.17f, 0f), Leather);
             var cg = Child(cranks.gameObject, "Pedals", Layers.BigDynamic);
             var cr = cg.AddComponent<MeshRenderer>();
-            cr.mesh = c.ToMesh(m.Name + " Cranks");
+            cr.mesh = c.ToSharedMesh(m.Name + " Cranks");
             cr.sharedMaterial = White;
         }
         return mr;

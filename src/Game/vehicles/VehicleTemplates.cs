@@ -144,7 +144,7 @@ public static partial class VehicleTemplates
         var body = new GameObject("Body");
         body.transform.SetParent(hips, false);
         var r = body.AddComponent<MeshRenderer>();
-        r.mesh = b.ToMesh("DriverFigure");
+        r.mesh = b.ToSharedMesh("DriverFigure");
         r.sharedMaterial = White;
     });
 
@@ -234,7 +234,7 @@ public static partial class VehicleTemplates
             b.Append(cube, Matrix4x4.CreateScale(m.Width, m.BodyHeight, m.Length) * Matrix4x4.CreateTranslation(0f, m.Clearance + m.BodyHeight / 2f, 0f), new Color(0.12f, 0.11f, 0.1f));
             b.Append(cube, Matrix4x4.CreateScale(m.Width * 0.85f, m.CabinHeight * 0.6f, m.CabinLength) * Matrix4x4.CreateTranslation(0f, m.Clearance + m.BodyHeight + m.CabinHeight * 0.3f, m.CabinOffset), new Color(0.08f, 0.08f, 0.08f));
             var mr = go.AddComponent<MeshRenderer>();
-            mr.mesh = b.ToMesh(m.Name + " Wreck");
+            mr.mesh = b.ToSharedMesh(m.Name + " Wreck");
             mr.sharedMaterial = White;
             var destroyed = go.AddComponent<DestroyedCar>();
             var left = new List<Rigidbody>();
@@ -531,11 +531,11 @@ public static partial class VehicleTemplates
         }
         var model = Child(go, "Model", Layers.BigDynamic);
         var mr = model.AddComponent<MeshRenderer>();
-        mr.mesh = paint.ToMesh(m.Name + " Body");
+        mr.mesh = paint.ToSharedMesh(m.Name + " Body");
         mr.sharedMaterial = Paints(m)[0];
         var trimGo = Child(model, "Trim", Layers.BigDynamic);
         var tr = trimGo.AddComponent<MeshRenderer>();
-        tr.mesh = trim.ToMesh(m.Name + " Trim");
+        tr.mesh = trim.ToSharedMesh(m.Name + " Trim");
         tr.sharedMaterial = White;
         return mr;
     }

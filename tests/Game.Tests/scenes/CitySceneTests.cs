@@ -9,6 +9,20 @@ namespace Game.Tests;
 public class CitySceneReadTests(SharedCity city)
 {
     [Fact]
+    public void TheFightersControllerPoolHoldsOneSquaresFightersNotEachKindsMostTogether()
+    {
+        city.Enter();
+        var pools = EngineObject.FindObjectOfType<Game.GlobalComponent.PoolManager>()!;
+        int Size(Game.GlobalComponent.PoolTemplate t) => pools.GetConfig(t)?.InitialCount ?? 0;
+        int kinds = 0;
+        foreach (var kind in Enum.GetValues<Game.Enemy.NpcKind>())
+            if (kind != Game.Enemy.NpcKind.Pedestrian) kinds += Size(Game.Enemy.NpcTemplates.For(kind));
+        int smart = Size(Game.Enemy.NpcTemplates.SmartController);
+        // The gangs' territories lie apart: no square of shown sectors holds every kind's most at once.
+        Assert.InRange(smart, 2, kinds / 2);
+    }
+
+    [Fact]
     public void GameSceneBuildsTheCityPerSectorAndDrawsItBatched()
     {
         var host = city.Enter();

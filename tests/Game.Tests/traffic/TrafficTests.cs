@@ -26,6 +26,23 @@ public class TrafficTests
 
     static TrafficManager Manager() => new GameObject("Traffic").AddComponent<TrafficManager>();
 
+    [Fact]
+    public void TheLoadReservesEachModelOnceHoweverManyListsNameIt()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var pools = new GameObject("PoolManager").AddComponent<Game.GlobalComponent.PoolManager>();
+        var police = Game.Vehicle.VehicleTemplates.ModelNamed("Police Car");
+        var sedan = Game.Vehicle.VehicleTemplates.ModelNamed("Sedan");
+        var t = Manager();
+        t.MaxCountVehicles = 3;
+        t.CitizenSpawnVehicles = new SpawnVehicleList { VehicleList = new CarList(sedan, police) };
+        t.CopsSpawnList.Details = PoliceTraffic.PoliceListsWithTank([police], sedan);
+        host.RunFrame(1f / 60f);
+        // The police car is on the citizens' list and on all five stars' lists: the limit once, as for the sedan.
+        Assert.Equal(3, pools.VacantCount(Game.Vehicle.VehicleTemplates.Car(police).name));
+        Assert.Equal(3, pools.VacantCount(Game.Vehicle.VehicleTemplates.Car(sedan).name));
+    }
+
     [Theory]
     [InlineData(1, 1.5f)]
     [InlineData(2, 4.5f)]

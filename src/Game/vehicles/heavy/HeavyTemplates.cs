@@ -254,7 +254,7 @@ public static class HeavyTemplates
     static MeshRenderer Mesh(GameObject go, MeshBuilder b, string name)
     {
         var r = go.AddComponent<MeshRenderer>();
-        r.mesh = b.ToMesh(name);
+        r.mesh = b.ToSharedMesh(name);
         r.sharedMaterial = Trim;
         return r;
     }
@@ -498,7 +498,7 @@ public static class HeavyTemplates
         var links = new Transform[n];
         var b = new MeshBuilder();
         Box(b, Vector3.Zero, new Vector3(0.58f, 0.07f, 0.22f), new Color(0.16f, 0.16f, 0.15f));
-        var mesh = b.ToMesh("Track Link");
+        var mesh = b.ToSharedMesh("Track Link");
         for (int i = 0; i < n; i++)
         {
             var l = Point(t, "Link " + i, Vector3.Zero);
