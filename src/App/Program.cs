@@ -262,6 +262,8 @@ sealed class FrameTimer
     readonly List<double> times = new();
     readonly List<double>[] phaseTimes = Phases.Select(_ => new List<double>()).ToArray();
     readonly int[] collections = new int[3];
+    // The main thread's bytes in each phase over the measured frames.
+    readonly long[] phaseBytes = new long[Phases.Length];
     long allocatedAtStart;
     double last = -1;
 
@@ -275,6 +277,11 @@ sealed class FrameTimer
             var ticks = host.PhaseTicks;
             for (int i = 0; i < Phases.Length; i++)
                 phaseTimes[i].Add(ticks[(int)Phases[i].phase] * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            if (times.Count > Warmup)
+            {
+                var bytes = host.PhaseAllocatedBytes;
+                for (int i = 0; i < Phases.Length; i++) phaseBytes[i] += bytes[(int)Phases[i].phase];
+            }
         }
         if (times.Count == Warmup)
         {
@@ -298,7 +305,8 @@ sealed class FrameTimer
         return string.Create(CultureInfo.InvariantCulture,
             $"bench: {scene} ({mode}), {times.Count - Warmup} frames: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms") +
             $"\nbench: phases, median/95th percentile ms: {phases}" +
-            $"\nbench: garbage collections in those frames: {gcs}; {perFrame} bytes allocated a frame (all threads)";
+            $"\nbench: garbage collections in those frames: {gcs}; {perFrame} bytes allocated a frame (all threads)" +
+            $"\nbench: main thread's bytes a frame by phase: {string.Join(", ", Phases.Select((p, i) => $"{p.name} {phaseBytes[i] / (times.Count - Warmup)}"))}";
     }
 
     static (double median, double p95) Spread(List<double> values)

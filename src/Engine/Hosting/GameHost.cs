@@ -150,8 +150,8 @@ public abstract class GameHost : IDisposable
     /// </summary>
     public ReadOnlySpan<long> PhaseTicks => phaseTicks;
 
-    /// <summary>Bytes this thread allocated in each phase of the last frame, for the allocation checks.</summary>
-    internal ReadOnlySpan<long> PhaseAllocatedBytes => phaseBytes;
+    /// <summary>Bytes the main thread allocated in each phase of the last frame, for the allocation checks and --bench.</summary>
+    public ReadOnlySpan<long> PhaseAllocatedBytes => phaseBytes;
 
     void Enter(FramePhase next)
     {

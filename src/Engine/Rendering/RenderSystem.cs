@@ -67,6 +67,10 @@ public sealed class RenderSystem : WorldSystem
     readonly List<Batch> batches = new();
     readonly Stack<Batch> freeBatches = new();
 
+    // The dark layer's colour for the passes drawn to the screen this frame (alpha 0: none).
+    Color dim;
+    readonly DimmedPainter dimmedPainter = new();
+
     public int RendererCount => renderers.Count;
     /// <summary>Renderers drawn in the last frame over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -110,14 +114,24 @@ public sealed class RenderSystem : WorldSystem
             while (j >= 0 && CameraOrder(passCameras[j], c) > 0) { passCameras[j + 1] = passCameras[j]; j--; }
             passCameras[j + 1] = c;
         }
+        // A dark layer of the interface darkens what is drawn before it: the views on screen and the overlays under the interface.
+        UISystem? ui = null;
+        foreach (var o in overlays) if (o is UISystem u) ui = u;
+        dim = ui?.DimColor ?? default;
         foreach (var cam in passCameras) drawn += DrawCameraAndEffects(backend, cam);
+        dim = default;
         overlays.Sort((a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
         passOverlays.Clear();
         passOverlays.AddRange(overlays);
+        var layer = ui?.DimColor ?? default;
+        bool under = layer.a > 0f;
+        dimmedPainter.Inner = backend.Painter;
+        dimmedPainter.Layer = layer;
         foreach (var o in passOverlays)
         {
-            try { o.DrawOverlay(backend.Painter); }
+            try { o.DrawOverlay(under ? dimmedPainter : backend.Painter); }
             catch (Exception e) { Debug.LogException(e); }
+            if (o == ui) under = false;
         }
         passOverlays.Clear();
         backend.EndFrame();
@@ -303,7 +317,8 @@ public sealed class RenderSystem : WorldSystem
         var sunDir = sun != null ? sun.transform.forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var sunColor = sun != null ? sun.color * sun.intensity : new Color(0, 0, 0);
         return new CameraPass(cam, cam.pixelRect, camPos, cam.transform.rotation, sunDir, sunColor, RenderSettings.ambientLight,
-            RenderSettings.fog, RenderSettings.fogColor, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, points);
+            RenderSettings.fog, RenderSettings.fogColor, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, points,
+            cam.targetTexture == null ? dim : default);
     }
 
     /// <summary>The four nearest point and spot lights that shine, nearest first (ties keep the lights' order).</summary>

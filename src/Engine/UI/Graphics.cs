@@ -57,6 +57,46 @@ public abstract class Graphic : Behaviour
     public void CrossFadeAlpha(float target, float duration, bool ignoreTimeScale) => fade = Mathf.Clamp01(target);
 }
 
+/// <summary>
+/// A see-through dark layer over the whole screen, made without covering the screen: what is drawn before it
+/// (the 3D view, the overlays and elements under it) is drawn as if seen through a layer of its colour,
+/// which saves the software renderer a blended pass over every pixel. It catches the pointer like an image.
+/// </summary>
+public sealed class DimLayer : Graphic
+{
+    protected override void OnEnable() => UISystem.Get().AddDimLayer(this);
+    protected override void OnDisable() => UISystem.Get().RemoveDimLayer(this);
+
+    internal override void Paint(in PaintArgs a) { }
+}
+
+/// <summary>The painter of what a <see cref="DimLayer"/> covers: every colour mixed toward the layer's by its alpha.</summary>
+internal sealed class DimmedPainter : IPainter2D
+{
+    public IPainter2D Inner = null!;
+    public Color Layer;
+
+    Color Mix(Color c) => new(c.r + (Layer.r - c.r) * Layer.a, c.g + (Layer.g - c.g) * Layer.a, c.b + (Layer.b - c.b) * Layer.a, c.a);
+    // A tint multiplies the texture, so the layer's own colour is left out (it is dark: at most a few levels).
+    Color Darken(Color c) => new(c.r * (1f - Layer.a), c.g * (1f - Layer.a), c.b * (1f - Layer.a), c.a);
+
+    public void FillRect(Rect r, Color c) => Inner.FillRect(r, Mix(c));
+    public void DrawRectOutline(Rect r, float thickness, Color c) => Inner.DrawRectOutline(r, thickness, Mix(c));
+    public void DrawTexture(Texture2D texture, Rect r, Color tint) => Inner.DrawTexture(texture, r, Darken(tint));
+    // A camera's picture covers its rectangle: the layer goes over it as it would have (a small area).
+    public void DrawRenderTexture(RenderTexture texture, Rect r, Color tint)
+    {
+        Inner.DrawRenderTexture(texture, r, tint);
+        Inner.FillRect(r, Layer);
+    }
+    public void DrawText(string text, Vector2 position, float size, Color c) => Inner.DrawText(text, position, size, Mix(c));
+    public Vector2 MeasureText(string text, float size) => Inner.MeasureText(text, size);
+    public void PushClip(Rect r) => Inner.PushClip(r);
+    public void PopClip() => Inner.PopClip();
+    public void DrawTextureRegion(Texture2D texture, Rect uv, Rect r, Color tint) => Inner.DrawTextureRegion(texture, uv, r, Darken(tint));
+    public void FillTriangles(ReadOnlySpan<Vector2> corners, Color c) => Inner.FillTriangles(corners, Mix(c));
+}
+
 /// <summary>A coloured or textured rectangle, optionally filled only in part.</summary>
 public sealed class Image : Graphic
 {

@@ -39,6 +39,23 @@ public sealed class UISystem : WorldSystem, IOverlay
         if (host != null) host.InputEvents += Events.Process;
     }
 
+    readonly List<DimLayer> dimLayers = new();
+    readonly DimmedPainter dimmed = new();
+
+    internal void AddDimLayer(DimLayer d) { if (!dimLayers.Contains(d)) dimLayers.Add(d); }
+    internal void RemoveDimLayer(DimLayer d) => dimLayers.Remove(d);
+
+    /// <summary>The colour of the dark layer shown this frame (alpha 0 when none is), which what is drawn before it takes on.</summary>
+    public Color DimColor
+    {
+        get
+        {
+            for (int i = 0; i < dimLayers.Count; i++)
+                if (dimLayers[i].isActiveAndEnabled) return dimLayers[i].Effective(1f);
+            return default;
+        }
+    }
+
     internal void AddCanvas(Canvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void RemoveCanvas(Canvas c) => canvases.Remove(c);
     public int CanvasCount => canvases.Count;
@@ -150,8 +167,25 @@ public sealed class UISystem : WorldSystem, IOverlay
         Rebuild();
         float h = Screen.height;
         Rect? current = null;
+        // The elements under a dark layer are drawn darkened, up to the layer.
+        var raw = painter is DimmedPainter d ? d.Inner : painter;
+        bool under = false;
+        foreach (var e in entries)
+            if (e.Graphic is DimLayer { isActiveAndEnabled: true } layer && e.Alpha > 0f)
+            {
+                dimmed.Inner = raw;
+                dimmed.Layer = layer.Effective(1f);
+                painter = dimmed;
+                under = true;
+                break;
+            }
         foreach (var e in entries)
         {
+            if (under && e.Graphic is DimLayer)
+            {
+                painter = raw;
+                under = false;
+            }
             if (!Equals(current, e.Clip))
             {
                 if (current != null) painter.PopClip();

@@ -68,6 +68,41 @@ public class InputPresetTests
     }
 
     [Fact]
+    public void TheGamePresetRewritesItsRecordsInPlaceWithoutGarbage()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var hub = GamePreset();
+        var keys = host.ScriptedInput;
+        for (int i = 0; i < 3; i++) Frame(host, hub);
+        var records = hub.GetInputArray();
+        var moveBox = records[(int)InputType.Move].Value;
+
+        // Each frame's values read back as set, with the keys changing between frames.
+        long garbage = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            if (i == 10) { keys.Press(KeyCode.W); keys.Press(KeyCode.Space); }
+            if (i == 30) keys.ReleaseAll();
+            host.RunFrames(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            hub.GameUpdate();
+            garbage += GC.GetAllocatedBytesForCurrentThread() - before;
+            bool held = i is >= 10 and < 30;
+            Assert.Equal(held, hub.GetInput(InputType.Jump, !held));
+            if (i == 29) Assert.True(hub.GetInput(InputType.Move, Vector2.Zero).Y > 0.3f);
+        }
+        Assert.Equal(0, garbage);
+        Assert.Same(moveBox, records[(int)InputType.Move].Value);
+
+        // A value set from outside is left alone: the next frame's value gets a box of its own.
+        var outside = (object)new Vector2(5f, 5f);
+        GameInput.SetInput(records, InputType.Move, outside);
+        hub.GameUpdate();
+        Assert.Equal(new Vector2(5f, 5f), (Vector2)outside);
+        Assert.NotSame(outside, records[(int)InputType.Move].Value);
+    }
+
+    [Fact]
     public void MouseMotionTurnsOnlyWhileTheCursorIsLockedAndTheRightStickWins()
     {
         using var host = HeadlessHost.CreateIsolated();

@@ -26,7 +26,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     sealed class LitProgram
     {
         public Rl.Shader Shader;
-        public int SunDir, SunColor, Ambient, ViewPos, FogOn, FogColor, FogRange, Unlit, Textured, PointCount, PointPos, PointColor, PointDir;
+        public int SunDir, SunColor, Ambient, ViewPos, FogOn, FogColor, FogRange, Unlit, Textured, PointCount, PointPos, PointColor, PointDir, ScreenDim;
         public int ViewProj, Texture0, Diffuse;
 
         public static LitProgram Load(string dir, string vsFile, string fsFile, bool instanced)
@@ -49,7 +49,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
                 SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), ViewPos = Loc("viewPos"),
                 FogOn = Loc("fogOn"), FogColor = Loc("fogColor"), FogRange = Loc("fogRange"), Unlit = Loc("unlit"),
                 Textured = Loc("textured"), PointCount = Loc("pointCount"), PointPos = Loc("pointPos"),
-                PointColor = Loc("pointColor"), PointDir = Loc("pointDir"),
+                PointColor = Loc("pointColor"), PointDir = Loc("pointDir"), ScreenDim = Loc("screenDim"),
                 ViewProj = Loc("matViewProj"), Texture0 = Loc("texture0"), Diffuse = Loc("colDiffuse"),
             };
         }
@@ -69,6 +69,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     Vector3 passPosition;
     Quaternion passRotation = Quaternion.Identity;
     Camera? passCamera;
+    Color passDim;
     float passHiddenBeyond = float.PositiveInfinity;
     readonly List<GpuMesh> meshes = new();
     readonly List<GpuTexture> textures = new();
@@ -158,6 +159,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         passPosition = pass.Position;
         passRotation = pass.Rotation;
         passCamera = cam;
+        passDim = pass.Dim;
         passHiddenBeyond = pass.FogHidesBeyond;
         Rl.Rlgl.DrawRenderBatchActive();
         int fbW = Width, fbH = Height;
@@ -175,6 +177,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
             Rl.Rlgl.EnableScissorTest();
             Rl.Rlgl.Scissor(x, y, w, h);
             var bg = cam.clearFlags == CameraClearFlags.Skybox && pass.Fog ? pass.FogColor : cam.backgroundColor;
+            bg = Color.Lerp(bg, pass.Dim, pass.Dim.a);
             Rl.Raylib.ClearBackground(RaylibConvert.ToRl(bg.WithAlpha(1f)));
             Rl.Rlgl.DisableScissorTest();
         }
@@ -221,6 +224,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         // The end and the inverse span, so a pixel's fog is one multiply.
         var fog = new Vector2(pass.FogEnd, 1f / MathF.Max(pass.FogEnd - pass.FogStart, 0.001f));
         Rl.Raylib.SetShaderValue(shader, p.FogRange, fog, ShaderUniformDataType.Vec2);
+        // A dark layer of the interface over the view, mixed in here instead of blended over the screen.
+        Rl.Raylib.SetShaderValue(shader, p.ScreenDim, new Vector4(pass.Dim.r, pass.Dim.g, pass.Dim.b, pass.Dim.a), ShaderUniformDataType.Vec4);
         int n = Math.Min(4, pass.PointLights.Length);
         Span<Vector4> pos = stackalloc Vector4[4];
         Span<Vector4> col = stackalloc Vector4[4];
@@ -384,6 +389,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Rlgl.DisableDepthTest();
         if (inTexture) { Rl.Raylib.EndTextureMode(); inTexture = false; }
         Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        passDim = default;
     }
 
     public void EndFrame()
@@ -527,7 +533,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
 
     Rl.Shader skyShader;
     Rl.Material skyMaterial;
-    int skyRotation = -1;
+    int skyRotation = -1, skyDim = -1;
     bool skyTried, skyReady;
     Mesh? skyDome;
     uint skyTextureId;
@@ -552,6 +558,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
             return false;
         }
         skyRotation = Rl.Raylib.GetShaderLocation(skyShader, "rotation");
+        skyDim = Rl.Raylib.GetShaderLocation(skyShader, "screenDim");
         skyMaterial = Rl.Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
         return skyReady = true;
@@ -572,6 +579,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRl(sky.color);
         Rl.Raylib.SetShaderValue(skyShader, skyRotation, sky.TryGetFloat("_Rotation", out var r) ? r : 0f, ShaderUniformDataType.Float);
+        // The interface's dark layer darkens the sky as it does the lit surfaces.
+        Rl.Raylib.SetShaderValue(skyShader, skyDim, new Vector4(passDim.r, passDim.g, passDim.b, passDim.a), ShaderUniformDataType.Vec4);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableDepthMask();
@@ -673,9 +682,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Rlgl.Vertex3f(ourWorld.X, ourWorld.Y, -ourWorld.Z);
     }
 
-    static void Tint(Color c)
+    void Tint(Color c)
     {
-        var k = RaylibConvert.ToRl(c);
+        float keep = 1f - passDim.a;
+        var k = RaylibConvert.ToRl(new Color(c.r * keep, c.g * keep, c.b * keep, c.a));
         Rl.Rlgl.Color4ub(k.R, k.G, k.B, k.A);
     }
 

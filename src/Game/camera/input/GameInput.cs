@@ -33,6 +33,28 @@ public abstract class GameInput : Behaviour
         var record = inputs[(int)type];
         if (!record.Enabled) return;
         record.Value = value;
+        record.OwnBox = false;
+        record.Valid = true;
+    }
+
+    static readonly object BoxedTrue = true, BoxedFalse = false;
+
+    /// <summary>A flag, as one of two shared boxes, so the per-frame presets make no garbage.</summary>
+    public static void SetInput(Input1[] inputs, InputType type, bool value) => SetInput(inputs, type, (object)(value ? BoxedTrue : BoxedFalse));
+
+    public static void SetInput(Input1[] inputs, InputType type, Vector2 value) => SetValue(inputs, type, value);
+
+    public static void SetInput(Input1[] inputs, InputType type, Vector3 value) => SetValue(inputs, type, value);
+
+    public static void SetInput(Input1[] inputs, InputType type, float value) => SetValue(inputs, type, value);
+
+    /// <summary>A value written into the record's own box when it already holds one of its type (boxed once, not every frame).</summary>
+    static void SetValue<T>(Input1[] inputs, InputType type, T value) where T : struct
+    {
+        var record = inputs[(int)type];
+        if (!record.Enabled) return;
+        if (record.Value is T && record.OwnBox) System.Runtime.CompilerServices.Unsafe.Unbox<T>(record.Value) = value;
+        else { record.Value = value; record.OwnBox = true; }
         record.Valid = true;
     }
 

@@ -54,4 +54,6 @@ public sealed class Input1
     public InputType Type;
     public object? Value;
     public bool Enabled;
+    /// <summary>Whether <see cref="Value"/> is a box the record made itself, which a new value of its type overwrites in place.</summary>
+    internal bool OwnBox;
 }

@@ -13,6 +13,7 @@ uniform vec3 viewPos;
 uniform int fogOn;
 uniform vec3 fogColor;
 uniform vec2 fogRange; // the fog's end and 1 / (end - start)
+uniform vec4 screenDim;
 uniform int unlit;
 uniform int pointCount;
 uniform vec4 pointPos[4];
@@ -47,5 +48,7 @@ void main()
         float f = clamp((fogRange.x - dist) * fogRange.y, 0.0, 1.0);
         c = mix(fogColor, c, f);
     }
+    // A dark layer of the interface over the view (alpha 0 when there is none).
+    c = mix(c, screenDim.rgb, screenDim.a);
     finalColor = vec4(c, base.a);
 }

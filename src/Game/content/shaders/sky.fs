@@ -3,8 +3,11 @@
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
+// The interface's dark layer, mixed in as the lit shaders do (alpha 0: none).
+uniform vec4 screenDim;
 out vec4 finalColor;
 void main()
 {
-    finalColor = vec4(texture(texture0, fragTexCoord).rgb * colDiffuse.rgb, 1.0);
+    vec3 c = texture(texture0, fragTexCoord).rgb * colDiffuse.rgb;
+    finalColor = vec4(mix(c, screenDim.rgb, screenDim.a), 1.0);
 }

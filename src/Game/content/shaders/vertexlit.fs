@@ -9,6 +9,7 @@ uniform int textured;
 uniform int fogOn;
 uniform vec3 fogColor;
 uniform vec2 fogRange; // the fog's end and 1 / (end - start)
+uniform vec4 screenDim;
 out vec4 finalColor;
 void main()
 {
@@ -20,5 +21,7 @@ void main()
         float f = clamp((fogRange.x - length(fragEye)) * fogRange.y, 0.0, 1.0);
         c = mix(fogColor, c, f);
     }
+    // A dark layer of the interface over the view (alpha 0 when there is none).
+    c = mix(c, screenDim.rgb, screenDim.a);
     finalColor = vec4(c, base.a);
 }

@@ -18,7 +18,8 @@ public static class TrainingScene
         bool touch = ControlsPanelManager.TouchLayout;
         var root = hud.transform;
         var panel = UiBuild.Child(root, "TrainingPanel", Vector2.Zero, Vector2.One, Vector2.Zero);
-        panel.AddComponent<Image>().color = new Color(0.02f, 0.03f, 0.05f, 0.75f);
+        // The dark backdrop darkens what is under it as it is drawn, with no pass over the whole screen.
+        panel.AddComponent<DimLayer>().color = new Color(0.02f, 0.03f, 0.05f, 0.75f);
         panel.AddComponent<ClickableReverse>();
 
         var pointer = UiBuild.At(panel.transform, "Pointer", Vector2.Zero, new Vector2(100, 40));
