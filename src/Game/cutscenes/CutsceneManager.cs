@@ -21,7 +21,12 @@ public class CutsceneManager : Behaviour
         public bool EndMainAction;
     }
 
+    /// <summary>The key that skips a running cutscene.</summary>
+    public const KeyCode SkipKey = KeyCode.Space;
+
     public Frame[] Scenes = [];
+    /// <summary>The last run was skipped with <see cref="SkipKey"/>.</summary>
+    public bool Skipped { get; private set; }
     Callback? callback, fCallback;
     int sceneIndex;
     bool init;
@@ -42,6 +47,7 @@ public class CutsceneManager : Behaviour
         fCallback = forcedCallback;
         sceneIndex = 0;
         init = true;
+        Skipped = false;
         ListenToDeath();
         if (Scenes.Length == 0)
         {
@@ -141,9 +147,27 @@ public class CutsceneManager : Behaviour
         return false;
     }
 
+    /// <summary>Ends the cutscene at once as if its last frame had ended: the playing steps cut short, the normal callback.</summary>
+    public void Skip()
+    {
+        if (!init) return;
+        Skipped = true;
+        var steps = Scenes.Length > 0 ? Scenes[sceneIndex].Scenes : [];
+        for (int i = 0; i < steps.Length; i++)
+            if (steps[i].IsPlaying) steps[i].EndScene(false);
+        Debug.Log("Cutscene skipped: " + name);
+        StopScene();
+    }
+
     protected override void Update()
     {
         if (!init) return;
+        if (Input.GetKeyDown(SkipKey))
+        {
+            Input.Consume(SkipKey);
+            Skip();
+            return;
+        }
         if (Time.timeScale <= 0f) Game.Core.GameplayUtils.ResumeGame();
         timer -= Time.deltaTime;
         if (timer <= 0f) StopAllFrame();

@@ -42,6 +42,8 @@ public class CutscenePanel : Behaviour
         top.color = bar;
         var bottom = UiBuild.Child(root.transform, "BottomBar", Vector2.Zero, new Vector2(1f, 0.12f), Vector2.Zero).AddComponent<Image>();
         bottom.color = bar;
+        var hint = UiBuild.Label(bottom.transform, "Space: skip", new Vector2(0.9f, 0.5f), new Vector2(240, 40), 22, TextAnchor.MiddleRight);
+        hint.color = new Color(0.8f, 0.8f, 0.8f, 1f);
         panel.FadeImage = UiBuild.Child(root.transform, "Fade", Vector2.Zero, Vector2.One, Vector2.Zero).AddComponent<Image>();
         panel.FadeImage.color = new Color(0f, 0f, 0f, 0f);
         foreach (var g in root.GetComponentsInChildren<Image>(true)) g.raycastTarget = false;

@@ -51,6 +51,7 @@ public static class StateSummary
             WriteAchievements(w);
             WriteHands(w);
             WriteEffects(w);
+            WriteRaceScreen(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -247,6 +248,31 @@ public static class StateSummary
             w.WriteEndArray();
             w.WriteEndObject();
         }
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// What a race shows around the driving: the race cutscene playing, the result table and the mission-complete
+    /// panel on screen, the world mark on the abandoned race car and the seconds left to get back in.
+    /// </summary>
+    static void WriteRaceScreen(Utf8JsonWriter w)
+    {
+        if (!RaceManager.InstanceExists) return;
+        var races = RaceManager.Instance;
+        w.WriteStartObject("raceScreen");
+        var playing = races.enterCutsceneManager is { Inited: true } enter ? enter : races.exitCutsceneManager is { Inited: true } exit ? exit : null;
+        if (playing != null) w.WriteString("cutscene", playing.name);
+        else w.WriteNull("cutscene");
+        w.WriteBoolean("results", UiRaceManager.InstanceExists && UiRaceManager.Instance.resultTableInfoPanelView is { } table && table.gameObject.activeInHierarchy);
+        w.WriteBoolean("complete", EngineObject.FindObjectOfType<QwestCompletePanel>() is { MissionCompletePanel: { } panel } && panel.activeInHierarchy);
+        bool mark = false;
+        if (Game.UI.UIMarkManager.Instance is { } marks)
+            foreach (var m in marks.m_DinamicMarks)
+                if (m is { markType: "Vehicle", Target: { } t } && t.gameObject.tag == RaceManager.PlayerRacerTag) mark = true;
+        w.WriteBoolean("carMark", mark);
+        var timer = QwestTimerManager.InstanceExists ? QwestTimerManager.Instance : null;
+        if (timer is { countdown: true } && timer.currentQwest?.GetCurrentTask() is RaceTask) w.WriteNumber("outOfCar", Round(timer.currentTimerValue));
+        else w.WriteNull("outOfCar");
         w.WriteEndObject();
     }
 

@@ -44,6 +44,13 @@ public partial class Autopilot
         waypoints = points;
         lapsToRace = 0;
         waypointIndex = lapIndex = 0;
+        // The tour goes on from the waypoint nearest to the car (the first of equals).
+        float best = float.MaxValue;
+        for (int i = 0; i < points.Length; i++)
+        {
+            float d = Vector3.DistanceSquared(points[i].position, body.transform.position);
+            if (d < best) { best = d; waypointIndex = i; }
+        }
         Init(Tactic.WaypointTour, body);
         cruiseVel = cruiseKmh;
     }
@@ -100,11 +107,13 @@ public partial class Autopilot
         racer.SetWaypointIndex(waypointIndex);
         if (lapIndex < lapsToRace) return;
         var finished = racer;
-        if (RaceManager.InstanceExists && RaceManager.Instance.currentRaceState == RaceState.Race && UiRaceManager.InstanceExists)
-            UiRaceManager.Instance.AddItemToResultTable(finished, false);
         var car = drivableVehicle;
+        // Still in the race (the player's finish untags the field): the racer takes the next place of the result table.
+        if (car != null && car.tag == RaceManager.RacerTag && UiRaceManager.InstanceExists)
+            UiRaceManager.Instance.AddItemToResultTable(finished, false);
         var traffic = manager;
         DeInit();
         if (car != null && traffic != null) traffic.AddTrafficDriverForVehicle(car);
+        if (car != null) car.tag = RaceManager.UntaggedTag;
     }
 }

@@ -47,11 +47,12 @@ public sealed class MarkListBase
 
     public MarkDetails GetMarkByType(string type) => m_Details[GetIndexByType(type)];
 
-    /// <summary>The shipped kinds: "Kill" for the targets of a search for enemies.</summary>
+    /// <summary>The shipped kinds: "Kill" for the targets of a search for enemies, "Vehicle" for a car to take or get back into.</summary>
     public static MarkListBase Default()
     {
         var list = new MarkListBase();
         list.m_Details.Add(new MarkDetails("Kill", new Color(1f, 0.25f, 0.2f), 0.8f, new Vector2(0f, 2.2f), 0f));
+        list.m_Details.Add(new MarkDetails("Vehicle", new Color(0.2f, 0.75f, 1f), 1.1f, new Vector2(0f, 2.4f), 4f));
         return list;
     }
 }

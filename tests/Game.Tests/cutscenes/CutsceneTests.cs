@@ -42,6 +42,27 @@ public class CutsceneTests : IDisposable
     void Play() => manager.Init(() => normal++, () => forced++);
 
     [Fact]
+    public void SkippingCutsThePlayingStepsAndEndsNormallyOnce()
+    {
+        var a = Step("a", main: true);
+        var b = Step("b");
+        var c = Step("c");
+        manager.Scenes = [new() { Scenes = [a, b], EndMainAction = true }, new() { Scenes = [c], EndMainAction = true }];
+        Play();
+        host.ScriptedInput.Press(CutsceneManager.SkipKey);
+        host.RunFrames(1);
+        Assert.True(manager.Skipped);
+        Assert.False(manager.Inited);
+        Assert.False(CutscenePanel.Instance!.IsOpen);
+        Assert.Equal(["init a", "init b", "start a", "start b", "cut a", "cut b"], log);
+        Assert.Equal((1, 0), (normal, forced));
+        manager.Skip();
+        Assert.Equal((1, 0), (normal, forced));
+        Play();
+        Assert.False(manager.Skipped);
+    }
+
+    [Fact]
     public void AMainStepEndingItsFrameCutsTheOthersAndStartsTheNextFrameAtOnce()
     {
         var a = Step("a", main: true);

@@ -68,6 +68,9 @@ public class RaceTests
         races.SetRaceState(RaceState.Finish);
         Assert.Equal(3, task.PlayerPlace);
         Assert.Same(task.Rewards[2], q.Rewards);
+        // The result table shows alone: the quest completes when its OK ends the race.
+        Assert.Contains(q, f.Hub.ActiveQwests);
+        races.DeInit();
         Assert.DoesNotContain(q, f.Hub.ActiveQwests);
         Assert.True(QwestProfile.QwestStatus.ContainsKey("Race"));
         GameplayUtils.ResumeGame();
@@ -118,5 +121,43 @@ public class RaceTests
         Assert.False(radio.BlockRadio);
         radio.EnableRadio();
         Assert.True(radio.IsPlaying);
+    }
+
+    [Fact]
+    public void ARacerThatFinishesTakesItsPlaceAndDrivesOnAsTraffic()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        Game.Scenes.GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var traffic = Game.Traffic.TrafficManager.Instance;
+        host.RunFor(traffic.StartDelay + 1f);
+        // On the street by the player, where the city is awake.
+        var player = Game.GlobalComponent.PlayerInteractionsManager.Instance!.GetPlayerPosition();
+        var at = Game.Traffic.TrafficManager.Closest(traffic.RoadPoints, player)!.Point;
+        var car = traffic.SpawnConcreteVehicleForRace(Game.Vehicle.VehicleTemplates.Car(Game.Vehicle.VehicleTemplates.ModelNamed("Sedan")),
+            at, System.Numerics.Quaternion.Identity, RaceManager.RacerTag, true)!;
+        // One lap of two checkpoints both within reach of the grid: the racer finishes in its first steps.
+        var a = new GameObject("A").transform;
+        a.position = at;
+        var b = new GameObject("B").transform;
+        b.position = at + new System.Numerics.Vector3(0f, 0f, 2f);
+        var racer = new Racer(car, "Mick");
+        var races = RaceManager.Instance;
+        races.SetRaceState(RaceState.Race);
+        var pilot = traffic.AddAutopilotForRacer(racer, [a, b], 1)!;
+        Assert.Contains(racer, RacePositionController.Instance!.GetRaceTable());
+        host.RunFrames(5);
+
+        Assert.Equal(1, racer.GetLap());
+        Assert.False(pilot.enabled);
+        Assert.Equal(1, UiRaceManager.Instance.resultTableInfoPanelView!.GetItemPosition());
+        Assert.Equal(RaceManager.UntaggedTag, car.tag);
+        var driver = car.GetComponent<Game.Traffic.TrafficDriver>();
+        Assert.NotNull(driver);
+        Assert.True(driver!.IsControlled);
+        Assert.True(car.gameObject.activeInHierarchy);
+        Assert.Contains(car, traffic.SpawnedVehicles);
+        races.DeInit();
     }
 }

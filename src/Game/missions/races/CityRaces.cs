@@ -46,11 +46,45 @@ public static class CityRaces
                 new Vector3(CityGenerator.StreetLine(6) + 35f, 0.05f, CityGenerator.StreetLine(6) - 2f), 90f,
                 ("Sports Car", "Dara"), ("Sedan", "Rosa"), ("Sedan", "Mick")),
         ];
+        Cutscenes(go.transform, manager);
         Hud(go.transform);
         var tour = go.AddComponent<CityTour>();
-        tour.Waypoints = manager.races[Circuit].raceCheckPoints;
+        tour.Waypoints = CityTour.Stops(go.transform);
         go.SetActive(true);
         return manager;
+    }
+
+    public const string CutscenesResource = "Cutscenes/Race";
+
+    /// <summary>The camera over the grid before the start and back to the player's car; the race moves them to its start point.</summary>
+    static void Cutscenes(Transform parent, RaceManager manager)
+    {
+        var cutscenes = ReadCutscenes(Resources.LoadText(CutscenesResource)?.text);
+        if (cutscenes == null) return;
+        var owner = new GameObject("RaceCutscenes");
+        owner.transform.SetParent(parent, false);
+        manager.enterCutsceneManager = Game.GlobalComponent.CutsceneBuilder.Build(owner.transform, cutscenes.Enter!);
+        manager.exitCutsceneManager = Game.GlobalComponent.CutsceneBuilder.Build(owner.transform, cutscenes.Exit!);
+    }
+
+    /// <summary>The shipped race cutscenes; a missing or broken file logs and the races start without them.</summary>
+    public static Game.GlobalComponent.MetroCutscenes? ReadCutscenes(string? text)
+    {
+        if (text == null)
+        {
+            Debug.LogError($"Races: {CutscenesResource} is missing; the races start without cutscenes");
+            return null;
+        }
+        try
+        {
+            if (Game.Core.CalvoraSerializier.JSONDeserialize<Game.GlobalComponent.MetroCutscenes>(text, Resources.FileNameOf(CutscenesResource)) is { Enter: not null, Exit: not null } read) return read;
+            Debug.LogError($"Races: {CutscenesResource} lacks the Enter or Exit cutscene; the races start without cutscenes");
+        }
+        catch (Exception e) when (e is Game.Core.JsonParseException or FormatException or InvalidOperationException or InvalidCastException or ArgumentException)
+        {
+            Debug.LogError($"Races: the cutscenes cannot be read ({Game.Core.ContentText.Describe(e, CutscenesResource)}); the races start without cutscenes");
+        }
+        return null;
     }
 
     /// <summary>Checkpoints up a street along +Z.</summary>
@@ -173,37 +207,96 @@ public static class CityRaces
 }
 
 /// <summary>
-/// The sightseeing van: once the player comes within <see cref="WakeDistance"/> of the inner circuit's start it sets
-/// off from there and tours the circuit's checkpoints at an easy pace, round and round, on the touring autopilot.
+/// The sightseeing van: when the player comes within <see cref="WakeDistance"/> of one of its stops (and the streets
+/// there are awake) it sets off from the nearest such stop out of the player's way and tours the stops round the south-western blocks at an easy pace,
+/// round and round, on the touring autopilot. Left behind outside the awake streets it goes back to its pool with
+/// the traffic, and sets off again the next time the player comes by.
 /// </summary>
 public class CityTour : Behaviour
 {
     public const string Model = "Van";
     public const float CruiseKmh = 35f;
     public const float WakeDistance = 150f;
+    /// <summary>The van appears no nearer to the player than this, not out of thin air beside them.</summary>
+    public const float SpawnClearance = 40f;
 
     public Transform[] Waypoints = [];
     public Game.Traffic.Autopilot? Pilot;
     int step;
 
-    protected override void FixedUpdate()
+    /// <summary>The stops round the block between the streets x, z = -350 and -250, on the right-hand lane, driven anticlockwise.</summary>
+    public static Transform[] Stops(Transform parent)
     {
-        if (Pilot != null || Waypoints.Length < 2 || ++step % 30 != 0) return;
-        var player = Game.Character.CharacterController.PlayerManager.Instance?.Player;
-        if (player == null || Vector3.Distance(player.transform.position, Waypoints[0].position) > WakeDistance) return;
-        SetOff();
+        float lo = CityGenerator.StreetLine(1) - 1.75f, hi = CityGenerator.StreetLine(2) + 1.75f, mid = (lo + hi) / 2f;
+        // A stop halfway along each side and one at each corner, so the way from one to the next stays on the street.
+        Vector3[] points =
+        [
+            new(mid, 0.05f, lo), new(hi, 0.05f, lo), new(hi, 0.05f, mid), new(hi, 0.05f, hi),
+            new(mid, 0.05f, hi), new(lo, 0.05f, hi), new(lo, 0.05f, mid), new(lo, 0.05f, lo),
+        ];
+        var root = new GameObject("TourStops");
+        root.transform.SetParent(parent, false);
+        var stops = new Transform[points.Length];
+        for (int i = 0; i < points.Length; i++)
+        {
+            var stop = new GameObject("Stop " + (i + 1));
+            stop.transform.SetParent(root.transform, false);
+            var next = points[(i + 1) % points.Length] - points[i];
+            stop.transform.SetPositionAndRotation(points[i], Quaternion.Euler(0f, MathF.Atan2(next.X, next.Z) * 180f / MathF.PI, 0f));
+            stops[i] = stop.transform;
+        }
+        return stops;
     }
 
-    public void SetOff()
+    protected override void FixedUpdate()
+    {
+        if (Waypoints.Length < 2 || ++step % 30 != 0) return;
+        if (Pilot != null)
+        {
+            if (Pilot.Vehicle != null && Pilot.Vehicle.gameObject.activeInHierarchy) return;
+            Pilot = null;
+        }
+        var player = Game.Character.CharacterController.PlayerManager.Instance?.Player;
+        if (player == null) return;
+        int from = NearestAwakeStop(player.transform.position);
+        if (from >= 0) SetOff(from);
+    }
+
+    /// <summary>The stop nearest to <paramref name="at"/> within the wake distance, clear of the player, whose street is awake, or -1.</summary>
+    int NearestAwakeStop(Vector3 at)
+    {
+        int best = -1;
+        float bestD = WakeDistance;
+        for (int i = 0; i < Waypoints.Length; i++)
+        {
+            float d = Vector3.Distance(at, Waypoints[i].position);
+            if (d >= bestD || d < SpawnClearance || !SectorAwake(Waypoints[i].position)) continue;
+            best = i;
+            bestD = d;
+        }
+        return best;
+    }
+
+    static bool SectorAwake(Vector3 at) => !Game.GlobalComponent.SectorManager.InstanceExists || Game.GlobalComponent.SectorManager.Instance.IsInActiveSector(at);
+
+    public void SetOff(int from = 0)
     {
         if (Pilot != null || Waypoints.Length < 2 || !Game.Traffic.TrafficManager.InstanceExists) return;
-        var first = Waypoints[0];
+        var first = Waypoints[Math.Clamp(from, 0, Waypoints.Length - 1)];
         var traffic = Game.Traffic.TrafficManager.Instance;
         // A driver sits at the wheel: the van is no empty car to take.
         var car = traffic.SpawnConcreteVehicleForRace(VehicleTemplates.Car(VehicleTemplates.ModelNamed(Model)), first.position, first.rotation,
             RaceManager.UntaggedTag, true);
         if (car == null) return;
         car.name = "Tour Van";
-        Pilot = traffic.AddAutopilotForTour(car, Waypoints, CruiseKmh);
+        var pilot = Pilot = traffic.AddAutopilotForTour(car, Waypoints, CruiseKmh);
+        if (pilot == null) return;
+        Debug.Log("Tour: the van sets off from " + first.name);
+        // Back in its pool (left behind outside the awake streets): the tour ends with it.
+        VehiclePools.OnReturn(car.gameObject, _ =>
+        {
+            pilot.DeInit();
+            if (Pilot == pilot) Pilot = null;
+        });
     }
 }

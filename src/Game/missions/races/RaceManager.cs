@@ -298,14 +298,29 @@ public class RaceManager : Behaviour
 
     public void EnterToCutscene()
     {
-        if (enterCutsceneManager != null) enterCutsceneManager.Init(ExitFromCutscene, ExitFromCutscene);
+        if (enterCutsceneManager != null)
+        {
+            AtStartPoint(enterCutsceneManager);
+            enterCutsceneManager.Init(ExitFromCutscene, ExitFromCutscene);
+        }
         else ExitFromCutscene();
     }
 
+    /// <summary>The way back to the player's car; skipping the grid's cutscene skips this one too.</summary>
     public void ExitFromCutscene()
     {
-        if (exitCutsceneManager != null) exitCutsceneManager.Init(LogCallback, LogCallback);
+        if (exitCutsceneManager != null && enterCutsceneManager is not { Skipped: true } && currentRaceState == RaceState.BeforeStart)
+        {
+            AtStartPoint(exitCutsceneManager);
+            exitCutsceneManager.Init(LogCallback, LogCallback);
+        }
         else LogCallback();
+    }
+
+    /// <summary>The cutscenes' points are authored around a start point: they stand at the current race's.</summary>
+    void AtStartPoint(CutsceneManager cutscene)
+    {
+        if (currentRace?.startPoint is { } start) cutscene.transform.SetPositionAndRotation(start.position, start.rotation);
     }
 
     static void LogCallback() => Debug.Log("Callback");

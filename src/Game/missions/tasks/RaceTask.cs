@@ -24,7 +24,7 @@ public class RaceTask : BaseTask, IEvent
     [NonSerialized] RaceState raceState;
     [NonSerialized] int playerPlace;
     [NonSerialized] MarkContainer? carMark;
-    [NonSerialized] bool listening, timerRunning;
+    [NonSerialized] bool listening, timerRunning, finished, won;
 
     public RaceState State => raceState;
     public int PlayerPlace => playerPlace;
@@ -34,6 +34,7 @@ public class RaceTask : BaseTask, IEvent
         base.TaskStart();
         raceState = RaceState.BeforeStart;
         playerPlace = 0;
+        finished = won = false;
         Listen(true);
         if (QuestToRaceAdapter.InstanceExists) QuestToRaceAdapter.Instance.InitQuest(RaceNumber, CurrentQwest);
         else Debug.LogError("RaceTask: the scene has no race offer");
@@ -63,20 +64,33 @@ public class RaceTask : BaseTask, IEvent
             GameEventManager.Instance.QwestFailed(CurrentQwest);
     }
 
-    /// <summary>The completion check: at the finish the quest takes the reward of the player's place and moves on.</summary>
+    /// <summary>
+    /// The completion check: at the finish the quest takes the reward of the player's place; it moves on once the
+    /// result table is closed, so the mission-complete panel comes up after the table, not over it.
+    /// </summary>
     public void OnRaceStateChanged(RaceState state)
     {
+        var was = raceState;
         raceState = state;
         Target = state == RaceState.Race && RaceManager.InstanceExists ? RaceManager.Instance.NextPointHighlighter : null;
-        if (state != RaceState.Finish) return;
-        if (playerPlace < 1 || playerPlace > Rewards.Length)
+        if (state == RaceState.Finish)
         {
-            Debug.LogError($"RaceTask: no reward for place {playerPlace} ({Rewards.Length} rewards)");
-            if (CurrentQwest != null && GameEventManager.InstanceExists) GameEventManager.Instance.QwestFailed(CurrentQwest);
+            finished = true;
+            if (playerPlace < 1 || playerPlace > Rewards.Length)
+            {
+                Debug.LogError($"RaceTask: no reward for place {playerPlace} ({Rewards.Length} rewards)");
+                if (CurrentQwest != null && GameEventManager.InstanceExists) GameEventManager.Instance.QwestFailed(CurrentQwest);
+                return;
+            }
+            if (CurrentQwest != null) CurrentQwest.Rewards = Rewards[playerPlace - 1];
+            won = true;
             return;
         }
-        if (CurrentQwest != null) CurrentQwest.Rewards = Rewards[playerPlace - 1];
-        Done();
+        if (was == RaceState.Finish && state == RaceState.BeforeStart && won)
+        {
+            won = false;
+            Done();
+        }
     }
 
     void IEvent.PlayerDeadEvent(int type)
@@ -116,7 +130,7 @@ public class RaceTask : BaseTask, IEvent
     public override void Finished()
     {
         base.Finished();
-        if (raceState != RaceState.Finish && RaceManager.InstanceExists) RaceManager.Instance.DeInit();
+        if (!finished && RaceManager.InstanceExists) RaceManager.Instance.DeInit();
         Listen(false);
     }
 
