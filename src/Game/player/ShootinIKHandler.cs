@@ -40,12 +40,7 @@ public sealed class ShootinIKHandler : Behaviour
         leftIKHandHint ??= Point("Left elbow IK hint");
     }
 
-    Transform Point(string name)
-    {
-        var t = new GameObject(name).transform;
-        t.SetParent(transform, false);
-        return t;
-    }
+    Transform Point(string name) => TwoHandedHold.ChildPoint(transform, name);
 
     protected override void Start()
     {
@@ -84,14 +79,8 @@ public sealed class ShootinIKHandler : Behaviour
     {
         var a = anim;
         if (a == null) return;
-        if (Hold != null && !Hold.Matches(a)) Hold = null;
-        if (Hold == null)
-        {
-            if (a.GetBoneTransform(HumanBodyBones.Chest) == null) return;   // no rig to hold with
-            var h = new TwoHandedHold(a);
-            if (!h.HasRig) return;
-            Hold = h;
-        }
+        Hold = TwoHandedHold.For(Hold, a);
+        if (Hold == null) return;
         var point = ActivePoint != null && ActivePoint.isActiveAndEnabled ? ActivePoint : null;
         var shoulder = a.GetBoneTransform(HumanBodyBones.LeftUpperArm)!.position;
         var aim = animationController != null ? animationController.lookPos - shoulder : transform.forward;

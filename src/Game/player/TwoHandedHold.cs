@@ -53,6 +53,26 @@ public sealed class TwoHandedHold
     /// <summary>False once the animator poses another rig (a switched model): make a new hold then.</summary>
     public bool Matches(Animator animator) => animator.transform == root && animator.GetBoneTransform(HumanBodyBones.Chest) == chest;
 
+    /// <summary>
+    /// The hold for what <paramref name="animator"/> poses: <paramref name="current"/> while it is still that rig,
+    /// else a new hold (made again for a switched model), or none without a rig to hold with.
+    /// </summary>
+    public static TwoHandedHold? For(TwoHandedHold? current, Animator animator)
+    {
+        if (current != null && current.Matches(animator)) return current;
+        if (animator.GetBoneTransform(HumanBodyBones.Chest) == null) return null;
+        var h = new TwoHandedHold(animator);
+        return h.HasRig ? h : null;
+    }
+
+    /// <summary>A new empty point under <paramref name="parent"/> (a hand target or an elbow hint).</summary>
+    public static Transform ChildPoint(Transform parent, string name)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        return t;
+    }
+
     public bool HasRig => chest != null && lUpper != null && lFore != null && lHand != null && rUpper != null && rFore != null && rHand != null;
 
     /// <summary>Drops the blend at once (a new rig, a teleport).</summary>
