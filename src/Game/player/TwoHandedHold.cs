@@ -23,11 +23,9 @@ public sealed class TwoHandedHold
     readonly Transform root;
     readonly Transform? chest, head, lUpper, lFore, lHand, rUpper, rFore, rHand;
     // Where the hands and elbows were when the hold began, in the body's frame: the hands travel from there.
-    Vector3 rFrom, lFrom, rElbowFrom, lElbowFrom;
-    Quaternion rFromRot = Quaternion.Identity, lFromRot = Quaternion.Identity;
+    HandsPose from = HandsPose.Rest;
     // What the hold showed last, for an aim taken again while the hold was still going down.
-    Vector3 rLast, lLast, rElbowLast, lElbowLast;
-    Quaternion rLastRot = Quaternion.Identity, lLastRot = Quaternion.Identity;
+    HandsPose last = HandsPose.Rest;
     bool rising;
     // The last gun's pose in the right hand and the grip's and elbow hint's in the gun, kept for the blend out.
     Vector3 gunInHand, gripInGun, hintInGun;
@@ -101,14 +99,14 @@ public sealed class TwoHandedHold
             rising = false;
             Weight = Mathf.MoveTowards(Weight, 0f, ReleaseTime > 0f ? dt / ReleaseTime : 1f);
             if (Weight <= 0f) return;
-            Capture(false);
+            from = Hands();
         }
         else
         {
             // Coming up, each hand travels from where it was to its place, whatever the animation does meanwhile.
             if (!rising)
             {
-                Capture(Weight > 0f);
+                from = Weight > 0f ? last : Hands();
                 Weight = 0f;
                 rising = true;
             }
@@ -142,7 +140,7 @@ public sealed class TwoHandedHold
         var up = frame * Vector3.UnitY;
         var forward = frame * Vector3.UnitZ;
         var elbow = right * 0.7f - up - forward * 0.3f;
-        Limb(rUpper!, rFore!, rHand!, Vector3.Lerp(Point(rFrom), wrist, w), Vector3.Lerp(root.rotation * rElbowFrom, elbow, w), Quaternion.Slerp(root.rotation * rFromRot, handRot, w), 1f);
+        Limb(rUpper!, rFore!, rHand!, Vector3.Lerp(Point(from.Right), wrist, w), Vector3.Lerp(root.rotation * from.RightElbow, elbow, w), Quaternion.Slerp(root.rotation * from.RightRot, handRot, w), 1f);
 
         // The left hand: onto the grip where the gun now is, the elbow toward the hint.
         var gunRot = rHand!.rotation * gunInHandRot;
@@ -150,40 +148,35 @@ public sealed class TwoHandedHold
         var gripPos = gunAt + gunRot * gripInGun;
         var gripRot = gunRot * gripInGunRot;
         var pole = gunAt + gunRot * hintInGun - lUpper.position;
-        Limb(lUpper, lFore!, lHand!, Vector3.Lerp(Point(lFrom), gripPos, w), Vector3.Lerp(root.rotation * lElbowFrom, pole, w), Quaternion.Slerp(root.rotation * lFromRot, gripRot, w), hand);
-        Remember();
+        Limb(lUpper, lFore!, lHand!, Vector3.Lerp(Point(from.Left), gripPos, w), Vector3.Lerp(root.rotation * from.LeftElbow, pole, w), Quaternion.Slerp(root.rotation * from.LeftRot, gripRot, w), hand);
+        last = Hands();
     }
 
     Vector3 Point(Vector3 local) => root.position + root.rotation * local;
 
     Vector3 Local(Vector3 world) => Quaternion.Inverse(root.rotation) * (world - root.position);
 
-    /// <summary>The hands' starting points: the pose as animated, or the one this hold showed last.</summary>
-    void Capture(bool shown)
+    /// <summary>The hands, their turns and the elbows' directions from the shoulders, in the body's frame.</summary>
+    struct HandsPose
     {
-        if (shown)
-        {
-            rFrom = rLast; lFrom = lLast; rFromRot = rLastRot; lFromRot = lLastRot; rElbowFrom = rElbowLast; lElbowFrom = lElbowLast;
-            return;
-        }
-        var inv = Quaternion.Inverse(root.rotation);
-        rFrom = Local(rHand!.position);
-        lFrom = Local(lHand!.position);
-        rFromRot = inv * rHand.rotation;
-        lFromRot = inv * lHand.rotation;
-        rElbowFrom = inv * (rFore!.position - rUpper!.position);
-        lElbowFrom = inv * (lFore!.position - lUpper!.position);
+        public Vector3 Right, Left, RightElbow, LeftElbow;
+        public Quaternion RightRot, LeftRot;
+        public static readonly HandsPose Rest = new() { RightRot = Quaternion.Identity, LeftRot = Quaternion.Identity };
     }
 
-    void Remember()
+    /// <summary>The hands as they are posed now.</summary>
+    HandsPose Hands()
     {
         var inv = Quaternion.Inverse(root.rotation);
-        rLast = Local(rHand!.position);
-        lLast = Local(lHand!.position);
-        rLastRot = inv * rHand.rotation;
-        lLastRot = inv * lHand.rotation;
-        rElbowLast = inv * (rFore!.position - rUpper!.position);
-        lElbowLast = inv * (lFore!.position - lUpper!.position);
+        return new HandsPose
+        {
+            Right = Local(rHand!.position),
+            Left = Local(lHand!.position),
+            RightRot = inv * rHand.rotation,
+            LeftRot = inv * lHand.rotation,
+            RightElbow = inv * (rFore!.position - rUpper!.position),
+            LeftElbow = inv * (lFore!.position - lUpper!.position),
+        };
     }
 
     void Learn(Transform gun, Transform grip, Transform? hint)
