@@ -64,7 +64,7 @@ public static partial class VehicleTemplates
         }
         try
         {
-            var file = JsonSerializer.Deserialize<ModelFile>(text, ContentFile.Options);
+            var file = (ModelFile?)ContentFile.Bind(text, typeof(ModelFile));
             var list = file?.Models?.Where(m => m != null && m.Length > 1f && m.Width > 0.5f && m.Mass > 0f && m.WheelRadius > 0.05f).ToArray() ?? [];
             if (list.Length == 0) throw new JsonException("no usable model");
             return list;
@@ -76,7 +76,7 @@ public static partial class VehicleTemplates
         }
     }
 
-    sealed class ModelFile
+    internal sealed class ModelFile
     {
         public CarModel[]? Models { get; set; }
     }

@@ -91,4 +91,34 @@ public class ContentFileTests
         Assert.Equal(new Color(1f, 0f, 0f, 0.5f), objects.Lamps.Red);
         Assert.Equal(new Color(1f, 1f, 0f, 1f), objects.Lamps.Yellow);
     }
+
+    /// <summary>The game's own reader gives what the serializer gives, for every shipped file.</summary>
+    [Theory]
+    [InlineData(VehicleTemplates.RigResource, typeof(CarRig))]
+    [InlineData(WeaponTemplates.Resource, typeof(WeaponFile))]
+    [InlineData(MenuScene.LayoutResource, typeof(MenuLayout))]
+    [InlineData(CityScene.ObjectsResource, typeof(CityObjects))]
+    [InlineData(Game.GlobalComponent.DailyBonusRow.Resource, typeof(Game.GlobalComponent.DailyBonusRow))]
+    [InlineData(VehicleTemplates.ModelsResource, typeof(VehicleTemplates.ModelFile))]
+    [InlineData(VehicleTemplates.TwoWheelersResource, typeof(VehicleTemplates.ModelFile))]
+    public void TheShippedFilesBindAsTheSerializerReadsThem(string resource, Type type)
+    {
+        string text = Resources.LoadText(resource)!.text;
+        string Text(object? value) => System.Text.Json.JsonSerializer.Serialize(value, type, ContentFile.Options);
+        Assert.Equal(Text(System.Text.Json.JsonSerializer.Deserialize(text, type, ContentFile.Options)), Text(ContentFile.Bind(text, type)));
+    }
+
+    [Theory]
+    [InlineData("{ \"Sea\": { \"Name\": \"Bay\", \"Beyond\": 10, \"Size\": [1, 2] },\n  \"Lamps\": { \"Size\": 1 } }", "line 2", "Spacing")]
+    [InlineData("{ \"Sea\": { \"Name\": \"Bay\",\n \"Beyond\": true, \"Size\": [1, 2] } }", "line 2", "System.Single")]
+    [InlineData("{ \"Sea\": { \"Name\": \"Bay\", \"Beyond\": 1,\n\n \"Size\": [1, \"a\"] } }", "line 3", "holds numbers only")]
+    [InlineData("{ \"Sea\": 5 }", "line 1", "Game.Scenes.CitySea")]
+    public void AValueThatCannotBeReadIsNamedWithItsLine(string text, string line, string what)
+    {
+        using var log = new LogCapture();
+        ContentFile.Read(text, CityScene.ObjectsResource, "City objects", () => new CityObjects());
+        var error = Assert.Single(log.Lines, l => l.type == LogType.Error).text;
+        Assert.Contains("objects.json " + line + ":", error);
+        Assert.Contains(what, error);
+    }
 }
