@@ -142,7 +142,7 @@ public static class Program
         }
         dataDir = Application.persistentDataPath;
         Debug.SetLogFile(Path.Combine(dataDir, "cityline.log"));
-        GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir, uncapped: options.Uncapped);
+        GameHost host = options.Headless ? new HeadlessHost(dataDir) : new WindowHost(dataDir, uncapped: options.Uncapped, openLater: true);
         using (host)
         {
             // Asked of the host's store: before the host runs, only an empty in-memory store answers.
@@ -167,7 +167,22 @@ public static class Program
                 }
             }
             SceneManager.sceneLoaded += (_, _) => CollectAfterLoad();
-            SceneManager.LoadScene(scene);
+            if (host is WindowHost opening)
+            {
+                // The scene is built while the window opens (mostly waiting on the display): the same build, in the
+                // same order, on another thread; this one draws once both are done.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo? fault = null;
+                var build = new Thread(() =>
+                {
+                    try { SceneManager.LoadScene(scene); }
+                    catch (Exception e) { fault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+                }, 8 << 20) { Name = "Scene build" };
+                build.Start();
+                try { opening.OpenWindow(); }
+                finally { build.Join(); }
+                fault?.Throw();
+            }
+            else SceneManager.LoadScene(scene);
             int frames = options.Frames;
             var timer = new FrameTimer();
             if (host is WindowHost window)

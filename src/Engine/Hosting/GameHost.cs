@@ -312,17 +312,22 @@ public sealed class WindowHost : GameHost
     readonly Stopwatch clock = Stopwatch.StartNew();
 
     /// <param name="uncapped">Draws as fast as it can, without the 60 fps cap and vsync (for measuring).</param>
-    public WindowHost(string dataDirectory, int width = 1280, int height = 720, string title = "Cityline", bool uncapped = false)
-        : base(new Backends.RaylibRenderBackend(width, height, title, uncapped), new Backends.RaylibInput(), dataDirectory)
+    /// <param name="openLater">The window opens at <see cref="OpenWindow"/>, so a scene can be built while it opens.</param>
+    public WindowHost(string dataDirectory, int width = 1280, int height = 720, string title = "Cityline", bool uncapped = false, bool openLater = false)
+        : base(new Backends.RaylibRenderBackend(width, height, title, uncapped, openLater), new Backends.RaylibInput(), dataDirectory)
     {
         Audio = Backends.RaylibAudioBackend.Create();
     }
+
+    /// <summary>Opens the window of a host made to open it later, on the thread that runs the frames.</summary>
+    public void OpenWindow() => ((Backends.RaylibRenderBackend)Renderer).Open();
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> frames ran (0 for no limit).</summary>
     /// <param name="replayStep">While <see cref="GameHost.Replaying"/>, the time step of each frame by its number.</param>
     public void Run(int maxFrames = 0, Action<int>? beforeFrame = null, Func<int, float>? replayStep = null)
     {
         var backend = (Backends.RaylibRenderBackend)Renderer;
+        backend.Open();
         double last = clock.Elapsed.TotalSeconds;
         int frames = 0;
         while (!QuitRequested && !backend.WantsToClose)

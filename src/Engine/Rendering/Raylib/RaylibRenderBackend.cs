@@ -101,21 +101,58 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     }
     Matrix4x4 savedProjection, savedModelview;
 
-    public RaylibRenderBackend(int width, int height, string title, bool uncapped = false)
+    /// <param name="openLater">The window opens at <see cref="Open"/> (the game builds its scene meanwhile), not here.</param>
+    public RaylibRenderBackend(int width, int height, string title, bool uncapped = false, bool openLater = false)
     {
-        Rl.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Rl.Raylib.InitWindow(width, height, title);
-        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there an X display with OpenGL 3.3?)");
-        Rl.Raylib.SetExitKey(KeyboardKey.Null);
-        Rl.Raylib.SetTargetFPS(uncapped ? 0 : 60);
-        LoadShader();
-        var img = Rl.Raylib.GenImageColor(1, 1, new Rl.Color(255, 255, 255, 255));
-        white = Rl.Raylib.LoadTextureFromImage(img);
-        Rl.Raylib.UnloadImage(img);
-        var dot = Rl.Raylib.GenImageGradientRadial(32, 32, 0f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
-        softDot = Rl.Raylib.LoadTextureFromImage(dot);
-        Rl.Raylib.UnloadImage(dot);
+        requestedWidth = width;
+        requestedHeight = height;
+        this.title = title;
+        this.uncapped = uncapped;
+        if (!openLater) Open();
+    }
+
+    readonly int requestedWidth, requestedHeight;
+    readonly string title;
+    readonly bool uncapped;
+    readonly ManualResetEventSlim opened = new();
+    Exception? openFault;
+
+    /// <summary>Opens the window and loads the shaders; on the thread that then draws, once.</summary>
+    public void Open()
+    {
+        if (opened.IsSet) return;
+        try
+        {
+            Rl.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Rl.Raylib.SetConfigFlags(uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Rl.Raylib.InitWindow(requestedWidth, requestedHeight, title);
+            if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there an X display with OpenGL 3.3?)");
+            Rl.Raylib.SetExitKey(KeyboardKey.Null);
+            Rl.Raylib.SetTargetFPS(uncapped ? 0 : 60);
+            LoadShader();
+            var img = Rl.Raylib.GenImageColor(1, 1, new Rl.Color(255, 255, 255, 255));
+            white = Rl.Raylib.LoadTextureFromImage(img);
+            Rl.Raylib.UnloadImage(img);
+            var dot = Rl.Raylib.GenImageGradientRadial(32, 32, 0f, new Rl.Color(255, 255, 255, 255), new Rl.Color(255, 255, 255, 0));
+            softDot = Rl.Raylib.LoadTextureFromImage(dot);
+            Rl.Raylib.UnloadImage(dot);
+        }
+        catch (Exception e)
+        {
+            openFault = e;
+            throw;
+        }
+        finally { opened.Set(); }
+    }
+
+    /// <summary>
+    /// What needs the open window (the font's measures, the screen's scale) waits for it when asked from a scene
+    /// being built meanwhile; the size is the one asked for until then.
+    /// </summary>
+    void WaitOpen()
+    {
+        opened.Wait();
+        if (openFault != null) throw new InvalidOperationException("the window did not open", openFault);
     }
 
     void LoadShader()
@@ -138,9 +175,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         material.Shader = lit.Shader;
     }
 
-    public int Width => Rl.Raylib.GetScreenWidth();
-    public int Height => Rl.Raylib.GetScreenHeight();
-    public float Dpi => 96f * Rl.Raylib.GetWindowScaleDPI().X;
+    public int Width => opened.IsSet ? Rl.Raylib.GetScreenWidth() : requestedWidth;
+    public int Height => opened.IsSet ? Rl.Raylib.GetScreenHeight() : requestedHeight;
+    public float Dpi { get { WaitOpen(); return 96f * Rl.Raylib.GetWindowScaleDPI().X; } }
     public bool WantsToClose => Rl.Raylib.WindowShouldClose();
     public bool Focused => Rl.Raylib.IsWindowFocused();
     public bool Minimized => Rl.Raylib.IsWindowMinimized();
@@ -786,7 +823,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     public void DrawText(string text, Vector2 position, float size, Color c) =>
         Rl.Raylib.DrawText(DefaultFontText.Fit(text), (int)position.X, (int)position.Y, Math.Max(1, (int)size), RaylibConvert.ToRl(c));
 
-    public Vector2 MeasureText(string text, float size) => new(Rl.Raylib.MeasureText(DefaultFontText.Fit(text), Math.Max(1, (int)size)), size);
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (!opened.IsSet) WaitOpen();
+        return new(Rl.Raylib.MeasureText(DefaultFontText.Fit(text), Math.Max(1, (int)size)), size);
+    }
 
     public void PushClip(Rect r)
     {
@@ -814,6 +855,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
 
     public void Dispose()
     {
+        if (!opened.IsSet || openFault != null) return;
         foreach (var g in meshes) foreach (var p in g.Parts) Rl.Raylib.UnloadMesh(p);
         foreach (var t in textures) Rl.Raylib.UnloadTexture(t.Texture);
         foreach (var r in renderTextures.Values) Rl.Raylib.UnloadRenderTexture(r);
