@@ -26,7 +26,8 @@ public static class CitySky
     {
         var tex = new Texture2D(Width, Height) { name = "City Sky" };
         var noise = new ValueNoise(seed);
-        for (int y = 0; y < Height; y++)
+        // Rows are worked out side by side: each pixel depends on its place alone.
+        Parallel.For(0, Height, y =>
         {
             float v = (y + 0.5f) / Height;
             float lat = v * MathF.PI * 0.5f;
@@ -48,7 +49,7 @@ public static class CitySky
                 c.a = 1f;
                 tex.SetPixel(x, y, c);
             }
-        }
+        });
         tex.Apply();
         return tex;
     }
