@@ -53,6 +53,8 @@ public static class CityScene
         var map = root.AddComponent<CityMap>();
         map.Layout = layout;
         (map.SerializedMapForVehicle, map.SerializedMapForPedestrian) = CityRoadMaps.For(layout);
+        Game.Traffic.TrafficMaps.ReadAhead(map.SerializedMapForVehicle);
+        Game.Traffic.TrafficMaps.ReadAhead(map.SerializedMapForPedestrian);
         BuildMeshes(layout, sectors, outside);
         yield return 0.7f;
         BuildObjects(layout, sectors, outside);

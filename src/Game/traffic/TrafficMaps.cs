@@ -33,9 +33,31 @@ public sealed class TrafficMaps
         else Debug.LogError("Missing SerializedMapForPedestrian");
     }
 
+    // Maps whose decoding was started on a worker while the scene was built, by their text.
+    static readonly WorldStatic<Dictionary<string, Task<RoadPoint[]?>>> aheadStatic = new(() => new(ReferenceEqualityComparer.Instance));
+
+    /// <summary>
+    /// Starts decoding a map's text on a worker, for the read of that same text (the scene's traffic, when it
+    /// starts) to take instead of decoding it then; the points are the same either way.
+    /// </summary>
+    public static void ReadAhead(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var ahead = aheadStatic.Value;
+        lock (ahead) ahead.TryAdd(text, Task.Run(() => CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text)));
+    }
+
+    static RoadPoint[]? Decode(string text)
+    {
+        var ahead = aheadStatic.Value;
+        Task<RoadPoint[]?>? task;
+        lock (ahead) ahead.Remove(text, out task);
+        return task != null ? task.GetAwaiter().GetResult() : CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text);
+    }
+
     static RoadPoint[] Read(string text)
     {
-        try { return DropEmptyLinks(CalvoraSerializier.JSONDeserialize<RoadPoint[]>(text) ?? []); }
+        try { return DropEmptyLinks(Decode(text) ?? []); }
         catch (Exception e)
         {
             Debug.LogError($"TrafficManager: road map does not read ({e.Message}); no traffic on it");

@@ -248,10 +248,31 @@ public class TrafficTests
         Assert.Equal(TrafficLightColor.Red, tl.CalculateCurrentColor(3f, false, out _, out up));
         Assert.True(up);
     }
+
+    /// <summary>A map decoded ahead on a worker files the same points, in the same order, as one decoded when read.</summary>
+    [Fact]
+    public void AMapReadAheadFilesTheSamePointsAsOneReadAtOnce()
+    {
+        var (vehicle, pedestrian) = Game.Scenes.CityRoadMaps.For(Game.Scenes.CityGenerator.Generate(GameOptions.DefaultSeed));
+        var atOnce = new TrafficMaps();
+        atOnce.ReadMaps(vehicle, pedestrian);
+        TrafficMaps.ReadAhead(vehicle);
+        TrafficMaps.ReadAhead(pedestrian);
+        var ahead = new TrafficMaps();
+        ahead.ReadMaps(vehicle, pedestrian);
+        static string Points(IReadOnlyList<RoadPoint> points) =>
+            string.Join(";", points.Select(p => $"{p.Point} {p.LineCount} {p.SpeedLimit} {string.Join(",", p.RoadLinks.Select(l => $"{l.Link?.Point} {l.SpacerLineWidth}"))}"));
+        Assert.NotEmpty(ahead.RoadPoints);
+        Assert.NotEmpty(ahead.SidewalkPoints);
+        Assert.Equal(Points(atOnce.RoadPoints), Points(ahead.RoadPoints));
+        Assert.Equal(Points(atOnce.SidewalkPoints), Points(ahead.SidewalkPoints));
+        Assert.Equal(atOnce.RoadPointsBySector.Keys.Order(), ahead.RoadPointsBySector.Keys.Order());
+    }
 }
 
 sealed class Vec3Tolerance : IEqualityComparer<Vector3>
 {
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
     public int GetHashCode(Vector3 v) => 0;
+
 }
