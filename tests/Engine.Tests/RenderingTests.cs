@@ -145,4 +145,37 @@ public class RenderingTests
             for (int x = x0; x <= x1; x++) set.SetPixel(x, y, c);
         Assert.Equal(set.GetPixels(), filled.GetPixels());
     }
+
+    [Fact]
+    public void ATextureMadeNoLongerReadableDropsItsPixelsOnlyOnceUploadedAndIgnoresLaterWrites()
+    {
+        var kept = new Texture2D(4, 4);
+        kept.SetPixel(1, 1, Color.red);
+        kept.Apply();
+        kept.Uploaded();
+        Assert.True(kept.isReadable);
+        Assert.Equal(Color.red, kept.GetPixel(1, 1));
+
+        var drawn = new Texture2D(4, 4);
+        drawn.SetPixel(1, 1, Color.red);
+        drawn.Apply(makeNoLongerReadable: true);
+        // Until a backend holds them (a headless run never does), the pixels stay.
+        Assert.True(drawn.isReadable);
+        Assert.Equal(Color.red, drawn.GetPixel(1, 1));
+        drawn.Uploaded();
+        Assert.False(drawn.isReadable);
+        Assert.Empty(drawn.RawRgba);
+        int version = drawn.Version;
+        drawn.SetPixel(2, 2, Color.red);
+        drawn.FillRect(0, 0, 3, 3, Color.red);
+        drawn.Apply();
+        Assert.Equal(version, drawn.Version);
+        Assert.Equal(Color.clear, drawn.GetPixel(1, 1));
+        Assert.Equal(4, drawn.width);
+
+        drawn.Resize(2, 2);
+        Assert.True(drawn.isReadable);
+        drawn.Uploaded();
+        Assert.True(drawn.isReadable);
+    }
 }

@@ -73,13 +73,14 @@ public sealed class Texture2D
     /// <summary>Pixel (0,0) is the bottom-left corner; a stored colour comes back rounded to 8 bits a channel.</summary>
     public Color GetPixel(int x, int y)
     {
+        if (!isReadable) return Color.clear;
         int o = Offset(Math.Clamp(x, 0, width - 1), Math.Clamp(y, 0, height - 1));
         return Color.FromBytes(rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]);
     }
 
     public void SetPixel(int x, int y, Color c)
     {
-        if (x < 0 || y < 0 || x >= width || y >= height) return;
+        if (x < 0 || y < 0 || x >= width || y >= height || !isReadable) return;
         int o = Offset(x, y);
         rgba[o] = ToByte(c.r); rgba[o + 1] = ToByte(c.g); rgba[o + 2] = ToByte(c.b); rgba[o + 3] = ToByte(c.a);
     }
@@ -89,7 +90,7 @@ public sealed class Texture2D
     {
         x0 = Math.Max(0, x0); y0 = Math.Max(0, y0);
         x1 = Math.Min(width - 1, x1); y1 = Math.Min(height - 1, y1);
-        if (x0 > x1 || y0 > y1) return;
+        if (x0 > x1 || y0 > y1 || !isReadable) return;
         Span<byte> pixel = [ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a)];
         uint value = System.Runtime.InteropServices.MemoryMarshal.Read<uint>(pixel);
         var all = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
@@ -108,18 +109,41 @@ public sealed class Texture2D
     /// <summary>Every pixel, bottom row first; an array of another size is ignored.</summary>
     public void SetPixels(Color[] p)
     {
-        if (p.Length != width * height) return;
+        if (p.Length != width * height || !isReadable) return;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++) SetPixel(x, y, p[y * width + x]);
     }
 
-    public void Apply() => Version++;
+    public void Apply() => Apply(false);
+
+    /// <summary>
+    /// Marks the pixels changed; with <paramref name="makeNoLongerReadable"/> the pixels are dropped from memory once
+    /// the backend holds them (a window's graphics card): what is only drawn need not be kept twice. Reads and writes
+    /// after that are ignored.
+    /// </summary>
+    public void Apply(bool makeNoLongerReadable)
+    {
+        if (!isReadable) { Debug.LogWarning($"Texture {name}: Apply on a texture no longer readable is ignored"); return; }
+        Version++;
+        if (makeNoLongerReadable) keepPixels = false;
+    }
+
+    bool keepPixels = true;
+    /// <summary>Whether the pixels are still held here (see <see cref="Apply(bool)"/>).</summary>
+    public bool isReadable => rgba.Length > 0;
     internal byte[] RawRgba => rgba;
+
+    /// <summary>Called by a backend once it holds the pixels: drops them here unless they are to be kept.</summary>
+    internal void Uploaded()
+    {
+        if (!keepPixels) rgba = [];
+    }
 
     public void Resize(int w, int h)
     {
         width = Math.Max(1, w); height = Math.Max(1, h);
         rgba = new byte[width * height * 4];
+        keepPixels = true;
         Version++;
     }
 

@@ -51,7 +51,8 @@ public static class MapTextureBuilder
                 Fill(b.WorldBounds, BuildingEdge);
                 Fill(Shrink(b.WorldBounds, 1.5f), Building);
             }
-        tex.Apply();
+        // Only drawn: the window's copy is the one kept.
+        tex.Apply(makeNoLongerReadable: true);
         return tex;
 
         void Paint(CityLayout l, CityBoxKind kind, Color c)

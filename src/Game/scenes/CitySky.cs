@@ -50,7 +50,8 @@ public static class CitySky
                 tex.SetPixel(x, y, c);
             }
         });
-        tex.Apply();
+        // Only drawn: the window's copy is the one kept.
+        tex.Apply(makeNoLongerReadable: true);
         return tex;
     }
 

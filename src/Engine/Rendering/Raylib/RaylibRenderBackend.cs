@@ -543,7 +543,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
 
     Rl.Texture2D GetTexture(Texture2D t)
     {
-        if (t.gpu is GpuTexture g && g.Version == t.Version) return g.Texture;
+        if (t.gpu is GpuTexture g && (g.Version == t.Version || !t.isReadable)) return g.Texture;
         if (t.gpu is GpuTexture old) Rl.Raylib.UnloadTexture(old.Texture);
         fixed (byte* p = t.RawRgba)
         {
@@ -553,6 +553,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         }
         if (t.gpu == null) textures.Add(g);
         t.gpu = g;
+        t.Uploaded();
         return g.Texture;
     }
 
