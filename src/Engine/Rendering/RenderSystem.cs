@@ -170,11 +170,7 @@ public sealed class RenderSystem : WorldSystem
             if (pixelScale > 0f && radius * pixelScale < MinPixels * MathF.Sqrt(near)) continue;
             float d = Vector3.DistanceSquared(camPos, b.center);
             var mat = r.DrawMaterial;
-            if (r is MeshRenderer lod)
-            {
-                var full = lod.mesh;
-                lod.passMesh = full?.coarse != null && pixelScale > 0f && d * ReferencePixelScale * ReferencePixelScale > full.coarseBeyond * full.coarseBeyond * pixelScale * pixelScale ? full.coarse : null;
-            }
+            if (r is MeshRenderer lod) lod.passMesh = pixelScale > 0f ? CoarseFor(lod.mesh, d * ReferencePixelScale * ReferencePixelScale / (pixelScale * pixelScale)) : null;
             if (mat.IsTransparent) { transparent.Add((r, d)); continue; }
             if (instancing && r is MeshRenderer { mesh: { } } mr && (mr.passMesh ?? mr.mesh) is { } mesh && mesh.vertexCount <= InstancingMaxVertices && mesh.triangles.Length > 0)
             {
@@ -228,6 +224,17 @@ public sealed class RenderSystem : WorldSystem
         backend.EndCamera();
         Camera.current = null;
         return drawn;
+    }
+
+    /// <summary>
+    /// The coarsest copy of the mesh whose distance the object is beyond (a copy may have its own coarser copy),
+    /// or null to draw the mesh itself; the squared distance is as seen by the reference view.
+    /// </summary>
+    internal static Mesh? CoarseFor(Mesh? mesh, float referenceSqrDistance)
+    {
+        Mesh? pick = null;
+        for (var m = mesh; m?.coarse != null && referenceSqrDistance > m.coarseBeyond * m.coarseBeyond; m = m.coarse) pick = m.coarse;
+        return pick;
     }
 
     IRenderBackend? imageBackend;
