@@ -157,15 +157,16 @@ public sealed class RenderSystem : WorldSystem
         float hiddenSq = hidden * hidden;
         // Pixels per unit of size at unit distance; 0 for orthographic views, which keep every object whole.
         float pixelScale = cam.orthographic ? 0f : pass.Viewport.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
+        var volume = cam.Volume();
         foreach (var r in renderers)
         {
             if (((1 << r.gameObject.layer) & cam.cullingMask) == 0) continue;
             var b = r.bounds;
-            if (!cam.IsVisible(b)) continue;
+            if (!volume.SphereIn(b)) continue;
             r.isVisible = true;
             // What only the whole fog covers, or what is smaller than a pixel, changes no pixel: it is not drawn.
             float near = b.SqrDistance(camPos);
-            if (near > hiddenSq || !cam.BoxInView(b)) continue;
+            if (near > hiddenSq || !volume.BoxIn(b)) continue;
             float radius = b.extents.Length();
             if (pixelScale > 0f && radius * pixelScale < MinPixels * MathF.Sqrt(near)) continue;
             float d = Vector3.DistanceSquared(camPos, b.center);

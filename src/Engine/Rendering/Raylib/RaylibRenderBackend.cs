@@ -73,6 +73,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     Vector3 passPosition;
     Quaternion passRotation = Quaternion.Identity;
     Camera? passCamera;
+    ViewVolume passVolume;
     Color passDim;
     float passHiddenBeyond = float.PositiveInfinity;
     readonly List<GpuMesh> meshes = new();
@@ -183,6 +184,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         passPosition = pass.Position;
         passRotation = pass.Rotation;
         passCamera = cam;
+        passVolume = cam.Volume();
         passDim = pass.Dim;
         passHiddenBeyond = pass.FogHidesBeyond;
         inPass = true;
@@ -312,7 +314,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         {
             var world = RenderSystem.WorldBounds(gpu.PartBounds[i], localToWorld);
             float d = world.SqrDistance(passPosition);
-            if (d > hiddenSq || !passCamera!.IsVisible(world) || !passCamera.BoxInView(world)) continue;
+            if (d > hiddenSq || !passVolume.SphereIn(world) || !passVolume.BoxIn(world)) continue;
             int at = n++;
             while (at > 0 && shownParts[at - 1].d > d) { shownParts[at] = shownParts[at - 1]; at--; }
             shownParts[at] = (d, i);
