@@ -136,30 +136,38 @@ public class DrawCullingTests
     [InlineData(PrimitiveType.Sphere)]
     [InlineData(PrimitiveType.Capsule)]
     [InlineData(PrimitiveType.Cylinder)]
-    public void RoundPrimitivesFarAwayDrawTheirCoarseCopyUnlessTheViewMagnifiesThem(PrimitiveType type)
+    public void RoundPrimitivesFarAwayDrawTheirCoarseCopiesUnlessTheViewMagnifiesThem(PrimitiveType type)
     {
         var full = Mesh.GetPrimitive(type);
         var coarse = full.coarse!;
+        var farthest = coarse.coarse!;
         Assert.True(coarse.triangles.Length < full.triangles.Length);
+        Assert.True(farthest.triangles.Length < coarse.triangles.Length);
+        Assert.True(coarse.coarseBeyond > full.coarseBeyond);
         // The same shape with fewer sides: its box differs by the facets only.
-        Assert.InRange(Vector3.Distance(full.bounds.size, coarse.bounds.size), 0f, 0.1f);
-        Assert.InRange(Vector3.Distance(full.bounds.center, coarse.bounds.center), 0f, 0.01f);
+        foreach (var copy in new[] { coarse, farthest })
+        {
+            Assert.InRange(Vector3.Distance(full.bounds.size, copy.bounds.size), 0f, 0.15f);
+            Assert.InRange(Vector3.Distance(full.bounds.center, copy.bounds.center), 0f, 0.01f);
+        }
 
         using var host = HeadlessHost.CreateIsolated();
         var cam = Eye();
-        float d = Mesh.CoarsePrimitiveDistance;
-        var near = Put(full, new Vector3(0f, 0f, d * 0.8f));
-        var far = Put(full, new Vector3(0f, 0f, d * 1.5f));
+        var near = Put(full, new Vector3(0f, 0f, full.coarseBeyond * 0.8f));
+        var mid = Put(full, new Vector3(0f, 0f, full.coarseBeyond * 1.5f));
+        var far = Put(full, new Vector3(0f, 0f, coarse.coarseBeyond * 1.5f));
         host.RunFrames(1);
         var rec = Draw();
         Assert.Contains(rec.Drawn, x => x.mesh == full && x.at == near.transform.position);
-        Assert.Contains(rec.Drawn, x => x.mesh == coarse && x.at == far.transform.position);
+        Assert.Contains(rec.Drawn, x => x.mesh == coarse && x.at == mid.transform.position);
+        Assert.Contains(rec.Drawn, x => x.mesh == farthest && x.at == far.transform.position);
 
-        // Zoomed in four times, the far one is as big on screen as a near one: whole again.
+        // Zoomed in four times, the far ones are as big on screen as near ones: whole again.
         cam.fieldOfView = 14f;
         rec = Draw();
+        Assert.Contains(rec.Drawn, x => x.mesh == full && x.at == mid.transform.position);
         Assert.Contains(rec.Drawn, x => x.mesh == full && x.at == far.transform.position);
-        Assert.DoesNotContain(rec.Drawn, x => x.mesh == coarse);
+        Assert.DoesNotContain(rec.Drawn, x => x.mesh == coarse || x.mesh == farthest);
     }
 
     [Fact]

@@ -149,51 +149,69 @@ public sealed class Camera : Behaviour
     /// camera's axes, against each side of the view volume (a long or flat box that only its sphere would reach
     /// is out; a turned box the sphere leaves out may pass this one, so it takes both).
     /// </summary>
-    internal bool BoxInView(Bounds b)
+    internal bool BoxInView(Bounds b) => Volume().BoxIn(b);
+
+    /// <summary>Whether a world box is at least partly inside the view volume.</summary>
+    public bool IsVisible(Bounds b) => Volume().SphereIn(b);
+
+    /// <summary>The view volume as it is now, to test many boxes against.</summary>
+    internal ViewVolume Volume() => new(this);
+}
+
+/// <summary>A camera's view volume taken once, so a pass tests each box without working the view out again.</summary>
+internal readonly struct ViewVolume
+{
+    readonly Matrix4x4 toCam;
+    readonly float near, far, orthographicSize, aspect, cy, sy, cx, sx;
+    readonly bool orthographic;
+
+    public ViewVolume(Camera cam)
     {
-        var toCam = worldToCameraMatrix;
+        toCam = cam.worldToCameraMatrix;
+        near = cam.nearClipPlane; far = cam.farClipPlane;
+        orthographic = cam.orthographic; orthographicSize = cam.orthographicSize; aspect = cam.aspect;
+        float tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        float tanX = tanY * aspect;
+        cy = 1f / MathF.Sqrt(1f + tanY * tanY); sy = tanY * cy;
+        cx = 1f / MathF.Sqrt(1f + tanX * tanX); sx = tanX * cx;
+    }
+
+    /// <summary>Whether the box's sphere reaches into the volume.</summary>
+    public bool SphereIn(in Bounds b)
+    {
+        var c = Vector3.Transform(b.center, toCam);
+        float radius = b.extents.Length();
+        if (c.Z + radius < near || c.Z - radius > far) return false;
+        if (orthographic)
+        {
+            float hh = orthographicSize + radius, hw = orthographicSize * aspect + radius;
+            return MathF.Abs(c.X) <= hw && MathF.Abs(c.Y) <= hh;
+        }
+        // Distance of the centre from each side plane through the eye.
+        if (c.Y * cy - c.Z * sy > radius || -c.Y * cy - c.Z * sy > radius) return false;
+        if (c.X * cx - c.Z * sx > radius || -c.X * cx - c.Z * sx > radius) return false;
+        return true;
+    }
+
+    /// <summary>Whether the box, as the box around it along the camera's axes, reaches past no side of the volume.</summary>
+    public bool BoxIn(in Bounds b)
+    {
         var c = Vector3.Transform(b.center, toCam);
         var e = b.extents;
         var ext = new Vector3(
             MathF.Abs(toCam.M11) * e.X + MathF.Abs(toCam.M21) * e.Y + MathF.Abs(toCam.M31) * e.Z,
             MathF.Abs(toCam.M12) * e.X + MathF.Abs(toCam.M22) * e.Y + MathF.Abs(toCam.M32) * e.Z,
             MathF.Abs(toCam.M13) * e.X + MathF.Abs(toCam.M23) * e.Y + MathF.Abs(toCam.M33) * e.Z);
-        if (c.Z + ext.Z < nearClipPlane || c.Z - ext.Z > farClipPlane) return false;
+        if (c.Z + ext.Z < near || c.Z - ext.Z > far) return false;
         if (orthographic)
         {
             float hh = orthographicSize + ext.Y, hw = orthographicSize * aspect + ext.X;
             return MathF.Abs(c.X) <= hw && MathF.Abs(c.Y) <= hh;
         }
-        float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
-        float tanX = tanY * aspect;
-        float cy = 1f / MathF.Sqrt(1f + tanY * tanY), sy = tanY * cy;
-        float cx = 1f / MathF.Sqrt(1f + tanX * tanX), sx = tanX * cx;
         // Each side plane's normal is (0, ±cy, -sy) or (±cx, 0, -sx): the box reaches it by its extents along that normal.
         float ry = cy * ext.Y + sy * ext.Z, rx = cx * ext.X + sx * ext.Z;
         if (c.Y * cy - c.Z * sy > ry || -c.Y * cy - c.Z * sy > ry) return false;
         if (c.X * cx - c.Z * sx > rx || -c.X * cx - c.Z * sx > rx) return false;
-        return true;
-    }
-
-    /// <summary>Whether a world box is at least partly inside the view volume.</summary>
-    public bool IsVisible(Bounds b)
-    {
-        var toCam = worldToCameraMatrix;
-        var c = Vector3.Transform(b.center, toCam);
-        float radius = b.extents.Length();
-        if (c.Z + radius < nearClipPlane || c.Z - radius > farClipPlane) return false;
-        if (orthographic)
-        {
-            float hh = orthographicSize + radius, hw = orthographicSize * aspect + radius;
-            return MathF.Abs(c.X) <= hw && MathF.Abs(c.Y) <= hh;
-        }
-        float tanY = MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
-        float tanX = tanY * aspect;
-        // Distance of the centre from each side plane through the eye.
-        float cy = 1f / MathF.Sqrt(1f + tanY * tanY), sy = tanY * cy;
-        float cx = 1f / MathF.Sqrt(1f + tanX * tanX), sx = tanX * cx;
-        if (c.Y * cy - c.Z * sy > radius || -c.Y * cy - c.Z * sy > radius) return false;
-        if (c.X * cx - c.Z * sx > radius || -c.X * cx - c.Z * sx > radius) return false;
         return true;
     }
 }

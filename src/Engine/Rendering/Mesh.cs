@@ -77,6 +77,9 @@ public sealed class Mesh
     /// <summary>The distance beyond which the round primitives draw their coarse copies (see <see cref="coarseBeyond"/>).</summary>
     public const float CoarsePrimitiveDistance = 25f;
 
+    /// <summary>The distance beyond which the coarse copies of the round primitives draw their own, coarser copies.</summary>
+    public const float FarPrimitiveDistance = 60f;
+
     /// <summary>A shared unit primitive (cube 1 m, sphere diameter 1, capsule 2 high, cylinder 2 high, plane 10 × 10, quad 1 × 1).</summary>
     public static Mesh GetPrimitive(PrimitiveType type)
     {
@@ -104,6 +107,15 @@ public sealed class Mesh
                     _ => null,
                 };
                 if (m.coarse != null) { m.coarse.name = $"{type} (coarse)"; m.coarseBeyond = CoarsePrimitiveDistance; }
+                // Farther still a limb or a head is a pixel or two across: six sides are as round as eight.
+                var far = type switch
+                {
+                    PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 6, 4),
+                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 6, 1),
+                    PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 6),
+                    _ => null,
+                };
+                if (far != null) { far.name = $"{type} (far)"; m.coarse!.coarse = far; m.coarse.coarseBeyond = FarPrimitiveDistance; }
                 primitives[type] = m;
             }
             return m;

@@ -157,24 +157,21 @@ public sealed class RenderSystem : WorldSystem
         float hiddenSq = hidden * hidden;
         // Pixels per unit of size at unit distance; 0 for orthographic views, which keep every object whole.
         float pixelScale = cam.orthographic ? 0f : pass.Viewport.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
+        var volume = cam.Volume();
         foreach (var r in renderers)
         {
             if (((1 << r.gameObject.layer) & cam.cullingMask) == 0) continue;
             var b = r.bounds;
-            if (!cam.IsVisible(b)) continue;
+            if (!volume.SphereIn(b)) continue;
             r.isVisible = true;
             // What only the whole fog covers, or what is smaller than a pixel, changes no pixel: it is not drawn.
             float near = b.SqrDistance(camPos);
-            if (near > hiddenSq || !cam.BoxInView(b)) continue;
+            if (near > hiddenSq || !volume.BoxIn(b)) continue;
             float radius = b.extents.Length();
             if (pixelScale > 0f && radius * pixelScale < MinPixels * MathF.Sqrt(near)) continue;
             float d = Vector3.DistanceSquared(camPos, b.center);
             var mat = r.DrawMaterial;
-            if (r is MeshRenderer lod)
-            {
-                var full = lod.mesh;
-                lod.passMesh = full?.coarse != null && pixelScale > 0f && d * ReferencePixelScale * ReferencePixelScale > full.coarseBeyond * full.coarseBeyond * pixelScale * pixelScale ? full.coarse : null;
-            }
+            if (r is MeshRenderer lod) lod.passMesh = pixelScale > 0f ? CoarseFor(lod.mesh, d * ReferencePixelScale * ReferencePixelScale / (pixelScale * pixelScale)) : null;
             if (mat.IsTransparent) { transparent.Add((r, d)); continue; }
             if (instancing && r is MeshRenderer { mesh: { } } mr && (mr.passMesh ?? mr.mesh) is { } mesh && mesh.vertexCount <= InstancingMaxVertices && mesh.triangles.Length > 0)
             {
@@ -228,6 +225,17 @@ public sealed class RenderSystem : WorldSystem
         backend.EndCamera();
         Camera.current = null;
         return drawn;
+    }
+
+    /// <summary>
+    /// The coarsest copy of the mesh whose distance the object is beyond (a copy may have its own coarser copy),
+    /// or null to draw the mesh itself; the squared distance is as seen by the reference view.
+    /// </summary>
+    internal static Mesh? CoarseFor(Mesh? mesh, float referenceSqrDistance)
+    {
+        Mesh? pick = null;
+        for (var m = mesh; m?.coarse != null && referenceSqrDistance > m.coarseBeyond * m.coarseBeyond; m = m.coarse) pick = m.coarse;
+        return pick;
     }
 
     IRenderBackend? imageBackend;

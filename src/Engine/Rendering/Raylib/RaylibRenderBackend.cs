@@ -14,12 +14,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         public Rl.Mesh[] Parts = [];
         /// <summary>Each part's box in the mesh's space, to skip the parts out of view.</summary>
         public Bounds[] PartBounds = [];
+        /// <summary>Some vertex colour is see-through, so the mesh blends even in an opaque material.</summary>
+        public bool SeeThrough;
     }
 
     sealed class GpuTexture
     {
         public int Version;
         public Rl.Texture2D Texture;
+        /// <summary>Some texel is see-through, so what it covers blends even in an opaque material.</summary>
+        public bool SeeThrough;
     }
 
     /// <summary>One compiled lit shader and where its values go.</summary>
@@ -69,6 +73,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     Vector3 passPosition;
     Quaternion passRotation = Quaternion.Identity;
     Camera? passCamera;
+    ViewVolume passVolume;
     Color passDim;
     float passHiddenBeyond = float.PositiveInfinity;
     readonly List<GpuMesh> meshes = new();
@@ -77,6 +82,26 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     readonly Stack<Rect> clips = new();
     bool inTexture;
     int drawCalls, triangles;
+    // Whether colours blend over what is drawn; off for opaque surfaces, which then skip reading the target.
+    bool blending = true, inPass;
+
+    /// <summary>Switches blending, flushing what the library batched under the old state.</summary>
+    void Blend(bool on)
+    {
+        if (on == blending) return;
+        Rl.Rlgl.DrawRenderBatchActive();
+        if (on) Rl.Rlgl.EnableColorBlend(); else Rl.Rlgl.DisableColorBlend();
+        blending = on;
+    }
+
+    /// <summary>Opaque surfaces of fully opaque colours and texels replace what is under them; anything see-through blends.</summary>
+    bool Blends(Material mat, GpuMesh gpu) => !inPass || mat.IsTransparent || gpu.SeeThrough || (mat.mainTexture != null && TextureSeeThrough(mat.mainTexture));
+
+    bool TextureSeeThrough(Texture2D t)
+    {
+        GetTexture(t);
+        return ((GpuTexture)t.gpu!).SeeThrough;
+    }
 
     /// <summary>Mesh draw calls and triangles sent in the last frame (for measuring).</summary>
     public int DrawCallsLastFrame { get; private set; }
@@ -196,8 +221,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         passPosition = pass.Position;
         passRotation = pass.Rotation;
         passCamera = cam;
+        passVolume = cam.Volume();
         passDim = pass.Dim;
         passHiddenBeyond = pass.FogHidesBeyond;
+        inPass = true;
         Rl.Rlgl.DrawRenderBatchActive();
         int fbW = Width, fbH = Height;
         if (cam.targetTexture != null)
@@ -295,6 +322,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         Rl.Raylib.SetShaderValue(p.Shader, p.Unlit, mat.unlit ? 1 : 0, ShaderUniformDataType.Int);
         Rl.Raylib.SetShaderValue(p.Shader, p.Textured, mat.mainTexture != null ? 1 : 0, ShaderUniformDataType.Int);
         bool blend = mat.IsTransparent;
+        Blend(Blends(mat, gpu));
         if (mat.doubleSided) Rl.Rlgl.DisableBackfaceCulling();
         if (blend) Rl.Rlgl.DisableDepthMask();
         var model = RaylibConvert.Model(localToWorld);
@@ -323,7 +351,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         {
             var world = RenderSystem.WorldBounds(gpu.PartBounds[i], localToWorld);
             float d = world.SqrDistance(passPosition);
-            if (d > hiddenSq || !passCamera!.IsVisible(world) || !passCamera.BoxInView(world)) continue;
+            if (d > hiddenSq || !passVolume.SphereIn(world) || !passVolume.BoxIn(world)) continue;
             int at = n++;
             while (at > 0 && shownParts[at - 1].d > d) { shownParts[at] = shownParts[at - 1]; at--; }
             shownParts[at] = (d, i);
@@ -351,6 +379,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         }
         var part = gpu.Parts[0];
         var p = mat.doubleSided ? pixelLitInstanced : litInstanced;
+        Blend(Blends(mat, gpu));
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableShader(p.Shader.Id);
         Rl.Rlgl.SetUniformMatrix(p.ViewProj, viewProjection);
@@ -420,6 +449,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
 
     public void EndCamera()
     {
+        Blend(true);
+        inPass = false;
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetMatrixProjection(savedProjection);
         Rl.Rlgl.SetMatrixModelView(savedModelview);
@@ -456,6 +487,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         g = mesh.gpu as GpuMesh ?? new GpuMesh();
         foreach (var p in g.Parts) Rl.Raylib.UnloadMesh(p);
         (g.Parts, g.PartBounds) = BuildParts(mesh);
+        g.SeeThrough = false;
+        if (mesh.colors != null) foreach (var c in mesh.colors) if (c.a < 0.999f) { g.SeeThrough = true; break; }
         g.Version = mesh.Version;
         if (mesh.gpu == null) meshes.Add(g);
         mesh.gpu = g;
@@ -549,7 +582,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         {
             var img = new Rl.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Rl.Raylib.LoadTextureFromImage(img);
-            g = new GpuTexture { Texture = tex, Version = t.Version };
+            bool seeThrough = false;
+            var rgba = t.RawRgba;
+            for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] < 255) { seeThrough = true; break; }
+            g = new GpuTexture { Texture = tex, Version = t.Version, SeeThrough = seeThrough };
         }
         if (t.gpu == null) textures.Add(g);
         t.gpu = g;
@@ -620,6 +656,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         // The interface's dark layer darkens the sky as it does the lit surfaces.
         Rl.Raylib.SetShaderValue(skyShader, skyDim, new Vector4(passDim.r, passDim.g, passDim.b, passDim.a), ShaderUniformDataType.Vec4);
         Rl.Rlgl.DrawRenderBatchActive();
+        Blend(!inPass);
         Rl.Rlgl.DisableBackfaceCulling();
         Rl.Rlgl.DisableDepthMask();
         var model = RaylibConvert.Model(Matrix4x4.CreateTranslation(passPosition));
@@ -696,6 +733,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
 
     void BeginEffect(EffectBlend blend, uint textureId)
     {
+        Blend(true);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
