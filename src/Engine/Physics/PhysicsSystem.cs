@@ -450,6 +450,7 @@ internal sealed class PhysicsSystem : WorldSystem, IBroadPhaseFilter
             bodiesSorted = true;
         }
         foreach (var rb in bodies) rb.PostStep();
+        foreach (var w in wheels) w.AfterSolve();
         foreach (var rb in bodies) rb.RecordPose();
         // A breaking joint leaves the list; walk a copy.
         breakWalk.AddRange(joints);

@@ -27,7 +27,8 @@ public sealed class WheelCollider : Collider
 
     float spin;            // rad/s
     float spinAngle;       // degrees, for the pose
-    float compression = -1f;
+    float compression = -1f;     // where the pose and the scripts see the wheel: moved on with the body after each solve
+    float rayCompression = -1f;  // what the ray found, for the damper's speed
     bool grounded;
     WheelHit lastHit;
     float sprungMassOverride = -1f;
@@ -91,7 +92,7 @@ public sealed class WheelCollider : Collider
         float inertia = MathF.Max(1e-3f, 0.5f * mass * radius * radius);
         if (!grounded)
         {
-            compression = 0f;
+            compression = rayCompression = 0f;
             spin += motorTorque / inertia * dt;
             spin = ApplyBrake(spin, (brakeTorque + wheelDampingRate) / inertia * dt);
             spinAngle = (spinAngle + spin * Mathf.Rad2Deg * dt) % 360f;
@@ -100,8 +101,8 @@ public sealed class WheelCollider : Collider
         }
 
         float newCompression = Math.Clamp(reach - ray.distance, 0f, suspensionDistance);
-        float speed = compression < 0f ? 0f : (newCompression - compression) / dt;
-        compression = newCompression;
+        float speed = rayCompression < 0f ? 0f : (newCompression - rayCompression) / dt;
+        compression = rayCompression = newCompression;
         var n = ray.normal;
         float restCompression = (1f - Math.Clamp(suspensionSpring.targetPosition, 0f, 1f)) * suspensionDistance;
         float g = sys.gravity.Length() * Math.Max(0f, Vector3.Dot(-Vector3.Normalize(sys.gravity.LengthSquared() > 0 ? sys.gravity : -Vector3.UnitY), up));
@@ -170,6 +171,22 @@ public sealed class WheelCollider : Collider
             sidewaysSlip = slipLat,
             hitCollider = ray.collider,
         };
+    }
+
+    /// <summary>
+    /// After the solve the body has moved on from where the ray was cast: the travel is carried over to the
+    /// new pose against the ground plane that was hit, so scripts of the next step (which run before its
+    /// ray) and the drawn wheel see where the wheel is now, not where it was a step ago.
+    /// </summary>
+    internal void AfterSolve()
+    {
+        if (!grounded || body == null) return;
+        var t = transform;
+        var up = t.up;
+        float along = Vector3.Dot(up, lastHit.normal);
+        if (along < 0.1f) return;
+        float distance = Vector3.Dot(t.TransformPoint(center) - lastHit.point, lastHit.normal) / along;
+        compression = Math.Clamp(suspensionDistance + radius - distance, 0f, suspensionDistance);
     }
 
     static float ApplyBrake(float w, float amount) => MathF.Abs(w) <= amount ? 0f : w - MathF.Sign(w) * amount;

@@ -11,9 +11,13 @@ public partial class Autopilot
     public const float TourReachDistance = 8f;
     /// <summary>Racers drive at this share of their car's top speed.</summary>
     public const float RacingSpeedFactor = 0.85f;
-    /// <summary>Within this distance of a waypoint the car slows for the turn after it, down to the corner speed (km/h) for a right angle.</summary>
-    public const float CornerSlowDistance = 45f;
-    public const float CornerSpeed = 38f;
+    /// <summary>The speed (km/h) a car takes a right-angled turn at a waypoint; straighter turns are taken faster.</summary>
+    public const float CornerSpeed = 30f;
+    /// <summary>
+    /// The deceleration (m/s²) the car plans its braking for a turn with: below what its brake force gives even the
+    /// heaviest car, so it is down to the corner speed when it reaches the waypoint.
+    /// </summary>
+    public const float CornerBrakeDeceleration = 6f;
 
     Transform[] waypoints = [];
     int waypointIndex, lapIndex, lapsToRace;
@@ -79,13 +83,7 @@ public partial class Autopilot
         }
         var dir = FlatMath.Direction(target - pos);
         float steer = body.InverseTransformDirection(dir).X;
-        float wanted = cruiseVel;
-        if (d < CornerSlowDistance)
-        {
-            var after = FlatMath.Direction(waypoints[(waypointIndex + 1) % n].position - target);
-            float straight = MathF.Max(0f, Vector3.Dot(dir, after));
-            wanted = MathF.Min(wanted, CornerSpeed + (cruiseVel - CornerSpeed) * straight * straight);
-        }
+        float wanted = MathF.Min(cruiseVel, TurnApproachSpeed(d, dir, target, n));
         if (Vector3.Dot(body.forward, dir) < 0f)
         {
             steer = steer < 0f ? -1f : 1f;
@@ -95,6 +93,19 @@ public partial class Autopilot
         StuckRecovery(ref throttle, ref steer, dt);
         Throttle(throttle, dt);
         Steering(steer, dt);
+    }
+
+    /// <summary>
+    /// The fastest speed (km/h) at <paramref name="distance"/> from the waypoint from which the car can still brake to
+    /// the speed of the turn there by the time it takes the waypoint.
+    /// </summary>
+    float TurnApproachSpeed(float distance, Vector3 dir, Vector3 target, int n)
+    {
+        var after = FlatMath.Direction(waypoints[(waypointIndex + 1) % n].position - target);
+        float straight = MathF.Max(0f, Vector3.Dot(dir, after));
+        float turn = (CornerSpeed + MathF.Max(0f, cruiseVel - CornerSpeed) * straight * straight) * KmhToMs;
+        float left = MathF.Max(0f, distance - (tactic == Tactic.Race ? RacerReachDistance : TourReachDistance));
+        return MathF.Sqrt(turn * turn + 2f * CornerBrakeDeceleration * left) / KmhToMs;
     }
 
     /// <summary>On to the next waypoint; a racer past the last checkpoint of its last lap finishes and joins the traffic.</summary>

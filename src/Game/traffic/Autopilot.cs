@@ -347,7 +347,27 @@ public partial class Autopilot : Behaviour
         rootBody.AddRelativeTorque(Vector3.UnitY * (sign * s * RotateForce * dt));
         float max = (drivableVehicle?.MaxSpeed ?? SpeedLimit) * 1.2f * KmhToMs;
         float angle = s * SteerMaxAngle * MathF.Max(0f, 1f - MathF.Abs(speed) / max);
+        if (tactic != Tactic.Chase) angle = WithinGrip(angle);
         for (int i = 0; i < steeringWheels.Length; i++) steeringWheels[i].steerAngle = angle;
+    }
+
+    /// <summary>
+    /// Racing and touring, the front wheels turn no further from the way the front of the car is moving than the
+    /// tyres grip at: past that the sideways grip falls off and the car ploughs on wide of the turn.
+    /// </summary>
+    float WithinGrip(float angle)
+    {
+        if (rootBody == null || steeringWheels.Length == 0) return angle;
+        var front = Vector3.Zero;
+        for (int i = 0; i < steeringWheels.Length; i++) front += steeringWheels[i].transform.position;
+        front /= steeringWheels.Length;
+        var body = rootBody.transform;
+        var v = rootBody.GetPointVelocity(front);
+        float along = Vector3.Dot(v, body.forward);
+        if (along < 2f) return angle;
+        float travel = MathF.Atan2(Vector3.Dot(v, body.right), along) * Mathf.Rad2Deg;
+        float grip = MathF.Atan(steeringWheels[0].sidewaysFriction.extremumSlip) * Mathf.Rad2Deg;
+        return Math.Clamp(angle, travel - grip, travel + grip);
     }
 
     void Drowning()

@@ -172,6 +172,11 @@ public class CarController : VehicleController
                 wheels[i].brakeTorque = isBraking ? BrakingTorque : 0f;
             }
         }
+        else
+        {
+            // At top speed the engine stops pushing: a torque left from below it would drive the car on past it.
+            for (int i = 0; i < wheels.Length; i++) wheels[i].motorTorque = 0f;
+        }
         Handbrake(handbrakeHeld);
         rb.AddRelativeTorque(Vector3.UnitY * (MathF.Sign(speed) * steer * RotateForce * dt));
         DrivableVehicle?.ApplyStabilization(dt * StabilizationForce);

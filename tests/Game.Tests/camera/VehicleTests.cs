@@ -18,10 +18,10 @@ sealed class CarFixture : IDisposable
     public readonly DrivableVehicle Car;
     public readonly PlayerInteractionsManager Interactions;
 
-    public CarFixture(bool withDriver = false, Vector3? at = null, string model = "Sedan")
+    public CarFixture(bool withDriver = false, Vector3? at = null, string model = "Sedan", float heading = 0f)
     {
         new GameObject("PoolManager").AddComponent<PoolManager>();
-        Car = ParkedCars.Park(VehicleTemplates.ModelNamed(model), at ?? new Vector3(2.2f, 0f, 3f), 0f, withDriver);
+        Car = ParkedCars.Park(VehicleTemplates.ModelNamed(model), at ?? new Vector3(2.2f, 0f, 3f), heading, withDriver);
         Interactions = PlayerInteractionsManager.Instance!;
         F.Host.RunFrames(5);
     }

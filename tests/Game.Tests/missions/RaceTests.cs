@@ -160,4 +160,22 @@ public class RaceTests
         Assert.Contains(car, traffic.SpawnedVehicles);
         races.DeInit();
     }
+
+    [Fact]
+    public void OnTheGridThePlayerStepsStraightIntoTheRaceCar()
+    {
+        using var log = new LogCapture();
+        using var host = HeadlessHost.CreateIsolated();
+        Game.Scenes.GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var races = RaceManager.Instance;
+        races.InitRace(CityRaces.Circuit);
+        var seat = Game.GlobalComponent.PlayerInteractionsManager.Instance!;
+        // The car comes 1.5 s in; walking round it to the far door ran out its 10 s before the seat was taken.
+        Assert.True(host.RunUntil(() => seat.inVehicle && !seat.MovePlayerToVehicle, 6f), "the player sits in the race car");
+        Assert.Equal(RaceManager.PlayerRacerTag, seat.LastDrivableVehicle!.tag);
+        lock (log.Lines) Assert.DoesNotContain(log.Lines, l => l.type == LogType.Error);
+        races.DeInit();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Game.Traffic;
 using Game.Vehicle;
@@ -72,6 +73,51 @@ public class AutopilotTests
         pilot.SensorReaction(100f, ref steer, out float blocked);
         // 95 % of 36 km/h against 36 km/h: a gentle brake.
         Assert.Equal((36f * 0.95f - 36f) / Autopilot.SpeedAccuracy, blocked, 3);
+    }
+}
+
+public class RacerCornerTests
+{
+    /// <summary>
+    /// A racer on open ground up a 250 m straight into a right-angled turn: it brakes in time to take the turn's
+    /// checkpoint near the corner speed, and comes out along the new street instead of running wide.
+    /// </summary>
+    [Theory]
+    [InlineData("Sports Car")]
+    [InlineData("Sedan")]
+    [InlineData("Police Car")]
+    public void ARacerBrakesForARightAngledTurnAndTakesIt(string model)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var ground = new GameObject("Ground");
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().size = new Vector3(1000f, 1f, 1000f);
+        new GameObject("PoolManager").AddComponent<Game.GlobalComponent.PoolManager>();
+        var car = VehiclePools.Take(VehicleTemplates.Car(VehicleTemplates.ModelNamed(model)), new Vector3(0f, 0.05f, 0f), Quaternion.Identity)
+            .GetComponent<DrivableVehicle>()!;
+        Transform Point(float x, float z)
+        {
+            var t = new GameObject("Checkpoint").transform;
+            t.position = new Vector3(x, 0.05f, z);
+            return t;
+        }
+        var racer = new Game.GlobalComponent.Qwest.Racer(car, "Dara");
+        var pilot = car.gameObject.AddComponent<Autopilot>();
+        pilot.InitRace(car.MainRigidbody!, null!, racer, [Point(0f, 250f), Point(60f, 250f), Point(200f, 250f)], 1);
+        host.RunFrames(2);
+
+        float top = 0f;
+        Assert.True(host.RunUntil(() => { top = MathF.Max(top, car.Speed()); return pilot.WaypointIndex == 1; }, 30f), "the turn's checkpoint is taken");
+        Assert.True(top > Autopilot.CornerSpeed * 2f, $"up to {top:F0} km/h on the straight");
+        Assert.InRange(car.Speed(), 0f, Autopilot.CornerSpeed + 8f);
+        float wide = 0f;
+        Assert.True(host.RunUntil(() =>
+        {
+            var p = car.transform.position;
+            if (p.X > 15f) wide = MathF.Max(wide, MathF.Abs(p.Z - 250f));
+            return pilot.WaypointIndex == 2;
+        }, 10f), "the checkpoint after the turn is taken");
+        Assert.True(wide < 6f, $"{wide:F1} m off the new street's line");
     }
 }
 

@@ -141,7 +141,9 @@ public class RaceManager : Behaviour
         if (car == null || interactions?.Player is not { } player) yield break;
         if (interactions.inVehicle && interactions.LastDrivableVehicle != null && interactions.LastDrivableVehicle != car)
             interactions.GetOutFromVehicle(true);
-        player.transform.position = car.GetExitPosition(true);
+        // At the exit point by the door the get-in takes, so the player steps straight in: the other side's point
+        // left a walk round the car, off the walkable graph between the grid's cars.
+        player.transform.position = car.GetExitPosition(false);
         interactions.LastDrivableVehicle = car;
         interactions.GetIntoVehicle();
         while (car.controller == null)
@@ -149,7 +151,7 @@ public class RaceManager : Behaviour
             // The get-in may be refused (the player was busy landing): it is asked again.
             if (!interactions.MovePlayerToVehicle && !interactions.inVehicle)
             {
-                player.transform.position = car.GetExitPosition(true);
+                player.transform.position = car.GetExitPosition(false);
                 interactions.LastDrivableVehicle = car;
                 interactions.GetIntoVehicle();
             }
