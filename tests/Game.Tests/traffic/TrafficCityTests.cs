@@ -87,12 +87,26 @@ public class PoliceCityTests(ITestOutputHelper output)
         Assert.InRange(traffic.CurrentCopsVehicleCount, 1, 2);
 
         // The player stood still: a car that reached them stopped and let its officer out, who keeps the car's slot.
-        int officers = traffic.SpawnedNpcs.Count(n => n.StatusNpc is { Faction: Game.Factions.Faction.Police });
-        Assert.True(officers >= 1, "no officer got out");
+        var officers = traffic.SpawnedNpcs.Where(n => n.StatusNpc is { Faction: Game.Factions.Faction.Police }).ToList();
+        Assert.True(officers.Count >= 1, "no officer got out");
+        Assert.Equal(2, traffic.CurrentCopsVehicleCount);
+
+        // Stars gone: the cars leave and the officers give their slots up, though they still stand in the street.
         factions.ChangePlayerRelations(Game.Factions.Faction.Police, Game.Factions.Relations.Neutral);
         host.RunFor(1f);
-        Assert.Equal(officers, traffic.CurrentCopsVehicleCount);
-        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<Autopilot>() is { IsWorking: true });
+        Assert.Equal(0, traffic.MaxCopsVehicle);
+        Assert.Equal(0, traffic.CurrentCopsVehicleCount);
+        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<Autopilot>() != null);
+        Assert.Contains(officers[0], traffic.SpawnedNpcs);
+
+        // An officer going back to its pool later frees nothing twice, and a new star brings a new car.
+        Game.GlobalComponent.PoolManager.Instance!.ReturnToPool(officers[0].gameObject);
+        Assert.Equal(0, traffic.CurrentCopsVehicleCount);
+        traffic.MaxCountVehicles = traffic.CurrentVehicleCount + 2;
+        factions.ChangePlayerRelations(Game.Factions.Faction.Police, -4.5f);
+        host.RunFor(1.5f);
+        Assert.InRange(traffic.CurrentCopsVehicleCount, 1, 2);
+        Assert.Equal(traffic.CurrentCopsVehicleCount, traffic.SpawnedVehicles.Count(c => c.GetComponent<Autopilot>() is { IsWorking: true }));
     }
 
     static float NearestCop(TrafficManager traffic, Vector3 player)
