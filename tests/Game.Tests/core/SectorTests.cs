@@ -53,6 +53,20 @@ public class SectorManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-503.7f, -63f)]
+    [InlineData(500f, 0f)]
+    [InlineData(0f, 700f)]
+    [InlineData(float.NaN, 0f)]
+    public void APositionOffTheNetIsNotActiveAndAsksSilently(float x, float z)
+    {
+        var net = grid;
+        using var log = new LogCapture();
+        Assert.False(net.InNet(new Vector3(x, -10f, z)));
+        Assert.False(net.IsInActiveSector(new Vector3(x, -10f, z)));
+        Assert.False(log.Has(LogType.Error, "Out of sector net for Position: "));
+    }
+
+    [Theory]
     [InlineData(0, new[] { 10, 1, 11, 0 })]
     [InlineData(5, new[] { 4, 14, 15, 6, 16, 5 })]
     [InlineData(55, new[] { 44, 54, 64, 45, 65, 46, 56, 66, 55 })]

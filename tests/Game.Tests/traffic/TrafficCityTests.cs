@@ -55,6 +55,38 @@ public class TrafficCityTests(ITestOutputHelper output)
     }
 }
 
+public class TrafficEdgeTests
+{
+    [Fact]
+    public void ATrafficCarOffTheSectorNetGoesEvenInViewWithoutErrorLines()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var traffic = TrafficManager.Instance;
+        host.RunFor(traffic.StartDelay + 6f);
+        var car = traffic.SpawnedVehicles.First(c => c.GetComponent<TrafficDriver>() is { IsControlled: true });
+        // The net's edge moved between the camera and a point ahead of it: the car there is past the city's edge, in view.
+        var cam = Camera.main!.transform;
+        var ahead = cam.forward with { Y = 0f };
+        ahead = Vector3.Normalize(ahead);
+        var at = cam.position + ahead * 20f + new Vector3(0f, -3f, 0f);
+        var axis = MathF.Abs(ahead.X) > MathF.Abs(ahead.Z) ? new Vector3(MathF.Sign(ahead.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(ahead.Z));
+        var net = SectorManager.Instance;
+        net.transform.position = cam.position with { Y = 0f } + axis * (5f - net.SectorLineCount * net.SectorSize * 0.5f);
+        Assert.True(net.InNet(cam.position));
+        Assert.False(net.InNet(at));
+        Assert.True(Game.Character.CameraManager.Instance!.IsInCameraFrustrum(at));
+        using var log = new LogCapture();
+        car.MainRigidbody!.position = at;
+        car.transform.position = at;
+        host.RunFor(1.2f);
+        Assert.DoesNotContain(car, traffic.SpawnedVehicles);
+        Assert.False(log.Has(LogType.Error, "Out of sector net for Position: "));
+    }
+}
+
 public class PoliceCityTests(ITestOutputHelper output)
 {
     [Fact]
