@@ -151,6 +151,13 @@ public class SectorManagerTests : IDisposable
         // Neither the viewer's "sector" −1 nor a position outside counts as active.
         Assert.False(grid.IsInActiveSector(new Vector3(800f, 0f, 0f)));
         Assert.Equal([-1], grid.GetAllActiveSectors());
+        // Still off the net: no line at every recalculation.
+        using var later = new LogCapture();
+        viewer.position = new Vector3(720f, 10f, 50f);
+        host.RunFor(5f);
+        Assert.False(later.Has(LogType.Error, "Out of sector net for Position: "));
+        MoveAndRecalculate(new Vector3(95f, 10f, 50f));
+        Assert.Equal(55, grid.ViewerSector);
     }
 
     [Fact]

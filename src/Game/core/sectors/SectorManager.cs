@@ -227,7 +227,8 @@ public sealed class SectorManager : Behaviour
         float speed = velocity.Length();
         sectorUpdateProc.UpdateTime = SectorUpdateTime / (speed * SectorUpdateTimeSpeedFactor + 1f);
 
-        int c = GetSector(current);
+        // A viewer off the net is told once, when it leaves.
+        int c = viewerSector < 0 && !InNet(current) ? -1 : GetSector(current);
         if (c != viewerSector)
         {
             var newSet = GetAroundSectors(c);
