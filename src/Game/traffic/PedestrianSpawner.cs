@@ -134,8 +134,6 @@ public sealed class PedestrianSpawner
         slotOfficers.Clear();
     }
 
-    public int OfficersHoldingSlots => slotOfficers.Count;
-
     void OnNpcReturned(GameObject go)
     {
         var npc = go.GetComponent<BaseNPC>();
