@@ -281,6 +281,12 @@ public sealed class RenderSystem : WorldSystem
             if (!last) (cam.effectSource, cam.effectBetween, source) = (destination, source, destination!);
         }
         imageBackend = null;
+        // The camera drew into a texture without the interface's dark layer: it goes over the finished picture.
+        if (target == null && dim.a > 0f)
+        {
+            var r = cam.pixelRect;
+            backend.Painter.FillRect(new Rect(r.x, backend.Height - r.y - r.height, r.width, r.height), dim);
+        }
         return drawn;
     }
 

@@ -23,6 +23,8 @@ public sealed class PedestrianSpawner
     readonly PoliceTraffic police;
     int currentPedestrianCount;
     readonly List<BaseNPC> spawnedNpcs = new();
+    // Officers out of their cars who still hold their car's police slot.
+    readonly HashSet<BaseNPC> slotOfficers = new();
     readonly Collider[] overlapBuffer = new Collider[1];
     readonly PoolEventProcessor.PoolEvent onNpcReturn, onOfficerReturn, onSlotNpcReturn;
 
@@ -101,16 +103,18 @@ public sealed class PedestrianSpawner
         return false;
     }
 
-    /// <summary>A police officer who got out of a car: a pooled police NPC after the player, holding the car's police slot until it goes back to its pool.</summary>
+    /// <summary>A police officer who got out of a car: a pooled police NPC after the player, holding the car's police slot until it goes back to its pool or the police give up.</summary>
     public BaseNPC? SpawnOfficer(Vector3 at, Quaternion rotation)
     {
         var pools = PoolManager.Instance;
         if (pools == null) return null;
         var go = pools.GetFromPool(NpcTemplates.For(NpcKind.Police), at + new Vector3(0f, 0.05f, 0f), rotation);
         var npc = go.GetComponent<BaseNPC>();
-        if (npc == null) { pools.ReturnToPool(go); police.FreeCopVehicleSlot(); return null; }
+        // No officer: the slot stays with the car, which frees it when it goes back to its pool.
+        if (npc == null) { pools.ReturnToPool(go); return null; }
         go.transform.SetParent(owner.transform, true);
         spawnedNpcs.Add(npc);
+        slotOfficers.Add(npc);
         currentPedestrianCount++;
         pools.AddBeforeReturnEvent(go, onOfficerReturn);
         if (PlayerManager.Instance?.Player is { } player) npc.OnAlarm(player);
@@ -120,7 +124,14 @@ public sealed class PedestrianSpawner
     void OnOfficerReturned(GameObject go)
     {
         OnNpcReturned(go);
-        police.FreeCopVehicleSlot();
+        if (go.GetComponent<BaseNPC>() is { } npc && slotOfficers.Remove(npc)) police.FreeCopVehicleSlot();
+    }
+
+    /// <summary>Officers on foot leave the chase: their cars' slots are free at once, though they stay in the street.</summary>
+    public void ReleaseOfficerSlots()
+    {
+        for (int i = slotOfficers.Count; i > 0; i--) police.FreeCopVehicleSlot();
+        slotOfficers.Clear();
     }
 
     void OnNpcReturned(GameObject go)

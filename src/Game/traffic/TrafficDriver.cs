@@ -353,7 +353,8 @@ public class TrafficDriver : Behaviour
         bool far = Vector3.Distance(pos, sm.DynamicWorldCenter) > manager!.DespawnDistance;
         if (!far && sm.IsInActiveSector(pos)) return false;
         if (!far && Time.time - initTime < StartGraceTime && sm.IsInActiveSector(initPoint)) return false;
-        if (!far && CameraManager.Instance is { } cam && cam.IsInCameraFrustrum(pos)) return false;
+        // A car off the sector net fell off the city's edge: it goes even in view.
+        if (!far && sm.InNet(pos) && CameraManager.Instance is { } cam && cam.IsInCameraFrustrum(pos)) return false;
         DestroyVehicle();
         return true;
     }

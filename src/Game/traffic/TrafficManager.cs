@@ -254,6 +254,7 @@ public class TrafficManager : Behaviour
     public void CalmDownCops()
     {
         PoliceTraffic.CalmOfficers(pedestrianSpawner.SpawnedNpcs);
+        pedestrianSpawner.ReleaseOfficerSlots();
         police.ReturnCopVehicles(vehicleSpawner.SpawnedVehicles, PlayerDrivenVehicle());
     }
 
@@ -263,7 +264,7 @@ public class TrafficManager : Behaviour
     public void TakeCopVehicleSlot() => police.TakeCopVehicleSlot();
     public void FreeCopVehicleSlot() => police.FreeCopVehicleSlot();
 
-    /// <summary>A police officer who got out of a car: a pooled police NPC after the player, holding the car's police slot until it goes back to its pool.</summary>
+    /// <summary>A police officer who got out of a car: a pooled police NPC after the player, holding the car's police slot until it goes back to its pool or the police give up.</summary>
     public BaseNPC? SpawnOfficer(Vector3 at, Quaternion rotation) => pedestrianSpawner.SpawnOfficer(at, rotation);
 
     // ---- spawning ----

@@ -103,8 +103,12 @@ public sealed class TrafficMaps
     }
 
     /// <summary>The nearest sidewalk point in the position's own sector, or none.</summary>
-    public RoadPoint? SidewalkPointInSector(Vector3 position) =>
-        sectorToSidewalkPoints.TryGetValue(SectorOf(position), out var list) ? Closest(list, position) : null;
+    public RoadPoint? SidewalkPointInSector(Vector3 position)
+    {
+        // Off the net is sector -1, asked without the error line (someone spawned past the city's edge).
+        int sector = SectorManager.InstanceExists && !SectorManager.Instance.InNet(position) ? -1 : SectorOf(position);
+        return sectorToSidewalkPoints.TryGetValue(sector, out var list) ? Closest(list, position) : null;
+    }
 
     /// <summary>The nearest point of a list; of equally near points the first wins.</summary>
     public static RoadPoint? Closest(IReadOnlyList<RoadPoint> list, Vector3 position)

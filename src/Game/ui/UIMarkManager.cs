@@ -15,6 +15,7 @@ public sealed class MarkContainer
     public Vector3 offset;
     public Color color = Color.white;
     public float scale = 1f;
+    public MarkIcon icon;
 
     /// <summary>Shown this frame, at this viewport point; clamped marks sit on the view's border.</summary>
     public bool Shown;
@@ -27,8 +28,11 @@ public sealed class MarkContainer
     public Transform? Target { get => target; set => target = value; }
 }
 
+/// <summary>The shape a dynamic mark is drawn with: a pointer down at its object, or a case over a pickup.</summary>
+public enum MarkIcon { Pointer, Case }
+
 /// <summary>The look of a kind of dynamic mark.</summary>
-public readonly record struct MarkDetails(string markType, Color color, float scale, Vector2 offset, float hideDistance);
+public readonly record struct MarkDetails(string markType, Color color, float scale, Vector2 offset, float hideDistance, MarkIcon icon = MarkIcon.Pointer);
 
 /// <summary>The kinds of dynamic marks; the first with a type's name wins.</summary>
 public sealed class MarkListBase
@@ -47,12 +51,16 @@ public sealed class MarkListBase
 
     public MarkDetails GetMarkByType(string type) => m_Details[GetIndexByType(type)];
 
-    /// <summary>The shipped kinds: "Kill" for the targets of a search for enemies, "Vehicle" for a car to take or get back into.</summary>
+    /// <summary>
+    /// The shipped kinds: "Kill" for the targets of a search for enemies, "Vehicle" for a car to take or get back
+    /// into, "Pickup" for a quest item to pick up (a bobbing case in the quest items' purple).
+    /// </summary>
     public static MarkListBase Default()
     {
         var list = new MarkListBase();
         list.m_Details.Add(new MarkDetails("Kill", new Color(1f, 0.25f, 0.2f), 0.8f, new Vector2(0f, 2.2f), 0f));
         list.m_Details.Add(new MarkDetails("Vehicle", new Color(0.2f, 0.75f, 1f), 1.1f, new Vector2(0f, 2.4f), 4f));
+        list.m_Details.Add(new MarkDetails("Pickup", new Color(0.78f, 0.4f, 1f), 1.2f, new Vector2(0f, 1.1f), 1.5f, MarkIcon.Case));
         return list;
     }
 }
@@ -123,6 +131,7 @@ public sealed class UIMarkManager : Behaviour, IOverlay
             mark.scale = d.scale;
             mark.MinDistanceView = d.hideDistance;
             mark.offset = new Vector3(d.offset.X, d.offset.Y, 0f);
+            mark.icon = d.icon;
         }
         else Debug.LogWarning("UIMarkManager: no look for mark type '" + typeMark + "'; drawn plain");
         m_DinamicMarks.Add(mark);
@@ -257,8 +266,17 @@ public sealed class UIMarkManager : Behaviour, IOverlay
             if (m == null || !m.Shown) continue;
             var at = ToGui(m.ViewportPos, w, h);
             float r = 9f * m.scale;
-            Down(painter, at, r + 3f, Outline);
-            Down(painter, at, r, m.color);
+            if (m.icon == MarkIcon.Case)
+            {
+                // Over the item it bobs; on the border it keeps still beside its arrow.
+                if (!m.Clamped) at.Y -= 4f * MathF.Sin(Time.unscaledTime * MathF.PI * 1.5f);
+                Case(painter, at, r, m.color, pulse);
+            }
+            else
+            {
+                Down(painter, at, r + 3f, Outline);
+                Down(painter, at, r, m.color);
+            }
             if (m.Clamped) Arrow(painter, at, m.ViewportPos, m.color, r + 10f);
         }
     }
@@ -277,6 +295,30 @@ public sealed class UIMarkManager : Behaviour, IOverlay
     void Down(IPainter2D p, Vector2 c, float r, Color color)
     {
         corners[0] = c + new Vector2(-r, -r); corners[1] = c + new Vector2(r, -r); corners[2] = c + new Vector2(0, r * 0.8f);
+        p.FillTriangles(corners.AsSpan(0, 3), color);
+    }
+
+    static readonly Color CaseLatch = new(1f, 0.92f, 0.55f);
+
+    /// <summary>A case with its handle and latch over a small pointer down at the item; the latch glints with the pulse.</summary>
+    void Case(IPainter2D p, Vector2 c, float r, Color color, float pulse)
+    {
+        float hw = r * 1.25f, hh = r * 0.85f, top = c.Y - hh * 2f - r * 0.4f;
+        var body = new Rect(c.X - hw, top, hw * 2f, hh * 2f);
+        float o = 2.5f;
+        p.FillRect(new Rect(body.x - o, body.y - o, body.width + o * 2f, body.height + o * 2f), Outline);
+        var handle = new Rect(c.X - r * 0.55f, top - r * 0.55f, r * 1.1f, r * 0.55f + 1f);
+        p.FillRect(new Rect(handle.x - o, handle.y - o, handle.width + o * 2f, handle.height + o), Outline);
+        p.FillRect(handle, color);
+        p.FillRect(new Rect(handle.x + r * 0.25f, handle.y + r * 0.25f, handle.width - r * 0.5f, handle.height), Outline);
+        p.FillRect(body, color);
+        // The lid's seam and the latch.
+        p.FillRect(new Rect(body.x, body.y + hh * 0.7f, body.width, 2f), Outline);
+        var latch = Lerp(color, CaseLatch, 0.4f + 0.6f * pulse);
+        p.FillRect(new Rect(c.X - r * 0.25f, body.y + hh * 0.55f, r * 0.5f, r * 0.45f), latch);
+        // The pointer under the case, at the item.
+        var tip = new Vector2(c.X, c.Y + r * 0.2f);
+        corners[0] = new Vector2(c.X - r * 0.55f, top + hh * 2f + o); corners[1] = new Vector2(c.X + r * 0.55f, top + hh * 2f + o); corners[2] = tip;
         p.FillTriangles(corners.AsSpan(0, 3), color);
     }
 

@@ -53,6 +53,20 @@ public class SectorManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-503.7f, -63f)]
+    [InlineData(500f, 0f)]
+    [InlineData(0f, 700f)]
+    [InlineData(float.NaN, 0f)]
+    public void APositionOffTheNetIsNotActiveAndAsksSilently(float x, float z)
+    {
+        var net = grid;
+        using var log = new LogCapture();
+        Assert.False(net.InNet(new Vector3(x, -10f, z)));
+        Assert.False(net.IsInActiveSector(new Vector3(x, -10f, z)));
+        Assert.False(log.Has(LogType.Error, "Out of sector net for Position: "));
+    }
+
+    [Theory]
     [InlineData(0, new[] { 10, 1, 11, 0 })]
     [InlineData(5, new[] { 4, 14, 15, 6, 16, 5 })]
     [InlineData(55, new[] { 44, 54, 64, 45, 65, 46, 56, 66, 55 })]
@@ -137,6 +151,13 @@ public class SectorManagerTests : IDisposable
         // Neither the viewer's "sector" −1 nor a position outside counts as active.
         Assert.False(grid.IsInActiveSector(new Vector3(800f, 0f, 0f)));
         Assert.Equal([-1], grid.GetAllActiveSectors());
+        // Still off the net: no line at every recalculation.
+        using var later = new LogCapture();
+        viewer.position = new Vector3(720f, 10f, 50f);
+        host.RunFor(5f);
+        Assert.False(later.Has(LogType.Error, "Out of sector net for Position: "));
+        MoveAndRecalculate(new Vector3(95f, 10f, 50f));
+        Assert.Equal(55, grid.ViewerSector);
     }
 
     [Fact]

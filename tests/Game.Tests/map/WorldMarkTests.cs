@@ -65,6 +65,22 @@ public class WorldMarkTests
         Assert.Null(a.Target);
     }
 
+    [Theory]
+    [InlineData("Kill", MarkIcon.Pointer)]
+    [InlineData("Vehicle", MarkIcon.Pointer)]
+    [InlineData("Pickup", MarkIcon.Case)]      // the collect-items task's items
+    public void TheMarkKindsTheTasksAskForHaveTheirOwnLook(string kind, MarkIcon icon)
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        var marks = new GameObject("Marks").AddComponent<UIMarkManager>();
+        using var log = new LogCapture();
+        var m = marks.AddDinamicMark(new GameObject("Target").transform, kind);
+        Assert.False(log.Has(LogType.Warning, "UIMarkManager: no look"));
+        Assert.Equal(icon, m.icon);
+        Assert.NotEqual(Color.white, m.color);
+        Assert.True(m.offset.Y > 0f && m.MinDistanceView > 0f == (kind != "Kill"));
+    }
+
     [Fact]
     public void TheDistanceLabelChangesOnlyWithTheWholeMetres()
     {

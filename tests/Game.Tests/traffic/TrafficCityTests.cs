@@ -55,6 +55,38 @@ public class TrafficCityTests(ITestOutputHelper output)
     }
 }
 
+public class TrafficEdgeTests
+{
+    [Fact]
+    public void ATrafficCarOffTheSectorNetGoesEvenInViewWithoutErrorLines()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene("Game");
+        host.RunFrames(3);
+        var traffic = TrafficManager.Instance;
+        host.RunFor(traffic.StartDelay + 6f);
+        var car = traffic.SpawnedVehicles.First(c => c.GetComponent<TrafficDriver>() is { IsControlled: true });
+        // The net's edge moved between the camera and a point ahead of it: the car there is past the city's edge, in view.
+        var cam = Camera.main!.transform;
+        var ahead = cam.forward with { Y = 0f };
+        ahead = Vector3.Normalize(ahead);
+        var at = cam.position + ahead * 20f + new Vector3(0f, -3f, 0f);
+        var axis = MathF.Abs(ahead.X) > MathF.Abs(ahead.Z) ? new Vector3(MathF.Sign(ahead.X), 0f, 0f) : new Vector3(0f, 0f, MathF.Sign(ahead.Z));
+        var net = SectorManager.Instance;
+        net.transform.position = cam.position with { Y = 0f } + axis * (5f - net.SectorLineCount * net.SectorSize * 0.5f);
+        Assert.True(net.InNet(cam.position));
+        Assert.False(net.InNet(at));
+        Assert.True(Game.Character.CameraManager.Instance!.IsInCameraFrustrum(at));
+        using var log = new LogCapture();
+        car.MainRigidbody!.position = at;
+        car.transform.position = at;
+        host.RunFor(1.2f);
+        Assert.DoesNotContain(car, traffic.SpawnedVehicles);
+        Assert.False(log.Has(LogType.Error, "Out of sector net for Position: "));
+    }
+}
+
 public class PoliceCityTests(ITestOutputHelper output)
 {
     [Fact]
@@ -87,12 +119,26 @@ public class PoliceCityTests(ITestOutputHelper output)
         Assert.InRange(traffic.CurrentCopsVehicleCount, 1, 2);
 
         // The player stood still: a car that reached them stopped and let its officer out, who keeps the car's slot.
-        int officers = traffic.SpawnedNpcs.Count(n => n.StatusNpc is { Faction: Game.Factions.Faction.Police });
-        Assert.True(officers >= 1, "no officer got out");
+        var officers = traffic.SpawnedNpcs.Where(n => n.StatusNpc is { Faction: Game.Factions.Faction.Police }).ToList();
+        Assert.True(officers.Count >= 1, "no officer got out");
+        Assert.Equal(2, traffic.CurrentCopsVehicleCount);
+
+        // Stars gone: the cars leave and the officers give their slots up, though they still stand in the street.
         factions.ChangePlayerRelations(Game.Factions.Faction.Police, Game.Factions.Relations.Neutral);
         host.RunFor(1f);
-        Assert.Equal(officers, traffic.CurrentCopsVehicleCount);
-        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<Autopilot>() is { IsWorking: true });
+        Assert.Equal(0, traffic.MaxCopsVehicle);
+        Assert.Equal(0, traffic.CurrentCopsVehicleCount);
+        Assert.DoesNotContain(traffic.SpawnedVehicles, c => c.GetComponent<Autopilot>() != null);
+        Assert.Contains(officers[0], traffic.SpawnedNpcs);
+
+        // An officer going back to its pool later frees nothing twice, and a new star brings a new car.
+        Game.GlobalComponent.PoolManager.Instance!.ReturnToPool(officers[0].gameObject);
+        Assert.Equal(0, traffic.CurrentCopsVehicleCount);
+        traffic.MaxCountVehicles = traffic.CurrentVehicleCount + 2;
+        factions.ChangePlayerRelations(Game.Factions.Faction.Police, -4.5f);
+        host.RunFor(1.5f);
+        Assert.InRange(traffic.CurrentCopsVehicleCount, 1, 2);
+        Assert.Equal(traffic.CurrentCopsVehicleCount, traffic.SpawnedVehicles.Count(c => c.GetComponent<Autopilot>() is { IsWorking: true }));
     }
 
     static float NearestCop(TrafficManager traffic, Vector3 player)

@@ -131,8 +131,18 @@ public sealed class SectorManager : Behaviour
         return column >= 0 && column < n && row >= 0 && row < n ? column + row * n : -1;
     }
 
+    /// <summary>Whether a position lies on the net, short of its far edge; asks without an error line.</summary>
+    public bool InNet(Vector3 position)
+    {
+        var start = StartPoint;
+        float size = SectorLineCount * SectorSize;
+        return position.X >= start.X && position.Z >= start.Z && position.X < start.X + size && position.Z < start.Z + size;
+    }
+
+    /// <summary>Off the net nothing is active: a plain no, without the error line (what fell off the city's edge asks on its slow timer).</summary>
     public bool IsInActiveSector(Vector3 position)
     {
+        if (!InNet(position)) return false;
         int s = GetSector(position);
         if (s < 0) return false;
         if (s == viewerSector) return true;
@@ -217,7 +227,8 @@ public sealed class SectorManager : Behaviour
         float speed = velocity.Length();
         sectorUpdateProc.UpdateTime = SectorUpdateTime / (speed * SectorUpdateTimeSpeedFactor + 1f);
 
-        int c = GetSector(current);
+        // A viewer off the net is told once, when it leaves.
+        int c = viewerSector < 0 && !InNet(current) ? -1 : GetSector(current);
         if (c != viewerSector)
         {
             var newSet = GetAroundSectors(c);
