@@ -21,7 +21,8 @@ Xvfb "$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 sleep 1
 export DISPLAY=$display
-# The first-frame line's two numbers: milliseconds after the start, and of them on the main thread.
+# The first-frame line's two numbers: milliseconds after the start, and of them on the main thread (with the
+# thread that builds the scene while the window opens).
 times() { local l; l=$(sed -n 's/.*drawn \([0-9]*\) ms after the process started (\([0-9]*\) ms on the main thread.*/\1 \2/p' "$1" | head -1); t=${l% *} c=${l#* }; }
 peak() { echo $(($(grep 'Maximum resident' "$1" | grep -o '[0-9]*$') / 1024)); }
 one() { # name command...

@@ -108,7 +108,7 @@ public static class Program
         if ((options.Seed ?? script?.Seed) is int seed) GameOptions.Seed = seed;
         // The city's layout is made while the window opens.
         CityGenerator.StartEarly(GameOptions.Seed);
-        // So are the readers of the content files the scenes read while they are built.
+        // So are the members of the content files' types, which the scenes read while they are built.
         Game.Core.ContentFile.WarmUp(
             (typeof(Game.Weapons.WeaponFile), Game.Weapons.WeaponTemplates.Resource),
             (typeof(CityObjects), CityScene.ObjectsResource),
@@ -176,6 +176,7 @@ public static class Program
                 {
                     try { SceneManager.LoadScene(scene); }
                     catch (Exception e) { fault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+                    finally { buildThreadTime = ThreadTime.OfCurrentThread(); }
                 }, 8 << 20) { Name = "Scene build" };
                 build.Start();
                 try { opening.OpenWindow(); }
@@ -234,19 +235,22 @@ public static class Program
     }
 
     /// <summary>
-    /// Logs how long the process took to show its first frame, and how much of it the main thread ran (what a
-    /// busy machine does not stretch), for the start-up benchmark.
+    /// Logs how long the process took to show its first frame, and how much of it the main thread and the thread that
+    /// built the scene meanwhile ran (what a busy machine does not stretch), for the start-up benchmark.
     /// </summary>
     static void LogFirstFrame(string scene)
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"First frame of {scene} drawn {ms:F0} ms after the process started ({MainThreadTime(self).TotalMilliseconds:F0} ms on the main thread, {self.PeakWorkingSet64 / (1024 * 1024)} MiB peak)"));
+            $"First frame of {scene} drawn {ms:F0} ms after the process started ({(MainThreadTime(self) + buildThreadTime).TotalMilliseconds:F0} ms on the main thread and the scene's build thread, {self.PeakWorkingSet64 / (1024 * 1024)} MiB peak)"));
         var gc = GC.GetGCMemoryInfo();
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"Memory at the first frame: {self.WorkingSet64 >> 20} MiB resident, managed heap {gc.HeapSizeBytes >> 20} MiB ({gc.TotalCommittedBytes >> 20} MiB committed), {GC.GetTotalAllocatedBytes() >> 20} MiB allocated so far, {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections"));
     }
+
+    /// <summary>The processor time the thread that built the first scene while the window opened took, else zero.</summary>
+    static TimeSpan buildThreadTime;
 
     /// <summary>The processor time of the main thread (its id is the process's on Linux), else of the whole process.</summary>
     public static TimeSpan MainThreadTime(System.Diagnostics.Process self)
@@ -328,5 +332,24 @@ sealed class FrameTimer
     {
         var t = values.Skip(Warmup).OrderBy(x => x).ToArray();
         return (t[t.Length / 2], t[Math.Min(t.Length - 1, (int)(t.Length * 0.95))]);
+    }
+}
+
+/// <summary>The processor time of the calling thread, where the system tells it (Linux); else zero.</summary>
+static class ThreadTime
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct ClockValue { public long Seconds; public long Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out ClockValue time);
+
+    const int ThreadCpuClock = 3;
+
+    public static TimeSpan OfCurrentThread()
+    {
+        if (!OperatingSystem.IsLinux()) return TimeSpan.Zero;
+        try { return ClockGetTime(ThreadCpuClock, out var t) == 0 ? TimeSpan.FromTicks(t.Seconds * TimeSpan.TicksPerSecond + t.Nanoseconds / 100) : TimeSpan.Zero; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return TimeSpan.Zero; }
     }
 }

@@ -50,6 +50,11 @@ public sealed class RaylibInput : IInputBackend, IDisposable
 
     public void Poll(RawInput s)
     {
+        if (pendingCursor is { } c)
+        {
+            pendingCursor = null;
+            ApplyCursor(c.mode, c.visible);
+        }
         s.ClearEvents();
         s.KeysHeld.Clear();
         foreach (var (k, rk) in map)
@@ -80,10 +85,24 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     }
 
     bool cursorLocked;
+    // The window's thread; a cursor asked for elsewhere (a scene built while the window opens) waits for its next poll.
+    readonly int windowThread = Environment.CurrentManagedThreadId;
+    (CursorLockMode mode, bool visible)? pendingCursor;
 
     public void SetCursor(CursorLockMode mode, bool visible)
     {
         cursorLocked = mode == CursorLockMode.Locked;
+        if (Environment.CurrentManagedThreadId != windowThread || !Raylib_cs.Raylib.IsWindowReady())
+        {
+            pendingCursor = (mode, visible);
+            return;
+        }
+        pendingCursor = null;
+        ApplyCursor(mode, visible);
+    }
+
+    static void ApplyCursor(CursorLockMode mode, bool visible)
+    {
         if (mode == CursorLockMode.Locked) Raylib_cs.Raylib.DisableCursor();
         else
         {
