@@ -166,7 +166,7 @@ public static class Program
                     return 1;
                 }
             }
-            SceneManager.sceneLoaded += (_, _) => CollectAfterLoad();
+            SceneManager.sceneLoaded += (_, _) => { CollectAfterLoad(); framesSinceLoad = 0; };
             if (host is WindowHost opening)
             {
                 // The scene is built while the window opens (mostly waiting on the display): the same build, in the
@@ -191,6 +191,7 @@ public static class Program
                 window.Run(frames, f =>
                 {
                     if (f == 1) LogFirstFrame(scene);
+                    CollectAfterStart();
                     timer.Mark(host);
                     if (options.Screenshot != null && frames > 0 && f == frames - 1) host.CaptureScreenshot(options.Screenshot);
                 }, script == null ? null : script.StepOf);
@@ -203,6 +204,7 @@ public static class Program
                 int n = frames > 0 ? frames : 600;
                 for (int f = 0; f < n && !host.QuitRequested; f++)
                 {
+                    CollectAfterStart();
                     timer.Mark(host);
                     headless.RunFrame(script?.StepOf(f) ?? InputScript.DefaultStep);
                 }
@@ -232,6 +234,22 @@ public static class Program
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    // Frames run since the last scene load; -1 once the collection after its start is done.
+    static int framesSinceLoad = -1;
+
+    /// <summary>
+    /// The scene's first frame runs every Start and uploads what it draws, leaving as much garbage again, and the
+    /// heap the load left behind is still held: two frames after a load, one collection that gives back all it can
+    /// (a few tens of milliseconds, once) keeps the steady game about 20 MiB smaller. The game allocates next to
+    /// nothing a frame after that, so the heap stays where this leaves it.
+    /// </summary>
+    static void CollectAfterStart()
+    {
+        if (framesSinceLoad < 0 || ++framesSinceLoad <= 2) return;
+        framesSinceLoad = -1;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
