@@ -102,7 +102,9 @@ public static class ContentFile
         return line;
     }
 
-    static JsonException Fault(ref Utf8JsonReader reader, string path, string what) => new(what, path, null, null, new BindFault(reader.TokenStartIndex));
+    // Without a path (inside the serializer's converters) the serializer adds where the value stood.
+    static JsonException Fault(ref Utf8JsonReader reader, string? path, string what) =>
+        path == null ? new JsonException(what) : new(what, path, null, null, new BindFault(reader.TokenStartIndex));
 
     static JsonException Mismatch(ref Utf8JsonReader reader, Type t, string path) =>
         Fault(ref reader, path, $"The JSON value could not be converted to {t}.");
@@ -212,7 +214,7 @@ public static class ContentFile
         return value;
     }
 
-    static float[] Numbers(ref Utf8JsonReader reader, int min, int max, string kind, string path)
+    static float[] Numbers(ref Utf8JsonReader reader, int min, int max, string kind, string? path = null)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw Fault(ref reader, path, $"a {kind} is an array of {min} to {max} numbers");
         var list = new List<float>(max);
@@ -222,19 +224,6 @@ public static class ContentFile
             list.Add(reader.GetSingle());
         }
         if (list.Count < min || list.Count > max) throw Fault(ref reader, path, $"a {kind} has {min} to {max} numbers, not {list.Count}");
-        return list.ToArray();
-    }
-
-    static float[] Numbers(ref Utf8JsonReader reader, int min, int max, string kind)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"a {kind} is an array of {min} to {max} numbers");
-        var list = new List<float>(max);
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"a {kind} holds numbers only");
-            list.Add(reader.GetSingle());
-        }
-        if (list.Count < min || list.Count > max) throw new JsonException($"a {kind} has {min} to {max} numbers, not {list.Count}");
         return list.ToArray();
     }
 
