@@ -7,7 +7,7 @@ public readonly record struct CameraPass(
     Camera Camera, Rect Viewport, Vector3 Position, Quaternion Rotation,
     Vector3 SunDirection, Color SunColor, Color Ambient,
     bool Fog, Color FogColor, float FogStart, float FogEnd,
-    PointLightData[] PointLights, Color Dim = default)
+    PointLightData[] PointLights, Color Dim = default, OcclusionBuffer? Occlusion = null)
 {
     /// <summary>
     /// The distance beyond which the fog is whole and has the colour the camera clears to, so nothing there can

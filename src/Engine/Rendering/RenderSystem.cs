@@ -18,6 +18,8 @@ public sealed class RenderSystem : WorldSystem
     internal readonly List<Camera> cameras = new();
     internal readonly List<Light> lights = new();
     readonly List<IOverlay> overlays = new();
+    readonly List<Occluder> occluders = new();
+    readonly OcclusionBuffer occlusion = new();
     readonly List<(Renderer r, float d)> transparent = new();
     readonly List<(Renderer r, float d)> opaque = new();
     readonly List<Camera> passCameras = new();
@@ -96,6 +98,45 @@ public sealed class RenderSystem : WorldSystem
     // A slot copied with the rest of a cloned renderer points at the original, not at the copy.
     bool Holds(Renderer r) => r.renderSlot >= 0 && r.renderSlot < renderers.Count && renderers[r.renderSlot] == r;
 
+    internal void AddOccluder(Occluder o) { if (!occluders.Contains(o)) occluders.Add(o); }
+    internal void RemoveOccluder(Occluder o) => occluders.Remove(o);
+
+    /// <summary>Occluders farther than this add nothing to a pass's picture of what hides what.</summary>
+    public const float OcclusionRange = 250f;
+    /// <summary>What is nearer than this is drawn without asking whether something hides it.</summary>
+    const float OcclusionFrom = 12f;
+
+    /// <summary>The pass's picture of its occluders, or null when it has none.</summary>
+    OcclusionBuffer? FillOcclusion(Camera cam, in CameraPass pass, in ViewVolume volume, float hidden, float pixelScale)
+    {
+        if (occluders.Count == 0 || cam.orthographic) return null;
+        var vp = pass.Viewport;
+        // The aspect as the backend sets up the pass's projection.
+        float aspect = (float)Math.Max(1, (int)vp.width) / Math.Max(1, (int)vp.height);
+        occlusion.Begin(cam.worldToCameraMatrix, cam.fieldOfView, aspect, cam.nearClipPlane);
+        float range = MathF.Min(MathF.Min(hidden, cam.farClipPlane), OcclusionRange), rangeSq = range * range;
+        // Boxes smaller than a few cells of the picture cover none of them.
+        float minRadius = 2f * pass.Viewport.height / OcclusionBuffer.Height;
+        var camPos = pass.Position;
+        foreach (var o in occluders)
+        {
+            if (o.Boxes.Count == 0 || !o.Draws(cam)) continue;
+            var m = o.transform.localToWorldMatrix;
+            var all = WorldBounds(o.LocalBounds, m);
+            if (all.SqrDistance(camPos) > rangeSq || !volume.SphereIn(all)) continue;
+            var boxes = o.Boxes;
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var b = WorldBounds(boxes[i], m);
+                float near = b.SqrDistance(camPos);
+                if (near > rangeSq || !volume.SphereIn(b) || !volume.BoxIn(b)) continue;
+                if (b.extents.Length() * pixelScale < minRadius * MathF.Sqrt(near)) continue;
+                occlusion.AddBox(boxes[i], m);
+            }
+        }
+        return occlusion.Any ? occlusion : null;
+    }
+
     public void AddOverlay(IOverlay o) { if (!overlays.Contains(o)) overlays.Add(o); }
     public void RemoveOverlay(IOverlay o) => overlays.Remove(o);
 
@@ -148,16 +189,18 @@ public sealed class RenderSystem : WorldSystem
     {
         Camera.current = cam;
         var pass = MakePass(cam);
-        backend.BeginCamera(pass);
-        int drawn = 0;
-        transparent.Clear();
-        var camPos = pass.Position;
-        bool instancing = backend.SupportsInstancing;
         float hidden = pass.FogHidesBeyond;
         float hiddenSq = hidden * hidden;
         // Pixels per unit of size at unit distance; 0 for orthographic views, which keep every object whole.
         float pixelScale = cam.orthographic ? 0f : pass.Viewport.height / (2f * MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad));
         var volume = cam.Volume();
+        var occluded = FillOcclusion(cam, pass, volume, hidden, pixelScale);
+        if (occluded != null) pass = pass with { Occlusion = occluded };
+        backend.BeginCamera(pass);
+        int drawn = 0;
+        transparent.Clear();
+        var camPos = pass.Position;
+        bool instancing = backend.SupportsInstancing;
         foreach (var r in renderers)
         {
             if (((1 << r.gameObject.layer) & cam.cullingMask) == 0) continue;
@@ -169,6 +212,8 @@ public sealed class RenderSystem : WorldSystem
             if (near > hiddenSq || !volume.BoxIn(b)) continue;
             float radius = b.extents.Length();
             if (pixelScale > 0f && radius * pixelScale < MinPixels * MathF.Sqrt(near)) continue;
+            // What lies wholly behind the walls nearer to the eye shows no pixel either.
+            if (occluded != null && near > OcclusionFrom * OcclusionFrom && occluded.Hides(b)) continue;
             float d = Vector3.DistanceSquared(camPos, b.center);
             var mat = r.DrawMaterial;
             if (r is MeshRenderer lod) lod.passMesh = pixelScale > 0f ? CoarseFor(lod.mesh, d * ReferencePixelScale * ReferencePixelScale / (pixelScale * pixelScale)) : null;

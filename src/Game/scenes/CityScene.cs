@@ -432,9 +432,31 @@ public static class CityScene
 
         var solidMat = new Material(Color.white) { name = "City" };
         var waterMat = new Material(new Color(0.2f, 0.42f, 0.6f, 0.82f)) { name = "Water", renderQueue = 3000 };
-        foreach (var (parent, cells) in solid) MeshObject(parent, Merge(parent, cells), "Mesh", solidMat);
+        foreach (var (parent, cells) in solid) AddOccluders(MeshObject(parent, Merge(parent, cells), "Mesh", solidMat), parent, cells);
         foreach (var (parent, cells) in detail) MeshObject(parent, Merge(parent, cells), "Detail", solidMat).AddComponent<DetailDistance>();
         foreach (var (parent, cells) in water) MeshObject(parent, Merge(parent, cells), "Water Surface", waterMat);
+    }
+
+    /// <summary>
+    /// The buildings of a merged mesh as boxes that hide what is behind them: pieces squared to the grid and
+    /// at least this big in every direction (smaller ones hide too little to be worth asking about).
+    /// </summary>
+    const float OccluderSize = 4f;
+
+    static void AddOccluders(GameObject mesh, GameObject parent, SortedDictionary<int, List<CityPiece>> cells)
+    {
+        Occluder? occluder = null;
+        foreach (var list in cells.Values)
+            foreach (var piece in list)
+            {
+                var size = piece.Size;
+                if (size.X < OccluderSize || size.Y < OccluderSize || size.Z < OccluderSize) continue;
+                float quarter = piece.Yaw / 90f;
+                if (MathF.Abs(quarter - MathF.Round(quarter)) > 1e-4f) continue;
+                if (((int)MathF.Round(quarter) & 1) != 0) size = new Vector3(size.Z, size.Y, size.X);
+                occluder ??= mesh.AddComponent<Occluder>();
+                occluder.AddBox(new Bounds(piece.Center - parent.transform.position, size));
+            }
     }
 
     /// <summary>The side of the square cells that a merged mesh is cut into for drawing.</summary>

@@ -23,6 +23,35 @@ public class CitySceneReadTests(SharedCity city)
     }
 
     [Fact]
+    public void EveryBuildingHidesWhatIsBehindItAsABoxOfTheMeshThatDrawsIt()
+    {
+        city.Enter();
+        var boxes = new List<Bounds>();
+        foreach (var o in EngineObject.FindObjectsOfType<Occluder>())
+        {
+            var mr = o.GetComponent<MeshRenderer>()!;
+            Assert.EndsWith(" Mesh", o.gameObject.name);
+            Assert.False(mr.sharedMaterial.IsTransparent);
+            var drawn = mr.mesh!.bounds;
+            drawn.Expand(0.01f);
+            foreach (var b in o.Boxes)
+            {
+                Assert.True(drawn.Contains(b.min) && drawn.Contains(b.max), $"{o.gameObject.name}: {b} outside {drawn}");
+                boxes.Add(new Bounds(Vector3.Transform(b.center, o.transform.localToWorldMatrix), b.size));
+            }
+        }
+        int buildings = 0;
+        foreach (var c in EngineObject.FindObjectsOfType<CityColliderInfo>(true))
+        {
+            if (c.Box.Kind != CityBoxKind.Building || c.Box.Yaw != 0f) continue;
+            buildings++;
+            var at = c.Box.WorldCenter;
+            Assert.Contains(boxes, b => Vector3.Distance(b.center, at) < 0.01f && Vector3.Distance(b.size, c.Box.Size) < 0.01f);
+        }
+        Assert.True(buildings > 100);
+    }
+
+    [Fact]
     public void GameSceneBuildsTheCityPerSectorAndDrawsItBatched()
     {
         var host = city.Enter();

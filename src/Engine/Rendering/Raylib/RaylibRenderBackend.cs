@@ -76,6 +76,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
     ViewVolume passVolume;
     Color passDim;
     float passHiddenBeyond = float.PositiveInfinity;
+    OcclusionBuffer? passOcclusion;
     readonly List<GpuMesh> meshes = new();
     readonly List<GpuTexture> textures = new();
     readonly Dictionary<RenderTexture, Rl.RenderTexture2D> renderTextures = new();
@@ -224,6 +225,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         passVolume = cam.Volume();
         passDim = pass.Dim;
         passHiddenBeyond = pass.FogHidesBeyond;
+        passOcclusion = pass.Occlusion;
         inPass = true;
         Rl.Rlgl.DrawRenderBatchActive();
         int fbW = Width, fbH = Height;
@@ -352,15 +354,53 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
             var world = RenderSystem.WorldBounds(gpu.PartBounds[i], localToWorld);
             float d = world.SqrDistance(passPosition);
             if (d > hiddenSq || !passVolume.SphereIn(world) || !passVolume.BoxIn(world)) continue;
+            if (passOcclusion != null && passOcclusion.Hides(world)) continue;
             int at = n++;
             while (at > 0 && shownParts[at - 1].d > d) { shownParts[at] = shownParts[at - 1]; at--; }
             shownParts[at] = (d, i);
         }
+        if (n == 0) return;
+        // One program, one texture and one set of matrices for all the parts: between draws only the vertex array changes.
+        var shader = material.Shader;
+        int* locs = shader.Locs;
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableShader(shader.Id);
+        var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
+        var tint = new Vector4(albedo.Color.R / 255f, albedo.Color.G / 255f, albedo.Color.B / 255f, albedo.Color.A / 255f);
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] != -1)
+            Rl.Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &tint, (int)ShaderUniformDataType.Vec4, 1);
+        var view = Rl.Rlgl.GetMatrixModelview();
+        var projection = Rl.Rlgl.GetMatrixProjection();
+        if (locs[(int)ShaderLocationIndex.MatrixView] != -1) Rl.Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixView], view);
+        if (locs[(int)ShaderLocationIndex.MatrixProjection] != -1) Rl.Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixProjection], projection);
+        if (locs[(int)ShaderLocationIndex.MatrixModel] != -1) Rl.Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixModel], model);
+        if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            Rl.Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixNormal], Rl.Raymath.MatrixTranspose(Rl.Raymath.MatrixInvert(model)));
+        var mvp = Rl.Raymath.MatrixMultiply(Rl.Raymath.MatrixMultiply(model, view), projection);
+        Rl.Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        Rl.Rlgl.ActiveTextureSlot(0);
+        Rl.Rlgl.EnableTexture(albedo.Texture.Id);
+        if (locs[(int)ShaderLocationIndex.MapAlbedo] != -1)
+        {
+            int slot = 0;
+            Rl.Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        }
         for (int k = 0; k < n; k++)
         {
             var part = gpu.Parts[shownParts[k].part];
-            Rl.Raylib.DrawMesh(part, material, model); drawCalls++; triangles += part.TriangleCount;
+            Rl.Rlgl.EnableVertexArray(part.VaoId);
+            if (part.Colors == null && locs[(int)ShaderLocationIndex.VertexColor] != -1)
+            {
+                var one = Vector4.One;
+                Rl.Rlgl.SetVertexAttributeDefault(locs[(int)ShaderLocationIndex.VertexColor], &one, (int)ShaderAttributeDataType.Vec4, 4);
+            }
+            if (part.Indices != null) Rl.Rlgl.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            else Rl.Rlgl.DrawVertexArray(0, part.VertexCount);
+            drawCalls++; triangles += part.TriangleCount;
         }
+        Rl.Rlgl.DisableVertexArray();
+        Rl.Rlgl.DisableTexture();
+        Rl.Rlgl.DisableShader();
     }
 
     public bool SupportsInstancing => true;
