@@ -460,7 +460,7 @@ public static class CityScene
     }
 
     /// <summary>The side of the square cells that a merged mesh is cut into for drawing.</summary>
-    public const float MeshCellSize = 50f;
+    public const float MeshCellSize = 25f;
 
     static int CellOf(Vector3 p)
     {
