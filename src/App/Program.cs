@@ -167,6 +167,7 @@ public static class Program
                 }
             }
             SceneManager.sceneLoaded += (_, _) => { CollectAfterLoad(); framesSinceLoad = 0; };
+            host.BeforeRender = CollectBeforeFirstDraw;
             if (host is WindowHost opening)
             {
                 // The scene is built while the window opens (mostly waiting on the display): the same build, in the
@@ -245,6 +246,17 @@ public static class Program
     /// (a few tens of milliseconds, once) keeps the steady game about 20 MiB smaller. The game allocates next to
     /// nothing a frame after that, so the heap stays where this leaves it.
     /// </summary>
+    /// <summary>
+    /// The first frame after a load runs every Start (the pools fill their copies) before it draws, and its draw then
+    /// uploads what it shows: one collection between the two gives the Starts' garbage back first, so the two do
+    /// not add up to the game's peak.
+    /// </summary>
+    static void CollectBeforeFirstDraw()
+    {
+        if (framesSinceLoad != 1) return;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     static void CollectAfterStart()
     {
         if (framesSinceLoad < 0 || ++framesSinceLoad <= 2) return;

@@ -88,4 +88,25 @@ public class AudioTests
         Assert.Equal(0.5f, d[0], 3);
         Assert.Null(AudioClip.FromWav("bad", new byte[10]));
     }
+
+    [Fact]
+    public void ASixteenBitClipHoldsWhatTheSoundCardWouldPlayAndChecksItsRange()
+    {
+        var clip = AudioClip.CreatePcm16("music", 4, 16000, stream: true);
+        Assert.Equal(4, clip.samples);
+        Assert.Equal(4 / 16000f, clip.length);
+        Assert.True(clip.streaming);
+        float[] given = [0.25f, -1.5f, 0.123456f];
+        Assert.True(clip.SetData(given, 1));
+        Assert.False(clip.SetData(given, 5));
+        Assert.Equal(new short[] { 0, AudioClip.ToPcm(0.25f), -32767, AudioClip.ToPcm(0.123456f) }, clip.RawPcm);
+        Assert.Empty(clip.RawData);
+        var d = new float[4];
+        Assert.True(clip.GetData(d, 0));
+        Assert.Equal(0f, d[0]);
+        Assert.Equal(0.25f, d[1], 1f / 32767f);
+        Assert.Equal(-1f, d[2]);
+        Assert.Equal(0.123456f, d[3], 1f / 32767f);
+        Assert.False(clip.GetData(d, 5));
+    }
 }

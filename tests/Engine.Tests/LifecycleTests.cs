@@ -36,6 +36,17 @@ public class LifecycleTests
         Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate" }, Recorder.Log);
     }
 
+    [Fact]
+    public void TheHostsBeforeRenderRunsEachFrameAfterLateUpdateAndBeforeTheDraw()
+    {
+        using var host = HeadlessHost.CreateIsolated();
+        Recorder.Log.Clear();
+        Make("a");
+        host.BeforeRender = () => Recorder.Log.Add($"before render in {host.Phase}");
+        host.RunFrames(2, 0.001f);
+        Assert.Equal(new[] { "a:Awake", "a:OnEnable", "a:Start", "a:Update", "a:LateUpdate", "before render in LateUpdate", "a:Update", "a:LateUpdate", "before render in LateUpdate" }, Recorder.Log);
+    }
+
     [Theory]
     [InlineData(1f, 0.05f, 2)]   // 0.05 s holds two 0.02 s steps
     [InlineData(1f, 0.02f, 1)]

@@ -178,4 +178,34 @@ public class RenderingTests
         drawn.Uploaded();
         Assert.True(drawn.isReadable);
     }
+
+    [Fact]
+    public void AMeshMadeNoLongerReadableDropsItsVertexDataOnlyOnceUploadedAndKeepsWhatDrawingReads()
+    {
+        var kept = MeshBuilder.Box(Vector3.One);
+        kept.Uploaded();
+        Assert.True(kept.isReadable);
+        Assert.Equal(24, kept.vertices.Length);
+
+        var drawn = MeshBuilder.Box(new Vector3(2f, 1f, 1f));
+        var bounds = drawn.bounds;
+        int triangles = drawn.triangles.Length;
+        drawn.MarkNoLongerReadable();
+        Assert.True(drawn.isReadable);
+        Assert.Equal(24, drawn.vertices.Length);
+        drawn.Uploaded();
+        Assert.False(drawn.isReadable);
+        Assert.Empty(drawn.vertices);
+        Assert.Empty(drawn.normals);
+        Assert.Empty(drawn.uv);
+        Assert.Null(drawn.colors);
+        // The draw still sees a mesh of 24 vertices with its triangles and box.
+        Assert.Equal(24, drawn.vertexCount);
+        Assert.Equal(triangles, drawn.triangles.Length);
+        Assert.Equal(bounds, drawn.bounds);
+
+        drawn.Clear();
+        Assert.True(drawn.isReadable);
+        Assert.Equal(0, drawn.vertexCount);
+    }
 }

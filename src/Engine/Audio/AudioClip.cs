@@ -15,7 +15,9 @@ public sealed class AudioClip
     public int channels => 1;
     /// <summary>Long clips (music) play as streams.</summary>
     public bool streaming { get; set; }
-    readonly float[] data;
+    // Samples as floats, or (a clip made with CreatePcm16) as 16-bit values: one of the two.
+    readonly float[] data = [];
+    readonly short[]? pcm;
     public int Version { get; private set; }
     internal object? backendData;
 
@@ -26,10 +28,23 @@ public sealed class AudioClip
         this.frequency = Math.Max(1000, frequency);
     }
 
-    public int samples => data.Length;
+    AudioClip(string name, short[] pcm, int frequency)
+    {
+        this.name = name;
+        this.pcm = pcm;
+        this.frequency = Math.Max(1000, frequency);
+    }
+
+    public int samples => pcm?.Length ?? data.Length;
     /// <summary>Seconds.</summary>
-    public float length => data.Length / (float)frequency;
+    public float length => samples / (float)frequency;
+    /// <summary>The float samples (empty for a 16-bit clip: see <see cref="RawPcm"/>).</summary>
     internal float[] RawData => data;
+    /// <summary>The 16-bit samples of a clip made with <see cref="CreatePcm16"/>, else null.</summary>
+    internal short[]? RawPcm => pcm;
+
+    /// <summary>A sample as the sound card's 16 bits hold it.</summary>
+    internal static short ToPcm(float v) => (short)(Math.Clamp(v, -1f, 1f) * 32767f);
 
     public static AudioClip Create(string name, int lengthSamples, int frequency = DefaultFrequency) =>
         new(name, new float[Math.Max(0, lengthSamples)], frequency);
@@ -41,20 +56,35 @@ public sealed class AudioClip
         return new AudioClip(name, new float[Math.Max(0, lengthSamples)], frequency) { streaming = stream };
     }
 
+    /// <summary>
+    /// An empty mono clip that keeps its samples as 16-bit values, half the memory of a float clip (for long
+    /// tracks): what it is given is rounded as the sound card's 16 bits round it, so it plays the same.
+    /// </summary>
+    public static AudioClip CreatePcm16(string name, int lengthSamples, int frequency, bool stream) =>
+        new(name, new short[Math.Max(0, lengthSamples)], frequency) { streaming = stream };
+
     public static AudioClip Create(string name, float[] samples, int frequency = DefaultFrequency) =>
         new(name, (float[])samples.Clone(), frequency);
 
     public bool GetData(float[] target, int offsetSamples)
     {
-        if (offsetSamples < 0 || offsetSamples > data.Length) return false;
-        Array.Copy(data, offsetSamples, target, 0, Math.Min(target.Length, data.Length - offsetSamples));
+        int n = samples;
+        if (offsetSamples < 0 || offsetSamples > n) return false;
+        int count = Math.Min(target.Length, n - offsetSamples);
+        if (pcm != null)
+            for (int i = 0; i < count; i++) target[i] = pcm[offsetSamples + i] / 32767f;
+        else Array.Copy(data, offsetSamples, target, 0, count);
         return true;
     }
 
     public bool SetData(float[] source, int offsetSamples)
     {
-        if (offsetSamples < 0 || offsetSamples > data.Length) return false;
-        Array.Copy(source, 0, data, offsetSamples, Math.Min(source.Length, data.Length - offsetSamples));
+        int n = samples;
+        if (offsetSamples < 0 || offsetSamples > n) return false;
+        int count = Math.Min(source.Length, n - offsetSamples);
+        if (pcm != null)
+            for (int i = 0; i < count; i++) pcm[offsetSamples + i] = ToPcm(source[i]);
+        else Array.Copy(source, 0, data, offsetSamples, count);
         Version++;
         return true;
     }

@@ -81,6 +81,9 @@ public abstract class GameHost : IDisposable
     /// <summary>Writes a summary of the game's state to a file (the game sets it; scripts and --state call it).</summary>
     public Action<string>? StateWriter { get; set; }
 
+    /// <summary>Runs each frame after LateUpdate and before the draw (the program's memory housekeeping).</summary>
+    public Action? BeforeRender { get; set; }
+
     public void WriteState(string path)
     {
         if (StateWriter == null) Engine.Debug.LogWarning($"State not written to {path}: this run has no state summary");
@@ -114,6 +117,7 @@ public abstract class GameHost : IDisposable
             Enter(FramePhase.LateUpdate);
             World.RunLateUpdate();
 
+            BeforeRender?.Invoke();
             Enter(FramePhase.Render);
             World.GetSystem<RenderSystem>().Render(Renderer);
             if (screenshotRequest != null)

@@ -35,14 +35,37 @@ public sealed class Mesh
     public int Version { get; private set; }
     internal object? gpu;
 
-    public int vertexCount => vertices.Length;
+    public int vertexCount => droppedVertexCount >= 0 ? droppedVertexCount : vertices.Length;
 
     public void MarkChanged() => Version++;
+
+    bool keepData = true;
+    // The vertex count once the vertex data is dropped; -1 while it is held.
+    int droppedVertexCount = -1;
+
+    /// <summary>Whether the vertex data is still held here (see <see cref="MarkNoLongerReadable"/>).</summary>
+    public bool isReadable => droppedVertexCount < 0;
+
+    /// <summary>
+    /// Drops the vertices, normals, uvs and colours from memory once a backend holds them (a window's graphics card):
+    /// what is only drawn need not be kept twice. The triangles, parts and bounds stay; changes after that are not
+    /// uploaded. A backend that holds nothing (headless) keeps everything.
+    /// </summary>
+    public void MarkNoLongerReadable() => keepData = false;
+
+    /// <summary>Called by a backend once it holds the mesh: drops the vertex data unless it is to be kept.</summary>
+    internal void Uploaded()
+    {
+        if (keepData || !isReadable) return;
+        droppedVertexCount = vertices.Length;
+        vertices = []; normals = []; uv = []; colors = null;
+    }
 
     public void Clear()
     {
         vertices = []; normals = []; uv = []; colors = null; triangles = [];
         partStarts = null;
+        droppedVertexCount = -1;
         bounds = default;
         MarkChanged();
     }

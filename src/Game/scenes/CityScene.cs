@@ -506,12 +506,14 @@ public static class CityScene
         return b.ToMesh("Cube faces");
     }
 
+    /// <summary>An object drawing a merged city mesh, which only the graphics card keeps once it is drawn.</summary>
     static GameObject MeshObject(GameObject parent, MeshBuilder b, string name, Material mat)
     {
         var go = new GameObject($"{parent.name} {name}");
         go.transform.SetParent(parent.transform, false);
         var mr = go.AddComponent<MeshRenderer>();
         mr.mesh = b.ToMesh(go.name);
+        mr.mesh.MarkNoLongerReadable();
         mr.sharedMaterial = mat;
         return go;
     }

@@ -127,7 +127,7 @@ static class MusicSynth
         var s = track.Style;
         int rate = MusicTrack.Rate;
         int n = (int)(track.Length * rate);
-        var clip = AudioClip.Create(track.Name, n, 1, rate, true);
+        var clip = AudioClip.CreatePcm16(track.Name, n, rate, true);
         var rng = new Random(track.Seed);
         // Two bars of melody per chord round, varied per round: a scale step per eighth or a rest.
         int eighths = track.Bars * 8;

@@ -78,7 +78,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (clip.backendData is ClipData old) { old.Release(); clips.Remove(old); }
         c = new ClipData { Version = clip.Version };
         var data = clip.RawData;
-        int frames = Math.Max(1, data.Length);
+        var pcm16 = clip.RawPcm;
+        int frames = Math.Max(1, clip.samples);
         // 16-bit PCM WAV in unmanaged memory: the music decoder reads it for as long as a stream lives.
         int bytes = 44 + frames * 2;
         c.Wav = (byte*)NativeMemory.Alloc((nuint)bytes);
@@ -86,7 +87,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         var span = new Span<byte>(c.Wav, bytes);
         WriteWavHeader(span, clip.frequency, frames);
         var pcm = MemoryMarshal.Cast<byte, short>(span[44..]);
-        for (int i = 0; i < frames; i++) pcm[i] = i < data.Length ? (short)(Math.Clamp(data[i], -1f, 1f) * 32767f) : (short)0;
+        if (pcm16 != null)
+        {
+            pcm.Clear();
+            pcm16.AsSpan().CopyTo(pcm);
+        }
+        else for (int i = 0; i < frames; i++) pcm[i] = i < data.Length ? AudioClip.ToPcm(data[i]) : (short)0;
         var wave = new Rl.Wave { SampleCount = (uint)frames, SampleRate = (uint)clip.frequency, SampleSize = 16, Channels = 1, Data = c.Wav + 44 };
         c.Sound = Rl.Raylib.LoadSoundFromWave(wave);
         clip.backendData = c;

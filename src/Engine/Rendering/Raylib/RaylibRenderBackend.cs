@@ -523,7 +523,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
 
     GpuMesh Upload(Mesh mesh)
     {
-        if (mesh.gpu is GpuMesh g && g.Version == mesh.Version) return g;
+        if (mesh.gpu is GpuMesh g && (g.Version == mesh.Version || !mesh.isReadable)) return g;
         g = mesh.gpu as GpuMesh ?? new GpuMesh();
         foreach (var p in g.Parts) Rl.Raylib.UnloadMesh(p);
         (g.Parts, g.PartBounds) = BuildParts(mesh);
@@ -532,6 +532,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IPainter2D
         g.Version = mesh.Version;
         if (mesh.gpu == null) meshes.Add(g);
         mesh.gpu = g;
+        mesh.Uploaded();
         return g;
     }
 
