@@ -241,12 +241,6 @@ public static class Program
     static int framesSinceLoad = -1;
 
     /// <summary>
-    /// The scene's first frame runs every Start and uploads what it draws, leaving as much garbage again, and the
-    /// heap the load left behind is still held: two frames after a load, one collection that gives back all it can
-    /// (a few tens of milliseconds, once) keeps the steady game about 20 MiB smaller. The game allocates next to
-    /// nothing a frame after that, so the heap stays where this leaves it.
-    /// </summary>
-    /// <summary>
     /// The first frame after a load runs every Start (the pools fill their copies) before it draws, and its draw then
     /// uploads what it shows: one collection between the two gives the Starts' garbage back first, so the two do
     /// not add up to the game's peak.
@@ -257,6 +251,12 @@ public static class Program
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
+    /// <summary>
+    /// The scene's first frame runs every Start and uploads what it draws, leaving as much garbage again, and the
+    /// heap the load left behind is still held: two frames after a load, one collection that gives back all it can
+    /// (a few tens of milliseconds, once) keeps the steady game about 20 MiB smaller. The game allocates next to
+    /// nothing a frame after that, so the heap stays where this leaves it.
+    /// </summary>
     static void CollectAfterStart()
     {
         if (framesSinceLoad < 0 || ++framesSinceLoad <= 2) return;
