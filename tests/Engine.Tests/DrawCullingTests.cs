@@ -7,7 +7,7 @@ namespace Engine.Tests;
 public class DrawCullingTests
 {
     /// <summary>Records the meshes handed over, plain and instanced.</summary>
-    sealed class Recorder : IRenderBackend, IPainter2D
+    internal sealed class Recorder : IRenderBackend, IPainter2D
     {
         public readonly List<(Mesh mesh, Vector3 at)> Drawn = new();
         public int Width => 1280;
@@ -196,33 +196,6 @@ public class DrawCullingTests
 /// <summary>What lies wholly behind an occluder's walls is left out of the pass; nothing that shows is.</summary>
 public class OcclusionTests
 {
-    sealed class Recorder : IRenderBackend, IPainter2D
-    {
-        public readonly List<Vector3> Drawn = new();
-        public int Width => 1280;
-        public int Height => 720;
-        public float Dpi => 96f;
-        public bool WantsToClose => false;
-        public IPainter2D Painter => this;
-        public bool SupportsInstancing => false;
-        public void BeginFrame() => Drawn.Clear();
-        public void BeginCamera(in CameraPass pass) { }
-        public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld) => Drawn.Add(localToWorld.Translation);
-        public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, ReadOnlySpan<Color> colors) { }
-        public void EndCamera() { }
-        public void EndFrame() { }
-        public bool SaveScreenshot(string path) => false;
-        public void Dispose() { }
-        public void FillRect(Rect r, Color c) { }
-        public void DrawRectOutline(Rect r, float thickness, Color c) { }
-        public void DrawTexture(Texture2D texture, Rect r, Color tint) { }
-        public void DrawRenderTexture(RenderTexture texture, Rect r, Color tint) { }
-        public void DrawText(string text, Vector2 position, float size, Color c) { }
-        public Vector2 MeasureText(string text, float size) => Vector2.Zero;
-        public void PushClip(Rect r) { }
-        public void PopClip() { }
-    }
-
     static Camera Eye(Vector3 at, float yaw = 0f)
     {
         var cam = new GameObject("cam").AddComponent<Camera>();
@@ -251,9 +224,9 @@ public class OcclusionTests
 
     static bool Drawn(MeshRenderer r)
     {
-        var rec = new Recorder();
+        var rec = new DrawCullingTests.Recorder();
         World.Current.GetSystem<RenderSystem>().Render(rec);
-        return rec.Drawn.Contains(r.transform.position);
+        return rec.Drawn.Any(d => d.at == r.transform.position);
     }
 
     [Theory]
