@@ -13,8 +13,9 @@ public static class DevTools
     public static readonly Prefab ViewContainer = new("Debug View", go =>
     {
         var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(1f, 1f);
-        rt.anchoredPosition = new Vector2(-16f, -150f);
+        // Top left under the health and stamina bars, clear of the HUD's buttons on the right.
+        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0f, 1f);
+        rt.anchoredPosition = new Vector2(16f, -112f);
         rt.sizeDelta = new Vector2(160f, 60f);
         var holder = new GameObject("holder");
         var hr = holder.AddComponent<RectTransform>();
@@ -33,7 +34,7 @@ public static class DevTools
         go.AddComponent<RectTransform>().sizeDelta = new Vector2(160f, 24f);
         var t = go.AddComponent<Text>();
         t.fontSize = 20;
-        t.alignment = TextAnchor.MiddleRight;
+        t.alignment = TextAnchor.MiddleLeft;
         t.color = new Color(0.8f, 1f, 0.8f);
         t.raycastTarget = false;
         return go;
