@@ -71,8 +71,7 @@ public sealed class OcclusionBuffer
         Span<Vector3> c = stackalloc Vector3[8];
         var lo = local.min;
         var hi = local.max;
-        for (int i = 0; i < 8; i++)
-            c[i] = Vector3.Transform(new Vector3((i & 1) != 0 ? hi.X : lo.X, (i & 2) != 0 ? hi.Y : lo.Y, (i & 4) != 0 ? hi.Z : lo.Z), m);
+        for (int i = 0; i < 8; i++) c[i] = Vector3.Transform(Corner(lo, hi, i), m);
         var centre = Vector3.Transform(local.center, m);
         var faces = Faces;
         Span<Vector3> quad = stackalloc Vector3[4];
@@ -113,10 +112,10 @@ public sealed class OcclusionBuffer
         for (int i = 0; i < count; i++) { ymin = MathF.Min(ymin, p[i].Y); ymax = MathF.Max(ymax, p[i].Y); }
         int r0 = Math.Max(0, (int)MathF.Ceiling(ymin)), r1 = Math.Min(Height, (int)MathF.Floor(ymax));
         if (r1 - r0 < 1) return;
-        Span(p[..count], r0, out float prevL, out float prevR);
+        RowSpan(p[..count], r0, out float prevL, out float prevR);
         for (int row = r0; row < r1; row++)
         {
-            Span(p[..count], row + 1, out float l, out float r);
+            RowSpan(p[..count], row + 1, out float l, out float r);
             // A cell is covered when its four corners are inside the face.
             int c0 = Math.Max(0, (int)MathF.Ceiling(MathF.Max(l, prevL)));
             int c1 = Math.Min(Width, (int)MathF.Floor(MathF.Min(r, prevR)));
@@ -134,10 +133,14 @@ public sealed class OcclusionBuffer
         }
     }
 
+    /// <summary>A box's corner by bits: x 1, y 2, z 4 (set: the maximum).</summary>
+    static Vector3 Corner(Vector3 lo, Vector3 hi, int i) =>
+        new((i & 1) != 0 ? hi.X : lo.X, (i & 2) != 0 ? hi.Y : lo.Y, (i & 4) != 0 ? hi.Z : lo.Z);
+
     Vector2 ToCell(Vector3 v) => new((v.X / (v.Z * tanX) + 1f) * 0.5f * Width, (v.Y / (v.Z * tanY) + 1f) * 0.5f * Height);
 
     /// <summary>Where the line at height <paramref name="y"/> runs inside the convex polygon; left above right when it misses.</summary>
-    static void Span(ReadOnlySpan<Vector2> poly, float y, out float left, out float right)
+    static void RowSpan(ReadOnlySpan<Vector2> poly, float y, out float left, out float right)
     {
         left = float.MaxValue; right = float.MinValue;
         for (int i = 0; i < poly.Length; i++)
@@ -160,7 +163,7 @@ public sealed class OcclusionBuffer
         var hi = world.max;
         for (int i = 0; i < 8; i++)
         {
-            var v = Vector3.Transform(new Vector3((i & 1) != 0 ? hi.X : lo.X, (i & 2) != 0 ? hi.Y : lo.Y, (i & 4) != 0 ? hi.Z : lo.Z), toCam);
+            var v = Vector3.Transform(Corner(lo, hi, i), toCam);
             // A box reaching to the eye's plane is never hidden.
             if (!(v.Z >= near)) return false;
             minZ = MathF.Min(minZ, v.Z);
